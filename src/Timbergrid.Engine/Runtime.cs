@@ -1,0 +1,159 @@
+using Timbergrid.Engine.Audio;
+using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Input;
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Physics;
+using Timbergrid.Engine.Platform;
+using Timbergrid.Engine.Routines;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Engine.Storage;
+using Timbergrid.Engine.Tweens;
+
+namespace Timbergrid.Engine;
+
+public sealed class RuntimeOptions
+{
+    /// <summary>Folder of every persistent file; null keeps preferences in memory only.</summary>
+    public string? DataDirectory { get; init; }
+    /// <summary>Folder of content files (piece collections, sounds, fonts…).</summary>
+    public string? ContentDirectory { get; init; }
+}
+
+/// <summary>
+/// One running game: the clock, the scene tree and every subsystem, stepped one frame at a time
+/// by a host (the desktop window, or a test). The frame order is fixed and documented in the README.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] private static Runtime? current;
+
+    /// <summary>The runtime of the calling thread (the main thread of the game).</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime is running on this thread.");
+    public static bool HasCurrent => current != null;
+
+    public RuntimeOptions Options { get; }
+    public FrameClock Clock { get; } = new();
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public InputSystem Input { get; }
+    public InterfaceSystem Interface { get; }
+    public PhysicsWorld Physics { get; }
+    public TweenRunner Tweens { get; }
+    public AudioSystem Audio { get; }
+    public Preferences Preferences { get; }
+    public MainThreadDispatcher Dispatcher { get; } = new();
+    public PlatformServices Platform { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    public string? DataDirectory => Options.DataDirectory;
+    public string? ContentDirectory => Options.ContentDirectory;
+
+    public bool IsPaused { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public bool HasQuit { get; private set; }
+
+    /// <summary>Per-frame flags reset here (after late callbacks and end-of-frame waits).</summary>
+    public event Action? EndOfFrame;
+
+    private double fixedAccumulator;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        if (Options.DataDirectory != null) Directory.CreateDirectory(Options.DataDirectory);
+        current = this;
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        Input = new InputSystem(this);
+        Interface = new InterfaceSystem(this);
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner(this);
+        Audio = new AudioSystem(this);
+        Preferences = new Preferences(Options.DataDirectory == null ? null : Path.Combine(Options.DataDirectory, "preferences.json"));
+        Platform = new PlatformServices();
+    }
+
+    /// <summary>Makes this runtime the current one of the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>
+    /// One frame. Order: dispatcher, scene activation, input, interface pointer events, starts,
+    /// fixed steps (physics, fixed callbacks, fixed-step waits), starts of objects enabled meanwhile,
+    /// frame callbacks, routines, tweens, audio, late callbacks, end-of-frame waits, end-of-frame flags, destroys, preference flush. Drawing is the host's, after this.
+    /// </summary>
+    public void Step(double realSeconds)
+    {
+        current = this;
+        Clock.BeginFrame(realSeconds);
+
+        Dispatcher.RunPending();
+        Scenes.Tick();
+
+        Input.BeginFrame();
+        Interface.ProcessPointer();
+
+        Lifecycle.RunStarts();
+        fixedAccumulator += Clock.DeltaTime;
+        var fixedDt = Clock.FixedDeltaTime;
+        var steps = 0;
+        while (fixedAccumulator + 1e-7 >= fixedDt && steps < 8)
+        {
+            fixedAccumulator -= fixedDt;
+            steps++;
+            Clock.FixedTime += fixedDt;
+            Clock.InFixedStep = true;
+            try
+            {
+                Physics.Step(fixedDt);
+                Lifecycle.Run(Lifecycle.Pass.Fixed);
+                Routines.Run(WaitPhase.FixedStep);
+            }
+            finally { Clock.InFixedStep = false; }
+        }
+        if (steps == 8) fixedAccumulator = 0; // a long stall: drop the backlog rather than spiral
+
+        Lifecycle.RunStarts();
+        Lifecycle.Run(Lifecycle.Pass.Update);
+        Routines.Run(WaitPhase.Frame);
+        Tweens.Update();
+        Audio.Update();
+        Lifecycle.RunStarts();
+        Lifecycle.Run(Lifecycle.Pass.Late);
+
+        Routines.Run(WaitPhase.EndOfFrame);
+        try { EndOfFrame?.Invoke(); }
+        catch (Exception e) { Log.Error($"End-of-frame handler failed: {e}"); }
+        Lifecycle.FlushDestroys();
+        Preferences.FlushIfDirty();
+    }
+
+    /// <summary>Application goes to the background (true) or comes back (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        current = this;
+        Lifecycle.Broadcast(b => b.OnApplicationPause(paused), "pause");
+        Preferences.FlushIfDirty();
+    }
+
+    /// <summary>Asks the host to end after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Quit callbacks, then the preference file is written.</summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        HasQuit = true;
+        current = this;
+        Lifecycle.Broadcast(static b => b.OnApplicationQuit(), "quit");
+        Preferences.FlushIfDirty();
+    }
+
+    public void Dispose()
+    {
+        Quit();
+        if (current == this) current = null;
+    }
+}

@@ -1,0 +1,168 @@
+using Timbergrid.Engine.Hosting;
+using Timbergrid.Engine.Scenes;
+
+namespace Timbergrid.Engine.Tests.Scenes;
+
+public class LifecycleTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        public string Tag = "";
+        public List<string>? Shared;
+        private void Add(string s) { Calls.Add(s); Shared?.Add(Tag + ":" + s); }
+        protected internal override void OnCreate() => Add("create");
+        protected internal override void OnEnable() => Add("enable");
+        protected internal override void OnStart() => Add("start");
+        protected internal override void OnFixedUpdate() => Add("fixed");
+        protected internal override void OnUpdate() => Add("update");
+        protected internal override void OnLateUpdate() => Add("late");
+        protected internal override void OnDisable() => Add("disable");
+        protected internal override void OnDestroy() => Add("destroy");
+        protected internal override void OnApplicationPause(bool paused) => Add(paused ? "pause" : "resume");
+        protected internal override void OnApplicationQuit() => Add("quit");
+    }
+
+    [Fact]
+    public void OneFrameRunsCallbacksInOrder()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        var r = new SceneObject("a").AddComponent<Recorder>();
+        Assert.Equal(["create", "enable"], r.Calls);
+        host.Step();
+        Assert.Equal(["create", "enable", "start", "fixed", "update", "late"], r.Calls);
+        host.Step();
+        Assert.Equal(["fixed", "update", "late"], r.Calls[6..]);
+    }
+
+    [Fact]
+    public void InactiveParentDelaysCreateUntilActivated()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("parent");
+        parent.SetActive(false);
+        var child = new SceneObject("child", parent.Transform);
+        var r = child.AddComponent<Recorder>();
+        host.Step();
+        Assert.Empty(r.Calls);
+        Assert.False(child.ActiveInHierarchy);
+
+        parent.SetActive(true);
+        Assert.Equal(["create", "enable"], r.Calls);
+        parent.SetActive(false);
+        Assert.Equal("disable", r.Calls[^1]);
+        Assert.False(r.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void ReparentingUnderInactiveParentDisablesAndBackEnables()
+    {
+        using var host = new HeadlessHost();
+        var hidden = new SceneObject("hidden");
+        hidden.SetActive(false);
+        var obj = new SceneObject("obj");
+        var r = obj.AddComponent<Recorder>();
+        host.Step();
+        obj.Transform.SetParent(hidden.Transform);
+        Assert.Equal("disable", r.Calls[^1]);
+        obj.Transform.SetParent(null);
+        Assert.Equal("enable", r.Calls[^1]);
+        Assert.Equal(1, r.Calls.Count(c => c == "start"));
+    }
+
+    [Fact]
+    public void DestroyHappensAtEndOfFrameChildrenToo()
+    {
+        using var host = new HeadlessHost();
+        var shared = new List<string>();
+        var parent = new SceneObject("p");
+        var pr = parent.AddComponent<Recorder>(); pr.Tag = "p"; pr.Shared = shared;
+        var child = new SceneObject("c", parent.Transform);
+        var cr = child.AddComponent<Recorder>(); cr.Tag = "c"; cr.Shared = shared;
+        host.Step();
+        shared.Clear();
+        SceneObject.Destroy(parent);
+        Assert.False(parent.IsDestroyed);
+        host.Step();
+        Assert.True(parent.IsDestroyed);
+        Assert.True(child.IsDestroyed);
+        Assert.Contains("p:update", shared);
+        Assert.Equal(["p:disable", "c:disable", "c:destroy", "p:destroy"], shared.Where(s => s.EndsWith("disable") || s.EndsWith("destroy")));
+        Assert.Empty(host.Runtime.Scenes.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void DelayedDestroyWaitsScaledTime()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1);
+        var obj = new SceneObject("x");
+        SceneObject.Destroy(obj, 0.35f);
+        host.Step(3);
+        Assert.False(obj.IsDestroyed);
+        host.Step(1);
+        Assert.True(obj.IsDestroyed);
+    }
+
+    [Fact]
+    public void DisabledBehaviourGetsNoFrameCallbacks()
+    {
+        using var host = new HeadlessHost();
+        var r = new SceneObject("x").AddComponent<Recorder>();
+        host.Step();
+        r.Enabled = false;
+        r.Calls.Clear();
+        host.Step(3);
+        Assert.Empty(r.Calls);
+        r.Enabled = true;
+        host.Step();
+        Assert.Equal(["enable", "update", "late"], r.Calls.Where(c => c != "fixed"));
+    }
+
+    [Fact]
+    public void PauseResumeAndQuitReachActiveBehaviours()
+    {
+        var host = new HeadlessHost();
+        var r = new SceneObject("x").AddComponent<Recorder>();
+        host.Step();
+        host.Runtime.SetPaused(true);
+        host.Runtime.SetPaused(false);
+        host.Dispose();
+        Assert.Equal(["pause", "resume", "quit"], r.Calls.Where(c => c is "pause" or "resume" or "quit"));
+    }
+
+    [Fact]
+    public void SceneLoadDestroysOldObjectsButKeepsPersistentOnes()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Runtime.Scenes;
+        scenes.Register("A", _ => new SceneObject("fromA"));
+        scenes.Register("B", _ => new SceneObject("fromB"));
+        scenes.Load("A");
+        var keeper = new SceneObject("keeper");
+        scenes.Persist(keeper);
+        var a = scenes.Find("fromA")!;
+        scenes.Load("B");
+        Assert.True(a.IsDestroyed);
+        Assert.False(keeper.IsDestroyed);
+        Assert.NotNull(scenes.Find("fromB"));
+        Assert.NotNull(scenes.Find("keeper"));
+    }
+
+    [Fact]
+    public void HeldActivationWaitsUntilAllowed()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Runtime.Scenes;
+        scenes.Register("Next", _ => new SceneObject("next"));
+        var op = scenes.LoadAsync("Next", allowActivation: false);
+        host.Step(5);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(op.IsDone);
+        Assert.Null(scenes.Find("next"));
+        op.AllowActivation = true;
+        host.Step();
+        Assert.True(op.IsDone);
+        Assert.NotNull(scenes.Find("next"));
+        Assert.Equal(0, host.Runtime.Clock.TimeSinceSceneLoad, 6);
+    }
+}
