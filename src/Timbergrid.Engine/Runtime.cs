@@ -33,6 +33,7 @@ public sealed class Runtime : IDisposable
 
     public RuntimeOptions Options { get; }
     public FrameClock Clock { get; } = new();
+    public Screen Screen { get; } = new();
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
     public InputSystem Input { get; }
