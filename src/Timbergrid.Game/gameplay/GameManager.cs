@@ -268,6 +268,7 @@ public sealed class GameManager : Behaviour
         var obj = template.Instantiate(null);
         obj.Transform.Position = Vector3.Zero;
         obj.Transform.Rotation = Quaternion.Identity;
+        obj.SetActive(true);
         var piece = obj.GetComponent<Piece>() ?? throw new InvalidOperationException("The piece template has no piece.");
         piece.CreateFromScheme(scheme);
         piece.Transform.LocalScale = new Vector3(grid?.cellsSize ?? 1f);

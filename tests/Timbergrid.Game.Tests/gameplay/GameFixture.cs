@@ -1,0 +1,116 @@
+using System.Numerics;
+using Pellory;
+using Timbergrid.Engine;
+using Timbergrid.Engine.Hosting;
+using Timbergrid.Game.Board;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Save;
+using Timbergrid.Game.Scenes;
+
+namespace Timbergrid.Game.Tests.Gameplay;
+
+/// <summary>A headless main scene with helpers to lay out a board and a tray and to drive a move.</summary>
+public sealed class GameFixture : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public GameManager Game { get; }
+    public List<string> Sounds { get; } = new();
+    private readonly Action<string> soundSink;
+
+    public GameFixture(GameState storedState = GameState.Active, bool firstPlay = false, GameMode mode = GameMode.Standard)
+    {
+        GameStats.Instance = new GameStats { gameState = storedState, isFirstPlay = firstPlay, gameMode = mode };
+        GameRandom.Seed(7);
+        soundSink = Sounds.Add;
+        GameFeedback.SoundRequested += soundSink;
+        Host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
+        GameScenes.Register(Host.Runtime);
+        Host.Runtime.Scenes.Load(GameScenes.Main);
+        Host.Step();
+        Game = GameManager.instance ?? throw new InvalidOperationException("no game manager");
+    }
+
+    public GridCells Grid => Game.grid!;
+    public PiecePreviewContainer Tray => Game.previewContainer!;
+
+    /// <summary>Lays out the board from rows written top row first; '#' is a block.</summary>
+    public void SetBoard(params string[] rowsTopFirst)
+    {
+        ClearBoard();
+        var n = rowsTopFirst.Length;
+        var template = Game.pieceTemplate!;
+        var probe = Game.CreatePiece(Pieces.SingleBlock());
+        var cellTemplate = probe.cellTemplate!;
+        probe.Destroy(true);
+        _ = template;
+        for (var r = 0; r < n; r++)
+            for (var x = 0; x < n; x++)
+                if (rowsTopFirst[r][x] == '#')
+                {
+                    var y = n - 1 - r;
+                    var cell = PooledSpawner.Spawn<Cell>(cellTemplate, Grid.GetCellPosition(x, y), Quaternion.Identity, Grid.Transform);
+                    cell.Transform.LocalScale = new Vector3(Grid.cellsSize);
+                    cell.Init();
+                    cell.gridPosition = new GridPoint(x, y);
+                    Grid[x, y] = cell;
+                }
+    }
+
+    public void ClearBoard()
+    {
+        var e = Grid.elements;
+        for (var i = 0; i < e.occupiedPositions.Length; i++)
+        {
+            var c = e.occupiedPositions[i];
+            if (c != null && !c.IsDestroyed) c.Destroy(Vector3.Zero, true, false);
+            e.occupiedPositions[i] = null!;
+        }
+    }
+
+    /// <summary>Puts pieces of the given shapes into the tray slots (null leaves a slot empty).</summary>
+    public void SetTray(params GridPoint[]?[] shapes)
+    {
+        for (var i = 0; i < Tray.maxPieces; i++) Tray.GetPiece(i)?.Destroy(true);
+        for (var i = 0; i < shapes.Length && i < Tray.maxPieces; i++)
+            if (shapes[i] is { } s) Tray.AddPiece(Game.CreatePiece(new PieceScheme(s)), i);
+    }
+
+    public int BlockCount()
+    {
+        var n = 0;
+        foreach (var c in Grid.elements.occupiedPositions)
+            if (c != null && !c.IsDestroyed) n++;
+        return n;
+    }
+
+    public bool Occupied(int x, int y) => Grid[x, y] is { IsDestroyed: false };
+
+    /// <summary>Lifts the piece of a slot, puts its pivot over a board cell and releases it there.</summary>
+    public bool DropAt(int slot, int x, int y)
+    {
+        var piece = Tray.pieces[slot] ?? throw new InvalidOperationException("empty slot");
+        Game.PieceTaped(piece);
+        if (Game.selectedPiece != piece) return false;
+        piece.Transform.Position = Grid.GetCellPosition(x, y);
+        return Release(piece.Transform.Position);
+    }
+
+    public bool Release(Vector3 at)
+    {
+        if (Game.TryPlacePiece(at))
+        {
+            Game.HandlePlacePiece();
+            return true;
+        }
+        Game.HandleFailToPlacePiece();
+        return false;
+    }
+
+    public void Dispose()
+    {
+        GameFeedback.SoundRequested -= soundSink;
+        Host.Dispose();
+        GameManager.instance = null;
+        InputManager.Active = true;
+    }
+}
