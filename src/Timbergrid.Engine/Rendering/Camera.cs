@@ -129,6 +129,25 @@ public sealed class Camera : Behaviour
         return new Ray(start, further - start);
     }
 
+    /// <summary>Turns the camera's object to look at a world point, keeping <paramref name="up"/> (default +y) up.</summary>
+    public void LookAt(Vector3 target, Vector3? up = null)
+    {
+        var forward = target - Position;
+        if (forward.LengthSquared() < 1e-12f) return;
+        var back = Vector3.Normalize(-forward);
+        var upHint = up ?? Vector3.UnitY;
+        var right = Vector3.Cross(upHint, back);
+        if (right.LengthSquared() < 1e-10f) right = Vector3.Cross(Vector3.UnitZ, back);
+        right = Vector3.Normalize(right);
+        var trueUp = Vector3.Cross(back, right);
+        var m = new Matrix4x4(
+            right.X, right.Y, right.Z, 0,
+            trueUp.X, trueUp.Y, trueUp.Z, 0,
+            back.X, back.Y, back.Z, 0,
+            0, 0, 0, 1);
+        Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
     /// <summary>Normalised viewport point (0 … 1, top-left origin) to screen pixels.</summary>
     public Vector2 ViewportToScreenPoint(Vector2 viewport)
     {
