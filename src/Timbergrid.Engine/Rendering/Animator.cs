@@ -47,7 +47,7 @@ public sealed class Animator : Behaviour
 
     /// <summary>Raised with the state just entered.</summary>
     public event Action<Animator, AnimatorState>? StateEntered;
-    /// <summary>Raised once when a non-looping state's clip reaches its end.</summary>
+    /// <summary>Raised once per entry when a non-looping clip reaches its end (states without a clip hold and never finish).</summary>
     public event Action<Animator, AnimatorState>? StateFinished;
 
     /// <summary>Adds a state; the first one added becomes the default.</summary>
@@ -119,7 +119,7 @@ public sealed class Animator : Behaviour
         Pose(state);
 
         var clip = state.Clip;
-        if (!finishedRaised && (clip == null || !clip.Loop) && stateTime >= (clip?.Duration ?? 0))
+        if (!finishedRaised && clip is { Loop: false } && stateTime >= clip.Duration)
         {
             finishedRaised = true;
             StateFinished?.Invoke(this, state);
