@@ -1,4 +1,6 @@
 using System.Numerics;
+using Timbergrid.Engine.Physics;
+using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Gameplay;
@@ -11,8 +13,11 @@ namespace Quillon;
 /// </summary>
 public sealed class CellAnimation : Behaviour
 {
-    public Behaviour? meshRenderer;
-    public Behaviour? unPlayableRenderer;
+    public MeshRenderer? meshRenderer;
+    public MeshRenderer? unPlayableRenderer;
+    public Body? rigidbody;
+    public BoxCollider? boxCollider;
+    public ForceMode forceMode = ForceMode.VelocityChange;
     public SceneTemplate? burstTemplate;
     public Vector3 explodeParticleLocalPosition = new(0, 0, -2);
     public float throwForce = 6f;
@@ -153,6 +158,27 @@ public sealed class CellAnimation : Behaviour
     private void RestoreRotation(Vector3 euler) => Transform.LocalEulerAngles = euler;
     private void FinishRotationFix() { }
     private void KillTransformAnimations() { }
-    private void StartThrowPhysics(Vector3 centerPoint) { _ = centerPoint; }
-    private void StopThrowPhysics() { }
+    private void StartThrowPhysics(Vector3 centerPoint)
+    {
+        if (boxCollider != null) boxCollider.Enabled = !useCollider;
+        if (rigidbody == null) return;
+        rigidbody.IsKinematic = false;
+        rigidbody.UseGravity = true;
+        rigidbody.WakeUp();
+        var from = new Vector3(centerPoint.X, centerPoint.Y + throwDirection.Y, -throwDirection.Z);
+        rigidbody.AddExplosionForce(throwForce, from, 20f, 1f, forceMode);
+        var r = randomizeRotationForce ? (float)(ThrowRandom.NextDouble() * 2 - 1) : (ThrowRandom.Next(0, 2) == 0 ? 1f : -1f);
+        rigidbody.AddTorque(throwRotationForce * r * Vector3.One, forceMode);
+    }
+
+    private void StopThrowPhysics()
+    {
+        if (boxCollider != null) boxCollider.Enabled = false;
+        if (rigidbody == null) return;
+        rigidbody.Velocity = Vector3.Zero;
+        rigidbody.AngularVelocity = Vector3.Zero;
+        rigidbody.IsKinematic = true;
+        rigidbody.UseGravity = false;
+        rigidbody.Sleep();
+    }
 }

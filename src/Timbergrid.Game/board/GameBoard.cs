@@ -1,3 +1,4 @@
+using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Gameplay;
 
@@ -8,13 +9,14 @@ public sealed class GameBoard : Behaviour
 {
     public float slideOpenDelay = 0.5f;
     public bool spawnedFirstBoard;
+    public Animator? boardAnimator;
 
     /// <summary>The last trigger set, for tests and the drawing of the lids.</summary>
     public string? LastTrigger { get; private set; }
 
     public void PlayOpeningAnimation(bool immediately)
     {
-        ResetTrigger("Close");
+        if (boardAnimator != null) boardAnimator.ResetTrigger("Close");
         if (immediately) PlayOpen();
         else Invoke(PlayOpen, slideOpenDelay);
     }
@@ -27,7 +29,7 @@ public sealed class GameBoard : Behaviour
 
     public void PlayClosingAnimation()
     {
-        ResetTrigger("Open");
+        if (boardAnimator != null) boardAnimator.ResetTrigger("Open");
         SetTrigger("Close");
         GameFeedback.Sound("door-slide-close");
     }
@@ -41,7 +43,27 @@ public sealed class GameBoard : Behaviour
     public void SetTrigger(string animationName)
     {
         LastTrigger = animationName;
+        GetAnimator()?.SetTrigger(animationName);
     }
 
-    private void ResetTrigger(string animationName) { _ = animationName; }
+    /// <summary>The board model's animator, looked up among the children on first use.</summary>
+    public Animator? GetAnimator()
+    {
+        if (boardAnimator == null || boardAnimator.IsDestroyed) boardAnimator = Owner.GetComponentInChildren<Animator>(true);
+        return boardAnimator;
+    }
+
+    /// <summary>A theme's new board model arrived: during play the board closes and reopens in one motion.</summary>
+    public void NewBoardSpawned(SceneObject board)
+    {
+        boardAnimator = board.GetComponentInChildren<Animator>(true);
+        if (spawnedFirstBoard && Save.GameStats.Instance.gameState == GameState.Active) StartRoutine(QuickCloseAtEndOfFrame());
+        spawnedFirstBoard = true;
+    }
+
+    private System.Collections.IEnumerator QuickCloseAtEndOfFrame()
+    {
+        yield return Timbergrid.Engine.Routines.WaitEndOfFrame.Instance;
+        QuickCloseAndOpenBoard();
+    }
 }

@@ -3,6 +3,8 @@ using System.Numerics;
 using Pellory;
 using Quillon;
 using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Physics;
+using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Gameplay;
 
@@ -21,6 +23,10 @@ public sealed class Piece : Behaviour, ITapable
     public PieceScheme originalScheme = new();
     public PieceScheme scheme = new();
     public bool GeneratedFromSwapPowerup { get; set; }
+    /// <summary>Wood colours by block count, so every kind of shape reads as its own timber.</summary>
+    public Material[]? palette;
+    /// <summary>The tap target: one box over the whole shape.</summary>
+    public BoxCollider? tapCollider;
 
     /// <summary>Tray slot: the sibling index of the slot anchor holding the piece, −1 without a parent.</summary>
     public int ContainerIndex => Transform.Parent is { } p ? p.SiblingIndex : -1;
@@ -47,6 +53,22 @@ public sealed class Piece : Behaviour, ITapable
             cells[i] = cell;
         }
         if (pieceShadow != null) pieceShadow.Transform.LocalPosition = GetBasePosition(false) + shadowPlacementOffset;
+        if (palette is { Length: > 0 })
+        {
+            var material = palette[(cells.Length - 1) % palette.Length];
+            foreach (var c in cells)
+                if (c.animator?.meshRenderer is { } r) r.Material = material;
+        }
+        FitTapCollider();
+    }
+
+    /// <summary>Covers the shape's bounds with the tap box (in the piece's unscaled block units).</summary>
+    public void FitTapCollider()
+    {
+        if (tapCollider == null) return;
+        GetEdgesOfPiece(out var min, out var max);
+        tapCollider.Center = new Vector3((min.X + max.X) / 2f, (min.Y + max.Y) / 2f, 0);
+        tapCollider.Size = new Vector3(max.X - min.X + 1f, max.Y - min.Y + 1f, 1f);
     }
 
     public void SetState(PieceState state)
@@ -136,6 +158,7 @@ public sealed class Piece : Behaviour, ITapable
             else cells[i].Transform.LocalPosition = target;
         }
         animation?.MoveLocal(-GetBasePosition(true), 0.25f);
+        FitTapCollider();
         if (pieceShadow != null) pieceShadow.Transform.LocalPosition = GetBasePosition(false) + shadowPlacementOffset;
 
         int oldMinX = int.MaxValue, oldMinY = int.MaxValue, newMinX = int.MaxValue, newMinY = int.MaxValue;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellory;
+using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Generation;
@@ -22,8 +23,18 @@ public static class MainScene
         var root = new SceneObject("Game");
         root.SetActive(false);
 
-        var cellTemplate = GameTemplates.Cell();
-        var pieceTemplate = GameTemplates.Piece(cellTemplate);
+        var look = new WoodLook();
+        var cellTemplate = GameTemplates.Cell(look, GameTemplates.Burst());
+        var pieceTemplate = GameTemplates.Piece(look, cellTemplate);
+
+        var cameraObj = new SceneObject("Main Camera", root.Transform) { Tag = Camera.MainTag };
+        cameraObj.Transform.Position = new Vector3(0, 0, 20);
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.Projection = ProjectionKind.Orthographic;
+        camera.OrthographicSize = 5f;
+        camera.NearPlane = 0.1f;
+        camera.FarPlane = 60f;
+        camera.ClearColor = look.Background.Color;
 
         var boardObj = new SceneObject("Board", root.Transform);
         boardObj.Transform.Position = BoardCentre;
@@ -31,13 +42,15 @@ public static class MainScene
         grid.gridSize = new GridPoint(BoardSize, BoardSize);
         grid.cellsSize = CellSize;
         var gameBoard = boardObj.AddComponent<GameBoard>();
+        gameBoard.boardAnimator = BoardModel.Build(boardObj.Transform, look, BoardSize * CellSize);
+        gameBoard.spawnedFirstBoard = true;
 
         var shadowObj = new SceneObject("Landing Shadow", root.Transform);
         shadowObj.Transform.Position = BoardCentre + new Vector3(0, 0, 0.01f);
         var shadow = shadowObj.AddComponent<ShadowGrid>();
         shadow.gridSize = grid.gridSize;
         shadow.cellsSize = grid.cellsSize;
-        shadow.shadowPlane = GameTemplates.ShadowMarker();
+        shadow.shadowPlane = GameTemplates.ShadowMarker(look);
 
         var trayObj = new SceneObject("Tray", root.Transform);
         trayObj.Transform.Position = TrayCentre;
