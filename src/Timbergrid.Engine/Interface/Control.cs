@@ -11,6 +11,7 @@ public abstract class Control : Behaviour,
     IPointerEnterListener, IPointerExitListener, IPointerDownListener, IPointerUpListener, IPointerClickListener
 {
     private bool interactable = true;
+    private Graphic? targetGraphic;
 
     public bool Interactable
     {
@@ -19,7 +20,11 @@ public abstract class Control : Behaviour,
     }
 
     /// <summary>The graphic that shows the state; defaults to the first graphic on this object.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic ??= IsAttached && !IsDestroyed ? GetComponent<Graphic>() : null;
+        set => targetGraphic = value;
+    }
 
     public Color NormalTint { get; set; } = Color.White;
     public Color HoverTint { get; set; } = new(0.96f, 0.96f, 0.96f);
@@ -31,8 +36,6 @@ public abstract class Control : Behaviour,
 
     /// <summary>Own flag, enabled and active, and no fading group above switching interaction off.</summary>
     public bool IsInteractable => interactable && IsActiveAndEnabled && FadingGroup.AllowsInteraction(Transform);
-
-    protected internal override void OnCreate() => TargetGraphic ??= GetComponent<Graphic>();
 
     protected internal override void OnDisable()
     {
