@@ -6,6 +6,8 @@ namespace Timbergrid.SoundForge.Sounds;
 /// <summary>
 /// Every clip of the game and how it is made. The order here is the order of the game's sound
 /// list. Music is in C major with pentatonic sparkles, so sounds that overlap in play never clash.
+/// Every clip leaves the forge at the same peak; the volumes set the loudness (RMS x volume) in
+/// tiers: clicks about 0.04, handling a piece 0.06-0.08, feedback and clears 0.1-0.12, fanfares 0.14-0.16.
 /// </summary>
 public static class SoundBook
 {
@@ -13,34 +15,34 @@ public static class SoundBook
     [
         new("button-click", "A crisp, short knock on a small hardwood key.", 0.5, ButtonClick),
         new("place-piece", "A wooden block set down firmly on the board: a woody tock over a soft thud.", 0.8, PlacePiece),
-        new("line-explode", "A quick rising marimba arpeggio over a crackle of scattering wooden blocks.", 0.75, LineExplode),
-        new("combo-explode", "A fuller marimba roll with a low bar, a glockenspiel sparkle and a bigger crackle.", 0.85, ComboExplode),
+        new("line-explode", "A quick rising marimba arpeggio over a crackle of scattering wooden blocks.", 0.7, LineExplode),
+        new("combo-explode", "A fuller marimba roll with a low bar, a glockenspiel sparkle and a bigger crackle.", 1.0, ComboExplode),
         new("pick-piece", "A light wooden tap with a small upward swish as a piece is lifted.", 0.55, PickPiece),
         new("place-piece-wrong", "Two muffled, falling wooden bumps: the piece will not go there.", 0.7, PlacePieceWrong),
         new("block-shake", "A quick soft rattle of loose wooden blocks.", 0.45, BlockShake),
-        new("door-slide-open", "A wooden lid sliding open in its groove, brightening, with a light tick at the end.", 0.6, DoorSlideOpen),
-        new("door-slide-close", "A wooden lid sliding shut, darkening, ending in a soft wooden bump.", 0.6, DoorSlideClose),
-        new("no-more-moves", "A gentle descending marimba phrase that comes to rest on the home note.", 0.75, NoMoreMoves),
-        new("end-game", "A calm three-chord marimba cadence with a soft chime on the last chord.", 0.8, EndGame),
+        new("door-slide-open", "A wooden lid sliding open in its groove, brightening, with a light tick at the end.", 0.55, DoorSlideOpen),
+        new("door-slide-close", "A wooden lid sliding shut, darkening, ending in a soft wooden bump.", 0.85, DoorSlideClose),
+        new("no-more-moves", "A gentle descending marimba phrase that comes to rest on the home note.", 0.6, NoMoreMoves),
+        new("end-game", "A calm three-chord marimba cadence with a soft chime on the last chord.", 0.7, EndGame),
         new("end-game-best-score", "A bright marimba arpeggio into a held chord with chimes and a small bell.", 0.9, EndGameBestScore),
         new("new-record", "A rising fanfare: marimba pick-up notes into a rolled high chord with bell and sparkle.", 1.0, NewRecord),
         new("revive", "A rising pentatonic glockenspiel run over a breathy upward glide, capped by a bell.", 0.8, Revive),
-        new("tutorial-pass-stage", "Two rising marimba notes with a glockenspiel echo.", 0.7, TutorialPassStage),
-        new("tutorial-finish", "A rising marimba triad into a full chord with chime and bell.", 0.85, TutorialFinish),
-        new("powerup-active", "A soft upward glide with a bright ping: something armed and ready.", 0.65, PowerupActive),
-        new("powerup-deactive", "A soft downward glide ending on a muted wooden tap.", 0.6, PowerupDeactive),
+        new("tutorial-pass-stage", "Two rising marimba notes with a glockenspiel echo.", 0.55, TutorialPassStage),
+        new("tutorial-finish", "A rising marimba triad into a full chord with chime and bell.", 0.7, TutorialFinish),
+        new("powerup-active", "A soft upward glide with a bright ping: something armed and ready.", 0.45, PowerupActive),
+        new("powerup-deactive", "A soft downward glide ending on a muted wooden tap.", 0.33, PowerupDeactive),
         new("used-powerup", "A swoosh into a marimba fifth and a short sparkle.", 0.75, UsedPowerup),
-        new("got-powerup", "A rising sparkle of glockenspiel pings over a marimba note.", 0.7, GotPowerup),
-        new("got-powerup-ads", "A marimba two-note pick-up, a small bell and a shower of sparkles.", 0.75, GotPowerupAds),
-        new("progress-bar-full", "A rushing marimba scale up an octave, landing on a chime chord.", 0.8, ProgressBarFull),
-        new("gift-unlocked", "A two-note glockenspiel \"ding-ding\" over a soft marimba fifth.", 0.7, GiftUnlocked),
+        new("got-powerup", "A rising sparkle of glockenspiel pings over a marimba note.", 0.6, GotPowerup),
+        new("got-powerup-ads", "A marimba two-note pick-up, a small bell and a shower of sparkles.", 0.65, GotPowerupAds),
+        new("progress-bar-full", "A rushing marimba scale up an octave, landing on a chime chord.", 0.75, ProgressBarFull),
+        new("gift-unlocked", "A two-note glockenspiel \"ding-ding\" over a soft marimba fifth.", 0.6, GiftUnlocked),
         new("gift-screen", "A slow, harp-like marimba arpeggio with high chimes in a warm room.", 0.75, GiftScreen),
-        new("opening-gift", "A wooden latch clicks, the lid slides, and a chord and sparkles burst out.", 0.85, OpeningGift),
+        new("opening-gift", "A wooden latch clicks, the lid slides, and a chord and sparkles burst out.", 0.9, OpeningGift),
         new("dailychallenge-won", "A cheerful marimba victory jingle ending on a rolled chord with bell.", 0.95, DailyChallengeWon),
-        new("dailychallenge-lost", "A soft descending marimba phrase in a minor key, settling low.", 0.75, DailyChallengeLost),
+        new("dailychallenge-lost", "A soft descending marimba phrase in a minor key, settling low.", 0.65, DailyChallengeLost),
         new("trophy-won", "A bell fanfare climbing a major triad to a ringing chord over a low marimba.", 1.0, TrophyWon),
         new("toggle-on", "A two-step wooden click, like a small switch snapping over.", 0.5, ToggleOn),
-        new("scroll-snap", "A very light wooden tick for a list settling on an item.", 0.4, ScrollSnap),
+        new("scroll-snap", "A very light wooden tick for a list settling on an item.", 0.3, ScrollSnap),
     ];
 
     public static IReadOnlyList<VoiceClip> Voices { get; } =
