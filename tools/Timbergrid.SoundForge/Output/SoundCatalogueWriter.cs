@@ -35,7 +35,8 @@ public static class SoundCatalogueWriter
             rebuilds every synthesised clip bit for bit (all randomness is seeded), this README and
             `content/sfx-list.json`. The committed voice clips are kept as they are; add `--voices`
             to render them again, which needs `espeak-ng` and `sox` on the PATH
-            (`apt-get install espeak-ng sox`).
+            (`apt-get install espeak-ng sox`). This file is generated too: change a description in
+            `tools/Timbergrid.SoundForge/Sounds/SoundBook.cs` and run the forge.
 
             ## Clips
 
