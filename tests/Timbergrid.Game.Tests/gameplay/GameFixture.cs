@@ -15,6 +15,24 @@ public sealed class GameFixture : IDisposable
     public HeadlessHost Host { get; }
     public GameManager Game { get; }
     public List<string> Sounds { get; } = new();
+    public Timbergrid.Engine.Input.ScriptedInput Pointer { get; } = new();
+
+    /// <summary>Screen pixel of a world point through the main camera.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var s = Host.Runtime.Rendering.MainCamera!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Screen pixels per world unit (orthographic camera).</summary>
+    public float PixelsPerUnit => Host.Runtime.Screen.Height / (2f * Host.Runtime.Rendering.MainCamera!.OrthographicSize);
+
+    /// <summary>Runs the scripted pointer to its end.</summary>
+    public void RunPointer(int extraFrames = 0)
+    {
+        Host.StepUntil(() => Pointer.IsIdle, 2000);
+        Host.Step(extraFrames + 1);
+    }
     private readonly Action<string> soundSink;
 
     public GameFixture(GameState storedState = GameState.Active, bool firstPlay = false, GameMode mode = GameMode.Standard)
@@ -24,6 +42,7 @@ public sealed class GameFixture : IDisposable
         soundSink = Sounds.Add;
         GameFeedback.SoundRequested += soundSink;
         Host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
+        Host.Runtime.Input.Backend = Pointer;
         GameScenes.Register(Host.Runtime);
         Host.Runtime.Scenes.Load(GameScenes.Main);
         Host.Step();
