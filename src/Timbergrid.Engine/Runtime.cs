@@ -4,6 +4,7 @@ using Timbergrid.Engine.Input;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Physics;
 using Timbergrid.Engine.Platform;
+using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Routines;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Storage;
@@ -40,6 +41,7 @@ public sealed class Runtime : IDisposable
     public InterfaceSystem Interface { get; }
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }
+    public ObjectPool Pool { get; }
     public AudioSystem Audio { get; }
     public Preferences Preferences { get; }
     public MainThreadDispatcher Dispatcher { get; } = new();
@@ -70,6 +72,7 @@ public sealed class Runtime : IDisposable
         Interface = new InterfaceSystem(this);
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
+        Pool = new ObjectPool(this);
         Audio = new AudioSystem(this);
         Preferences = new Preferences(Options.DataDirectory == null ? null : Path.Combine(Options.DataDirectory, "preferences.json"));
         Platform = new PlatformServices();
