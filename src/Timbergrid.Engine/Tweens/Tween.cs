@@ -393,7 +393,7 @@ public abstract class Tween
         return includeChildren && !link.IsDestroyed && !obj.IsDestroyed && link.Transform.IsChildOf(obj.Transform);
     }
 
-    /// <summary>Back to a blank state before the tween object is handed out again.</summary>
+    /// <summary>Back to a blank, killed state; references to targets and callbacks are dropped.</summary>
     internal virtual void ResetForReuse()
     {
         parent = null;
@@ -412,10 +412,18 @@ public abstract class Tween
         position = 0;
         completedLoops = 0;
         started = false;
-        playing = true;
         backwards = false;
-        killed = false;
+        // Stays dead while it waits in the runner's stock: an old reference still reads as killed.
+        killed = true;
+        playing = false;
         playVersion++;
+    }
+
+    /// <summary>Handed out again by the runner.</summary>
+    internal void Revive()
+    {
+        killed = false;
+        playing = true;
     }
 
     /// <summary>Inside a sequence the delay becomes part of the child's place on the sequence's timeline.</summary>

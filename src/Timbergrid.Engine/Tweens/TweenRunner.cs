@@ -118,6 +118,7 @@ public sealed class TweenRunner
     internal PropertyTween Create(TweenChannel channel, Component? component, float duration)
     {
         var t = freeProperties.Count > 0 ? freeProperties.Pop() : new PropertyTween();
+        t.Revive();
         t.runner = this;
         t.channel = channel;
         t.component = component;
@@ -136,6 +137,7 @@ public sealed class TweenRunner
     public TweenSequence Sequence()
     {
         var s = freeSequences.Count > 0 ? freeSequences.Pop() : new TweenSequence();
+        s.Revive();
         s.runner = this;
         s.ease = Ease.Linear;
         s.recyclable = RecycleByDefault;

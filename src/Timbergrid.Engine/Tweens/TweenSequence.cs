@@ -129,21 +129,15 @@ public sealed class TweenSequence : Tween
 
         if (time >= cursor)
         {
+            // A long step is cut at every start, end and callback it passes, so steps that end
+            // earlier report earlier even when one frame covers several of them.
             var from = cursor;
-            cursor = time;
-            for (var i = 0; i < items.Count; i++)
+            while (true)
             {
-                var item = items[i];
-                if (item.Callback != null)
-                {
-                    if (from < item.Time && item.Time <= time) Fire(item.Callback, "sequence");
-                }
-                else if (time >= item.Time)
-                {
-                    // Past a step's end it is sent to its very end, so even an instant step completes.
-                    item.Tween!.MoveTo(time >= item.End ? double.PositiveInfinity : time - item.Time);
-                }
-                if (IsKilled) return;
+                var next = NextEvent(from, time);
+                ForwardPass(from, next);
+                if (IsKilled || next >= time) return;
+                from = next;
             }
         }
         else
@@ -159,6 +153,45 @@ public sealed class TweenSequence : Tween
             // Back at the start: the callbacks fire again on the next forward pass.
             if (time <= 0) cursor = -1;
         }
+    }
+
+    private void ForwardPass(double from, double time)
+    {
+        cursor = time;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Callback != null)
+            {
+                if (from < item.Time && item.Time <= time) Fire(item.Callback, "sequence");
+            }
+            else if (time >= item.Time)
+            {
+                // Past a step's end (or at the sequence's end, whatever the rounding of the times) a
+                // step is sent to its very end, so it lands exactly and even an instant step completes.
+                var done = time >= item.End || time >= duration;
+                item.Tween!.MoveTo(done ? double.PositiveInfinity : time - item.Time);
+            }
+            if (IsKilled) return;
+        }
+    }
+
+    /// <summary>The first step start, step end or callback time after <paramref name="from"/> and before <paramref name="limit"/>.</summary>
+    private double NextEvent(double from, double limit)
+    {
+        var next = limit;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var start = item.Time;
+            if (start > from && start < next) next = start;
+            if (item.Tween != null)
+            {
+                var end = item.End;
+                if (end > from && end < next) next = end;
+            }
+        }
+        return next;
     }
 
     private protected override void BeginLoop(long loop)
