@@ -119,7 +119,7 @@ public abstract class Tween
         playVersion++;
     }
 
-    /// <summary>Back to the start values and plays forward again.</summary>
+    /// <summary>Back to the start values (those taken at the first start) and plays forward again.</summary>
     public void Restart(bool includeDelay = true)
     {
         if (!CanControl()) return;

@@ -195,13 +195,17 @@ public class ObjectPoolTests
         var builds = 0;
         var template = Block(() => builds++);
         var obj = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var live = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
         pool.Despawn(obj);
+        pool.Despawn(live, 1f);
         host.Runtime.Scenes.Load("Next");
         Assert.True(obj.IsDestroyed);
+        Assert.True(live.IsDestroyed);
         Assert.Equal(0, pool.CountIdle(template));
+        Assert.Equal(0, pool.PendingDespawnCount);
         var fresh = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
         Assert.NotSame(obj, fresh);
-        Assert.Equal(2, builds);
+        Assert.Equal(3, builds);
         Assert.True(fresh.ActiveInHierarchy);
     }
 
@@ -234,5 +238,24 @@ public class ObjectPoolTests
         Assert.Same(card, again);
         Assert.Same(canvas.Transform, again.Transform.Parent);
         Assert.Equal(new Vector2(7, 8), again.RectTransform.AnchoredPosition);
+    }
+
+    [Fact]
+    public void DespawnFromTheCompletionOfItsOwnTweenIsClean()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1);
+        var pool = host.Runtime.Pool;
+        var template = Block();
+        var obj = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var log = new List<string>();
+        var move = obj.Transform.LocalMoveTo(new Vector3(3, 0, 0), 0.2f)
+            .OnComplete(() => { log.Add("complete"); pool.Despawn(obj); })
+            .OnKill(() => log.Add("kill"));
+        host.Step(3);
+        Assert.Equal(["complete", "kill"], log);
+        Assert.False(move.IsActive);
+        Assert.False(pool.IsSpawned(obj));
+        Assert.Equal(new Vector3(3, 0, 0), obj.Transform.LocalPosition);
+        Assert.Same(obj, pool.Spawn(template, Vector3.Zero, Quaternion.Identity));
     }
 }
