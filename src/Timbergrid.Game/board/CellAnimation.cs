@@ -2,6 +2,7 @@ using System.Numerics;
 using Timbergrid.Engine.Physics;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Engine.Tweens;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Gameplay;
 
@@ -27,6 +28,19 @@ public sealed class CellAnimation : Behaviour
     public bool randomizeRotationForce = true;
     public bool useCollider;
 
+    /// <summary>The highlight shake: a punch of the local rotation, looped while highlighted.</summary>
+    public Vector3 highlightPunch = new(0, 0, 12f);
+    public float highlightPunchTime = 0.45f;
+    /// <summary>The highlight grow, played forward on highlight and backward on reset.</summary>
+    public float highlightGrow = 1.12f;
+    public float highlightGrowTime = 0.15f;
+    public float rotationFixTime = 0.1f;
+
+    private Tween? highlightRotationAnimation;
+    private Tween? highlightSizeAnimation;
+    private Tween? rotationFix;
+    private Action? playSound;
+
     public Action? lastActionPerformed;
     public Vector3? initRotation;
     public bool playedThrown;
@@ -46,6 +60,7 @@ public sealed class CellAnimation : Behaviour
         playDefault = PlayDefault;
         playHighlighted = PlayHighlighted;
         playUnplayable = PlayUnplayable;
+        playSound = PlayHightLightSound;
     }
 
     protected override void OnEnable()
@@ -152,12 +167,51 @@ public sealed class CellAnimation : Behaviour
     }
 
     // The engine-facing parts of the looks: filled in against the animation and physics components.
-    private void StartHighlight() { }
-    private void StopHighlight() { }
-    private void StopGrow() { }
-    private void RestoreRotation(Vector3 euler) => Transform.LocalEulerAngles = euler;
-    private void FinishRotationFix() { }
-    private void KillTransformAnimations() { }
+    private void StartHighlight()
+    {
+        highlightRotationAnimation = Transform.PunchRotation(highlightPunch, highlightPunchTime, 6, 0.5f)
+            .SetLoops(-1).OnStepComplete(playSound!);
+        if (highlightSizeAnimation is { IsActive: true }) highlightSizeAnimation.PlayForward();
+        else highlightSizeAnimation = Transform.ScaleTo(Transform.LocalScale * highlightGrow, highlightGrowTime)
+            .SetAutoKill(false);
+    }
+
+    private void StopHighlight()
+    {
+        if (highlightRotationAnimation is { IsActive: true }) highlightRotationAnimation.Kill(false);
+        highlightRotationAnimation = null;
+        if (highlightSizeAnimation is { IsActive: true }) highlightSizeAnimation.PlayBackward();
+    }
+
+    private void StopGrow()
+    {
+        if (highlightSizeAnimation is { IsActive: true })
+        {
+            highlightSizeAnimation.Goto(0);
+            highlightSizeAnimation.Kill(false);
+        }
+        highlightSizeAnimation = null;
+    }
+
+    private void RestoreRotation(Vector3 euler)
+    {
+        if (!Owner.ActiveInHierarchy) { Transform.LocalEulerAngles = euler; return; }
+        rotationFix = Transform.LocalRotateTo(euler, rotationFixTime);
+    }
+
+    private void FinishRotationFix()
+    {
+        if (rotationFix is { IsActive: true }) rotationFix.Kill(true);
+        rotationFix = null;
+    }
+
+    private void KillTransformAnimations()
+    {
+        StopGrow();
+        Transform.KillTweens(true);
+        highlightRotationAnimation = null;
+        rotationFix = null;
+    }
     private void StartThrowPhysics(Vector3 centerPoint)
     {
         if (boxCollider != null) boxCollider.Enabled = !useCollider;

@@ -1,6 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Engine.Tweens;
 using Timbergrid.Game.Gameplay;
 
 namespace Timbergrid.Game.Board;
@@ -112,25 +112,12 @@ public sealed class PiecePreviewContainer : Behaviour
             return;
         }
         var p = pieceHolder.LocalPosition;
-        pieceHolder.LocalPosition = p with { X = p.X + holderMoveOffset };
-        StartRoutine(Slide());
+        pieceHolder.KillTweens();
+        pieceHolder.LocalPosition = p with { X = holderMoveOffset };
+        pieceHolder.LocalMoveXTo(0, holderMoveDuration).SetEase(Ease.OutCubic).OnComplete(AllowInput);
     }
 
-    private IEnumerator Slide()
-    {
-        var t = 0f;
-        var startX = pieceHolder!.LocalPosition.X;
-        while (t < holderMoveDuration)
-        {
-            t += Clock.DeltaTime;
-            var k = Math.Clamp(t / holderMoveDuration, 0f, 1f);
-            k = 1f - (1f - k) * (1f - k);
-            var p = pieceHolder.LocalPosition;
-            pieceHolder.LocalPosition = p with { X = startX * (1f - k) };
-            yield return null;
-        }
-        InputManager.Active = true;
-    }
+    private static void AllowInput() => InputManager.Active = true;
 
     public void FixPieceLocation(Piece piece, float time)
     {
