@@ -5,7 +5,7 @@ namespace Timbergrid.Desktop;
 /// <summary>Registers the game's scenes and services on a runtime and opens the first scene.</summary>
 public static class Composition
 {
-    public const string DefaultScene = "Showcase";
+    public const string DefaultScene = "MainScene";
 
     public static void Start(Runtime runtime, DesktopOptions options)
     {

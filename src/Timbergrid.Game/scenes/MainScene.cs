@@ -86,6 +86,7 @@ public static class MainScene
         gm.pieceHoverXLimit = new Vector2(-half - 0.3f, half + 0.3f);
         gm.pieceHoverYLimit = new Vector2(TrayCentre.Y - 1.5f, BoardCentre.Y + half + 0.6f);
 
+        GameInterface.Build(root.Transform, gm);
         root.SetActive(true);
     }
 }
