@@ -8,17 +8,24 @@ namespace Timbergrid.Desktop;
 public sealed class RaylibBackend : IDisposable
 {
     private readonly Runtime runtime;
+    private readonly FontAtlas font;
+    private readonly RaylibResources resources;
+    private readonly RaylibRenderer renderer;
 
     public RaylibBackend(Runtime runtime, DesktopOptions options)
     {
         this.runtime = runtime;
-        _ = options;
+        font = new FontAtlas(Path.Combine(options.ContentDirectory, "fonts", "OpenSans-Bold.ttf"));
+        resources = new RaylibResources(options.ContentDirectory);
+        renderer = new RaylibRenderer(runtime, resources, font);
+        runtime.Interface.TextMeasurer = new RaylibTextMeasurer(font.Font);
+        runtime.Input.Backend = new RaylibInput();
     }
 
     public void Draw()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(40, 30, 24, 255));
+        renderer.Draw();
         Raylib.EndDrawing();
     }
 
@@ -33,8 +40,13 @@ public sealed class RaylibBackend : IDisposable
             else Log.Info($"Screenshot saved to \"{file}\".");
         }
         finally { Raylib.UnloadImage(image); }
-        _ = runtime;
     }
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        runtime.Input.Backend = null;
+        renderer.Dispose();
+        resources.Dispose();
+        font.Dispose();
+    }
 }
