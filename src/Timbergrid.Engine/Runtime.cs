@@ -4,6 +4,7 @@ using Timbergrid.Engine.Input;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Physics;
 using Timbergrid.Engine.Platform;
+using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Routines;
 using Timbergrid.Engine.Scenes;
@@ -42,6 +43,7 @@ public sealed class Runtime : IDisposable
     public PhysicsWorld Physics { get; }
     public RenderWorld Rendering { get; }
     public TweenRunner Tweens { get; }
+    public ObjectPool Pool { get; }
     public AudioSystem Audio { get; }
     public Preferences Preferences { get; }
     public MainThreadDispatcher Dispatcher { get; } = new();
@@ -73,6 +75,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         Rendering = new RenderWorld(this);
         Tweens = new TweenRunner(this);
+        Pool = new ObjectPool(this);
         Audio = new AudioSystem(this);
         Preferences = new Preferences(Options.DataDirectory == null ? null : Path.Combine(Options.DataDirectory, "preferences.json"));
         Platform = new PlatformServices();
