@@ -1,34 +1,231 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Quillon.Themes;
+using Timbergrid.Engine;
+using Timbergrid.Engine.Core;
 using Timbergrid.Game.Gameplay;
 
 namespace Timbergrid.Game.Save;
 
 /// <summary>
-/// The player's record shared by every subsystem. This holds only what play needs so far; the stored
-/// document, its keys and the remaining counters belong to the persistence work.
+/// The player's persistent record, saved as one JSON document under "game-stats" whose keys are the
+/// fields in declaration order (enumerations as integers), with the daily date under "selected-date" and
+/// the trophy mask repeated as decimal text under "trophies-earned".
 /// </summary>
 public sealed class GameStats
 {
-    private static GameStats? instance;
+    public const string PREFS_GAME_STATS = "game-stats";
+    public const string PREFS_SELECTED_DATE = "selected-date";
+    public const string PREFS_TROPHIES_EARNED = "trophies-earned";
 
-    public static GameStats Instance
+    /// <summary>Round-trip text of dates, here and in the daily board save: reads back the exact date and time written.</summary>
+    public const string DateFormat = "o";
+
+    // Field order is the key order of the saved document.
+    [JsonInclude, JsonPropertyOrder(0)] public List<Theme> unlockedThemes = new();
+    [JsonInclude, JsonPropertyOrder(1)] public int bestScore;
+    [JsonInclude, JsonPropertyOrder(2)] public GameMode gameMode = GameMode.Standard;
+    [JsonInclude, JsonPropertyOrder(3)] public GameState gameState = GameState.Paused;
+    [JsonInclude, JsonPropertyOrder(4)] public int currentScore;
+    [JsonInclude, JsonPropertyOrder(5)] public bool isFirstPlay = true;
+    [JsonInclude, JsonPropertyOrder(6)] public bool sfxOn = true;
+    [JsonInclude, JsonPropertyOrder(7)] public bool hapticsOn = true;
+    [JsonInclude, JsonPropertyOrder(8)] public bool notificationsOn = true;
+    [JsonInclude, JsonPropertyOrder(9)] public bool voiceSFXEnabled = true;
+    [JsonInclude, JsonPropertyOrder(10)] public Theme activeTheme = Theme.LightWood;
+    [JsonInclude, JsonPropertyOrder(11)] public int squaresInComboCount;
+    [JsonInclude, JsonPropertyOrder(12)] public int dailyChallengeScore;
+    [JsonInclude, JsonPropertyOrder(13)] public long trophiesEarnedMask;
+    [JsonInclude, JsonPropertyOrder(14)] public long eventPrizeMask;
+    /// <summary>Kept under its own key, not in the document.</summary>
+    [JsonIgnore] public DateTime selectedDate = DateTime.MinValue;
+    [JsonInclude, JsonPropertyOrder(15)] public int starsNeeded;
+    [JsonInclude, JsonPropertyOrder(16)] public int starsGained;
+    [JsonInclude, JsonPropertyOrder(17)] public int numberOfPieceSpawned;
+    [JsonInclude, JsonPropertyOrder(18)] public int selectedEventIndex;
+    [JsonInclude, JsonPropertyOrder(19)] public int eventIconCollected;
+    [JsonInclude, JsonPropertyOrder(20)] public int rotatePowerup;
+    [JsonInclude, JsonPropertyOrder(21)] public int swapPowerup;
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+
+    // The record belongs to the preference store of one runtime (one per thread, like the runtime).
+    [ThreadStatic] private static GameStats? instance;
+    [ThreadStatic] private static Runtime? instanceRuntime;
+    // A record handed in before a runtime exists is adopted by the next one instead of being reloaded.
+    [ThreadStatic] private static bool adoptNextRuntime;
+    [ThreadStatic] private static IGameStatsStore? store;
+    [ThreadStatic] private static Runtime? storeRuntime;
+    [ThreadStatic] private static bool storeSetExplicitly;
+
+    /// <summary>Raised when notifications are switched off, so the notification service can cancel what is pending.</summary>
+    public static event Action? OnNotificationsDisabled;
+
+    /// <summary>Raised after the record was written; the place the game controller's save hooks into.</summary>
+    public static event Action? OnSaved;
+
+    /// <summary>Raised by <see cref="ValuesChanged"/>; best-score labels refresh on it.</summary>
+    public static event Action? OnValuesChangedSignal;
+
+    /// <summary>Raised by <see cref="SaveOnCloud"/>; the cloud record uploads the scores.</summary>
+    public static event Action? OnSaveOnCloud;
+
+    /// <summary>
+    /// Where the record, the board saves and the difficulty history are kept: the engine's preference store
+    /// of the current runtime unless a store was set explicitly (tests), in memory without a runtime.
+    /// </summary>
+    public static IGameStatsStore Store
     {
-        get => instance ??= new GameStats();
-        set => instance = value;
+        get
+        {
+            if (storeSetExplicitly && store != null) return store;
+            var runtime = Runtime.HasCurrent ? Runtime.Current : null;
+            if (store == null || storeRuntime != runtime)
+            {
+                store = PreferencesStoreFactory?.Invoke(runtime) ?? new MemoryGameStatsStore();
+                storeRuntime = runtime;
+            }
+            return store;
+        }
+        set
+        {
+            store = value;
+            storeSetExplicitly = value != null;
+            storeRuntime = Runtime.HasCurrent ? Runtime.Current : null;
+        }
     }
 
-    public GameMode gameMode = GameMode.Standard;
-    public GameState gameState = GameState.Paused;
-    public bool isFirstPlay;
-    public bool sfxOn = true;
-    public int currentScore;
-    public int bestScore;
-    public int squaresInComboCount;
-    public int starsGained;
-    public int numberOfPieceSpawned;
-    public int eventIconCollected;
+    /// <summary>Builds the store over a runtime's preferences; without it, values live in memory.</summary>
+    public static Func<Runtime?, IGameStatsStore?>? PreferencesStoreFactory { get; set; }
 
-    /// <summary>Raised by <see cref="Save"/>; the persistence work writes the document here.</summary>
-    public static event Action<GameStats>? Saving;
+    /// <summary>The record, loaded from the preference store on first access.</summary>
+    public static GameStats Instance
+    {
+        get
+        {
+            var runtime = Runtime.HasCurrent ? Runtime.Current : null;
+            if (instance != null)
+            {
+                if (instanceRuntime == runtime) return instance;
+                if (adoptNextRuntime && runtime != null)
+                {
+                    instanceRuntime = runtime;
+                    adoptNextRuntime = false;
+                    return instance;
+                }
+            }
+            instance = Load();
+            instanceRuntime = runtime;
+            adoptNextRuntime = false;
+            return instance;
+        }
+        set
+        {
+            instance = value;
+            instanceRuntime = Runtime.HasCurrent ? Runtime.Current : null;
+            adoptNextRuntime = instanceRuntime == null;
+        }
+    }
 
-    public void Save() => Saving?.Invoke(this);
+    internal static bool IsLoaded => instance != null && (adoptNextRuntime || instanceRuntime == (Runtime.HasCurrent ? Runtime.Current : null));
+
+    /// <summary>Writes the record: the document, then the two side keys.</summary>
+    public static void Save()
+    {
+        if (!IsLoaded || instance == null)
+        {
+            Log.Error("GameStats not initiated");
+            return;
+        }
+        var s = Store;
+        s.SetString(PREFS_GAME_STATS, instance.ToJson());
+        s.SetString(PREFS_SELECTED_DATE, FormatDate(instance.selectedDate));
+        s.SetString(PREFS_TROPHIES_EARNED, instance.trophiesEarnedMask.ToString(CultureInfo.InvariantCulture));
+        OnSaved?.Invoke();
+    }
+
+    /// <summary>Tells the best-score labels (and anyone else) that values changed.</summary>
+    public static void ValuesChanged() => OnValuesChangedSignal?.Invoke();
+
+    /// <summary>Asks the cloud record to upload the player's scores.</summary>
+    public static void SaveOnCloud() => OnSaveOnCloud?.Invoke();
+
+    /// <summary>Sets the notification switch; switching it off cancels pending reminders.</summary>
+    public static void ToggleNotification(bool value)
+    {
+        Instance.notificationsOn = value;
+        if (!value) OnNotificationsDisabled?.Invoke();
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+
+    /// <summary>Reads a saved document; missing keys keep their defaults, a bad document yields a fresh record.</summary>
+    public static GameStats FromJson(string? json)
+    {
+        if (string.IsNullOrWhiteSpace(json)) return new GameStats();
+        try
+        {
+            var stats = JsonSerializer.Deserialize<GameStats>(json, JsonOptions) ?? new GameStats();
+            stats.Sanitise();
+            return stats;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            Log.Warning($"GameStats: the saved record is unreadable ({e.Message}); starting from defaults.");
+            return new GameStats();
+        }
+    }
+
+    public static string FormatDate(DateTime date) => date.ToString(DateFormat, CultureInfo.InvariantCulture);
+
+    public static bool TryParseDate(string? text, out DateTime date)
+        => DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out date);
+
+    // A document may be valid JSON and still hold values no code path could have written.
+    private void Sanitise()
+    {
+        unlockedThemes ??= new List<Theme>();
+        var badTheme = unlockedThemes.RemoveAll(t => !Enum.IsDefined(t)) > 0;
+        if (!Enum.IsDefined(activeTheme)) { activeTheme = Theme.LightWood; badTheme = true; }
+        if (badTheme) Log.Warning("GameStats: unknown themes in the saved record were dropped.");
+        if (!Enum.IsDefined(gameMode))
+        {
+            Log.Warning($"GameStats: unknown game mode {(int)gameMode} in the saved record; using Standard.");
+            gameMode = GameMode.Standard;
+        }
+        if (!Enum.IsDefined(gameState))
+        {
+            Log.Warning($"GameStats: unknown game state {(int)gameState} in the saved record; using Paused.");
+            gameState = GameState.Paused;
+        }
+    }
+
+    private static GameStats Load()
+    {
+        var s = Store;
+        var text = s.GetString(PREFS_GAME_STATS);
+        if (text == null) return new GameStats();
+        var stats = FromJson(text);
+        var date = s.GetString(PREFS_SELECTED_DATE);
+        if (date != null)
+        {
+            if (TryParseDate(date, out var d)) stats.selectedDate = d;
+            else Log.Warning($"GameStats: unreadable \"{PREFS_SELECTED_DATE}\"; keeping {FormatDate(stats.selectedDate)}.");
+        }
+        var trophies = s.GetString(PREFS_TROPHIES_EARNED);
+        if (trophies != null)
+        {
+            if (long.TryParse(trophies, NumberStyles.Integer, CultureInfo.InvariantCulture, out var mask)) stats.trophiesEarnedMask |= mask;
+            else Log.Warning($"GameStats: unreadable \"{PREFS_TROPHIES_EARNED}\"; keeping the document's mask.");
+        }
+        return stats;
+    }
+
+    /// <summary>Forgets the loaded record so the next access reads the store again.</summary>
+    internal static void Unload()
+    {
+        instance = null;
+        adoptNextRuntime = false;
+    }
 }
