@@ -46,7 +46,7 @@ public sealed class GameManager : Behaviour
     public Pieces PieceSchemes = PieceShapes.BuiltInDefault();
     public Piece? selectedPiece;
     public int selectedPiecePositionInPreview;
-    public readonly List<object> gameStateFrames = new();
+    public readonly List<GameStateFrame> gameStateFrames = new();
     public GridPoint previousHoverCell = GridPoint.Invalid;
     public bool _matchedFoundWhileInPreview;
     public readonly PerformantList<Cell> rowList = new(81);
@@ -82,11 +82,11 @@ public sealed class GameManager : Behaviour
     /// <summary>Whether an event is running now (the events work answers); without an answer, none is.</summary>
     public static Func<bool>? IsEventActive;
     /// <summary>Resumes the saved game of the stored mode (the persistence work answers); false when there was none.</summary>
-    public static Func<GameManager, bool>? LoadPreviousMatch;
+    public static Func<GameManager, bool>? LoadPreviousMatch = GameStateKeeper.LoadPreviousMatch;
     /// <summary>Called after every move with the board, tray and score, to keep undo frames and the mode's save.</summary>
-    public static Action<GameManager>? CaptureGameState;
+    public static Action<GameManager>? CaptureGameState = GameStateKeeper.CaptureCurrentGameState;
     /// <summary>Clears the saved board of the current mode when a game ends.</summary>
-    public static Action<GameMode>? ClearSavedBoard;
+    public static Action<GameMode>? ClearSavedBoard = GameStateKeeper.ClearSavedBoard;
 
     public GameStats Stats => GameStats.Instance;
 
@@ -168,14 +168,34 @@ public sealed class GameManager : Behaviour
     {
         Stats.gameMode = GameMode.Standard;
         if (LoadPreviousMatch == null || !LoadPreviousMatch(this)) StartGame();
-        else
-        {
-            mainCanvasGroup?.Show(InGameScreen);
-            InputManager.Active = true;
-            Stats.gameState = GameState.Active;
-            onStartGame?.Invoke();
-        }
     }
+
+    // ---- Saved state (frames, undo, the player record) ------------------------------------------
+
+    /// <summary>Rolls the game back by up to the given number of moves (the revive asks for 5).</summary>
+    public void UndoMove(int undoMoves) => GameStateKeeper.UndoMove(this, undoMoves);
+
+    public void ApplyStateToBoardGame(GameStateFrame state) => GameStateKeeper.ApplyStateToBoardGame(this, state);
+
+    public void ApplyStateToPreviewPiecesContainer(GameStateFrame state) => GameStateKeeper.ApplyStateToPreviewPiecesContainer(this, state);
+
+    public void SaveGame() => GameStats.Save();
+
+    /// <summary>Maintenance: forgets the stored player record.</summary>
+    public void ClearSavedGame() => GameStats.Store.DeleteKey(GameStats.PREFS_GAME_STATS);
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (isController && paused) GameStats.Save();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (isController) GameStats.Save();
+    }
+
+    /// <summary>Announces a started or resumed game (the resume raises it without a new game).</summary>
+    public static void RaiseStartGame() => onStartGame?.Invoke();
 
     public void PauseGame() => Stats.gameState = GameState.Paused;
 

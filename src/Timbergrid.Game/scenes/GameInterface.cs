@@ -34,6 +34,8 @@ public static class GameInterface
         Text(mainPage.Transform, "Subtitle", "a wooden block puzzle", 54, new Vector2(0, -300), top: true);
         var play = ButtonAt(mainPage.Transform, "Play Button", "Play", new Vector2(0, 330), new Vector2(560, 170), Leaf);
         mainPage.AddComponent<MainMenuPlayButton>().button = play;
+        var continueButton = ButtonAt(mainPage.Transform, "Continue Button", "Continue", new Vector2(0, 540), new Vector2(560, 170), Bark);
+        ProgressInterface.BuildMainMenu(mainPage, continueButton);
         pages.Add(gm.mainMenuUI, mainPage);
         foreach (var name in new[] { gm.dailyChallengeUI, gm.eventMenuUI })
         {
@@ -62,7 +64,7 @@ public static class GameInterface
         var homeButton = inGame.AddComponent<InGameHomeButton>();
         homeButton.button = home;
         homeButton.warning = warning;
-        inGame.AddComponent<ScoreManager>().scoreLabel = score;
+        ProgressInterface.BuildInGame(inGame, score, parent);
 
         gm.mainCanvasGroup = main;
         gm.mainMenuGroup = pages;

@@ -1,0 +1,61 @@
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Rendering;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Save;
+
+namespace Timbergrid.Game.Gameplay;
+
+/// <summary>Praise for chained clears: three levels, a random picture of the level, its voice when allowed.</summary>
+public sealed class ComboText : Behaviour
+{
+    public const string CONSECUTIVE_START = "combo-text-consecutive";
+
+    public Animator? animator;
+    public Image? popupImage;
+    public Label? popupCaption;
+    public ComboSpriteData[] firstComboText = [];
+    public ComboSpriteData[] secondComboText = [];
+    public ComboSpriteData[] thirdComboText = [];
+    public ParticleBurst? starsParticles;
+    public int particleCount = 30;
+    public int consecutiveStart = 1;
+    public int consecutive;
+    private Action? afterPlaced;
+
+    /// <summary>The chain length at which praise begins (stored; 1 when absent).</summary>
+    public static int ShowAtConsecutiveCount
+    {
+        get => GameStats.Store.GetInt(CONSECUTIVE_START, 1);
+        set => GameStats.Store.SetInt(CONSECUTIVE_START, value);
+    }
+
+    /// <summary>The praise last shown (for the screen and for tests).</summary>
+    public ComboSpriteData? LastShown { get; private set; }
+
+    protected override void OnStart()
+    {
+        consecutiveStart = ShowAtConsecutiveCount;
+        afterPlaced ??= AfterPiecePlaced;
+        GameManager.onPiecePlaced += afterPlaced;
+    }
+
+    protected override void OnDestroy() => GameManager.onPiecePlaced -= afterPlaced;
+
+    public void Show(int consecutive) => this.consecutive = Math.Clamp(consecutive - consecutiveStart + 1, 0, 3);
+
+    public void AfterPiecePlaced()
+    {
+        var level = consecutive;
+        consecutive = 0;
+        if (level <= 0 || GameStats.Instance.gameState != GameState.Active) return;
+        var choices = level switch { 1 => firstComboText, 2 => secondComboText, _ => thirdComboText };
+        if (choices.Length == 0) return;
+        var data = choices[GameRandom.Next(0, choices.Length)];
+        LastShown = data;
+        if (popupImage != null) popupImage.Sprite = data.sprite;
+        if (popupCaption != null) popupCaption.Text = data.caption;
+        animator?.SetTrigger(PopAnimation.Trigger);
+        if (GameStats.Instance.voiceSFXEnabled && data.sfxID.Length > 0) ScoreManager.PlaySound(data.sfxID, null);
+        starsParticles?.Emit(particleCount);
+    }
+}

@@ -1,0 +1,34 @@
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Save.Board;
+
+namespace Timbergrid.Game.Gameplay;
+
+/// <summary>Shown exactly when a standard game is saved; a click resumes it.</summary>
+public sealed class ContinueStandardModeButton : Behaviour
+{
+    public Button? button;
+    public MainMenuManager? menuManager;
+    private Action? click;
+
+    public void Reset() => button = GetComponent<Button>();
+
+    protected override void OnStart()
+    {
+        click ??= Click;
+        if (button != null) button.Clicked += click;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (button != null && click != null) button.Clicked -= click;
+    }
+
+    private void Click() => menuManager?.ContinueStandard();
+
+    public void CheckVisibility()
+    {
+        var target = button?.Owner ?? Owner;
+        target.SetActive(GameBoardStateSaver.Load(GameMode.Standard) != null);
+    }
+}

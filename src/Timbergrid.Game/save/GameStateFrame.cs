@@ -1,0 +1,58 @@
+using Pellory;
+using Timbergrid.Game.Board;
+
+namespace Timbergrid.Game.Save;
+
+/// <summary>
+/// One moment of a game: where blocks stand, which carry a star, the scheme in each tray slot (null for an
+/// empty slot) and the counters. Kept for undo and saved as the mode's board. The tray entries are the
+/// pieces' own scheme objects, so a later rotation of a piece shows in every frame that holds it.
+/// </summary>
+public sealed class GameStateFrame
+{
+    private GridElementsBool occupiedCells;
+    private PieceScheme?[] previewPieces;
+    private bool[] cellsStar;
+    private int score;
+    private int starsGained;
+    private int eventIconCollected;
+
+    public GridElementsBool OccupiedCells { get => occupiedCells; set => occupiedCells = value; }
+    public PieceScheme?[] PreviewPieces { get => previewPieces; set => previewPieces = value; }
+    /// <summary>May be empty for a frame read from a save without stars.</summary>
+    public bool[] CellsStar { get => cellsStar; set => cellsStar = value; }
+    public int Score { get => score; set => score = value; }
+    public int StarsGained { get => starsGained; set => starsGained = value; }
+    public int EventIconCollected { get => eventIconCollected; set => eventIconCollected = value; }
+
+    public GameStateFrame(GridElements<Cell> gridCells, PieceScheme?[] previewPieces, int score, int starsGained, int eventIconCollected)
+    {
+        var n = gridCells.occupiedPositions.Length;
+        occupiedCells = new GridElementsBool(new bool[n], gridCells.width);
+        cellsStar = new bool[n];
+        var flags = occupiedCells.occupiedPositions;
+        var cells = gridCells.occupiedPositions;
+        for (var i = 0; i < n; i++)
+        {
+            var c = cells[i];
+            if (c is null || c.IsDestroyed) continue;
+            flags[i] = true;
+            cellsStar[i] = c.HasStar;
+        }
+        this.previewPieces = previewPieces;
+        this.score = score;
+        this.starsGained = starsGained;
+        this.eventIconCollected = eventIconCollected;
+    }
+
+    /// <summary>A frame read back from its saved form.</summary>
+    internal GameStateFrame(GridElementsBool occupiedCells, PieceScheme?[] previewPieces, bool[] cellsStar, int score, int starsGained, int eventIconCollected)
+    {
+        this.occupiedCells = occupiedCells;
+        this.previewPieces = previewPieces;
+        this.cellsStar = cellsStar;
+        this.score = score;
+        this.starsGained = starsGained;
+        this.eventIconCollected = eventIconCollected;
+    }
+}

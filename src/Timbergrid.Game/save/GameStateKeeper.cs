@@ -1,0 +1,192 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Pellory;
+using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Board;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Save.Board;
+
+namespace Timbergrid.Game.Save;
+
+/// <summary>
+/// The controller's frames: capture after every move, undo, and the resume of a saved game. The game
+/// controller exposes these under its own names; they live here because they are about saved state.
+/// </summary>
+public static class GameStateKeeper
+{
+    // The placement that ends a game still joins the frame list, but the saved board stays cleared: the
+    // capture that follows the end (same frame count) skips the save. -1: no end pending.
+    [ThreadStatic] private static int endedAtFrameCount;
+    [ThreadStatic] private static bool endPending;
+    private static readonly ConditionalWeakTable<SceneTemplate, SceneTemplate> cellTemplates = new();
+
+    /// <summary>Appends a frame of the board, tray and counters, and saves it as the mode's board.</summary>
+    public static void CaptureCurrentGameState(GameManager gm)
+    {
+        if (gm.grid == null) return;
+        var stats = GameStats.Instance;
+        var tray = gm.previewContainer;
+        var slots = new PieceScheme?[tray?.maxPieces ?? 0];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var p = tray!.pieces[i];
+            if (p != null && !p.IsDestroyed) slots[i] = p.scheme;
+        }
+        var frame = new GameStateFrame(gm.grid.elements, slots, stats.currentScore, stats.starsGained, stats.eventIconCollected);
+        var skipSave = endPending && endedAtFrameCount == gm.gameStateFrames.Count;
+        endPending = false;
+        gm.gameStateFrames.Add(frame);
+        if (!skipSave) GameBoardStateSaver.Save(frame);
+    }
+
+    /// <summary>The end of a game: its mode has no game to resume or continue any more.</summary>
+    public static void ClearSavedBoard(GameMode mode)
+    {
+        GameBoardStateSaver.SaveNull(mode);
+        endPending = GameManager.instance != null;
+        endedAtFrameCount = GameManager.instance?.gameStateFrames.Count ?? -1;
+    }
+
+    /// <summary>Rolls back by up to the given number of frames; with fewer than three frames, nothing happens.</summary>
+    public static void UndoMove(GameManager gm, int undoMoves)
+    {
+        var frames = gm.gameStateFrames;
+        var n = frames.Count;
+        if (n < 3 || undoMoves <= 0) return;
+        var k = Math.Min(n - 1, undoMoves);
+        var target = frames[n - k - 1];
+        frames.RemoveRange(n - k, k);
+        var stats = GameStats.Instance;
+        stats.currentScore = target.Score;
+        stats.starsGained = target.StarsGained;
+        stats.eventIconCollected = target.EventIconCollected;
+        ScoreManager.ActiveInstance?.UpdateUI();
+        ApplyStateToBoardGame(gm, target);
+        ApplyStateToPreviewPiecesContainer(gm, target);
+        gm.UpdateUnplayablePieces(out _);
+        endPending = false;
+        CaptureCurrentGameState(gm);
+        GameManager.RaiseUndo();
+    }
+
+    /// <summary>Whether a frame can be laid on this board at all (checked before anything changes).</summary>
+    public static bool Fits(GameManager gm, GameStateFrame frame)
+    {
+        var grid = gm.grid;
+        if (grid == null) return false;
+        var occ = frame.OccupiedCells;
+        return occ.width == grid.elements.width && occ.occupiedPositions.Length == grid.elements.occupiedPositions.Length
+            && (frame.CellsStar.Length == 0 || frame.CellsStar.Length == occ.occupiedPositions.Length);
+    }
+
+    /// <summary>Makes the board match the frame: blocks where it has them (stars set, icons gone), none elsewhere.</summary>
+    public static void ApplyStateToBoardGame(GameManager gm, GameStateFrame state)
+    {
+        var grid = gm.grid;
+        if (grid == null) return;
+        if (!Fits(gm, state))
+        {
+            Log.Warning($"A saved board of width {state.OccupiedCells.width} does not fit this board; it is not applied.");
+            return;
+        }
+        var width = state.OccupiedCells.width;
+        var stars = state.CellsStar;
+        var size = new Vector3(grid.cellsSize);
+        for (var x = 0; x < width; x++)
+            for (var y = 0; y < width; y++)
+            {
+                var existing = grid[x, y];
+                if (existing != null && existing.IsDestroyed) existing = null;
+                if (state.OccupiedCells[x, y])
+                {
+                    var cell = existing;
+                    if (cell == null)
+                    {
+                        var template = CellTemplate(gm);
+                        if (template == null) return;
+                        cell = PooledSpawner.Spawn<Cell>(template, grid.GetCellPosition(x, y), Quaternion.Identity, grid.Transform);
+                        cell.gridPosition = new GridPoint(x, y);
+                    }
+                    cell.Init();
+                    if (stars.Length > 0) cell.SetHasStar(stars[grid.PositionToIndex(x, y)]);
+                    grid[x, y] = cell;
+                    cell.Transform.SetParent(grid.Transform, true);
+                    cell.Transform.LocalScale = size;
+                }
+                else if (existing != null)
+                {
+                    var p = existing.Transform.Position;
+                    existing.Destroy(new Vector3(p.X, p.Y, 0), false, false);
+                    grid[x, y] = null!;
+                }
+            }
+    }
+
+    /// <summary>Makes the tray match the frame: a new piece for each saved scheme, empty slots emptied.</summary>
+    public static void ApplyStateToPreviewPiecesContainer(GameManager gm, GameStateFrame state)
+    {
+        var tray = gm.previewContainer;
+        if (tray == null) return;
+        var saved = state.PreviewPieces;
+        for (var i = 0; i < tray.maxPieces; i++)
+        {
+            var scheme = i < saved.Length ? saved[i] : null;
+            if (scheme != null && scheme.cells.Length > 0)
+            {
+                tray.OverridePiece(gm.CreatePiece(scheme), i);
+            }
+            else
+            {
+                var old = tray.pieces[i];
+                if (old != null && !old.IsDestroyed) old.Destroy(true);
+                tray.pieces[i] = null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Resumes the saved game of the current mode; false (and nothing changed) when there is none or it
+    /// cannot be laid on this board.
+    /// </summary>
+    public static bool LoadPreviousMatch(GameManager gm)
+    {
+        var stats = GameStats.Instance;
+        // Read before anything changes, so a missing or damaged save leaves the menus as they are.
+        var scoreBefore = stats.currentScore;
+        var frame = GameBoardStateSaver.Load(stats.gameMode);
+        if (frame == null) return false;
+        if (!Fits(gm, frame))
+        {
+            Log.Warning("The saved game does not fit this board; starting afresh.");
+            stats.currentScore = scoreBefore;
+            return false;
+        }
+        gm.mainCanvasGroup?.Show(GameManager.InGameScreen);
+        gm.gameWorldUI?.SetActive(true);
+        gm.inGameUI?.SetActive(true);
+        InputManager.Active = true;
+        stats.gameState = GameState.Active;
+        if (gm.difficultyManager != null) gm.PieceSchemes = gm.difficultyManager.GetPieceScheme();
+        endPending = false;
+        ApplyStateToBoardGame(gm, frame);
+        ApplyStateToPreviewPiecesContainer(gm, frame);
+        gm.UpdateUnplayablePieces(out _);
+        GameManager.RaiseStartGame();
+        gm.OpenGameBoard();
+        return true;
+    }
+
+    // The block template lives on the piece template; one probe piece tells it, once per template.
+    private static SceneTemplate? CellTemplate(GameManager gm)
+    {
+        var pieceTemplate = gm.pieceTemplate;
+        if (pieceTemplate == null) return null;
+        if (cellTemplates.TryGetValue(pieceTemplate, out var known)) return known;
+        var probe = pieceTemplate.Instantiate(null);
+        var template = probe.GetComponent<Piece>()?.cellTemplate;
+        SceneObject.DestroyImmediate(probe);
+        if (template != null) cellTemplates.AddOrUpdate(pieceTemplate, template);
+        return template;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Text.Json;
+using Timbergrid.Engine.Core;
+
+namespace Timbergrid.Game.Save.Board;
+
+/// <summary>The part every mode's saver shares: "score" first, "state" last, mode counters between.</summary>
+public abstract class BoardSaverBase : IGameBoardSaver
+{
+    private readonly JsonText text = new();
+
+    protected abstract string ModeName { get; }
+
+    public string GetJson(GameStateFrame? gameState)
+    {
+        CopyFromStats(GameStats.Instance);
+        var w = text.Begin();
+        w.WriteStartObject();
+        WriteCounters(w);
+        w.WritePropertyName("state");
+        if (gameState == null) w.WriteNullValue();
+        else FrameJson.Write(w, gameState);
+        w.WriteEndObject();
+        return text.Finish();
+    }
+
+    public GameStateFrame? Load(string json)
+    {
+        if (string.IsNullOrWhiteSpace(json)) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return Reject("the record is not an object");
+            if (!TryReadCounters(root, out var why)) return Reject(why);
+            GameStateFrame? frame = null;
+            if (root.TryGetProperty("state", out var state) && state.ValueKind != JsonValueKind.Null
+                && !FrameJson.TryRead(state, out frame, out why))
+                return Reject(why);
+            // Only a record that read whole reaches the player record.
+            CopyToStats(GameStats.Instance);
+            return frame;
+        }
+        catch (JsonException e)
+        {
+            return Reject(e.Message);
+        }
+    }
+
+    private GameStateFrame? Reject(string why)
+    {
+        Log.Warning($"Saved {ModeName} board is unreadable ({why}); there is no game to resume.");
+        return null;
+    }
+
+    protected abstract void CopyFromStats(GameStats stats);
+    protected abstract void CopyToStats(GameStats stats);
+    protected abstract void WriteCounters(Utf8JsonWriter w);
+    protected abstract bool TryReadCounters(JsonElement root, out string error);
+
+    protected static bool ReadInt(JsonElement root, string name, ref int field, ref string error)
+    {
+        if (FrameJson.TryReadInt(root, name, out var v)) { field = v; return true; }
+        error = $"unreadable \"{name}\"";
+        return false;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Text.Json;
+
+namespace Timbergrid.Game.Save.Board;
+
+/// <summary>Daily challenge: "score", "starsCollected", "starsNeeded", "selectedDate", "state".</summary>
+public sealed class DailyChallengeBoardSaver : BoardSaverBase
+{
+    private int score;
+    private int starsCollected;
+    private int starsNeeded;
+    private DateTime selectedDate = DateTime.MinValue;
+
+    protected override string ModeName => "DailyChallenge";
+
+    protected override void CopyFromStats(GameStats stats)
+    {
+        score = stats.currentScore;
+        starsCollected = stats.starsGained;
+        starsNeeded = stats.starsNeeded;
+        selectedDate = stats.selectedDate;
+    }
+
+    protected override void CopyToStats(GameStats stats)
+    {
+        stats.currentScore = score;
+        stats.starsGained = starsCollected;
+        stats.starsNeeded = starsNeeded;
+        stats.selectedDate = selectedDate;
+    }
+
+    protected override void WriteCounters(Utf8JsonWriter w)
+    {
+        w.WriteNumber("score", score);
+        w.WriteNumber("starsCollected", starsCollected);
+        w.WriteNumber("starsNeeded", starsNeeded);
+        w.WriteString("selectedDate", GameStats.FormatDate(selectedDate));
+    }
+
+    protected override bool TryReadCounters(JsonElement root, out string error)
+    {
+        error = "";
+        int s = 0, c = 0, n = 0;
+        if (!ReadInt(root, "score", ref s, ref error) || !ReadInt(root, "starsCollected", ref c, ref error)
+            || !ReadInt(root, "starsNeeded", ref n, ref error))
+            return false;
+        var date = DateTime.MinValue;
+        if (root.TryGetProperty("selectedDate", out var d)
+            && (d.ValueKind != JsonValueKind.String || !GameStats.TryParseDate(d.GetString(), out date)))
+        {
+            error = "unreadable \"selectedDate\"";
+            return false;
+        }
+        score = s;
+        starsCollected = c;
+        starsNeeded = n;
+        selectedDate = date;
+        return true;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Text.Json;
+using Timbergrid.Engine.Core;
+using Timbergrid.Game.Gameplay;
+
+namespace Timbergrid.Game.Save.Board;
+
+/// <summary>One saved board per game mode, under "board-state" followed by the mode's name.</summary>
+public static class GameBoardStateSaver
+{
+    public const string SAVE_CODE_INITIALS = "board-state";
+
+    private static Dictionary<GameMode, IGameBoardSaver>? savers;
+    private static readonly string[] SaveCodes =
+    [
+        SAVE_CODE_INITIALS + nameof(GameMode.Standard),
+        SAVE_CODE_INITIALS + nameof(GameMode.DailyChallenge),
+        SAVE_CODE_INITIALS + nameof(GameMode.Event),
+    ];
+
+    /// <summary>The saver of each mode, made at first use.</summary>
+    public static Dictionary<GameMode, IGameBoardSaver> Savers => savers ??= new Dictionary<GameMode, IGameBoardSaver>
+    {
+        [GameMode.Standard] = new StandardModeBoardSaver(),
+        [GameMode.DailyChallenge] = new DailyChallengeBoardSaver(),
+        [GameMode.Event] = new EventModeBoardSaver(),
+    };
+
+    public static string GetSaveCode(GameMode mode)
+        => (uint)mode < (uint)SaveCodes.Length ? SaveCodes[(int)mode] : SAVE_CODE_INITIALS + mode;
+
+    public static void Save(GameStateFrame currentState) => Save(GameStats.Instance.gameMode, currentState);
+
+    public static void Save(GameMode mode, GameStateFrame? currentState)
+    {
+        if (!Savers.TryGetValue(mode, out var saver))
+        {
+            Log.Error($"No board saver for game mode {(int)mode}");
+            return;
+        }
+        GameStats.Store.SetString(GetSaveCode(mode), saver.GetJson(currentState));
+    }
+
+    public static void SaveNull() => SaveNull(GameStats.Instance.gameMode);
+
+    public static void SaveNull(GameMode mode) => Save(mode, null);
+
+    public static GameStateFrame? Load() => Load(GameStats.Instance.gameMode);
+
+    public static GameStateFrame? Load(GameMode mode)
+    {
+        var old = LoadBoardFromOldGameStatsSave(mode);
+        if (old != null)
+        {
+            Log.Info("Loaded Old Game Stats Frame");
+            Save(mode, old);
+            return old;
+        }
+        if (!Savers.TryGetValue(mode, out var saver)) return null;
+        var text = GameStats.Store.GetString(GetSaveCode(mode)) ?? "";
+        return text.Length == 0 ? null : saver.Load(text);
+    }
+
+    /// <summary>A board kept inside the statistics document by the older layout, for the given mode.</summary>
+    public static GameStateFrame? LoadBoardFromOldGameStatsSave(GameMode mode)
+    {
+        var text = GameStats.Store.GetString(GameStats.PREFS_GAME_STATS) ?? "";
+        if (text.Length == 0 || !text.Contains("\"currentStateFrame\"", StringComparison.Ordinal)) return null;
+        var old = OldGameStats.Parse(text);
+        if (old == null || old.gameMode != mode) return null;
+        return old.currentStateFrame;
+    }
+
+    /// <summary>The older statistics layout: only the two members that matter here are read.</summary>
+    private sealed class OldGameStats
+    {
+        public GameMode gameMode;
+        public GameStateFrame? currentStateFrame;
+
+        public static OldGameStats? Parse(string json)
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(json);
+                var root = doc.RootElement;
+                if (root.ValueKind != JsonValueKind.Object) return null;
+                if (!root.TryGetProperty("currentStateFrame", out var f) || f.ValueKind != JsonValueKind.Object) return null;
+                if (!f.TryGetProperty("occupiedCells", out var occ) || occ.ValueKind != JsonValueKind.Object
+                    || !occ.TryGetProperty("occupiedPositions", out var pos) || pos.ValueKind != JsonValueKind.Array)
+                    return null;
+                var mode = 0;
+                if (root.TryGetProperty("gameMode", out var m) && !m.TryGetInt32(out mode)) return null;
+                if (!FrameJson.TryRead(f, out var frame, out var why))
+                {
+                    Log.Warning($"The board of the older statistics layout is unreadable ({why}); ignoring it.");
+                    return null;
+                }
+                return new OldGameStats { gameMode = (GameMode)mode, currentStateFrame = frame };
+            }
+            catch (JsonException)
+            {
+                return null;
+            }
+        }
+    }
+}
