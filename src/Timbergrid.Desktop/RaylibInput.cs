@@ -21,8 +21,9 @@ public sealed class RaylibInput : IInputBackend
         var scale = Raylib.GetWindowScaleDPI();
         var p = Raylib.GetMousePosition();
         PointerPosition = new Vector2(p.X * (scale.X > 0 ? scale.X : 1), p.Y * (scale.Y > 0 ? scale.Y : 1));
-        HasPointer = Raylib.IsCursorOnScreen() || Raylib.IsMouseButtonDown(MouseButton.Left);
-        PrimaryButtonHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        HasPointer = Raylib.IsCursorOnScreen() || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        // A click shorter than a frame still counts: pressed-since-last-frame reads as held for this one.
+        PrimaryButtonHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         WheelDelta = Raylib.GetMouseWheelMoveV();
         for (var i = 1; i < Map.Length; i++)
             held[i] = Map[i] != KeyboardKey.Null && Raylib.IsKeyDown(Map[i]);

@@ -160,7 +160,7 @@ public sealed class GameManager : Behaviour
         Stats.gameState = GameState.Active;
         onStartGame?.Invoke();
         onNewGame?.Invoke();
-        Stats.Save();
+        GameStats.Save();
     }
 
     /// <summary>Continue button: resume the saved standard game, or start one when there is none.</summary>
@@ -192,7 +192,7 @@ public sealed class GameManager : Behaviour
             _ => mainMenuUI,
         });
         CloseGameBoard();
-        Stats.Save();
+        GameStats.Save();
         OnBackToMenu?.Invoke();
     }
 
@@ -230,7 +230,7 @@ public sealed class GameManager : Behaviour
     public void OnEndGame(bool immediately)
     {
         Stats.gameState = GameState.Paused;
-        Stats.Save();
+        GameStats.Save();
         if (immediately) EndGame();
         else Invoke(EndGame, EndGameDelay);
         ClearSavedBoard?.Invoke(Stats.gameMode);

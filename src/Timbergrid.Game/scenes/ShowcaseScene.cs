@@ -3,6 +3,7 @@ using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Engine.Tweens;
 
 namespace Timbergrid.Game.Scenes;
 
@@ -33,8 +34,10 @@ public static class ShowcaseScene
             var r = cube.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.Material = new Material($"Wood {i}") { Color = Woods[i] };
-            var spin = cube.AddComponent<ShowcaseSpinner>();
-            spin.Phase = i * 0.7f;
+            cube.Transform.LocalEulerAngles = new Vector3(20, 0, 10);
+            // Each cube bobs and turns on its own endless tweens, a little out of step with its neighbour.
+            cube.Transform.LocalMoveYTo(0.35f, 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(i * 0.18f);
+            cube.Transform.LocalRotateBy(new Vector3(0, 360, 0), 6f + i).SetEase(Ease.Linear).SetLoops(-1);
         }
 
         var canvasObj = SceneObject.CreateRect("Canvas");
@@ -81,7 +84,9 @@ public static class ShowcaseScene
         {
             presses++;
             buttonLabel.Text = presses == 1 ? "Pressed once" : $"Pressed {presses} times";
-            foreach (var s in cubes.GetComponentsInChildren<ShowcaseSpinner>()) s.Kick();
+            for (var i = 0; i < cubes.Transform.ChildCount; i++)
+                cubes.Transform.GetChild(i).PunchScale(new Vector3(0.35f), 0.5f, 8, 0.6f).SetDelay(i * 0.05f);
+            buttonObj.Transform.PunchScale(new Vector3(0.08f), 0.3f);
         };
     }
 }
