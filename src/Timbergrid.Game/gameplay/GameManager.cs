@@ -101,6 +101,7 @@ public sealed class GameManager : Behaviour
         instance = this;
         isController = true;
         grid?.CreateCells();
+        Runtime.Audio.MasterVolume = Stats.sfxOn ? 1f : 0f;
     }
 
     protected override void OnDestroy()
