@@ -114,7 +114,10 @@ public class GameBenchmarks
         var tray = gm.previewContainer!;
         for (var i = 1; i < tray.maxPieces; i++)
             if (tray.pieces[i] == null) tray.AddPiece(gm.CreatePiece(Pieces.SingleBlock()), i);
-        LiftTraySlot(0);
+        tray.GetPiece(0)?.Destroy(true);
+        tray.AddPiece(gm.CreatePiece(new PieceScheme([new(0, 0), new(0, 1)])), 0);
+        GameStats.Instance.gameState = GameState.Active;
+        gm.PieceTaped(tray.pieces[0]!);
         gm.selectedPiece!.Transform.Position = gm.grid!.GetCellPosition(7, 0);
     }
 
