@@ -72,6 +72,9 @@ public static class MainScene
         var handleObj = new SceneObject("Drag Handle", root.Transform);
         input.dragHandler = handleObj.AddComponent<DragHandler>();
 
+        var soundObj = new SceneObject("Sound Effects", root.Transform);
+        soundObj.AddComponent<Timbergrid.Game.UI.SFX>().sfxList = Timbergrid.Game.UI.SFXList.Load(soundObj.Runtime.ContentDirectory);
+
         var controllerObj = new SceneObject("Game Manager", root.Transform);
         var difficulty = controllerObj.AddComponent<DifficultyManager>();
         var gm = controllerObj.AddComponent<GameManager>();
