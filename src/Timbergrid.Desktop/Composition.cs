@@ -10,6 +10,7 @@ public static class Composition
     public static void Start(Runtime runtime, DesktopOptions options)
     {
         Timbergrid.Game.Scenes.GameScenes.Register(runtime);
-        runtime.Scenes.Load(options.Scene ?? DefaultScene);
+        runtime.Scenes.Load(options.AutoplayGames > 0 ? Timbergrid.Game.Scenes.GameScenes.Main : options.Scene ?? DefaultScene);
+        if (options.AutoplayGames > 0) Autoplay.Attach(runtime, options.AutoplayGames);
     }
 }

@@ -20,6 +20,8 @@ public static class PooledSpawner
     private sealed class PoolHost : Behaviour
     {
         public readonly Dictionary<SceneTemplate, Stack<SceneObject>> free = new();
+        /// <summary>Switched off, so parked objects sleep; the host itself stays on to run delayed returns.</summary>
+        public Transform? parked;
     }
 
     [ThreadStatic] private static PoolHost? host;
@@ -28,9 +30,11 @@ public static class PooledSpawner
     {
         if (host != null && !host.IsDestroyed && host.Owner.Runtime == Timbergrid.Engine.Runtime.Current) return host;
         var obj = new SceneObject("Pool");
-        obj.SetActive(false);
         obj.Runtime.Scenes.Persist(obj);
         host = obj.AddComponent<PoolHost>();
+        var parked = new SceneObject("Parked", obj.Transform);
+        parked.SetActive(false);
+        host.parked = parked.Transform;
         return host;
     }
 
@@ -110,7 +114,7 @@ public static class PooledSpawner
         tag.inPool = true;
         tag.returnTicket++;
         obj.SetActive(false);
-        obj.Transform.SetParent(pool.Transform, false);
+        obj.Transform.SetParent(pool.parked, false);
         if (!pool.free.TryGetValue(tag.template!, out var stack))
         {
             stack = new Stack<SceneObject>();

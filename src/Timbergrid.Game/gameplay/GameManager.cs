@@ -5,6 +5,7 @@ using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Generation;
 using Timbergrid.Game.Save;
+using Timbergrid.Game.UI;
 
 namespace Timbergrid.Game.Gameplay;
 
@@ -100,8 +101,7 @@ public sealed class GameManager : Behaviour
         instance = this;
         isController = true;
         grid?.CreateCells();
-        GameFeedback.SetHapticDurations(hapticLightDuration, hapticMediumDuration, hapticHeavyDuration);
-        GameFeedback.SetVolume(Stats.sfxOn ? 1f : 0f);
+        Runtime.Audio.MasterVolume = Stats.sfxOn ? 1f : 0f;
     }
 
     protected override void OnDestroy()
@@ -252,7 +252,7 @@ public sealed class GameManager : Behaviour
         Stats.gameState = GameState.Paused;
         GameStats.Save();
         if (immediately) EndGame();
-        else Invoke(EndGame, EndGameDelay);
+        else DeferredActions.WaitFor(EndGameDelay, EndGame);
         ClearSavedBoard?.Invoke(Stats.gameMode);
         var played = GamePreferences.GetInt(GamesPlayedKey, 0) + 1;
         GamePreferences.SetInt(GamesPlayedKey, played);
@@ -263,7 +263,7 @@ public sealed class GameManager : Behaviour
     public void EndGame()
     {
         onEndGame?.Invoke(alreadySawAds);
-        GameFeedback.Haptic(HapticKind.Success);
+        GameFeedback.Haptic(HapticType.Success);
     }
 
     public void CaptureCurrentGameState() => CaptureGameState?.Invoke(this);
@@ -387,7 +387,7 @@ public sealed class GameManager : Behaviour
         if (piece.animation != null) piece.animation.SetScale(new Vector3(size), false);
         else piece.Transform.LocalScale = new Vector3(size);
         piece.SetState(PieceState.Dragging);
-        GameFeedback.Haptic(HapticKind.None);
+        GameFeedback.Haptic(HapticType.None);
         GameFeedback.Sound("pick-piece");
     }
 
@@ -444,7 +444,7 @@ public sealed class GameManager : Behaviour
         if (doPieceFit)
         {
             _matchedFoundWhileInPreview = PreviewMatch(x, y);
-            GameFeedback.Haptic(HapticKind.None);
+            GameFeedback.Haptic(HapticType.None);
         }
         else
         {
@@ -581,7 +581,7 @@ public sealed class GameManager : Behaviour
         else if (n == 0)
         {
             GameFeedback.Sound("place-piece");
-            GameFeedback.Haptic(HapticKind.None);
+            GameFeedback.Haptic(HapticType.None);
         }
         CaptureCurrentGameState();
         onPiecePlaced?.Invoke();

@@ -95,7 +95,7 @@ public sealed class ScoreManager : Behaviour
         var points = ChainPoints(stats.squaresInComboCount, squares, out var g);
         LastGroups = g;
         var sound = g <= 1 ? SoundConstant.LINE_EXPLODE : SoundConstant.COMBO_EXPLODE;
-        GameFeedback.Haptic(g <= 1 ? HapticKind.Light : HapticKind.Heavy);
+        GameFeedback.Haptic(g <= 1 ? HapticType.LightImpact : HapticType.HeavyImpact);
         UpdateScore(points, out var newHighscore);
         if (newHighscore && newHighscoreEffect != null && !newHighscoreEffect.AlreadyShown) ShowNewHighscoreEffect();
         else ShowPopUpText(g);
@@ -199,8 +199,8 @@ public sealed class ScoreManager : Behaviour
     public static void PlaySound(string name, float? pitch)
     {
         if (name.Length == 0) return;
-        GameFeedback.Sound(name);
         SoundPlayed?.Invoke(name, pitch);
-        SFX.instance?.PlaySFX(name, pitch == null, pitch);
+        if (pitch == null) GameFeedback.Sound(name);
+        else SFX.instance?.PlaySFX(name, false, pitch);
     }
 }

@@ -83,7 +83,7 @@ public sealed class GameStats
             var runtime = Runtime.HasCurrent ? Runtime.Current : null;
             if (store == null || storeRuntime != runtime)
             {
-                store = PreferencesStoreFactory?.Invoke(runtime) ?? new MemoryGameStatsStore();
+                store = runtime == null ? new MemoryGameStatsStore() : new PreferencesGameStatsStore(runtime.Preferences);
                 storeRuntime = runtime;
             }
             return store;
@@ -95,9 +95,6 @@ public sealed class GameStats
             storeRuntime = Runtime.HasCurrent ? Runtime.Current : null;
         }
     }
-
-    /// <summary>Builds the store over a runtime's preferences; without it, values live in memory.</summary>
-    public static Func<Runtime?, IGameStatsStore?>? PreferencesStoreFactory { get; set; }
 
     /// <summary>The record, loaded from the preference store on first access.</summary>
     public static GameStats Instance

@@ -30,8 +30,8 @@ public static class GameInterface
         // Menu pages.
         var pages = menus.AddComponent<ScreenGroup>();
         var mainPage = Screen(gm.mainMenuUI, menus.Transform);
-        Text(mainPage.Transform, "Title", "Timbergrid", 130, new Vector2(0, -150), top: true);
-        Text(mainPage.Transform, "Subtitle", "a wooden block puzzle", 54, new Vector2(0, -300), top: true);
+        Text(mainPage.Transform, "Title", "Timbergrid", 130, new Vector2(0, -30), top: true);
+        Text(mainPage.Transform, "Subtitle", "a wooden block puzzle", 54, new Vector2(0, -200), top: true);
         var play = ButtonAt(mainPage.Transform, "Play Button", "Play", new Vector2(0, 330), new Vector2(560, 170), Leaf);
         mainPage.AddComponent<MainMenuPlayButton>().button = play;
         var continueButton = ButtonAt(mainPage.Transform, "Continue Button", "Continue", new Vector2(0, 540), new Vector2(560, 170), Bark);

@@ -14,8 +14,8 @@ public static class MainScene
     public const string Name = "MainScene";
     public const int BoardSize = 8;
     public const float CellSize = 0.6f;
-    public static readonly Vector3 BoardCentre = new(0, 1.0f, 0);
-    public static readonly Vector3 TrayCentre = new(0, -2.9f, 0);
+    public static readonly Vector3 BoardCentre = new(0, 0.55f, 0);
+    public static readonly Vector3 TrayCentre = new(0, -3.2f, 0);
 
     public static void Build(Scene scene)
     {
@@ -71,6 +71,9 @@ public static class MainScene
         input.PieceMask = 1 << GameTemplates.PieceLayer;
         var handleObj = new SceneObject("Drag Handle", root.Transform);
         input.dragHandler = handleObj.AddComponent<DragHandler>();
+
+        var soundObj = new SceneObject("Sound Effects", root.Transform);
+        soundObj.AddComponent<Timbergrid.Game.UI.SFX>().sfxList = Timbergrid.Game.UI.SFXList.Load(soundObj.Runtime.ContentDirectory);
 
         var controllerObj = new SceneObject("Game Manager", root.Transform);
         var difficulty = controllerObj.AddComponent<DifficultyManager>();

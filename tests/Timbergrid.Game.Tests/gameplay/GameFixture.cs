@@ -37,12 +37,17 @@ public sealed class GameFixture : IDisposable
 
     public GameFixture(GameState storedState = GameState.Active, bool firstPlay = false, GameMode mode = GameMode.Standard)
     {
-        GameStats.Instance = new GameStats { gameState = storedState, isFirstPlay = firstPlay, gameMode = mode };
         GameRandom.Seed(7);
         soundSink = Sounds.Add;
         GameFeedback.SoundRequested += soundSink;
         Host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
         Host.Runtime.Input.Backend = Pointer;
+        GameStats.Store = new MemoryGameStatsStore();
+        GameStats.Unload();
+        var stats = GameStats.Instance;
+        stats.gameState = storedState;
+        stats.isFirstPlay = firstPlay;
+        stats.gameMode = mode;
         GameScenes.Register(Host.Runtime);
         Host.Runtime.Scenes.Load(GameScenes.Main);
         Host.Step();

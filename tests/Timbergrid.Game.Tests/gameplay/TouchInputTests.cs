@@ -114,20 +114,16 @@ public sealed class TouchInputTests
     [InlineData(1f, 100f)]
     public void Drag_sensitivity_scales_the_handle_movement_on_screen(float sensitivity, float expectedPixels)
     {
+        using var f = ReadyGame(null, PieceShapes.Single, null);
         GamePreferences.SetFloat(DragHandler.SensitivityKey, sensitivity);
-        try
-        {
-            using var f = ReadyGame(null, PieceShapes.Single, null);
-            var piece = f.Tray.pieces[1]!;
-            f.Pointer.Press(f.ScreenOf(piece.cells[0].Transform.Position));
-            f.Host.Step();
-            var before = f.ScreenOf(InputManager.Instance!.GetDragHandlerPosition());
-            f.Pointer.MoveBy(new Vector2(0, -100), 1);
-            f.Host.Step();
-            var after = f.ScreenOf(InputManager.Instance.GetDragHandlerPosition());
-            Assert.Equal(expectedPixels, before.Y - after.Y, 1);
-        }
-        finally { GamePreferences.DeleteKey(DragHandler.SensitivityKey); }
+        var piece = f.Tray.pieces[1]!;
+        f.Pointer.Press(f.ScreenOf(piece.cells[0].Transform.Position));
+        f.Host.Step();
+        var before = f.ScreenOf(InputManager.Instance!.GetDragHandlerPosition());
+        f.Pointer.MoveBy(new Vector2(0, -100), 1);
+        f.Host.Step();
+        var after = f.ScreenOf(InputManager.Instance.GetDragHandlerPosition());
+        Assert.Equal(expectedPixels, before.Y - after.Y, 1);
     }
 
     [Theory]
