@@ -67,7 +67,7 @@ public static class FrameJson
             return Fail("no \"occupiedCells\"", out error);
         if (!TryReadBools(occ, "occupiedPositions", out var flags) || flags == null)
             return Fail("no \"occupiedPositions\" flags", out error);
-        if (!occ.TryGetProperty("width", out var wEl) || !wEl.TryGetInt32(out var width) || width <= 0 || width * width != flags.Length)
+        if (!occ.TryGetProperty("width", out var wEl) || wEl.ValueKind != JsonValueKind.Number || !wEl.TryGetInt32(out var width) || width <= 0 || width * width != flags.Length)
             return Fail("the board width does not match its flags", out error);
         if (!TryReadBools(e, "cellsStar", out var stars)) return Fail("unreadable \"cellsStar\"", out error);
         stars ??= [];
@@ -114,8 +114,8 @@ public static class FrameJson
         foreach (var c in cells.EnumerateArray())
         {
             if (c.ValueKind != JsonValueKind.Object
-                || !c.TryGetProperty("x", out var x) || !x.TryGetInt32(out var xi) || Math.Abs(xi) > 8
-                || !c.TryGetProperty("y", out var y) || !y.TryGetInt32(out var yi) || Math.Abs(yi) > 8)
+                || !c.TryGetProperty("x", out var x) || x.ValueKind != JsonValueKind.Number || !x.TryGetInt32(out var xi) || Math.Abs(xi) > 8
+                || !c.TryGetProperty("y", out var y) || y.ValueKind != JsonValueKind.Number || !y.TryGetInt32(out var yi) || Math.Abs(yi) > 8)
                 return false;
             points[i++] = new GridPoint(xi, yi);
         }

@@ -40,7 +40,7 @@ public abstract class BoardSaverBase : IGameBoardSaver
             CopyToStats(GameStats.Instance);
             return frame;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             return Reject(e.Message);
         }

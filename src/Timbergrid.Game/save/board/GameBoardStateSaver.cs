@@ -88,7 +88,7 @@ public static class GameBoardStateSaver
                     || !occ.TryGetProperty("occupiedPositions", out var pos) || pos.ValueKind != JsonValueKind.Array)
                     return null;
                 var mode = 0;
-                if (root.TryGetProperty("gameMode", out var m) && !m.TryGetInt32(out mode)) return null;
+                if (root.TryGetProperty("gameMode", out var m) && (m.ValueKind != JsonValueKind.Number || !m.TryGetInt32(out mode))) return null;
                 if (!FrameJson.TryRead(f, out var frame, out var why))
                 {
                     Log.Warning($"The board of the older statistics layout is unreadable ({why}); ignoring it.");

@@ -1,0 +1,132 @@
+using Pellory;
+using Timbergrid.Game.Board;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Save;
+using Timbergrid.Game.Save.Board;
+using Timbergrid.Game.Tests.Gameplay;
+
+namespace Timbergrid.Game.Tests.Save;
+
+[Collection(GameCollection.Name)]
+public class UndoAndResumeTests
+{
+    private static readonly GridPoint[] Single = [new(0, 0)];
+
+    /// <summary>Places single blocks until the frame list holds the given count (the start frame included).</summary>
+    private static void PlayTo(GameFixture f, int frames)
+    {
+        var x = 0;
+        while (f.Game.gameStateFrames.Count < frames)
+        {
+            f.SetTray(Single, Single, Single);
+            Assert.True(f.DropAt(0, x % 8, 3 + x / 8));
+            x++;
+        }
+    }
+
+    [Theory]
+    [InlineData(4, 5, 2, 0)]   // back to the start frame, then its copy
+    [InlineData(2, 5, 2, -1)]  // too few frames: nothing happens
+    [InlineData(10, 5, 6, 4)]  // the first five and a copy of the fifth
+    public void UndoRemovesUpToTheAskedFramesAndAppendsTheRestoredOne(int frames, int undo, int after, int targetIndex)
+    {
+        using var f = new GameFixture(GameState.Paused);
+        f.Game.StartGame();
+        PlayTo(f, frames);
+        var target = targetIndex >= 0 ? f.Game.gameStateFrames[targetIndex] : null;
+        var undos = 0;
+        void OnUndo() => undos++;
+        GameManager.OnUndo += OnUndo;
+        try { f.Game.UndoMove(undo); }
+        finally { GameManager.OnUndo -= OnUndo; }
+        Assert.Equal(after, f.Game.gameStateFrames.Count);
+        Assert.Equal(target == null ? 0 : 1, undos);
+        if (target == null) return;
+        Assert.Equal(target.OccupiedCells.occupiedPositions, f.Game.gameStateFrames[^1].OccupiedCells.occupiedPositions);
+        for (var i = 0; i < 64; i++) Assert.Equal(target.OccupiedCells.occupiedPositions[i], f.Occupied(i % 8, i / 8));
+    }
+
+    [Fact]
+    public void AStarSurvivesUndoAndResumeWhileAnEventIconDoesNot()
+    {
+        using var f = new GameFixture(GameState.Paused);
+        f.Game.StartGame();
+        f.SetBoard("#.......", "........", "........", "........", "........", "........", "........", ".#......");
+        f.Grid[1, 0].SetHasStar(true);
+        f.Grid[0, 7].SetHasEventIcon(true);
+        f.Game.CaptureCurrentGameState();
+        PlayTo(f, f.Game.gameStateFrames.Count + 2);
+        f.Game.UndoMove(2);
+        Assert.True(f.Grid[1, 0].HasStar);
+        Assert.False(f.Grid[0, 7].HasEventIcon);
+        f.Grid[0, 7].SetHasEventIcon(true);
+        f.Game.CaptureCurrentGameState();
+        f.Game.BackToMenu();
+        f.ClearBoard();
+        f.Game.LoadPreviousStandardMatch();
+        Assert.True(f.Grid[1, 0].HasStar);
+        Assert.True(f.Occupied(0, 7));
+        Assert.False(f.Grid[0, 7].HasEventIcon);
+    }
+
+    [Fact]
+    public void ARotatedTrayPieceComesBackRotatedAfterUndo()
+    {
+        using var f = new GameFixture(GameState.Paused);
+        f.Game.StartGame();
+        PlayTo(f, 3);
+        f.SetTray(Single, [new(0, 0), new(1, 0), new(2, 0)], Single);
+        f.Game.CaptureCurrentGameState();
+        f.Tray.pieces[1]!.Rotate(true, false);
+        var rotated = f.Tray.pieces[1]!.scheme.cells.ToArray();
+        Assert.True(f.DropAt(0, 7, 7));
+        f.Game.UndoMove(1);
+        var restored = f.Tray.pieces[1]!.scheme.cells.OrderBy(c => (c.x, c.y)).ToArray();
+        Assert.Equal(rotated.OrderBy(c => (c.x, c.y)).ToArray(), restored);
+        Assert.All(restored, c => Assert.Equal(0, c.x)); // a vertical bar now
+    }
+
+    [Fact]
+    public void HomeThenContinueRestoresBoardTrayWithEmptySlotAndScore()
+    {
+        using var f = new GameFixture(GameState.Paused);
+        f.Game.StartGame();
+        f.SetBoard("........", "........", "........", "........", "........", "........", "###.....", "####....");
+        f.SetTray(Single, Single, [new(0, 0), new(0, 1)]);
+        Assert.True(f.DropAt(1, 7, 7)); // leaves the middle slot empty
+        GameStats.Instance.currentScore = 345;
+        f.Game.CaptureCurrentGameState();
+        var saved = f.Game.gameStateFrames[^1];
+        f.Game.BackToMenu();
+        var menu = f.Host.Runtime.Scenes.FindFirst<ContinueStandardModeButton>(true)!;
+        menu.CheckVisibility();
+        Assert.True(menu.button!.Owner.ActiveSelf);
+        f.ClearBoard();
+        f.SetTray(Single, Single, Single);
+        GameStats.Instance.currentScore = 0;
+        f.Game.LoadPreviousStandardMatch();
+        Assert.Equal(345, GameStats.Instance.currentScore);
+        Assert.Equal(GameState.Active, GameStats.Instance.gameState);
+        for (var i = 0; i < 64; i++) Assert.Equal(saved.OccupiedCells.occupiedPositions[i], f.Occupied(i % 8, i / 8));
+        Assert.NotNull(f.Tray.pieces[0]);
+        Assert.Null(f.Tray.pieces[1]);
+        Assert.Equal(2, f.Tray.pieces[2]!.cells.Length);
+    }
+
+    [Fact]
+    public void AFinishedGameCannotBeContinued()
+    {
+        using var f = new GameFixture(GameState.Paused);
+        f.Game.StartGame();
+        f.SetBoard("#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", "........");
+        f.SetTray(Single, null, [new(0, 0), new(1, 0), new(0, 1), new(1, 1)]);
+        var before = f.Game.gameStateFrames.Count;
+        Assert.True(f.DropAt(0, 1, 0));
+        Assert.Equal(GameState.Paused, GameStats.Instance.gameState);
+        Assert.Equal(before + 1, f.Game.gameStateFrames.Count); // the revive still has the last move
+        Assert.Null(GameBoardStateSaver.Load(GameMode.Standard));
+        var menu = f.Host.Runtime.Scenes.FindFirst<ContinueStandardModeButton>(true)!;
+        menu.CheckVisibility();
+        Assert.False(menu.button!.Owner.ActiveSelf);
+    }
+}
