@@ -130,3 +130,42 @@ public class UndoAndResumeTests
         Assert.False(menu.button!.Owner.ActiveSelf);
     }
 }
+
+[Collection(GameCollection.Name)]
+public class LaunchResumeTests
+{
+    [Fact]
+    public void AGameInterruptedWithoutQuittingComesBackAtTheNextLaunch()
+    {
+        IGameStatsStore store;
+        GameStateFrame saved;
+        int score;
+        using (var f = new GameFixture(GameState.Paused))
+        {
+            f.Game.StartGame();
+            f.SetBoard("........", "........", "........", "........", "........", "...#....", "##.#....", "###.....");
+            f.SetTray([new(0, 0)], [new(0, 0), new(1, 0)], [new(0, 0), new(0, 1)]);
+            Assert.True(f.DropAt(0, 7, 7));
+            GameStats.Instance.currentScore = 210;
+            f.Game.CaptureCurrentGameState();
+            saved = f.Game.gameStateFrames[^1];
+            score = GameStats.Instance.currentScore;
+            store = GameStats.Store; // the process dies here: no quit, no pause, no further save
+        }
+        using var host = new Timbergrid.Engine.Hosting.HeadlessHost(new Timbergrid.Engine.RuntimeOptions
+            { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
+        GameStats.Store = store;
+        GameStats.Unload();
+        Timbergrid.Game.Scenes.GameScenes.Register(host.Runtime);
+        host.Runtime.Scenes.Load(Timbergrid.Game.Scenes.GameScenes.Main);
+        host.Step(3);
+        var gm = GameManager.instance!;
+        Assert.Equal(GameState.Active, GameStats.Instance.gameState);
+        Assert.Equal(score, GameStats.Instance.currentScore);
+        for (var i = 0; i < 64; i++) Assert.Equal(saved.OccupiedCells.occupiedPositions[i], gm.grid![i % 8, i / 8] is { IsDestroyed: false });
+        Assert.Null(gm.previewContainer!.pieces[0]);
+        Assert.Equal(2, gm.previewContainer.pieces[1]!.cells.Length);
+        Assert.Equal(2, gm.previewContainer.pieces[2]!.cells.Length);
+        GameManager.instance = null;
+    }
+}
