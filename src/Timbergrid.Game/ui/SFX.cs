@@ -16,8 +16,20 @@ public sealed class SFX : Behaviour
 
     public SFXList sfxList = new();
 
+    [ThreadStatic] private static float? globalVolume;
+
+    /// <summary>The volume every sound is played at (0 silences the game); the sound switch drives it.</summary>
+    public static float GlobalVolume
+    {
+        get => globalVolume ?? 1f;
+        set => globalVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+    }
+
     /// <summary>Receives each play: the item, whether it goes to the shared source as a one-shot, and the pitch.</summary>
-    public static Action<SFXListItem, bool, float>? Output { get; set; }
+    public static Action<SFXListItem, bool, float>? Output { get => output; set => output = value; }
+
+    // Per thread, like the runtime: parallel headless games must not hear each other.
+    [ThreadStatic] private static Action<SFXListItem, bool, float>? output;
 
     protected override void OnCreate()
     {

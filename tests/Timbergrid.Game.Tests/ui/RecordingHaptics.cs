@@ -1,0 +1,10 @@
+using Timbergrid.Game.UI;
+
+namespace Timbergrid.Game.Tests.UI;
+
+/// <summary>A haptics facility that writes down what it was asked to play.</summary>
+internal sealed class RecordingHaptics : IHaptics
+{
+    public List<HapticType> Played { get; } = new();
+    public void Trigger(HapticType type) => Played.Add(type);
+}
