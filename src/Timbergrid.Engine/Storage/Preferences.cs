@@ -1,11 +1,307 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using Timbergrid.Engine.Core;
+
 namespace Timbergrid.Engine.Storage;
 
-/// <summary>Key-value store of ints, floats and strings kept in one file. (Filled in by the storage work.)</summary>
+/// <summary>
+/// Key-value store of ints, floats and strings kept in one file ("preferences.json" in the data
+/// folder; no file when the path is null). Main thread only.
+/// <para>
+/// Each value keeps its type: a key set with <see cref="SetInt"/> reads back only through
+/// <see cref="GetInt"/>; reading it as a float or string gives the caller's default. Setting a key
+/// with another type replaces the old value and its type.
+/// </para>
+/// <para>
+/// Changes are written at the end of the frame that made them, at pause and at quit (the runtime
+/// calls <see cref="FlushIfDirty"/>), or at once through <see cref="Save"/>. A frame without changes
+/// costs one flag check. Writes are atomic (see <see cref="AtomicFile"/>).
+/// </para>
+/// <para>File format, version 1 (keys sorted by ordinal order):</para>
+/// <code>
+/// {"version":1,"values":{
+///   "best":{"t":"i","v":3},          // int
+///   "volume":{"t":"f","v":0.5},      // float; NaN and infinities as "NaN", "Infinity", "-Infinity"
+///   "name":{"t":"s","v":"Ann"}}}     // string
+/// </code>
+/// <para>
+/// A file that does not parse, or has another version, is renamed to
+/// "preferences.json.corrupt-&lt;UTC time&gt;" with a warning and the store starts empty. A single
+/// entry with an unknown type or a value of the wrong kind is dropped with a warning; the rest loads.
+/// </para>
+/// </summary>
 public sealed class Preferences
 {
-    internal Preferences(string? filePath) { FilePath = filePath; }
+    public const int FormatVersion = 1;
+
+    private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
+    private readonly IStorageFileSystem fileSystem;
+    private readonly Func<DateTime> utcNow;
+    private ArrayBufferWriter<byte>? buffer;
+    private List<string>? sortedKeys;
+    private bool writesDisabled;
+    private bool lastWriteFailed;
+
+    internal Preferences(string? filePath) : this(filePath, null, null) { }
+
+    internal Preferences(string? filePath, IStorageFileSystem? fileSystem, Func<DateTime>? utcNow = null)
+    {
+        FilePath = filePath;
+        this.fileSystem = fileSystem ?? DiskFileSystem.Instance;
+        this.utcNow = utcNow ?? (static () => DateTime.UtcNow);
+        if (filePath != null) Load(filePath);
+    }
+
+    /// <summary>The backing file, or null for a store kept in memory only.</summary>
     public string? FilePath { get; }
 
+    /// <summary>True while there are changes the file does not have yet.</summary>
+    public bool IsDirty { get; private set; }
+
+    public int Count => values.Count;
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.ContainsKey(key);
+    }
+
+    /// <summary>The type the key was stored with, <see cref="PreferenceKind.None"/> when absent.</summary>
+    public PreferenceKind KindOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out var v) ? v.Kind : PreferenceKind.None;
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String! : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, PreferenceValue.Of(value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.Remove(key)) IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (values.Count == 0) return;
+        values.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>Writes the file now, changed or not. False when it could not be written (logged).</summary>
+    public bool Save()
+    {
+        if (FilePath == null || writesDisabled) return false;
+        return Write(FilePath);
+    }
+
     /// <summary>Writes the file when something changed since the last write.</summary>
-    internal void FlushIfDirty() { }
+    internal void FlushIfDirty()
+    {
+        if (!IsDirty || FilePath == null || writesDisabled) return;
+        Write(FilePath);
+    }
+
+    private void Set(string key, in PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old) && old.SameAs(value)) return;
+        values[key] = value;
+        IsDirty = true;
+    }
+
+    // ---- reading -------------------------------------------------------------------------------
+
+    private void Load(string path)
+    {
+        if (AtomicFile.RemoveLeftoverTemp(path, fileSystem))
+            Log.Warning($"Preferences: removed {AtomicFile.TempPathOf(path)} left by an unfinished write; the last complete preferences are kept.");
+
+        byte[] bytes;
+        try
+        {
+            if (!fileSystem.FileExists(path)) return;
+            bytes = fileSystem.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside(path, $"it could not be read: {e.Message}");
+            return;
+        }
+
+        string? problem;
+        try { problem = Parse(bytes); }
+        catch (JsonException e) { problem = $"it is not valid JSON ({e.Message})"; }
+
+        if (problem != null)
+        {
+            values.Clear();
+            SetAside(path, problem);
+        }
+    }
+
+    /// <summary>Fills the values from the file; returns why the whole file is unusable, or null.</summary>
+    private string? Parse(byte[] bytes)
+    {
+        var span = bytes.AsMemory();
+        if (span.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        using var doc = JsonDocument.Parse(span);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) return "its top level is not an object";
+        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var v))
+            return "it has no version number";
+        if (v != FormatVersion) return $"it has format version {v}, this build reads {FormatVersion}";
+        if (!root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
+            return "it has no \"values\" object";
+
+        foreach (var entry in list.EnumerateObject())
+        {
+            if (TryReadEntry(entry.Value, out var value)) values[entry.Name] = value;
+            else Log.Warning($"Preferences: dropped the garbled entry \"{entry.Name}\" in {FilePath}.");
+        }
+        return null;
+    }
+
+    private static bool TryReadEntry(JsonElement e, out PreferenceValue value)
+    {
+        value = default;
+        if (e.ValueKind != JsonValueKind.Object
+            || !e.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String
+            || !e.TryGetProperty("v", out var v)) return false;
+        switch (t.GetString())
+        {
+            case "i":
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i)) return false;
+                value = PreferenceValue.Of(i);
+                return true;
+            case "f":
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f))
+                {
+                    value = PreferenceValue.Of(f);
+                    return true;
+                }
+                if (v.ValueKind == JsonValueKind.String)
+                {
+                    switch (v.GetString())
+                    {
+                        case "NaN": value = PreferenceValue.Of(float.NaN); return true;
+                        case "Infinity": value = PreferenceValue.Of(float.PositiveInfinity); return true;
+                        case "-Infinity": value = PreferenceValue.Of(float.NegativeInfinity); return true;
+                    }
+                }
+                return false;
+            case "s":
+                if (v.ValueKind != JsonValueKind.String) return false;
+                value = PreferenceValue.Of(v.GetString()!);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void SetAside(string path, string reason)
+    {
+        var aside = AtomicFile.SetAside(path, utcNow(), fileSystem);
+        if (aside != null)
+        {
+            Log.Warning($"Preferences: {path} is unusable because {reason}; kept it as {aside} and started with empty preferences.");
+            return;
+        }
+        // Writing now would destroy the only copy of the player's data: stay in memory for this run.
+        writesDisabled = true;
+        Log.Error($"Preferences: {path} is unusable because {reason}, and it could not be set aside; started with empty preferences that are not saved this session.");
+    }
+
+    // ---- writing -------------------------------------------------------------------------------
+
+    private bool Write(string path)
+    {
+        try
+        {
+            var data = Serialise();
+            AtomicFile.Write(path, data.Span, fileSystem);
+            IsDirty = false;
+            if (lastWriteFailed) Log.Info($"Preferences: {path} written again.");
+            lastWriteFailed = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Stays dirty, so the next frame end, pause or quit tries again; one line per run of failures.
+            if (!lastWriteFailed) Log.Error($"Preferences: could not write {path}: {e.Message}; the previous file is kept and the write is retried.");
+            lastWriteFailed = true;
+            return false;
+        }
+    }
+
+    internal ReadOnlyMemory<byte> Serialise()
+    {
+        buffer ??= new ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        sortedKeys ??= new List<string>();
+        sortedKeys.Clear();
+        foreach (var k in values.Keys) sortedKeys.Add(k);
+        sortedKeys.Sort(StringComparer.Ordinal);
+
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
+            w.WriteStartObject("values");
+            foreach (var key in sortedKeys)
+            {
+                var v = values[key];
+                w.WriteStartObject(key);
+                switch (v.Kind)
+                {
+                    case PreferenceKind.Int:
+                        w.WriteString("t", "i");
+                        w.WriteNumber("v", v.Int);
+                        break;
+                    case PreferenceKind.Float:
+                        w.WriteString("t", "f");
+                        if (float.IsFinite(v.Float)) w.WriteNumber("v", v.Float);
+                        else w.WriteString("v", float.IsNaN(v.Float) ? "NaN" : v.Float > 0 ? "Infinity" : "-Infinity");
+                        break;
+                    default:
+                        w.WriteString("t", "s");
+                        w.WriteString("v", v.String);
+                        break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.WrittenMemory;
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"Preferences({values.Count} keys, {FilePath ?? "memory"})");
 }

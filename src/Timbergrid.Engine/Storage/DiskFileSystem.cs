@@ -1,0 +1,26 @@
+namespace Timbergrid.Engine.Storage;
+
+/// <summary>The real file system.</summary>
+public class DiskFileSystem : IStorageFileSystem
+{
+    public static readonly DiskFileSystem Instance = new();
+
+    public virtual bool FileExists(string path) => File.Exists(path);
+
+    public virtual byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    public virtual void WriteAndFlush(string path, ReadOnlySpan<byte> data)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(data);
+        // Through the OS cache, so the rename that follows never points at data still in memory.
+        stream.Flush(flushToDisk: true);
+    }
+
+    // A same-folder rename: atomic on POSIX (rename) and on Windows (MoveFileEx with replace).
+    public virtual void ReplaceWith(string source, string destination) => File.Move(source, destination, overwrite: true);
+
+    public virtual void Move(string source, string destination) => File.Move(source, destination, overwrite: false);
+
+    public virtual void Delete(string path) => File.Delete(path);
+}
