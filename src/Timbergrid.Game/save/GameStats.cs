@@ -7,7 +7,7 @@ namespace Timbergrid.Game.Save;
 
 /// <summary>
 /// The player's persistent record, saved as one JSON document under "game-stats" whose keys are the
-/// fields in declaration order. For now it holds the settings switches; the remaining fields of the
+/// fields in declaration order, in the runtime's preference store. For now it holds the settings switches; the remaining fields of the
 /// record (scores, mode, themes, counters…) slot in above and below them in their own order.
 /// </summary>
 public sealed class GameStats
@@ -32,11 +32,6 @@ public sealed class GameStats
     /// <summary>Raised after the record was written; the place the game controller's save hooks into.</summary>
     public static event Action? OnSaved;
 
-    /// <summary>Where the document is kept; the engine's preference store plugs in here (in memory until then).</summary>
-    public static IGameStatsStore Store { get => store ??= new MemoryGameStatsStore(); set => store = value; }
-
-    [ThreadStatic] private static IGameStatsStore? store;
-
     /// <summary>The record, loaded from the preference store on first access.</summary>
     public static GameStats Instance
     {
@@ -60,7 +55,13 @@ public sealed class GameStats
             Log.Error("GameStats not initiated");
             return;
         }
-        Store.SetString(PREFS_GAME_STATS, instance.ToJson());
+        if (instanceRuntime == null)
+        {
+            // A record made without a game has nowhere to go.
+            Log.Warning("GameStats: no runtime, the record is not saved.");
+            return;
+        }
+        instanceRuntime.Preferences.SetString(PREFS_GAME_STATS, instance.ToJson());
         OnSaved?.Invoke();
     }
 
@@ -90,9 +91,8 @@ public sealed class GameStats
 
     private static GameStats Load(Runtime runtime)
     {
-        _ = runtime;
-        var text = Store.GetString(PREFS_GAME_STATS);
-        return text == null ? new GameStats() : FromJson(text);
+        var prefs = runtime.Preferences;
+        return prefs.HasKey(PREFS_GAME_STATS) ? FromJson(prefs.GetString(PREFS_GAME_STATS)) : new GameStats();
     }
 
     /// <summary>Forgets the loaded record so the next access reads the store again.</summary>

@@ -96,4 +96,39 @@ public class SettingsPanelTests
         Assert.Equal(1, cancels);
         SFX.GlobalVolume = 1f;
     }
+
+    [Fact]
+    public void SwitchesSurviveARestartThroughThePreferenceFile()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "timbergrid-settings-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var fx = new UiFixture(dataDirectory: folder))
+            using (var rec = new SoundRecorder())
+            {
+                var panel = SettingsPanel.Build(UiFixture.Canvas().Transform);
+                panel.Open();
+                fx.Host.Step(20);
+                fx.Input.Tap(CenterOf(Switch(panel, SettingsToggle.Setting.Haptic))).Wait(2);
+                fx.Play();
+                Assert.Equal(["toggle-on"], rec.Sounds);
+            }
+            Assert.Contains("hapticsOn", File.ReadAllText(Path.Combine(folder, "preferences.json")));
+
+            using (var fx = new UiFixture(dataDirectory: folder))
+            using (var rec = new SoundRecorder())
+            {
+                var panel = SettingsPanel.Build(UiFixture.Canvas().Transform);
+                panel.Open();
+                fx.Host.Step(20);
+                Assert.False(Switch(panel, SettingsToggle.Setting.Haptic).toggle!.IsOn);
+                Assert.True(Switch(panel, SettingsToggle.Setting.Voices).toggle!.IsOn);
+                Assert.Empty(rec.Sounds);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -1,4 +1,6 @@
+using Timbergrid.Engine;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Engine.Storage;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.UI;
 
@@ -18,11 +20,11 @@ internal sealed class SoundRecorder : IDisposable
 
     public List<string> Sounds { get; } = new();
     public RecordingHaptics Haptic { get; } = new();
-    public MemoryGameStatsStore Store { get; } = new();
+    /// <summary>The running game's preference store, where the record is saved.</summary>
+    public Preferences Store { get; } = Runtime.Current.Preferences;
 
     public SoundRecorder()
     {
-        GameStats.Store = Store;
         GameStats.Unload();
         var sfx = new SceneObject("SFX").AddComponent<SFX>();
         sfx.sfxList = SFXList.FromJson(Json);
