@@ -11,6 +11,7 @@ public sealed class RaylibBackend : IDisposable
     private readonly FontAtlas font;
     private readonly RaylibResources resources;
     private readonly RaylibRenderer renderer;
+    private readonly RaylibAudio? audio;
 
     public RaylibBackend(Runtime runtime, DesktopOptions options)
     {
@@ -20,6 +21,8 @@ public sealed class RaylibBackend : IDisposable
         renderer = new RaylibRenderer(runtime, resources, font);
         runtime.Interface.TextMeasurer = new RaylibTextMeasurer(font.Font);
         runtime.Input.Backend = new RaylibInput();
+        audio = RaylibAudio.TryOpen();
+        runtime.Audio.Backend = audio ?? (Timbergrid.Engine.Audio.IAudioBackend)new Timbergrid.Engine.Audio.SilentAudioBackend();
     }
 
     public void Draw()
@@ -45,6 +48,8 @@ public sealed class RaylibBackend : IDisposable
     public void Dispose()
     {
         runtime.Input.Backend = null;
+        runtime.Audio.Backend = new Timbergrid.Engine.Audio.SilentAudioBackend();
+        audio?.Dispose();
         renderer.Dispose();
         resources.Dispose();
         font.Dispose();

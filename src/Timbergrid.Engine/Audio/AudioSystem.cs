@@ -1,10 +1,68 @@
+using Timbergrid.Engine.Core;
+
 namespace Timbergrid.Engine.Audio;
 
-/// <summary>Clips, sources and the global volume. (Filled in by the audio work.)</summary>
+/// <summary>The global volume and the backend every audio source plays through.</summary>
 public sealed class AudioSystem
 {
     private readonly Runtime runtime;
-    internal AudioSystem(Runtime runtime) => this.runtime = runtime;
+    private IAudioBackend backend;
+    private float masterVolume = 1f;
+    private readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
 
-    internal void Update() { _ = runtime; }
+    internal AudioSystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+        backend = new RecordingAudioBackend(() => runtime.Clock.UnscaledTime);
+    }
+
+    /// <summary>Defaults to a recorder (headless); the desktop sets its device, or a silent backend.</summary>
+    public IAudioBackend Backend
+    {
+        get => backend;
+        set
+        {
+            backend = value ?? new SilentAudioBackend();
+            backend.MasterVolume = masterVolume;
+        }
+    }
+
+    /// <summary>The recorder when it is the backend, for tests.</summary>
+    public RecordingAudioBackend? Recorder => backend as RecordingAudioBackend;
+
+    /// <summary>0 … 1 for everything that plays.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set
+        {
+            masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            backend.MasterVolume = masterVolume;
+        }
+    }
+
+    /// <summary>A WAV clip by path relative to the content folder, loaded once; null (logged) when missing or broken.</summary>
+    public AudioClip? LoadClip(string contentPath)
+    {
+        if (clips.TryGetValue(contentPath, out var cached)) return cached;
+        AudioClip? clip = null;
+        var root = runtime.ContentDirectory;
+        if (root == null)
+            Log.Warning($"Audio: no content folder; \"{contentPath}\" is silent.");
+        else
+        {
+            var full = Path.GetFullPath(Path.Combine(root, contentPath));
+            var rootFull = Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+            if (Path.IsPathRooted(contentPath) || !full.StartsWith(rootFull, StringComparison.Ordinal))
+                Log.Warning($"Audio: \"{contentPath}\" is outside the content folder and is not loaded.");
+            else if (!File.Exists(full))
+                Log.Warning($"Audio: clip \"{contentPath}\" is missing.");
+            else
+                clip = WavReader.ReadFile(full);
+        }
+        clips[contentPath] = clip;
+        return clip;
+    }
+
+    internal void Update() => backend.Update();
 }
