@@ -70,6 +70,9 @@ public sealed class ScrollRectSnap : Behaviour
 
     protected override void OnEnable() => UpdateEndControls();
 
+    // The scene fills the control lists after creation; show them right before the first frame.
+    protected override void OnStart() => UpdateEndControls();
+
     public void NextElement()
     {
         if (_currentElement < ChildCount - 1) SnapToElement(_currentElement + 1);
