@@ -55,7 +55,7 @@ public sealed class SettingsToggle : Behaviour
             {
                 case Setting.Sounds:
                     toggle.IsOn = stats.sfxOn;
-                    SFX.GlobalVolume = stats.sfxOn ? 1f : 0f;
+                    Runtime.Audio.MasterVolume = stats.sfxOn ? 1f : 0f;
                     break;
                 case Setting.Haptic: toggle.IsOn = stats.hapticsOn; break;
                 case Setting.Notifications: toggle.IsOn = stats.notificationsOn; break;
@@ -73,7 +73,7 @@ public sealed class SettingsToggle : Behaviour
         {
             case Setting.Sounds:
                 stats.sfxOn = value;
-                SFX.GlobalVolume = value ? 1f : 0f;
+                Runtime.Audio.MasterVolume = value ? 1f : 0f;
                 break;
             case Setting.Haptic: stats.hapticsOn = value; break;
             case Setting.Notifications: GameStats.ToggleNotification(value); break;

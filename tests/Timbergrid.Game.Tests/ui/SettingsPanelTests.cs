@@ -70,7 +70,7 @@ public class SettingsPanelTests
         fx.Host.Step(2);
 
         foreach (var t in panel.toggles) Assert.Equal(t.setting != setting, t.toggle!.IsOn);
-        Assert.Equal(setting == SettingsToggle.Setting.Sounds ? 0f : 1f, SFX.GlobalVolume);
+        Assert.Equal(setting == SettingsToggle.Setting.Sounds ? 0f : 1f, fx.Runtime.Audio.MasterVolume);
         Assert.Empty(rec.Sounds);
     }
 
@@ -91,10 +91,9 @@ public class SettingsPanelTests
             Switch(panel, SettingsToggle.Setting.Notifications).toggle!.IsOn = false;
         }
         finally { GameStats.OnNotificationsDisabled -= OnOff; }
-        Assert.Equal(0f, SFX.GlobalVolume);
+        Assert.Equal(0f, fx.Runtime.Audio.MasterVolume);
         Assert.False(GameStats.Instance.sfxOn);
         Assert.Equal(1, cancels);
-        SFX.GlobalVolume = 1f;
     }
 
     [Fact]
