@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Timbergrid.Engine;
 using Timbergrid.Engine.Core;
+using Timbergrid.Game.Gameplay;
 
 namespace Timbergrid.Game.Save;
 
@@ -15,6 +16,16 @@ public sealed class GameStats
     public const string PREFS_GAME_STATS = "game-stats";
 
     // Field order is the key order of the saved document.
+    // Play's part of the record: mode and state decide the next launch, the counters belong to the running game.
+    [JsonInclude, JsonPropertyOrder(0)] public GameMode gameMode = GameMode.Standard;
+    [JsonInclude, JsonPropertyOrder(1)] public GameState gameState = GameState.Paused;
+    [JsonInclude, JsonPropertyOrder(2)] public bool isFirstPlay;
+    [JsonInclude, JsonPropertyOrder(3)] public int currentScore;
+    [JsonInclude, JsonPropertyOrder(4)] public int bestScore;
+    [JsonInclude, JsonPropertyOrder(5)] public int squaresInComboCount;
+    [JsonInclude, JsonPropertyOrder(10)] public int starsGained;
+    [JsonInclude, JsonPropertyOrder(11)] public int numberOfPieceSpawned;
+    [JsonInclude, JsonPropertyOrder(12)] public int eventIconCollected;
     [JsonInclude, JsonPropertyOrder(6)] public bool sfxOn = true;
     [JsonInclude, JsonPropertyOrder(7)] public bool hapticsOn = true;
     [JsonInclude, JsonPropertyOrder(8)] public bool notificationsOn = true;

@@ -6,9 +6,11 @@ namespace Timbergrid.Game.Scenes;
 public static class GameScenes
 {
     public const string Showcase = "Showcase";
+    public const string Main = MainScene.Name;
 
     public static void Register(Runtime runtime)
     {
+        runtime.Scenes.Register(Main, MainScene.Build);
         runtime.Scenes.Register(Showcase, ShowcaseScene.Build);
     }
 }

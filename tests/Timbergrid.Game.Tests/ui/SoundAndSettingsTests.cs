@@ -68,7 +68,7 @@ public class SoundAndSettingsTests
         GameStats.Instance.hapticsOn = false;
         GameStats.Instance.voiceSFXEnabled = false;
         GameStats.Save();
-        Assert.Equal("""{"sfxOn":true,"hapticsOn":false,"notificationsOn":true,"voiceSFXEnabled":false}""", store.GetString("game-stats"));
+        Assert.Equal("""{"gameMode":0,"gameState":1,"isFirstPlay":false,"currentScore":0,"bestScore":0,"squaresInComboCount":0,"sfxOn":true,"hapticsOn":false,"notificationsOn":true,"voiceSFXEnabled":false,"starsGained":0,"numberOfPieceSpawned":0,"eventIconCollected":0}""", store.GetString("game-stats"));
         GameStats.Unload();
         Assert.False(GameStats.Instance.hapticsOn);
         Assert.True(GameStats.Instance.sfxOn);

@@ -1,0 +1,145 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Pellory;
+using Timbergrid.Engine;
+using Timbergrid.Engine.Hosting;
+using Timbergrid.Engine.Input;
+using Timbergrid.Game.Board;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Save;
+using Timbergrid.Game.Scenes;
+
+namespace Timbergrid.Bench;
+
+/// <summary>
+/// The move on the real main scene: a drag frame with the hovered cell unchanged and changed, a placement
+/// that clears two rows, and the fit scan on a crowded board. A drag frame must not allocate once warm.
+/// </summary>
+[MemoryDiagnoser]
+public class GameBenchmarks
+{
+    private HeadlessHost host = null!;
+    private GameManager gm = null!;
+    private readonly ScriptedInput pointer = new();
+    private Vector2 cellA, cellB;
+    private bool flip;
+    private PieceScheme bigSquare = null!;
+    private SceneTemplate cellTemplate = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
+        host.Runtime.Input.Backend = pointer;
+        GameStats.Store = new MemoryGameStatsStore();
+        GameStats.Unload();
+        GameStats.Instance.gameState = GameState.Active;
+        GameScenes.Register(host.Runtime);
+        host.Runtime.Scenes.Load(GameScenes.Main);
+        host.Step(5);
+        gm = GameManager.instance!;
+        var probe = gm.CreatePiece(Pieces.SingleBlock());
+        cellTemplate = probe.cellTemplate!;
+        probe.Destroy(true);
+        bigSquare = new PieceScheme(PieceShapes.Square3);
+        // Two rows one block short of full, so that hovering the gap previews a clear.
+        Lay((x, y) => y <= 1 && x != 7);
+        var camera = host.Runtime.Rendering.MainCamera!;
+        Vector2 Screen(int x, int y)
+        {
+            var w = gm.grid!.GetCellPosition(x, y) - new Vector3(gm.pieceHoverOffset.X, gm.pieceHoverOffset.Y, 0);
+            var s = camera.WorldToScreenPoint(w);
+            return new Vector2(s.X, s.Y);
+        }
+        cellA = Screen(7, 0);
+        cellB = Screen(3, 5);
+        LiftTraySlot(0);
+        for (var i = 0; i < 200; i++) DragFrameChanged(); // warm the pools, tweens and sets
+        for (var i = 0; i < 50; i++) DragFrameSameCell();
+    }
+
+    private void Lay(Func<int, int, bool> filled)
+    {
+        var grid = gm.grid!;
+        for (var y = 0; y < 8; y++)
+            for (var x = 0; x < 8; x++)
+            {
+                var old = grid[x, y];
+                if (old != null && !old.IsDestroyed) old.Destroy(Vector3.Zero, true, false);
+                grid[x, y] = null!;
+                if (!filled(x, y)) continue;
+                var c = PooledSpawner.Spawn<Cell>(cellTemplate, grid.GetCellPosition(x, y), Quaternion.Identity, grid.Transform);
+                c.Transform.LocalScale = new Vector3(grid.cellsSize);
+                c.Init();
+                c.gridPosition = new GridPoint(x, y);
+                grid[x, y] = c;
+            }
+    }
+
+    /// <summary>Puts a vertical domino into a slot and lifts it with the pointer.</summary>
+    private void LiftTraySlot(int slot)
+    {
+        var tray = gm.previewContainer!;
+        tray.GetPiece(slot)?.Destroy(true);
+        tray.AddPiece(gm.CreatePiece(new PieceScheme([new(0, 0), new(0, 1)])), slot);
+        InputManager.Active = true;
+        pointer.SetButton(false);
+        host.Step();
+        var camera = host.Runtime.Rendering.MainCamera!;
+        var s = camera.WorldToScreenPoint(tray.pieces[slot]!.cells[0].Transform.Position);
+        pointer.SetPointer(new Vector2(s.X, s.Y));
+        pointer.SetButton(true);
+        host.Step();
+    }
+
+    [Benchmark]
+    public void DragFrameSameCell() => host.Runtime.Step(1.0 / 60.0);
+
+    [Benchmark]
+    public void DragFrameChanged()
+    {
+        flip = !flip;
+        pointer.SetPointer(flip ? cellA : cellB);
+        host.Runtime.Step(1.0 / 60.0);
+    }
+
+    [IterationSetup(Target = nameof(PlacementWithDoubleClear))]
+    public void SetupPlacement()
+    {
+        pointer.SetButton(false);
+        host.Step();
+        gm.selectedPiece = null;
+        Lay((x, y) => y <= 1 && x != 7);
+        var tray = gm.previewContainer!;
+        for (var i = 1; i < tray.maxPieces; i++)
+            if (tray.pieces[i] == null) tray.AddPiece(gm.CreatePiece(Pieces.SingleBlock()), i);
+        tray.GetPiece(0)?.Destroy(true);
+        tray.AddPiece(gm.CreatePiece(new PieceScheme([new(0, 0), new(0, 1)])), 0);
+        GameStats.Instance.gameState = GameState.Active;
+        gm.PieceTaped(tray.pieces[0]!);
+        gm.selectedPiece!.Transform.Position = gm.grid!.GetCellPosition(7, 0);
+    }
+
+    [Benchmark]
+    [InvocationCount(1)]
+    public bool PlacementWithDoubleClear()
+    {
+        var ok = gm.TryPlacePiece(gm.selectedPiece!.Transform.Position);
+        if (ok) gm.HandlePlacePiece();
+        return ok;
+    }
+
+    [GlobalSetup(Target = nameof(FitAnywhereCrowded))]
+    public void SetupCrowded()
+    {
+        Setup();
+        Lay((x, y) => (x + y) % 2 == 1);
+    }
+
+    [Benchmark]
+    public bool FitAnywhereCrowded() => gm.DoPieceFitAnywhere(bigSquare, out _);
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+}

@@ -1,0 +1,23 @@
+using Timbergrid.Engine;
+using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Autoplay;
+
+namespace Timbergrid.Desktop;
+
+/// <summary>"--autoplay GAMES": the bot plays standard games (visibly, or headless with "--headless") and reports.</summary>
+public static class Autoplay
+{
+    public static AutoplayBot Attach(Runtime runtime, int games)
+    {
+        var bot = new SceneObject(runtime, "Autoplay").AddComponent<AutoplayBot>();
+        bot.gamesToPlay = games;
+        bot.Done += b =>
+        {
+            Console.WriteLine(b.Summary());
+            foreach (var p in b.Problems) Log.Error("Autoplay: " + p);
+            runtime.RequestQuit();
+        };
+        return bot;
+    }
+}

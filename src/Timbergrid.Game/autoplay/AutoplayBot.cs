@@ -1,0 +1,214 @@
+using System.Diagnostics;
+using System.Numerics;
+using Pellory;
+using Timbergrid.Engine.Input;
+using Timbergrid.Engine.Rendering;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Board;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Save;
+
+namespace Timbergrid.Game.Autoplay;
+
+/// <summary>
+/// Plays standard games through the real pointer path: press on a tray piece, move it over the chosen cell,
+/// release. After every placement it checks that the board, the tray and the line rule agree with its own
+/// prediction, and counts what it did.
+/// </summary>
+public sealed class AutoplayBot : Behaviour
+{
+    public int gamesToPlay = 1;
+    /// <summary>Frames the pointer takes to travel, and frames it rests before release so the smoothed piece arrives.</summary>
+    public int moveFrames = 12;
+    public int settleFrames = 45;
+
+    public int GamesPlayed { get; private set; }
+    public int Placements { get; private set; }
+    public long TotalFinalScore { get; private set; }
+    public double Seconds => clock.Elapsed.TotalSeconds;
+    public bool Finished { get; private set; }
+    public List<string> Problems { get; } = new();
+    public double MeanFinalScore => GamesPlayed == 0 ? 0 : (double)TotalFinalScore / GamesPlayed;
+    public double PlacementsPerSecond => Seconds <= 0 ? 0 : Placements / Seconds;
+
+    /// <summary>Raised once when all games are played.</summary>
+    public event Action<AutoplayBot>? Done;
+
+    private readonly ScriptedInput pointer = new();
+    private readonly Stopwatch clock = new();
+    private MoveChooser? chooser;
+    private bool[] board = [];
+    private bool[] predicted = [];
+    private bool awaitingPlacement;
+    private bool gameOver;
+    private int moveWaitFrames;
+    private Action? onPlaced;
+    private Action<bool>? onEnd;
+
+    protected override void OnStart()
+    {
+        Runtime.Input.Backend = pointer;
+        onPlaced = OnPiecePlaced;
+        onEnd = _ => gameOver = true;
+        GameManager.onPiecePlaced += onPlaced;
+        GameManager.onEndGame += onEnd;
+        clock.Start();
+    }
+
+    protected override void OnDestroy()
+    {
+        GameManager.onPiecePlaced -= onPlaced;
+        GameManager.onEndGame -= onEnd;
+    }
+
+    protected override void OnUpdate()
+    {
+        var gm = GameManager.instance;
+        if (Finished || gm?.grid == null || gm.previewContainer == null) return;
+        var stats = GameStats.Instance;
+        if (gameOver)
+        {
+            gameOver = false;
+            awaitingPlacement = false;
+            GamesPlayed++;
+            TotalFinalScore += stats.currentScore;
+            if (GamesPlayed >= gamesToPlay)
+            {
+                Finish();
+                return;
+            }
+            gm.StartGame();
+            return;
+        }
+        if (stats.gameState != GameState.Active)
+        {
+            if (gm.mainCanvasGroup?.CurrentScreen != GameManager.InGameScreen || gm.previewContainer.GetPiecesCount() == 0)
+            {
+                stats.gameMode = GameMode.Standard;
+                gm.StartGame();
+            }
+            return;
+        }
+        if (!pointer.IsIdle || gm.selectedPiece != null) return;
+        if (awaitingPlacement)
+        {
+            // The release did not place: the piece flew back. Try again with a fresh choice.
+            if (++moveWaitFrames < 30) return;
+            Problems.Add($"a release over the chosen cell did not place the piece (placement {Placements + 1})");
+            awaitingPlacement = false;
+        }
+        if (!InputManager.Active) return;
+        PlanMove(gm);
+    }
+
+    private void PlanMove(GameManager gm)
+    {
+        var grid = gm.grid!;
+        var n = grid.gridSize.x;
+        chooser ??= new MoveChooser(n);
+        if (board.Length != n * n) { board = new bool[n * n]; predicted = new bool[n * n]; }
+        ReadBoard(grid, board);
+        var tray = gm.previewContainer!;
+        var shapes = new GridPoint[]?[tray.maxPieces];
+        for (var i = 0; i < shapes.Length; i++)
+            if (tray.pieces[i] is { IsDestroyed: false, unplayable: false } p) shapes[i] = p.scheme.cells;
+        if (!chooser.Choose(board, shapes, out var move)) return; // nothing fits: the controller ends the game
+
+        Array.Copy(board, predicted, board.Length);
+        chooser.PlaceAndClear(predicted, shapes[move.Slot]!, move.Anchor.x, move.Anchor.y);
+
+        var piece = tray.pieces[move.Slot]!;
+        var camera = Runtime.Rendering.MainCamera;
+        if (camera == null) return;
+        var pivot = piece.Transform.Position;
+        var press = ScreenOf(camera, PivotBlockPosition(piece));
+        var handleTarget = grid.GetCellPosition(move.Anchor.x, move.Anchor.y) - new Vector3(gm.pieceHoverOffset.X, gm.pieceHoverOffset.Y, 0);
+        var handleScreen = ScreenOf(camera, pivot);
+        var targetScreen = ScreenOf(camera, handleTarget with { Z = pivot.Z });
+        var sensitivity = InputManager.Instance?.dragHandler?.Sensitivity ?? 1f;
+        if (sensitivity <= 0) sensitivity = 1f;
+        var fingerMove = (targetScreen - handleScreen) / sensitivity;
+        pointer.Press(press).MoveBy(fingerMove, moveFrames).Wait(settleFrames).Release();
+        awaitingPlacement = true;
+        moveWaitFrames = 0;
+    }
+
+    private static Vector3 PivotBlockPosition(Piece piece)
+    {
+        foreach (var c in piece.cells)
+            if (c.gridPosition == GridPoint.Zero) return c.Transform.Position;
+        return piece.Transform.Position;
+    }
+
+    private static Vector2 ScreenOf(Camera camera, Vector3 world)
+    {
+        var s = camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private static void ReadBoard(GridCells grid, bool[] into)
+    {
+        var e = grid.elements;
+        for (var i = 0; i < into.Length; i++) into[i] = e.occupiedPositions[i] is { IsDestroyed: false };
+    }
+
+    private void OnPiecePlaced()
+    {
+        if (!awaitingPlacement) return;
+        awaitingPlacement = false;
+        Placements++;
+        Verify();
+    }
+
+    /// <summary>Board, tray and line rule must agree after every placement.</summary>
+    private void Verify()
+    {
+        var gm = GameManager.instance!;
+        var grid = gm.grid!;
+        var n = grid.gridSize.x;
+        var e = grid.elements;
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var c = e[x, y];
+                var occupied = c is { IsDestroyed: false };
+                if (occupied != predicted[x + y * n])
+                    Problems.Add($"placement {Placements}: cell ({x}, {y}) is {(occupied ? "filled" : "empty")}, expected the opposite");
+                if (occupied && c!.gridPosition != new GridPoint(x, y))
+                    Problems.Add($"placement {Placements}: block at ({x}, {y}) thinks it stands on {c.gridPosition}");
+            }
+        for (var y = 0; y < n; y++)
+        {
+            bool row = true, col = true;
+            for (var x = 0; x < n; x++)
+            {
+                row &= e[x, y] is { IsDestroyed: false };
+                col &= e[y, x] is { IsDestroyed: false };
+            }
+            if (row || col) Problems.Add($"placement {Placements}: a full {(row ? "row" : "column")} {y} survived the clear");
+        }
+        var tray = gm.previewContainer!;
+        var live = 0;
+        for (var i = 0; i < tray.maxPieces; i++)
+        {
+            var p = tray.pieces[i];
+            if (p == null || p.IsDestroyed) continue;
+            live++;
+            var fits = PlacementRules.DoPieceFitAnywhere(e, p.scheme.cells, out _);
+            if (fits == p.unplayable) Problems.Add($"placement {Placements}: slot {i} is marked {(p.unplayable ? "unplayable" : "playable")} but {(fits ? "fits" : "does not fit")}");
+            if (p.ContainerIndex != i) Problems.Add($"placement {Placements}: slot {i} holds a piece that thinks it is in slot {p.ContainerIndex}");
+        }
+        if (live == 0) Problems.Add($"placement {Placements}: the tray is empty after a placement");
+    }
+
+    private void Finish()
+    {
+        Finished = true;
+        clock.Stop();
+        Done?.Invoke(this);
+    }
+
+    public string Summary()
+        => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"games played: {GamesPlayed}, placements: {Placements}, mean final score: {MeanFinalScore:0.0}, placements per second: {PlacementsPerSecond:0.0}");
+}

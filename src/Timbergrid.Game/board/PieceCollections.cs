@@ -1,0 +1,61 @@
+using Timbergrid.Engine;
+using Timbergrid.Engine.Core;
+
+namespace Timbergrid.Game.Board;
+
+/// <summary>
+/// The piece collections of content/pieces: the default one, five of rising difficulty and two alternatives.
+/// A missing or broken file is logged and replaced by the built-in collection.
+/// </summary>
+public static class PieceCollections
+{
+    public const string Default = "default";
+    public static readonly string[] Levels = ["level-1", "level-2", "level-3", "level-4", "level-5"];
+    public static readonly string[] Alternatives = ["alternative-1", "alternative-2"];
+
+    private static readonly Dictionary<string, Pieces> cache = new(StringComparer.Ordinal);
+
+    /// <summary>Loads "pieces/{name}.json" from the content folder (cached per folder and name).</summary>
+    public static Pieces Load(string name, string? contentDirectory = null)
+    {
+        contentDirectory ??= Runtime.HasCurrent ? Runtime.Current.ContentDirectory : null;
+        contentDirectory ??= Path.Combine(AppContext.BaseDirectory, "content");
+        var key = contentDirectory + "|" + name;
+        lock (cache)
+        {
+            if (cache.TryGetValue(key, out var cached)) return cached;
+        }
+        var loaded = Read(name, contentDirectory) ?? PieceShapes.BuiltInDefault();
+        lock (cache) cache[key] = loaded;
+        return loaded;
+    }
+
+    private static Pieces? Read(string name, string contentDirectory)
+    {
+        // Names are ours, never from outside, but keep the path inside the pieces folder regardless.
+        if (name.Length == 0 || name.IndexOfAny(['/', '\\', '.']) >= 0)
+        {
+            Log.Error($"Piece collection name \"{name}\" is not allowed.");
+            return null;
+        }
+        var path = Path.Combine(contentDirectory, "pieces", name + ".json");
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Piece collection \"{name}\" could not be read ({e.Message}); using the built-in collection.");
+            return null;
+        }
+        var parsed = Pieces.FromJson(text, name);
+        if (parsed == null) Log.Error($"Piece collection \"{name}\" falls back to the built-in collection.");
+        return parsed;
+    }
+
+    internal static void CopyToClipboard(string text)
+    {
+        _ = text;
+    }
+}

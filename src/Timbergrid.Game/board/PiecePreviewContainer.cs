@@ -1,0 +1,127 @@
+using System.Numerics;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.Gameplay;
+
+namespace Timbergrid.Game.Board;
+
+/// <summary>The tray: one slot anchor per upcoming piece, the slide-in of a fresh set, and the return of failed drops.</summary>
+public sealed class PiecePreviewContainer : Behaviour
+{
+    public float distanceBetween = 0.5f;
+    public float pieceScale = 0.5f;
+    public float selectionRadius = 1f;
+    public Vector2 offset;
+    public Transform[] positionParents = [];
+    public Transform? pieceHolder;
+    public float holderMoveOffset = 1f;
+    public float holderMoveDuration = 1f;
+    public Piece?[] pieces = [];
+
+    public int maxPieces => positionParents.Length;
+
+    /// <summary>Allocates the slot array; called when the anchors are set.</summary>
+    public void CreateSlots()
+    {
+        pieces = new Piece?[maxPieces];
+        for (var i = 0; i < positionParents.Length; i++)
+            positionParents[i].LocalPosition = GetPositionByIndex(i);
+    }
+
+    protected override void OnCreate()
+    {
+        if (pieces.Length != maxPieces) CreateSlots();
+    }
+
+    public Vector3 GetPositionByIndex(int i)
+    {
+        var n = maxPieces;
+        return new Vector3(offset.X - distanceBetween * (n - 1) / 2f + distanceBetween * i, offset.Y, 0);
+    }
+
+    private static bool IsLive(Piece? p) => p != null && !p.IsDestroyed;
+
+    public void AddPiece(Piece piece, int index = -1)
+    {
+        piece.Transform.LocalScale = new Vector3(pieceScale);
+        if (index < 0)
+        {
+            for (var i = 0; i < pieces.Length; i++)
+                if (!IsLive(pieces[i])) { index = i; break; }
+            if (index < 0) return; // no empty slot: callers never add to a full tray
+        }
+        piece.Transform.SetParent(positionParents[index], false);
+        pieces[index] = piece;
+        piece.Transform.LocalRotation = Quaternion.Identity;
+        piece.Transform.LocalPosition = -piece.GetBasePosition(true);
+    }
+
+    /// <summary>A failed drop flies back into the slot it came from.</summary>
+    public void AddLiftedPiece(Piece piece, int index)
+    {
+        piece.Transform.SetParent(positionParents[index], true);
+        pieces[index] = piece;
+        var anim = piece.animation;
+        var target = -(piece.GetBasePosition(false) * pieceScale);
+        if (anim != null)
+        {
+            anim.SetScale(new Vector3(pieceScale), false);
+            anim.SetLocalPosition(target, false);
+        }
+        else
+        {
+            piece.Transform.LocalScale = new Vector3(pieceScale);
+            piece.Transform.LocalPosition = target;
+        }
+    }
+
+    public void OverridePiece(Piece piece, int inPosition)
+    {
+        var old = pieces[inPosition];
+        if (IsLive(old)) old!.Destroy(true);
+        pieces[inPosition] = null;
+        AddPiece(piece, inPosition);
+    }
+
+    /// <summary>Takes the piece out of its slot; null past the last slot or for an empty one.</summary>
+    public Piece? GetPiece(int index)
+    {
+        if (index < 0 || index >= pieces.Length) return null;
+        var p = pieces[index];
+        if (!IsLive(p)) return null;
+        pieces[index] = null;
+        p!.Transform.SetParent(null, true);
+        return p;
+    }
+
+    public int GetPiecesCount()
+    {
+        var n = 0;
+        foreach (var p in pieces)
+            if (IsLive(p)) n++;
+        return n;
+    }
+
+    /// <summary>Slides the row in from the right; taps are blocked until it has arrived.</summary>
+    public void PlayPiecesSpawnAnimation()
+    {
+        InputManager.Active = false;
+        if (pieceHolder == null)
+        {
+            InputManager.Active = true;
+            return;
+        }
+        var p = pieceHolder.LocalPosition;
+        pieceHolder.KillTweens();
+        pieceHolder.LocalPosition = p with { X = holderMoveOffset };
+        pieceHolder.LocalMoveXTo(0, holderMoveDuration).SetEase(Ease.OutCubic).OnComplete(AllowInput);
+    }
+
+    private static void AllowInput() => InputManager.Active = true;
+
+    public void FixPieceLocation(Piece piece, float time)
+    {
+        if (piece.animation != null) piece.animation.MoveLocal(-piece.GetBasePosition(true), time);
+        else piece.Transform.LocalPosition = -piece.GetBasePosition(true);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Pellory;
+using Timbergrid.Engine.Core;
+
+namespace Timbergrid.Game.Board;
+
+/// <summary>A collection of piece shapes of one difficulty, drawn from by weight.</summary>
+public sealed class Pieces
+{
+    [JsonInclude, JsonPropertyName("schemes")]
+    public PieceScheme[] schemes = [];
+
+    /// <summary>Name of the content file it came from, for logs.</summary>
+    [JsonIgnore]
+    public string Name { get; set; } = "";
+
+    /// <summary>
+    /// Makes the generator of a weighted pick from the millisecond clock. Every pick seeds a fresh one, so
+    /// picks within the same millisecond agree; tests and the bot swap in a seeded source.
+    /// </summary>
+    public static Func<int, Random> GeneratorFactory = static seed => new Random(seed);
+
+    /// <summary>The seed of a pick; the millisecond tick count unless a test overrides it.</summary>
+    public static Func<int> SeedSource = static () => Environment.TickCount;
+
+    public Pieces() { }
+
+    public Pieces(params PieceScheme[] schemes) => this.schemes = schemes;
+
+    public PieceScheme this[int index] => schemes[index];
+
+    [JsonIgnore]
+    public int Count => schemes.Length;
+
+    /// <summary>A stored scheme drawn by weight; callers copy it before changing it.</summary>
+    public PieceScheme PickUsingProbability() => PickUsingProbability(schemes);
+
+    public static PieceScheme PickUsingProbability(PieceScheme[] schemes)
+    {
+        if (schemes.Length == 0)
+        {
+            Log.Error("Piece collection is empty; handing out a single block.");
+            return SingleBlock();
+        }
+        var probSum = 0f;
+        foreach (var s in schemes) probSum += s.probability;
+        var weight = new double[schemes.Length];
+        for (var i = 0; i < schemes.Length; i++) weight[i] = schemes[i].probability / (double)probSum;
+        var index = SelectFromRoulette(weight, GeneratorFactory(SeedSource()));
+        // A walk that ends short (rounding, zero or invalid weights) falls back to the last shape with weight.
+        if (index < 0)
+        {
+            index = 0;
+            for (var i = schemes.Length - 1; i >= 0; i--)
+                if (schemes[i].probability > 0) { index = i; break; }
+        }
+        return schemes[index];
+    }
+
+    /// <summary>The first index whose running weight sum reaches a uniform draw in [0, 1), or −1.</summary>
+    public static int SelectFromRoulette(double[] weight, Random rng) => SelectFromRoulette(weight, rng.NextDouble());
+
+    public static int SelectFromRoulette(double[] weight, double r)
+    {
+        var sum = 0.0;
+        for (var i = 0; i < weight.Length; i++)
+        {
+            sum += weight[i];
+            if (sum >= r) return i;
+        }
+        return -1;
+    }
+
+    public static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+
+    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+
+    /// <summary>Authoring aid: the collection as JSON on the clipboard and in the log.</summary>
+    public string GenerateJson()
+    {
+        var json = ToJson();
+        PieceCollections.CopyToClipboard(json);
+        Log.Info("Copied to clipboard => \n" + json);
+        return json;
+    }
+
+    /// <summary>Parses a collection; null (with a log line) for text that is not one.</summary>
+    public static Pieces? FromJson(string json, string name)
+    {
+        Pieces? parsed;
+        try
+        {
+            parsed = JsonSerializer.Deserialize<Pieces>(json, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"Piece collection \"{name}\" is not valid JSON: {e.Message}");
+            return null;
+        }
+        if (parsed == null || parsed.schemes == null || parsed.schemes.Length == 0)
+        {
+            Log.Error($"Piece collection \"{name}\" holds no shapes.");
+            return null;
+        }
+        var kept = new List<PieceScheme>(parsed.schemes.Length);
+        foreach (var s in parsed.schemes)
+        {
+            if (s == null || s.cells == null || s.cells.Length == 0 || s.cells.Length > 25
+                || !float.IsFinite(s.probability) || s.probability < 0)
+            {
+                Log.Warning($"Piece collection \"{name}\": skipped a malformed shape.");
+                continue;
+            }
+            kept.Add(s);
+        }
+        if (kept.Count == 0)
+        {
+            Log.Error($"Piece collection \"{name}\" holds no usable shapes.");
+            return null;
+        }
+        parsed.schemes = kept.ToArray();
+        parsed.Name = name;
+        return parsed;
+    }
+
+    public static PieceScheme SingleBlock() => new([new GridPoint(0, 0)]);
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Timbergrid.Engine.Input;
+using Timbergrid.Engine.Physics;
+using Timbergrid.Engine.Rendering;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Save;
+
+namespace Timbergrid.Game.Gameplay;
+
+/// <summary>Turns a finger landing on a tray piece into a tap on it, and owns the drag handle and the global tap switch.</summary>
+public sealed class InputManager : Behaviour
+{
+    public static InputManager? Instance { get; private set; }
+
+    /// <summary>Taps are delivered only while true (the tray's slide-in and some screens switch it off).</summary>
+    public static bool Active { get; set; } = true;
+
+    public Camera? camera;
+    public float tapRadius = 0.25f;
+    public DragHandler? dragHandler;
+    public int PieceMask;
+    public int PowerupButtonMask;
+
+    private Action<Finger>? onFingerDown;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        Active = true;
+        onFingerDown = OnFingerDown;
+    }
+
+    protected override void OnEnable() => Runtime.Input.FingerDown += onFingerDown;
+
+    protected override void OnDisable() => Runtime.Input.FingerDown -= onFingerDown;
+
+    protected override void OnStart()
+    {
+        camera ??= Runtime.Rendering.MainCamera;
+        if (dragHandler != null) dragHandler.camera ??= camera;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void OnFingerDown(Finger finger)
+    {
+        if (finger.StartedOverInterface || Runtime.Interface.IsOverInterface(finger.ScreenPosition)) return;
+        if (!Active || GameStats.Instance.gameState == GameState.Paused) return;
+        SendTapEvent(finger.ScreenPosition);
+    }
+
+    /// <summary>A thick ray from the camera: the first piece or powerup button hit is told it was tapped.</summary>
+    public void SendTapEvent(Vector2 screenPosition)
+    {
+        camera ??= Runtime.Rendering.MainCamera;
+        if (camera == null) return;
+        var ray = camera.ScreenPointToRay(screenPosition);
+        if (!Runtime.Physics.SphereCast(ray, tapRadius, 100f, new LayerMask(PieceMask | PowerupButtonMask), out var hit)) return;
+        var target = hit.Collider?.Owner.GetComponent<ITapable>();
+        target?.OnTap();
+    }
+
+    /// <summary>The primary pointer (touch or left button) went up in this frame.</summary>
+    public static bool PointerReleasedThisFrame()
+        => Engine.Runtime.HasCurrent && Engine.Runtime.Current.Input.PointerUp;
+
+    public void SetDragHandlerPosition(Vector3 worldPos)
+    {
+        if (dragHandler == null) return;
+        dragHandler.Transform.Position = worldPos;
+        dragHandler.remainingTranslation = Vector3.Zero;
+    }
+
+    public void DragHandlerUpdate() => dragHandler?.Drag();
+
+    public Vector3 GetDragHandlerPosition() => dragHandler?.Transform.Position ?? Vector3.Zero;
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Gameplay;
+
+namespace Timbergrid.Game.Scenes;
+
+/// <summary>The screens of the main scene: "Menus" with the main menu page, and "In Game" with the home button and score.</summary>
+public static class GameInterface
+{
+    private static readonly Color Cream = new(0.98f, 0.90f, 0.75f);
+    private static readonly Color Leaf = new(0.42f, 0.62f, 0.30f);
+    private static readonly Color Bark = new(0.36f, 0.22f, 0.13f);
+
+    public static void Build(Transform parent, GameManager gm)
+    {
+        var canvasObj = SceneObject.CreateRect("Canvas", parent);
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        canvas.ReferenceResolution = new Vector2(1080, 1920);
+        canvas.MatchWidthOrHeight = 0.5f;
+
+        var main = canvasObj.AddComponent<ScreenGroup>();
+        var menus = Screen("Menus", canvasObj.Transform);
+        var inGame = Screen("In Game", canvasObj.Transform);
+        main.Add(GameManager.MenusScreen, menus);
+        main.Add(GameManager.InGameScreen, inGame);
+
+        // Menu pages.
+        var pages = menus.AddComponent<ScreenGroup>();
+        var mainPage = Screen(gm.mainMenuUI, menus.Transform);
+        Text(mainPage.Transform, "Title", "Timbergrid", 130, new Vector2(0, -30), top: true);
+        Text(mainPage.Transform, "Subtitle", "a wooden block puzzle", 54, new Vector2(0, -200), top: true);
+        var play = ButtonAt(mainPage.Transform, "Play Button", "Play", new Vector2(0, 330), new Vector2(560, 170), Leaf);
+        mainPage.AddComponent<MainMenuPlayButton>().button = play;
+        pages.Add(gm.mainMenuUI, mainPage);
+        foreach (var name in new[] { gm.dailyChallengeUI, gm.eventMenuUI })
+        {
+            var page = Screen(name, menus.Transform);
+            Text(page.Transform, "Title", name, 90, new Vector2(0, -150), top: true);
+            var back = ButtonAt(page.Transform, "Play Button", "Play", new Vector2(0, 330), new Vector2(560, 170), Leaf);
+            page.AddComponent<MainMenuPlayButton>().button = back;
+            pages.Add(name, page);
+        }
+        pages.Show(gm.mainMenuUI, true);
+
+        // In game: home button, score, and the leave-game dialog.
+        var home = ButtonAt(inGame.Transform, "Home Button", "Home", new Vector2(-380, -110), new Vector2(220, 110), Bark, top: true);
+        var score = Text(inGame.Transform, "Score", "0", 110, new Vector2(0, -110), top: true);
+        var dialog = Screen("Back To Menu Warning", inGame.Transform);
+        var shade = dialog.AddComponent<Image>();
+        shade.Color = new Color(0, 0, 0, 0.55f);
+        Text(dialog.Transform, "Question", "Leave this game?", 80, new Vector2(0, 200), top: false);
+        var yes = ButtonAt(dialog.Transform, "Confirm", "Leave", new Vector2(-200, 800), new Vector2(340, 150), Bark);
+        var no = ButtonAt(dialog.Transform, "Cancel", "Stay", new Vector2(200, 800), new Vector2(340, 150), Leaf);
+        var warning = inGame.AddComponent<BackToMenuWarning>();
+        warning.dialog = dialog;
+        warning.confirmButton = yes;
+        warning.cancelButton = no;
+        dialog.SetActive(false);
+        var homeButton = inGame.AddComponent<InGameHomeButton>();
+        homeButton.button = home;
+        homeButton.warning = warning;
+        inGame.AddComponent<ScoreManager>().scoreLabel = score;
+
+        gm.mainCanvasGroup = main;
+        gm.mainMenuGroup = pages;
+        gm.inGameUI = inGame;
+    }
+
+    private static SceneObject Screen(string name, Transform parent)
+    {
+        var obj = SceneObject.CreateRect(name, parent);
+        obj.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
+        obj.AddComponent<FadingGroup>();
+        return obj;
+    }
+
+    private static Label Text(Transform parent, string name, string text, float size, Vector2 at, bool top)
+    {
+        var obj = SceneObject.CreateRect(name, parent);
+        var y = top ? 1f : 0.5f;
+        obj.RectTransform.SetAnchors(new Vector2(0, y), new Vector2(1, y));
+        obj.RectTransform.Pivot = new Vector2(0.5f, top ? 1 : 0.5f);
+        obj.RectTransform.SizeDelta = new Vector2(-60, size * 1.6f);
+        obj.RectTransform.AnchoredPosition = at;
+        var label = obj.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = Cream;
+        return label;
+    }
+
+    private static Button ButtonAt(Transform parent, string name, string text, Vector2 at, Vector2 size, Color color, bool top = false)
+    {
+        var obj = SceneObject.CreateRect(name, parent);
+        var y = top ? 1f : 0f;
+        obj.RectTransform.SetAnchors(new Vector2(0.5f, y), new Vector2(0.5f, y));
+        obj.RectTransform.SizeDelta = size;
+        obj.RectTransform.AnchoredPosition = at;
+        var bg = obj.AddComponent<Image>();
+        bg.Color = color;
+        var button = obj.AddComponent<Button>();
+        button.TargetGraphic = bg;
+        var label = SceneObject.CreateRect("Text", obj.Transform);
+        label.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
+        var l = label.AddComponent<Label>();
+        l.Text = text;
+        l.FontSize = size.Y * 0.42f;
+        l.Color = Cream;
+        return button;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Quillon;
+using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Physics;
+using Timbergrid.Engine.Rendering;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Board;
+
+namespace Timbergrid.Game.Scenes;
+
+/// <summary>The templates of the main scene: wooden blocks, their chip bursts, pieces and the landing-shadow markers.</summary>
+public static class GameTemplates
+{
+    public const int PieceLayer = 8;
+    public const int BoardLayer = 9;
+
+    public static SceneTemplate Burst()
+        => new("Block Burst", parent =>
+        {
+            var obj = new SceneObject("Block Burst", parent);
+            obj.SetActive(false);
+            var burst = obj.AddComponent<ParticleBurst>();
+            burst.StartSpeed = new ValueRange(1.5f, 3.5f);
+            burst.Lifetime = new ValueRange(0.4f, 0.9f);
+            burst.StartColor = new Color(0.86f, 0.68f, 0.44f);
+            burst.EndColor = new Color(0.86f, 0.68f, 0.44f, 0);
+            burst.StartSize = 0.12f;
+            burst.GravityFactor = 1.5f;
+            burst.AngularSpeed = new ValueRange(-360, 360);
+            burst.MaxParticles = 32;
+            var b = obj.AddComponent<BlockBurst>();
+            b.burst = burst;
+            return obj;
+        });
+
+    public static SceneTemplate Cell(WoodLook look, SceneTemplate? burst)
+        => new("Cell", parent =>
+        {
+            var obj = new SceneObject("Cell", parent);
+            obj.SetActive(false);
+            obj.Layer = BoardLayer;
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.Mesh = look.BlockMesh;
+            renderer.Material = look.BlockPalette[0];
+            var grey = new SceneObject("Unplayable", obj.Transform);
+            var greyRenderer = grey.AddComponent<MeshRenderer>();
+            greyRenderer.Mesh = look.BlockMesh;
+            greyRenderer.Material = look.Unplayable;
+            greyRenderer.Enabled = false;
+            var body = obj.AddComponent<Body>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+            var collider = obj.AddComponent<BoxCollider>();
+            collider.Size = Vector3.One;
+            collider.Enabled = false;
+            var anim = obj.AddComponent<CellAnimation>();
+            anim.meshRenderer = renderer;
+            anim.unPlayableRenderer = greyRenderer;
+            anim.rigidbody = body;
+            anim.boxCollider = collider;
+            anim.burstTemplate = burst;
+            // Our camera looks along −z, so "towards the player" is +z: bursts in front, the push from behind.
+            anim.explodeParticleLocalPosition = new Vector3(0, 0, 0.8f);
+            anim.throwForce = 7f;
+            anim.throwDirection = new Vector3(0, -0.8f, 2f);
+            anim.throwChangePositionBy = new Vector3(0, 0, 0.4f);
+            anim.throwRotationForce = 9f;
+            anim.randomizeRotationForce = true;
+            var cell = obj.AddComponent<Cell>();
+            cell.animator = anim;
+            var star = new SceneObject("Star", obj.Transform);
+            star.SetActive(false);
+            cell.star = star;
+            var icon = new SceneObject("Event Icon", obj.Transform);
+            icon.SetActive(false);
+            cell.eventIcon = icon;
+            return obj;
+        });
+
+    public static SceneTemplate Piece(WoodLook look, SceneTemplate cellTemplate)
+        => new("Piece", parent =>
+        {
+            var obj = new SceneObject("Piece", parent);
+            obj.SetActive(false);
+            obj.Layer = PieceLayer;
+            var holder = new SceneObject("Holder", obj.Transform);
+            var shadow = new SceneObject("Shadow", obj.Transform);
+            var anim = obj.AddComponent<PieceAnimations>();
+            anim.positionTweenTime = 0.15f;
+            anim.scaleTweenTime = 0.15f;
+            var tap = obj.AddComponent<BoxCollider>();
+            var piece = obj.AddComponent<Piece>();
+            piece.cellTemplate = cellTemplate;
+            piece.holder = holder.Transform;
+            piece.pieceShadow = shadow;
+            piece.animation = anim;
+            piece.tapCollider = tap;
+            piece.palette = look.BlockPalette;
+            piece.shadowPlacementOffset = new Vector3(0, 0, -0.3f);
+            return obj;
+        });
+
+    public static SceneTemplate ShadowMarker(WoodLook look)
+        => new("Shadow Marker", parent =>
+        {
+            var obj = new SceneObject("Shadow Marker", parent);
+            var r = obj.AddComponent<MeshRenderer>();
+            r.Mesh = look.ShadowMesh;
+            r.Material = look.Shadow;
+            r.CastsShadows = false;
+            return obj;
+        });
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Pellory;
+using Timbergrid.Engine.Rendering;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Board;
+using Timbergrid.Game.Generation;
+using Timbergrid.Game.Gameplay;
+
+namespace Timbergrid.Game.Scenes;
+
+/// <summary>The game scene: the board in its wooden case, the tray, the controller, input and the screens.</summary>
+public static class MainScene
+{
+    public const string Name = "MainScene";
+    public const int BoardSize = 8;
+    public const float CellSize = 0.6f;
+    public static readonly Vector3 BoardCentre = new(0, 0.55f, 0);
+    public static readonly Vector3 TrayCentre = new(0, -3.2f, 0);
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        var root = new SceneObject("Game");
+        root.SetActive(false);
+
+        var look = new WoodLook();
+        var cellTemplate = GameTemplates.Cell(look, GameTemplates.Burst());
+        var pieceTemplate = GameTemplates.Piece(look, cellTemplate);
+
+        var cameraObj = new SceneObject("Main Camera", root.Transform) { Tag = Camera.MainTag };
+        cameraObj.Transform.Position = new Vector3(0, 0, 20);
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.Projection = ProjectionKind.Orthographic;
+        camera.OrthographicSize = 5f;
+        camera.NearPlane = 0.1f;
+        camera.FarPlane = 60f;
+        camera.ClearColor = look.Background.Color;
+
+        var boardObj = new SceneObject("Board", root.Transform);
+        boardObj.Transform.Position = BoardCentre;
+        var grid = boardObj.AddComponent<GridCells>();
+        grid.gridSize = new GridPoint(BoardSize, BoardSize);
+        grid.cellsSize = CellSize;
+        var gameBoard = boardObj.AddComponent<GameBoard>();
+        gameBoard.boardAnimator = BoardModel.Build(boardObj.Transform, look, BoardSize * CellSize);
+        gameBoard.spawnedFirstBoard = true;
+
+        var shadowObj = new SceneObject("Landing Shadow", root.Transform);
+        shadowObj.Transform.Position = BoardCentre + new Vector3(0, 0, 0.01f);
+        var shadow = shadowObj.AddComponent<ShadowGrid>();
+        shadow.gridSize = grid.gridSize;
+        shadow.cellsSize = grid.cellsSize;
+        shadow.shadowPlane = GameTemplates.ShadowMarker(look);
+
+        var trayObj = new SceneObject("Tray", root.Transform);
+        trayObj.Transform.Position = TrayCentre;
+        var tray = trayObj.AddComponent<PiecePreviewContainer>();
+        var holder = new SceneObject("Piece Holder", trayObj.Transform);
+        tray.pieceHolder = holder.Transform;
+        tray.distanceBetween = 1.8f;
+        tray.pieceScale = 0.33f;
+        tray.holderMoveOffset = 6f;
+        tray.holderMoveDuration = 0.6f;
+        var anchors = new Transform[3];
+        for (var i = 0; i < anchors.Length; i++) anchors[i] = new SceneObject("Slot " + i, holder.Transform).Transform;
+        tray.positionParents = anchors;
+        tray.CreateSlots();
+
+        var inputObj = new SceneObject("Input", root.Transform);
+        var input = inputObj.AddComponent<InputManager>();
+        input.PieceMask = 1 << GameTemplates.PieceLayer;
+        var handleObj = new SceneObject("Drag Handle", root.Transform);
+        input.dragHandler = handleObj.AddComponent<DragHandler>();
+
+        var soundObj = new SceneObject("Sound Effects", root.Transform);
+        soundObj.AddComponent<Timbergrid.Game.UI.SFX>().sfxList = Timbergrid.Game.UI.SFXList.Load(soundObj.Runtime.ContentDirectory);
+
+        var controllerObj = new SceneObject("Game Manager", root.Transform);
+        var difficulty = controllerObj.AddComponent<DifficultyManager>();
+        var gm = controllerObj.AddComponent<GameManager>();
+        gm.grid = grid;
+        gm.shadowGrid = shadow;
+        gm.pieceTemplate = pieceTemplate;
+        gm.previewContainer = tray;
+        gm.gameBoard = gameBoard;
+        gm.difficultyManager = difficulty;
+        var half = BoardSize * CellSize / 2f;
+        gm.pieceHoverOffset = new Vector3(0, 1.2f, 1f);
+        gm.pieceHoverXLimit = new Vector2(-half - 0.3f, half + 0.3f);
+        gm.pieceHoverYLimit = new Vector2(TrayCentre.Y - 1.5f, BoardCentre.Y + half + 0.6f);
+
+        GameInterface.Build(root.Transform, gm);
+        root.SetActive(true);
+    }
+}

@@ -1,0 +1,35 @@
+using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Rendering;
+
+namespace Timbergrid.Game.Scenes;
+
+/// <summary>Meshes and materials of the wooden board and blocks, made once per scene.</summary>
+public sealed class WoodLook
+{
+    public Mesh BlockMesh { get; } = Mesh.BevelledCube(0.94f, 0.1f, 2);
+    public Mesh ShadowMesh { get; } = Mesh.Quad(0.94f, 0.94f);
+    public Mesh LidMesh { get; } = Mesh.BevelledBox(new System.Numerics.Vector3(1f, 1f, 0.12f), 0.03f, 2, "Lid");
+
+    /// <summary>Warm timbers by block count: maple, oak, cherry, teak, walnut, and ash for the big ones.</summary>
+    public Material[] BlockPalette { get; } =
+    [
+        Wood("Maple", 0.91f, 0.76f, 0.52f),
+        Wood("Oak", 0.80f, 0.58f, 0.34f),
+        Wood("Cherry", 0.72f, 0.38f, 0.24f),
+        Wood("Teak", 0.66f, 0.46f, 0.25f),
+        Wood("Walnut", 0.52f, 0.34f, 0.21f),
+        Wood("Elm", 0.76f, 0.52f, 0.30f),
+        Wood("Birch", 0.88f, 0.70f, 0.46f),
+        Wood("Mahogany", 0.58f, 0.27f, 0.18f),
+        Wood("Ash", 0.84f, 0.67f, 0.45f),
+    ];
+
+    public Material Unplayable { get; } = Wood("Grey Wood", 0.55f, 0.53f, 0.50f);
+    public Material BoardFrame { get; } = Wood("Board Frame", 0.45f, 0.28f, 0.16f);
+    public Material BoardFloor { get; } = Wood("Board Floor", 0.30f, 0.19f, 0.11f);
+    public Material Lid { get; } = Wood("Lid", 0.62f, 0.40f, 0.22f);
+    public Material Shadow { get; } = new("Landing Shadow") { Color = new Color(0.12f, 0.07f, 0.03f, 0.45f), Transparent = true, Unlit = true };
+    public Material Background { get; } = Wood("Table", 0.22f, 0.15f, 0.10f);
+
+    private static Material Wood(string name, float r, float g, float b) => new(name) { Color = new Color(r, g, b) };
+}

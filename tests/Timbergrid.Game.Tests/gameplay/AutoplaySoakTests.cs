@@ -1,0 +1,38 @@
+using Timbergrid.Engine.Core;
+using Timbergrid.Game.Autoplay;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Save;
+
+namespace Timbergrid.Game.Tests.Gameplay;
+
+[Collection(GameCollection.Name)]
+public sealed class AutoplaySoakTests
+{
+    [Fact]
+    public void The_bot_plays_several_games_through_the_pointer_with_board_tray_and_lines_agreeing()
+    {
+        var errors = new List<string>();
+        Action<LogLevel, string> sink = (level, message) => { if (level == LogLevel.Error) errors.Add(message); };
+        Log.AddSink(sink);
+        var seed = 1234;
+        var oldSeed = Timbergrid.Game.Board.Pieces.SeedSource;
+        Timbergrid.Game.Board.Pieces.SeedSource = () => seed++;
+        try
+        {
+            using var f = new GameFixture(GameState.Paused);
+            var bot = new Timbergrid.Engine.Scenes.SceneObject("Bot").AddComponent<AutoplayBot>();
+            bot.gamesToPlay = 3;
+            Assert.True(f.Host.StepUntil(() => bot.Finished, 400_000), $"bot stalled: {bot.Summary()}");
+            Assert.Empty(bot.Problems);
+            Assert.Equal(3, bot.GamesPlayed);
+            Assert.True(bot.Placements >= 3 * 5, bot.Summary());
+            Assert.Equal(GameState.Paused, GameStats.Instance.gameState);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+            Timbergrid.Game.Board.Pieces.SeedSource = oldSeed;
+        }
+        Assert.Empty(errors);
+    }
+}

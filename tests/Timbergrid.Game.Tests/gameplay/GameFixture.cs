@@ -1,0 +1,140 @@
+using System.Numerics;
+using Pellory;
+using Timbergrid.Engine;
+using Timbergrid.Engine.Hosting;
+using Timbergrid.Game.Board;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Save;
+using Timbergrid.Game.Scenes;
+
+namespace Timbergrid.Game.Tests.Gameplay;
+
+/// <summary>A headless main scene with helpers to lay out a board and a tray and to drive a move.</summary>
+public sealed class GameFixture : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public GameManager Game { get; }
+    public List<string> Sounds { get; } = new();
+    public Timbergrid.Engine.Input.ScriptedInput Pointer { get; } = new();
+
+    /// <summary>Screen pixel of a world point through the main camera.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var s = Host.Runtime.Rendering.MainCamera!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Screen pixels per world unit (orthographic camera).</summary>
+    public float PixelsPerUnit => Host.Runtime.Screen.Height / (2f * Host.Runtime.Rendering.MainCamera!.OrthographicSize);
+
+    /// <summary>Runs the scripted pointer to its end.</summary>
+    public void RunPointer(int extraFrames = 0)
+    {
+        Host.StepUntil(() => Pointer.IsIdle, 2000);
+        Host.Step(extraFrames + 1);
+    }
+    private readonly Action<string> soundSink;
+
+    public GameFixture(GameState storedState = GameState.Active, bool firstPlay = false, GameMode mode = GameMode.Standard)
+    {
+        GameRandom.Seed(7);
+        soundSink = Sounds.Add;
+        GameFeedback.SoundRequested += soundSink;
+        Host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
+        Host.Runtime.Input.Backend = Pointer;
+        GameStats.Store = new MemoryGameStatsStore();
+        GameStats.Unload();
+        var stats = GameStats.Instance;
+        stats.gameState = storedState;
+        stats.isFirstPlay = firstPlay;
+        stats.gameMode = mode;
+        GameScenes.Register(Host.Runtime);
+        Host.Runtime.Scenes.Load(GameScenes.Main);
+        Host.Step();
+        Game = GameManager.instance ?? throw new InvalidOperationException("no game manager");
+    }
+
+    public GridCells Grid => Game.grid!;
+    public PiecePreviewContainer Tray => Game.previewContainer!;
+
+    /// <summary>Lays out the board from rows written top row first; '#' is a block.</summary>
+    public void SetBoard(params string[] rowsTopFirst)
+    {
+        ClearBoard();
+        var n = rowsTopFirst.Length;
+        var template = Game.pieceTemplate!;
+        var probe = Game.CreatePiece(Pieces.SingleBlock());
+        var cellTemplate = probe.cellTemplate!;
+        probe.Destroy(true);
+        _ = template;
+        for (var r = 0; r < n; r++)
+            for (var x = 0; x < n; x++)
+                if (rowsTopFirst[r][x] == '#')
+                {
+                    var y = n - 1 - r;
+                    var cell = PooledSpawner.Spawn<Cell>(cellTemplate, Grid.GetCellPosition(x, y), Quaternion.Identity, Grid.Transform);
+                    cell.Transform.LocalScale = new Vector3(Grid.cellsSize);
+                    cell.Init();
+                    cell.gridPosition = new GridPoint(x, y);
+                    Grid[x, y] = cell;
+                }
+    }
+
+    public void ClearBoard()
+    {
+        var e = Grid.elements;
+        for (var i = 0; i < e.occupiedPositions.Length; i++)
+        {
+            var c = e.occupiedPositions[i];
+            if (c != null && !c.IsDestroyed) c.Destroy(Vector3.Zero, true, false);
+            e.occupiedPositions[i] = null!;
+        }
+    }
+
+    /// <summary>Puts pieces of the given shapes into the tray slots (null leaves a slot empty).</summary>
+    public void SetTray(params GridPoint[]?[] shapes)
+    {
+        for (var i = 0; i < Tray.maxPieces; i++) Tray.GetPiece(i)?.Destroy(true);
+        for (var i = 0; i < shapes.Length && i < Tray.maxPieces; i++)
+            if (shapes[i] is { } s) Tray.AddPiece(Game.CreatePiece(new PieceScheme(s)), i);
+    }
+
+    public int BlockCount()
+    {
+        var n = 0;
+        foreach (var c in Grid.elements.occupiedPositions)
+            if (c != null && !c.IsDestroyed) n++;
+        return n;
+    }
+
+    public bool Occupied(int x, int y) => Grid[x, y] is { IsDestroyed: false };
+
+    /// <summary>Lifts the piece of a slot, puts its pivot over a board cell and releases it there.</summary>
+    public bool DropAt(int slot, int x, int y)
+    {
+        var piece = Tray.pieces[slot] ?? throw new InvalidOperationException("empty slot");
+        Game.PieceTaped(piece);
+        if (Game.selectedPiece != piece) return false;
+        piece.Transform.Position = Grid.GetCellPosition(x, y);
+        return Release(piece.Transform.Position);
+    }
+
+    public bool Release(Vector3 at)
+    {
+        if (Game.TryPlacePiece(at))
+        {
+            Game.HandlePlacePiece();
+            return true;
+        }
+        Game.HandleFailToPlacePiece();
+        return false;
+    }
+
+    public void Dispose()
+    {
+        GameFeedback.SoundRequested -= soundSink;
+        Host.Dispose();
+        GameManager.instance = null;
+        InputManager.Active = true;
+    }
+}

@@ -1,0 +1,49 @@
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Save;
+
+namespace Timbergrid.Game.Tests.Gameplay;
+
+[Collection(GameCollection.Name)]
+public sealed class LaunchTests
+{
+    [Theory]
+    [InlineData(GameState.Active, GameMode.Standard, false, false, LaunchDecision.ResumeSaved)]
+    [InlineData(GameState.Active, GameMode.DailyChallenge, false, false, LaunchDecision.ResumeSaved)]
+    [InlineData(GameState.Active, GameMode.Event, true, false, LaunchDecision.ResumeSaved)]
+    [InlineData(GameState.Active, GameMode.Event, false, false, LaunchDecision.ShowMenus)]
+    [InlineData(GameState.Active, GameMode.Event, false, true, LaunchDecision.StartTutorial)]
+    [InlineData(GameState.Paused, GameMode.Standard, false, false, LaunchDecision.ShowMenus)]
+    [InlineData(GameState.Paused, GameMode.Standard, false, true, LaunchDecision.StartTutorial)]
+    [InlineData(GameState.Tutorial, GameMode.Standard, false, false, LaunchDecision.ShowMenus)]
+    [InlineData(GameState.Tutorial, GameMode.Standard, false, true, LaunchDecision.StartTutorial)]
+    public void Launch_decision_table(GameState state, GameMode mode, bool eventActive, bool firstPlay, LaunchDecision expected)
+    {
+        Assert.Equal(expected, GameManager.Decide(state, mode, eventActive, firstPlay));
+    }
+
+    [Fact]
+    public void A_stored_event_game_without_an_event_lands_in_the_menus_in_standard_mode()
+    {
+        using var f = new GameFixture(GameState.Active, false, GameMode.Event);
+        Assert.Equal(GameMode.Standard, GameStats.Instance.gameMode);
+        Assert.Equal(GameState.Active, GameStats.Instance.gameState); // nothing started
+        Assert.Equal(0, f.Tray.GetPiecesCount());
+    }
+
+    [Fact]
+    public void A_running_standard_game_starts_straight_into_play_with_a_full_tray_and_no_slide()
+    {
+        var spawned = 0;
+        Action<Timbergrid.Game.Board.PiecePreviewContainer> onSpawn = _ => spawned++;
+        GameManager.OnNewPieceSpawned += onSpawn;
+        try
+        {
+            using var f = new GameFixture(GameState.Active);
+            Assert.Equal(3, f.Tray.GetPiecesCount());
+            Assert.Equal(0, spawned);
+            Assert.True(InputManager.Active);
+            Assert.Equal(GameState.Active, GameStats.Instance.gameState);
+        }
+        finally { GameManager.OnNewPieceSpawned -= onSpawn; }
+    }
+}
