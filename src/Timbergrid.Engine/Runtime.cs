@@ -72,7 +72,7 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner(this);
         Audio = new AudioSystem(this);
         Preferences = new Preferences(Options.DataDirectory == null ? null : Path.Combine(Options.DataDirectory, "preferences.json"));
-        Platform = new PlatformServices();
+        Platform = new PlatformServices(this);
     }
 
     /// <summary>Makes this runtime the current one of the calling thread.</summary>
