@@ -1,3 +1,4 @@
+using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
 

@@ -1,3 +1,4 @@
+using Timbergrid.Engine.Platform;
 using Timbergrid.Game.UI;
 
 namespace Timbergrid.Game.Tests.UI;
@@ -6,5 +7,6 @@ namespace Timbergrid.Game.Tests.UI;
 internal sealed class RecordingHaptics : IHaptics
 {
     public List<HapticType> Played { get; } = new();
+    public HapticPulses Pulses => HapticPulses.Default;
     public void Trigger(HapticType type) => Played.Add(type);
 }

@@ -1,3 +1,4 @@
+using Timbergrid.Engine.Platform;
 using System.Numerics;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
