@@ -4,6 +4,8 @@ using Timbergrid.Engine.Input;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Physics;
 using Timbergrid.Engine.Platform;
+using Timbergrid.Engine.Pooling;
+using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Routines;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Storage;
@@ -39,7 +41,9 @@ public sealed class Runtime : IDisposable
     public InputSystem Input { get; }
     public InterfaceSystem Interface { get; }
     public PhysicsWorld Physics { get; }
+    public RenderWorld Rendering { get; }
     public TweenRunner Tweens { get; }
+    public ObjectPool Pool { get; }
     public AudioSystem Audio { get; }
     public Preferences Preferences { get; }
     public MainThreadDispatcher Dispatcher { get; } = new();
@@ -69,7 +73,9 @@ public sealed class Runtime : IDisposable
         Input = new InputSystem(this);
         Interface = new InterfaceSystem(this);
         Physics = new PhysicsWorld(this);
+        Rendering = new RenderWorld(this);
         Tweens = new TweenRunner(this);
+        Pool = new ObjectPool(this);
         Audio = new AudioSystem(this);
         Preferences = new Preferences(Options.DataDirectory == null ? null : Path.Combine(Options.DataDirectory, "preferences.json"));
         Platform = new PlatformServices(this);

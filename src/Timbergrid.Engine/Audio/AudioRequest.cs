@@ -1,4 +1,4 @@
 namespace Timbergrid.Engine.Audio;
 
-/// <summary>A play request as the recording backend keeps it.</summary>
-public readonly record struct AudioRequest(string ClipName, float Volume, float Pitch, bool Loop, int Priority, bool OneShot, long Voice);
+/// <summary>One play request as a recorder saw it.</summary>
+public readonly record struct AudioRequest(string Clip, float Volume, float Pitch, bool Loop, int Voice);

@@ -3,133 +3,112 @@ using Timbergrid.Engine.Scenes;
 namespace Timbergrid.Engine.Audio;
 
 /// <summary>
-/// Plays clips from a scene object. <see cref="Play"/> runs the <see cref="Clip"/> from the start
-/// (restarting it when already playing); without <see cref="Loop"/> it ends after Length / Pitch
-/// seconds of real time. <see cref="PlayOneShot"/> adds an overlapping instance that leaves the
-/// main clip alone. Disabling or destroying the source stops everything it plays.
+/// Plays clips from a scene object. Whether it is playing is kept by the engine (clip length over
+/// pitch, in real time), so game logic behaves the same with or without an audio device.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    public const float MinimumPitch = 0.01f;
-    public const float MaximumPitch = 3f;
+    // Frame times summed in floating point land a hair short of a clip's end; count that as ended.
+    private const double EndTolerance = 1e-6;
 
     private float volume = 1f;
     private float pitch = 1f;
-    private bool loop;
-    private int priority = 128;
-    internal long mainVoice;
-    internal double time;
+    private int voice;
+    private double endsAt;
     private bool paused;
+    private double pausedAt;
 
     public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    /// <summary>0 is the most important; kept for the backend's voice stealing.</summary>
+    public int Priority { get; set; } = 128;
+    public bool PlayOnCreate { get; set; }
 
-    /// <summary>Starts <see cref="Clip"/> when the source is enabled.</summary>
-    public bool PlayWhenEnabled { get; set; }
-
-    /// <summary>0 … 1.</summary>
     public float Volume
     {
         get => volume;
         set
         {
-            volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            if (mainVoice != 0) System.SetVoiceVolume(mainVoice, volume);
+            volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (voice != 0) Backend.SetVolume(voice, volume);
         }
     }
 
-    /// <summary>Speed and pitch together, <see cref="MinimumPitch"/> … <see cref="MaximumPitch"/>.</summary>
     public float Pitch
     {
         get => pitch;
         set
         {
-            pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, MinimumPitch, MaximumPitch);
-            if (mainVoice != 0) System.SetVoicePitch(mainVoice, pitch);
+            pitch = float.IsFinite(value) && value > 0.01f ? Math.Min(value, 4f) : 1f;
+            if (voice != 0) Backend.SetPitch(voice, pitch);
         }
     }
 
-    public bool Loop
+    public bool IsPlaying => Clip != null && !paused && endsAt > 0 && (Loop || Now < endsAt - EndTolerance);
+
+    /// <summary>Seconds into the current clip.</summary>
+    public float Time
     {
-        get => loop;
-        set
+        get
         {
-            loop = value;
-            if (mainVoice != 0) System.SetVoiceLooping(mainVoice, loop);
+            if (Clip == null || endsAt <= 0) return 0;
+            var length = Clip.Length / pitch;
+            var left = (paused ? endsAt - pausedAt : endsAt - Now);
+            var t = length - left;
+            if (Loop && length > 0) t %= length;
+            return (float)Math.Clamp(t * pitch, 0, Clip.Length);
         }
     }
 
-    /// <summary>0 (most important) … 256; the backend drops the least important voices first when it must.</summary>
-    public int Priority
+    private IAudioBackend Backend => Owner.Runtime.Audio.Backend;
+    private double Now => Owner.Runtime.Clock.UnscaledTime;
+
+    protected internal override void OnEnable()
     {
-        get => priority;
-        set => priority = Math.Clamp(value, 0, 256);
+        if (PlayOnCreate && Clip != null) Play();
     }
 
-    /// <summary>True while the main clip plays (not paused). One-shots do not count.</summary>
-    public bool IsPlaying => mainVoice != 0 && !paused;
-
-    public bool IsPaused => mainVoice != 0 && paused;
-
-    /// <summary>Position in the main clip, in seconds of the clip; 0 when stopped.</summary>
-    public float Time => (float)time;
-
-    private AudioSystem System => Owner.Runtime.Audio;
+    protected internal override void OnDisable() => Stop();
+    protected internal override void OnDestroy() => Stop();
 
     public void Play()
     {
-        if (!IsActiveAndEnabled || Clip == null) return;
-        if (mainVoice != 0) System.StopVoice(mainVoice);
+        Stop();
+        if (Clip == null) return;
+        voice = Backend.Play(Clip, volume, pitch, Loop);
+        endsAt = Now + Clip.Length / pitch;
         paused = false;
-        time = 0;
-        mainVoice = System.StartVoice(this, Clip, volume, pitch, loop, oneShot: false);
     }
 
     public void Stop()
     {
-        if (mainVoice != 0) System.StopVoice(mainVoice);
-        Ended();
+        if (voice != 0) Backend.Stop(voice);
+        voice = 0;
+        endsAt = 0;
+        paused = false;
     }
 
     public void Pause()
     {
-        if (mainVoice == 0 || paused) return;
+        if (paused || !IsPlaying) return;
         paused = true;
-        System.PauseVoice(mainVoice, true);
+        pausedAt = Now;
+        if (voice != 0) Backend.SetPaused(voice, true);
     }
 
     public void Resume()
     {
-        if (mainVoice == 0 || !paused) return;
+        if (!paused) return;
         paused = false;
-        System.PauseVoice(mainVoice, false);
+        endsAt += Now - pausedAt;
+        if (voice != 0) Backend.SetPaused(voice, false);
     }
 
-    /// <summary>Plays the clip once over whatever this source plays, at Volume × volumeScale and the current pitch.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    /// <summary>Fire and forget on this source's settings; does not change <see cref="Clip"/> or stop what plays.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
-        if (!IsActiveAndEnabled || clip == null) return;
-        var v = float.IsNaN(volumeScale) ? 0f : Math.Clamp(volume * volumeScale, 0f, 1f);
-        System.StartVoice(this, clip, v, pitch, loop: false, oneShot: true);
-    }
-
-    /// <summary>The main clip finished or was stopped.</summary>
-    internal void Ended()
-    {
-        mainVoice = 0;
-        paused = false;
-        time = 0;
-    }
-
-    internal bool Paused => paused;
-
-    protected internal override void OnEnable()
-    {
-        if (PlayWhenEnabled) Play();
-    }
-
-    protected internal override void OnDisable()
-    {
-        System.StopAllOf(this);
-        Ended();
+        if (clip == null) return;
+        var v = Math.Clamp(volume * (float.IsFinite(volumeScale) ? volumeScale : 1f), 0f, 1f);
+        Backend.Play(clip, v, pitch, false);
     }
 }

@@ -1,20 +1,17 @@
 namespace Timbergrid.Engine.Audio;
 
-/// <summary>
-/// The sound device. The engine keeps the timing model (when a clip ends, looping, pausing); the
-/// backend makes the noise. Voice ids are the backend's own; 0 means "could not play". All calls come
-/// from the main thread.
-/// </summary>
+/// <summary>Where sound goes: the desktop's audio device, a recorder in tests, or nothing.</summary>
 public interface IAudioBackend
 {
-    long Play(in AudioPlayRequest request);
-    void Stop(long voice);
-    void Pause(long voice);
-    void Resume(long voice);
-    void SetVolume(long voice, float volume);
-    void SetPitch(long voice, float pitch);
-    void SetLooping(long voice, bool loop);
-    /// <summary>0 … 1, applied on top of every voice.</summary>
-    void SetGlobalVolume(float volume);
-    bool IsPlaying(long voice);
+    /// <summary>Starts a voice and returns its handle (0 when nothing could be played).</summary>
+    int Play(AudioClip clip, float volume, float pitch, bool loop);
+    void Stop(int voice);
+    void SetPaused(int voice, bool paused);
+    void SetVolume(int voice, float volume);
+    void SetPitch(int voice, float pitch);
+    bool IsPlaying(int voice);
+    /// <summary>0 … 1, applied to every voice.</summary>
+    float MasterVolume { get; set; }
+    /// <summary>Called once a frame (looping, finished voices).</summary>
+    void Update();
 }

@@ -1,54 +1,41 @@
 namespace Timbergrid.Engine.Audio;
 
 /// <summary>
-/// The headless backend: plays nothing and records every request (the latest 4096) so tests can
-/// assert that a sound was asked for, with which volume, pitch and looping.
+/// The headless backend: remembers every request so tests can ask "was this sound played?", and
+/// reports a voice as playing for its clip's length in real time.
 /// </summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
-    private const int Keep = 4096;
-    private readonly List<AudioRequest> requests = new();
-    private readonly HashSet<long> playing = new();
-    private long nextVoice;
+    private readonly Func<double> clock;
+    private readonly Dictionary<int, (double end, bool loop, bool paused)> voices = new();
+    private int next;
 
-    public IReadOnlyList<AudioRequest> Requests => requests;
-    public float GlobalVolume { get; private set; } = 1f;
-    public int StopCount { get; private set; }
+    public List<AudioRequest> Requests { get; } = new();
+    public float MasterVolume { get; set; } = 1f;
 
-    public bool WasRequested(string clipName) => CountOf(clipName) > 0;
+    public RecordingAudioBackend(Func<double> realTime) => clock = realTime;
 
-    public int CountOf(string clipName)
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        var n = 0;
-        foreach (var r in requests) if (r.ClipName == clipName) n++;
-        return n;
-    }
-
-    public void Clear()
-    {
-        requests.Clear();
-        StopCount = 0;
-    }
-
-    public long Play(in AudioPlayRequest request)
-    {
-        var voice = ++nextVoice;
-        if (requests.Count == Keep) requests.RemoveRange(0, Keep / 2);
-        requests.Add(new AudioRequest(request.Clip.Name, request.Volume, request.Pitch, request.Loop, request.Priority, request.OneShot, voice));
-        playing.Add(voice);
+        var voice = ++next;
+        Requests.Add(new AudioRequest(clip.Name, volume, pitch, loop, voice));
+        var length = clip.Length / Math.Max(pitch, 0.01f);
+        voices[voice] = (clock() + length, loop, false);
         return voice;
     }
 
-    public void Stop(long voice)
+    public void Stop(int voice) => voices.Remove(voice);
+    public void SetPaused(int voice, bool paused)
     {
-        if (playing.Remove(voice)) StopCount++;
+        if (voices.TryGetValue(voice, out var v)) voices[voice] = v with { paused = paused };
     }
+    public void SetVolume(int voice, float volume) { }
+    public void SetPitch(int voice, float pitch) { }
 
-    public void Pause(long voice) { }
-    public void Resume(long voice) { }
-    public void SetVolume(long voice, float volume) { }
-    public void SetPitch(long voice, float pitch) { }
-    public void SetLooping(long voice, bool loop) { }
-    public void SetGlobalVolume(float volume) => GlobalVolume = volume;
-    public bool IsPlaying(long voice) => playing.Contains(voice);
+    public bool IsPlaying(int voice) =>
+        voices.TryGetValue(voice, out var v) && !v.paused && (v.loop || clock() < v.end);
+
+    public void Update() { }
+
+    public int Count(string clip) => Requests.Count(r => r.Clip == clip);
 }

@@ -1,11 +1,152 @@
+using System.Numerics;
+using Timbergrid.Engine.Core;
+
 namespace Timbergrid.Engine.Input;
 
-/// <summary>Pointer-as-finger, back key and other keys for the current frame. (Filled in by the input work.)</summary>
+/// <summary>
+/// The pointer as a finger, the back key and the other keys, sampled once at the start of each frame
+/// from <see cref="Backend"/>. Without a backend nothing is ever pressed.
+/// </summary>
 public sealed class InputSystem
 {
+    private static readonly int KeyCount = ComputeKeyCount();
+
     private readonly Runtime runtime;
-    internal InputSystem(Runtime runtime) => this.runtime = runtime;
+    private readonly bool[] keysHeld = new bool[KeyCount];
+    private readonly bool[] keysHeldBefore = new bool[KeyCount];
+    private readonly List<Finger> fingers = new(1);
+    private bool pointerKnown;
+
+    internal InputSystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Pointer = new Finger(0);
+    }
+
+    /// <summary>Set by the host (desktop mouse and keyboard, or a script in tests).</summary>
+    public IInputBackend? Backend { get; set; }
+
+    /// <summary>The one pointer, seen as a finger. Its state is meaningful while <see cref="Finger.IsHeld"/> or <see cref="Finger.IsUp"/>.</summary>
+    public Finger Pointer { get; }
+
+    /// <summary>Fingers touching the screen this frame or lifted this frame.</summary>
+    public IReadOnlyList<Finger> Fingers => fingers;
+
+    public bool HasPointer { get; private set; }
+    public Vector2 PointerPosition => Pointer.ScreenPosition;
+    public Vector2 PointerDelta => Pointer.ScreenDelta;
+    public bool PointerDown => Pointer.IsDown;
+    public bool PointerHeld => Pointer.IsHeld;
+    public bool PointerUp => Pointer.IsUp;
+    public bool PointerStartedOverInterface => Pointer.StartedOverInterface;
+
+    /// <summary>Wheel notches this frame (y positive away from the user).</summary>
+    public Vector2 WheelDelta { get; private set; }
+
+    /// <summary>Escape (the back button) went down this frame.</summary>
+    public bool BackPressed => IsKeyPressed(Key.Escape);
+
+    /// <summary>A swipe needs at least this many screen pixels between down and up.</summary>
+    public float SwipeMinDistance { get; set; } = 60f;
+    /// <summary>A swipe must end within this many real seconds after the finger went down.</summary>
+    public float SwipeMaxDuration { get; set; } = 0.5f;
+
+    /// <summary>A finger touched the screen (raised during input sampling, before interface events).</summary>
+    public event Action<Finger>? FingerDown;
+    /// <summary>A finger was lifted.</summary>
+    public event Action<Finger>? FingerUp;
+    /// <summary>A finger was lifted after a quick stroke.</summary>
+    public event Action<Swipe>? Swiped;
+
+    public bool IsKeyDown(Key key) => Valid(key) && keysHeld[(int)key];
+    public bool IsKeyPressed(Key key) => Valid(key) && keysHeld[(int)key] && !keysHeldBefore[(int)key];
+    public bool IsKeyReleased(Key key) => Valid(key) && !keysHeld[(int)key] && keysHeldBefore[(int)key];
 
     /// <summary>Samples the backend at the start of the frame.</summary>
-    internal void BeginFrame() { _ = runtime; }
+    internal void BeginFrame()
+    {
+        var backend = Backend;
+        if (backend != null)
+        {
+            try { backend.BeginFrame(); }
+            catch (Exception e) { Log.Error($"Input backend failed: {e}"); backend = null; }
+        }
+
+        Array.Copy(keysHeld, keysHeldBefore, KeyCount);
+        for (var i = 1; i < KeyCount; i++) keysHeld[i] = backend != null && backend.IsKeyHeld((Key)i);
+
+        WheelDelta = backend?.WheelDelta ?? Vector2.Zero;
+        HasPointer = backend?.HasPointer ?? false;
+        var held = HasPointer && backend!.PrimaryButtonHeld;
+        var position = HasPointer ? Sanitize(backend!.PointerPosition, Pointer.ScreenPosition) : Pointer.ScreenPosition;
+
+        var f = Pointer;
+        var wasHeld = f.IsHeld;
+        f.IsDown = false;
+        f.IsUp = false;
+        f.LastScreenPosition = pointerKnown ? f.ScreenPosition : position;
+        f.ScreenPosition = position;
+        pointerKnown |= HasPointer;
+        var now = runtime.Clock.UnscaledTime;
+
+        fingers.Clear();
+        if (held && !wasHeld)
+        {
+            f.IsDown = true;
+            f.IsHeld = true;
+            f.StartTime = now;
+            f.Age = 0;
+            f.StartScreenPosition = position;
+            f.LastScreenPosition = position;
+            f.StartedOverInterface = runtime.Interface.IsOverInterface(position);
+            fingers.Add(f);
+            Raise(FingerDown, f);
+        }
+        else if (held)
+        {
+            f.Age = (float)(now - f.StartTime);
+            fingers.Add(f);
+        }
+        else if (wasHeld)
+        {
+            f.IsHeld = false;
+            f.IsUp = true;
+            f.Age = (float)(now - f.StartTime);
+            fingers.Add(f);
+            Raise(FingerUp, f);
+            DetectSwipe(f);
+        }
+    }
+
+    private void DetectSwipe(Finger f)
+    {
+        var travel = f.ScreenPosition - f.StartScreenPosition;
+        var distance = travel.Length();
+        if (distance < SwipeMinDistance || distance <= 0 || f.Age > SwipeMaxDuration) return;
+        var swipe = new Swipe(f, f.StartScreenPosition, f.ScreenPosition, travel / distance, distance, f.Age);
+        var handlers = Swiped;
+        if (handlers == null) return;
+        try { handlers(swipe); }
+        catch (Exception e) { Log.Error($"Swipe handler failed: {e}"); }
+    }
+
+    private static void Raise(Action<Finger>? handlers, Finger f)
+    {
+        if (handlers == null) return;
+        try { handlers(f); }
+        catch (Exception e) { Log.Error($"Finger handler failed: {e}"); }
+    }
+
+    // A backend reporting NaN or infinity must not poison every layout and hit test downstream.
+    private static Vector2 Sanitize(Vector2 p, Vector2 fallback) =>
+        float.IsFinite(p.X) && float.IsFinite(p.Y) ? p : fallback;
+
+    private static bool Valid(Key key) => (uint)key < (uint)KeyCount;
+
+    private static int ComputeKeyCount()
+    {
+        var max = 0;
+        foreach (var k in Enum.GetValues<Key>()) max = Math.Max(max, (int)k);
+        return max + 1;
+    }
 }

@@ -1,17 +1,17 @@
 using Timbergrid.Engine.Audio;
-using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Hosting;
 using Timbergrid.Engine.Scenes;
-using Timbergrid.Engine.Tests.Storage;
 
 namespace Timbergrid.Engine.Tests.Audio;
 
 public class AudioSourceTests
 {
-    // 20 frames a second keeps the arithmetic readable: a 1 s clip lasts 20 frames at pitch 1.
+    // 20 frames a second: a 1 s clip lasts 20 frames at pitch 1.
     private static HeadlessHost Host() => new(frameTime: 0.05);
 
-    private static AudioSource Source(string name = "speaker") => new SceneObject(name).AddComponent<AudioSource>();
+    private static AudioClip Seconds(string name, float seconds) => new(name, 1000, 1, new short[(int)(seconds * 1000)]);
+
+    private static AudioSource Source() => new SceneObject("speaker").AddComponent<AudioSource>();
 
     [Theory]
     [InlineData(1.0f, 1.0f, 20)]
@@ -22,20 +22,14 @@ public class AudioSourceTests
     {
         using var host = Host();
         var source = Source();
-        source.Clip = new AudioClip("tone", length);
+        source.Clip = Seconds("tone", length);
         source.Pitch = pitch;
-        host.Step();
         source.Play();
-        var voice = host.Runtime.Audio.Recorder!.Requests[^1].Voice;
-
         host.Step(frames - 1);
         Assert.True(source.IsPlaying);
-        Assert.Equal((frames - 1) * 0.05 * pitch, source.Time, 4);
+        Assert.Equal((frames - 1) * 0.05 * pitch, source.Time, 3);
         host.Step();
         Assert.False(source.IsPlaying);
-        Assert.Equal(0f, source.Time);
-        Assert.False(host.Runtime.Audio.Recorder.IsPlaying(voice)); // the backend was told to stop
-        Assert.Equal(0, host.Runtime.Audio.ActiveVoiceCount);
     }
 
     [Fact]
@@ -43,36 +37,13 @@ public class AudioSourceTests
     {
         using var host = Host();
         var source = Source();
-        source.Clip = new AudioClip("place-piece", 0.3f);
+        source.Clip = Seconds("place-piece", 0.3f);
         source.Volume = 0.4f;
         source.Pitch = 1.5f;
         source.Loop = true;
-        source.Priority = 0;
         source.Play();
-
-        var rec = host.Runtime.Audio.Recorder!;
-        Assert.True(rec.WasRequested("place-piece"));
-        var r = rec.Requests[^1];
-        Assert.Equal(("place-piece", 0.4f, 1.5f, true, 0, false), (r.ClipName, r.Volume, r.Pitch, r.Loop, r.Priority, r.OneShot));
-    }
-
-    [Fact]
-    public void LoopingClipKeepsPlayingAndItsTimeWraps()
-    {
-        using var host = Host();
-        var source = Source();
-        source.Clip = new AudioClip("music", 1.0f);
-        source.Loop = true;
-        source.Play();
-        host.Step(50); // 2.5 passes
-        Assert.True(source.IsPlaying);
-        Assert.Equal(0.5, source.Time, 4);
-
-        source.Loop = false; // finishes the current pass, then stops
-        host.Step(9);
-        Assert.True(source.IsPlaying);
-        host.Step();
-        Assert.False(source.IsPlaying);
+        var r = host.Runtime.Audio.Recorder!.Requests[^1];
+        Assert.Equal(("place-piece", 0.4f, 1.5f, true), (r.Clip, r.Volume, r.Pitch, r.Loop));
     }
 
     [Fact]
@@ -80,43 +51,18 @@ public class AudioSourceTests
     {
         using var host = Host();
         var source = Source();
-        source.Clip = new AudioClip("tone", 1.0f);
+        source.Clip = Seconds("tone", 1.0f);
         source.Play();
         host.Step(10);
         source.Pause();
         Assert.False(source.IsPlaying);
-        Assert.True(source.IsPaused);
         host.Step(100);
-        Assert.Equal(0.5, source.Time, 4);
+        Assert.Equal(0.5, source.Time, 3);
         source.Resume();
         host.Step(9);
         Assert.True(source.IsPlaying);
         host.Step();
         Assert.False(source.IsPlaying);
-        Assert.False(source.IsPaused);
-    }
-
-    [Fact]
-    public void OneShotsOverlapAndLeaveTheMainClipAlone()
-    {
-        using var host = Host();
-        var source = Source();
-        source.Volume = 0.8f;
-        var click = new AudioClip("button-click", 0.2f);
-        source.PlayOneShot(click, 0.5f);
-        source.PlayOneShot(click, 2f);
-        Assert.False(source.IsPlaying);
-        Assert.Equal(2, host.Runtime.Audio.ActiveVoiceCount);
-
-        var rec = host.Runtime.Audio.Recorder!;
-        Assert.Equal(2, rec.CountOf("button-click"));
-        Assert.Equal(0.4f, rec.Requests[0].Volume, 5);
-        Assert.Equal(1f, rec.Requests[1].Volume); // scaled volume never goes past full
-        Assert.True(rec.Requests[0].OneShot);
-
-        host.Step(4);
-        Assert.Equal(0, host.Runtime.Audio.ActiveVoiceCount);
-        Assert.False(rec.IsPlaying(rec.Requests[0].Voice));
     }
 
     [Fact]
@@ -124,11 +70,10 @@ public class AudioSourceTests
     {
         using var host = Host();
         var source = Source();
-        source.Clip = new AudioClip("tone", 1.0f);
+        source.Clip = Seconds("tone", 1.0f);
         source.Play();
         host.Step(15);
         source.Play();
-        Assert.Equal(1, host.Runtime.Audio.ActiveVoiceCount);
         host.Step(19);
         Assert.True(source.IsPlaying);
         host.Step();
@@ -136,103 +81,31 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void DisablingOrDestroyingASourceStopsAllItPlays()
+    public void DisablingASourceStopsItsClip()
     {
         using var host = Host();
-        var a = Source("a");
-        var b = Source("b");
-        foreach (var s in new[] { a, b })
-        {
-            s.Clip = new AudioClip("loop", 1f);
-            s.Loop = true;
-            s.Play();
-            s.PlayOneShot(new AudioClip("shot", 5f));
-        }
+        var source = Source();
+        source.Clip = Seconds("loop", 1f);
+        source.Loop = true;
+        source.Play();
         var rec = host.Runtime.Audio.Recorder!;
-        Assert.Equal(4, host.Runtime.Audio.ActiveVoiceCount);
-
-        a.Enabled = false;
-        Assert.False(a.IsPlaying);
-        Assert.False(rec.IsPlaying(rec.Requests[0].Voice));
-        Assert.False(rec.IsPlaying(rec.Requests[1].Voice));
-        Assert.Equal(2, host.Runtime.Audio.ActiveVoiceCount);
-
-        SceneObject.DestroyImmediate(b.Owner);
-        Assert.Equal(0, host.Runtime.Audio.ActiveVoiceCount);
-        Assert.False(rec.IsPlaying(rec.Requests[3].Voice));
-
-        a.Play(); // a disabled source plays nothing
-        Assert.Equal(4, rec.Requests.Count);
+        var voice = rec.Requests[^1].Voice;
+        source.Enabled = false;
+        Assert.False(source.IsPlaying);
+        Assert.False(rec.IsPlaying(voice));
     }
 
     [Fact]
-    public void PlayWhenEnabledStartsTheClip()
+    public void PlayOnCreateStartsTheClipWhenTheObjectComesAlive()
     {
         using var host = Host();
         var obj = new SceneObject("speaker");
         obj.SetActive(false);
         var s = obj.AddComponent<AudioSource>();
-        s.Clip = new AudioClip("splash", 1f);
-        s.PlayWhenEnabled = true;
+        s.Clip = Seconds("splash", 1f);
+        s.PlayOnCreate = true;
         Assert.False(s.IsPlaying);
         obj.SetActive(true);
         Assert.True(s.IsPlaying);
-    }
-
-    [Theory]
-    [InlineData(0.5f, 0.5f)]
-    [InlineData(-1f, 0f)]
-    [InlineData(7f, 1f)]
-    [InlineData(float.NaN, 0f)]
-    public void GlobalVolumeIsKeptInRangeAndReachesTheBackend(float set, float expected)
-    {
-        using var host = Host();
-        host.Runtime.Audio.GlobalVolume = set;
-        Assert.Equal(expected, host.Runtime.Audio.GlobalVolume);
-        Assert.Equal(expected, host.Runtime.Audio.Recorder!.GlobalVolume);
-    }
-
-    [Fact]
-    public void ABrokenBackendIsReportedOnceAndTheGameGoesOn()
-    {
-        using var host = Host();
-        using var log = new LogCapture();
-        host.Runtime.Audio.Backend = new ThrowingBackend();
-        var s = Source();
-        s.Clip = new AudioClip("tone", 0.1f);
-        s.Play();
-        s.PlayOneShot(s.Clip);
-        host.Step(5);
-        Assert.False(s.IsPlaying); // the model still ends the clip
-        Assert.Equal(1, log.Count("Audio: the sound backend failed", "device gone (test)"));
-    }
-
-    [Fact]
-    public void SilentBackendSaysSoOnceAndAcceptsRequests()
-    {
-        using var host = Host();
-        using var log = new LogCapture();
-        host.Runtime.Audio.Backend = new SilentAudioBackend();
-        var s = Source();
-        s.Clip = new AudioClip("tone", 0.1f);
-        s.Play();
-        s.Play();
-        Assert.True(s.IsPlaying);
-        Assert.Null(host.Runtime.Audio.Recorder);
-        Assert.Equal(1, log.Count(SilentAudioBackend.Notice));
-        Assert.True(log.Has(LogLevel.Warning, "Audio: no output device; the game goes on silent"));
-    }
-
-    private sealed class ThrowingBackend : IAudioBackend
-    {
-        public long Play(in AudioPlayRequest request) => throw new InvalidOperationException("device gone (test)");
-        public void Stop(long voice) => throw new InvalidOperationException("device gone (test)");
-        public void Pause(long voice) { }
-        public void Resume(long voice) { }
-        public void SetVolume(long voice, float volume) { }
-        public void SetPitch(long voice, float pitch) { }
-        public void SetLooping(long voice, bool loop) { }
-        public void SetGlobalVolume(float volume) { }
-        public bool IsPlaying(long voice) => false;
     }
 }

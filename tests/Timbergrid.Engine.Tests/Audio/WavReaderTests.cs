@@ -5,7 +5,7 @@ using Timbergrid.Engine.Tests.Storage;
 
 namespace Timbergrid.Engine.Tests.Audio;
 
-public class WavDecoderTests
+public class WavReaderTests
 {
     [Theory]
     [InlineData(1, 16, 8000, 8000, 1.0f)]
@@ -15,7 +15,7 @@ public class WavDecoderTests
     [InlineData(1, 16, 48000, 0, 0f)]
     public void LengthAndFormatComeFromTheHeader(int channels, int bits, int rate, int frames, float seconds)
     {
-        var clip = WavDecoder.Decode("beep", WavBytes.Frames(frames, channels, bits, rate).Build());
+        var clip = WavReader.Read("beep", WavBytes.Frames(frames, channels, bits, rate).Build());
         Assert.NotNull(clip);
         Assert.Equal(seconds, clip.Length, 3);
         Assert.Equal(frames, clip.FrameCount);
@@ -30,7 +30,7 @@ public class WavDecoderTests
     {
         var wav = WavBytes.Frames(2, channels: 2);
         wav.Data = [0x01, 0x00, 0xFF, 0xFF, 0x00, 0x80, 0xFF, 0x7F];
-        Assert.Equal([1, -1, short.MinValue, short.MaxValue], WavDecoder.Decode("s", wav.Build())!.Samples!);
+        Assert.Equal([1, -1, short.MinValue, short.MaxValue], WavReader.Read("s", wav.Build())!.Samples!);
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public class WavDecoderTests
     {
         var wav = WavBytes.Frames(3, bits: 8);
         wav.Data = [0, 128, 255];
-        Assert.Equal([-32768, 0, 32512], WavDecoder.Decode("s", wav.Build())!.Samples!);
+        Assert.Equal([-32768, 0, 32512], WavReader.Read("s", wav.Build())!.Samples!);
     }
 
     [Fact]
@@ -47,21 +47,9 @@ public class WavDecoderTests
         var wav = WavBytes.Frames(4000, channels: 2);
         wav.Extensible = true;
         wav.JunkChunkFirst = true;
-        var clip = WavDecoder.Decode("x", wav.Build());
+        var clip = WavReader.Read("x", wav.Build());
         Assert.NotNull(clip);
         Assert.Equal(0.5f, clip.Length, 4);
-    }
-
-    [Fact]
-    public void DataCutShortIsReadAsFarAsItGoesWithAWarning()
-    {
-        using var log = new LogCapture();
-        var wav = WavBytes.Frames(800); // 0.1 s really there
-        wav.DataSizeOverride = uint.MaxValue; // as a streaming writer leaves it
-        var clip = WavDecoder.Decode("cut-short-clip", wav.Build());
-        Assert.NotNull(clip);
-        Assert.Equal(0.1f, clip.Length, 4);
-        Assert.True(log.Has(LogLevel.Warning, "cut-short-clip", "cut short"));
     }
 
     public static TheoryData<string, byte[]> Garbage()
@@ -88,6 +76,7 @@ public class WavDecoderTests
             { "block size lies", With(w => w.BlockAlignOverride = 7) },
             { "zero block size", With(w => w.BlockAlignOverride = 0) },
             { "big-endian RIFX", [.. "RIFX"u8, .. good[4..]] },
+            { "data size past the end", With(w => w.DataSizeOverride = uint.MaxValue) },
         };
     }
 
@@ -97,7 +86,7 @@ public class WavDecoderTests
     {
         using var log = new LogCapture();
         var name = "garbage-" + caseName;
-        Assert.Null(WavDecoder.Decode(name, bytes));
+        Assert.Null(WavReader.Read(name, bytes));
         Assert.True(log.Has(LogLevel.Warning, name, "not a usable WAV file"));
     }
 
@@ -113,9 +102,10 @@ public class WavDecoderTests
         var clip = host.Runtime.Audio.LoadClip("pick-piece.wav");
         Assert.NotNull(clip);
         Assert.Equal("pick-piece", clip.Name);
-        Assert.Equal("pick-piece.wav", clip.ContentPath);
         Assert.Equal(0.5f, clip.Length, 4);
         Assert.Null(host.Runtime.Audio.LoadClip("../outside.wav"));
+        Assert.Null(host.Runtime.Audio.LoadClip("C:outside.wav"));
+        Assert.Null(host.Runtime.Audio.LoadClip("..\\outside.wav"));
         Assert.Null(host.Runtime.Audio.LoadClip("missing.wav"));
     }
 }

@@ -1,0 +1,106 @@
+using System.Globalization;
+
+namespace Timbergrid.Desktop;
+
+/// <summary>Command-line flags of the desktop game.</summary>
+public sealed class DesktopOptions
+{
+    public string DataDirectory { get; set; } = DefaultDataDirectory();
+    public string ContentDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    /// <summary>Exit after this many frames; 0 runs until the window closes.</summary>
+    public long Frames { get; set; }
+    public string? ScreenshotFile { get; set; }
+    /// <summary>Step time by this amount every frame instead of the wall clock (automation).</summary>
+    public double? FixedDeltaTime { get; set; }
+    public bool PrintStats { get; set; }
+    public bool Headless { get; set; }
+    public int AutoplayGames { get; set; }
+    public string? Scene { get; set; }
+    public bool ShowHelp { get; set; }
+
+    public static string DefaultDataDirectory()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Timbergrid");
+    }
+
+    public const string Usage = """
+        Timbergrid — a wooden block puzzle.
+
+          --data-dir DIR       keep every saved file in DIR (default: the user's data folder/Timbergrid)
+          --size WxH           window size in pixels (default 540x960)
+          --frames N           exit after N frames
+          --screenshot FILE    save the last frame as a PNG
+          --fixed-dt SECONDS   advance time by a fixed step each frame (automation)
+          --stats              print frame-time mean, 99th percentile and maximum at exit
+          --headless           run without a window (with --autoplay)
+          --autoplay GAMES     let the bot play GAMES standard games
+          --scene NAME         start in a named scene instead of the default
+          --help               this text
+        """;
+
+    /// <summary>Parses flags; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value.");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--data-dir": o.DataDirectory = Path.GetFullPath(Value()); break;
+                case "--content-dir": o.ContentDirectory = Path.GetFullPath(Value()); break;
+                case "--size":
+                {
+                    var v = Value();
+                    var parts = v.Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
+                        throw new ArgumentException($"--size wants WIDTHxHEIGHT (64 … 16384), not \"{v}\".");
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        throw new ArgumentException($"--frames wants a positive whole number, not \"{v}\".");
+                    o.Frames = n;
+                    break;
+                }
+                case "--screenshot": o.ScreenshotFile = Path.GetFullPath(Value()); break;
+                case "--fixed-dt":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || dt <= 0 || dt > 1)
+                        throw new ArgumentException($"--fixed-dt wants seconds between 0 and 1, not \"{v}\".");
+                    o.FixedDeltaTime = dt;
+                    break;
+                }
+                case "--stats": o.PrintStats = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--autoplay":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var g) || g < 1)
+                        throw new ArgumentException($"--autoplay wants a positive number of games, not \"{v}\".");
+                    o.AutoplayGames = g;
+                    break;
+                }
+                case "--scene": o.Scene = Value(); break;
+                case "--help" or "-h": o.ShowHelp = true; break;
+                default: throw new ArgumentException($"Unknown flag \"{a}\". Try --help.");
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Timbergrid.Desktop;
+
+/// <summary>Frame times of the session, for --stats.</summary>
+public sealed class FrameStats
+{
+    private readonly List<double> millis = new(1 << 14);
+
+    public void Add(double ms) => millis.Add(ms);
+    public int Count => millis.Count;
+
+    public (double mean, double p99, double max) Summary()
+    {
+        if (millis.Count == 0) return (0, 0, 0);
+        // The first frames pay for JIT and uploads; they are not what a player feels in play.
+        var skip = millis.Count > 30 ? 10 : 0;
+        var sorted = millis.Skip(skip).OrderBy(x => x).ToArray();
+        var mean = sorted.Average();
+        var p99 = sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * 0.99) - 1, 0, sorted.Length - 1)];
+        return (mean, p99, sorted[^1]);
+    }
+
+    public string Format()
+    {
+        var (mean, p99, max) = Summary();
+        return $"frames: {millis.Count}, frame time mean {mean:F2} ms, p99 {p99:F2} ms, max {max:F2} ms ({(mean > 0 ? 1000 / mean : 0):F1} fps)";
+    }
+}

@@ -1,0 +1,343 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Timbergrid.Engine;
+using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Rendering;
+using EngineCamera = Timbergrid.Engine.Rendering.Camera;
+using RlColor = Raylib_cs.Color;
+using Image = Timbergrid.Engine.Interface.Image;
+
+namespace Timbergrid.Desktop;
+
+/// <summary>
+/// Draws a frame: every camera's 3D pass (lit meshes, world sprites, particles), then the interface.
+/// Lists are kept between frames so steady-state drawing does not allocate on our side.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly RaylibResources resources;
+    private readonly FontAtlas font;
+    private readonly Shader shader;
+    private readonly Raylib_cs.Material material;
+    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locUnlit;
+    private readonly RenderCollector collector;
+    private readonly List<EngineCamera> cameras = new();
+    private readonly List<MeshRenderer> meshes = new();
+    private readonly List<SpriteRenderer> sprites = new();
+    private readonly List<ParticleBurst> particles = new();
+    private readonly List<InterfaceDrawItem> interfaceItems = new();
+    private readonly ConditionalWeakTable<Label, LabelLines> labelLines = new();
+
+    private sealed class LabelLines
+    {
+        public string Text = "";
+        public int Count;
+        public string[] Lines = [];
+    }
+
+    public RaylibRenderer(Runtime runtime, RaylibResources resources, FontAtlas font)
+    {
+        this.runtime = runtime;
+        this.resources = resources;
+        this.font = font;
+        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        collector = new RenderCollector(runtime.Rendering);
+    }
+
+    public void Draw()
+    {
+        var world = runtime.Rendering;
+        world.GetCameras(cameras);
+        var clear = cameras.Count > 0 ? cameras[0].ClearColor : new Timbergrid.Engine.Core.Color(0.12f, 0.1f, 0.09f);
+        Raylib.ClearBackground(RaylibResources.ToRaylib(clear));
+        foreach (var camera in cameras) Draw3D(camera);
+        DrawInterface();
+    }
+
+    private void Draw3D(EngineCamera camera)
+    {
+        collector.Collect(camera, meshes, sprites, particles);
+        var pos = camera.Position;
+        var rlCamera = new Camera3D(pos, pos + camera.Forward, camera.Up,
+            camera.IsOrthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
+            camera.IsOrthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
+        Raylib.BeginMode3D(rlCamera);
+
+        var light = runtime.Rendering.Light;
+        var lightColor = light.Enabled ? new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity : Vector3.Zero;
+        var ambient = runtime.Rendering.Ambient.Effective;
+        Raylib.SetShaderValue(shader, locLightDir, light.Direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewPos, pos, ShaderUniformDataType.Vec3);
+
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            var m = r.Material;
+            var color = m?.Color ?? Timbergrid.Engine.Core.Color.White;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibResources.ToRaylib(color);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = resources.GetTexture(m?.Texture);
+            Raylib.SetShaderValue(shader, locUnlit, m is { Unlit: true } || !r.ReceivesShading ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.DrawMesh(resources.GetMesh(r.Mesh!), material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+        }
+
+        if (sprites.Count > 0 || particles.Count > 0)
+        {
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            foreach (var s in sprites) DrawSprite(s);
+            var right = camera.Transform.Right;
+            var up = camera.Up;
+            foreach (var p in particles) DrawParticles(p, right, up);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+        Raylib.EndMode3D();
+    }
+
+    private void DrawSprite(SpriteRenderer s)
+    {
+        if (s.Sprite == null) return;
+        var tex = resources.GetTexture(s.Sprite.Texture);
+        s.GetWorldCorners(out var bl, out var br, out var tr, out var tl);
+        var region = s.Sprite.Region;
+        float w = Math.Max(tex.Width, 1), h = Math.Max(tex.Height, 1);
+        float u0 = region.X / w, v0 = region.Y / h, u1 = (region.X + region.Z) / w, v1 = (region.Y + region.W) / h;
+        if (s.FlipX) (u0, u1) = (u1, u0);
+        if (s.FlipY) (v0, v1) = (v1, v0);
+        var c = RaylibResources.ToRaylib(s.Color);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawParticles(ParticleBurst burst, Vector3 right, Vector3 up)
+    {
+        var tex = burst.Sprite != null ? resources.GetTexture(burst.Sprite.Texture) : resources.White;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var p in burst.Particles)
+        {
+            var half = p.Size * 0.5f;
+            var (sin, cos) = MathF.SinCos(p.Rotation * (MathF.PI / 180f));
+            var rx = (right * cos + up * sin) * half;
+            var ry = (up * cos - right * sin) * half;
+            var c = RaylibResources.ToRaylib(p.Color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            var a = p.Position - rx + ry; var b = p.Position - rx - ry; var d = p.Position + rx - ry; var e = p.Position + rx + ry;
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(e.X, e.Y, e.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawInterface()
+    {
+        runtime.Interface.CollectDrawList(interfaceItems);
+        var clipping = false;
+        Rect clip = default;
+        foreach (var item in interfaceItems)
+        {
+            if (item.IsClipped != clipping || (item.IsClipped && item.Clip != clip))
+            {
+                if (clipping) Raylib.EndScissorMode();
+                clipping = item.IsClipped;
+                clip = item.Clip;
+                if (clipping) Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            }
+            if (item.Color.A <= 0.001f) continue;
+            if (item.Kind == InterfaceDrawKind.Image && item.Image != null) DrawImage(item, item.Image);
+            else if (item.Kind == InterfaceDrawKind.Label && item.Label != null) DrawLabel(item, item.Label);
+        }
+        if (clipping) Raylib.EndScissorMode();
+    }
+
+    // Maps a point given as fractions of the element's rectangle (0,0 top-left) onto the screen, rotation included.
+    private static Vector2 At(in InterfaceDrawItem item, float u, float v) =>
+        item.TopLeft + (item.TopRight - item.TopLeft) * u + (item.BottomLeft - item.TopLeft) * v;
+
+    private void DrawImage(in InterfaceDrawItem item, Image image)
+    {
+        var tex = image.Sprite != null ? resources.GetTexture(image.Sprite.Texture) : resources.White;
+        float tw = Math.Max(tex.Width, 1), th = Math.Max(tex.Height, 1);
+        var region = image.Sprite?.Region ?? new Vector4(0, 0, tw, th);
+        float su0 = region.X / tw, sv0 = region.Y / th, su1 = (region.X + region.Z) / tw, sv1 = (region.Y + region.W) / th;
+        var c = RaylibResources.ToRaylib(item.Color);
+        var fill = Math.Clamp(image.FillAmount, 0f, 1f);
+
+        Rlgl.SetTexture(tex.Id);
+        switch (image.FillMethod)
+        {
+            case ImageFillMethod.Horizontal:
+                if (image.FillFromEnd) Quad(item, 1 - fill, 0, 1, 1, su0, sv0, su1, sv1, c);
+                else Quad(item, 0, 0, fill, 1, su0, sv0, su1, sv1, c);
+                break;
+            case ImageFillMethod.Vertical:
+                if (image.FillFromEnd) Quad(item, 0, 0, 1, fill, su0, sv0, su1, sv1, c);
+                else Quad(item, 0, 1 - fill, 1, 1, su0, sv0, su1, sv1, c);
+                break;
+            case ImageFillMethod.Radial360:
+                Radial(item, fill, image.FillFromEnd, su0, sv0, su1, sv1, c);
+                break;
+            default:
+                if (image.Sliced && image.Sprite != null) Sliced(item, image, tw, th, su0, sv0, su1, sv1, c);
+                else Quad(item, 0, 0, 1, 1, su0, sv0, su1, sv1, c);
+                break;
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    // Draws the part (u0,v0)-(u1,v1) of the element with the matching part of the sprite's region.
+    private static void Quad(in InterfaceDrawItem item, float u0, float v0, float u1, float v1,
+        float su0, float sv0, float su1, float sv1, RlColor c)
+    {
+        if (u1 <= u0 || v1 <= v0) return;
+        float tu0 = su0 + (su1 - su0) * u0, tu1 = su0 + (su1 - su0) * u1;
+        float tv0 = sv0 + (sv1 - sv0) * v0, tv1 = sv0 + (sv1 - sv0) * v1;
+        QuadUv(At(item, u0, v0), At(item, u0, v1), At(item, u1, v1), At(item, u1, v0), tu0, tv0, tu1, tv1, c);
+    }
+
+    private static void QuadUv(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float tu0, float tv0, float tu1, float tv1, RlColor c)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(tu0, tv0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(tu0, tv1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(tu1, tv1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(tu1, tv0); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+    }
+
+    private static void Sliced(in InterfaceDrawItem item, Image image, float tw, float th,
+        float su0, float sv0, float su1, float sv1, RlColor c)
+    {
+        // Borders: left, bottom, right, top in sprite pixels; drawn at SliceScale canvas units per pixel.
+        var b = image.SliceBorders;
+        var rect = item.ScreenRect;
+        var scale = image.SliceScale * item.PixelsPerUnit;
+        float w = Math.Max(rect.Width, 1), h = Math.Max(rect.Height, 1);
+        float l = Math.Min(b.X * scale / w, 0.5f), r = Math.Min(b.Z * scale / w, 0.5f);
+        float t = Math.Min(b.W * scale / h, 0.5f), bo = Math.Min(b.Y * scale / h, 0.5f);
+        Span<float> us = [0, l, 1 - r, 1];
+        Span<float> vs = [0, t, 1 - bo, 1];
+        Span<float> tus = [su0, su0 + b.X / tw, su1 - b.Z / tw, su1];
+        Span<float> tvs = [sv0, sv0 + b.W / th, sv1 - b.Y / th, sv1];
+        for (var i = 0; i < 3; i++)
+            for (var j = 0; j < 3; j++)
+            {
+                if (us[i + 1] <= us[i] || vs[j + 1] <= vs[j]) continue;
+                QuadUv(At(item, us[i], vs[j]), At(item, us[i], vs[j + 1]), At(item, us[i + 1], vs[j + 1]), At(item, us[i + 1], vs[j]),
+                    tus[i], tvs[j], tus[i + 1], tvs[j + 1], c);
+            }
+    }
+
+    private static void Radial(in InterfaceDrawItem item, float fill, bool counterClockwise,
+        float su0, float sv0, float su1, float sv1, RlColor c)
+    {
+        if (fill <= 0) return;
+        // A fan from the centre, starting at the top and going clockwise, clipped to the rectangle.
+        const int segments = 48;
+        var count = Math.Max(1, (int)MathF.Ceiling(segments * fill));
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var prev = RadialPoint(0, counterClockwise);
+        for (var i = 1; i <= count; i++)
+        {
+            var next = RadialPoint(fill * i / count, counterClockwise);
+            Vertex(item, 0.5f, 0.5f, su0, sv0, su1, sv1);
+            Vertex(item, next.X, next.Y, su0, sv0, su1, sv1);
+            Vertex(item, prev.X, prev.Y, su0, sv0, su1, sv1);
+            prev = next;
+        }
+        Rlgl.End();
+    }
+
+    private static Vector2 RadialPoint(float fraction, bool counterClockwise)
+    {
+        var angle = fraction * MathF.Tau * (counterClockwise ? -1 : 1);
+        var (sin, cos) = MathF.SinCos(angle);
+        var d = new Vector2(sin, -cos);
+        var k = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        return new Vector2(0.5f, 0.5f) + d * k;
+    }
+
+    private static void Vertex(in InterfaceDrawItem item, float u, float v, float su0, float sv0, float su1, float sv1)
+    {
+        var p = At(item, u, v);
+        Rlgl.TexCoord2f(su0 + (su1 - su0) * u, sv0 + (sv1 - sv0) * v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawLabel(in InterfaceDrawItem item, Label label)
+    {
+        var lines = label.Lines;
+        if (lines.Count == 0) return;
+        var cache = labelLines.GetOrCreateValue(label);
+        if (!ReferenceEquals(cache.Text, label.Text) || cache.Count != lines.Count)
+        {
+            cache.Text = label.Text;
+            cache.Count = lines.Count;
+            if (cache.Lines.Length < lines.Count) cache.Lines = new string[lines.Count];
+            for (var i = 0; i < lines.Count; i++)
+                cache.Lines[i] = label.Text.Substring(lines[i].Start, lines[i].Length);
+        }
+
+        var ppu = item.PixelsPerUnit;
+        var size = label.FontSize * ppu;
+        var lineHeight = label.LineHeight * ppu;
+        var rect = item.ScreenRect;
+        var total = lineHeight * lines.Count;
+        var top = label.VerticalAlign switch
+        {
+            TextVerticalAlign.Top => 0f,
+            TextVerticalAlign.Bottom => rect.Height - total,
+            _ => (rect.Height - total) * 0.5f,
+        };
+        var color = RaylibResources.ToRaylib(item.Color);
+        // Glyph boxes of the atlas sit a little low in the line; centre the ink in the line box.
+        var inset = (lineHeight - size) * 0.5f;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var w = lines[i].Width * ppu;
+            var x = label.Align switch
+            {
+                TextAlign.Left => 0f,
+                TextAlign.Right => rect.Width - w,
+                _ => (rect.Width - w) * 0.5f,
+            };
+            var y = top + i * lineHeight + inset;
+            // Position relative to the pivot so rotation turns the text about it.
+            var origin = item.Origin - new Vector2(x, y);
+            Raylib.DrawTextPro(font.Font, cache.Lines[i], item.ScreenPivot, origin, item.Rotation, size, 0f, color);
+        }
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(shader);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Timbergrid.Engine.Interface;
+
+public enum InterfaceDrawKind { Image, Label }

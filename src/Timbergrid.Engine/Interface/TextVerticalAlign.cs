@@ -1,0 +1,3 @@
+namespace Timbergrid.Engine.Interface;
+
+public enum TextVerticalAlign { Top, Middle, Bottom }

@@ -1,0 +1,7 @@
+namespace Timbergrid.Engine.Rendering;
+
+public enum ProjectionKind
+{
+    Perspective,
+    Orthographic,
+}

@@ -1,0 +1,14 @@
+using Timbergrid.Engine;
+
+namespace Timbergrid.Game.Scenes;
+
+/// <summary>Every scene of the game, built in code and registered by name.</summary>
+public static class GameScenes
+{
+    public const string Showcase = "Showcase";
+
+    public static void Register(Runtime runtime)
+    {
+        runtime.Scenes.Register(Showcase, ShowcaseScene.Build);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Game.UI;
+
+public enum ArrowNavigationType
+{
+    Next = 0,
+    Previous = 1,
+}

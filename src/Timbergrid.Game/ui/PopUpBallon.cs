@@ -1,0 +1,54 @@
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Routines;
+using Timbergrid.Engine.Scenes;
+
+namespace Timbergrid.Game.UI;
+
+/// <summary>A small balloon with a text; at most one is shown at a time, optionally hiding itself after 2 s.</summary>
+public sealed class PopUpBallon : Behaviour
+{
+    public const float AUTO_HIDE_TIME = 2f;
+
+    [ThreadStatic] private static PopUpBallon? active;
+
+    /// <summary>The balloon shown last, or none.</summary>
+    public static PopUpBallon? activePopUp => active is { IsDestroyed: false } ? active : null;
+
+    public Label? text;
+    public CanvasGroupTransition? groupTransition;
+    public FadingGroup? canvasGroupContainer;
+
+    private Routine? pendingHide;
+
+    public bool IsShown => activePopUp == this;
+
+    public void Show(string text, bool autohide)
+    {
+        if (activePopUp != null && activePopUp != this) activePopUp.Hide();
+        active = this;
+        CancelPendingHide();
+        if (!string.IsNullOrEmpty(text) && this.text != null) this.text.Text = text;
+        if (groupTransition != null && canvasGroupContainer != null) groupTransition.Show(canvasGroupContainer, groupTransition.transitionTime);
+        if (autohide) pendingHide = DeferredActions.WaitFor(AUTO_HIDE_TIME, Hide);
+    }
+
+    public void Hide()
+    {
+        CancelPendingHide();
+        groupTransition?.HideAll(false);
+        if (active == this) active = null;
+    }
+
+    protected override void OnDisable()
+    {
+        CancelPendingHide();
+        groupTransition?.HideAll(true);
+        if (active == this) active = null;
+    }
+
+    private void CancelPendingHide()
+    {
+        pendingHide?.Stop();
+        pendingHide = null;
+    }
+}

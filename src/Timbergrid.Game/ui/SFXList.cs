@@ -1,0 +1,67 @@
+using System.Text;
+using System.Text.Json;
+using Timbergrid.Engine.Core;
+
+namespace Timbergrid.Game.UI;
+
+/// <summary>The ordered list of named sounds, read from the content file "sfx-list.json".</summary>
+public sealed class SFXList
+{
+    public const string CONTENT_FILE = "sfx-list.json";
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNameCaseInsensitive = true };
+
+    public List<SFXListItem> sfxList { get; } = new();
+
+    /// <summary>The first item with exactly this name; the empty item when there is none.</summary>
+    public SFXListItem Get(string name)
+    {
+        foreach (var item in sfxList)
+            if (string.Equals(item.name, name, StringComparison.Ordinal)) return item;
+        return SFXListItem.Empty;
+    }
+
+    public void PrintNames()
+    {
+        var text = new StringBuilder("Songs list log");
+        foreach (var item in sfxList)
+        {
+            text.Append('\n').Append(item.name).Append(" (");
+            text.Append(string.IsNullOrEmpty(item.clip) ? "no audio file assigned" : Path.GetFileNameWithoutExtension(item.clip) + ".wav");
+            text.Append(')');
+        }
+        Log.Info(text.ToString());
+    }
+
+    /// <summary>Parses the list; a bad document gives an empty list and a log line, never an exception.</summary>
+    public static SFXList FromJson(string? json)
+    {
+        var list = new SFXList();
+        if (string.IsNullOrWhiteSpace(json)) return list;
+        try
+        {
+            var items = JsonSerializer.Deserialize<List<SFXListItem?>>(json, JsonOptions);
+            if (items == null) return list;
+            foreach (var item in items)
+                if (item is { name: not null }) list.sfxList.Add(item with { settings = item.settings ?? new AudioSourceSettings() });
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"SFX: the sound list is unreadable ({e.Message}); no sounds will play.");
+        }
+        return list;
+    }
+
+    /// <summary>Reads "sfx-list.json" from a content folder; a missing file gives an empty list.</summary>
+    public static SFXList Load(string? contentDirectory)
+    {
+        if (contentDirectory == null) return new SFXList();
+        var path = Path.Combine(contentDirectory, CONTENT_FILE);
+        if (!File.Exists(path))
+        {
+            Log.Warning($"SFX: no sound list at {path}.");
+            return new SFXList();
+        }
+        return FromJson(File.ReadAllText(path));
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Timbergrid.Engine.Hosting;
+using Timbergrid.Engine.Input;
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Scenes;
+
+namespace Timbergrid.Engine.Tests.Interface;
+
+/// <summary>A headless runtime with a 1080 × 1920 screen (one canvas unit = one pixel) and scripted input.</summary>
+internal sealed class UiFixture : IDisposable
+{
+    public HeadlessHost Host { get; } = new();
+    public ScriptedInput Input { get; } = new();
+    public Runtime Runtime => Host.Runtime;
+
+    public UiFixture(int width = 1080, int height = 1920)
+    {
+        Runtime.Screen.SetSize(width, height);
+        Runtime.Input.Backend = Input;
+    }
+
+    public Canvas Canvas(string name = "canvas", int sortOrder = 0)
+    {
+        var obj = SceneObject.CreateRect(name);
+        var c = obj.AddComponent<Canvas>();
+        c.SortOrder = sortOrder;
+        return c;
+    }
+
+    /// <summary>An image centred at a canvas point (origin lower-left, y up) with a size.</summary>
+    public static Image Box(string name, Transform parent, Vector2 center, Vector2 size)
+    {
+        var obj = SceneObject.CreateRect(name, parent);
+        var rt = obj.RectTransform;
+        rt.SetAnchors(Vector2.Zero, Vector2.Zero);
+        rt.AnchoredPosition = center;
+        rt.SizeDelta = size;
+        return obj.AddComponent<Image>();
+    }
+
+    public static Button ButtonAt(string name, Transform parent, Vector2 center, Vector2 size)
+    {
+        var image = Box(name, parent, center, size);
+        return image.Owner.AddComponent<Button>();
+    }
+
+    /// <summary>Canvas point (y up) to screen pixel (y down) for a 1 : 1 canvas.</summary>
+    public Vector2 Screen(Vector2 canvasPoint) => new(canvasPoint.X, Runtime.Screen.Height - canvasPoint.Y);
+
+    /// <summary>Runs the queued script to its end.</summary>
+    public void Play() => Host.Step(Input.PendingFrames);
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Hosting;
+using Timbergrid.Engine.Physics;
+using Timbergrid.Engine.Rendering;
+using Timbergrid.Engine.Scenes;
+
+namespace Timbergrid.Engine.Tests.Rendering;
+
+public class RenderCollectorTests
+{
+    private static readonly Mesh Block = Mesh.BevelledCube();
+
+    private static MeshRenderer MeshAt(string name, Vector3 at, bool transparent = false, int layer = 0)
+    {
+        var obj = new SceneObject(name) { Layer = layer };
+        obj.Transform.Position = at;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = Block;
+        r.Material = new Material(name) { Transparent = transparent };
+        return r;
+    }
+
+    private static SpriteRenderer SpriteAt(string name, Vector3 at, int order)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = at;
+        var s = obj.AddComponent<SpriteRenderer>();
+        s.SortingOrder = order;
+        return s;
+    }
+
+    private static Camera BoardCamera()
+    {
+        var obj = new SceneObject("camera");
+        obj.Transform.Position = new Vector3(0, 10, 10);
+        var cam = obj.AddComponent<Camera>();
+        cam.LookAt(Vector3.Zero);
+        return cam;
+    }
+
+    private static string[] Names<T>(List<T> list) where T : Component
+    {
+        var names = new string[list.Count];
+        for (var i = 0; i < list.Count; i++) names[i] = list[i].Owner.Name;
+        return names;
+    }
+
+    [Fact]
+    public void MeshesComeOpaqueNearToFarThenTransparentFarToNear()
+    {
+        using var host = new HeadlessHost();
+        var cam = BoardCamera();
+        cam.CullingMask = LayerMask.Everything.Without(7);
+        MeshAt("opaque-far", new Vector3(0, 0, -2));
+        MeshAt("opaque-near", new Vector3(0, 0, 2));
+        MeshAt("glass-far", new Vector3(1, 0, -3), transparent: true);
+        MeshAt("glass-near", new Vector3(1, 0, 3), transparent: true);
+        MeshAt("hidden-layer", Vector3.Zero, layer: 7);
+        MeshAt("behind-camera", new Vector3(0, 12, 14));
+        MeshAt("disabled", Vector3.Zero).Enabled = false;
+        MeshAt("inactive", Vector3.Zero).Owner.SetActive(false);
+        MeshAt("no-mesh", Vector3.Zero).Mesh = null;
+
+        var collector = new RenderCollector(host.Runtime.Rendering);
+        var meshes = new List<MeshRenderer>();
+        var sprites = new List<SpriteRenderer>();
+        var particles = new List<ParticleBurst>();
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var opaque = collector.Collect(cam, meshes, sprites, particles);
+            Assert.Equal(2, opaque);
+            Assert.Equal(["opaque-near", "opaque-far", "glass-far", "glass-near"], Names(meshes));
+        }
+    }
+
+    [Fact]
+    public void SpritesGoBySortingOrderThenFarToNear()
+    {
+        using var host = new HeadlessHost();
+        var cam = BoardCamera();
+        SpriteAt("top", new Vector3(0, 0, 4), order: 5);
+        SpriteAt("far", new Vector3(0, 0, -4), order: 0);
+        SpriteAt("near", new Vector3(0, 0, 4), order: 0);
+        SpriteAt("back", new Vector3(0, 0, 4), order: -1);
+        SpriteAt("invisible", Vector3.Zero, order: 0).Color = Color.Clear;
+
+        var collector = new RenderCollector(host.Runtime.Rendering);
+        var sprites = new List<SpriteRenderer>();
+        collector.Collect(cam, new List<MeshRenderer>(), sprites, new List<ParticleBurst>());
+        Assert.Equal(["back", "far", "near", "top"], Names(sprites));
+    }
+
+    [Fact]
+    public void OnlyLiveBurstsOnSeenLayersAreCollected()
+    {
+        using var host = new HeadlessHost();
+        var cam = BoardCamera();
+        cam.CullingMask = LayerMask.Of(0);
+        var live = new SceneObject("live").AddComponent<ParticleBurst>();
+        live.Emit(5);
+        new SceneObject("idle").AddComponent<ParticleBurst>();
+        var other = new SceneObject("other") { Layer = 3 }.AddComponent<ParticleBurst>();
+        other.Emit(5);
+
+        var particles = new List<ParticleBurst>();
+        new RenderCollector(host.Runtime.Rendering).Collect(cam, new List<MeshRenderer>(), new List<SpriteRenderer>(), particles);
+        Assert.Equal(["live"], Names(particles));
+    }
+
+    [Fact]
+    public void CamerasAreListedInDepthOrder()
+    {
+        using var host = new HeadlessHost();
+        var overlay = new SceneObject("overlay").AddComponent<Camera>();
+        overlay.Depth = 10;
+        var board = new SceneObject("board").AddComponent<Camera>();
+        board.Depth = -1;
+        var cameras = new List<Camera>();
+        host.Runtime.Rendering.GetCameras(cameras);
+        Assert.Equal(["board", "overlay"], Names(cameras));
+    }
+}

@@ -1,0 +1,8 @@
+namespace Timbergrid.SoundForge.Dsp;
+
+public enum FilterMode
+{
+    LowPass,
+    BandPass,
+    HighPass,
+}
