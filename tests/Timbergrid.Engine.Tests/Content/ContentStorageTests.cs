@@ -124,4 +124,16 @@ public class ContentStorageTests : IDisposable
         using var host = new HeadlessHost();
         Assert.False(LoadAndDeliver(host, "Prize", out _, out _, out _).Succeeded);
     }
+
+    [Fact]
+    public void TheShippedIndexParsesAndNamesThePreloadLabels()
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", ContentStorage.IndexFile));
+        var map = ContentStorage.ParseIndex(text, out var error);
+        Assert.Null(error);
+        Assert.NotNull(map);
+        Assert.Contains("Localization", map.Keys);
+        Assert.Contains("Events", map.Keys);
+        Assert.Contains("Prize", map.Keys);
+    }
 }
