@@ -32,7 +32,6 @@ public class GameBenchmarks
     {
         host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
         host.Runtime.Input.Backend = pointer;
-        GameStats.Store = new MemoryGameStatsStore();
         GameStats.Unload();
         GameStats.Instance.gameState = GameState.Active;
         GameScenes.Register(host.Runtime);

@@ -59,6 +59,7 @@ public static class DesktopApp
         {
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             using var backend = new RaylibBackend(runtime, options);
+            DesktopNotifications.Attach(runtime);
             Composition.Start(runtime, options);
 
             var clock = Stopwatch.StartNew();

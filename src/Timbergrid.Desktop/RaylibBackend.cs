@@ -21,6 +21,8 @@ public sealed class RaylibBackend : IDisposable
         renderer = new RaylibRenderer(runtime, resources, font);
         runtime.Interface.TextMeasurer = new RaylibTextMeasurer(font.Font);
         runtime.Input.Backend = new RaylibInput();
+        runtime.Platform.Clipboard = new RaylibClipboard();
+        runtime.Platform.UrlOpener = new Timbergrid.Engine.Platform.SystemUrlOpener();
         audio = RaylibAudio.TryOpen();
         runtime.Audio.Backend = audio ?? (Timbergrid.Engine.Audio.IAudioBackend)new Timbergrid.Engine.Audio.SilentAudioBackend();
     }

@@ -114,10 +114,9 @@ public sealed unsafe class RaylibResources : IDisposable
         }
         else if (source.ContentPath != null)
         {
-            var full = Path.GetFullPath(Path.Combine(contentDirectory, source.ContentPath));
-            if (!full.StartsWith(contentDirectory + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
+            if (!Timbergrid.Engine.Content.ContainedPath.TryResolve(contentDirectory, source.ContentPath, out var full, out var reason) || !File.Exists(full))
             {
-                Log.Warning($"Texture \"{source.ContentPath}\" is not in the content folder; drawn plain.");
+                Log.Warning($"Texture \"{source.ContentPath}\" is not a file of the content folder ({(string.IsNullOrEmpty(reason) ? "missing" : reason)}); drawn plain.");
                 return (white, false);
             }
             tex = Raylib.LoadTexture(full);

@@ -78,7 +78,7 @@ public sealed class Runtime : IDisposable
         Pool = new ObjectPool(this);
         Audio = new AudioSystem(this);
         Preferences = new Preferences(Options.DataDirectory == null ? null : Path.Combine(Options.DataDirectory, "preferences.json"));
-        Platform = new PlatformServices();
+        Platform = new PlatformServices(this);
     }
 
     /// <summary>Makes this runtime the current one of the calling thread.</summary>

@@ -8,6 +8,9 @@ namespace Timbergrid.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
+    // Frame times summed in floating point land a hair short of a clip's end; count that as ended.
+    private const double EndTolerance = 1e-6;
+
     private float volume = 1f;
     private float pitch = 1f;
     private int voice;
@@ -41,7 +44,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    public bool IsPlaying => Clip != null && !paused && endsAt > 0 && (Loop || Now < endsAt);
+    public bool IsPlaying => Clip != null && !paused && endsAt > 0 && (Loop || Now < endsAt - EndTolerance);
 
     /// <summary>Seconds into the current clip.</summary>
     public float Time

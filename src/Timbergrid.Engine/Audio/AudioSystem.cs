@@ -46,19 +46,12 @@ public sealed class AudioSystem
     {
         if (clips.TryGetValue(contentPath, out var cached)) return cached;
         AudioClip? clip = null;
-        var root = runtime.ContentDirectory;
-        if (root == null)
-            Log.Warning($"Audio: no content folder; \"{contentPath}\" is silent.");
-        else
+        // The shared content-path rule: no absolute paths, drive letters or "..", nothing outside the folder.
+        var full = runtime.Platform.Text.Resolve(contentPath);
+        if (full != null)
         {
-            var full = Path.GetFullPath(Path.Combine(root, contentPath));
-            var rootFull = Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
-            if (Path.IsPathRooted(contentPath) || !full.StartsWith(rootFull, StringComparison.Ordinal))
-                Log.Warning($"Audio: \"{contentPath}\" is outside the content folder and is not loaded.");
-            else if (!File.Exists(full))
-                Log.Warning($"Audio: clip \"{contentPath}\" is missing.");
-            else
-                clip = WavReader.ReadFile(full);
+            if (!File.Exists(full)) Log.Warning($"Audio: clip \"{contentPath}\" is missing.");
+            else clip = WavReader.ReadFile(full);
         }
         clips[contentPath] = clip;
         return clip;

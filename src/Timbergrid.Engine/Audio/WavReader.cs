@@ -3,7 +3,7 @@ using Timbergrid.Engine.Core;
 
 namespace Timbergrid.Engine.Audio;
 
-/// <summary>Reads RIFF WAVE files with 8- or 16-bit PCM, mono or stereo. Anything else is refused with a log line.</summary>
+/// <summary>Reads RIFF WAVE files with 8- or 16-bit PCM, mono or stereo, plain or in the extensible wrapper. Anything else is refused with a log line.</summary>
 public static class WavReader
 {
     public static AudioClip? Read(string name, ReadOnlySpan<byte> data)
@@ -46,11 +46,19 @@ public static class WavReader
                 var format = BinaryPrimitives.ReadUInt16LittleEndian(chunk);
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(chunk[2..]);
                 rate = (int)BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+                var blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(chunk[12..]);
                 bits = BinaryPrimitives.ReadUInt16LittleEndian(chunk[14..]);
+                // The extensible wrapper names the real format in the first two bytes of its sub-format.
+                if (format == 0xFFFE)
+                {
+                    if (chunk.Length < 40) return "extensible format chunk too short";
+                    format = BinaryPrimitives.ReadUInt16LittleEndian(chunk[24..]);
+                }
                 if (format != 1) return $"compression {format} is not plain PCM";
                 if (channels is < 1 or > 2) return $"{channels} channels";
                 if (bits != 8 && bits != 16) return $"{bits}-bit samples";
                 if (rate is < 1000 or > 384000) return $"sample rate {rate}";
+                if (blockAlign != channels * bits / 8) return $"block size {blockAlign} does not fit {channels} channel(s) of {bits} bits";
                 haveFormat = true;
             }
             else if (id.SequenceEqual("data"u8))

@@ -1,6 +1,83 @@
+using System.Globalization;
+using Timbergrid.Engine.Content;
+using Timbergrid.Engine.Core;
+
 namespace Timbergrid.Engine.Platform;
 
-/// <summary>The seams the host fills in: clipboard, locale, safe area, URLs, haptics. (Filled in by the platform work.)</summary>
+/// <summary>
+/// The seams between the game and the machine it runs on. Each has a default that works headless
+/// and touches nothing outside the process and the data folder; the desktop swaps in the real ones.
+/// </summary>
 public sealed class PlatformServices
 {
+    private readonly Runtime runtime;
+    private IClipboard clipboard = new MemoryClipboard();
+    private IUrlOpener urlOpener = new RecordingUrlOpener();
+    private IHaptics haptics = new RecordingHaptics();
+    private ILocalNotifications notifications;
+
+    internal PlatformServices(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Text = new TextResources(runtime.ContentDirectory);
+        Content = new ContentStorage(Text, runtime.Dispatcher);
+        notifications = new StoredLocalNotifications(
+            runtime.DataDirectory == null ? null : Path.Combine(runtime.DataDirectory, StoredLocalNotifications.FileName));
+    }
+
+    /// <summary>Files of the content folder by relative path.</summary>
+    public TextResources Text { get; }
+
+    /// <summary>Content by label, read on a worker and delivered on the main thread.</summary>
+    public ContentStorage Content { get; }
+
+    public IClipboard Clipboard
+    {
+        get => clipboard;
+        set => clipboard = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Set to pin the locale (tests, a "--locale" flag); null follows the machine.</summary>
+    public DeviceLocale? LocaleOverride { get; set; }
+
+    /// <summary>The player's language and region.</summary>
+    public DeviceLocale Locale => LocaleOverride ?? DeviceLocale.FromCulture(CultureInfo.CurrentUICulture);
+
+    /// <summary>The part of the screen free of notches and bars, in screen pixels (top-left origin).</summary>
+    public Rect SafeArea => runtime.Screen.SafeArea;
+
+    /// <summary>Shows web pages; headless runs record the request instead of launching a browser.</summary>
+    public IUrlOpener UrlOpener
+    {
+        get => urlOpener;
+        set => urlOpener = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public IHaptics Haptics
+    {
+        get => haptics;
+        set => haptics = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public ILocalNotifications Notifications
+    {
+        get => notifications;
+        set => notifications = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>
+    /// Opens an absolute http or https address; anything else is refused with a log line. True when
+    /// the opener took it.
+    /// </summary>
+    public bool OpenUrl(string? url)
+    {
+        if (!OpenableUrl.TryParse(url, out var address, out var reason))
+        {
+            Log.Warning($"Platform: refused to open \"{PrintableText.Of(url)}\": {reason}.");
+            return false;
+        }
+        // The host only: query strings can carry tokens.
+        Log.Info($"Platform: opening a page on {address.Host}");
+        return urlOpener.Open(address);
+    }
 }

@@ -1,3 +1,4 @@
+using Timbergrid.Engine.Platform;
 using Timbergrid.Game.UI;
 
 namespace Timbergrid.Game.Gameplay;

@@ -1,3 +1,4 @@
+using Timbergrid.Engine.Platform;
 using System.Numerics;
 using Pellory;
 using Timbergrid.Engine.Core;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;

@@ -79,8 +79,10 @@ public sealed class GameStats
     {
         get
         {
-            if (storeSetExplicitly && store != null) return store;
             var runtime = Runtime.HasCurrent ? Runtime.Current : null;
+            // A store set by hand (tests) serves the runtime it was set under, and only that one.
+            if (storeSetExplicitly && store != null && storeRuntime == runtime) return store;
+            storeSetExplicitly = false;
             if (store == null || storeRuntime != runtime)
             {
                 store = runtime == null ? new MemoryGameStatsStore() : new PreferencesGameStatsStore(runtime.Preferences);

@@ -4,6 +4,7 @@ using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.Themes;
 
 namespace Timbergrid.Game.Scenes;
 
@@ -22,18 +23,19 @@ public static class ShowcaseScene
         var camera = camObj.AddComponent<Camera>();
         camera.FieldOfView = 40f;
         camera.ClearColor = new Color(0.16f, 0.12f, 0.10f);
-        camObj.Transform.Position = new Vector3(0, -5f, 15f);
+        camObj.Transform.Position = new Vector3(0, -5.5f, 17f);
         camera.LookAt(new Vector3(0, 0.3f, 0), Vector3.UnitY);
 
         var cubes = new SceneObject("Cubes");
         var mesh = Mesh.BevelledCube(1f, 0.12f, 3);
+        var grain = WoodGrainTexture.Create();
         for (var i = 0; i < 5; i++)
         {
             var cube = new SceneObject($"Cube {i}", cubes.Transform);
             cube.Transform.LocalPosition = new Vector3((i - 2) * 1.3f, 0, 0);
             var r = cube.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
-            r.Material = new Material($"Wood {i}") { Color = Woods[i] };
+            r.Material = new Material($"Wood {i}") { Color = Woods[i], Texture = grain };
             cube.Transform.LocalEulerAngles = new Vector3(20, 0, 10);
             // Each cube bobs and turns on its own endless tweens, a little out of step with its neighbour.
             cube.Transform.LocalMoveYTo(0.35f, 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(i * 0.18f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Scenes;
 
 namespace Timbergrid.Game.UI;
@@ -10,8 +11,8 @@ namespace Timbergrid.Game.UI;
 /// </summary>
 public sealed class CameraShakeHaptics : Behaviour, IHaptics
 {
-    /// <summary>Pulse lengths in seconds, handed over at creation.</summary>
-    public float lightPulse = 0.04f, mediumPulse = 0.06f, heavyPulse = 0.09f;
+    /// <summary>Pulse lengths in milliseconds per type, handed over at creation.</summary>
+    public HapticPulses Pulses { get; private set; } = HapticPulses.Default;
 
     /// <summary>World units of the strongest shake.</summary>
     public float strength = 0.06f;
@@ -25,34 +26,38 @@ public sealed class CameraShakeHaptics : Behaviour, IHaptics
 
     public bool IsShaking => shaking;
 
-    public void Configure(float light, float medium, float heavy)
-    {
-        lightPulse = light;
-        mediumPulse = medium;
-        heavyPulse = heavy;
-    }
+    public void Configure(HapticPulses pulses) => Pulses = pulses;
 
-    protected override void OnCreate() => Haptics.Facility = this;
+    // Takes over from the platform's device while it lives; the previous one comes back after.
+    private IHaptics? previous;
+
+    protected override void OnCreate()
+    {
+        previous = Runtime.Platform.Haptics;
+        Runtime.Platform.Haptics = this;
+    }
 
     protected override void OnDestroy()
     {
         Stop();
-        if (Haptics.Facility == this) Haptics.Facility = null;
+        if (Runtime.Platform.Haptics == this) Runtime.Platform.Haptics = previous ?? new RecordingHaptics();
     }
 
     public void Trigger(HapticType type)
     {
-        var (amp, length, count) = type switch
+        var (amp, count) = type switch
         {
-            HapticType.Selection => (0.15f, lightPulse * 0.5f, 1),
-            HapticType.LightImpact => (0.3f, lightPulse, 1),
-            HapticType.MediumImpact => (0.6f, mediumPulse, 1),
-            HapticType.HeavyImpact => (1f, heavyPulse, 1),
-            HapticType.Success => (0.5f, lightPulse, 2),
-            HapticType.Warning => (0.6f, mediumPulse, 3),
-            HapticType.Failure => (1f, heavyPulse * 2f, 1),
-            _ => (0f, 0f, 0),
+            HapticType.Selection => (0.15f, 1),
+            HapticType.LightImpact => (0.3f, 1),
+            HapticType.MediumImpact => (0.6f, 1),
+            HapticType.HeavyImpact => (1f, 1),
+            HapticType.Success => (0.5f, 2),
+            HapticType.Warning => (0.6f, 3),
+            HapticType.Failure => (1f, 1),
+            _ => (0f, 0),
         };
+        // Multi-pulse patterns split the type's length across their pulses.
+        var length = Pulses.Milliseconds(type) / 1000f / count;
         if (count == 0 || length <= 0) return;
         Stop();
         shaken = Runtime.Rendering.MainCamera?.Transform;

@@ -1,3 +1,5 @@
+using Timbergrid.Engine;
+using Timbergrid.Engine.Platform;
 using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.UI;
@@ -5,14 +7,20 @@ namespace Timbergrid.Game.UI;
 /// <summary>The one entry point for vibrations; silent while the player has switched haptics off.</summary>
 public static class Haptics
 {
-    [ThreadStatic] private static IHaptics? facility;
-
-    /// <summary>The facility in use (set by the scene or the host); none: vibrations are dropped.</summary>
-    public static IHaptics? Facility { get => facility; set => facility = value; }
+    /// <summary>The running game's haptics device (the platform's, unless a test or the scene replaces it).</summary>
+    public static IHaptics? Facility
+    {
+        get => Runtime.HasCurrent ? Runtime.Current.Platform.Haptics : null;
+        set
+        {
+            if (!Runtime.HasCurrent) return;
+            Runtime.Current.Platform.Haptics = value ?? new RecordingHaptics();
+        }
+    }
 
     public static void Vibrate(HapticType type)
     {
         if (type == HapticType.None || !GameStats.Instance.hapticsOn) return;
-        facility?.Trigger(type);
+        Facility?.Trigger(type);
     }
 }

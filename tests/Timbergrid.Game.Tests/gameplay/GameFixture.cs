@@ -42,7 +42,6 @@ public sealed class GameFixture : IDisposable
         GameFeedback.SoundRequested += soundSink;
         Host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
         Host.Runtime.Input.Backend = Pointer;
-        GameStats.Store = new MemoryGameStatsStore();
         GameStats.Unload();
         var stats = GameStats.Instance;
         stats.gameState = storedState;

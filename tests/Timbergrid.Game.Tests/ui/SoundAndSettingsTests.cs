@@ -1,3 +1,4 @@
+using Timbergrid.Engine.Platform;
 using System.Numerics;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Hosting;
@@ -63,8 +64,7 @@ public class SoundAndSettingsTests
     public void SettingsPersistAsTheGameStatsDocumentInDeclarationOrder()
     {
         using var host = new HeadlessHost();
-        var store = new MemoryGameStatsStore();
-        GameStats.Store = store;
+        var store = host.Runtime.Preferences;
         GameStats.Unload();
         GameStats.Instance.hapticsOn = false;
         GameStats.Instance.voiceSFXEnabled = false;
@@ -83,7 +83,6 @@ public class SoundAndSettingsTests
     public void NotificationsOffAsksForPendingRemindersToBeCancelled()
     {
         using var host = new HeadlessHost();
-        GameStats.Store = new MemoryGameStatsStore();
         GameStats.Unload();
         var cancels = 0;
         void OnOff() => cancels++;
@@ -111,7 +110,6 @@ public class SoundAndSettingsTests
     public void HapticsOffShakesNothing()
     {
         using var host = new HeadlessHost();
-        GameStats.Store = new MemoryGameStatsStore();
         GameStats.Unload();
         GameStats.Instance.hapticsOn = false;
         var cam = new SceneObject("camera").AddComponent<Camera>();
@@ -124,7 +122,6 @@ public class SoundAndSettingsTests
     private static float MaxShake(HapticType type)
     {
         using var host = new HeadlessHost(frameTime: 0.005);
-        GameStats.Store = new MemoryGameStatsStore();
         GameStats.Unload();
         var cam = new SceneObject("camera").AddComponent<Camera>();
         var shaker = new SceneObject("haptics").AddComponent<CameraShakeHaptics>();

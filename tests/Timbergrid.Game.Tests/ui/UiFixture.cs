@@ -14,9 +14,9 @@ internal sealed class UiFixture : IDisposable
     public ScriptedInput Input { get; } = new();
     public Runtime Runtime => Host.Runtime;
 
-    public UiFixture(int width = 1080, int height = 1920, double frameTime = 1.0 / 60.0)
+    public UiFixture(int width = 1080, int height = 1920, double frameTime = 1.0 / 60.0, string? dataDirectory = null)
     {
-        Host = new HeadlessHost(frameTime: frameTime);
+        Host = new HeadlessHost(new RuntimeOptions { DataDirectory = dataDirectory }, frameTime);
         Runtime.Screen.SetSize(width, height);
         Runtime.Input.Backend = Input;
     }

@@ -1,6 +1,5 @@
-namespace Timbergrid.Game.UI;
+namespace Timbergrid.Engine.Platform;
 
-/// <summary>The kinds of vibration the haptics facility knows.</summary>
 public enum HapticType
 {
     Selection = 0,
@@ -10,5 +9,5 @@ public enum HapticType
     LightImpact = 4,
     MediumImpact = 5,
     HeavyImpact = 6,
-    None = -1,
+    None = 7,
 }

@@ -1,0 +1,13 @@
+namespace Timbergrid.Engine.Platform;
+
+/// <summary>Reminders shown by the system while the game is closed.</summary>
+public interface ILocalNotifications
+{
+    bool IsInitialized { get; }
+    void Initialize();
+    /// <summary>Shows a reminder after <paramref name="delay"/> (negative counts as now).</summary>
+    void Schedule(TimeSpan delay, string title, string body);
+    void CancelAll();
+    /// <summary>Reminders not shown yet, earliest first.</summary>
+    IReadOnlyList<ScheduledNotification> Pending { get; }
+}
