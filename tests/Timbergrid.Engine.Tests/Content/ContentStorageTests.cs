@@ -91,7 +91,7 @@ public class ContentStorageTests : IDisposable
     public void BadLabelsFailCleanlyThroughTheSameDelivery(string label, string why)
     {
         using var host = Host();
-        using var log = new LogCapture();
+        using var log = new LogCapture(allThreads: true);
         var r = LoadAndDeliver(host, label, out _, out _, out _);
         Assert.Equal(ContentStatus.Failed, r.Status);
         Assert.Contains(why, r.Error);

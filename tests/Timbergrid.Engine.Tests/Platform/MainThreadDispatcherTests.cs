@@ -1,7 +1,6 @@
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Hosting;
 using Timbergrid.Engine.Scenes;
-using Timbergrid.Engine.Tests.Storage;
 
 namespace Timbergrid.Engine.Tests.Platform;
 

@@ -137,18 +137,14 @@ public class RoutineTests
     {
         var (host, b) = Make();
         using var _ = host;
-        var lines = new List<string>();
-        void Sink(Timbergrid.Engine.Core.LogLevel level, string message) => lines.Add(message);
-        Timbergrid.Engine.Core.Log.AddSink(Sink);
-        try
+        using var log = new Timbergrid.Engine.Core.LogCapture();
         {
             IEnumerator Bad() { yield return null; throw new InvalidOperationException("boom"); }
             var r = b.StartRoutine(Bad());
             host.Step(2);
             Assert.False(r.IsRunning);
-            Assert.Contains(lines, l => l.Contains("boom"));
+            Assert.True(log.Has("boom"));
             Assert.Contains("update 3", b.Log);
         }
-        finally { Timbergrid.Engine.Core.Log.RemoveSink(Sink); }
     }
 }

@@ -219,13 +219,7 @@ public class TweenControlTests
     public void TweenOnADestroyedObjectStopsSilently()
     {
         using var host = new HeadlessHost(frameTime: 0.1);
-        var errors = new List<string>();
-        void Sink(LogLevel level, string message)
-        {
-            if (level == LogLevel.Error && message.Contains("Tween")) lock (errors) errors.Add(message);
-        }
-        Log.AddSink(Sink);
-        try
+        using var log = new LogCapture();
         {
             var obj = SceneObject.CreateRect("doomed");
             var image = obj.AddComponent<Image>();
@@ -244,9 +238,8 @@ public class TweenControlTests
             Assert.False(sequence.IsActive);
             Assert.Empty(calls.Log);
             Assert.Equal(0, host.Runtime.Tweens.Count);
-            lock (errors) Assert.Empty(errors);
+            Assert.Empty(log.Messages(LogLevel.Error));
         }
-        finally { Log.RemoveSink(Sink); }
     }
 
     [Fact]

@@ -11,9 +11,7 @@ public sealed class AutoplaySoakTests
     [Fact]
     public void The_bot_plays_several_games_through_the_pointer_with_board_tray_and_lines_agreeing()
     {
-        var errors = new List<string>();
-        Action<LogLevel, string> sink = (level, message) => { if (level == LogLevel.Error) errors.Add(message); };
-        Log.AddSink(sink);
+        using var log = new LogCapture();
         var seed = 1234;
         var oldSeed = Timbergrid.Game.Board.Pieces.SeedSource;
         Timbergrid.Game.Board.Pieces.SeedSource = () => seed++;
@@ -30,9 +28,8 @@ public sealed class AutoplaySoakTests
         }
         finally
         {
-            Log.RemoveSink(sink);
             Timbergrid.Game.Board.Pieces.SeedSource = oldSeed;
         }
-        Assert.Empty(errors);
+        Assert.Empty(log.Messages(LogLevel.Error));
     }
 }

@@ -142,12 +142,13 @@ public class SaveTests
         store.SetString(GameStats.PREFS_GAME_STATS, "{\"gameMode\":0,\"bestScore\":900,\"currentStateFrame\":" + frame + "}");
         GameStats.Instance.currentScore = 80;
         Assert.Null(GameBoardStateSaver.Load(GameMode.DailyChallenge));
-        var logs = new List<string>();
-        void OnLog(Timbergrid.Engine.Core.LogLevel l, string m) => logs.Add(m);
-        Timbergrid.Engine.Core.Log.AddSink(OnLog);
         GameStateFrame? migrated;
-        try { migrated = GameBoardStateSaver.Load(GameMode.Standard); }
-        finally { Timbergrid.Engine.Core.Log.RemoveSink(OnLog); }
+        List<string> logs;
+        using (var log = new Timbergrid.Engine.Core.LogCapture())
+        {
+            migrated = GameBoardStateSaver.Load(GameMode.Standard);
+            logs = log.Lines.Select(l => l.Message).ToList();
+        }
         Assert.NotNull(migrated);
         Assert.Contains("Loaded Old Game Stats Frame", logs);
         Assert.True(migrated!.OccupiedCells.occupiedPositions[3]);

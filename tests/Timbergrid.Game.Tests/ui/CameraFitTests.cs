@@ -105,10 +105,7 @@ public class CameraFitTests
     public void AFixerWithoutCameraOrBoardLogsAndLeavesThingsAlone()
     {
         using var host = new HeadlessHost();
-        var lines = new List<string>();
-        void Sink(Timbergrid.Engine.Core.LogLevel _, string m) => lines.Add(m);
-        Timbergrid.Engine.Core.Log.AddSink(Sink);
-        try
+        using var log = new Timbergrid.Engine.Core.LogCapture();
         {
             var rig = new SceneObject("rig");
             rig.AddComponent<CameraBoundFixer>();
@@ -117,7 +114,7 @@ public class CameraFitTests
             var bare = new SceneObject("bare").AddComponent<CameraBoundFixer>();
             host.Step();
         }
-        finally { Timbergrid.Engine.Core.Log.RemoveSink(Sink); }
+        var lines = log.Lines.Select(l => l.Message).ToList();
         Assert.Contains("Please assign camera object", lines);
         Assert.Contains("Please assign board bound object", lines);
     }

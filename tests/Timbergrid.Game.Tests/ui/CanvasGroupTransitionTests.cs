@@ -72,11 +72,12 @@ public class CanvasGroupTransitionTests
         using var host = new HeadlessHost();
         var t = Switcher("Menus", "In Game");
         host.StepSeconds(0.5);
-        var errors = new List<string>();
-        void Sink(LogLevel l, string m) { if (l == LogLevel.Error) errors.Add(m); }
-        Log.AddSink(Sink);
-        try { t.ShowScreen("Nope"); }
-        finally { Log.RemoveSink(Sink); }
+        IReadOnlyList<string> errors;
+        using (var log = new LogCapture())
+        {
+            t.ShowScreen("Nope");
+            errors = log.Messages(LogLevel.Error);
+        }
         host.StepSeconds(0.5);
         Assert.Equal(["Screen not found: Nope"], errors);
         Assert.True(t.FindScreen("Menus")!.Owner.ActiveSelf);
