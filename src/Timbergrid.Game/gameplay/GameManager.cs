@@ -116,8 +116,11 @@ public sealed class GameManager : Behaviour
         switch (Decide(Stats.gameState, Stats.gameMode, IsEventActive?.Invoke() ?? false, Stats.isFirstPlay))
         {
             case LaunchDecision.StartTutorial:
-                // The guided tutorial is its own work; until it exists a first play is a standard game.
+                // The guided tutorial is its own work; until it exists a first play is a standard game,
+                // and it counts as the tutorial being done, so the next launch goes to the menus and
+                // keeps a game left through the home button instead of starting over it.
                 Stats.gameMode = GameMode.Standard;
+                Stats.isFirstPlay = false;
                 StartGame();
                 break;
             case LaunchDecision.ShowMenus:
@@ -254,6 +257,7 @@ public sealed class GameManager : Behaviour
         GameStats.Save();
         if (immediately) EndGame();
         else DeferredActions.WaitFor(EndGameDelay, EndGame);
+        if (newBestScore) GameStats.SaveOnCloud();
         ClearSavedBoard?.Invoke(Stats.gameMode);
         var played = GamePreferences.GetInt(GamesPlayedKey, 0) + 1;
         GamePreferences.SetInt(GamesPlayedKey, played);

@@ -46,4 +46,21 @@ public sealed class LaunchTests
         }
         finally { GameManager.OnNewPieceSpawned -= onSpawn; }
     }
+
+    [Fact]
+    public void After_the_first_play_a_game_left_through_home_is_kept_over_a_relaunch()
+    {
+        using var f = new GameFixture(GameState.Paused, firstPlay: true);
+        Assert.Equal(3, f.Tray.GetPiecesCount()); // the first play starts a game at once
+        Assert.False(GameStats.Instance.isFirstPlay);
+        f.Game.BackToMenu();
+        var saved = Timbergrid.Game.Save.Board.GameBoardStateSaver.Load(GameMode.Standard);
+        Assert.NotNull(saved);
+
+        GameManager.instance = null;
+        f.Host.Runtime.Scenes.Load(Timbergrid.Game.Scenes.GameScenes.Main);
+        f.Host.Step(2);
+        Assert.Equal(GameState.Paused, GameStats.Instance.gameState); // the menus, not a new game
+        Assert.NotNull(Timbergrid.Game.Save.Board.GameBoardStateSaver.Load(GameMode.Standard));
+    }
 }
