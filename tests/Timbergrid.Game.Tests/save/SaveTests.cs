@@ -154,8 +154,10 @@ public class SaveTests
         Assert.True(migrated!.OccupiedCells.occupiedPositions[3]);
         Assert.StartsWith("{\"score\":80,", store.GetString("board-stateStandard"));
         Assert.Equal(900, GameStats.Instance.bestScore);
-        // The next save of the record drops the old layout.
-        GameStats.Save();
+        // The migration happens once: the record is rewritten without the old board at once, so newer
+        // play saved afterwards is what the next load (the menu's continue check) sees.
         Assert.Null(GameBoardStateSaver.LoadBoardFromOldGameStatsSave(GameMode.Standard));
+        store.SetString("board-stateStandard", "");
+        Assert.Null(GameBoardStateSaver.Load(GameMode.Standard));
     }
 }

@@ -53,6 +53,10 @@ public static class GameBoardStateSaver
         {
             Log.Info("Loaded Old Game Stats Frame");
             Save(mode, old);
+            // Write the record at once in its new layout, which has no board: otherwise the next load
+            // (the menu checks for a saved game) would migrate the stale board again over newer play.
+            _ = GameStats.Instance;
+            GameStats.Save();
             return old;
         }
         if (!Savers.TryGetValue(mode, out var saver)) return null;
