@@ -5,6 +5,7 @@ using Pellory;
 using Timbergrid.Engine;
 using Timbergrid.Engine.Hosting;
 using Timbergrid.Engine.Input;
+using Timbergrid.Engine.Pooling;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
@@ -25,7 +26,7 @@ public class GameBenchmarks
     private Vector2 cellA, cellB;
     private bool flip;
     private PieceScheme bigSquare = null!;
-    private SceneTemplate cellTemplate = null!;
+    private Template cellTemplate = null!;
 
     [GlobalSetup]
     public void Setup()

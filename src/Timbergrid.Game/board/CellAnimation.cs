@@ -1,5 +1,6 @@
 using System.Numerics;
 using Timbergrid.Engine.Physics;
+using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
@@ -19,7 +20,7 @@ public sealed class CellAnimation : Behaviour
     public Body? rigidbody;
     public BoxCollider? boxCollider;
     public ForceMode forceMode = ForceMode.VelocityChange;
-    public SceneTemplate? burstTemplate;
+    public Template? burstTemplate;
     public Vector3 explodeParticleLocalPosition = new(0, 0, -2);
     public float throwForce = 6f;
     public Vector3 throwDirection = new(0, -0.6f, 1.5f);

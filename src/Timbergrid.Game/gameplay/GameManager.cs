@@ -2,6 +2,7 @@ using Timbergrid.Engine.Platform;
 using System.Numerics;
 using Pellory;
 using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Generation;
@@ -26,7 +27,7 @@ public sealed class GameManager : Behaviour
     // Scene references.
     public GridCells? grid;
     public ShadowGrid? shadowGrid;
-    public SceneTemplate? pieceTemplate;
+    public Template? pieceTemplate;
     public PiecePreviewContainer? previewContainer;
     public GameBoard? gameBoard;
     public DifficultyManager? difficultyManager;
