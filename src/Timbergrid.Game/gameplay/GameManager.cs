@@ -6,8 +6,8 @@ using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Generation;
-using Timbergrid.Game.Save;
 using Timbergrid.Game.UI;
+using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Gameplay;
 
@@ -31,8 +31,8 @@ public sealed class GameManager : Behaviour
     public PiecePreviewContainer? previewContainer;
     public GameBoard? gameBoard;
     public DifficultyManager? difficultyManager;
-    public IScreenGroup? mainCanvasGroup;
-    public IScreenGroup? mainMenuGroup;
+    public CanvasGroupTransition? mainCanvasGroup;
+    public CanvasGroupTransition? mainMenuGroup;
     public string mainMenuUI = "Main Menu";
     public string dailyChallengeUI = "Daily Challenge Menu";
     public string eventMenuUI = "Event Menu";
@@ -123,8 +123,8 @@ public sealed class GameManager : Behaviour
                 break;
             case LaunchDecision.ShowMenus:
                 Stats.gameMode = GameMode.Standard;
-                mainCanvasGroup?.Show(MenusScreen, true);
-                mainMenuGroup?.Show(mainMenuUI, true);
+                mainCanvasGroup?.ShowScreen(MenusScreen, true);
+                mainMenuGroup?.ShowScreen(mainMenuUI, true);
                 break;
             default:
                 if (LoadPreviousMatch == null || !LoadPreviousMatch(this)) StartGame();
@@ -144,7 +144,7 @@ public sealed class GameManager : Behaviour
 
     public void StartGame()
     {
-        mainCanvasGroup?.Show(InGameScreen);
+        mainCanvasGroup?.ShowScreen(InGameScreen);
         gameWorldUI?.SetActive(true);
         inGameUI?.SetActive(true);
         InputManager.Active = true;
@@ -172,7 +172,7 @@ public sealed class GameManager : Behaviour
         if (LoadPreviousMatch == null || !LoadPreviousMatch(this)) StartGame();
         else
         {
-            mainCanvasGroup?.Show(InGameScreen);
+            mainCanvasGroup?.ShowScreen(InGameScreen);
             InputManager.Active = true;
             Stats.gameState = GameState.Active;
             onStartGame?.Invoke();
@@ -186,8 +186,8 @@ public sealed class GameManager : Behaviour
     public void BackToMenu()
     {
         Stats.gameState = GameState.Paused;
-        mainCanvasGroup?.Show(MenusScreen);
-        mainMenuGroup?.Show(Stats.gameMode switch
+        mainCanvasGroup?.ShowScreen(MenusScreen);
+        mainMenuGroup?.ShowScreen(Stats.gameMode switch
         {
             GameMode.Event => eventMenuUI,
             GameMode.DailyChallenge => dailyChallengeUI,
