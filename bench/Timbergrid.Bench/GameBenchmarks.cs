@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Pellory;
 using Timbergrid.Engine;
+using Timbergrid.Engine.Audio;
 using Timbergrid.Engine.Hosting;
 using Timbergrid.Engine.Input;
 using Timbergrid.Engine.Pooling;
@@ -33,6 +34,8 @@ public class GameBenchmarks
     {
         host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
         host.Runtime.Input.Backend = pointer;
+        // The headless default records every sound request for tests, a list that grows; a real device does not.
+        host.Runtime.Audio.Backend = new SilentAudioBackend();
         GameStats.Unload();
         GameStats.Instance.gameState = GameState.Active;
         GameScenes.Register(host.Runtime);
