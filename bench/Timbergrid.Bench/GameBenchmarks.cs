@@ -3,8 +3,10 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Pellory;
 using Timbergrid.Engine;
+using Timbergrid.Engine.Audio;
 using Timbergrid.Engine.Hosting;
 using Timbergrid.Engine.Input;
+using Timbergrid.Engine.Pooling;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
@@ -22,16 +24,18 @@ public class GameBenchmarks
     private HeadlessHost host = null!;
     private GameManager gm = null!;
     private readonly ScriptedInput pointer = new();
-    private Vector2 cellA, cellB;
+    private Vector2 cellA, cellB, hoverGap, hoverAway;
     private bool flip;
     private PieceScheme bigSquare = null!;
-    private SceneTemplate cellTemplate = null!;
+    private Template cellTemplate = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
         host.Runtime.Input.Backend = pointer;
+        // The headless default records every sound request for tests, a list that grows; a real device does not.
+        host.Runtime.Audio.Backend = new SilentAudioBackend();
         GameStats.Unload();
         GameStats.Instance.gameState = GameState.Active;
         GameScenes.Register(host.Runtime);
@@ -54,7 +58,12 @@ public class GameBenchmarks
         cellA = Screen(7, 0);
         cellB = Screen(3, 5);
         LiftTraySlot(0);
+        // The piece follows the pointer's movement, not its place: steer it over the two cells.
+        hoverGap = Steer(7, 0);
+        if (gm.PreviewedMatches.Count != 16) throw new InvalidOperationException("The gap does not preview the double clear.");
+        hoverAway = Steer(3, 5);
         for (var i = 0; i < 200; i++) DragFrameChanged(); // warm the pools, tweens and sets
+        for (var i = 0; i < 5; i++) DragAcrossClearPreview();
         for (var i = 0; i < 50; i++) DragFrameSameCell();
     }
 
@@ -74,6 +83,23 @@ public class GameBenchmarks
                 c.gridPosition = new GridPoint(x, y);
                 grid[x, y] = c;
             }
+    }
+
+    /// <summary>Moves the pointer until the dragged piece's pivot rests over the cell; the pointer's place then.</summary>
+    private Vector2 Steer(int x, int y)
+    {
+        var grid = gm.grid!;
+        var camera = host.Runtime.Rendering.MainCamera!;
+        var pixelsPerUnit = host.Runtime.Screen.Height / (2f * camera.OrthographicSize);
+        var at = pointer.PointerPosition;
+        for (var i = 0; i < 240; i++)
+        {
+            var error = grid.GetCellPosition(x, y) - gm.selectedPiece!.Transform.Position;
+            at += new Vector2(error.X, -error.Y) * pixelsPerUnit * 0.2f;
+            pointer.SetPointer(at);
+            host.Runtime.Step(1.0 / 60.0);
+        }
+        return at;
     }
 
     /// <summary>Puts a vertical domino into a slot and lifts it with the pointer.</summary>
@@ -108,6 +134,8 @@ public class GameBenchmarks
     {
         pointer.SetButton(false);
         host.Step();
+        // The blocks and bursts of the last clear land back in the pool after their 3 s, as between moves in play.
+        host.StepSeconds(3.5);
         gm.selectedPiece = null;
         Lay((x, y) => y <= 1 && x != 7);
         var tray = gm.previewContainer!;
@@ -118,6 +146,19 @@ public class GameBenchmarks
         GameStats.Instance.gameState = GameState.Active;
         gm.PieceTaped(tray.pieces[0]!);
         gm.selectedPiece!.Transform.Position = gm.grid!.GetCellPosition(7, 0);
+    }
+
+    /// <summary>
+    /// Hovers the gap that completes both rows (16 blocks start their shake and grow) and then away from it
+    /// (they shrink back and turn home): 24 frames with the clear preview switched on and off.
+    /// </summary>
+    [Benchmark]
+    public void DragAcrossClearPreview()
+    {
+        pointer.SetPointer(hoverGap);
+        for (var i = 0; i < 12; i++) host.Runtime.Step(1.0 / 60.0);
+        pointer.SetPointer(hoverAway);
+        for (var i = 0; i < 12; i++) host.Runtime.Step(1.0 / 60.0);
     }
 
     [Benchmark]

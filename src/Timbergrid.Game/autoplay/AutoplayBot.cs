@@ -82,7 +82,7 @@ public sealed class AutoplayBot : Behaviour
         }
         if (stats.gameState != GameState.Active)
         {
-            if (gm.mainCanvasGroup?.CurrentScreen != GameManager.InGameScreen || gm.previewContainer.GetPiecesCount() == 0)
+            if (gm.mainCanvasGroup?.CurrentScreenName != GameManager.InGameScreen || gm.previewContainer.GetPiecesCount() == 0)
             {
                 stats.gameMode = GameMode.Standard;
                 gm.StartGame();

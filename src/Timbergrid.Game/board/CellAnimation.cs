@@ -1,7 +1,9 @@
 using System.Numerics;
 using Timbergrid.Engine.Physics;
+using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
+using Quillon.Animations;
 using Timbergrid.Engine.Tweens;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Gameplay;
@@ -19,7 +21,7 @@ public sealed class CellAnimation : Behaviour
     public Body? rigidbody;
     public BoxCollider? boxCollider;
     public ForceMode forceMode = ForceMode.VelocityChange;
-    public SceneTemplate? burstTemplate;
+    public Template? burstTemplate;
     public Vector3 explodeParticleLocalPosition = new(0, 0, -2);
     public float throwForce = 6f;
     public Vector3 throwDirection = new(0, -0.6f, 1.5f);
@@ -28,18 +30,15 @@ public sealed class CellAnimation : Behaviour
     public bool randomizeRotationForce = true;
     public bool useCollider;
 
-    /// <summary>The highlight shake: a punch of the local rotation, looped while highlighted.</summary>
-    public Vector3 highlightPunch = new(0, 0, 12f);
-    public float highlightPunchTime = 0.45f;
+    /// <summary>The highlight shake, looped while highlighted; "block-shake" at the end of every loop.</summary>
+    public PunchRotation highlightRotationAnimation = new() { rotation = new Vector3(0, 0, 12f), time = 0.45f, vibrato = 6, elastic = 0.5f };
     /// <summary>The highlight grow, played forward on highlight and backward on reset.</summary>
-    public float highlightGrow = 1.12f;
-    public float highlightGrowTime = 0.15f;
-    public float rotationFixTime = 0.1f;
+    public SizeAnimation highlightSizeAnimation = new() { factor = 1.12f, time = 0.15f, ease = Ease.OutQuad };
+    /// <summary>Brings the block back to the rotation it had when the highlight started.</summary>
+    public RotationAnimation rotationFix = new() { time = 0.1f };
 
-    private Tween? highlightRotationAnimation;
-    private Tween? highlightSizeAnimation;
-    private Tween? rotationFix;
     private Action? playSound;
+    private Action? punchKilled, sizeKilled, fixKilled;
 
     public Action? lastActionPerformed;
     public Vector3? initRotation;
@@ -61,6 +60,10 @@ public sealed class CellAnimation : Behaviour
         playHighlighted = PlayHighlighted;
         playUnplayable = PlayUnplayable;
         playSound = PlayHightLightSound;
+        // Our tweens are recycled by the runner once killed: forget them at the kill, whoever kills them.
+        punchKilled = () => highlightRotationAnimation.tween = null;
+        sizeKilled = () => highlightSizeAnimation.tween = null;
+        fixKilled = () => rotationFix.tween = null;
     }
 
     protected override void OnEnable()
@@ -100,7 +103,7 @@ public sealed class CellAnimation : Behaviour
         if (meshRenderer != null) meshRenderer.Enabled = true;
         if (unPlayableRenderer != null) unPlayableRenderer.Enabled = false;
         StopHighlight();
-        if (initRotation is { } r && r != Transform.LocalEulerAngles) RestoreRotation(r);
+        if (initRotation is { } r && r != Transform.EulerAngles) RestoreRotation(r);
         lastActionPerformed = null;
         playedThrown = false;
         StopThrowPhysics();
@@ -130,7 +133,7 @@ public sealed class CellAnimation : Behaviour
         CheckIfInitialized();
         ResetBlock();
         FinishRotationFix();
-        initRotation = Transform.LocalEulerAngles;
+        initRotation = Transform.EulerAngles;
         StartHighlight();
         PlayHightLightSound();
         lastActionPerformed = playHighlighted;
@@ -166,52 +169,70 @@ public sealed class CellAnimation : Behaviour
         StartThrowPhysics(centerPoint);
     }
 
-    // The engine-facing parts of the looks: filled in against the animation and physics components.
+    // The engine-facing parts of the looks, over the animation settings objects.
     private void StartHighlight()
     {
-        highlightRotationAnimation = Transform.PunchRotation(highlightPunch, highlightPunchTime, 6, 0.5f)
-            .SetLoops(-1).OnStepComplete(playSound!);
-        if (highlightSizeAnimation is { IsActive: true }) highlightSizeAnimation.PlayForward();
-        else highlightSizeAnimation = Transform.ScaleTo(Transform.LocalScale * highlightGrow, highlightGrowTime)
-            .SetAutoKill(false);
+        Own(highlightRotationAnimation);
+        highlightRotationAnimation.Kill(false);
+        highlightRotationAnimation.Start(Transform, -1);
+        highlightRotationAnimation.tween!.SetRecyclable().OnStepComplete(playSound!).OnKill(punchKilled!);
+        Own(highlightSizeAnimation);
+        if (highlightSizeAnimation.Running) highlightSizeAnimation.PlayForward();
+        else
+        {
+            highlightSizeAnimation.Start(Transform);
+            highlightSizeAnimation.tween!.SetRecyclable().OnKill(sizeKilled!);
+        }
     }
 
     private void StopHighlight()
     {
-        if (highlightRotationAnimation is { IsActive: true }) highlightRotationAnimation.Kill(false);
-        highlightRotationAnimation = null;
-        if (highlightSizeAnimation is { IsActive: true }) highlightSizeAnimation.PlayBackward();
+        Own(highlightRotationAnimation);
+        highlightRotationAnimation.Kill(false);
+        Own(highlightSizeAnimation);
+        if (highlightSizeAnimation.Running) highlightSizeAnimation.PlayBackward();
     }
 
     private void StopGrow()
     {
-        if (highlightSizeAnimation is { IsActive: true })
+        Own(highlightSizeAnimation);
+        if (highlightSizeAnimation.Running)
         {
-            highlightSizeAnimation.Goto(0);
+            highlightSizeAnimation.tween!.Goto(0);
             highlightSizeAnimation.Kill(false);
         }
-        highlightSizeAnimation = null;
     }
 
     private void RestoreRotation(Vector3 euler)
     {
-        if (!Owner.ActiveInHierarchy) { Transform.LocalEulerAngles = euler; return; }
-        rotationFix = Transform.LocalRotateTo(euler, rotationFixTime);
+        if (!Owner.ActiveInHierarchy) { Transform.EulerAngles = euler; return; }
+        Own(rotationFix);
+        rotationFix.Kill(false);
+        rotationFix.Start(Transform, euler.X, euler.Y, euler.Z);
+        rotationFix.tween!.SetRecyclable().OnKill(fixKilled!);
     }
 
     private void FinishRotationFix()
     {
-        if (rotationFix is { IsActive: true }) rotationFix.Kill(true);
-        rotationFix = null;
+        Own(rotationFix);
+        rotationFix.Kill(true);
     }
 
     private void KillTransformAnimations()
     {
         StopGrow();
         Transform.KillTweens(true);
-        highlightRotationAnimation = null;
-        rotationFix = null;
     }
+
+    /// <summary>
+    /// Drops a reference that no longer points at one of our live tweens (killed without a callback, then
+    /// handed to someone else by the runner), so we never steer another block's animation.
+    /// </summary>
+    private void Own(BaseTweenAnimation animation)
+    {
+        if (animation.tween is { } t && (!t.IsActive || !ReferenceEquals(t.Target, Transform))) animation.tween = null;
+    }
+
     private void StartThrowPhysics(Vector3 centerPoint)
     {
         if (boxCollider != null) boxCollider.Enabled = !useCollider;

@@ -4,6 +4,7 @@ using Pellory;
 using Quillon;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Physics;
+using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Gameplay;
@@ -14,7 +15,7 @@ namespace Timbergrid.Game.Board;
 public sealed class Piece : Behaviour, ITapable
 {
     public Cell[] cells = [];
-    public SceneTemplate? cellTemplate;
+    public Template? cellTemplate;
     public Transform? holder;
     public PieceAnimations? animation;
     public SceneObject? pieceShadow;

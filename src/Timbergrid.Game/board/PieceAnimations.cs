@@ -28,7 +28,8 @@ public sealed class PieceAnimations : Behaviour
     /// <summary>Flies a child (a placed block) to a world position.</summary>
     public void SetChildPosition(Transform child, Vector3 position)
     {
-        child.MoveTo(position, positionTweenTime).SetEase(positionEase);
+        // Nobody keeps this one, so the runner may reuse it: no allocation per placed block.
+        child.MoveTo(position, positionTweenTime).SetEase(positionEase).SetRecyclable();
     }
 
     public void SetLocalPosition(Vector3 position, bool immediately)

@@ -17,6 +17,24 @@ public sealed class PiecePreviewContainer : Behaviour
     public float holderMoveOffset = 1f;
     public float holderMoveDuration = 1f;
     public Piece?[] pieces = [];
+    /// <summary>
+    /// World size of one slot. When set, a piece too big for it is scaled down to fit (never above
+    /// <see cref="pieceScale"/>) and centred on its anchor, so tall shapes stay clear of the board.
+    /// </summary>
+    public Vector2 slotSize;
+
+    /// <summary>The tray scale of a piece: <see cref="pieceScale"/>, or less when the shape would overflow its slot.</summary>
+    public float ScaleFor(Piece piece)
+    {
+        if (slotSize.X <= 0 || slotSize.Y <= 0) return pieceScale;
+        piece.GetEdgesOfPiece(out var min, out var max);
+        var blocks = max - min + Vector2.One;
+        return MathF.Min(pieceScale, MathF.Min(slotSize.X / blocks.X, slotSize.Y / blocks.Y));
+    }
+
+    /// <summary>Where the piece's origin sits under its anchor at the given scale.</summary>
+    public Vector3 SlotPositionFor(Piece piece, float scale)
+        => -(slotSize.X > 0 && slotSize.Y > 0 ? piece.GetCenter(false) : piece.GetBasePosition(false)) * scale;
 
     public int maxPieces => positionParents.Length;
 
@@ -43,7 +61,8 @@ public sealed class PiecePreviewContainer : Behaviour
 
     public void AddPiece(Piece piece, int index = -1)
     {
-        piece.Transform.LocalScale = new Vector3(pieceScale);
+        var scale = ScaleFor(piece);
+        piece.Transform.LocalScale = new Vector3(scale);
         if (index < 0)
         {
             for (var i = 0; i < pieces.Length; i++)
@@ -53,7 +72,7 @@ public sealed class PiecePreviewContainer : Behaviour
         piece.Transform.SetParent(positionParents[index], false);
         pieces[index] = piece;
         piece.Transform.LocalRotation = Quaternion.Identity;
-        piece.Transform.LocalPosition = -piece.GetBasePosition(true);
+        piece.Transform.LocalPosition = SlotPositionFor(piece, scale);
     }
 
     /// <summary>A failed drop flies back into the slot it came from.</summary>
@@ -62,15 +81,16 @@ public sealed class PiecePreviewContainer : Behaviour
         piece.Transform.SetParent(positionParents[index], true);
         pieces[index] = piece;
         var anim = piece.animation;
-        var target = -(piece.GetBasePosition(false) * pieceScale);
+        var scale = ScaleFor(piece);
+        var target = SlotPositionFor(piece, scale);
         if (anim != null)
         {
-            anim.SetScale(new Vector3(pieceScale), false);
+            anim.SetScale(new Vector3(scale), false);
             anim.SetLocalPosition(target, false);
         }
         else
         {
-            piece.Transform.LocalScale = new Vector3(pieceScale);
+            piece.Transform.LocalScale = new Vector3(scale);
             piece.Transform.LocalPosition = target;
         }
     }
@@ -121,7 +141,8 @@ public sealed class PiecePreviewContainer : Behaviour
 
     public void FixPieceLocation(Piece piece, float time)
     {
-        if (piece.animation != null) piece.animation.MoveLocal(-piece.GetBasePosition(true), time);
-        else piece.Transform.LocalPosition = -piece.GetBasePosition(true);
+        var target = SlotPositionFor(piece, piece.Transform.LocalScale.X);
+        if (piece.animation != null) piece.animation.MoveLocal(target, time);
+        else piece.Transform.LocalPosition = target;
     }
 }

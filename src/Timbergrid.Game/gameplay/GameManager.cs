@@ -2,11 +2,12 @@ using Timbergrid.Engine.Platform;
 using System.Numerics;
 using Pellory;
 using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Generation;
-using Timbergrid.Game.Save;
 using Timbergrid.Game.UI;
+using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Gameplay;
 
@@ -26,12 +27,12 @@ public sealed class GameManager : Behaviour
     // Scene references.
     public GridCells? grid;
     public ShadowGrid? shadowGrid;
-    public SceneTemplate? pieceTemplate;
+    public Template? pieceTemplate;
     public PiecePreviewContainer? previewContainer;
     public GameBoard? gameBoard;
     public DifficultyManager? difficultyManager;
-    public IScreenGroup? mainCanvasGroup;
-    public IScreenGroup? mainMenuGroup;
+    public CanvasGroupTransition? mainCanvasGroup;
+    public CanvasGroupTransition? mainMenuGroup;
     public string mainMenuUI = "Main Menu";
     public string dailyChallengeUI = "Daily Challenge Menu";
     public string eventMenuUI = "Event Menu";
@@ -125,8 +126,8 @@ public sealed class GameManager : Behaviour
                 break;
             case LaunchDecision.ShowMenus:
                 Stats.gameMode = GameMode.Standard;
-                mainCanvasGroup?.Show(MenusScreen, true);
-                mainMenuGroup?.Show(mainMenuUI, true);
+                mainCanvasGroup?.ShowScreen(MenusScreen, true);
+                mainMenuGroup?.ShowScreen(mainMenuUI, true);
                 break;
             default:
                 if (LoadPreviousMatch == null || !LoadPreviousMatch(this)) StartGame();
@@ -146,7 +147,7 @@ public sealed class GameManager : Behaviour
 
     public void StartGame()
     {
-        mainCanvasGroup?.Show(InGameScreen);
+        mainCanvasGroup?.ShowScreen(InGameScreen);
         gameWorldUI?.SetActive(true);
         inGameUI?.SetActive(true);
         InputManager.Active = true;
@@ -208,8 +209,8 @@ public sealed class GameManager : Behaviour
     public void BackToMenu()
     {
         Stats.gameState = GameState.Paused;
-        mainCanvasGroup?.Show(MenusScreen);
-        mainMenuGroup?.Show(Stats.gameMode switch
+        mainCanvasGroup?.ShowScreen(MenusScreen);
+        mainMenuGroup?.ShowScreen(Stats.gameMode switch
         {
             GameMode.Event => eventMenuUI,
             GameMode.DailyChallenge => dailyChallengeUI,

@@ -1,4 +1,5 @@
 using Pellory;
+using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
 
@@ -7,7 +8,7 @@ namespace Timbergrid.Game.Gameplay;
 /// <summary>The landing shadow: one flat marker per board position, shown where the dragged piece would land.</summary>
 public sealed class ShadowGrid : Grid<SceneObject>
 {
-    public SceneTemplate? shadowPlane;
+    public Template? shadowPlane;
     public readonly List<SceneObject> activeShadowObjects = new(8);
 
     protected override void OnStart() => BuildMarkers();

@@ -1,3 +1,4 @@
+using Timbergrid.Engine.Pooling;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Pellory;
@@ -19,7 +20,7 @@ public static class GameStateKeeper
     // capture that follows the end (same frame count) skips the save. -1: no end pending.
     [ThreadStatic] private static int endedAtFrameCount;
     [ThreadStatic] private static bool endPending;
-    private static readonly ConditionalWeakTable<SceneTemplate, SceneTemplate> cellTemplates = new();
+    private static readonly ConditionalWeakTable<Template, Template> cellTemplates = new();
 
     /// <summary>Appends a frame of the board, tray and counters, and saves it as the mode's board.</summary>
     public static void CaptureCurrentGameState(GameManager gm)
@@ -162,7 +163,7 @@ public static class GameStateKeeper
             stats.currentScore = scoreBefore;
             return false;
         }
-        gm.mainCanvasGroup?.Show(GameManager.InGameScreen);
+        gm.mainCanvasGroup?.ShowScreen(GameManager.InGameScreen);
         gm.gameWorldUI?.SetActive(true);
         gm.inGameUI?.SetActive(true);
         InputManager.Active = true;
@@ -178,7 +179,7 @@ public static class GameStateKeeper
     }
 
     // The block template lives on the piece template; one probe piece tells it, once per template.
-    private static SceneTemplate? CellTemplate(GameManager gm)
+    private static Template? CellTemplate(GameManager gm)
     {
         var pieceTemplate = gm.pieceTemplate;
         if (pieceTemplate == null) return null;

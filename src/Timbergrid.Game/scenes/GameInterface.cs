@@ -3,6 +3,7 @@ using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.UI;
 
 namespace Timbergrid.Game.Scenes;
 
@@ -21,14 +22,11 @@ public static class GameInterface
         canvas.ReferenceResolution = new Vector2(1080, 1920);
         canvas.MatchWidthOrHeight = 0.5f;
 
-        var main = canvasObj.AddComponent<ScreenGroup>();
-        var menus = Screen("Menus", canvasObj.Transform);
-        var inGame = Screen("In Game", canvasObj.Transform);
-        main.Add(GameManager.MenusScreen, menus);
-        main.Add(GameManager.InGameScreen, inGame);
+        var menus = Screen(GameManager.MenusScreen, canvasObj.Transform);
+        var inGame = Screen(GameManager.InGameScreen, canvasObj.Transform);
+        var main = Switcher(canvasObj, menus, inGame);
 
         // Menu pages.
-        var pages = menus.AddComponent<ScreenGroup>();
         var mainPage = Screen(gm.mainMenuUI, menus.Transform);
         Text(mainPage.Transform, "Title", "Timbergrid", 130, new Vector2(0, -30), top: true);
         Text(mainPage.Transform, "Subtitle", "a wooden block puzzle", 54, new Vector2(0, -200), top: true);
@@ -36,16 +34,17 @@ public static class GameInterface
         mainPage.AddComponent<MainMenuPlayButton>().button = play;
         var continueButton = ButtonAt(mainPage.Transform, "Continue Button", "Continue", new Vector2(0, 540), new Vector2(560, 170), Bark);
         ProgressInterface.BuildMainMenu(mainPage, continueButton);
-        pages.Add(gm.mainMenuUI, mainPage);
+        var pageList = new List<SceneObject> { mainPage };
         foreach (var name in new[] { gm.dailyChallengeUI, gm.eventMenuUI })
         {
             var page = Screen(name, menus.Transform);
             Text(page.Transform, "Title", name, 90, new Vector2(0, -150), top: true);
             var back = ButtonAt(page.Transform, "Play Button", "Play", new Vector2(0, 330), new Vector2(560, 170), Leaf);
             page.AddComponent<MainMenuPlayButton>().button = back;
-            pages.Add(name, page);
+            pageList.Add(page);
         }
-        pages.Show(gm.mainMenuUI, true);
+        var pages = Switcher(menus, pageList.ToArray());
+        pages.ShowScreen(gm.mainMenuUI, true);
 
         // In game: home button, score, and the leave-game dialog.
         var home = ButtonAt(inGame.Transform, "Home Button", "Home", new Vector2(-380, -110), new Vector2(220, 110), Bark, top: true);
@@ -69,6 +68,21 @@ public static class GameInterface
         gm.mainCanvasGroup = main;
         gm.mainMenuGroup = pages;
         gm.inGameUI = inGame;
+    }
+
+    /// <summary>A screen switcher over the given screens; all start hidden until the controller picks one.</summary>
+    private static CanvasGroupTransition Switcher(SceneObject owner, params SceneObject[] screenObjects)
+    {
+        var groups = new FadingGroup[screenObjects.Length];
+        for (var i = 0; i < groups.Length; i++)
+        {
+            groups[i] = screenObjects[i].GetComponent<FadingGroup>()!;
+            groups[i].Alpha = 0;
+            screenObjects[i].SetActive(false);
+        }
+        var t = owner.AddComponent<CanvasGroupTransition>();
+        t.screens = groups;
+        return t;
     }
 
     private static SceneObject Screen(string name, Transform parent)

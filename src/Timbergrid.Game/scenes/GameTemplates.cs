@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillon;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Physics;
+using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
@@ -14,11 +15,9 @@ public static class GameTemplates
     public const int PieceLayer = 8;
     public const int BoardLayer = 9;
 
-    public static SceneTemplate Burst()
-        => new("Block Burst", parent =>
+    public static Template Burst()
+        => new("Block Burst", obj =>
         {
-            var obj = new SceneObject("Block Burst", parent);
-            obj.SetActive(false);
             var burst = obj.AddComponent<ParticleBurst>();
             burst.StartSpeed = new ValueRange(1.5f, 3.5f);
             burst.Lifetime = new ValueRange(0.4f, 0.9f);
@@ -30,14 +29,11 @@ public static class GameTemplates
             burst.MaxParticles = 32;
             var b = obj.AddComponent<BlockBurst>();
             b.burst = burst;
-            return obj;
         });
 
-    public static SceneTemplate Cell(WoodLook look, SceneTemplate? burst)
-        => new("Cell", parent =>
+    public static Template Cell(WoodLook look, Template? burst)
+        => new("Cell", obj =>
         {
-            var obj = new SceneObject("Cell", parent);
-            obj.SetActive(false);
             obj.Layer = BoardLayer;
             var renderer = obj.AddComponent<MeshRenderer>();
             renderer.Mesh = look.BlockMesh;
@@ -74,13 +70,12 @@ public static class GameTemplates
             var icon = new SceneObject("Event Icon", obj.Transform);
             icon.SetActive(false);
             cell.eventIcon = icon;
-            return obj;
         });
 
-    public static SceneTemplate Piece(WoodLook look, SceneTemplate cellTemplate)
-        => new("Piece", parent =>
+    public static Template Piece(WoodLook look, Template cellTemplate)
+        => new("Piece", obj =>
         {
-            var obj = new SceneObject("Piece", parent);
+            // Built straight into the scene (not pooled): stay off until the piece is filled in.
             obj.SetActive(false);
             obj.Layer = PieceLayer;
             var holder = new SceneObject("Holder", obj.Transform);
@@ -97,17 +92,14 @@ public static class GameTemplates
             piece.tapCollider = tap;
             piece.palette = look.BlockPalette;
             piece.shadowPlacementOffset = new Vector3(0, 0, -0.3f);
-            return obj;
         });
 
-    public static SceneTemplate ShadowMarker(WoodLook look)
-        => new("Shadow Marker", parent =>
+    public static Template ShadowMarker(WoodLook look)
+        => new("Shadow Marker", obj =>
         {
-            var obj = new SceneObject("Shadow Marker", parent);
             var r = obj.AddComponent<MeshRenderer>();
             r.Mesh = look.ShadowMesh;
             r.Material = look.Shadow;
             r.CastsShadows = false;
-            return obj;
         });
 }

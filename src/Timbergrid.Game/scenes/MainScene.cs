@@ -59,6 +59,7 @@ public static class MainScene
         tray.pieceHolder = holder.Transform;
         tray.distanceBetween = 1.8f;
         tray.pieceScale = 0.33f;
+        tray.slotSize = new Vector2(1.6f, 1.45f);
         tray.holderMoveOffset = 6f;
         tray.holderMoveDuration = 0.6f;
         var anchors = new Transform[3];
@@ -90,6 +91,7 @@ public static class MainScene
         gm.pieceHoverYLimit = new Vector2(TrayCentre.Y - 1.5f, BoardCentre.Y + half + 0.6f);
 
         GameInterface.Build(root.Transform, gm);
+        GamePresentation.Apply(root, gm, camera, look);
         root.SetActive(true);
     }
 }

@@ -44,7 +44,10 @@ public sealed class CanvasGroupTransition : Behaviour
         if (!string.IsNullOrEmpty(initialScreen)) ShowScreen(initialScreen);
     }
 
-    public void ShowScreen(string name)
+    public void ShowScreen(string name) => ShowScreen(name, false);
+
+    /// <summary>Like <see cref="ShowScreen(string)"/>; immediately skips the fades (at launch, nothing to fade from).</summary>
+    public void ShowScreen(string name, bool immediately)
     {
         var screen = FindScreen(name);
         if (screen == null)
@@ -52,9 +55,12 @@ public sealed class CanvasGroupTransition : Behaviour
             Log.Error("Screen not found: " + name);
             return;
         }
-        HideAll(false);
-        Show(screen, transitionTime);
+        HideAll(immediately);
+        Show(screen, immediately ? 0f : transitionTime);
     }
+
+    /// <summary>Object name of the screen shown last, or null.</summary>
+    public string? CurrentScreenName => CurrentScreen is { IsDestroyed: false } s ? s.Owner.Name : null;
 
     public FadingGroup? FindScreen(string name)
     {

@@ -132,6 +132,26 @@ public sealed class PieceAndCellTests
     }
 
     [Fact]
+    public void Blocks_and_bursts_come_from_the_runtime_pool_and_go_back_to_it()
+    {
+        using var f = new GameFixture();
+        f.SetBoard("........", "........", "........", "........", "........", "........", "........", "#######.");
+        f.SetTray(PieceShapes.Single, PieceShapes.Single, null);
+        var pool = f.Host.Runtime.Pool;
+        var row = Enumerable.Range(0, 7).Select(x => f.Grid[x, 0]).ToList();
+        Assert.All(row, c => Assert.True(pool.IsSpawned(c.Owner)));
+        var cellTemplate = f.Tray.pieces[1]!.cellTemplate!;
+        var idleBefore = pool.CountIdle(cellTemplate);
+        Assert.True(f.DropAt(0, 7, 0));
+        f.Host.StepSeconds(3.2);
+        Assert.All(row, c => Assert.False(pool.IsSpawned(c.Owner)));
+        Assert.Equal(idleBefore + 8, pool.CountIdle(cellTemplate));
+        // The next piece takes its blocks back out of the pool instead of building new ones.
+        f.Game.CreatePiece(new PieceScheme(PieceShapes.Domino));
+        Assert.Equal(idleBefore + 6, pool.CountIdle(cellTemplate));
+    }
+
+    [Fact]
     public void Slot_layout_is_centred_on_the_offset()
     {
         using var host = new Timbergrid.Engine.Hosting.HeadlessHost();

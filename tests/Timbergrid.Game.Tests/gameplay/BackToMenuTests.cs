@@ -35,8 +35,8 @@ public sealed class BackToMenuTests
             }
             Assert.Equal(1, left);
             Assert.Equal(GameState.Paused, GameStats.Instance.gameState);
-            Assert.Equal(GameManager.MenusScreen, f.Game.mainCanvasGroup!.CurrentScreen);
-            Assert.Equal(page, f.Game.mainMenuGroup!.CurrentScreen);
+            Assert.Equal(GameManager.MenusScreen, f.Game.mainCanvasGroup!.CurrentScreenName);
+            Assert.Equal(page, f.Game.mainMenuGroup!.CurrentScreenName);
             Assert.Equal("Close", f.Game.gameBoard!.LastTrigger);
             Assert.Contains("door-slide-close", f.Sounds);
             Assert.Equal(trayBefore, f.Tray.GetPiecesCount()); // the game stays as it was
@@ -48,7 +48,7 @@ public sealed class BackToMenuTests
     public void Play_on_the_main_menu_starts_a_standard_game_and_opens_the_board()
     {
         using var f = new GameFixture(GameState.Paused);
-        Assert.Equal(GameManager.MenusScreen, f.Game.mainCanvasGroup!.CurrentScreen);
+        Assert.Equal(GameManager.MenusScreen, f.Game.mainCanvasGroup!.CurrentScreenName);
         var started = 0;
         Action onStart = () => started++;
         GameManager.onStartGame += onStart;
@@ -58,7 +58,7 @@ public sealed class BackToMenuTests
         }
         finally { GameManager.onStartGame -= onStart; }
         Assert.Equal(1, started);
-        Assert.Equal(GameManager.InGameScreen, f.Game.mainCanvasGroup.CurrentScreen);
+        Assert.Equal(GameManager.InGameScreen, f.Game.mainCanvasGroup.CurrentScreenName);
         Assert.Equal(3, f.Tray.GetPiecesCount());
         Assert.Equal(GameState.Active, GameStats.Instance.gameState);
         Assert.Contains("clear-board", f.Sounds);

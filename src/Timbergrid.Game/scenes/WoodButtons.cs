@@ -1,0 +1,77 @@
+using System.Numerics;
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Rendering;
+using Timbergrid.Engine.Scenes;
+
+namespace Timbergrid.Game.Scenes;
+
+/// <summary>
+/// Rounded, bevelled buttons: one grey rounded-rectangle texture drawn in code, nine-sliced so the corners
+/// keep their size, and tinted by each button's own colour (wood or leaf green).
+/// </summary>
+public static class WoodButtons
+{
+    public const int TextureSize = 64;
+    public const int Radius = 20;
+    /// <summary>Slice borders in texture pixels: past the corner curve and the bottom lip.</summary>
+    public const int Border = 24;
+    /// <summary>Canvas units per texture pixel: corners of about 28 canvas units.</summary>
+    public const float SliceScale = 1.4f;
+
+    [ThreadStatic] private static Sprite? sprite;
+
+    public static Sprite Sprite => sprite ??= new Sprite(BuildTexture(), "Rounded Button");
+
+    /// <summary>Gives every plain button image under the root the rounded look; images with a sprite keep theirs.</summary>
+    public static int Dress(SceneObject root)
+    {
+        var n = 0;
+        foreach (var button in root.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            if (button.TargetGraphic is not Image image || image.Sprite != null) continue;
+            image.Sprite = Sprite;
+            image.Sliced = true;
+            image.SliceBorders = new Vector4(Border);
+            image.SliceScale = SliceScale;
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// White-to-grey shading so the tint shows through: a bright top edge, an even face, a darker outline
+    /// and a darker lip along the bottom for the bevel. Row 0 is the top.
+    /// </summary>
+    public static Texture BuildTexture()
+    {
+        const int s = TextureSize;
+        var rgba = new byte[s * s * 4];
+        for (var y = 0; y < s; y++)
+            for (var x = 0; x < s; x++)
+            {
+                var d = RoundedDistance(x + 0.5f, y + 0.5f, s, s, Radius);
+                var alpha = Math.Clamp(0.5f - d, 0f, 1f);
+                float shade;
+                if (y >= s - 7) shade = 0.66f;
+                else if (y < 6) shade = 1f - y * 0.012f;
+                else shade = 0.9f;
+                if (d > -2.5f) shade *= 0.8f; // the outline
+                var i = (y * s + x) * 4;
+                var v = (byte)(shade * 255f);
+                rgba[i] = v;
+                rgba[i + 1] = v;
+                rgba[i + 2] = v;
+                rgba[i + 3] = (byte)(alpha * 255f);
+            }
+        return new Texture("Rounded Button", s, s, rgba);
+    }
+
+    /// <summary>Signed distance to a rounded rectangle's edge (negative inside).</summary>
+    public static float RoundedDistance(float x, float y, float width, float height, float radius)
+    {
+        var qx = MathF.Abs(x - width / 2f) - (width / 2f - radius);
+        var qy = MathF.Abs(y - height / 2f) - (height / 2f - radius);
+        var outside = new Vector2(MathF.Max(qx, 0), MathF.Max(qy, 0)).Length();
+        return outside + MathF.Min(MathF.Max(qx, qy), 0) - radius;
+    }
+}
