@@ -30,9 +30,10 @@ public static class GameInterface
         var mainPage = Screen(gm.mainMenuUI, menus.Transform);
         Text(mainPage.Transform, "Title", "Timbergrid", 130, new Vector2(0, -30), top: true);
         Text(mainPage.Transform, "Subtitle", "a wooden block puzzle", 54, new Vector2(0, -200), top: true);
-        var play = ButtonAt(mainPage.Transform, "Play Button", "Play", new Vector2(0, 330), new Vector2(560, 170), Leaf);
+        MenuCard(mainPage.Transform);
+        var play = ButtonAt(mainPage.Transform, "Play Button", "Play", new Vector2(0, 285), new Vector2(560, 170), Leaf);
         mainPage.AddComponent<MainMenuPlayButton>().button = play;
-        var continueButton = ButtonAt(mainPage.Transform, "Continue Button", "Continue", new Vector2(0, 540), new Vector2(560, 170), Bark);
+        var continueButton = ButtonAt(mainPage.Transform, "Continue Button", "Continue", new Vector2(0, 465), new Vector2(560, 170), Bark);
         ProgressInterface.BuildMainMenu(mainPage, continueButton);
         var pageList = new List<SceneObject> { mainPage };
         foreach (var name in new[] { gm.dailyChallengeUI, gm.eventMenuUI })
@@ -83,6 +84,25 @@ public static class GameInterface
         var t = owner.AddComponent<CanvasGroupTransition>();
         t.screens = groups;
         return t;
+    }
+
+    /// <summary>
+    /// A card under the menu's buttons. The board and tray stay as they are while the menus are up;
+    /// the card keeps the tray's pieces from showing through between the buttons.
+    /// </summary>
+    private static void MenuCard(Transform parent)
+    {
+        var obj = SceneObject.CreateRect("Menu Card", parent);
+        obj.RectTransform.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
+        obj.RectTransform.Pivot = new Vector2(0.5f, 0);
+        obj.RectTransform.SizeDelta = new Vector2(-40, 545);
+        obj.RectTransform.AnchoredPosition = new Vector2(0, 18);
+        var card = obj.AddComponent<Image>();
+        card.Sprite = WoodButtons.Sprite;
+        card.Sliced = true;
+        card.SliceBorders = new Vector4(WoodButtons.Border);
+        card.Color = new Color(0.27f, 0.18f, 0.12f);
+        card.RaycastTarget = false;
     }
 
     private static SceneObject Screen(string name, Transform parent)

@@ -47,7 +47,7 @@ public static class GamePresentation
         var menus = canvas.Transform.Find(GameManager.MenusScreen);
         var mainPage = menus?.Find(gm.mainMenuUI);
         // On the menu under Play (the title owns the top); in play on the top bar, opposite Home.
-        if (mainPage != null) SettingsButton(mainPage, settings, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(420, 130));
+        if (mainPage != null) SettingsButton(mainPage, settings, new Vector2(0.5f, 0f), new Vector2(0, 112), new Vector2(420, 130));
         if (gm.inGameUI != null)
         {
             SettingsButton(gm.inGameUI.Transform, settings, new Vector2(0.5f, 1f), new Vector2(370, -110), new Vector2(260, 110));

@@ -17,7 +17,8 @@ public static class ProgressInterface
     /// <summary>Best score and continue button on the main menu page.</summary>
     public static void BuildMainMenu(SceneObject mainPage, Button continueButton)
     {
-        var best = Text(mainPage.Transform, "Best Score", "", 64, new Vector2(0, -420), Honey, top: true);
+        // Under the subtitle, clear of the board's lids.
+        var best = Text(mainPage.Transform, "Best Score", "", 54, new Vector2(0, -252), Honey, top: true);
         var menu = mainPage.AddComponent<MainMenuManager>();
         menu.bestScore = best;
         var cont = mainPage.AddComponent<ContinueStandardModeButton>();
@@ -34,10 +35,8 @@ public static class ProgressInterface
         sm.normalScoreHolder = score.Owner;
         sm.scoreAnim = PopAnimation.Add(score.Owner, 1.25f, 0.25f);
 
-        var best = Text(inGame.Transform, "Best Score", "", 48, new Vector2(330, -120), Honey, top: true);
-        best.Owner.RectTransform.SetAnchors(new Vector2(0.5f, 1), new Vector2(1, 1));
-        best.Owner.RectTransform.SizeDelta = new Vector2(-40, 80);
-        best.Owner.RectTransform.AnchoredPosition = new Vector2(0, -120);
+        // Centred above the score, between the home and settings buttons.
+        var best = Text(inGame.Transform, "Best Score", "", 44, new Vector2(0, -24), Honey, top: true);
         var hs = best.Owner.AddComponent<HighscoreTextUI>();
         hs.text = best;
         hs.format = "Best {0}";
