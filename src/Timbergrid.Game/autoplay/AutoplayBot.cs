@@ -18,6 +18,9 @@ namespace Timbergrid.Game.Autoplay;
 public sealed class AutoplayBot : Behaviour
 {
     public int gamesToPlay = 1;
+    /// <summary>Seconds the result stays on screen before the bot plays on, so a watcher sees it.</summary>
+    public float nextGameDelay = 1.5f;
+    private float resultShownFor;
     /// <summary>Frames the pointer takes to travel, and frames it rests before release so the smoothed piece arrives.</summary>
     public int moveFrames = 12;
     public int settleFrames = 45;
@@ -68,6 +71,9 @@ public sealed class AutoplayBot : Behaviour
         var stats = GameStats.Instance;
         if (gameOver)
         {
+            resultShownFor += Clock.DeltaTime;
+            if (resultShownFor < nextGameDelay) return;
+            resultShownFor = 0;
             gameOver = false;
             awaitingPlacement = false;
             GamesPlayed++;

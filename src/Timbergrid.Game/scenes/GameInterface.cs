@@ -61,6 +61,7 @@ public static class GameInterface
         warning.confirmButton = yes;
         warning.cancelButton = no;
         dialog.SetActive(false);
+        GameOverPanel.Build(inGame.Transform);
         var homeButton = inGame.AddComponent<InGameHomeButton>();
         homeButton.button = home;
         homeButton.warning = warning;
