@@ -48,10 +48,10 @@ public static class LitShader
             float diffuse = max(dot(n, l), 0.0);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 32.0) * 0.18 * diffuse;
+            float specular = pow(max(dot(n, h), 0.0), 32.0) * 0.18 * diffuse;
             // A little wrap light keeps faces turned away from the sun from going flat.
             float wrap = max(dot(n, l) * 0.5 + 0.5, 0.0) * 0.15;
-            vec3 lit = base.rgb * (ambientColor + lightColor * (diffuse + wrap)) + lightColor * spec;
+            vec3 lit = base.rgb * (ambientColor + lightColor * (diffuse + wrap)) + lightColor * specular;
             finalColor = vec4(mix(lit, base.rgb, unlit), base.a);
         }
         """;

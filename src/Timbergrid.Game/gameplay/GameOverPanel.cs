@@ -20,14 +20,6 @@ public sealed class GameOverPanel : Behaviour
     /// <summary>Delay between "no-more-moves" and the result sound.</summary>
     public const float RESULT_SOUND_DELAY = 0.5f;
 
-    private static readonly Color Dim = new(0.05f, 0.03f, 0.02f, 0.55f);
-    private static readonly Color Frame = new(0.36f, 0.22f, 0.12f);
-    private static readonly Color Wood = new(0.72f, 0.51f, 0.31f);
-    private static readonly Color Cream = new(0.99f, 0.93f, 0.80f);
-    private static readonly Color Honey = new(1f, 0.80f, 0.36f);
-    private static readonly Color Green = new(0.42f, 0.66f, 0.32f);
-    private static readonly Color Bark = new(0.36f, 0.22f, 0.13f);
-
     public SceneObject? card;
     public FadingGroup? group;
     public Label? title;
@@ -115,19 +107,19 @@ public sealed class GameOverPanel : Behaviour
     {
         var root = SceneObject.CreateRect(NAME, parent);
         root.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
-        root.AddComponent<Image>().Color = Dim;
+        root.AddComponent<Image>().Color = PanelParts.Dim;
         var group = root.AddComponent<FadingGroup>();
 
-        var frame = Rect("Card", root.Transform, new Vector2(0, 60), new Vector2(860, 900));
-        Dress(frame.Owner.AddComponent<Image>(), Frame);
-        var card = Rect("Wood", frame, Vector2.Zero, new Vector2(820, 860));
-        Dress(card.Owner.AddComponent<Image>(), Wood);
+        var frame = PanelParts.Rect("Card", root.Transform, new Vector2(0, 60), new Vector2(860, 900));
+        Rounded(frame.Owner.AddComponent<Image>(), PanelParts.Frame);
+        var card = PanelParts.Rect("Wood", frame, Vector2.Zero, new Vector2(820, 860));
+        Rounded(card.Owner.AddComponent<Image>(), PanelParts.Wood);
 
-        var title = Text(card, "Title", new Vector2(0, 320), 84, Cream);
-        var score = Text(card, "Score", new Vector2(0, 150), 150, Cream);
-        var best = Text(card, "Best", new Vector2(0, 10), 60, Honey);
-        var again = ButtonOn(card, "Play Again", new Vector2(0, -170), Green);
-        var menu = ButtonOn(card, "Menu", new Vector2(0, -330), Bark);
+        var title = PanelParts.Text(card, "Title", "", new Vector2(0, 320), 84, PanelParts.Cream);
+        var score = PanelParts.Text(card, "Score", "", new Vector2(0, 150), 150, PanelParts.Cream);
+        var best = PanelParts.Text(card, "Best", "", new Vector2(0, 10), 60, PanelParts.Honey);
+        var again = PanelParts.Button(card, "Play Again", new Vector2(0, -170), new Vector2(520, 140), PanelParts.Green);
+        var menu = PanelParts.Button(card, "Menu", new Vector2(0, -330), new Vector2(520, 140), PanelParts.Bark);
         menu.Owner.AddComponent<ClickOnBackPress>().order = 20;
 
         var panel = new GameOverPanel { card = root, group = group, title = title, score = score, best = best, playAgain = again, menu = menu };
@@ -139,45 +131,11 @@ public sealed class GameOverPanel : Behaviour
         return panel;
     }
 
-    private static void Dress(Image image, Color color)
+    private static void Rounded(Image image, Color color)
     {
         image.Color = color;
         image.Sprite = Timbergrid.Game.Scenes.WoodButtons.Sprite;
         image.Sliced = true;
         image.SliceBorders = new Vector4(Timbergrid.Game.Scenes.WoodButtons.Border);
-    }
-
-    private static Label Text(Transform parent, string name, Vector2 at, float size, Color color)
-    {
-        var rt = Rect(name, parent, at, new Vector2(760, size * 1.5f));
-        var label = rt.Owner.AddComponent<Label>();
-        label.FontSize = size;
-        label.Color = color;
-        return label;
-    }
-
-    private static Button ButtonOn(Transform parent, string text, Vector2 at, Color color)
-    {
-        var rt = Rect(text, parent, at, new Vector2(520, 140));
-        var image = rt.Owner.AddComponent<Image>();
-        Dress(image, color);
-        var button = rt.Owner.AddComponent<Button>();
-        button.TargetGraphic = image;
-        var caption = SceneObject.CreateRect("Text", rt);
-        caption.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
-        var label = caption.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = 60;
-        label.Color = Cream;
-        return button;
-    }
-
-    private static RectTransform Rect(string name, Transform parent, Vector2 center, Vector2 size)
-    {
-        var rt = SceneObject.CreateRect(name, parent).RectTransform;
-        rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
-        rt.AnchoredPosition = center;
-        rt.SizeDelta = size;
-        return rt;
     }
 }

@@ -19,13 +19,7 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>The back-button order of the close button: above the menus it opens over.</summary>
     public const int BACK_ORDER = 50;
 
-    private static readonly Color Dim = new(0.05f, 0.03f, 0.02f, 0.6f);
-    private static readonly Color Frame = new(0.36f, 0.22f, 0.12f);
-    private static readonly Color Wood = new(0.72f, 0.51f, 0.31f);
     private static readonly Color Row = new(0.80f, 0.62f, 0.42f);
-    private static readonly Color Cream = new(0.99f, 0.93f, 0.80f);
-    private static readonly Color Ink = new(0.30f, 0.18f, 0.09f);
-    private static readonly Color Green = new(0.42f, 0.66f, 0.32f);
     private static readonly Color Knob = new(0.98f, 0.95f, 0.90f);
 
     public FadingGroup? group;
@@ -88,19 +82,19 @@ public sealed class SettingsPanel : Behaviour
         var root = SceneObject.CreateRect(NAME, parent);
         root.RectTransform.Stretch();
         var backdrop = root.AddComponent<Image>();
-        backdrop.Color = Dim;
+        backdrop.Color = PanelParts.Dim;
         var group = root.AddComponent<FadingGroup>();
 
-        var frame = Rect("Card", root.Transform, Vector2.Zero, new Vector2(880, 1160));
-        frame.Owner.AddComponent<Image>().Color = Frame;
-        var card = Rect("Wood", frame, Vector2.Zero, new Vector2(840, 1120));
-        card.Owner.AddComponent<Image>().Color = Wood;
+        var frame = PanelParts.Rect("Card", root.Transform, Vector2.Zero, new Vector2(880, 1160));
+        frame.Owner.AddComponent<Image>().Color = PanelParts.Frame;
+        var card = PanelParts.Rect("Wood", frame, Vector2.Zero, new Vector2(840, 1120));
+        card.Owner.AddComponent<Image>().Color = PanelParts.Wood;
 
-        var heading = Rect("Title", card, new Vector2(0, 440), new Vector2(760, 140));
+        var heading = PanelParts.Rect("Title", card, new Vector2(0, 440), new Vector2(760, 140));
         var headingLabel = heading.Owner.AddComponent<Label>();
         headingLabel.Text = title;
         headingLabel.FontSize = 96;
-        headingLabel.Color = Cream;
+        headingLabel.Color = PanelParts.Cream;
 
         var toggles = new SettingsToggle[4];
         (SettingsToggle.Setting setting, string text)[] rows =
@@ -113,9 +107,9 @@ public sealed class SettingsPanel : Behaviour
         for (var i = 0; i < rows.Length; i++)
             toggles[i] = BuildRow(card, rows[i].setting, rows[i].text, 250 - i * 170);
 
-        var close = Rect("Close", card, new Vector2(0, -440), new Vector2(440, 140));
+        var close = PanelParts.Rect("Close", card, new Vector2(0, -440), new Vector2(440, 140));
         var closeImage = close.Owner.AddComponent<Image>();
-        closeImage.Color = Green;
+        closeImage.Color = PanelParts.Green;
         var closeButton = close.Owner.AddComponent<Button>();
         closeButton.TargetGraphic = closeImage;
         close.Owner.AddComponent<ClickOnBackPress>().order = BACK_ORDER;
@@ -125,7 +119,7 @@ public sealed class SettingsPanel : Behaviour
         var closeLabel = closeText.AddComponent<Label>();
         closeLabel.Text = "Close";
         closeLabel.FontSize = 64;
-        closeLabel.Color = Cream;
+        closeLabel.Color = PanelParts.Cream;
 
         var panel = new SettingsPanel { group = group, closeButton = closeButton, toggles = toggles };
         root.AddComponent(panel);
@@ -138,35 +132,25 @@ public sealed class SettingsPanel : Behaviour
 
     private static SettingsToggle BuildRow(Transform card, SettingsToggle.Setting setting, string text, float y)
     {
-        var row = Rect(text, card, new Vector2(0, y), new Vector2(760, 140));
+        var row = PanelParts.Rect(text, card, new Vector2(0, y), new Vector2(760, 140));
         row.Owner.AddComponent<Image>().Color = Row;
 
-        var caption = Rect("Label", row, new Vector2(-110, 0), new Vector2(500, 120));
+        var caption = PanelParts.Rect("Label", row, new Vector2(-110, 0), new Vector2(500, 120));
         var label = caption.Owner.AddComponent<Label>();
         label.Text = text;
         label.FontSize = 60;
         label.Align = TextAlign.Left;
-        label.Color = Ink;
+        label.Color = PanelParts.Ink;
 
-        var track = Rect("Switch", row, new Vector2(250, 0), new Vector2(190, 96));
+        var track = PanelParts.Rect("Switch", row, new Vector2(250, 0), new Vector2(190, 96));
         var trackImage = track.Owner.AddComponent<Image>();
         var toggle = track.Owner.AddComponent<Toggle>();
         toggle.TargetGraphic = trackImage;
-        var knob = Rect("Knob", track, Vector2.Zero, new Vector2(84, 84));
+        var knob = PanelParts.Rect("Knob", track, Vector2.Zero, new Vector2(84, 84));
         var knobImage = knob.Owner.AddComponent<Image>();
         knobImage.Color = Knob;
         knobImage.RaycastTarget = false;
         track.Owner.AddComponent(new SwitchLook { toggle = toggle, track = trackImage, knob = knob });
         return track.Owner.AddComponent(new SettingsToggle { setting = setting, toggle = toggle });
-    }
-
-    /// <summary>A rectangle centred on its parent's centre, offset by <paramref name="center"/>.</summary>
-    private static RectTransform Rect(string name, Transform parent, Vector2 center, Vector2 size)
-    {
-        var rt = SceneObject.CreateRect(name, parent).RectTransform;
-        rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
-        rt.AnchoredPosition = center;
-        rt.SizeDelta = size;
-        return rt;
     }
 }
