@@ -78,6 +78,8 @@ public sealed class Canvas : Behaviour
     public float ComputeScale(int screenWidth, int screenHeight)
     {
         if (scaleMode == CanvasScaleMode.ConstantPixelSize) return constantScale;
+        if (scaleMode == CanvasScaleMode.Expand)
+            return MathF.Min(Math.Max(1, screenWidth) / referenceResolution.X, Math.Max(1, screenHeight) / referenceResolution.Y);
         var logW = MathF.Log2(Math.Max(1, screenWidth) / referenceResolution.X);
         var logH = MathF.Log2(Math.Max(1, screenHeight) / referenceResolution.Y);
         return MathF.Pow(2f, logW + (logH - logW) * match);

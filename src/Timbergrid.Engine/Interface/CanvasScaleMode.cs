@@ -7,4 +7,6 @@ public enum CanvasScaleMode
     ConstantPixelSize,
     /// <summary>The reference resolution is fitted to the screen, blending width and height by the match factor.</summary>
     ScaleWithScreenSize,
+    /// <summary>The whole reference resolution always fits on the screen: the smaller of the two ratios.</summary>
+    Expand,
 }

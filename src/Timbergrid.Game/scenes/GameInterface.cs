@@ -18,7 +18,9 @@ public static class GameInterface
     {
         var canvasObj = SceneObject.CreateRect("Canvas", parent);
         var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        // The whole reference layout always fits: narrow windows scale by width, wide ones by height,
+        // matching the camera's fit of the play area.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         canvas.ReferenceResolution = new Vector2(1080, 1920);
         canvas.MatchWidthOrHeight = 0.5f;
 

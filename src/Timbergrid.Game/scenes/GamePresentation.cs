@@ -22,8 +22,9 @@ public static class GamePresentation
     public const int DialogBackOrder = 10;
 
     /// <summary>The world rectangle that stays whole on screen: board with its case, the tray and room for the top bar.</summary>
-    public static readonly Vector2 PlayAreaSize = new(6.0f, 9.0f);
-    public static readonly Vector2 PlayAreaCentre = new(0, -0.2f);
+    // The whole portrait design view, so the top bar keeps its room above the board in wide windows.
+    public static readonly Vector2 PlayAreaSize = new(5.7f, 10.0f);
+    public static readonly Vector2 PlayAreaCentre = new(0, 0);
 
     private static readonly Color Bark = new(0.47f, 0.29f, 0.16f);
     private static readonly Color Cream = new(0.98f, 0.90f, 0.75f);

@@ -23,6 +23,19 @@ public class CanvasScaleTests
         Assert.Equal(canvas.Size, canvas.RectTransform.Rect.Size);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f)]    // the reference aspect: both ratios agree
+    [InlineData(400, 900, 0.37037f)] // narrower: width decides, so nothing is cut off at the sides
+    [InlineData(1600, 900, 0.46875f)] // wider: height decides
+    public void ExpandKeepsTheWholeReferenceOnScreen(int width, int height, float expected)
+    {
+        using var ui = new UiFixture(width, height);
+        var canvas = ui.Canvas();
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+        Assert.Equal(expected, canvas.ScaleFactor, 4);
+        Assert.True(canvas.Size.X >= 1080 - 0.01f && canvas.Size.Y >= 1920 - 0.01f);
+    }
+
     [Fact]
     public void ScreenResizeReLaysOutCachedRectangles()
     {
