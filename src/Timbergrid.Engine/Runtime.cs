@@ -158,9 +158,17 @@ public sealed class Runtime : IDisposable
         Preferences.FlushIfDirty();
     }
 
+    /// <summary>
+    /// Quits, then tears every scene object down (disable and destroy callbacks), so behaviours that
+    /// subscribed to static notifications let go of them instead of acting on the next game.
+    /// </summary>
     public void Dispose()
     {
         Quit();
+        current = this;
+        foreach (var scene in new[] { Scenes.ActiveScene, Scenes.PersistentScene })
+            while (scene.Roots.Count > 0)
+                Lifecycle.DestroyNow(scene.Roots[^1]);
         if (current == this) current = null;
     }
 }

@@ -15,14 +15,24 @@ public sealed class Pieces
     [JsonIgnore]
     public string Name { get; set; } = "";
 
-    /// <summary>
-    /// Makes the generator of a weighted pick from the millisecond clock. Every pick seeds a fresh one, so
-    /// picks within the same millisecond agree; tests and the bot swap in a seeded source.
-    /// </summary>
+    /// <summary>Makes the generator of weighted picks from a seed; tests may swap in their own.</summary>
     public static Func<int, Random> GeneratorFactory = static seed => new Random(seed);
 
-    /// <summary>The seed of a pick; the millisecond tick count unless a test overrides it.</summary>
-    public static Func<int> SeedSource = static () => Environment.TickCount;
+    /// <summary>
+    /// The seed of the pick generator: the millisecond tick count unless a test overrides it. The
+    /// generator is seeded once and then reused: seeding a fresh one at every pick made the three
+    /// pieces of a refill (drawn within one millisecond) the same shape.
+    /// </summary>
+    public static Func<int> SeedSource
+    {
+        get => seedSource;
+        set { seedSource = value; generator = null; }
+    }
+
+    private static Func<int> seedSource = static () => Environment.TickCount;
+    [ThreadStatic] private static Random? generator;
+
+    private static Random Generator() => generator ??= GeneratorFactory(seedSource());
 
     public Pieces() { }
 
@@ -45,9 +55,15 @@ public sealed class Pieces
         }
         var probSum = 0f;
         foreach (var s in schemes) probSum += s.probability;
-        var weight = new double[schemes.Length];
-        for (var i = 0; i < schemes.Length; i++) weight[i] = schemes[i].probability / (double)probSum;
-        var index = SelectFromRoulette(weight, GeneratorFactory(SeedSource()));
+        // The roulette walk over normalised weights, without building the weight array.
+        var r = Generator().NextDouble();
+        var index = -1;
+        var sum = 0.0;
+        for (var i = 0; i < schemes.Length; i++)
+        {
+            sum += schemes[i].probability / (double)probSum;
+            if (sum >= r) { index = i; break; }
+        }
         // A walk that ends short (rounding, zero or invalid weights) falls back to the last shape with weight.
         if (index < 0)
         {

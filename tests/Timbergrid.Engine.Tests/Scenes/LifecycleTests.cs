@@ -131,6 +131,21 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void DisposingTheRuntimeDestroysEveryObjectAfterQuit()
+    {
+        var host = new HeadlessHost();
+        var r = new SceneObject("x").AddComponent<Recorder>();
+        var kept = new SceneObject("kept");
+        host.Runtime.Scenes.Persist(kept);
+        var k = kept.AddComponent<Recorder>();
+        host.Step();
+        host.Dispose();
+        Assert.Equal(["quit", "disable", "destroy"], r.Calls.Where(c => c is "quit" or "disable" or "destroy"));
+        Assert.Equal("destroy", k.Calls[^1]);
+        Assert.True(kept.IsDestroyed);
+    }
+
+    [Fact]
     public void SceneLoadDestroysOldObjectsButKeepsPersistentOnes()
     {
         using var host = new HeadlessHost();

@@ -25,7 +25,7 @@ public sealed class PiecesTests
     }
 
     [Fact]
-    public void Picks_with_the_same_seed_agree_and_zero_weights_still_give_a_shape()
+    public void Picks_follow_their_seed_yet_differ_within_one_millisecond_and_zero_weights_still_give_a_shape()
     {
         var pieces = PieceShapes.BuiltInDefault();
         var a = Pieces.PickUsingProbability(pieces.schemes);
@@ -33,8 +33,13 @@ public sealed class PiecesTests
         var oldSeed = Pieces.SeedSource;
         try
         {
+            // A clock that never moves: every pick happens "in the same millisecond".
             Pieces.SeedSource = () => seed;
-            Assert.Same(Pieces.PickUsingProbability(pieces.schemes), Pieces.PickUsingProbability(pieces.schemes));
+            var first = Enumerable.Range(0, 30).Select(_ => Pieces.PickUsingProbability(pieces.schemes)).ToList();
+            Assert.True(first.Distinct().Count() > 3, "a refill must not hand out one shape three times");
+            Pieces.SeedSource = () => seed; // the same seed again replays the same picks
+            var again = Enumerable.Range(0, 30).Select(_ => Pieces.PickUsingProbability(pieces.schemes)).ToList();
+            Assert.Equal(first, again);
             var zero = new Pieces(new PieceScheme([new(0, 0)], 0), new PieceScheme([new(0, 0), new(1, 0)], 0));
             Assert.NotNull(zero.PickUsingProbability());
         }
