@@ -58,6 +58,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         Raylib.SetSoundVolume(sound, volume);
         Raylib.SetSoundPitch(sound, pitch);
         Raylib.PlaySound(sound);
+        // A finished voice not yet reaped may still name this sound; it must not stop the new playback.
+        finished.Clear();
+        foreach (var (vid, v) in voices)
+            if (v.Sound.Stream.Buffer == sound.Stream.Buffer) finished.Add(vid);
+        foreach (var vid in finished) voices.Remove(vid);
         var id = ++next;
         voices[id] = new Voice { Sound = sound, Loop = loop };
         return id;

@@ -36,6 +36,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public string Text = "";
         public int Count;
         public string[] Lines = [];
+        public TextLine[] Breaks = [];
+    }
+
+    // A re-wrap (the label got narrower or wider) can keep the line count but move the breaks.
+    private static bool LinesMoved(LabelLines cache, IReadOnlyList<TextLine> lines)
+    {
+        for (var i = 0; i < lines.Count; i++)
+            if (i >= cache.Breaks.Length || cache.Breaks[i].Start != lines[i].Start || cache.Breaks[i].Length != lines[i].Length) return true;
+        return false;
     }
 
     public RaylibRenderer(Runtime runtime, RaylibResources resources, FontAtlas font)
@@ -297,13 +306,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var lines = label.Lines;
         if (lines.Count == 0) return;
         var cache = labelLines.GetOrCreateValue(label);
-        if (!ReferenceEquals(cache.Text, label.Text) || cache.Count != lines.Count)
+        if (!ReferenceEquals(cache.Text, label.Text) || cache.Count != lines.Count || LinesMoved(cache, lines))
         {
             cache.Text = label.Text;
             cache.Count = lines.Count;
-            if (cache.Lines.Length < lines.Count) cache.Lines = new string[lines.Count];
+            if (cache.Lines.Length < lines.Count)
+            {
+                cache.Lines = new string[lines.Count];
+                cache.Breaks = new TextLine[lines.Count];
+            }
             for (var i = 0; i < lines.Count; i++)
+            {
                 cache.Lines[i] = label.Text.Substring(lines[i].Start, lines[i].Length);
+                cache.Breaks[i] = lines[i];
+            }
         }
 
         var ppu = item.PixelsPerUnit;

@@ -45,11 +45,26 @@ public sealed class CellAnimation : Behaviour
     public bool playedThrown;
     public bool Initialized { get; set; }
 
-    /// <summary>One "block-shake" per frame however many blocks start shaking; cleared at the end of every frame.</summary>
-    public static bool SFX_HL_PLAYED;
+    /// <summary>
+    /// One "block-shake" per frame however many blocks start shaking. It reads true only during the frame
+    /// it was set in, which is the same as clearing it at the end of every frame, without every block
+    /// having to listen for the frame's end.
+    /// </summary>
+    public static bool SFX_HL_PLAYED
+    {
+        get => Timbergrid.Engine.Runtime.HasCurrent && shakeRuntime == Timbergrid.Engine.Runtime.Current
+               && shakeFrame == Timbergrid.Engine.Runtime.Current.Clock.FrameCount;
+        set
+        {
+            shakeRuntime = value && Timbergrid.Engine.Runtime.HasCurrent ? Timbergrid.Engine.Runtime.Current : null;
+            shakeFrame = shakeRuntime?.Clock.FrameCount ?? -1;
+        }
+    }
+
+    [ThreadStatic] private static Timbergrid.Engine.Runtime? shakeRuntime;
+    [ThreadStatic] private static long shakeFrame;
 
     private Action? playDefault, playHighlighted, playUnplayable;
-    private bool subscribedEndOfFrame;
 
     /// <summary>Random source of the throw's spin; the engine's global one unless a test sets it.</summary>
     public static Random ThrowRandom = Random.Shared;
@@ -66,26 +81,7 @@ public sealed class CellAnimation : Behaviour
         fixKilled = () => rotationFix.tween = null;
     }
 
-    protected override void OnEnable()
-    {
-        if (!subscribedEndOfFrame)
-        {
-            Runtime.EndOfFrame += ClearSoundFlag;
-            subscribedEndOfFrame = true;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        ResetBlock();
-        if (subscribedEndOfFrame)
-        {
-            Runtime.EndOfFrame -= ClearSoundFlag;
-            subscribedEndOfFrame = false;
-        }
-    }
-
-    private static void ClearSoundFlag() => SFX_HL_PLAYED = false;
+    protected override void OnDisable() => ResetBlock();
 
     public void Init() => CheckIfInitialized();
 
