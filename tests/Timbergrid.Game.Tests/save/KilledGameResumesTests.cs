@@ -36,7 +36,10 @@ public class KilledGameResumesTests
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             if (!doc.RootElement.GetProperty("values").TryGetProperty(BoardKey, out var entry)) return null;
             var text = entry.GetProperty("v").GetString();
-            return string.IsNullOrEmpty(text) || text == "null" ? null : text;
+            if (string.IsNullOrEmpty(text)) return null;
+            // A finished game keeps its counters with a null board: nothing to resume.
+            using var record = JsonDocument.Parse(text);
+            return record.RootElement.TryGetProperty("state", out var state) && state.ValueKind == JsonValueKind.Object ? text : null;
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
         {
