@@ -10,9 +10,6 @@ namespace Timbergrid.Game.Scenes;
 /// <summary>The screens of the main scene: "Menus" with the main menu page, and "In Game" with the home button and score.</summary>
 public static class GameInterface
 {
-    private static readonly Color Cream = new(0.98f, 0.90f, 0.75f);
-    private static readonly Color Leaf = new(0.42f, 0.62f, 0.30f);
-    private static readonly Color Bark = new(0.36f, 0.22f, 0.13f);
 
     public static void Build(Transform parent, GameManager gm)
     {
@@ -33,16 +30,16 @@ public static class GameInterface
         Text(mainPage.Transform, "Title", "Timbergrid", 130, new Vector2(0, -30), top: true);
         Text(mainPage.Transform, "Subtitle", "a wooden block puzzle", 54, new Vector2(0, -200), top: true);
         MenuCard(mainPage.Transform);
-        var play = ButtonAt(mainPage.Transform, "Play Button", "Play", new Vector2(0, 285), new Vector2(560, 170), Leaf);
+        var play = ButtonAt(mainPage.Transform, "Play Button", "Play", new Vector2(0, 285), new Vector2(560, 170), PanelParts.Green);
         mainPage.AddComponent<MainMenuPlayButton>().button = play;
-        var continueButton = ButtonAt(mainPage.Transform, "Continue Button", "Continue", new Vector2(0, 465), new Vector2(560, 170), Bark);
+        var continueButton = ButtonAt(mainPage.Transform, "Continue Button", "Continue", new Vector2(0, 465), new Vector2(560, 170), PanelParts.Bark);
         ProgressInterface.BuildMainMenu(mainPage, continueButton);
         var pageList = new List<SceneObject> { mainPage };
         foreach (var name in new[] { gm.dailyChallengeUI, gm.eventMenuUI })
         {
             var page = Screen(name, menus.Transform);
             Text(page.Transform, "Title", name, 90, new Vector2(0, -150), top: true);
-            var back = ButtonAt(page.Transform, "Play Button", "Play", new Vector2(0, 330), new Vector2(560, 170), Leaf);
+            var back = ButtonAt(page.Transform, "Play Button", "Play", new Vector2(0, 330), new Vector2(560, 170), PanelParts.Green);
             page.AddComponent<MainMenuPlayButton>().button = back;
             pageList.Add(page);
         }
@@ -50,14 +47,14 @@ public static class GameInterface
         pages.ShowScreen(gm.mainMenuUI, true);
 
         // In game: home button, score, and the leave-game dialog.
-        var home = ButtonAt(inGame.Transform, "Home Button", "Home", new Vector2(-380, -110), new Vector2(220, 110), Bark, top: true);
+        var home = ButtonAt(inGame.Transform, "Home Button", "Home", new Vector2(-380, -110), new Vector2(220, 110), PanelParts.Bark, top: true);
         var score = Text(inGame.Transform, "Score", "0", 110, new Vector2(0, -110), top: true);
         var dialog = Screen("Back To Menu Warning", inGame.Transform);
         var shade = dialog.AddComponent<Image>();
         shade.Color = new Color(0, 0, 0, 0.55f);
         Text(dialog.Transform, "Question", "Leave this game?", 80, new Vector2(0, 200), top: false);
-        var yes = ButtonAt(dialog.Transform, "Confirm", "Leave", new Vector2(-200, 800), new Vector2(340, 150), Bark);
-        var no = ButtonAt(dialog.Transform, "Cancel", "Stay", new Vector2(200, 800), new Vector2(340, 150), Leaf);
+        var yes = ButtonAt(dialog.Transform, "Confirm", "Leave", new Vector2(-200, 800), new Vector2(340, 150), PanelParts.Bark);
+        var no = ButtonAt(dialog.Transform, "Cancel", "Stay", new Vector2(200, 800), new Vector2(340, 150), PanelParts.Green);
         var warning = inGame.AddComponent<BackToMenuWarning>();
         warning.dialog = dialog;
         warning.confirmButton = yes;
@@ -127,7 +124,7 @@ public static class GameInterface
         var label = obj.AddComponent<Label>();
         label.Text = text;
         label.FontSize = size;
-        label.Color = Cream;
+        label.Color = PanelParts.Cream;
         return label;
     }
 
@@ -147,7 +144,7 @@ public static class GameInterface
         var l = label.AddComponent<Label>();
         l.Text = text;
         l.FontSize = size.Y * 0.42f;
-        l.Color = Cream;
+        l.Color = PanelParts.Cream;
         return button;
     }
 }

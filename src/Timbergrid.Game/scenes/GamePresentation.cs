@@ -26,8 +26,6 @@ public static class GamePresentation
     public static readonly Vector2 PlayAreaSize = new(5.7f, 10.0f);
     public static readonly Vector2 PlayAreaCentre = new(0, 0);
 
-    private static readonly Color Bark = new(0.47f, 0.29f, 0.16f);
-    private static readonly Color Cream = new(0.98f, 0.90f, 0.75f);
 
     public static void Apply(SceneObject root, GameManager gm, Camera camera, WoodLook look)
     {
@@ -89,7 +87,7 @@ public static class GamePresentation
         obj.RectTransform.SizeDelta = size;
         obj.RectTransform.AnchoredPosition = at;
         var bg = obj.AddComponent<Image>();
-        bg.Color = Bark;
+        bg.Color = PanelParts.Bark;
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = bg;
         button.Clicked += settings.Open;
@@ -98,7 +96,7 @@ public static class GamePresentation
         var label = text.AddComponent<Label>();
         label.Text = "Settings";
         label.FontSize = size.Y * 0.42f;
-        label.Color = Cream;
+        label.Color = PanelParts.Cream;
     }
 
     private static void BackKey(Transform? button, int order)

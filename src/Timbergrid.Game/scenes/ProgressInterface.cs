@@ -5,20 +5,19 @@ using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Gameplay;
 
+using Timbergrid.Game.UI;
+
 namespace Timbergrid.Game.Scenes;
 
 /// <summary>The scoring and progress parts of the screens: best scores, continue, score pop, praise and the new-record effect.</summary>
 public static class ProgressInterface
 {
-    private static readonly Color Cream = new(0.98f, 0.90f, 0.75f);
-    private static readonly Color Honey = new(1f, 0.80f, 0.35f);
-    private static readonly Color Bark = new(0.36f, 0.22f, 0.13f);
 
     /// <summary>Best score and continue button on the main menu page.</summary>
     public static void BuildMainMenu(SceneObject mainPage, Button continueButton)
     {
         // Under the subtitle, clear of the board's lids.
-        var best = Text(mainPage.Transform, "Best Score", "", 54, new Vector2(0, -252), Honey, top: true);
+        var best = Text(mainPage.Transform, "Best Score", "", 54, new Vector2(0, -252), PanelParts.Honey, top: true);
         var menu = mainPage.AddComponent<MainMenuManager>();
         menu.bestScore = best;
         var cont = mainPage.AddComponent<ContinueStandardModeButton>();
@@ -36,7 +35,7 @@ public static class ProgressInterface
         sm.scoreAnim = PopAnimation.Add(score.Owner, 1.25f, 0.25f);
 
         // Centred above the score, between the home and settings buttons.
-        var best = Text(inGame.Transform, "Best Score", "", 44, new Vector2(0, -24), Honey, top: true);
+        var best = Text(inGame.Transform, "Best Score", "", 44, new Vector2(0, -24), PanelParts.Honey, top: true);
         var hs = best.Owner.AddComponent<HighscoreTextUI>();
         hs.text = best;
         hs.format = "Best {0}";
@@ -49,7 +48,7 @@ public static class ProgressInterface
         var image = popup.AddComponent<Image>();
         image.RaycastTarget = false;
         var shadow = Text(popup.Transform, "Shadow", "", 92, new Vector2(4, -6), new Color(0.2f, 0.1f, 0.05f, 0.8f), top: false);
-        var caption = Text(popup.Transform, "Caption", "", 92, Vector2.Zero, Cream, top: false);
+        var caption = Text(popup.Transform, "Caption", "", 92, Vector2.Zero, PanelParts.Cream, top: false);
         var combo = popup.AddComponent<ComboText>();
         combo.popupImage = image;
         combo.popupCaption = caption;
@@ -74,7 +73,7 @@ public static class ProgressInterface
         recordImage.RaycastTarget = false;
         recordImage.Sprite = PraiseArt.Badge("praise-record", new Color(1f, 0.86f, 0.35f), new Color(0.90f, 0.58f, 0.12f), new Color(0.50f, 0.28f, 0.05f), 6);
         Text(record.Transform, "Shadow", "New Record!", 80, new Vector2(4, -6), new Color(0.2f, 0.1f, 0.05f, 0.8f), top: false);
-        Text(record.Transform, "Caption", "New Record!", 80, Vector2.Zero, Cream, top: false);
+        Text(record.Transform, "Caption", "New Record!", 80, Vector2.Zero, PanelParts.Cream, top: false);
         var effect = record.AddComponent<NewHighscoreEffect>();
         effect.animator = PopAnimation.Add(record, 1.25f, 0.35f, hideWhenIdle: true);
         effect.starsParticles = Sparkles("Record Sparkles", worldRoot, new Vector3(0, 3.2f, 1.5f), new Color(1f, 0.85f, 0.3f));
@@ -121,7 +120,6 @@ public static class ProgressInterface
         label.Text = text;
         label.FontSize = size;
         label.Color = color;
-        _ = Bark;
         return label;
     }
 }
