@@ -47,7 +47,8 @@ public sealed class InputManager : Behaviour
 
     public void OnFingerDown(Finger finger)
     {
-        if (finger.StartedOverInterface || Runtime.Interface.IsOverInterface(finger.ScreenPosition)) return;
+        // The input system tested the interface at this very point when the finger went down.
+        if (finger.StartedOverInterface) return;
         if (!Active || GameStats.Instance.gameState == GameState.Paused) return;
         SendTapEvent(finger.ScreenPosition);
     }

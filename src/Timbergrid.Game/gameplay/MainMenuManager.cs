@@ -14,18 +14,9 @@ public sealed class MainMenuManager : Behaviour, ICanvasShow
     public SceneObject? upcomingEventButton;
     public ContinueStandardModeButton? continueStandardButton;
     public string bestScoreFormat = "Best {0}";
-    private Action? onBack;
 
-    // The page is switched on each time the menus show it.
-    protected override void OnEnable()
-    {
-        onBack ??= OnShow;
-        GameManager.OnBackToMenu += onBack;
-        OnShow();
-    }
-
-    protected override void OnDisable() => GameManager.OnBackToMenu -= onBack;
-
+    // Refreshed once each time the screen switcher shows the page (it calls OnShow); a return to the
+    // menus used to refresh it three times, parsing the saved board each time.
     public void OnShow()
     {
         if (bestScore != null)

@@ -55,8 +55,11 @@ public sealed class CanvasGroupTransition : Behaviour
             Log.Error("Screen not found: " + name);
             return;
         }
-        HideAll(immediately);
-        Show(screen, immediately ? 0f : transitionTime);
+        // Hide the others only: the screen being shown must not get a fade-out and a hide notice first.
+        var time = immediately ? 0f : transitionTime;
+        foreach (var s in screens)
+            if (s != null && s != screen && !s.IsDestroyed) Hide(s, time);
+        Show(screen, time);
     }
 
     /// <summary>Object name of the screen shown last, or null.</summary>
