@@ -37,12 +37,12 @@ public sealed class GameFixture : IDisposable
 
     public GameFixture(GameState storedState = GameState.Active, bool firstPlay = false, GameMode mode = GameMode.Standard)
     {
+        Host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
+        Host.Runtime.Input.Backend = Pointer;
+        // Everything below belongs to this runtime's game, so fixtures of different tests never meet.
         GameRandom.Seed(7);
         soundSink = Sounds.Add;
         GameFeedback.SoundRequested += soundSink;
-        Host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
-        Host.Runtime.Input.Backend = Pointer;
-        GameStats.Unload();
         var stats = GameStats.Instance;
         stats.gameState = storedState;
         stats.isFirstPlay = firstPlay;
@@ -131,9 +131,8 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
+        Host.Runtime.MakeCurrent();
         GameFeedback.SoundRequested -= soundSink;
         Host.Dispose();
-        GameManager.instance = null;
-        InputManager.Active = true;
     }
 }
