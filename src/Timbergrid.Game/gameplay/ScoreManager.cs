@@ -82,10 +82,9 @@ public sealed class ScoreManager : Behaviour
     {
         var g = chain / SQUARESFORCOMBO;
         var a = chain % SQUARESFORCOMBO;
-        var v = SQUAREVALUE + SQUARECOMBOEXTRA * g;
         // Long arithmetic, saturated at the end: a chain long enough to pass 2^31 keeps the largest score.
         var points = 0L;
-        var value = (long)v;
+        var value = SQUAREVALUE + SQUARECOMBOEXTRA * (long)g;
         while (squares > 0)
         {
             var k = Math.Min(SQUARESFORCOMBO - a, squares);
