@@ -5,7 +5,7 @@ namespace Timbergrid.Game.Board;
 
 /// <summary>
 /// A shape's masks on one board size: the shape at its lowest-leftmost spot, shifted to any anchor, and
-/// the list of every anchor where the whole shape lies on the board (columns outer, rows inner), each with
+/// the list of every anchor on the board where the whole shape lies on the board (columns outer, rows inner), each with
 /// its mask. Shapes are cached by their cells, so every piece of the same shape and turn shares one.
 /// </summary>
 public sealed class PieceMask
@@ -40,8 +40,9 @@ public sealed class PieceMask
             return;
         }
         var list = new List<Placement>(layout.Width * layout.Height);
-        for (var x = -minX; x + maxX < layout.Width; x++)
-            for (var y = -minY; y + maxY < layout.Height; y++)
+        // Anchors are board positions: a shape whose blocks all lie beside its pivot is not tried with the pivot off the board.
+        for (var x = Math.Max(0, -minX); x + maxX < layout.Width && x < layout.Width; x++)
+            for (var y = Math.Max(0, -minY); y + maxY < layout.Height && y < layout.Height; y++)
                 list.Add(new Placement(new GridPoint(x, y), shape << (x + minX + (y + minY) * layout.Width)));
         placements = list.ToArray();
     }
@@ -56,7 +57,7 @@ public sealed class PieceMask
         if (cache.TryGetValue(key, out var found)) return found;
         var made = new PieceMask(layout, cells, key);
         // A shape that cannot lie on the board at all keeps no entry: its offsets may be anything.
-        if (made.placements.Length == 0 && cells.Length > 0) return made;
+        if (key.Shape == UInt128.Zero && cells.Length > 0) return made;
         return cache.GetOrAdd(key, made);
     }
 
@@ -81,7 +82,7 @@ public sealed class PieceMask
     /// <summary>The positions covered with the pivot at (x, y); false when a block would leave the board.</summary>
     public bool TryGetMask(int x, int y, out UInt128 mask)
     {
-        if (placements.Length == 0 || (long)x + minX < 0 || (long)y + minY < 0 || (long)x + maxX >= Layout.Width || (long)y + maxY >= Layout.Height)
+        if (shape == UInt128.Zero || (long)x + minX < 0 || (long)y + minY < 0 || (long)x + maxX >= Layout.Width || (long)y + maxY >= Layout.Height)
         {
             mask = UInt128.Zero;
             return false;
