@@ -68,6 +68,22 @@ public class Grid<T> : Behaviour
         return inside;
     }
 
+    /// <summary>
+    /// The position whose square holds the world point, rounded down on both axes, also off the board (just
+    /// left of it is column −1, never 0). Where a piece would land and where it lands are both read here.
+    /// </summary>
+    public GridPoint GetCellUnder(Vector3 position)
+    {
+        var (size, bottomLeft) = GetGridDimensions();
+        if (size.X <= 0 || size.Y <= 0) return GridPoint.Invalid;
+        var fx = gridSize.x * ((position.X - bottomLeft.X) / size.X);
+        var fy = gridSize.y * ((position.Y - bottomLeft.Y) / size.Y);
+        if (!float.IsFinite(fx) || !float.IsFinite(fy)) return GridPoint.Invalid;
+        return new GridPoint(ToCell(fx), ToCell(fy));
+    }
+
+    private static int ToCell(float f) => f <= int.MinValue ? int.MinValue : f >= int.MaxValue ? int.MaxValue : (int)MathF.Floor(f);
+
     public bool IsInsideTheGrid(int x, int y) => x >= 0 && x < gridSize.x && y >= 0 && y < gridSize.y;
 
     public int PositionToIndex(int x, int y) => x + y * gridSize.x;

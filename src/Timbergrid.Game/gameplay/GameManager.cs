@@ -66,6 +66,8 @@ public sealed class GameManager : Behaviour
     private bool hasPreview;
     private readonly HashSet<Cell> clearMatches = new();
     private bool isController;
+    // Where the last drag frame aimed the piece: the shadow showed there, so the release lands there.
+    private Vector3? dropPoint;
 
     // Notifications: raised only when somebody listens.
     public static event Action? onStartGame;
@@ -389,6 +391,7 @@ public sealed class GameManager : Behaviour
         selectedPiecePositionInPreview = index;
         tray.GetPiece(index);
         selectedPiece = piece;
+        dropPoint = null;
         var size = grid?.cellsSize ?? 1f;
         if (piece.animation != null) piece.animation.SetScale(new Vector3(size), false);
         else piece.Transform.LocalScale = new Vector3(size);
@@ -403,7 +406,7 @@ public sealed class GameManager : Behaviour
         if (Stats.gameState == GameState.Paused || selectedPiece == null) return;
         shadowGrid?.ResetAllActiveShadows();
         if (!InputManager.PointerReleasedThisFrame()) DragPiece();
-        else if (TryPlacePiece(selectedPiece.Transform.Position)) HandlePlacePiece();
+        else if (ReleaseDropPoint() is { } p && TryPlacePiece(p)) HandlePlacePiece();
         else HandleFailToPlacePiece();
     }
 
@@ -415,8 +418,9 @@ public sealed class GameManager : Behaviour
         input?.DragHandlerUpdate();
         var h = input?.GetDragHandlerPosition() ?? piece.Transform.Position;
         var t = ClampMousePosition(new Vector3(h.X + pieceHoverOffset.X, h.Y + pieceHoverOffset.Y, pieceHoverOffset.Z));
-        grid.GetCellAtPosition(t, out var x, out var y);
-        var cell = new GridPoint(x, y);
+        var cell = grid.GetCellUnder(t);
+        var (x, y) = (cell.x, cell.y);
+        dropPoint = t;
         var changed = cell != previousHoverCell;
         previousHoverCell = cell;
         var fits = DoPieceFit(x, y, null);
@@ -506,18 +510,29 @@ public sealed class GameManager : Behaviour
     /// <summary>The blocks the clear preview currently highlights.</summary>
     public IReadOnlyCollection<Cell> PreviewedMatches => hasPreview ? previewMatches : Array.Empty<Cell>();
 
+    /// <summary>The point the shadow was shown for, once; none when the piece was never dragged.</summary>
+    private Vector3? ReleaseDropPoint()
+    {
+        var p = dropPoint;
+        dropPoint = null;
+        return p;
+    }
+
+    /// <summary>Places the selected piece with its pivot over the point, exactly where the shadow for that point shows.</summary>
     public bool TryPlacePiece(Vector3 position)
     {
         if (grid == null || selectedPiece == null) return false;
-        grid.GetCellAtPosition(position, out var x, out var y);
-        return DoPieceFit(x, y, null) && PlacePiece(position);
+        var cell = grid.GetCellUnder(position);
+        return DoPieceFit(cell.x, cell.y, null) && PlacePiece(position);
     }
 
     public bool PlacePiece(Vector3 position)
     {
         var piece = selectedPiece;
         if (grid == null || piece == null) return false;
-        if (!grid.GetCellAtPosition(position, out var x, out var y)) return false;
+        var (x, y) = grid.GetCellUnder(position);
+        // The one rule of the board: every block lands on it, on an empty position.
+        if (!DoPieceFit(x, y, null)) return false;
         piece.SetState(PieceState.Default);
         var size = new Vector3(grid.cellsSize);
         foreach (var c in piece.cells)
