@@ -69,20 +69,21 @@ public class Grid<T> : Behaviour
     }
 
     /// <summary>
-    /// The position whose square holds the world point, rounded down on both axes, also off the board (just
-    /// left of it is column −1, never 0). Where a piece would land and where it lands are both read here.
+    /// The board position whose square holds the world point, rounded down on both axes; false and (−1, −1)
+    /// when the point is over no square (the exact right and top edges belong to none). Where a dragged
+    /// piece would land and where it lands are both read here, so the two always agree.
     /// </summary>
-    public GridPoint GetCellUnder(Vector3 position)
+    public bool TryGetCellUnder(Vector3 position, out GridPoint cell)
     {
         var (size, bottomLeft) = GetGridDimensions();
-        if (size.X <= 0 || size.Y <= 0) return GridPoint.Invalid;
-        var fx = gridSize.x * ((position.X - bottomLeft.X) / size.X);
-        var fy = gridSize.y * ((position.Y - bottomLeft.Y) / size.Y);
-        if (!float.IsFinite(fx) || !float.IsFinite(fy)) return GridPoint.Invalid;
-        return new GridPoint(ToCell(fx), ToCell(fy));
+        cell = GridPoint.Invalid;
+        if (size.X <= 0 || size.Y <= 0) return false;
+        var fx = MathF.Floor(gridSize.x * ((position.X - bottomLeft.X) / size.X));
+        var fy = MathF.Floor(gridSize.y * ((position.Y - bottomLeft.Y) / size.Y));
+        if (!(fx >= 0 && fx < gridSize.x && fy >= 0 && fy < gridSize.y)) return false;
+        cell = new GridPoint((int)fx, (int)fy);
+        return true;
     }
-
-    private static int ToCell(float f) => f <= int.MinValue ? int.MinValue : f >= int.MaxValue ? int.MaxValue : (int)MathF.Floor(f);
 
     public bool IsInsideTheGrid(int x, int y) => x >= 0 && x < gridSize.x && y >= 0 && y < gridSize.y;
 

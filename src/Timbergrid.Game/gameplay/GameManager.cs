@@ -418,12 +418,12 @@ public sealed class GameManager : Behaviour
         input?.DragHandlerUpdate();
         var h = input?.GetDragHandlerPosition() ?? piece.Transform.Position;
         var t = ClampMousePosition(new Vector3(h.X + pieceHoverOffset.X, h.Y + pieceHoverOffset.Y, pieceHoverOffset.Z));
-        var cell = grid.GetCellUnder(t);
-        var (x, y) = (cell.x, cell.y);
+        var onBoard = grid.TryGetCellUnder(t, out var cell);
+        var (x, y) = cell;
         dropPoint = t;
         var changed = cell != previousHoverCell;
         previousHoverCell = cell;
-        var fits = DoPieceFit(x, y, null);
+        var fits = onBoard && DoPieceFit(x, y, null);
         UpdateMatchPreview(x, y, changed, fits);
         if (fits) shadowGrid?.SetShadowActiveForPiece(x, y, piece);
         if (piece.animation != null) piece.animation.SmoothChangePosition(t, 1f);
@@ -522,17 +522,16 @@ public sealed class GameManager : Behaviour
     public bool TryPlacePiece(Vector3 position)
     {
         if (grid == null || selectedPiece == null) return false;
-        var cell = grid.GetCellUnder(position);
-        return DoPieceFit(cell.x, cell.y, null) && PlacePiece(position);
+        return grid.TryGetCellUnder(position, out var cell) && DoPieceFit(cell.x, cell.y, null) && PlacePiece(position);
     }
 
     public bool PlacePiece(Vector3 position)
     {
         var piece = selectedPiece;
         if (grid == null || piece == null) return false;
-        var (x, y) = grid.GetCellUnder(position);
-        // The one rule of the board: every block lands on it, on an empty position.
-        if (!DoPieceFit(x, y, null)) return false;
+        // The one rule of the drop: the pivot is over a board square and every block lands on an empty one.
+        if (!grid.TryGetCellUnder(position, out var cell) || !DoPieceFit(cell.x, cell.y, null)) return false;
+        var (x, y) = cell;
         piece.SetState(PieceState.Default);
         var size = new Vector3(grid.cellsSize);
         foreach (var c in piece.cells)

@@ -38,7 +38,7 @@ public sealed class DropOnShadowTests
 
     [Theory]
     [InlineData(3, 5, 3)]  // a flick: three frames from the tray to the board, released at once
-    [InlineData(1, 6, 2)]
+    [InlineData(1, 5, 2)]
     [InlineData(6, 2, 4)]
     public void A_quick_drag_lands_exactly_on_the_shadow(int cellX, int cellY, int frames)
     {
@@ -48,7 +48,7 @@ public sealed class DropOnShadowTests
         f.Host.Step();
         Assert.Same(piece, f.Game.selectedPiece);
         var handleTarget = f.Grid.GetCellPosition(cellX, cellY) - new Vector3(f.Game.pieceHoverOffset.X, f.Game.pieceHoverOffset.Y, 0);
-        var worldMove = handleTarget - piece.Transform.Position;
+        var worldMove = handleTarget - InputManager.Instance!.GetDragHandlerPosition();
         var px = f.PixelsPerUnit;
         f.Pointer.MoveBy(new Vector2(worldMove.X * px, -worldMove.Y * px), frames);
         f.Host.StepUntil(() => f.Pointer.IsIdle, 200);
@@ -71,7 +71,7 @@ public sealed class DropOnShadowTests
         f.Host.Step();
         // Aim the pivot at column 6: the bar's tail would leave the board, so no shadow shows.
         var handleTarget = f.Grid.GetCellPosition(6, 4) - new Vector3(f.Game.pieceHoverOffset.X, f.Game.pieceHoverOffset.Y, 0);
-        var worldMove = handleTarget - piece.Transform.Position;
+        var worldMove = handleTarget - InputManager.Instance!.GetDragHandlerPosition();
         var px = f.PixelsPerUnit;
         f.Pointer.MoveBy(new Vector2(worldMove.X * px, -worldMove.Y * px), 3);
         f.Host.StepUntil(() => f.Pointer.IsIdle, 200);
@@ -84,7 +84,7 @@ public sealed class DropOnShadowTests
     }
 
     [Theory]
-    [InlineData(-0.02f, false)] // a hair outside the left edge: column −1, no shadow, no line, no drop
+    [InlineData(-0.02f, false)] // a hair outside the left edge: over no square, so no shadow, no line, no drop
     [InlineData(0.02f, true)]   // a hair inside: column 0
     public void At_the_left_edge_preview_and_drop_read_the_same_cell(float beyondEdge, bool onBoard)
     {
@@ -109,14 +109,17 @@ public sealed class DropOnShadowTests
     }
 
     [Theory]
-    [InlineData(-0.001f, -1)]
-    [InlineData(0.001f, 0)]
-    [InlineData(-1.5f, -2)]
-    public void The_cell_under_a_point_rounds_down_off_the_board_too(float cellsFromLeft, int column)
+    [InlineData(-0.001f, 0.5f, false, -1, -1)] // a hair left of the board
+    [InlineData(0.001f, 0.5f, true, 0, 0)]     // a hair inside: column 0, never a rounding toward it from outside
+    [InlineData(7.999f, 7.999f, true, 7, 7)]
+    [InlineData(8f, 0.5f, false, -1, -1)]      // the exact right edge is over no square
+    [InlineData(3.5f, -0.001f, false, -1, -1)]
+    public void The_cell_under_a_point_rounds_down_and_is_on_the_board_only_over_a_square(float cellsRight, float cellsUp, bool onBoard, int x, int y)
     {
         using var f = ReadyGame();
         var (_, bottomLeft) = f.Grid.GetGridDimensions();
-        var point = new Vector3(bottomLeft.X + cellsFromLeft * f.Grid.cellsSize, bottomLeft.Y + 0.01f, 0);
-        Assert.Equal(new GridPoint(column, 0), f.Grid.GetCellUnder(point));
+        var point = new Vector3(bottomLeft.X + cellsRight * f.Grid.cellsSize, bottomLeft.Y + cellsUp * f.Grid.cellsSize, 0);
+        Assert.Equal(onBoard, f.Grid.TryGetCellUnder(point, out var cell));
+        Assert.Equal(new GridPoint(x, y), cell);
     }
 }
