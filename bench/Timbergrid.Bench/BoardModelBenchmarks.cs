@@ -35,6 +35,7 @@ public class BoardModelBenchmarks
     private readonly PerformantList<Block> columnList = new(81);
     private readonly HashSet<Block> matched = new();
     private bool[] scratch = null!;
+    private readonly Block probe = new();
     // The placement whose clear is detected: a bar that fills the gap of an almost full row 3.
     private GridPoint[] bar = null!;
     private int barX, barY;
@@ -87,7 +88,6 @@ public class BoardModelBenchmarks
     public int ClearDetection_Walk()
     {
         // Write the blocks in for the test, collect the full lines, take them out again.
-        var probe = new Block();
         foreach (var c in bar) cells[barX + c.x, barY + c.y] = probe;
         matched.Clear();
         WalkRows(cells, rowList);

@@ -55,12 +55,12 @@ public readonly struct BitBoard : IEquatable<BitBoard>
     public bool Fits(UInt128 mask) => (bits & mask) == UInt128.Zero;
 
     /// <summary>Every block of the piece anchored at (x, y) lands inside the board on an empty position.</summary>
-    public bool Fits(PieceMask piece, int x, int y) => piece.TryGetMask(x, y, out var mask) && (bits & mask) == UInt128.Zero;
+    public bool Fits(PieceMask piece, int x, int y) => SameSize(piece).TryGetMask(x, y, out var mask) && (bits & mask) == UInt128.Zero;
 
     /// <summary>The first anchor that fits, columns in the outer loop; (−1, −1) and false when none does.</summary>
     public bool FitsAnywhere(PieceMask piece, out GridPoint anchor)
     {
-        var placements = piece.Placements;
+        var placements = SameSize(piece).Placements;
         for (var i = 0; i < placements.Length; i++)
             if ((bits & placements[i].Mask) == UInt128.Zero)
             {
@@ -78,7 +78,7 @@ public readonly struct BitBoard : IEquatable<BitBoard>
     {
         var count = 0;
         last = GridPoint.Zero;
-        var placements = piece.Placements;
+        var placements = SameSize(piece).Placements;
         for (var i = 0; i < placements.Length; i++)
             if ((bits & placements[i].Mask) == UInt128.Zero)
             {
@@ -89,7 +89,12 @@ public readonly struct BitBoard : IEquatable<BitBoard>
     }
 
     /// <summary>The placements of the piece that fit, columns outer, rows inner; a foreach allocates nothing.</summary>
-    public FitEnumerator Fitting(PieceMask piece) => new(bits, piece.Placements);
+    public FitEnumerator Fitting(PieceMask piece) => new(bits, SameSize(piece).Placements);
+
+    // Masks of another board size would test the wrong positions without a sound.
+    private PieceMask SameSize(PieceMask piece)
+        => ReferenceEquals(piece.Layout, layout) ? piece
+            : throw new ArgumentException($"A piece made for a {piece.Layout.Width} × {piece.Layout.Height} board is tested on a {Width} × {Height} one.", nameof(piece));
 
     /// <summary>The board with the mask's positions filled (no clearing).</summary>
     public BitBoard Place(UInt128 mask) => new(layout, bits | mask);
@@ -127,14 +132,26 @@ public readonly struct BitBoard : IEquatable<BitBoard>
     {
         var layout = BoardLayout.Of(elements.Width, elements.Height);
         var cells = elements.occupiedPositions;
-        var b = UInt128.Zero;
         var n = Math.Min(cells.Length, layout.Width * layout.Height);
-        for (var i = 0; i < n; i++)
+        ulong lo = 0, hi = 0;
+        // Decided once per read, not per position: scene objects also count as gone once destroyed.
+        if (typeof(Component).IsAssignableFrom(typeof(T)))
         {
-            var c = cells[i];
-            if (c is Component component ? !component.IsDestroyed : c != null) b |= UInt128.One << i;
+            for (var i = 0; i < n; i++)
+                if (System.Runtime.CompilerServices.Unsafe.As<Component?>(cells[i]) is { IsDestroyed: false }) Set(ref lo, ref hi, i);
         }
-        return new BitBoard(layout, b);
+        else
+        {
+            for (var i = 0; i < n; i++)
+                if (cells[i] is Component component ? !component.IsDestroyed : cells[i] != null) Set(ref lo, ref hi, i);
+        }
+        return new BitBoard(layout, new UInt128(hi, lo));
+    }
+
+    private static void Set(ref ulong lo, ref ulong hi, int i)
+    {
+        if (i < 64) lo |= 1UL << i;
+        else hi |= 1UL << (i - 64);
     }
 
     /// <summary>One flag per position, index x + y × width.</summary>
@@ -142,11 +159,11 @@ public readonly struct BitBoard : IEquatable<BitBoard>
     {
         var height = width == 0 ? 0 : flags.Length / width;
         var layout = BoardLayout.Of(width, height);
-        var b = UInt128.Zero;
+        ulong lo = 0, hi = 0;
         var n = Math.Min(flags.Length, width * height);
         for (var i = 0; i < n; i++)
-            if (flags[i]) b |= UInt128.One << i;
-        return new BitBoard(layout, b);
+            if (flags[i]) Set(ref lo, ref hi, i);
+        return new BitBoard(layout, new UInt128(hi, lo));
     }
 
     /// <summary>Writes one flag per position, index x + y × width.</summary>

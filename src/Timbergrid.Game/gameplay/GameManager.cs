@@ -160,6 +160,7 @@ public sealed class GameManager : Behaviour
         Stats.numberOfPieceSpawned = 0;
         Stats.eventIconCollected = 0;
         PieceSchemes = difficultyManager?.GetPieceScheme() ?? PieceSchemes;
+        if (grid != null) PieceMask.Warm(PieceSchemes, BoardLayout.Of(grid.gridSize.x, grid.gridSize.y));
         ClearGame();
         OpenGameBoard();
         PopulatePiecesContainer();
@@ -329,6 +330,13 @@ public sealed class GameManager : Behaviour
     }
 
     // ---- Fit tests --------------------------------------------------------------------------------
+
+    /// <summary>The board's occupancy now, as the bit board every rule is answered on.</summary>
+    public BitBoard Board => grid == null ? BitBoard.Empty(0) : BitBoard.FromCells(grid.elements);
+
+    /// <summary>The cached masks of a scheme on this board.</summary>
+    public PieceMask MaskOf(PieceScheme scheme)
+        => PieceMask.For(scheme.cells, grid == null ? BoardLayout.Of(0, 0) : BoardLayout.Of(grid.gridSize.x, grid.gridSize.y));
 
     public bool DoPieceFit(int x, int y, PieceScheme? scheme)
     {

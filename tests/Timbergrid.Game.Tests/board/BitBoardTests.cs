@@ -195,4 +195,8 @@ public sealed class BitBoardTests
         Assert.Same(a, b);
         Assert.Equal(7 * 8, a.Placements.Length);
     }
+
+    [Fact]
+    public void A_piece_made_for_another_board_size_is_refused()
+        => Assert.Throws<ArgumentException>(() => BitBoard.Empty(8).FitsAnywhere(PieceMask.For([new GridPoint(0, 0)], 9, 9)));
 }
