@@ -355,10 +355,11 @@ public sealed class GameManager : Behaviour
     {
         var tray = previewContainer;
         var result = new bool[tray?.maxPieces ?? 0];
+        var board = Board;
         for (var i = 0; i < result.Length; i++)
         {
             var p = tray!.pieces[i];
-            result[i] = p != null && !p.IsDestroyed && DoPieceFitAnywhere(p.scheme, out _);
+            result[i] = p != null && !p.IsDestroyed && board.FitsAnywhere(MaskOf(p.scheme));
         }
         return result;
     }
@@ -368,11 +369,12 @@ public sealed class GameManager : Behaviour
         anyPlayable = false;
         var tray = previewContainer;
         if (tray == null) return;
+        var board = Board;
         for (var i = 0; i < tray.pieces.Length; i++)
         {
             var p = tray.pieces[i];
             if (p == null || p.IsDestroyed) continue;
-            var fits = DoPieceFitAnywhere(p.scheme, out _);
+            var fits = board.FitsAnywhere(MaskOf(p.scheme));
             p.SetUnplayable(!fits);
             if (fits) anyPlayable = true;
         }
