@@ -1,5 +1,6 @@
 using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Routines;
+using Timbergrid.Game.Board;
 using Timbergrid.Game.Context;
 using Timbergrid.Game.Save;
 
@@ -68,6 +69,7 @@ public sealed class GameFlow
         stats.numberOfPieceSpawned = 0;
         stats.eventIconCollected = 0;
         gm.PieceSchemes = gm.difficultyManager?.GetPieceScheme() ?? gm.PieceSchemes;
+        if (gm.grid != null) PieceMask.Warm(gm.PieceSchemes, BoardLayout.Of(gm.grid.gridSize.x, gm.grid.gridSize.y));
         ClearGame();
         OpenGameBoard();
         gm.Moves.PopulatePiecesContainer();

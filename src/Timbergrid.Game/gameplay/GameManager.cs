@@ -208,6 +208,12 @@ public sealed class GameManager : Behaviour
     /// <summary>The refill of an empty tray, which always holds a piece that fits.</summary>
     public void UpdatePiecesContainer() => Moves.UpdatePiecesContainer();
 
+    /// <summary>The board's occupancy now, as the bit board every rule is answered on.</summary>
+    public BitBoard Board => Moves.Board;
+
+    /// <summary>The cached masks of a scheme on this board.</summary>
+    public PieceMask MaskOf(PieceScheme scheme) => Moves.MaskOf(scheme);
+
     public bool DoPieceFit(int x, int y, PieceScheme? scheme) => Moves.DoPieceFit(x, y, scheme);
 
     public bool DoPieceFitAnywhere(PieceScheme scheme, out GridPoint position) => Moves.DoPieceFitAnywhere(scheme, out position);

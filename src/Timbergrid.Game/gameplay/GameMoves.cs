@@ -21,6 +21,8 @@ public sealed class GameMoves
     private HashSet<Cell> scratchMatches = new();
     private bool hasPreview;
     private readonly HashSet<Cell> clearMatches = new();
+    // Where the last drag frame aimed the piece: the shadow showed there, so the release lands there.
+    private Vector3? dropPoint;
 
     internal GameMoves(GameManager gm) => this.gm = gm;
 
@@ -75,6 +77,13 @@ public sealed class GameMoves
 
     // ---- Fit tests --------------------------------------------------------------------------------
 
+    /// <summary>The board's occupancy now, as the bit board every rule is answered on.</summary>
+    public BitBoard Board => gm.grid == null ? BitBoard.Empty(0) : BitBoard.FromCells(gm.grid.elements);
+
+    /// <summary>The cached masks of a scheme on this board.</summary>
+    public PieceMask MaskOf(PieceScheme scheme)
+        => PieceMask.For(scheme.cells, gm.grid == null ? BoardLayout.Of(0, 0) : BoardLayout.Of(gm.grid.gridSize.x, gm.grid.gridSize.y));
+
     public bool DoPieceFit(int x, int y, PieceScheme? scheme)
     {
         var cells = scheme?.cells ?? gm.selectedPiece?.scheme.cells;
@@ -94,10 +103,11 @@ public sealed class GameMoves
     {
         var tray = gm.previewContainer;
         var result = new bool[tray?.maxPieces ?? 0];
+        var board = Board;
         for (var i = 0; i < result.Length; i++)
         {
             var p = tray!.pieces[i];
-            result[i] = p != null && !p.IsDestroyed && DoPieceFitAnywhere(p.scheme, out _);
+            result[i] = p != null && !p.IsDestroyed && board.FitsAnywhere(MaskOf(p.scheme));
         }
         return result;
     }
@@ -107,11 +117,12 @@ public sealed class GameMoves
         anyPlayable = false;
         var tray = gm.previewContainer;
         if (tray == null) return;
+        var board = Board;
         for (var i = 0; i < tray.pieces.Length; i++)
         {
             var p = tray.pieces[i];
             if (p == null || p.IsDestroyed) continue;
-            var fits = DoPieceFitAnywhere(p.scheme, out _);
+            var fits = board.FitsAnywhere(MaskOf(p.scheme));
             p.SetUnplayable(!fits);
             if (fits) anyPlayable = true;
         }
@@ -138,6 +149,7 @@ public sealed class GameMoves
         gm.selectedPiecePositionInPreview = index;
         tray.GetPiece(index);
         gm.selectedPiece = piece;
+        dropPoint = null;
         var size = gm.grid?.cellsSize ?? 1f;
         if (piece.animation != null) piece.animation.SetScale(new Vector3(size), false);
         else piece.Transform.LocalScale = new Vector3(size);
@@ -153,7 +165,7 @@ public sealed class GameMoves
         if (Stats.gameState == GameState.Paused || piece == null) return;
         gm.shadowGrid?.ResetAllActiveShadows();
         if (!InputManager.PointerReleasedThisFrame()) DragPiece();
-        else if (TryPlacePiece(piece.Transform.Position)) HandlePlacePiece();
+        else if (ReleaseDropPoint() is { } p && TryPlacePiece(p)) HandlePlacePiece();
         else HandleFailToPlacePiece();
     }
 
@@ -167,11 +179,12 @@ public sealed class GameMoves
         var h = input?.GetDragHandlerPosition() ?? piece.Transform.Position;
         var offset = gm.pieceHoverOffset;
         var t = ClampMousePosition(new Vector3(h.X + offset.X, h.Y + offset.Y, offset.Z));
-        grid.GetCellAtPosition(t, out var x, out var y);
-        var cell = new GridPoint(x, y);
+        var onBoard = grid.TryGetCellUnder(t, out var cell);
+        var (x, y) = cell;
+        dropPoint = t;
         var changed = cell != gm.previousHoverCell;
         gm.previousHoverCell = cell;
-        var fits = DoPieceFit(x, y, null);
+        var fits = onBoard && DoPieceFit(x, y, null);
         UpdateMatchPreview(x, y, changed, fits);
         if (fits) gm.shadowGrid?.SetShadowActiveForPiece(x, y, piece);
         if (piece.animation != null) piece.animation.SmoothChangePosition(t, 1f);
@@ -269,12 +282,20 @@ public sealed class GameMoves
 
     // ---- Placement and clear ----------------------------------------------------------------------
 
+    /// <summary>The point the shadow was shown for, once; none when the piece was never dragged.</summary>
+    private Vector3? ReleaseDropPoint()
+    {
+        var p = dropPoint;
+        dropPoint = null;
+        return p;
+    }
+
+    /// <summary>Places the selected piece with its pivot over the point, exactly where the shadow for that point shows.</summary>
     public bool TryPlacePiece(Vector3 position)
     {
         var grid = gm.grid;
         if (grid == null || gm.selectedPiece == null) return false;
-        grid.GetCellAtPosition(position, out var x, out var y);
-        return DoPieceFit(x, y, null) && PlacePiece(position);
+        return grid.TryGetCellUnder(position, out var cell) && DoPieceFit(cell.x, cell.y, null) && PlacePiece(position);
     }
 
     public bool PlacePiece(Vector3 position)
@@ -282,7 +303,9 @@ public sealed class GameMoves
         var piece = gm.selectedPiece;
         var grid = gm.grid;
         if (grid == null || piece == null) return false;
-        if (!grid.GetCellAtPosition(position, out var x, out var y)) return false;
+        // The one rule of the drop: the pivot is over a board square and every block lands on an empty one.
+        if (!grid.TryGetCellUnder(position, out var cell) || !DoPieceFit(cell.x, cell.y, null)) return false;
+        var (x, y) = cell;
         piece.SetState(PieceState.Default);
         var size = new Vector3(grid.cellsSize);
         foreach (var c in piece.cells)
