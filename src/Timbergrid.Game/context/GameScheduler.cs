@@ -17,7 +17,17 @@ public sealed class GameScheduler
 
     internal GameScheduler(GameContext context) => this.context = context;
 
-    private Behaviour Runner => context.Singles.GetOrCreate(() => context.HelperObject.AddComponent<SchedulerRunner>());
+    private Behaviour Runner
+    {
+        get
+        {
+            var runner = context.Singles.Get<SchedulerRunner>();
+            if (runner != null) return runner;
+            runner = context.HelperObject.AddComponent<SchedulerRunner>();
+            context.Singles.Set(runner);
+            return runner;
+        }
+    }
 
     public Routine WaitFor(float time, Action action) => Start(AfterWait(new WaitSeconds(time), action));
 

@@ -13,7 +13,11 @@ public abstract class AutoInstanstiate<T> : Engine.Scenes.Behaviour where T : Au
         get
         {
             var game = GameContext.Current;
-            return game.Singles.GetOrCreate(() => game.HelperObject.AddComponent<T>());
+            var existing = game.Singles.Get<T>();
+            if (existing != null) return existing;
+            var made = game.HelperObject.AddComponent<T>();
+            game.Singles.Set(made);
+            return made;
         }
     }
 

@@ -25,13 +25,14 @@ public sealed class BackPressManager : Behaviour
         get
         {
             var game = GameContext.Current;
-            return game.Singles.GetOrCreate(() =>
-            {
-                var runtime = game.Runtime ?? throw new InvalidOperationException("The back key needs a running game.");
-                var obj = new SceneObject(runtime, NAME);
-                runtime.Scenes.Persist(obj);
-                return obj.AddComponent<BackPressManager>();
-            });
+            var existing = game.Singles.Get<BackPressManager>();
+            if (existing != null) return existing;
+            var runtime = game.Runtime ?? throw new InvalidOperationException("The back key needs a running game.");
+            var obj = new SceneObject(runtime, NAME);
+            runtime.Scenes.Persist(obj);
+            var made = obj.AddComponent<BackPressManager>();
+            game.Singles.Set(made);
+            return made;
         }
     }
 
