@@ -32,6 +32,6 @@ public sealed class TextTranslation : Behaviour
         var texts = source ?? TextTable.BuiltIn;
         if (textComponent == null || string.IsNullOrEmpty(id)) return;
         if (texts.TryGet(id, out var text)) textComponent.Text = prefix + text + suffix;
-        else Timbergrid.Engine.Core.Log.Warning("Failed to get text \"" + id + "\"");
+        else Timbergrid.Engine.Core.Log.Warning("Failed to get text");
     }
 }
