@@ -1,6 +1,5 @@
 using System.Numerics;
 using Timbergrid.Engine.Core;
-using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
