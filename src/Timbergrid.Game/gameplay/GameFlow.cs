@@ -45,8 +45,7 @@ public sealed class GameFlow
                 break;
             case LaunchDecision.ShowMenus:
                 Stats.gameMode = GameMode.Standard;
-                gm.mainCanvasGroup?.ShowScreen(GameManager.MenusScreen, true);
-                gm.mainMenuGroup?.ShowScreen(gm.mainMenuUI, true);
+                gm.screenRouter?.ShowMenus(gm.mainMenuUI, true);
                 break;
             default:
                 if (!Resume()) StartGame();
@@ -57,7 +56,7 @@ public sealed class GameFlow
     public void StartGame()
     {
         CancelPendingEnd();
-        gm.mainCanvasGroup?.ShowScreen(GameManager.InGameScreen);
+        gm.screenRouter?.Show(GameManager.InGameScreen);
         gm.gameWorldUI?.SetActive(true);
         gm.inGameUI?.SetActive(true);
         InputManager.Active = true;
@@ -113,8 +112,7 @@ public sealed class GameFlow
         // The player left: an ended game's result must not appear over the menus or the next game.
         CancelPendingEnd();
         Stats.gameState = GameState.Paused;
-        gm.mainCanvasGroup?.ShowScreen(GameManager.MenusScreen);
-        gm.mainMenuGroup?.ShowScreen(GameModeRules.For(Stats.gameMode).MenuPage(gm));
+        gm.screenRouter?.ShowMenus(GameModeRules.For(Stats.gameMode).MenuPage(gm));
         CloseGameBoard();
         GameStats.Save();
         Game.Events.BackToMenu?.Invoke();

@@ -18,8 +18,8 @@ namespace Timbergrid.Game.Gameplay;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    public const string InGameScreen = "In Game";
-    public const string MenusScreen = "Menus";
+    public const string InGameScreen = ScreenRouter.InGame;
+    public const string MenusScreen = ScreenRouter.Menus;
     public const string GamesPlayedKey = "games_played";
     public const float EndGameDelay = 1.5f;
 
@@ -39,6 +39,7 @@ public sealed class GameManager : Behaviour
     public PiecePreviewContainer? previewContainer;
     public GameBoard? gameBoard;
     public DifficultyManager? difficultyManager;
+    public ScreenRouter? screenRouter;
     public CanvasGroupTransition? mainCanvasGroup;
     public CanvasGroupTransition? mainMenuGroup;
     public string mainMenuUI = "Main Menu";

@@ -2,6 +2,7 @@ using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.Save.Board;
+using Timbergrid.Game.UI.Kit;
 
 namespace Timbergrid.Game.Gameplay;
 
@@ -13,10 +14,13 @@ public sealed class MainMenuPlayButton : Behaviour
 {
     public const string NewGameCaption = "New game";
     public const string ConfirmCaption = "Start over?";
+    public const string NewGameTextId = "new-game";
+    public const string ConfirmTextId = "start-over";
 
     public Button? button;
 
     private string? playCaption;
+    private string? playTextId;
 
     /// <summary>Whether the button is asking to confirm the loss of the saved game.</summary>
     public bool IsAsking { get; private set; }
@@ -34,7 +38,7 @@ public sealed class MainMenuPlayButton : Behaviour
     // Leaving the page forgets a half-given confirmation (asking means a game was saved).
     protected override void OnDisable()
     {
-        if (IsAsking) SetCaption(NewGameCaption);
+        if (IsAsking) SetCaption(NewGameTextId);
         IsAsking = false;
     }
 
@@ -43,7 +47,7 @@ public sealed class MainMenuPlayButton : Behaviour
         if (!IsAsking && HasSavedStandardGame())
         {
             IsAsking = true;
-            SetCaption(ConfirmCaption);
+            SetCaption(ConfirmTextId);
             return;
         }
         IsAsking = false;
@@ -56,7 +60,7 @@ public sealed class MainMenuPlayButton : Behaviour
     public void Refresh(bool savedGame)
     {
         IsAsking = false;
-        SetCaption(savedGame ? NewGameCaption : null);
+        SetCaption(savedGame ? NewGameTextId : null);
     }
 
     /// <summary>The caption shown now.</summary>
@@ -64,13 +68,25 @@ public sealed class MainMenuPlayButton : Behaviour
 
     private Label? Caption => button?.Owner.GetComponentInChildren<Label>();
 
-    // Null restores the button's own caption.
-    private void SetCaption(string? text)
+    // By text id, so a translated label keeps the caption when it shows again; null restores the button's own.
+    private void SetCaption(string? textId)
     {
         var label = Caption;
         if (label == null) return;
+        var translation = label.Owner.GetComponent<TextTranslation>();
+        if (translation != null)
+        {
+            playTextId ??= translation.id;
+            translation.SetTranslationID(textId ?? playTextId);
+            return;
+        }
         playCaption ??= label.Text;
-        label.Text = text ?? playCaption;
+        label.Text = textId switch
+        {
+            NewGameTextId => NewGameCaption,
+            ConfirmTextId => ConfirmCaption,
+            _ => playCaption,
+        };
     }
 
     private static bool HasSavedStandardGame() => GameBoardStateSaver.Load(GameMode.Standard) != null;
