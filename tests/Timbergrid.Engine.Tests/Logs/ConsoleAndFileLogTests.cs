@@ -15,7 +15,11 @@ public class ConsoleAndFileLogTests
             if (Full) throw new IOException("No space left on device (test)");
             base.Write(buffer);
         }
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Full) throw new IOException("No space left on device (test)");
+            base.Write(buffer, offset, count);
+        }
         public override void Flush()
         {
             if (Full) throw new IOException("No space left on device (test)");
@@ -24,6 +28,7 @@ public class ConsoleAndFileLogTests
         public string Text => Encoding.UTF8.GetString(ToArray());
     }
 
+    [ExpectsErrorLog]
     [Fact]
     public void AFullDiskNeverStopsTheGameAndTheSessionsLinesReachTheFileWhenThereIsRoom()
     {

@@ -5,6 +5,7 @@ namespace Timbergrid.Engine.Tests.Storage;
 
 public class DataFolderTests
 {
+    [ExpectsErrorLog]
     [Theory]
     [InlineData("a-file")]
     [InlineData("a-file/below")]

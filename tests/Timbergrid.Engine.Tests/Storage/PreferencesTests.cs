@@ -193,6 +193,7 @@ public class PreferencesTests
         Assert.True(log.Has(LogLevel.Warning, dir.Path, "unfinished write"));
     }
 
+    [ExpectsErrorLog]
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
@@ -289,6 +290,7 @@ public class PreferencesTests
         Assert.True(log.Has(LogLevel.Warning, "\"not-an-object\"", path));
     }
 
+    [ExpectsErrorLog]
     [Fact]
     public void UnreadableFileThatCannotBeSetAsideIsNeverOverwritten()
     {
@@ -308,6 +310,7 @@ public class PreferencesTests
         Assert.True(log.Has(LogLevel.Error, path, "not saved this session"));
     }
 
+    [ExpectsErrorLog]
     [Fact]
     public void AFileThatCannotBeReadIsReportedAndLeftAloneNotSetAside()
     {
@@ -341,6 +344,7 @@ public class PreferencesTests
         Assert.True(log.Has(LogLevel.Warning, "could not remove", path + ".tmp"));
     }
 
+    [ExpectsErrorLog]
     [Fact]
     public void AnEntryTooLargeToWriteIsRefusedAndEveryOtherWriteGoesOn()
     {

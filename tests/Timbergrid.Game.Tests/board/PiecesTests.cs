@@ -47,6 +47,7 @@ public sealed class PiecesTests
         Assert.NotNull(a);
     }
 
+    [ExpectsErrorLog]
     [Theory]
     [InlineData("not json")]
     [InlineData("{\"schemes\":[]}")]
@@ -139,6 +140,7 @@ public sealed class PiecesTests
         for (var i = 1; i < shares.Length; i++) Assert.True(shares[i] > shares[i - 1], $"level {i + 1} is not harder than level {i}");
     }
 
+    [ExpectsErrorLog]
     [Fact]
     public void Missing_collection_falls_back_to_the_built_in_one()
     {
