@@ -28,10 +28,13 @@ public sealed class GameStateFrame
     public int StarsGained { get => starsGained; set => starsGained = value; }
     public int EventIconCollected { get => eventIconCollected; set => eventIconCollected = value; }
 
+    /// <summary>The frame's occupancy as the board model.</summary>
+    public BitBoard Board => occupiedCells.ToBitBoard();
+
     public GameStateFrame(GridElements<Cell> gridCells, PieceScheme?[] previewPieces, int score, int starsGained, int eventIconCollected)
     {
         var n = gridCells.occupiedPositions.Length;
-        occupiedCells = new GridElementsBool(new bool[n], gridCells.width);
+        occupiedCells = new GridElementsBool(BitBoard.FromCells(gridCells), n);
         cellsStar = new bool[n];
         cellsColor = new int[n];
         Array.Fill(cellsColor, -1);
@@ -39,11 +42,9 @@ public sealed class GameStateFrame
         var cells = gridCells.occupiedPositions;
         for (var i = 0; i < n; i++)
         {
-            var c = cells[i];
-            if (c is null || c.IsDestroyed) continue;
-            flags[i] = true;
-            cellsStar[i] = c.HasStar;
-            cellsColor[i] = c.colorIndex;
+            if (!flags[i]) continue;
+            cellsStar[i] = cells[i].HasStar;
+            cellsColor[i] = cells[i].colorIndex;
         }
         this.previewPieces = previewPieces;
         this.score = score;
