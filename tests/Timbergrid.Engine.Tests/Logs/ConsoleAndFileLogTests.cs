@@ -24,7 +24,6 @@ public class ConsoleAndFileLogTests
         {
             if (Full) throw new IOException("No space left on device (test)");
         }
-        protected override void Dispose(bool disposing) { /* keep the bytes readable after the log closed */ }
         public string Text => Encoding.UTF8.GetString(ToArray());
     }
 

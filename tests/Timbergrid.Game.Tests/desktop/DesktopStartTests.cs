@@ -3,7 +3,7 @@ using Timbergrid.Engine.Storage;
 namespace Timbergrid.Game.Tests.Desktop;
 
 /// <summary>Start-up and flag faults of the desktop game, run as the player would run it.</summary>
-public class DesktopStartTests : IDisposable
+public sealed class DesktopStartTests : IDisposable
 {
     private readonly DirectoryInfo temp = Directory.CreateTempSubdirectory("tg-start");
 
