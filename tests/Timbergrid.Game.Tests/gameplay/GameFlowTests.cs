@@ -97,17 +97,19 @@ public sealed class GameFlowTests
         return (host, GameManager.instance!, sounds, () => ends);
     }
 
-    public static TheoryData<string, GridPoint[]?[]> DeadPositions() => new()
+    private static readonly string[] Empty = ["........", "........", "........", "........", "........", "........", "........", "........"];
+
+    public static TheoryData<string, string[], GridPoint[]?[]> DeadPositions() => new()
     {
-        { "no piece fits the board", [Domino, Domino, null] },
-        { "a piece that can never fit", [[new(0, 0), new(1, 0), new(2, 0), new(3, 0), new(4, 0), new(5, 0), new(6, 0), new(7, 0), new(8, 0)], null, null] },
+        { "no piece fits the board", Checker, [Domino, Domino, null] },
+        { "a piece that can never fit", Empty, [[new(0, 0), new(1, 0), new(2, 0), new(3, 0), new(4, 0), new(5, 0), new(6, 0), new(7, 0), new(8, 0)], null, null] },
     };
 
     [Theory]
     [MemberData(nameof(DeadPositions))]
-    public void A_resumed_game_with_no_possible_move_ends(string why, GridPoint[]?[] tray)
+    public void A_resumed_game_with_no_possible_move_ends(string why, string[] board, GridPoint[]?[] tray)
     {
-        var board = why.StartsWith("a piece") ? new[] { "........", "........", "........", "........", "........", "........", "........", "........" } : Checker;
+        _ = why;
         var store = SavedGame(board, tray);
         var (host, game, _, ends) = Relaunch(store);
         using (host)
