@@ -1,8 +1,13 @@
+using Timbergrid.Game.Daily;
+using Timbergrid.Game.Save;
 using Timbergrid.Game.Save.Board;
 
 namespace Timbergrid.Game.Gameplay;
 
-/// <summary>A day's challenge: stars on the board are its goal.</summary>
+/// <summary>
+/// A day's challenge: the day's star blocks are laid at the start, collecting the stars wins the day, a
+/// game left through Home resumes, and its score never touches the best score.
+/// </summary>
 public sealed class DailyChallengeModeRules : GameModeRules
 {
     public override GameMode Mode => GameMode.DailyChallenge;
@@ -12,4 +17,8 @@ public sealed class DailyChallengeModeRules : GameModeRules
     public override string MenuPage(GameManager game) => game.dailyChallengeUI;
 
     public override bool CountsStars => true;
+
+    public override void LayLevel(GameManager game) => DailyChallengeGame.LoadDailyChallengeLevel(game);
+
+    public override bool IsWon(GameStats stats) => stats.starsNeeded > 0 && stats.starsGained >= stats.starsNeeded;
 }

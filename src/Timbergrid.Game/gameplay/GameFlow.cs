@@ -72,6 +72,7 @@ public sealed class GameFlow
         ClearGame();
         OpenGameBoard();
         gm.Moves.PopulatePiecesContainer();
+        GameModeRules.For(stats.gameMode).LayLevel(gm);
         gm.CaptureCurrentGameState();
         stats.gameState = GameState.Active;
         Game.Events.StartGame?.Invoke();

@@ -164,6 +164,12 @@ public sealed class GameManager : Behaviour
 
     public void EndGame() => Flow.EndGame();
 
+    /// <summary>Lays the selected day's star blocks on the board.</summary>
+    public void LoadDailyChallengeLevel() => Daily.DailyChallengeGame.LoadDailyChallengeLevel(this);
+
+    /// <summary>The selected day is won: its star (and maybe the month's trophy) is recorded and the game ends at once.</summary>
+    public void DailyChallengeWon() => Daily.DailyChallengeGame.DailyChallengeWon(this);
+
     // ---- Saved state (frames, undo, the player record) ------------------------------------------
 
     /// <summary>Rolls the game back by up to the given number of moves (the revive asks for 5).</summary>

@@ -43,6 +43,12 @@ public abstract class GameModeRules
     /// <summary>Whether cleared event icons count towards the mode's goal.</summary>
     public virtual bool CountsEventIcons => false;
 
+    /// <summary>Lays what a new game of the mode starts with on the board, after the first tray is dealt.</summary>
+    public virtual void LayLevel(GameManager game) { }
+
+    /// <summary>Whether the game's goal is reached (a won level ends without a revive offer).</summary>
+    public virtual bool IsWon(Save.GameStats stats) => false;
+
     /// <summary>A game is over when no tray piece fits anywhere and nothing can rescue it.</summary>
     public virtual bool IsOver(bool anyPlayable, bool canContinue) => !anyPlayable && !canContinue;
 

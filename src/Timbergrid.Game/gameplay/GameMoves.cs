@@ -367,7 +367,8 @@ public sealed class GameMoves
             Stats.squaresInComboCount = 0;
         }
         UpdateUnplayablePieces(out var anyPlayable);
-        if (GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, Events.CanContinueGame?.Invoke() ?? false))
+        // A level won inside the clear has ended the game already.
+        if (Stats.gameState == GameState.Active && GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, Events.CanContinueGame?.Invoke() ?? false))
         {
             gm.Flow.OnEndGame(false);
         }

@@ -204,8 +204,11 @@ public sealed class ScoreManager : Behaviour
     {
         var stats = GameStats.Instance;
         if (!GameModeRules.For(stats.gameMode).CountsStars || !cell.HasStar) return;
-        stats.starsGained++;
+        stats.starsGained = AddSaturating(stats.starsGained, 1);
         UpdateStarsText();
+        // The day is won inside the clear that brings the last star; later stars of the same clear only count.
+        if (stats.gameState == GameState.Active && GameModeRules.For(stats.gameMode).IsWon(stats))
+            GameManager.instance?.DailyChallengeWon();
     }
 
     public void CheckIfEventIconDestroyed(Cell cell)

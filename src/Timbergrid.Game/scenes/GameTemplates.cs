@@ -65,6 +65,12 @@ public static class GameTemplates
             var cell = obj.AddComponent<Cell>();
             cell.animator = anim;
             var star = new SceneObject("Star", obj.Transform);
+            // On the block's front face, a little inside its edges.
+            star.Transform.LocalPosition = new Vector3(0, 0, 0.53f);
+            var starRenderer = star.AddComponent<SpriteRenderer>();
+            starRenderer.Sprite = Timbergrid.Game.Daily.DailyArt.Star;
+            starRenderer.Size = new Vector2(0.78f, 0.78f);
+            starRenderer.SortingOrder = 6;
             star.SetActive(false);
             cell.star = star;
             var icon = new SceneObject("Event Icon", obj.Transform);

@@ -84,6 +84,7 @@ public static class MainScene
         var controllerObj = new SceneObject("Game Manager", root.Transform);
         var difficulty = controllerObj.AddComponent<DifficultyManager>();
         var gm = controllerObj.AddComponent<GameManager>();
+        controllerObj.AddComponent<Timbergrid.Game.Daily.PieceStarSpawner>();
         gm.grid = grid;
         gm.shadowGrid = shadow;
         gm.pieceTemplate = pieceTemplate;

@@ -38,6 +38,7 @@ public sealed class PlayScreen
         sm.score = score;
         sm.normalScoreHolder = score.Owner;
         sm.scoreAnim = PopAnimation.Add(score.Owner, 1.25f, 0.25f);
+        StarCounter(kit, t, sm);
 
         // Centred above the score, between the home and settings buttons.
         var best = kit.Value(UiRect.TopBand("Best Score", t, new Vector2(0, -24), 44 * 1.6f), "", 44, p.Honey);
@@ -59,6 +60,19 @@ public sealed class PlayScreen
         homeButton.button = home;
         homeButton.warning = leave.Warning;
         return new PlayScreen { Root = root, Home = home, Settings = settings, Score = score, BestScore = best, Scoring = sm, Result = result, LeaveGame = leave };
+    }
+
+    /// <summary>The daily game's counter in the score's place: a star and "collected/needed".</summary>
+    private static void StarCounter(InterfaceKit kit, Transform parent, ScoreManager sm)
+    {
+        var holder = UiRect.Anchored("Daily Stars", parent, new Vector2(0.5f, 1f), new Vector2(0, -195), new Vector2(420, 130)).Owner;
+        var star = UiRect.Anchored("Star", holder.Transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(120, 120)).Owner.AddComponent<Image>();
+        star.Sprite = Timbergrid.Game.Daily.DailyArt.Star;
+        star.RaycastTarget = false;
+        var text = kit.Value(UiRect.Anchored("Count", holder.Transform, new Vector2(0, 0.5f), new Vector2(265, 0), new Vector2(260, 130)), "0/0", 96, kit.Palette.Honey);
+        sm.dailyChallengeHolder = holder;
+        sm.dailyChallengeScoreText = text;
+        holder.SetActive(false);
     }
 
     /// <summary>Praise: a painted ribbon with the word on it, popping in over the top of the board.</summary>
