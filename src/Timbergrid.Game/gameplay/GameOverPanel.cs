@@ -44,7 +44,8 @@ public sealed class GameOverPanel : Behaviour, IOverlayScreen
 
     protected override void OnCreate()
     {
-        onEnd = _ => Show();
+        // A daily game has its own end screen.
+        onEnd = _ => { if (GameStats.Instance.gameMode != GameMode.DailyChallenge) Show(); };
         onStart = Hide;
         GameManager.onEndGame += onEnd;
         GameManager.onStartGame += onStart;

@@ -63,6 +63,8 @@ public sealed class ScreenRouter : Behaviour
         InGame => HomeBackOrder,
         LeaveGame => LeaveGameBackOrder,
         Result => ResultBackOrder,
+        Daily.DailyChallengeEndGameUI.NAME => ResultBackOrder,
+        Daily.DailyChallengeTrophyScreen.NAME => SettingsBackOrder - 5,
         Settings => SettingsBackOrder,
         _ => 0,
     };

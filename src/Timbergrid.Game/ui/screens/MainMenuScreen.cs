@@ -16,6 +16,7 @@ public sealed class MainMenuScreen
     public required Button Play { get; init; }
     public required Button Continue { get; init; }
     public required Button Settings { get; init; }
+    public required Button Daily { get; init; }
     public required MainMenuManager Menu { get; init; }
 
     public static MainMenuScreen Build(InterfaceKit kit, Transform menus, string name, ScreenRouter router)
@@ -39,9 +40,31 @@ public sealed class MainMenuScreen
         continueButton.menuManager = menu;
         menu.continueStandardButton = continueButton;
         // Under Play: the title owns the top.
-        var settings = kit.Button(UiRect.Anchored("Settings Button", t, new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(420, 130)), "settings", 130 * 0.42f, p.Bark);
+        var settings = kit.Button(UiRect.Anchored("Settings Button", t, new Vector2(0.5f, 0), new Vector2(-235, 112), new Vector2(420, 130)), "settings", 130 * 0.42f, p.Bark);
         settings.Clicked += () => router.Show(ScreenRouter.Settings);
-        return new MainMenuScreen { Root = root, Title = title, Subtitle = subtitle, BestScore = best, Play = play, Continue = cont, Settings = settings, Menu = menu };
+        var daily = DailyButton(kit, t, router);
+        return new MainMenuScreen { Root = root, Title = title, Subtitle = subtitle, BestScore = best, Play = play, Continue = cont, Settings = settings, Daily = daily, Menu = menu };
+    }
+
+    /// <summary>The way to the daily challenge, with this month's trophy filling as its days are won.</summary>
+    private static Button DailyButton(InterfaceKit kit, Transform t, ScreenRouter router)
+    {
+        var rt = UiRect.Anchored("Daily Challenge Button", t, new Vector2(0.5f, 0), new Vector2(235, 112), new Vector2(420, 130));
+        var button = kit.Button(rt, "daily-challenge-short", 130 * 0.36f, kit.Palette.Bark);
+        if (button.Owner.GetComponentInChildren<Label>() is { } caption) caption.Owner.RectTransform.AnchoredPosition = new Vector2(45, 0);
+        var back = UiRect.Anchored("Trophy Back", rt, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(90, 108)).Owner.AddComponent<Image>();
+        back.PreserveAspect = true;
+        back.RaycastTarget = false;
+        var front = UiRect.Anchored("Trophy Front", rt, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(90, 108)).Owner.AddComponent<Image>();
+        front.PreserveAspect = true;
+        front.RaycastTarget = false;
+        front.FillMethod = ImageFillMethod.Vertical;
+        var entry = rt.Owner.AddComponent<Timbergrid.Game.Daily.DailyChallengeMenuButton>();
+        entry.button = button;
+        entry.trophyBack = back;
+        entry.trophyFront = front;
+        entry.router = router;
+        return button;
     }
 
     /// <summary>

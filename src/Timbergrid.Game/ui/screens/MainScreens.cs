@@ -15,7 +15,8 @@ public sealed class MainScreens : Behaviour
     public ScreenRouter Router { get; private set; } = null!;
     public InterfaceKit Kit { get; private set; } = null!;
     public MainMenuScreen MainMenu { get; private set; } = null!;
-    public ModeMenuScreen DailyChallengeMenu { get; private set; } = null!;
+    public DailyChallengeMenuScreen DailyChallengeMenu { get; private set; } = null!;
+    public DailyTrophyScreen DailyTrophies { get; private set; } = null!;
     public ModeMenuScreen EventMenu { get; private set; } = null!;
     public PlayScreen Play { get; private set; } = null!;
     public SettingsScreen Settings { get; private set; } = null!;
@@ -38,15 +39,18 @@ public sealed class MainScreens : Behaviour
         router.main = Switcher(canvasObj, menus, play.Root);
 
         var mainMenu = MainMenuScreen.Build(kit, menus.Transform, gm.mainMenuUI, router);
-        var daily = ModeMenuScreen.Build(kit, menus.Transform, gm.dailyChallengeUI, "daily-challenge-menu");
+        var daily = DailyChallengeMenuScreen.Build(kit, menus.Transform, gm.dailyChallengeUI, router, gm.mainMenuUI);
         var events = ModeMenuScreen.Build(kit, menus.Transform, gm.eventMenuUI, "event-menu");
         router.menuPages = Switcher(menus, mainMenu.Root, daily.Root, events.Root);
         router.menuPages.ShowScreen(gm.mainMenuUI, true);
 
         // Last on the canvas: over the menus and play alike.
+        var trophies = DailyTrophyScreen.Build(kit, canvasObj.Transform);
         var settings = SettingsScreen.Build(kit, canvasObj.Transform);
         router.AddOverlay(play.LeaveGame.Warning);
         router.AddOverlay(play.Result.Panel);
+        router.AddOverlay(play.DailyEnd);
+        router.AddOverlay(trophies.Screen);
         router.AddOverlay(settings.Panel);
 
         gm.screenRouter = router;
@@ -59,6 +63,7 @@ public sealed class MainScreens : Behaviour
         screens.Kit = kit;
         screens.MainMenu = mainMenu;
         screens.DailyChallengeMenu = daily;
+        screens.DailyTrophies = trophies;
         screens.EventMenu = events;
         screens.Play = play;
         screens.Settings = settings;

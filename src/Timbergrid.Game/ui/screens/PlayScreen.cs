@@ -22,6 +22,8 @@ public sealed class PlayScreen
     public required ScoreManager Scoring { get; init; }
     public required ResultScreen Result { get; init; }
     public required LeaveGameScreen LeaveGame { get; init; }
+    public required Timbergrid.Game.Daily.DailyChallengeEndGameUI DailyEnd { get; init; }
+    public required Timbergrid.Game.Daily.DailyChallengeIntroduction DailyIntroduction { get; init; }
 
     /// <summary>Builds the screen under <paramref name="parent"/>; sparkles go into the world under <paramref name="worldRoot"/>.</summary>
     public static PlayScreen Build(InterfaceKit kit, Transform parent, Transform worldRoot, ScreenRouter router)
@@ -54,12 +56,14 @@ public sealed class PlayScreen
         settings.Clicked += () => router.Show(ScreenRouter.Settings);
 
         var result = ResultScreen.Build(kit, t);
+        var dailyEnd = DailyEndScreen.Build(kit, t);
+        var intro = DailyEndScreen.Introduction(kit, t);
         // The leave question comes last, so it draws over the bar.
         var leave = LeaveGameScreen.Build(kit, root);
         var homeButton = root.AddComponent<InGameHomeButton>();
         homeButton.button = home;
         homeButton.warning = leave.Warning;
-        return new PlayScreen { Root = root, Home = home, Settings = settings, Score = score, BestScore = best, Scoring = sm, Result = result, LeaveGame = leave };
+        return new PlayScreen { Root = root, Home = home, Settings = settings, Score = score, BestScore = best, Scoring = sm, Result = result, LeaveGame = leave, DailyEnd = dailyEnd, DailyIntroduction = intro };
     }
 
     /// <summary>The daily game's counter in the score's place: a star and "collected/needed".</summary>
