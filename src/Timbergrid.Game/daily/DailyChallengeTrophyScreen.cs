@@ -83,7 +83,10 @@ public sealed class DailyChallengeTrophyScreen : Behaviour, IOverlayScreen
     public void UpdateScreen()
     {
         var now = DailyChallenges.Now;
-        for (var month = DailyChallenges.STARTDATE; month <= now; month = month.AddMonths(1))
+        // The mask tells apart only the last 64 months: an older month shares its bit with a newer one.
+        var first = DailyChallenges.MonthOf(now).AddMonths(-63);
+        if (first < DailyChallenges.STARTDATE) first = DailyChallenges.STARTDATE;
+        for (var month = first; month <= now; month = month.AddMonths(1))
             if (DailyChallenges.HasWonTrophyForMonth(month) && !trophiesEarnedList.Exists(t => t.Month == month))
                 CreateTrophyItem(month);
         noTrophyImage?.SetActive(trophiesEarnedList.Count == 0);

@@ -41,9 +41,9 @@ public sealed class DailyChallengeMenuScreen
         kit.Label(UiRect.TopBand("Title", t, new Vector2(0, -200), 96 * 1.5f), "daily-challenge", 96);
 
         // The pager: a clipped window over the strip of two month panels.
-        var window = UiRect.Centred("Month Window", t, new Vector2(0, 90), new Vector2(980, 1240));
+        var window = UiRect.Centred("Month Window", t, new Vector2(0, 60), new Vector2(980, 1300));
         window.Owner.AddComponent<ClipArea>();
-        var strip = UiRect.Centred("Month Strip", window, Vector2.Zero, new Vector2(980, 1240));
+        var strip = UiRect.Centred("Month Strip", window, Vector2.Zero, new Vector2(980, 1300));
         var scroller = window.Owner.AddComponent<InfiniteScroller>();
         scroller.childParent = strip;
         scroller.childWidth = 980;
@@ -52,8 +52,8 @@ public sealed class DailyChallengeMenuScreen
         var panel1 = MonthPanelOf(kit, strip, "Month Panel 1", texts);
         var panel2 = MonthPanelOf(kit, strip, "Month Panel 2", texts);
 
-        var left = Arrow(kit, t, "Left Arrow", new Vector2(-440, 565), "arrow-left", ArrowNavigationType.Previous);
-        var right = Arrow(kit, t, "Right Arrow", new Vector2(440, 565), "arrow-right", ArrowNavigationType.Next);
+        var left = Arrow(kit, t, "Left Arrow", new Vector2(-340, 560), "arrow-left", ArrowNavigationType.Previous);
+        var right = Arrow(kit, t, "Right Arrow", new Vector2(340, 560), "arrow-right", ArrowNavigationType.Next);
 
         var play = kit.Button(UiRect.Anchored("Play Button", t, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(560, 170)), "play", 170 * 0.42f, p.Green);
         var menu = root.AddComponent<DailyChallengesMenuUI>();
@@ -80,23 +80,23 @@ public sealed class DailyChallengeMenuScreen
     private static MonthPanel MonthPanelOf(InterfaceKit kit, Transform strip, string name, ITextSource texts)
     {
         var p = kit.Palette;
-        var rt = UiRect.Centred(name, strip, Vector2.Zero, new Vector2(980, 1240));
+        var rt = UiRect.Centred(name, strip, Vector2.Zero, new Vector2(980, 1300));
         var t = rt.Owner.Transform;
-        var title = kit.Value(UiRect.Centred("Month Name", t, new Vector2(0, 565), new Vector2(700, 110)), "", 70, p.Honey);
+        var title = kit.Value(UiRect.Centred("Month Name", t, new Vector2(0, 500), new Vector2(540, 110)), "", 66, p.Honey);
         // Weekday initials, Sunday first.
         string[] days = ["sun", "mon", "tue", "wed", "thu", "fri", "sat"];
         for (var i = 0; i < 7; i++)
-            kit.Label(UiRect.Centred("Day " + days[i], t, new Vector2((i - 3) * (CellSize + CellGap), 470), new Vector2(CellSize, 60)), "weekday-" + days[i], 40, p.Cream.WithAlpha(0.7f));
-        var grid = UiRect.Centred("Calendar", t, new Vector2(0, 30), new Vector2(7 * (CellSize + CellGap), 6 * (CellSize + CellGap))).Owner.Transform;
-        var lockedTrophy = UiRect.Centred("Trophy Locked", t, new Vector2(-150, -510), new Vector2(150, 180)).Owner.AddComponent<Image>();
+            kit.Label(UiRect.Centred("Day " + days[i], t, new Vector2((i - 3) * (CellSize + CellGap), 410), new Vector2(CellSize, 60)), "weekday-" + days[i], 40, p.Cream.WithAlpha(0.7f));
+        var grid = UiRect.Centred("Calendar", t, new Vector2(0, -20), new Vector2(7 * (CellSize + CellGap), 6 * (CellSize + CellGap))).Owner.Transform;
+        var lockedTrophy = UiRect.Centred("Trophy Locked", t, new Vector2(-150, -540), new Vector2(150, 180)).Owner.AddComponent<Image>();
         lockedTrophy.RaycastTarget = false;
         lockedTrophy.PreserveAspect = true;
-        var unlocked = UiRect.Centred("Trophy", t, new Vector2(-150, -510), new Vector2(150, 180)).Owner.AddComponent<Image>();
+        var unlocked = UiRect.Centred("Trophy", t, new Vector2(-150, -540), new Vector2(150, 180)).Owner.AddComponent<Image>();
         unlocked.RaycastTarget = false;
         unlocked.PreserveAspect = true;
         unlocked.FillMethod = ImageFillMethod.Vertical;
         unlocked.FillAmount = 0;
-        var score = kit.Value(UiRect.Centred("Score", t, new Vector2(90, -510), new Vector2(300, 110)), "0/0", 76, p.Cream);
+        var score = kit.Value(UiRect.Centred("Score", t, new Vector2(90, -540), new Vector2(300, 110)), "0/0", 76, p.Cream);
         var panel = rt.Owner.AddComponent<MonthPanel>();
         panel.monthNameText = title;
         panel.scoreText = score;

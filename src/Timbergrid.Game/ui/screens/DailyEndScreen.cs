@@ -41,7 +41,8 @@ public static class DailyEndScreen
         menu.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.ResultBackOrder;
         var confetti = UiRect.Fill("Confetti", root.Transform).Owner.AddComponent<ConfettiShower>();
 
-        var ui = root.AddComponent<DailyChallengeEndGameUI>();
+        // On the in-game screen, not on the hidden card, so it hears the end of a game.
+        var ui = new DailyChallengeEndGameUI();
         ui.root = root;
         ui.group = group;
         ui.lostChallenge = lost;
@@ -52,6 +53,7 @@ public static class DailyEndScreen
         ui.confettiParticles = confetti;
         ui.restartButton = again;
         ui.menuButton = menu;
+        inGame.Owner.AddComponent(ui);
         stars.Owner.Transform.SetAsLastSibling();
         group.Alpha = 0;
         group.Interactable = false;
