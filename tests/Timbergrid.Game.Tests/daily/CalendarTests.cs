@@ -89,4 +89,21 @@ public sealed class CalendarTests
         Assert.Equal([new DateTime(2025, 3, 1), new DateTime(2025, 10, 1)], screen.trophiesEarnedList.Select(t => t.Month));
         Assert.Equal("October 2025", screen.trophiesEarnedList[1].monthText!.Text);
     }
+
+    [Fact]
+    public void A_day_is_chosen_by_pressing_it()
+    {
+        using var f = new DailyFixture(new DateTime(2026, 12, 23));
+        var pointer = new Timbergrid.Engine.Input.ScriptedInput();
+        f.Host.Runtime.Input.Backend = pointer;
+        f.OpenCalendar();
+        var item = f.Menu.CurrentPanel!.DayItem(17);
+        var centre = item.Owner.RectTransform.ScreenRect.Center;
+        // Press where the day is drawn (the interface's rectangles are in screen pixels, y down).
+        pointer.Press(centre).Wait(2).Release().Wait(2);
+        f.Host.StepUntil(() => pointer.IsIdle, 200);
+        f.Host.Step(2);
+        Assert.True(item.IsSelected);
+        Assert.Equal(new DateTime(2026, 12, 17), GameStats.Instance.selectedDate);
+    }
 }

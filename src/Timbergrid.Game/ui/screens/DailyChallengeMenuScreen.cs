@@ -130,16 +130,13 @@ public sealed class DailyChallengeMenuScreen
         star.Sprite = DailyArt.Star;
         star.RaycastTarget = false;
         var date = kit.Value(UiRect.Fill("Date", rt), "", 56, p.Cream);
-        var item = rt.Owner.AddComponent<CalenderItem>();
-        item.button = button;
-        item.face = face;
-        item.dateText = date;
-        item.selected = selected;
-        item.playing = today;
-        item.completed = completed;
-        item.normalTextColor = p.Cream;
-        item.selectedTextColor = p.Ink;
-        item.openFace = p.Bark;
+        // Made while the page is live: the item must be whole when it is added, as it binds its button then.
+        var item = new CalenderItem
+        {
+            button = button, face = face, dateText = date, selected = selected, playing = today, completed = completed,
+            normalTextColor = p.Cream, selectedTextColor = p.Ink, openFace = p.Bark,
+        };
+        rt.Owner.AddComponent(item);
         selected.SetActive(false);
         today.SetActive(false);
         completed.SetActive(false);
