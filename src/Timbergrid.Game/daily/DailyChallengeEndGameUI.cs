@@ -100,6 +100,8 @@ public sealed class DailyChallengeEndGameUI : Behaviour, IOverlayScreen
         ShownPanel = panel;
         foreach (var p in new[] { wonChallenge, lostChallenge, wonTrophy })
             p?.SetActive(p == panel);
+        // The trophy takes the count's place.
+        starsText?.Owner.SetActive(panel != wonTrophy);
     }
 
     public void Hide()

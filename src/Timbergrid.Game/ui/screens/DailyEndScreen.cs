@@ -34,7 +34,7 @@ public static class DailyEndScreen
             star.RaycastTarget = false;
             if (panel == lost) star.Color = new Engine.Core.Color(0.5f, 0.45f, 0.4f, 0.8f);
         }
-        var stars = kit.Value(UiRect.Centred("Stars", card, new Vector2(100, 80), new Vector2(300, 120)), "", 84, p.Honey);
+        var stars = kit.Value(UiRect.Centred("Stars", card, new Vector2(100, 40), new Vector2(300, 120)), "", 84, p.Honey);
 
         var again = kit.Button(UiRect.Centred("Restart", card, new Vector2(0, -250), new Vector2(520, 140)), "play-again", 60, p.Green);
         var menu = kit.Button(UiRect.Centred("Menu", card, new Vector2(0, -410), new Vector2(520, 140)), "menu", 60, p.Bark);
