@@ -32,7 +32,14 @@ public static class DailyChallengeGame
             }
     }
 
+    /// <summary>The selected day is won: its star (and maybe the month's trophy) is recorded and the game ends at once.</summary>
     public static void DailyChallengeWon(GameManager gm)
+    {
+        if (RecordWin(gm)) gm.Flow.OnEndGame(true);
+    }
+
+    /// <summary>Records the selected day as won; a new star raises the daily score and goes to the record and the cloud.</summary>
+    public static bool RecordWin(GameManager gm)
     {
         var stats = GameStats.Instance;
         DailyChallenges.EarnedStar(stats.selectedDate, out var wonStar, out var wonTrophy);
@@ -43,6 +50,6 @@ public static class DailyChallengeGame
             GameStats.Save();
             GameStats.SaveOnCloud();
         }
-        gm.Flow.OnEndGame(true);
+        return true;
     }
 }

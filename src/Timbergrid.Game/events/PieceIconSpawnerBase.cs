@@ -6,15 +6,19 @@ using Timbergrid.Game.Save;
 namespace Timbergrid.Game.Events;
 
 /// <summary>
-/// Puts an icon of its kind on one block of a fresh tray batch when the batch holds a piece whose running
-/// number is a multiple of <see cref="SpawnFrequency"/>, as long as the game still needs icons: collected,
-/// on the board and the new one together never pass <see cref="MaxCount"/>. A block keeps its icon when its
-/// piece is placed; clearing it collects it. The daily stars and the event icons are members of this family.
+/// Puts one kind of icon on single blocks of new tray pieces: at most one per refill, on refills that
+/// bring a piece whose running number (counted over the game's refills) is a multiple of
+/// <see cref="SpawnFrequency"/>, and never more than the game still needs (collected + on the board +
+/// the new one ≤ <see cref="MaxCount"/>). A member says which mode it works in, how many icons a game
+/// needs, how many are collected, and how an icon is put on and recognised on a block.
 /// </summary>
 public abstract class PieceIconSpawnerBase : Behaviour
 {
-    /// <summary>Icons of this kind believed to be in play and not yet collected.</summary>
+    /// <summary>Icons of this kind believed in play and not yet collected.</summary>
     public int spawnedCount;
+
+    /// <summary>Draws the tray piece and the block of it that gets the icon (exclusive upper bound).</summary>
+    public Func<int, int> pick = n => GameRandom.Next(0, n);
 
     private Action? onStart;
     private Action<PiecePreviewContainer>? onSpawned;
@@ -34,7 +38,7 @@ public abstract class PieceIconSpawnerBase : Behaviour
         GameManager.OnNewPieceSpawned -= onSpawned;
     }
 
-    /// <summary>Listens for the start of a game and every tray refill.</summary>
+    /// <summary>Listens to the controller: a game's start resets the count, every refill may bring an icon.</summary>
     public virtual void Init()
     {
         if (onStart != null) return;
@@ -46,22 +50,24 @@ public abstract class PieceIconSpawnerBase : Behaviour
 
     public void ResetCounter() => spawnedCount = CollectedCount;
 
-    /// <summary>Whether one of the pieces just put in the tray has a running number that is a multiple of the frequency.</summary>
-    public bool IsBatchDue(PiecePreviewContainer tray)
+    /// <summary>Whether the refill just made holds a piece whose running number is a multiple of the frequency.</summary>
+    public bool IsBatchDue(PiecePreviewContainer previewContainer)
     {
-        var frequency = SpawnFrequency;
-        if (frequency <= 0) return false;
+        var n = previewContainer.maxPieces;
         var spawned = GameStats.Instance.numberOfPieceSpawned;
-        var n = tray.GetPiecesCount();
+        var f = Math.Max(1, SpawnFrequency);
         for (var i = 0; i < n; i++)
-            if (spawned - i > 0 && (spawned - i) % frequency == 0) return true;
+        {
+            var number = spawned - i;
+            if (number > 0 && number % f == 0) return true;
+        }
         return false;
     }
 
-    /// <summary>On a due batch: counts the icons standing on the board (tray icons are not counted; the tray is all new).</summary>
-    public void RecountIconSpawned(PiecePreviewContainer tray)
+    /// <summary>On a due refill: the icons now on the board (the tray holds only the fresh pieces).</summary>
+    public void RecountIconSpawned(PiecePreviewContainer previewContainer)
     {
-        if (!IsBatchDue(tray)) return;
+        if (!IsBatchDue(previewContainer)) return;
         spawnedCount = 0;
         var grid = GameManager.instance?.grid;
         if (grid == null) return;
@@ -69,24 +75,18 @@ public abstract class PieceIconSpawnerBase : Behaviour
             if (c != null && !c.IsDestroyed && HasCellIcon(c)) spawnedCount++;
     }
 
-    public void CheckIfNeedToSpawnIcon(PiecePreviewContainer tray)
+    public void CheckIfNeedToSpawnIcon(PiecePreviewContainer previewContainer)
     {
-        RecountIconSpawned(tray);
+        RecountIconSpawned(previewContainer);
         if (!CorrectGameMode() || MaxCount - CollectedCount - spawnedCount < 1) return;
         if (spawnedCount >= MaxCount) return;
-        if (!IsBatchDue(tray)) return;
-        var count = tray.maxPieces;
+        if (!IsBatchDue(previewContainer)) return;
+        var pieces = previewContainer.pieces;
+        var count = previewContainer.maxPieces;
         if (count == 0) return;
-        var piece = tray.pieces[GameRandom.Next(0, count)];
-        if (piece == null || piece.IsDestroyed || piece.cells.Length == 0)
-        {
-            // An empty slot draws again among the pieces that are there.
-            piece = null;
-            foreach (var p in tray.pieces)
-                if (p is { IsDestroyed: false } && p.cells.Length > 0) { piece = p; break; }
-            if (piece == null) return;
-        }
-        var cell = piece.cells[GameRandom.Next(0, piece.cells.Length)];
+        var piece = pieces[Math.Clamp(pick(count), 0, count - 1)];
+        if (piece == null || piece.cells.Length == 0) return;
+        var cell = piece.cells[Math.Clamp(pick(piece.cells.Length), 0, piece.cells.Length - 1)];
         SpawnIconOnCell(cell);
         spawnedCount++;
     }

@@ -20,5 +20,9 @@ public sealed class DailyChallengeModeRules : GameModeRules
 
     public override void LayLevel(GameManager game) => DailyChallengeGame.LoadDailyChallengeLevel(game);
 
-    public override bool IsWon(GameStats stats) => stats.starsNeeded > 0 && stats.starsGained >= stats.starsNeeded;
+    /// <summary>The day's stars are all collected.</summary>
+    public override bool GoalReached(GameStats stats) => stats.starsNeeded > 0 && stats.starsGained >= stats.starsNeeded;
+
+    /// <summary>The day's star (and, with every day of its month won, the trophy) recorded; a day won before records nothing but still ends as won.</summary>
+    public override bool RecordWin(GameManager game) => DailyChallengeGame.RecordWin(game);
 }

@@ -1,3 +1,4 @@
+using Timbergrid.Game.Save;
 using Timbergrid.Game.Save.Board;
 
 namespace Timbergrid.Game.Gameplay;
@@ -25,6 +26,9 @@ public abstract class GameModeRules
 
     private string? saveCode;
 
+    /// <summary>Lays what a new game of the mode starts with on the board, after the first tray is dealt.</summary>
+    public virtual void LayLevel(GameManager game) { }
+
     /// <summary>A fresh saver of the mode's board (each game keeps its own: savers hold write buffers).</summary>
     public abstract IGameBoardSaver CreateSaver();
 
@@ -43,11 +47,11 @@ public abstract class GameModeRules
     /// <summary>Whether cleared event icons count towards the mode's goal.</summary>
     public virtual bool CountsEventIcons => false;
 
-    /// <summary>Lays what a new game of the mode starts with on the board, after the first tray is dealt.</summary>
-    public virtual void LayLevel(GameManager game) { }
+    /// <summary>Whether the game's goal is met (an event level's icons); the standard game has none.</summary>
+    public virtual bool GoalReached(GameStats stats) => false;
 
-    /// <summary>Whether the game's goal is reached (a won level ends without a revive offer).</summary>
-    public virtual bool IsWon(Save.GameStats stats) => false;
+    /// <summary>Records a reached goal, once per game; true when the game should now end as won.</summary>
+    public virtual bool RecordWin(GameManager game) => false;
 
     /// <summary>A game is over when no tray piece fits anywhere and nothing can rescue it.</summary>
     public virtual bool IsOver(bool anyPlayable, bool canContinue) => !anyPlayable && !canContinue;

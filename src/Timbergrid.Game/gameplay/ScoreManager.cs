@@ -207,7 +207,7 @@ public sealed class ScoreManager : Behaviour
         stats.starsGained = AddSaturating(stats.starsGained, 1);
         UpdateStarsText();
         // The day is won inside the clear that brings the last star; later stars of the same clear only count.
-        if (stats.gameState == GameState.Active && GameModeRules.For(stats.gameMode).IsWon(stats))
+        if (stats.gameState == GameState.Active && GameModeRules.For(stats.gameMode).GoalReached(stats))
             GameManager.instance?.DailyChallengeWon();
     }
 
