@@ -88,7 +88,15 @@ public static class DesktopApp
                 runtime.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
                 runtime.Step(options.FixedDeltaTime ?? real);
+                var recording = options.DrawListFile != null && frame == options.Frames - 1;
+                if (recording) backend.Renderer.Recorder = new DrawListWriter(options.DrawListFile!);
                 backend.Draw();
+                if (recording)
+                {
+                    backend.Renderer.Recorder!.Dispose();
+                    backend.Renderer.Recorder = null;
+                }
+                if (frame == 0) stats.FirstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 frame++;
 
                 if (options.Frames > 0 && frame >= options.Frames) break;

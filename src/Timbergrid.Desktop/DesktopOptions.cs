@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     /// <summary>Step time by this amount every frame instead of the wall clock (automation).</summary>
     public double? FixedDeltaTime { get; set; }
     public bool PrintStats { get; set; }
+    /// <summary>Write the last frame's draw calls here (with --frames), for the frame-cost benchmark.</summary>
+    public string? DrawListFile { get; set; }
     public bool Headless { get; set; }
     public int AutoplayGames { get; set; }
     public string? Scene { get; set; }
@@ -36,6 +38,7 @@ public sealed class DesktopOptions
           --screenshot FILE    save the last frame as a PNG
           --fixed-dt SECONDS   advance time by a fixed step each frame (automation)
           --stats              print frame-time mean, 99th percentile and maximum at exit
+          --draw-list FILE     write the last frame's draw calls to FILE (with --frames; frame-cost benchmark)
           --headless           run without a window (with --autoplay)
           --autoplay GAMES     let the bot play GAMES standard games
           --scene NAME         start in a named scene instead of the default
@@ -87,6 +90,7 @@ public sealed class DesktopOptions
                     break;
                 }
                 case "--stats": o.PrintStats = true; break;
+                case "--draw-list": o.DrawListFile = Path.GetFullPath(Value()); break;
                 case "--headless": o.Headless = true; break;
                 case "--autoplay":
                 {
@@ -101,6 +105,7 @@ public sealed class DesktopOptions
                 default: throw new ArgumentException($"Unknown flag \"{a}\". Try --help.");
             }
         }
+        if (o.DrawListFile != null && o.Frames == 0) throw new ArgumentException("--draw-list needs --frames N (the list of frame N is written).");
         return o;
     }
 }

@@ -27,6 +27,8 @@ public sealed class RaylibBackend : IDisposable
         runtime.Audio.Backend = audio ?? (Timbergrid.Engine.Audio.IAudioBackend)new Timbergrid.Engine.Audio.SilentAudioBackend();
     }
 
+    public RaylibRenderer Renderer => renderer;
+
     public void Draw()
     {
         Raylib.BeginDrawing();
