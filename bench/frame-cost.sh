@@ -55,7 +55,7 @@ run() { # name, then the command
   local count mean p99 first cpu mem
   count=$(sed -nE 's/^frames: ([0-9]+),.*/\1/p' "$work/$name.out" | tail -n1)
   mean=$(field "frame time mean" "$work/$name.out"); p99=$(field p99 "$work/$name.out"); first=$(field "first frame" "$work/$name.out")
-  read -r u s mem <"$work/$name.time"
+  read -r u s mem < <(tail -n1 "$work/$name.time")
   cpu=$(awk -v u="$u" -v s="$s" -v n="${count:-1}" 'BEGIN { printf "%.2f", (u + s) * 1000 / (n + 1) }')
   echo "$mean $p99 $cpu $first $mem"
 }
@@ -70,7 +70,7 @@ for p in $(seq 1 "$pairs"); do
   fresh_data
   /usr/bin/time -f "%U %S %e" -o "$work/idle.time" timeout -s INT "$idle" \
     dotnet "$GAME_DLL" --data-dir "$work/data" "${game_flags[@]}" >/dev/null 2>&1 || true
-  read -r iu is ie <"$work/idle.time"
+  read -r iu is ie < <(tail -n1 "$work/idle.time")
   idle_cpu=$(awk -v u="$iu" -v s="$is" -v e="$ie" 'BEGIN { printf "%.1f", (u + s) * 100 / e }')
   printf '%-5s %-5s %9s %9s %10s %10s %9s\n' "$p" game "$gm" "$gp" "$gc" "$gf" "$(awk -v k="$gk" 'BEGIN { printf "%.0f", k / 1024 }')"
   printf '%-5s %-5s %9s %9s %10s %10s %9s\n' "$p" bare "$bm" "$bp" "$bc" "$bf" "$(awk -v k="$bk" 'BEGIN { printf "%.0f", k / 1024 }')"
