@@ -40,18 +40,33 @@ public static class DesktopApp
 
     private static int WindowRun(DesktopOptions options)
     {
+        // The runtime (and with it the preferences) comes first: multisampling is chosen before the window opens.
+        var runtime = CreateRuntime(options);
+        var prefs = runtime.Preferences;
+        int? smoothSetting = prefs.HasKey(EdgeSmoothing.SettingKey) ? prefs.GetInt(EdgeSmoothing.SettingKey) : null;
+        var lastRenderer = prefs.GetString(EdgeSmoothing.RendererKey, "");
+        var msaa = EdgeSmoothing.Decide(options.Msaa, smoothSetting, lastRenderer, EdgeSmoothing.NoGpuDevice());
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, Timbergrid.Game.GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is a display available?).");
+            runtime.Dispose();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "quit"
+        var renderer = GlRenderer.Name() ?? "";
+        if (renderer.Length > 0 && renderer != lastRenderer) prefs.SetString(EdgeSmoothing.RendererKey, renderer);
+        runtime.Rendering.SmoothEdges = msaa;
+        Log.Info($"Renderer \"{renderer}\"; smooth edges {(msaa ? "on" : "off")}"
+            + (options.Msaa != MsaaFlag.Auto ? " (--msaa)" : smoothSetting is 0 or 1 ? " (setting)" : " (default for this renderer)") + ".");
+        if (options.Msaa == MsaaFlag.Auto && smoothSetting == null && string.IsNullOrEmpty(lastRenderer)
+            && EdgeSmoothing.IsSoftwareRenderer(renderer) == msaa)
+            Log.Info("Smooth edges follow this renderer from the next launch.");
 
         var stats = new FrameStats();
-        var runtime = CreateRuntime(options);
         var exit = 0;
         var quitOnSignal = false;
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; quitOnSignal = true; };
@@ -64,20 +79,28 @@ public static class DesktopApp
 
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
+            var lastDraw = double.NegativeInfinity;
+            long drawn = long.MinValue;
             var targetFps = -1;
             long frame = 0;
             var minimized = false;
+            // Automation (a fixed time step) runs flat out and draws every frame.
+            var paced = options.FixedDeltaTime == null;
+            var policy = new IdlePolicy();
+            var pace = new FramePace(false, 0, runtime.Clock.TargetFrameRate, true);
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !quitOnSignal)
             {
-                if (options.FixedDeltaTime == null && runtime.Clock.TargetFrameRate != targetFps)
+                var woken = false;
+                if (paced && pace.Idle) woken = WaitForInput(clock, last + pace.WaitSeconds, minimized);
+                if (paced && pace.FrameRate != targetFps)
                 {
-                    targetFps = runtime.Clock.TargetFrameRate;
+                    targetFps = pace.FrameRate;
                     Raylib.SetTargetFPS(Math.Max(targetFps, 0));
                 }
                 var now = clock.Elapsed.TotalSeconds;
                 var real = now - last;
                 last = now;
-                if (frame > 0) stats.Add(real * 1000.0);
+                if (frame > 0 && !pace.Idle) stats.Add(real * 1000.0);
 
                 var isMinimized = Raylib.IsWindowMinimized();
                 if (isMinimized != minimized)
@@ -90,7 +113,26 @@ public static class DesktopApp
                 runtime.Step(options.FixedDeltaTime ?? real);
                 var recording = options.DrawListFile != null && frame == options.Frames - 1;
                 if (recording) backend.Renderer.Recorder = new DrawListWriter(options.DrawListFile!);
-                backend.Draw();
+
+                // A still screen is drawn again only when it changed (or once a second, in case the
+                // window system lost it); a change nobody announced wakes full rate like an animation.
+                var draw = !paced || pace.Draw || recording;
+                var unannounced = false;
+                long signature = long.MinValue;
+                if (paced && !pace.Draw && !minimized)
+                {
+                    signature = backend.Renderer.Signature();
+                    var changed = signature != drawn;
+                    // Right after full rate the last picture is not known: draw once, but that is no change.
+                    unannounced = changed && drawn != long.MinValue;
+                    draw = draw || changed || now - lastDraw >= 1.0;
+                }
+                if (draw && !(paced && minimized && !recording))
+                {
+                    drawn = signature;
+                    backend.Draw();
+                    lastDraw = clock.Elapsed.TotalSeconds;
+                }
                 if (recording)
                 {
                     backend.Renderer.Recorder!.Dispose();
@@ -98,8 +140,11 @@ public static class DesktopApp
                 }
                 if (frame == 0) stats.FirstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 frame++;
-
                 if (options.Frames > 0 && frame >= options.Frames) break;
+
+                if (paced)
+                    pace = policy.Next(clock.Elapsed.TotalSeconds, runtime.Activity.IsAnimating || unannounced, woken,
+                        Raylib.IsWindowFocused(), minimized, runtime.Clock.TargetFrameRate, runtime.Activity.NextDueIn);
             }
             if (options.ScreenshotFile != null) backend.SaveScreenshot(options.ScreenshotFile);
         }
@@ -115,5 +160,28 @@ public static class DesktopApp
         }
         if (options.PrintStats) Console.WriteLine(stats.Format());
         return exit;
+    }
+
+    /// <summary>
+    /// Sleeps in short slices until <paramref name="until"/>, reading window events between them; true as
+    /// soon as the player moves, clicks, scrolls, types, or the window changes, so that frame runs at once.
+    /// </summary>
+    private static bool WaitForInput(Stopwatch clock, double until, bool minimized)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        while (true)
+        {
+            Raylib.PollInputEvents();
+            var delta = Raylib.GetMouseDelta();
+            if (delta.X != 0 || delta.Y != 0 || Raylib.GetMouseWheelMove() != 0
+                || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left)
+                || Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.GetKeyPressed() != 0
+                || Raylib.IsWindowResized() || (bool)Raylib.IsWindowFocused() != focused || (bool)Raylib.IsWindowMinimized() != minimized
+                || Raylib.WindowShouldClose())
+                return true;
+            var left = until - clock.Elapsed.TotalSeconds;
+            if (left <= 0) return false;
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.008)));
+        }
     }
 }

@@ -18,6 +18,7 @@ public sealed class DesktopOptions
     /// <summary>Write the last frame's draw calls here (with --frames), for the frame-cost benchmark.</summary>
     public string? DrawListFile { get; set; }
     public bool Headless { get; set; }
+    public MsaaFlag Msaa { get; set; } = MsaaFlag.Auto;
     public int AutoplayGames { get; set; }
     public string? Scene { get; set; }
     public bool ShowHelp { get; set; }
@@ -39,6 +40,7 @@ public sealed class DesktopOptions
           --fixed-dt SECONDS   advance time by a fixed step each frame (automation)
           --stats              print frame-time mean, 99th percentile and maximum at exit
           --draw-list FILE     write the last frame's draw calls to FILE (with --frames; frame-cost benchmark)
+          --msaa on|off        force smooth edges (multisampling) on or off; default: the setting
           --headless           run without a window (with --autoplay)
           --autoplay GAMES     let the bot play GAMES standard games
           --scene NAME         start in a named scene instead of the default
@@ -92,6 +94,17 @@ public sealed class DesktopOptions
                 case "--stats": o.PrintStats = true; break;
                 case "--draw-list": o.DrawListFile = Path.GetFullPath(Value()); break;
                 case "--headless": o.Headless = true; break;
+                case "--msaa":
+                {
+                    var v = Value();
+                    o.Msaa = v switch
+                    {
+                        "on" => MsaaFlag.On,
+                        "off" => MsaaFlag.Off,
+                        _ => throw new ArgumentException($"--msaa wants on or off, not \"{v}\"."),
+                    };
+                    break;
+                }
                 case "--autoplay":
                 {
                     var v = Value();

@@ -68,6 +68,67 @@ public sealed unsafe class RaylibRenderer : IDisposable
         collector = new RenderCollector(runtime.Rendering);
     }
 
+    /// <summary>
+    /// A hash of everything the next frame would draw (cameras, meshes with their poses and looks, sprites,
+    /// live particles, interface items with their text), so a still screen need not be drawn again.
+    /// </summary>
+    public long Signature()
+    {
+        var h = new HashCode();
+        var world = runtime.Rendering;
+        world.GetCameras(cameras);
+        h.Add(runtime.Screen.Width);
+        h.Add(runtime.Screen.Height);
+        foreach (var camera in cameras)
+        {
+            h.Add(camera.Transform.WorldMatrix);
+            h.Add(camera.OrthographicSize);
+            h.Add(camera.FieldOfView);
+            h.Add(camera.ClearColor);
+            collector.Collect(camera, meshes, sprites, particles);
+            foreach (var r in meshes)
+            {
+                h.Add(r.Transform.WorldMatrix);
+                h.Add(r.Mesh);
+                h.Add(r.Mesh?.Version ?? 0);
+                h.Add(r.Material);
+                if (r.Material is { } m)
+                {
+                    h.Add(m.Color);
+                    h.Add(m.Texture);
+                }
+            }
+            foreach (var s in sprites)
+            {
+                h.Add(s.Transform.WorldMatrix);
+                h.Add(s.Sprite);
+                h.Add(s.Color);
+            }
+            foreach (var p in particles) h.Add(p.AliveCount);
+        }
+        runtime.Interface.CollectDrawList(interfaceItems);
+        foreach (var item in interfaceItems)
+        {
+            h.Add(item.Kind);
+            h.Add(item.TopLeft);
+            h.Add(item.TopRight);
+            h.Add(item.BottomLeft);
+            h.Add(item.Color);
+            h.Add(item.Clip);
+            if (item.Label is { } label)
+            {
+                h.Add(label.Text);
+                h.Add(label.Lines.Count);
+            }
+            if (item.Image is { } image)
+            {
+                h.Add(image.Sprite);
+                h.Add(image.FillAmount);
+            }
+        }
+        return h.ToHashCode() ^ ((long)interfaceItems.Count << 32) ^ ((long)meshes.Count << 40);
+    }
+
     public void Draw()
     {
         var world = runtime.Rendering;
