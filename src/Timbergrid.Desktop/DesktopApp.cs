@@ -3,6 +3,8 @@ using Raylib_cs;
 using Timbergrid.Engine;
 using Timbergrid.Engine.Core;
 
+using Timbergrid.Game.UI;
+
 namespace Timbergrid.Desktop;
 
 /// <summary>The composition root: reads the flags, builds the runtime and its backends, runs the window loop.</summary>
@@ -43,9 +45,9 @@ public static class DesktopApp
         // The runtime (and with it the preferences) comes first: multisampling is chosen before the window opens.
         var runtime = CreateRuntime(options);
         var prefs = runtime.Preferences;
-        int? smoothSetting = prefs.HasKey(EdgeSmoothing.SettingKey) ? prefs.GetInt(EdgeSmoothing.SettingKey) : null;
-        var lastRenderer = prefs.GetString(EdgeSmoothing.RendererKey, "");
-        var msaa = EdgeSmoothing.Decide(options.Msaa, smoothSetting, lastRenderer, EdgeSmoothing.NoGpuDevice());
+        int? smoothSetting = prefs.HasKey(SmoothEdgesSetting.KEY) ? prefs.GetInt(SmoothEdgesSetting.KEY) : null;
+        var lastRenderer = prefs.GetString(SmoothEdgesSetting.RENDERER_KEY, "");
+        var msaa = SmoothEdgesSetting.Decide(options.Msaa, smoothSetting, lastRenderer, EdgeSmoothing.NoGpuDevice());
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
@@ -58,12 +60,12 @@ public static class DesktopApp
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "quit"
         var renderer = GlRenderer.Name() ?? "";
-        if (renderer.Length > 0 && renderer != lastRenderer) prefs.SetString(EdgeSmoothing.RendererKey, renderer);
+        if (renderer.Length > 0 && renderer != lastRenderer) prefs.SetString(SmoothEdgesSetting.RENDERER_KEY, renderer);
         runtime.Rendering.SmoothEdges = msaa;
         Log.Info($"Renderer \"{renderer}\"; smooth edges {(msaa ? "on" : "off")}"
-            + (options.Msaa != MsaaFlag.Auto ? " (--msaa)" : smoothSetting is 0 or 1 ? " (setting)" : " (default for this renderer)") + ".");
-        if (options.Msaa == MsaaFlag.Auto && smoothSetting == null && string.IsNullOrEmpty(lastRenderer)
-            && EdgeSmoothing.IsSoftwareRenderer(renderer) == msaa)
+            + (options.Msaa != SmoothEdgesFlag.Auto ? " (--msaa)" : smoothSetting is 0 or 1 ? " (setting)" : " (default for this renderer)") + ".");
+        if (options.Msaa == SmoothEdgesFlag.Auto && smoothSetting == null && string.IsNullOrEmpty(lastRenderer)
+            && SmoothEdgesSetting.IsSoftwareRenderer(renderer) == msaa)
             Log.Info("Smooth edges follow this renderer from the next launch.");
 
         var stats = new FrameStats();

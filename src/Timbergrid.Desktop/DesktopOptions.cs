@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using Timbergrid.Game.UI;
+
 namespace Timbergrid.Desktop;
 
 /// <summary>Command-line flags of the desktop game.</summary>
@@ -18,7 +20,7 @@ public sealed class DesktopOptions
     /// <summary>Write the last frame's draw calls here (with --frames), for the frame-cost benchmark.</summary>
     public string? DrawListFile { get; set; }
     public bool Headless { get; set; }
-    public MsaaFlag Msaa { get; set; } = MsaaFlag.Auto;
+    public SmoothEdgesFlag Msaa { get; set; } = SmoothEdgesFlag.Auto;
     public int AutoplayGames { get; set; }
     public string? Scene { get; set; }
     public bool ShowHelp { get; set; }
@@ -99,8 +101,8 @@ public sealed class DesktopOptions
                     var v = Value();
                     o.Msaa = v switch
                     {
-                        "on" => MsaaFlag.On,
-                        "off" => MsaaFlag.Off,
+                        "on" => SmoothEdgesFlag.On,
+                        "off" => SmoothEdgesFlag.Off,
                         _ => throw new ArgumentException($"--msaa wants on or off, not \"{v}\"."),
                     };
                     break;

@@ -90,24 +90,25 @@ public sealed class SettingsPanel : Behaviour
         var card = PanelParts.Rect("Wood", frame, Vector2.Zero, new Vector2(840, 1120));
         card.Owner.AddComponent<Image>().Color = PanelParts.Wood;
 
-        var heading = PanelParts.Rect("Title", card, new Vector2(0, 440), new Vector2(760, 140));
+        var heading = PanelParts.Rect("Title", card, new Vector2(0, 450), new Vector2(760, 140));
         var headingLabel = heading.Owner.AddComponent<Label>();
         headingLabel.Text = title;
         headingLabel.FontSize = 96;
         headingLabel.Color = PanelParts.Cream;
 
-        var toggles = new SettingsToggle[4];
         (SettingsToggle.Setting setting, string text)[] rows =
         [
             (SettingsToggle.Setting.Sounds, "Sounds"),
             (SettingsToggle.Setting.Haptic, "Haptics"),
             (SettingsToggle.Setting.Notifications, "Notifications"),
             (SettingsToggle.Setting.Voices, "Voices"),
+            (SettingsToggle.Setting.SmoothEdges, "Smooth edges"),
         ];
+        var toggles = new SettingsToggle[rows.Length];
         for (var i = 0; i < rows.Length; i++)
-            toggles[i] = BuildRow(card, rows[i].setting, rows[i].text, 250 - i * 170);
+            toggles[i] = BuildRow(card, rows[i].setting, rows[i].text, 300 - i * 150);
 
-        var close = PanelParts.Rect("Close", card, new Vector2(0, -440), new Vector2(440, 140));
+        var close = PanelParts.Rect("Close", card, new Vector2(0, -450), new Vector2(440, 140));
         var closeImage = close.Owner.AddComponent<Image>();
         closeImage.Color = PanelParts.Green;
         var closeButton = close.Owner.AddComponent<Button>();
@@ -132,15 +133,25 @@ public sealed class SettingsPanel : Behaviour
 
     private static SettingsToggle BuildRow(Transform card, SettingsToggle.Setting setting, string text, float y)
     {
-        var row = PanelParts.Rect(text, card, new Vector2(0, y), new Vector2(760, 140));
+        var row = PanelParts.Rect(text, card, new Vector2(0, y), new Vector2(760, 130));
         row.Owner.AddComponent<Image>().Color = Row;
 
-        var caption = PanelParts.Rect("Label", row, new Vector2(-110, 0), new Vector2(500, 120));
+        var nextLaunch = setting == SettingsToggle.Setting.SmoothEdges;
+        var caption = PanelParts.Rect("Label", row, new Vector2(-110, nextLaunch ? 16 : 0), new Vector2(500, nextLaunch ? 80 : 120));
         var label = caption.Owner.AddComponent<Label>();
         label.Text = text;
         label.FontSize = 60;
         label.Align = TextAlign.Left;
         label.Color = PanelParts.Ink;
+        if (nextLaunch)
+        {
+            var note = PanelParts.Rect("Note", row, new Vector2(-110, -40), new Vector2(500, 44));
+            var noteLabel = note.Owner.AddComponent<Label>();
+            noteLabel.Text = "from the next launch";
+            noteLabel.FontSize = 32;
+            noteLabel.Align = TextAlign.Left;
+            noteLabel.Color = PanelParts.Ink;
+        }
 
         var track = PanelParts.Rect("Switch", row, new Vector2(250, 0), new Vector2(190, 96));
         var trackImage = track.Owner.AddComponent<Image>();
