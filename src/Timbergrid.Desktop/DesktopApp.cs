@@ -49,17 +49,44 @@ public static class DesktopApp
         var lastRenderer = prefs.GetString(SmoothEdgesSetting.RENDERER_KEY, "");
         var msaa = SmoothEdgesSetting.Decide(options.Msaa, smoothSetting, lastRenderer, EdgeSmoothing.NoGpuDevice());
 
+        // The scene is built on a worker while this thread opens the window and loads the font and shader;
+        // neither side touches the other's until the join below.
+        var compose = Task.Run(() =>
+        {
+            runtime.MakeCurrent();
+            runtime.Screen.SetSize(options.Width, options.Height);
+            DesktopNotifications.Attach(runtime);
+            Composition.Start(runtime, options);
+        });
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, Timbergrid.Game.GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is a display available?).");
+            compose.Wait();
+            runtime.MakeCurrent();
             runtime.Dispose();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "quit"
         var renderer = GlRenderer.Name() ?? "";
+        RaylibBackend? loaded = null;
+        Exception? failed = null;
+        try { loaded = new RaylibBackend(runtime, options); }
+        catch (Exception e) { failed = e; }
+        try { compose.Wait(); }
+        catch (AggregateException e) { failed ??= e.InnerException ?? e; }
+        runtime.MakeCurrent();
+        if (failed != null || loaded == null)
+        {
+            Log.Error($"The game could not start: {failed}");
+            loaded?.Dispose();
+            runtime.Dispose();
+            Raylib.CloseWindow();
+            return 1;
+        }
         if (renderer.Length > 0 && renderer != lastRenderer) prefs.SetString(SmoothEdgesSetting.RENDERER_KEY, renderer);
         runtime.Rendering.SmoothEdges = msaa;
         Log.Info($"Renderer \"{renderer}\"; smooth edges {(msaa ? "on" : "off")}"
@@ -75,9 +102,8 @@ public static class DesktopApp
         try
         {
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            using var backend = new RaylibBackend(runtime, options);
-            DesktopNotifications.Attach(runtime);
-            Composition.Start(runtime, options);
+            using var backend = loaded;
+            backend.Attach();
 
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;

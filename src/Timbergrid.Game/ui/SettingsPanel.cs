@@ -147,7 +147,7 @@ public sealed class SettingsPanel : Behaviour
         {
             var note = PanelParts.Rect("Note", row, new Vector2(-110, -40), new Vector2(500, 44));
             var noteLabel = note.Owner.AddComponent<Label>();
-            noteLabel.Text = "from the next launch";
+            noteLabel.Text = "applies at the next launch";
             noteLabel.FontSize = 32;
             noteLabel.Align = TextAlign.Left;
             noteLabel.Color = PanelParts.Ink;
