@@ -22,12 +22,15 @@ xpid=""
 cleanup() { [ -n "$xpid" ] && kill "$xpid" 2>/dev/null; rm -rf "$work"; }
 trap cleanup EXIT
 
+# Both programs are copied out of the build folders, so a rebuild during the run cannot mix versions.
 if [ -z "${GAME_DLL:-}" ]; then
   dotnet build -c Release src/Timbergrid.Desktop -v quiet -nologo >/dev/null
-  GAME_DLL=$(ls src/Timbergrid.Desktop/bin/Release/net*/Timbergrid.dll | head -n1)
+  cp -r "$(dirname "$(ls src/Timbergrid.Desktop/bin/Release/net*/Timbergrid.dll | head -n1)")" "$work/game"
+  GAME_DLL=$work/game/Timbergrid.dll
 fi
 dotnet build -c Release bench/Timbergrid.FrameBench -v quiet -nologo >/dev/null
-bare_dll=$(ls bench/Timbergrid.FrameBench/bin/Release/net*/Timbergrid.FrameBench.dll | head -n1)
+cp -r "$(dirname "$(ls bench/Timbergrid.FrameBench/bin/Release/net*/Timbergrid.FrameBench.dll | head -n1)")" "$work/bare"
+bare_dll=$work/bare/Timbergrid.FrameBench.dll
 font=content/fonts/OpenSans-Bold.ttf
 
 if [ -z "${DISPLAY:-}" ]; then

@@ -171,8 +171,9 @@ for (var n = 0; n < lines.Length; n++)
     }
 }
 
-// The game's atlas ranges, so both sides sample the same atlas (a tiny atlas also trips the font loader).
-var ranges = new[] { (0x20, 0x7E), (0xA0, 0x24F), (0x370, 0x3FF), (0x400, 0x4FF), (0x1E00, 0x1EFF), (0x2010, 0x2027) };
+// The game's first atlas (Western European letters and punctuation), so both sides sample the same
+// atlas; a tiny atlas of just the letters drawn would also trip the font loader.
+var ranges = new[] { (0x20, 0x7E), (0xA0, 0xFF), (0x2010, 0x2027) };
 var codepoints = ranges.SelectMany(r => Enumerable.Range(r.Item1, r.Item2 - r.Item1 + 1))
     .Concat([0x20AC, 0x2122, 0x2190, 0x2192]).Concat(text.ToString().EnumerateRunes().Select(r => r.Value)).Distinct().ToArray();
 var font = File.Exists(fontFile) ? Raylib.LoadFontEx(fontFile, 72, codepoints, codepoints.Length) : Raylib.GetFontDefault();

@@ -29,7 +29,7 @@ public sealed class RaylibBackend : IDisposable
     /// <summary>Hands the runtime its text measurer, input, clipboard, URL opener and audio.</summary>
     public void Attach()
     {
-        runtime.Interface.TextMeasurer = new RaylibTextMeasurer(font.Font);
+        runtime.Interface.TextMeasurer = new RaylibTextMeasurer(font);
         runtime.Input.Backend = new RaylibInput();
         runtime.Platform.Clipboard = new RaylibClipboard();
         runtime.Platform.UrlOpener = new Timbergrid.Engine.Platform.SystemUrlOpener();
@@ -40,6 +40,7 @@ public sealed class RaylibBackend : IDisposable
 
     public void Draw()
     {
+        if (font.WantsFull && font.Widen()) runtime.Interface.TextMeasurer = new RaylibTextMeasurer(font);
         Raylib.BeginDrawing();
         renderer.Draw();
         Raylib.EndDrawing();
