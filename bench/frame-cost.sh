@@ -3,20 +3,20 @@
 #
 #   bench/frame-cost.sh [PAIRS]          (default 5 pairs; needs Xvfb, or DISPLAY set to a display of yours)
 #
-# Environment: MSAA=off|on (both sides, default off), FRAMES (default 600), IDLE_SECONDS (default 8),
+# Environment: MSAA=off|on (both sides, default off), FRAMES (default 600), IDLE_SECONDS (default 5),
 # GAME_DLL (a built Timbergrid.dll; default: build Release from this checkout), GAME_MSAA_FLAG=0 for a
 # game that has no --msaa flag, DISPLAY_NUMBER (default 151) when a virtual display is started.
 #
 # Each pair runs the game (a saved mid-game board from bench/Timbergrid.FrameBench/play-data, unthrottled,
 # fixed time step) and then the bare program, and prints their frame mean, 99th percentile, CPU per frame
-# and first frame with the game/bare ratio; then the game alone, left still for IDLE_SECONDS at its own
-# pace, for its idle CPU. The last lines are the medians over all pairs. Peak memory is the game's.
+# and first frame with the game/bare ratio; then the game alone, left still at its own pace, for its
+# idle CPU over IDLE_SECONDS after three seconds of start-up. The last lines are the medians over all pairs. Peak memory is the game's.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 pairs=${1:-5}
 msaa=${MSAA:-off}
 frames=${FRAMES:-600}
-idle=${IDLE_SECONDS:-8}
+idle=${IDLE_SECONDS:-5}
 work=$(mktemp -d /tmp/frame-cost.XXXXXX)
 xpid=""
 cleanup() { [ -n "$xpid" ] && kill "$xpid" 2>/dev/null; rm -rf "$work"; }
@@ -50,6 +50,9 @@ fresh_data
 dotnet "$GAME_DLL" --data-dir "$work/data" --frames 120 --fixed-dt 0.0166667 --draw-list "$work/list/play.txt" \
   "${game_flags[@]}" >/dev/null 2>&1
 
+# User plus system time of a process and its threads, in clock ticks.
+cpu_ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat" 2>/dev/null || echo 0; }
+
 # "frames: N, frame time mean X ms, p99 Y ms, ..., first frame Z ms" plus /usr/bin/time's "user sys maxKiB".
 field() { sed -nE "s/.*$1 ([0-9.]+) ms.*/\1/p" "$2" | tail -n1; }
 run() { # name, then the command
@@ -70,11 +73,15 @@ for p in $(seq 1 "$pairs"); do
   read -r gm gp gc gf gk <<<"$(run game dotnet "$GAME_DLL" --data-dir "$work/data" --frames "$frames" --fixed-dt 0.0166667 --stats "${game_flags[@]}")"
   bare_flags=(--msaa "$msaa")
   read -r bm bp bc bf bk <<<"$(run bare dotnet "$bare_dll" --list "$work/list/play.txt" --font "$font" --frames "$frames" "${bare_flags[@]}")"
+  # Idle: the still play screen at the game's own pace, CPU of all its threads once start-up is over.
   fresh_data
-  /usr/bin/time -f "%U %S %e" -o "$work/idle.time" timeout -s INT "$idle" \
-    dotnet "$GAME_DLL" --data-dir "$work/data" "${game_flags[@]}" >/dev/null 2>&1 || true
-  read -r iu is ie < <(tail -n1 "$work/idle.time")
-  idle_cpu=$(awk -v u="$iu" -v s="$is" -v e="$ie" 'BEGIN { printf "%.1f", (u + s) * 100 / e }')
+  dotnet "$GAME_DLL" --data-dir "$work/data" "${game_flags[@]}" >/dev/null 2>&1 & gpid=$!
+  sleep 3
+  t0=$(cpu_ticks "$gpid"); s0=$(date +%s.%N)
+  sleep "$idle"
+  t1=$(cpu_ticks "$gpid"); s1=$(date +%s.%N)
+  kill -INT "$gpid" 2>/dev/null || true; wait "$gpid" 2>/dev/null || true
+  idle_cpu=$(awk -v a="$t0" -v b="$t1" -v s="$s0" -v e="$s1" -v hz="$(getconf CLK_TCK)" 'BEGIN { printf "%.1f", (b - a) / hz * 100 / (e - s) }')
   printf '%-5s %-5s %9s %9s %10s %10s %9s\n' "$p" game "$gm" "$gp" "$gc" "$gf" "$(awk -v k="$gk" 'BEGIN { printf "%.0f", k / 1024 }')"
   printf '%-5s %-5s %9s %9s %10s %10s %9s\n' "$p" bare "$bm" "$bp" "$bc" "$bf" "$(awk -v k="$bk" 'BEGIN { printf "%.0f", k / 1024 }')"
   ratio=$(awk -v a="$gm" -v b="$bm" -v c="$gp" -v d="$bp" -v e="$gc" -v f="$bc" -v g="$gf" -v h="$bf" \
