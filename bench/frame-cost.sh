@@ -80,7 +80,7 @@ for p in $(seq 1 "$pairs"); do
   t0=$(cpu_ticks "$gpid"); s0=$(date +%s.%N)
   sleep "$idle"
   t1=$(cpu_ticks "$gpid"); s1=$(date +%s.%N)
-  kill -INT "$gpid" 2>/dev/null || true; wait "$gpid" 2>/dev/null || true
+  kill -TERM "$gpid" 2>/dev/null || true; wait "$gpid" 2>/dev/null || true
   idle_cpu=$(awk -v a="$t0" -v b="$t1" -v s="$s0" -v e="$s1" -v hz="$(getconf CLK_TCK)" 'BEGIN { printf "%.1f", (b - a) / hz * 100 / (e - s) }')
   printf '%-5s %-5s %9s %9s %10s %10s %9s\n' "$p" game "$gm" "$gp" "$gc" "$gf" "$(awk -v k="$gk" 'BEGIN { printf "%.0f", k / 1024 }')"
   printf '%-5s %-5s %9s %9s %10s %10s %9s\n' "$p" bare "$bm" "$bp" "$bc" "$bf" "$(awk -v k="$bk" 'BEGIN { printf "%.0f", k / 1024 }')"
