@@ -26,7 +26,7 @@ public class FrameActivityTests
         host.Runtime.Input.Backend = input;
         var obj = new SceneObject("Thing");
         obj.AddComponent<MeshRenderer>().Mesh = Mesh.Cube();
-        obj.AddComponent<Label>().Text = "7";
+        SceneObject.CreateRect("Caption", obj.Transform).AddComponent<Label>().Text = "7";
         obj.AddComponent<Holder>();
         host.Step(3);
         return (host, obj, input);
@@ -62,7 +62,7 @@ public class FrameActivityTests
                 case "input move": input.SetPointer(new Vector2(10, 10)); host.Step(); input.SetPointer(new Vector2(30, 12)); break;
                 case "input press": input.SetPointer(new Vector2(10, 10)); host.Step(2); input.SetButton(true); break;
                 case "key": input.HoldKey(Key.Escape); break;
-                case "label": obj.GetComponent<Label>()!.Text = "8"; break;
+                case "label": obj.GetComponentsInChildren<Label>()[0].Text = "8"; break;
                 case "body":
                     var body = obj.AddComponent<Body>();
                     body.UseGravity = true;
