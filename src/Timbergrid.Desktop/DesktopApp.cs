@@ -203,7 +203,7 @@ public static class DesktopApp
 
                 if (paced)
                     pace = policy.Next(clock.Elapsed.TotalSeconds, runtime.Activity.IsAnimating || unannounced, woken,
-                        Raylib.IsWindowFocused(), minimized, runtime.Clock.TargetFrameRate, runtime.Activity.NextDueIn);
+                        Attended(), minimized, runtime.Clock.TargetFrameRate, runtime.Activity.NextDueIn);
             }
             if (options.ScreenshotFile != null && !backend.SaveScreenshot(options.ScreenshotFile)) exit = 1;
         }
@@ -221,13 +221,17 @@ public static class DesktopApp
         return exit;
     }
 
+    // A window with the pointer over it is being watched even when it lacks the keyboard focus (and a
+    // display without a window manager never gives any).
+    private static bool Attended() => Raylib.IsWindowFocused() || Raylib.IsCursorOnScreen();
+
     /// <summary>
     /// Sleeps in short slices until <paramref name="until"/>, reading window events between them; true as
     /// soon as the player moves, clicks, scrolls, types, or the window changes, so that frame runs at once.
     /// </summary>
     private static bool WaitForInput(Stopwatch clock, double until, bool minimized)
     {
-        bool focused = Raylib.IsWindowFocused();
+        var attended = Attended();
         while (true)
         {
             Raylib.PollInputEvents();
@@ -235,7 +239,7 @@ public static class DesktopApp
             if (delta.X != 0 || delta.Y != 0 || Raylib.GetMouseWheelMove() != 0
                 || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left)
                 || Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.GetKeyPressed() != 0
-                || Raylib.IsWindowResized() || (bool)Raylib.IsWindowFocused() != focused || (bool)Raylib.IsWindowMinimized() != minimized
+                || Raylib.IsWindowResized() || Attended() != attended || (bool)Raylib.IsWindowMinimized() != minimized
                 || Raylib.WindowShouldClose())
                 return true;
             var left = until - clock.Elapsed.TotalSeconds;
