@@ -1,16 +1,81 @@
 using Timbergrid.Engine;
+using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Platform;
+using Timbergrid.Game.Scenes;
+using Timbergrid.Game.Services;
 
 namespace Timbergrid.Desktop;
 
-/// <summary>Registers the game's scenes and services on a runtime and opens the first scene.</summary>
+/// <summary>Chooses the service implementations from the flags and settings, registers the scenes and opens the first.</summary>
 public static class Composition
 {
-    public const string DefaultScene = "MainScene";
+    public const string DefaultScene = StartupScene.Name;
 
     public static void Start(Runtime runtime, DesktopOptions options)
     {
-        Timbergrid.Game.Scenes.GameScenes.Register(runtime);
-        runtime.Scenes.Load(options.AutoplayGames > 0 ? Timbergrid.Game.Scenes.GameScenes.Main : options.Scene ?? DefaultScene);
+        UseServices(runtime, options, DesktopSettings.Load(options.DataDirectory));
+        GameScenes.Register(runtime);
+        runtime.Scenes.Load(options.AutoplayGames > 0 ? GameScenes.Main : options.Scene ?? DefaultScene);
         if (options.AutoplayGames > 0) Autoplay.Attach(runtime, options.AutoplayGames);
+    }
+
+    /// <summary>Remote tuning, analytics files and upload, house ads; each falls back to its embedded default.</summary>
+    public static void UseServices(Runtime runtime, DesktopOptions options, DesktopSettings settings)
+    {
+        var data = options.DataDirectory;
+        var remote = options.RemoteConfigUrl ?? settings.RemoteConfigUrl;
+        if (remote != null)
+        {
+            var source = new HttpRemoteConfigSource(remote, Path.Combine(data, HttpRemoteConfigSource.CacheFileName));
+            runtime.Platform.RemoteConfig = source;
+            Own(runtime, source);
+            Log.Info($"Remote configuration from {source.Description}");
+        }
+
+        var folder = Path.Combine(data, "analytics");
+        var services = new JsonLinesEventLog(Path.Combine(folder, "services.jsonl"));
+        var attribution = new JsonLinesEventLog(Path.Combine(folder, "attribution.jsonl"));
+        Own(runtime, services);
+        Own(runtime, attribution);
+        if (settings.AnalyticsUrl is { } collector)
+        {
+            var queue = new EventUploadQueue(folder, collector);
+            Own(runtime, queue);
+            // Nothing leaves the machine until the player has accepted; the local files are kept either way.
+            queue.UploadAllowed = SceneChoice.HasConsent(runtime);
+            runtime.EndOfFrame += () => queue.UploadAllowed = SceneChoice.HasConsent(runtime);
+            runtime.Platform.Analytics = new FanOutChannel(queue, services);
+            runtime.Platform.Attribution = new FanOutChannel(queue, attribution);
+            Log.Info($"Analytics also sent to {collector.Scheme}://{collector.Authority}");
+        }
+        else
+        {
+            runtime.Platform.Analytics = services;
+            runtime.Platform.Attribution = attribution;
+        }
+
+        var ads = new HouseAdSettings();
+        if (settings.HouseAdLoadSeconds is { } load) ads = ads with { LoadSeconds = load };
+        if (settings.HouseAdFillRate is { } fill) ads = ads with { FillRate = fill };
+        StartupScene.HouseAds = ads;
+        if (settings.IntroSeconds is { } intro) StartupScene.IntroSeconds = intro;
+    }
+
+    private static readonly List<IDisposable> owned = new();
+
+    private static void Own(Runtime runtime, IDisposable d)
+    {
+        _ = runtime;
+        lock (owned) owned.Add(d);
+    }
+
+    /// <summary>Closes the files and stops the sender threads (after the runtime's quit callbacks).</summary>
+    public static void Stop()
+    {
+        lock (owned)
+        {
+            foreach (var d in owned) d.Dispose();
+            owned.Clear();
+        }
     }
 }

@@ -35,6 +35,7 @@ public static class DesktopApp
             if (runtime.QuitRequested) break;
         }
         runtime.Quit();
+        Composition.Stop();
         return 0;
     }
 
@@ -103,6 +104,7 @@ public static class DesktopApp
         finally
         {
             runtime.Dispose(); // quit callbacks and the preference flush
+            Composition.Stop();
             Raylib.CloseWindow();
         }
         if (options.PrintStats) Console.WriteLine(stats.Format());

@@ -8,6 +8,7 @@ using Timbergrid.Game.Board;
 using Timbergrid.Game.Generation;
 using Timbergrid.Game.UI;
 using Timbergrid.Game.Save;
+using Timbergrid.Game.Services;
 
 namespace Timbergrid.Game.Gameplay;
 
@@ -131,6 +132,7 @@ public sealed class GameManager : Behaviour
                 break;
             default:
                 if (LoadPreviousMatch == null || !LoadPreviousMatch(this)) StartGame();
+                else ShowBannerAds();
                 break;
         }
     }
@@ -163,16 +165,32 @@ public sealed class GameManager : Behaviour
         PopulatePiecesContainer();
         CaptureCurrentGameState();
         Stats.gameState = GameState.Active;
+        ShowBannerAds();
         onStartGame?.Invoke();
         onNewGame?.Invoke();
+        AnalyticsManager.LogEvent("playing_" + Stats.gameMode);
         GameStats.Save();
     }
+
+    // ---- Banner -----------------------------------------------------------------------------------
+
+    /// <summary>The number of finished games from which the banner shows.</summary>
+    public int bannerStartLevel => GamePreferences.GetInt("abbanner-start-level", 1);
+
+    /// <summary>Shows the banner once the player has finished enough games.</summary>
+    public void ShowBannerAds()
+    {
+        if (GamePreferences.GetInt(GamesPlayedKey, 0) >= bannerStartLevel) AdsManagerScript.instance?.SetBannerVisible(true);
+    }
+
+    public void HideBannerAds() => AdsManagerScript.instance?.SetBannerVisible(false);
 
     /// <summary>Continue button: resume the saved standard game, or start one when there is none.</summary>
     public void LoadPreviousStandardMatch()
     {
         Stats.gameMode = GameMode.Standard;
         if (LoadPreviousMatch == null || !LoadPreviousMatch(this)) StartGame();
+        else ShowBannerAds();
     }
 
     // ---- Saved state (frames, undo, the player record) ------------------------------------------
@@ -204,7 +222,11 @@ public sealed class GameManager : Behaviour
 
     public void PauseGame() => Stats.gameState = GameState.Paused;
 
-    public void ResumeGame() => Stats.gameState = GameState.Active;
+    public void ResumeGame()
+    {
+        Stats.gameState = GameState.Active;
+        AdsManagerScript.instance?.SetBannerVisible(true);
+    }
 
     public void BackToMenu()
     {
@@ -217,6 +239,7 @@ public sealed class GameManager : Behaviour
             _ => mainMenuUI,
         });
         CloseGameBoard();
+        HideBannerAds();
         GameStats.Save();
         OnBackToMenu?.Invoke();
     }
@@ -262,6 +285,7 @@ public sealed class GameManager : Behaviour
         ClearSavedBoard?.Invoke(Stats.gameMode);
         var played = GamePreferences.GetInt(GamesPlayedKey, 0) + 1;
         GamePreferences.SetInt(GamesPlayedKey, played);
+        AnalyticsManager.LogRichEvent("finished_game_" + played.ToString(System.Globalization.CultureInfo.InvariantCulture), new Dictionary<string, object?>());
     }
 
     public void EndGame_Menu() => OnEndGame(false);

@@ -91,6 +91,7 @@ public static class MainScene
         gm.pieceHoverYLimit = new Vector2(TrayCentre.Y - 1.5f, BoardCentre.Y + half + 0.6f);
 
         GameInterface.Build(root.Transform, gm);
+        AdsInterface.Build(root.Transform);
         GamePresentation.Apply(root, gm, camera, look);
         root.SetActive(true);
     }

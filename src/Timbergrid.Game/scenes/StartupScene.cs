@@ -1,0 +1,94 @@
+using System.Numerics;
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Rendering;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Services;
+using Timbergrid.Game.UI;
+
+namespace Timbergrid.Game.Scenes;
+
+/// <summary>
+/// The start-up scene: the intro with its progress bar, and the services that live from here to the
+/// end of the application (analytics and remote tuning, the ad broker, the frame-rate policy).
+/// </summary>
+public static class StartupScene
+{
+    public const string Name = "Startup";
+
+    /// <summary>Seconds the intro shows at least; hosts that must not wait (automation) lower it.</summary>
+    [ThreadStatic] private static float? introSeconds;
+
+    public static float IntroSeconds
+    {
+        get => introSeconds ?? 5f;
+        set => introSeconds = Math.Max(0, value);
+    }
+
+    /// <summary>House ad behaviour for the ad broker made here (the desktop reads it from its settings).</summary>
+    [ThreadStatic] private static HouseAdSettings? houseAds;
+
+    public static HouseAdSettings HouseAds
+    {
+        get => houseAds ?? new HouseAdSettings();
+        set => houseAds = value;
+    }
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        var cameraObj = new SceneObject("Intro Camera") { Tag = Camera.MainTag };
+        cameraObj.Transform.Position = new Vector3(0, 0, 20);
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.Projection = ProjectionKind.Orthographic;
+        camera.ClearColor = new Engine.Core.Color(0.20f, 0.13f, 0.08f);
+
+        var root = new SceneObject("Initialization");
+        root.SetActive(false);
+        var screen = root.AddComponent<InitializationScreen>();
+        screen.timeAlloted = IntroSeconds;
+        screen.loadScene = root.AddComponent<LoadSceneAsync>();
+        root.AddComponent<ContentPreloader>();
+        BuildIntro(root, screen);
+        root.SetActive(true);
+
+        var analytics = new SceneObject("Analytics Manager");
+        analytics.SetActive(false);
+        analytics.AddComponent<AnalyticsManager>().initializationScreen = screen;
+        analytics.SetActive(true);
+
+        var ads = new SceneObject("Ads Manager");
+        ads.SetActive(false);
+        ads.AddComponent<AdsManagerScript>().houseAdSettings = HouseAds;
+        ads.SetActive(true);
+
+        var framerate = new SceneObject("Framerate");
+        framerate.AddComponent<FramerateManager>();
+        framerate.Runtime.Scenes.Persist(framerate);
+    }
+
+    private static void BuildIntro(SceneObject root, InitializationScreen screen)
+    {
+        var canvasObj = SceneObject.CreateRect("Intro Canvas", root.Transform);
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+        canvas.ReferenceResolution = new Vector2(1080, 1920);
+        canvas.MatchWidthOrHeight = 0.5f;
+        var bg = canvasObj.AddComponent<Image>();
+        bg.Color = new Engine.Core.Color(0.20f, 0.13f, 0.08f);
+        PanelParts.Text(canvasObj.Transform, "Title", GameInfo.Title, new Vector2(0, 160), 140, PanelParts.Cream);
+        PanelParts.Text(canvasObj.Transform, "Subtitle", "a wooden block puzzle", new Vector2(0, 20), 56, PanelParts.Wood);
+        var track = PanelParts.Rect("Progress Track", canvasObj.Transform, new Vector2(0, -260), new Vector2(640, 36)).Owner.AddComponent<Image>();
+        track.Sprite = WoodButtons.Sprite;
+        track.Sliced = true;
+        track.SliceBorders = new Vector4(WoodButtons.Border);
+        track.SliceScale = 0.6f;
+        track.Color = PanelParts.Bark;
+        var fill = PanelParts.Rect("Progress Fill", canvasObj.Transform, new Vector2(0, -260), new Vector2(628, 24)).Owner.AddComponent<Image>();
+        fill.Color = PanelParts.Honey;
+        fill.FillMethod = ImageFillMethod.Horizontal;
+        fill.FillAmount = 0;
+        var progress = root.AddComponent<StartupProgress>();
+        progress.screen = screen;
+        progress.fill = fill;
+    }
+}
