@@ -53,6 +53,9 @@ public sealed class AnalyticsManager : Behaviour
     /// <summary>The rating prompt's values from the last load: first, frequency, max.</summary>
     public (int First, int Frequency, int Max) RatingValues { get; private set; } = (2, 5, 5);
 
+    /// <summary>The worker of this launch's fetch; done once its result is queued for the main thread.</summary>
+    public Task? FetchTask => fetch;
+
     /// <summary>True while the fetch of this launch has not ended.</summary>
     public bool Fetching => fetch is { IsCompleted: false } || (process != null && !process.finished);
 
