@@ -1,4 +1,6 @@
+using System.Numerics;
 using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Scenes;
 using Velloc.Adrune;
@@ -69,8 +71,7 @@ public sealed class AdsManagerScript : Behaviour
     /// <summary>Shows a rewarded video; <paramref name="OnClose"/> gets true when the reward was earned.</summary>
     public void ShowRewarded(string placementName, Action<bool> OnClose)
     {
-        var tuning = AnalyticsManager.instance?.Tuning;
-        if (tuning != null && tuning.GetBool("NoAdsSkipRewarded"))
+        if (SkipsRewarded)
         {
             OnClose(true);
             return;
@@ -78,6 +79,28 @@ public sealed class AdsManagerScript : Behaviour
         Adrune.ShowRewardedAd(placementName);
         OnRewardedClosed = OnClose;
     }
+
+    /// <summary>
+    /// The usual rewarded offer: plays the video when one is ready (true), else shows the "not available"
+    /// balloon at the offer's button, or in the middle when none is given (false; the callback is not called).
+    /// </summary>
+    public bool ShowRewardedOrBalloon(string placementName, Action<bool> OnClose, RectTransform? at = null, Vector2 offset = default)
+    {
+        if (SkipsRewarded || CanShowRewardedAd(placementName))
+        {
+            ShowRewarded(placementName, OnClose);
+            return true;
+        }
+        var balloon = PopupAdsUnavailable.instance;
+        if (balloon != null)
+        {
+            if (at != null) balloon.ShowAt(at, offset);
+            else balloon.Show();
+        }
+        return false;
+    }
+
+    private static bool SkipsRewarded => AnalyticsManager.instance?.Tuning.GetBool("NoAdsSkipRewarded") ?? false;
 
     public void ShowInterstital(string placementName) => Adrune.ShowInterstitialAd(placementName);
 

@@ -221,7 +221,6 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         interstitialClose = PanelParts.Button(iPanel, "Close", new Vector2(0, -330), new Vector2(420, 140), PanelParts.Bark);
         interstitialCloseText = interstitialClose.Owner.GetComponentInChildren<Label>();
         interstitialClose.Clicked += Close;
-        interstitialClose.Owner.AddComponent<ClickOnBackPress>().order = 1000;
 
         rewardedCard = Card(canvasObj.Transform, "House Rewarded", out var rPanel);
         rewardedTitle = PanelParts.Text(rPanel, "Promotion", Promotions[0], new Vector2(0, 340), 54, PanelParts.Cream);
@@ -244,7 +243,6 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         rewardedClose = PanelParts.Button(rPanel, "Skip", new Vector2(0, -330), new Vector2(420, 140), PanelParts.Bark);
         rewardedCloseText = rewardedClose.Owner.GetComponentInChildren<Label>();
         rewardedClose.Clicked += Close;
-        rewardedClose.Owner.AddComponent<ClickOnBackPress>().order = 1000;
 
         var strip = SceneObject.CreateRect("House Banner", canvasObj.Transform);
         strip.RectTransform.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
@@ -281,6 +279,11 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         image.Color = PanelParts.Frame;
         PanelParts.Text(rt, "Label", "Advertisement", new Vector2(0, 450), 36, PanelParts.Wood);
         panel = rt;
+        // The back key belongs to the ad while it shows: it closes it when closing is allowed and never
+        // reaches the game underneath. No graphic, so the pointer cannot hit it.
+        var back = SceneObject.CreateRect("Back Key", obj.Transform);
+        back.AddComponent<Button>().Clicked += () => back.GetComponentInParent<HouseAdNetwork>()?.Close();
+        back.AddComponent<ClickOnBackPress>().order = 1000;
         return obj;
     }
 }
