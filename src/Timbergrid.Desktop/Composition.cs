@@ -15,7 +15,8 @@ public static class Composition
     {
         UseServices(runtime, options, DesktopSettings.Load(options.DataDirectory));
         GameScenes.Register(runtime);
-        runtime.Scenes.Load(options.AutoplayGames > 0 ? GameScenes.Main : options.Scene ?? DefaultScene);
+        if (options.AutoplayGames > 0) StartupScene.IntroSeconds = 0; // the bot has no eyes for the intro
+        runtime.Scenes.Load(options.Scene ?? DefaultScene);
         if (options.AutoplayGames > 0) Autoplay.Attach(runtime, options.AutoplayGames);
     }
 

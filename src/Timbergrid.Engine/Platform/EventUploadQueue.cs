@@ -16,8 +16,9 @@ namespace Timbergrid.Engine.Platform;
 /// after each acknowledged batch.</item>
 /// </list>
 /// A batch is POSTed as {"source":install,"batch":"first-last","events":[…]} with the header
-/// "Idempotency-Key: install-first-last". Acknowledged events are never sent again; only the batch
-/// in flight at a kill is repeated, with the same key and ids, for the collector to drop. Failures
+/// "Idempotency-Key: install-first-last"; "upload-queue.inflight" remembers the batch on the wire.
+/// Acknowledged events are never sent again; only the batch in flight at a kill is repeated, with
+/// the same ids and key, for the collector to drop. Failures
 /// back off (1 s doubling to 60 s). Nothing here logs: outcomes are counted for the caller to show.
 /// </summary>
 public sealed class EventUploadQueue : IAnalyticsChannel, IDisposable
@@ -25,10 +26,12 @@ public sealed class EventUploadQueue : IAnalyticsChannel, IDisposable
     public const string QueueFileName = "upload-queue.jsonl";
     public const string SentFileName = "upload-queue.sent";
     public const string SourceFileName = "upload-source";
+    public const string InFlightFileName = "upload-queue.inflight";
 
     private readonly object gate = new();
     private readonly List<(long Id, byte[] Line)> pending = new();
-    private readonly string queuePath, sentPath;
+    private readonly string queuePath, sentPath, inFlightPath;
+    private long resendUpTo;
     private readonly Uri collector;
     private readonly HttpClient client;
     private readonly SemaphoreSlim wake = new(0);
@@ -44,6 +47,7 @@ public sealed class EventUploadQueue : IAnalyticsChannel, IDisposable
         Directory.CreateDirectory(folder);
         queuePath = Path.Combine(folder, QueueFileName);
         sentPath = Path.Combine(folder, SentFileName);
+        inFlightPath = Path.Combine(folder, InFlightFileName);
         this.collector = collector;
         BatchSize = Math.Clamp(batchSize, 1, 1000);
         IdleDelay = idleDelay ?? TimeSpan.FromSeconds(2);
@@ -148,7 +152,10 @@ public sealed class EventUploadQueue : IAnalyticsChannel, IDisposable
         try
         {
             List<(long Id, byte[] Line)> batch;
-            lock (gate) batch = pending.Take(BatchSize).ToList();
+            lock (gate)
+                batch = resendUpTo > sentId
+                    ? pending.TakeWhile(p => p.Id <= resendUpTo).ToList() // the batch a kill cut off, again as it was
+                    : pending.Take(BatchSize).ToList();
             if (batch.Count == 0) return true;
             var first = batch[0].Id;
             var last = batch[^1].Id;
@@ -160,6 +167,12 @@ public sealed class EventUploadQueue : IAnalyticsChannel, IDisposable
                 body.Write(batch[i].Line, 0, batch[i].Line.Length - 1);
             }
             body.Write("]}"u8);
+            if (last != resendUpTo)
+            {
+                try { AtomicFile.Write(inFlightPath, Encoding.ASCII.GetBytes(last.ToString(CultureInfo.InvariantCulture))); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                resendUpTo = last;
+            }
             using var request = new HttpRequestMessage(HttpMethod.Post, collector) { Content = new ByteArrayContent(body.ToArray()) };
             request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
             request.Headers.TryAddWithoutValidation("Idempotency-Key", $"{Source}-{first}-{last}");
@@ -226,6 +239,12 @@ public sealed class EventUploadQueue : IAnalyticsChannel, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         nextId = sentId + 1;
+        AtomicFile.RemoveLeftoverTemp(inFlightPath);
+        try
+        {
+            if (File.Exists(inFlightPath) && long.TryParse(File.ReadAllText(inFlightPath).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var f)) resendUpTo = f;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         if (!File.Exists(queuePath)) return;
         byte[] all;
         try { all = File.ReadAllBytes(queuePath); }

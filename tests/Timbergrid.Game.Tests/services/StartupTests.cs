@@ -6,6 +6,7 @@ using Timbergrid.Game.Services;
 
 namespace Timbergrid.Game.Tests.Services;
 
+[Collection(Timbergrid.Game.Tests.Gameplay.GameCollection.Name)]
 public class StartupTests
 {
     [Fact]
