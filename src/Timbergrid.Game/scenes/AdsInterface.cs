@@ -30,6 +30,7 @@ public static class AdsInterface
         card.RaycastTarget = false;
         PanelParts.Text(window, "Caption", "Short break — the game waits for you", Vector2.Zero, 48, PanelParts.Cream);
         var animator = window.Owner.AddComponent<Animator>();
+        animator.DefaultState = animator.AddState("Idle", Slide(window, 1400, 1400));
         animator.AddState("In", Slide(window, 1400, 300));
         animator.AddState("Out", Slide(window, 300, 1400));
         var ads = canvasObj.AddComponent<StartAndMidGameAds>();

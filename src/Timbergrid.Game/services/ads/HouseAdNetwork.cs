@@ -144,6 +144,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         showing = null;
         interstitialCard!.SetActive(false);
         rewardedCard!.SetActive(false);
+        Log.Info($"Ads - house {(format == AdFormat.Rewarded ? "rewarded video" : "interstitial")} closed");
         Hidden?.Invoke(format);
     }
 
@@ -214,17 +215,36 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortOrder = 1000;
 
+        var strip = SceneObject.CreateRect("House Banner", canvasObj.Transform);
+        strip.RectTransform.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
+        strip.RectTransform.Pivot = new Vector2(0.5f, 0);
+        strip.RectTransform.SizeDelta = new Vector2(0, BannerHeight);
+        strip.RectTransform.AnchoredPosition = Vector2.Zero;
+        var stripImage = strip.AddComponent<Image>();
+        stripImage.Color = new Color(0.16f, 0.10f, 0.06f, 0.92f);
+        stripImage.RaycastTarget = false;
+        var textObj = SceneObject.CreateRect("Tip", strip.Transform);
+        textObj.RectTransform.Stretch(new Vector2(30, 0), new Vector2(30, 0));
+        bannerText = textObj.AddComponent<Label>();
+        bannerText.Text = Tips[0];
+        bannerText.FontSize = 40;
+        bannerText.Color = PanelParts.Cream;
+        bannerStrip = strip;
+
         interstitialCard = Card(canvasObj.Transform, "House Interstitial", out var iPanel);
         PanelParts.Text(iPanel, "Sponsor", "Timbergrid", new Vector2(0, 330), 58, PanelParts.Honey);
         interstitialTitle = PanelParts.Text(iPanel, "Promotion", Promotions[0], new Vector2(0, 120), 64, PanelParts.Cream);
         interstitialTitle.Owner.RectTransform.SizeDelta = new Vector2(720, 300);
+        interstitialTitle.Wrap = true;
+        Showcase(iPanel, new Vector2(0, -110));
         interstitialClose = PanelParts.Button(iPanel, "Close", new Vector2(0, -330), new Vector2(420, 140), PanelParts.Bark);
         interstitialCloseText = interstitialClose.Owner.GetComponentInChildren<Label>();
         interstitialClose.Clicked += Close;
 
         rewardedCard = Card(canvasObj.Transform, "House Rewarded", out var rPanel);
         rewardedTitle = PanelParts.Text(rPanel, "Promotion", Promotions[0], new Vector2(0, 340), 54, PanelParts.Cream);
-        rewardedTitle.Owner.RectTransform.SizeDelta = new Vector2(720, 160);
+        rewardedTitle.Owner.RectTransform.SizeDelta = new Vector2(720, 180);
+        rewardedTitle.Wrap = true;
         var track = PanelParts.Rect("Ring Track", rPanel, new Vector2(0, 40), new Vector2(300, 300)).Owner.AddComponent<Image>();
         track.Sprite = RingSprite.Sprite;
         track.Color = new Color(0, 0, 0, 0.35f);
@@ -244,25 +264,25 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         rewardedCloseText = rewardedClose.Owner.GetComponentInChildren<Label>();
         rewardedClose.Clicked += Close;
 
-        var strip = SceneObject.CreateRect("House Banner", canvasObj.Transform);
-        strip.RectTransform.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-        strip.RectTransform.Pivot = new Vector2(0.5f, 0);
-        strip.RectTransform.SizeDelta = new Vector2(0, BannerHeight);
-        strip.RectTransform.AnchoredPosition = Vector2.Zero;
-        var stripImage = strip.AddComponent<Image>();
-        stripImage.Color = new Color(0.16f, 0.10f, 0.06f, 0.92f);
-        stripImage.RaycastTarget = false;
-        var textObj = SceneObject.CreateRect("Tip", strip.Transform);
-        textObj.RectTransform.Stretch(new Vector2(30, 0), new Vector2(30, 0));
-        bannerText = textObj.AddComponent<Label>();
-        bannerText.Text = Tips[0];
-        bannerText.FontSize = 40;
-        bannerText.Color = PanelParts.Cream;
-        bannerStrip = strip;
-
         interstitialCard.SetActive(false);
         rewardedCard.SetActive(false);
         strip.SetActive(false);
+    }
+
+    /// <summary>A little row of the game's blocks, so the card looks like the game it promotes.</summary>
+    private static void Showcase(Transform panel, Vector2 at)
+    {
+        Color[] tones = [new(0.80f, 0.36f, 0.22f), new(0.74f, 0.52f, 0.30f), new(0.96f, 0.78f, 0.50f), new(0.42f, 0.66f, 0.32f)];
+        for (var i = 0; i < 5; i++)
+        {
+            var block = PanelParts.Rect("Block " + i, panel, at + new Vector2((i - 2) * 96, (i % 2) * 40), new Vector2(86, 86)).Owner.AddComponent<Image>();
+            block.Sprite = WoodButtons.Sprite;
+            block.Sliced = true;
+            block.SliceBorders = new Vector4(WoodButtons.Border);
+            block.SliceScale = 0.6f;
+            block.Color = tones[i % tones.Length];
+            block.RaycastTarget = false;
+        }
     }
 
     private static SceneObject Card(Transform parent, string name, out Transform panel)
