@@ -13,10 +13,16 @@ public static class Composition
 
     public static void Start(Runtime runtime, DesktopOptions options)
     {
-        UseServices(runtime, options, DesktopSettings.Load(options.DataDirectory));
+        UseServices(runtime, options, options.DataDirectory == null ? new DesktopSettings() : DesktopSettings.Load(options.DataDirectory));
         GameScenes.Register(runtime);
         if (options.AutoplayGames > 0) StartupScene.IntroSeconds = 0; // the bot has no eyes for the intro
-        runtime.Scenes.Load(options.Scene ?? DefaultScene);
+        var scene = options.Scene ?? DefaultScene;
+        if (!runtime.Scenes.IsRegistered(scene))
+        {
+            Log.Error($"--scene: there is no scene \"{scene}\" (there are: {string.Join(", ", runtime.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}); starting {DefaultScene}.");
+            scene = DefaultScene;
+        }
+        runtime.Scenes.Load(scene);
         if (options.AutoplayGames > 0) Autoplay.Attach(runtime, options.AutoplayGames);
     }
 
@@ -27,12 +33,14 @@ public static class Composition
         var remote = options.RemoteConfigUrl ?? settings.RemoteConfigUrl;
         if (remote != null)
         {
-            var source = new HttpRemoteConfigSource(remote, Path.Combine(data, HttpRemoteConfigSource.CacheFileName));
+            var source = new HttpRemoteConfigSource(remote, data == null ? null : Path.Combine(data, HttpRemoteConfigSource.CacheFileName));
             runtime.Platform.RemoteConfig = source;
             Own(runtime, source);
             Log.Info($"Remote configuration from {source.Description}");
         }
 
+        ChooseHouseAds(settings);
+        if (data == null) return; // no data folder: events stay in memory
         var folder = Path.Combine(data, "analytics");
         var services = new JsonLinesEventLog(Path.Combine(folder, "services.jsonl"));
         var attribution = new JsonLinesEventLog(Path.Combine(folder, "attribution.jsonl"));
@@ -54,7 +62,10 @@ public static class Composition
             runtime.Platform.Analytics = services;
             runtime.Platform.Attribution = attribution;
         }
+    }
 
+    private static void ChooseHouseAds(DesktopSettings settings)
+    {
         var ads = new HouseAdSettings();
         if (settings.HouseAdLoadSeconds is { } load) ads = ads with { LoadSeconds = load };
         if (settings.HouseAdFillRate is { } fill) ads = ads with { FillRate = fill };

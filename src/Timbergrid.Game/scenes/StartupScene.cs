@@ -3,7 +3,7 @@ using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Services;
-using Timbergrid.Game.UI;
+using Timbergrid.Game.UI.Kit;
 
 namespace Timbergrid.Game.Scenes;
 
@@ -40,7 +40,7 @@ public static class StartupScene
         cameraObj.Transform.Position = new Vector3(0, 0, 20);
         var camera = cameraObj.AddComponent<Camera>();
         camera.Projection = ProjectionKind.Orthographic;
-        camera.ClearColor = new Engine.Core.Color(0.20f, 0.13f, 0.08f);
+        camera.ClearColor = Background;
 
         var root = new SceneObject("Initialization");
         root.SetActive(false);
@@ -68,27 +68,23 @@ public static class StartupScene
 
     private static void BuildIntro(SceneObject root, InitializationScreen screen)
     {
+        var kit = InterfaceKit.For(root.Runtime);
         var canvasObj = SceneObject.CreateRect("Intro Canvas", root.Transform);
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.Expand;
         canvas.ReferenceResolution = new Vector2(1080, 1920);
         canvas.MatchWidthOrHeight = 0.5f;
-        var bg = canvasObj.AddComponent<Image>();
-        bg.Color = new Engine.Core.Color(0.20f, 0.13f, 0.08f);
-        PanelParts.Text(canvasObj.Transform, "Title", GameInfo.Title, new Vector2(0, 160), 140, PanelParts.Cream);
-        PanelParts.Text(canvasObj.Transform, "Subtitle", "a wooden block puzzle", new Vector2(0, 20), 56, PanelParts.Wood);
-        var track = PanelParts.Rect("Progress Track", canvasObj.Transform, new Vector2(0, -260), new Vector2(640, 36)).Owner.AddComponent<Image>();
-        track.Sprite = WoodButtons.Sprite;
-        track.Sliced = true;
-        track.SliceBorders = new Vector4(WoodButtons.Border);
-        track.SliceScale = 0.6f;
-        track.Color = PanelParts.Bark;
-        var fill = PanelParts.Rect("Progress Fill", canvasObj.Transform, new Vector2(0, -260), new Vector2(628, 24)).Owner.AddComponent<Image>();
-        fill.Color = PanelParts.Honey;
+        kit.Backdrop(canvasObj, Background);
+        kit.Label(UiRect.Centred("Title", canvasObj.Transform, new Vector2(0, 160), new Vector2(1000, 200)), "game-title", 140);
+        kit.Label(UiRect.Centred("Subtitle", canvasObj.Transform, new Vector2(0, 20), new Vector2(1000, 90)), "game-subtitle", 56, kit.Palette.Wood);
+        kit.Panel(UiRect.Centred("Progress Track", canvasObj.Transform, new Vector2(0, -260), new Vector2(640, 36)), kit.Palette.Bark, rounded: true).SliceScale = 0.6f;
+        var fill = kit.Panel(UiRect.Centred("Progress Fill", canvasObj.Transform, new Vector2(0, -260), new Vector2(628, 24)), kit.Palette.Honey, blocksPointer: false);
         fill.FillMethod = ImageFillMethod.Horizontal;
         fill.FillAmount = 0;
         var progress = root.AddComponent<StartupProgress>();
         progress.screen = screen;
         progress.fill = fill;
     }
+
+    private static readonly Engine.Core.Color Background = new(0.20f, 0.13f, 0.08f);
 }

@@ -126,7 +126,7 @@ public class AdsTests
         Assert.False(PopupAdsUnavailable.instance!.Shown); // it hides itself
 
         f.Host.StepSeconds(2 + 4 + 8 + 16 + 32 + 64 + 64);
-        var delays = log.Messages(LogLevel.Info).Where(m => m.StartsWith("Error loading Rewarded Ads, trying again in ")).Select(m => m.Split(' ')[7]).ToList();
+        var delays = log.Messages(LogLevel.Info).Where(m => m.StartsWith("Error loading Rewarded Ads, trying again in ", StringComparison.Ordinal)).Select(m => m.Split(' ')[7]).ToList();
         Assert.Equal(["2", "4", "8", "16", "32", "64", "64"], delays.Take(7));
     }
 

@@ -43,7 +43,7 @@ public class StartupTests
         Assert.DoesNotContain(f.Analytics.Records, r => r.Name == "installs"); // the services sink starts only after a fetch
         Assert.False(f.Runtime.Preferences.HasKey("abinterstitial-interval"));
         Assert.Equal(60, RemoteConfigHelper.LoadLocal("abinterstitial-interval", 60));
-        Assert.Contains(log.Messages(LogLevel.Info), m => m.StartsWith("[Analytics]: No data fetched from test: offline"));
+        Assert.Contains(log.Messages(LogLevel.Info), m => m.StartsWith("[Analytics]: No data fetched from test: offline", StringComparison.Ordinal));
         Assert.Equal(1, f.Runtime.Preferences.GetInt("open"));
     }
 

@@ -3,8 +3,8 @@ using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Scenes;
-using Timbergrid.Game.Scenes;
 using Timbergrid.Game.UI;
+using Timbergrid.Game.UI.Kit;
 
 namespace Timbergrid.Game.Services;
 
@@ -20,20 +20,11 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
 {
     public const float BannerHeight = 120f;
 
-    public static readonly string[] Promotions =
-    [
-        "Seven woods to play on — unlock a new theme",
-        "A new board every day — try the daily challenge",
-        "Limited-time events — collect their icons to win",
-    ];
+    /// <summary>Text ids of the game's own features the cards promote.</summary>
+    public static readonly string[] Promotions = ["ad-promo-theme", "ad-promo-daily", "ad-promo-event"];
 
-    public static readonly string[] Tips =
-    [
-        "Tip: clear rows and columns together for a bigger score",
-        "Tip: keep a corner free for the big square",
-        "Tip: clearing on consecutive moves builds a chain",
-        "Tip: plan for all three pieces before you place one",
-    ];
+    /// <summary>Text ids of the banner's tips, shown in turn.</summary>
+    public static readonly string[] Tips = ["ad-tip-together", "ad-tip-corner", "ad-tip-chain", "ad-tip-plan"];
 
     public HouseAdSettings settings = new();
 
@@ -52,6 +43,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
     private Button? interstitialClose, rewardedClose;
     private Label? interstitialCloseText, interstitialTitle, rewardedTitle, rewardedCount, rewardedCloseText, bannerText;
     private Image? ring, rewardedIcon;
+    private InterfaceKit? kit;
 
     public event Action<bool>? Initialized;
     public event Action<AdFormat>? Loaded;
@@ -98,7 +90,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         if (!interstitialReady || showing != null) { DisplayFailed?.Invoke(AdFormat.Interstitial, showing != null ? "another ad is showing" : "not loaded"); return; }
         interstitialReady = false;
         promotion = random.Next(Promotions.Length);
-        interstitialTitle!.Text = Promotions[promotion];
+        interstitialTitle!.Text = kit!.Text(Promotions[promotion]);
         Open(AdFormat.Interstitial, interstitialCard!);
         interstitialClose!.Interactable = false;
         Log.Info($"Ads - house interstitial shown at \"{LogText.Of(placement)}\"");
@@ -110,9 +102,9 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         rewardedReady = false;
         rewardGranted = false;
         promotion = random.Next(Promotions.Length);
-        rewardedTitle!.Text = Promotions[promotion];
+        rewardedTitle!.Text = kit!.Text(Promotions[promotion]);
         ring!.FillAmount = 0;
-        rewardedCloseText!.Text = "Skip";
+        rewardedCloseText!.Text = kit!.Text("ad-skip");
         Open(AdFormat.Rewarded, rewardedCard!);
         Log.Info($"Ads - house rewarded video shown at \"{LogText.Of(placement)}\"");
     }
@@ -122,7 +114,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         _ = placement;
         if (bannerStrip!.ActiveSelf) return;
         tipFor = 0;
-        bannerText!.Text = Tips[tip];
+        bannerText!.Text = kit!.Text(Tips[tip]);
         bannerStrip.SetActive(true);
     }
 
@@ -159,7 +151,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
             shownFor += dt;
             var left = settings.InterstitialCloseDelay - shownFor;
             interstitialClose!.Interactable = left <= 0;
-            interstitialCloseText!.Text = left > 0 ? $"Close in {Math.Ceiling(left):0}" : "Close";
+            interstitialCloseText!.Text = left > 0 ? kit!.Format("ad-close-in", (int)Math.Ceiling(left)) : kit!.Text("close");
         }
         else if (showing == AdFormat.Rewarded)
         {
@@ -173,7 +165,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
             if (p >= 1 && !rewardGranted)
             {
                 rewardGranted = true;
-                rewardedCloseText!.Text = "Collect";
+                rewardedCloseText!.Text = kit!.Text("ad-collect");
                 RewardReceived?.Invoke();
             }
         }
@@ -185,7 +177,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
             {
                 tipFor = 0;
                 tip = (tip + 1) % Tips.Length;
-                bannerText!.Text = Tips[tip];
+                bannerText!.Text = kit!.Text(Tips[tip]);
             }
         }
     }
@@ -208,6 +200,8 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
 
     private void Build()
     {
+        var k = kit = InterfaceKit.For(Runtime);
+        var p = k.Palette;
         var canvasObj = SceneObject.CreateRect("House Ads Canvas", Owner.Transform);
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.Expand;
@@ -215,95 +209,68 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortOrder = 1000;
 
-        var strip = SceneObject.CreateRect("House Banner", canvasObj.Transform);
-        strip.RectTransform.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-        strip.RectTransform.Pivot = new Vector2(0.5f, 0);
-        strip.RectTransform.SizeDelta = new Vector2(0, BannerHeight);
-        strip.RectTransform.AnchoredPosition = Vector2.Zero;
-        var stripImage = strip.AddComponent<Image>();
-        stripImage.Color = new Color(0.16f, 0.10f, 0.06f, 0.92f);
-        stripImage.RaycastTarget = false;
-        var textObj = SceneObject.CreateRect("Tip", strip.Transform);
-        textObj.RectTransform.Stretch(new Vector2(30, 0), new Vector2(30, 0));
-        bannerText = textObj.AddComponent<Label>();
-        bannerText.Text = Tips[0];
-        bannerText.FontSize = 40;
-        bannerText.Color = PanelParts.Cream;
-        bannerStrip = strip;
+        // The banner first, so a card covers it.
+        var strip = UiRect.Anchored("House Banner", canvasObj.Transform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, BannerHeight));
+        strip.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
+        strip.Pivot = new Vector2(0.5f, 0);
+        k.Panel(strip, new Color(0.16f, 0.10f, 0.06f, 0.92f), blocksPointer: false);
+        bannerText = k.Value(UiRect.Fill("Tip", strip), k.Text(Tips[0]), 40);
+        bannerStrip = strip.Owner;
 
-        interstitialCard = Card(canvasObj.Transform, "House Interstitial", out var iPanel);
-        PanelParts.Text(iPanel, "Sponsor", "Timbergrid", new Vector2(0, 330), 58, PanelParts.Honey);
-        interstitialTitle = PanelParts.Text(iPanel, "Promotion", Promotions[0], new Vector2(0, 120), 64, PanelParts.Cream);
-        interstitialTitle.Owner.RectTransform.SizeDelta = new Vector2(720, 300);
+        interstitialCard = Card(k, canvasObj.Transform, "House Interstitial", out var iPanel);
+        k.Label(UiRect.Centred("Sponsor", iPanel, new Vector2(0, 330), new Vector2(760, 90)), "game-title", 58, p.Honey);
+        interstitialTitle = k.Value(UiRect.Centred("Promotion", iPanel, new Vector2(0, 120), new Vector2(720, 300)), k.Text(Promotions[0]), 64);
         interstitialTitle.Wrap = true;
-        Showcase(iPanel, new Vector2(0, -110));
-        interstitialClose = PanelParts.Button(iPanel, "Close", new Vector2(0, -330), new Vector2(420, 140), PanelParts.Bark);
+        Showcase(k, iPanel, new Vector2(0, -110));
+        interstitialClose = k.Button(UiRect.Centred("Close", iPanel, new Vector2(0, -330), new Vector2(420, 140)), "close", 60);
         interstitialCloseText = interstitialClose.Owner.GetComponentInChildren<Label>();
         interstitialClose.Clicked += Close;
 
-        rewardedCard = Card(canvasObj.Transform, "House Rewarded", out var rPanel);
-        rewardedTitle = PanelParts.Text(rPanel, "Promotion", Promotions[0], new Vector2(0, 340), 54, PanelParts.Cream);
-        rewardedTitle.Owner.RectTransform.SizeDelta = new Vector2(720, 180);
+        rewardedCard = Card(k, canvasObj.Transform, "House Rewarded", out var rPanel);
+        rewardedTitle = k.Value(UiRect.Centred("Promotion", rPanel, new Vector2(0, 330), new Vector2(720, 180)), k.Text(Promotions[0]), 54);
         rewardedTitle.Wrap = true;
-        var track = PanelParts.Rect("Ring Track", rPanel, new Vector2(0, 40), new Vector2(300, 300)).Owner.AddComponent<Image>();
+        var track = k.Panel(UiRect.Centred("Ring Track", rPanel, new Vector2(0, 20), new Vector2(300, 300)), new Color(0, 0, 0, 0.35f), blocksPointer: false);
         track.Sprite = RingSprite.Sprite;
-        track.Color = new Color(0, 0, 0, 0.35f);
-        track.RaycastTarget = false;
-        ring = PanelParts.Rect("Ring", rPanel, new Vector2(0, 40), new Vector2(300, 300)).Owner.AddComponent<Image>();
+        ring = k.Panel(UiRect.Centred("Ring", rPanel, new Vector2(0, 20), new Vector2(300, 300)), p.Honey, blocksPointer: false);
         ring.Sprite = RingSprite.Sprite;
-        ring.Color = PanelParts.Honey;
         ring.FillMethod = ImageFillMethod.Radial360;
         ring.FillAmount = 0;
-        ring.RaycastTarget = false;
-        rewardedIcon = PanelParts.Rect("Spinner", rPanel, new Vector2(0, 40), new Vector2(120, 120)).Owner.AddComponent<Image>();
-        rewardedIcon.Sprite = WoodButtons.Sprite;
-        rewardedIcon.Color = PanelParts.Green;
-        rewardedIcon.RaycastTarget = false;
-        rewardedCount = PanelParts.Text(rPanel, "Count", "5", new Vector2(0, 40), 70, PanelParts.Cream);
-        rewardedClose = PanelParts.Button(rPanel, "Skip", new Vector2(0, -330), new Vector2(420, 140), PanelParts.Bark);
+        rewardedIcon = k.Panel(UiRect.Centred("Spinner", rPanel, new Vector2(0, 20), new Vector2(120, 120)), p.Green, rounded: true, blocksPointer: false);
+        rewardedCount = k.Value(UiRect.Centred("Count", rPanel, new Vector2(0, 20), new Vector2(200, 110)), "5", 70);
+        rewardedClose = k.Button(UiRect.Centred("Skip", rPanel, new Vector2(0, -330), new Vector2(420, 140)), "ad-skip", 60);
         rewardedCloseText = rewardedClose.Owner.GetComponentInChildren<Label>();
         rewardedClose.Clicked += Close;
 
         interstitialCard.SetActive(false);
         rewardedCard.SetActive(false);
-        strip.SetActive(false);
+        strip.Owner.SetActive(false);
     }
 
     /// <summary>A little row of the game's blocks, so the card looks like the game it promotes.</summary>
-    private static void Showcase(Transform panel, Vector2 at)
+    private static void Showcase(InterfaceKit k, Transform panel, Vector2 at)
     {
-        Color[] tones = [new(0.80f, 0.36f, 0.22f), new(0.74f, 0.52f, 0.30f), new(0.96f, 0.78f, 0.50f), new(0.42f, 0.66f, 0.32f)];
+        Color[] tones = [new(0.80f, 0.36f, 0.22f), new(0.74f, 0.52f, 0.30f), new(0.96f, 0.78f, 0.50f), k.Palette.Green];
         for (var i = 0; i < 5; i++)
         {
-            var block = PanelParts.Rect("Block " + i, panel, at + new Vector2((i - 2) * 96, (i % 2) * 40), new Vector2(86, 86)).Owner.AddComponent<Image>();
-            block.Sprite = WoodButtons.Sprite;
-            block.Sliced = true;
-            block.SliceBorders = new Vector4(WoodButtons.Border);
+            var block = k.Panel(UiRect.Centred("Block " + i, panel, at + new Vector2((i - 2) * 96, (i % 2) * 40), new Vector2(86, 86)), tones[i % tones.Length], rounded: true, blocksPointer: false);
             block.SliceScale = 0.6f;
-            block.Color = tones[i % tones.Length];
-            block.RaycastTarget = false;
         }
     }
 
-    private static SceneObject Card(Transform parent, string name, out Transform panel)
+    private SceneObject Card(InterfaceKit k, Transform parent, string name, out Transform panel)
     {
-        var obj = SceneObject.CreateRect(name, parent);
-        obj.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
-        var shade = obj.AddComponent<Image>();
-        shade.Color = new Color(0.05f, 0.03f, 0.02f, 0.88f); // also swallows every click meant for the game
-        var rt = PanelParts.Rect("Panel", obj.Transform, Vector2.Zero, new Vector2(900, 1000));
-        var image = rt.Owner.AddComponent<Image>();
-        image.Sprite = WoodButtons.Sprite;
-        image.Sliced = true;
-        image.SliceBorders = new Vector4(WoodButtons.Border);
-        image.Color = PanelParts.Frame;
-        PanelParts.Text(rt, "Label", "Advertisement", new Vector2(0, 450), 36, PanelParts.Wood);
+        var obj = k.Screen(name, parent);
+        k.Backdrop(obj, new Color(0.05f, 0.03f, 0.02f, 0.88f)); // also swallows every click meant for the game
+        var rt = UiRect.Centred("Panel", obj.Transform, Vector2.Zero, new Vector2(900, 1000));
+        k.Panel(rt, k.Palette.Frame, rounded: true);
+        k.Label(UiRect.Centred("Label", rt, new Vector2(0, 450), new Vector2(760, 60)), "advertisement", 36, k.Palette.Wood);
         panel = rt;
         // The back key belongs to the ad while it shows: it closes it when closing is allowed and never
         // reaches the game underneath. No graphic, so the pointer cannot hit it.
         var back = SceneObject.CreateRect("Back Key", obj.Transform);
-        back.AddComponent<Button>().Clicked += () => back.GetComponentInParent<HouseAdNetwork>()?.Close();
-        back.AddComponent<ClickOnBackPress>().order = 1000;
+        back.AddComponent<Button>().Clicked += Close;
+        back.AddComponent<ClickOnBackPress>().order = ScreenRouter.AdBackOrder;
         return obj;
     }
+
 }

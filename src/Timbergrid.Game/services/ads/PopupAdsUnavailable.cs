@@ -10,7 +10,6 @@ namespace Timbergrid.Game.Services;
 public sealed class PopupAdsUnavailable : Behaviour
 {
     public const float AutoHideSeconds = 2f;
-    public const string Message = "Video not available at the moment";
 
     [ThreadStatic] private static PopupAdsUnavailable? current;
 
