@@ -1,4 +1,5 @@
 using Timbergrid.Engine;
+using Timbergrid.Engine.Content;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Platform;
 using Timbergrid.Game.Scenes;
@@ -40,7 +41,8 @@ public static class Composition
         }
 
         ChooseHouseAds(settings);
-        if (data == null) return; // no data folder: events stay in memory
+        if (data == null) return; // no data folder: events stay in memory, no pack can be kept
+        if (settings.ContentUrl is { } content) DownloadPacks(runtime, content);
         var folder = Path.Combine(data, "analytics");
         var services = new JsonLinesEventLog(Path.Combine(folder, "services.jsonl"));
         var attribution = new JsonLinesEventLog(Path.Combine(folder, "attribution.jsonl"));
@@ -62,6 +64,24 @@ public static class Composition
             runtime.Platform.Analytics = services;
             runtime.Platform.Attribution = attribution;
         }
+    }
+
+    /// <summary>Content packs are fetched on a worker; a pack that arrives is used from the next read of its label.</summary>
+    private static void DownloadPacks(Runtime runtime, Uri content)
+    {
+        var packs = runtime.Platform.Content.Packs;
+        if (packs == null) return;
+        var client = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+        Own(runtime, client);
+        var labels = runtime.Platform.Content.Labels;
+        var dispatcher = runtime.Dispatcher;
+        _ = Task.Run(async () =>
+        {
+            IReadOnlyList<string> report;
+            try { report = await new ContentPackDownloader(client, packs).DownloadAsync(content, labels).ConfigureAwait(false); }
+            catch (Exception e) when (e is not OutOfMemoryException) { report = [$"the download stopped ({e.GetType().Name})"]; }
+            dispatcher.Enqueue(() => { foreach (var line in report) Log.Info("ContentStorage: " + line); });
+        });
     }
 
     private static void ChooseHouseAds(DesktopSettings settings)

@@ -8,7 +8,7 @@ namespace Timbergrid.Desktop;
 /// "settings.json" in the data folder: the addresses of the online services and the house ads'
 /// behaviour. Every entry is optional; a broken file or entry is reported once and ignored.
 /// <code>
-/// {"remoteConfigUrl":"https://…","analyticsUrl":"https://…","houseAdLoadSeconds":1,"houseAdFillRate":1,"introSeconds":5}
+/// {"remoteConfigUrl":"https://…","analyticsUrl":"https://…","contentUrl":"https://…","houseAdLoadSeconds":1,"houseAdFillRate":1,"introSeconds":5}
 /// </code>
 /// Addresses must be https, or http to this machine (a local collector).
 /// </summary>
@@ -18,6 +18,7 @@ public sealed class DesktopSettings
 
     public Uri? RemoteConfigUrl { get; set; }
     public Uri? AnalyticsUrl { get; set; }
+    public Uri? ContentUrl { get; set; }
     public float? HouseAdLoadSeconds { get; set; }
     public float? HouseAdFillRate { get; set; }
     public float? IntroSeconds { get; set; }
@@ -37,6 +38,7 @@ public sealed class DesktopSettings
                 {
                     case "remoteConfigUrl": s.RemoteConfigUrl = Address(p); break;
                     case "analyticsUrl": s.AnalyticsUrl = Address(p); break;
+                    case "contentUrl": s.ContentUrl = Address(p); break;
                     case "houseAdLoadSeconds": s.HouseAdLoadSeconds = Number(p, 0, 600); break;
                     case "houseAdFillRate": s.HouseAdFillRate = Number(p, 0, 1); break;
                     case "introSeconds": s.IntroSeconds = Number(p, 0, 30); break;

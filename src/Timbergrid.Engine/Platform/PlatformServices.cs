@@ -24,6 +24,7 @@ public sealed class PlatformServices
         this.runtime = runtime;
         Text = new TextResources(runtime.ContentDirectory);
         Content = new ContentStorage(Text, runtime.Dispatcher);
+        if (runtime.DataDirectory != null) Content.Packs = new ContentPackStore(Path.Combine(runtime.DataDirectory, "content-packs"));
         notifications = new StoredLocalNotifications(
             runtime.DataDirectory == null ? null : Path.Combine(runtime.DataDirectory, StoredLocalNotifications.FileName));
         remoteConfig = new FileRemoteConfigSource(
