@@ -15,22 +15,18 @@ public static class StartupScene
 {
     public const string Name = "Startup";
 
-    /// <summary>Seconds the intro shows at least; hosts that must not wait (automation) lower it.</summary>
-    [ThreadStatic] private static float? introSeconds;
-
+    /// <summary>Seconds the intro shows at least, for the current game; hosts that must not wait (automation) lower it.</summary>
     public static float IntroSeconds
     {
-        get => introSeconds ?? 5f;
-        set => introSeconds = Math.Max(0, value);
+        get => ServiceState.Current.IntroSeconds;
+        set => ServiceState.Current.IntroSeconds = Math.Max(0, value);
     }
 
     /// <summary>House ad behaviour for the ad broker made here (the desktop reads it from its settings).</summary>
-    [ThreadStatic] private static HouseAdSettings? houseAds;
-
     public static HouseAdSettings HouseAds
     {
-        get => houseAds ?? new HouseAdSettings();
-        set => houseAds = value;
+        get => ServiceState.Current.HouseAds;
+        set => ServiceState.Current.HouseAds = value ?? new HouseAdSettings();
     }
 
     public static void Build(Scene scene)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Generation;
 using Timbergrid.Game.Save;
 using Velloc.Numbers;
@@ -21,10 +22,8 @@ public sealed class AnalyticsManager : Behaviour
     public const string LOG_PREFIX = "[Analytics]:";
     public static readonly int[] RetentionBuckets = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 25, 30, 40, 50, 60, 70, 80, 90, 100];
 
-    [ThreadStatic] private static AnalyticsManager? current;
-
-    /// <summary>The live manager of this thread's game, or null.</summary>
-    public static AnalyticsManager? instance => current is { IsDestroyed: false } ? current : null;
+    /// <summary>The live manager of the current game, or null.</summary>
+    public static AnalyticsManager? instance => GameContext.Current.Singles.Get<AnalyticsManager>();
 
     public InitializationScreen? initializationScreen;
     public bool firstTimeOpen;
@@ -32,16 +31,13 @@ public sealed class AnalyticsManager : Behaviour
     /// <summary>Local time for the retention dates; tests pin it.</summary>
     public Func<DateTime> localNow = static () => DateTime.Now;
 
-    [ThreadStatic] private static InitializationScreen.LoadingProcess? process;
-    public static InitializationScreen.LoadingProcess? servicesProcess => process;
-
-    [ThreadStatic] private static Action? remoteConfigLoaded;
+    public static InitializationScreen.LoadingProcess? servicesProcess => ServiceState.Current.ServicesProcess;
 
     /// <summary>Raised on the main thread after a successful fetch, once every value has been copied.</summary>
     public static event Action? OnRemoteConfigLoaded
     {
-        add => remoteConfigLoaded += value;
-        remove => remoteConfigLoaded -= value;
+        add => ServiceState.Current.RemoteConfigLoaded += value;
+        remove => ServiceState.Current.RemoteConfigLoaded -= value;
     }
 
     private RemoteTuning? tuning;
@@ -57,7 +53,7 @@ public sealed class AnalyticsManager : Behaviour
     public Task? FetchTask => fetch;
 
     /// <summary>True while the fetch of this launch has not ended.</summary>
-    public bool Fetching => fetch is { IsCompleted: false } || (process != null && !process.finished);
+    public bool Fetching => fetch is { IsCompleted: false } || servicesProcess is { finished: false };
 
     protected override void OnCreate()
     {
@@ -66,29 +62,32 @@ public sealed class AnalyticsManager : Behaviour
             SceneObject.Destroy(Owner);
             return;
         }
-        current = this;
+        var game = GameContext.Current;
+        game.Singles.Set(this);
+        game.Services.Register(Tuning);
         if (Owner.Transform.Parent != null) Owner.Transform.SetParent(null, true);
         if (!Owner.Scene!.IsPersistent) Runtime.Scenes.Persist(Owner);
-        process = null;
+        var state = ServiceState.Current;
+        state.ServicesProcess = null;
         if (initializationScreen != null)
         {
-            process = new InitializationScreen.LoadingProcess(important: true);
-            initializationScreen.SubscribeProcess(process);
+            state.ServicesProcess = new InitializationScreen.LoadingProcess(important: true);
+            initializationScreen.SubscribeProcess(state.ServicesProcess);
         }
     }
 
     protected override void OnDestroy()
     {
-        if (current == this)
-        {
-            current = null;
-            remoteConfigLoaded = null;
-        }
+        var game = GameContext.Current;
+        if (game.Singles.Get<AnalyticsManager>() != this) return;
+        game.Singles.Release(this);
+        game.Services.Unregister<RemoteTuning>();
+        ServiceState.Current.RemoteConfigLoaded = null;
     }
 
     protected override void OnStart()
     {
-        if (current != this) return;
+        if (instance != this) return;
         Numbers.Init();
         var prefs = Runtime.Preferences;
         if (!prefs.HasKey(OPEN_KEY))
@@ -122,9 +121,9 @@ public sealed class AnalyticsManager : Behaviour
                     Numbers.ServicesActive();
                     Tuning.Activate(result.Values);
                     RemoteLoad();
-                    remoteConfigLoaded?.Invoke();
+                    ServiceState.Current.RemoteConfigLoaded?.Invoke();
                 }
-                process?.SetFinished();
+                servicesProcess?.SetFinished();
                 DebugLog("remote configuration process finished");
             });
         });
@@ -217,7 +216,7 @@ public sealed class AnalyticsManager : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (current == this && paused) LogSessionTime();
+        if (instance == this && paused) LogSessionTime();
     }
 
     // ---- Events -----------------------------------------------------------------------------------

@@ -6,8 +6,9 @@ namespace Timbergrid.Game.Services;
 /// </summary>
 public static class RemoteConfigHelper
 {
-    private static RemoteTuning? Tuning => AnalyticsManager.instance?.Tuning
-        ?? (Engine.Runtime.HasCurrent ? new RemoteTuning(Engine.Runtime.Current.Preferences) : null);
+    private static RemoteTuning? Tuning =>
+        Context.GameContext.Current.Services.TryResolve<RemoteTuning>(out var t) ? t
+        : Engine.Runtime.HasCurrent ? new RemoteTuning(Engine.Runtime.Current.Preferences) : null;
 
     public static bool LoadAndSaveBool(string remoteKey, string? preferenceKey = null) => Tuning?.LoadAndSaveBool(remoteKey, preferenceKey) ?? false;
     public static int LoadAndSaveInt(string remoteKey, string? preferenceKey = null) => Tuning?.LoadAndSaveInt(remoteKey, preferenceKey) ?? 0;

@@ -8,7 +8,6 @@ using Velloc.Adrune;
 
 namespace Timbergrid.Game.Tests.Services;
 
-[Collection(Timbergrid.Game.Tests.Gameplay.GameCollection.Name)]
 public class AdsTests
 {
     private static ServicesFixture InPlay(HouseAdSettings? ads = null, string remote = "{}", Action<Engine.Runtime>? before = null)

@@ -7,7 +7,6 @@ using Velloc.Numbers;
 
 namespace Timbergrid.Game.Tests.Services;
 
-[Collection(Timbergrid.Game.Tests.Gameplay.GameCollection.Name)]
 public class RemoteTuningTests
 {
     private static ServicesFixture Launch(string json, Action<Engine.Runtime>? before = null)

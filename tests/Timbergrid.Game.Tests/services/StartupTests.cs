@@ -6,7 +6,6 @@ using Timbergrid.Game.Services;
 
 namespace Timbergrid.Game.Tests.Services;
 
-[Collection(Timbergrid.Game.Tests.Gameplay.GameCollection.Name)]
 public class StartupTests
 {
     [Fact]

@@ -1,62 +1,44 @@
 using Timbergrid.Engine;
 using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Services;
 
 namespace Velloc.Adrune;
 
 /// <summary>
-/// The ad broker's door: one ad service per game, and its five events. Before <see cref="Init"/>
+/// The ad broker's door: one ad service per game (held in its context), and its five events. Before <see cref="Init"/>
 /// every query and show is false and the rest does nothing.
 /// </summary>
 public static class Adrune
 {
-    [ThreadStatic] private static AdruneBase? service;
-    [ThreadStatic] private static Runtime? owner;
-    [ThreadStatic] private static Action? interstitialClosed, bannerLoaded, interstitialLoaded, rewardedLoaded;
-    [ThreadStatic] private static Action<bool>? rewardedClosed;
+    private static ServiceState State => ServiceState.Current;
 
-    public static event Action? InterstitialAdClosedEvent { add { Bind(); interstitialClosed += value; } remove => interstitialClosed -= value; }
-    public static event Action<bool>? RewardedAdClosedEvent { add { Bind(); rewardedClosed += value; } remove => rewardedClosed -= value; }
-    public static event Action? BannerAdLoadedEvent { add { Bind(); bannerLoaded += value; } remove => bannerLoaded -= value; }
-    public static event Action? InterstitialAdLoadedEvent { add { Bind(); interstitialLoaded += value; } remove => interstitialLoaded -= value; }
-    public static event Action? RewardedAdLoadedEvent { add { Bind(); rewardedLoaded += value; } remove => rewardedLoaded -= value; }
+    public static event Action? InterstitialAdClosedEvent { add => State.InterstitialClosed += value; remove => State.InterstitialClosed -= value; }
+    public static event Action<bool>? RewardedAdClosedEvent { add => State.RewardedClosed += value; remove => State.RewardedClosed -= value; }
+    public static event Action? BannerAdLoadedEvent { add => State.BannerLoaded += value; remove => State.BannerLoaded -= value; }
+    public static event Action? InterstitialAdLoadedEvent { add => State.InterstitialLoaded += value; remove => State.InterstitialLoaded -= value; }
+    public static event Action? RewardedAdLoadedEvent { add => State.RewardedLoaded += value; remove => State.RewardedLoaded -= value; }
 
-    public static AdruneBase? adService
-    {
-        get
-        {
-            Bind();
-            return service is { IsDestroyed: false } ? service : null;
-        }
-    }
+    public static AdruneBase? adService => State.AdService is { IsDestroyed: false } s ? s : null;
 
     public static bool isInit => adService != null;
-
-    private static void Bind()
-    {
-        var runtime = Runtime.HasCurrent ? Runtime.Current : null;
-        if (owner == runtime) return;
-        owner = runtime;
-        service = null;
-        interstitialClosed = bannerLoaded = interstitialLoaded = rewardedLoaded = null;
-        rewardedClosed = null;
-    }
 
     /// <summary>Once: makes the mediation service over the given network (the house ads by default) and starts it.</summary>
     public static void Init(IAdNetwork network)
     {
-        Bind();
+        var owner = Runtime.HasCurrent ? Runtime.Current : null;
         if (isInit || owner == null) return;
+        var state = State;
         var obj = new SceneObject(owner, "Ad Service");
         owner.Scenes.Persist(obj);
         var mediation = obj.AddComponent<MediationAdrune>();
         mediation.network = network;
-        service = mediation;
-        mediation.InterstitialAdClosedEvent += () => interstitialClosed?.Invoke();
-        mediation.RewardedAdClosedEvent += b => rewardedClosed?.Invoke(b);
-        mediation.BannerAdLoadedEvent += () => bannerLoaded?.Invoke();
-        mediation.InterstitialAdLoadedEvent += () => interstitialLoaded?.Invoke();
-        mediation.RewardedAdLoadedEvent += () => rewardedLoaded?.Invoke();
+        state.AdService = mediation;
+        mediation.InterstitialAdClosedEvent += () => state.InterstitialClosed?.Invoke();
+        mediation.RewardedAdClosedEvent += b => state.RewardedClosed?.Invoke(b);
+        mediation.BannerAdLoadedEvent += () => state.BannerLoaded?.Invoke();
+        mediation.InterstitialAdLoadedEvent += () => state.InterstitialLoaded?.Invoke();
+        mediation.RewardedAdLoadedEvent += () => state.RewardedLoaded?.Invoke();
         mediation.Init();
     }
 

@@ -3,6 +3,7 @@ using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Velloc.Adrune;
 
 namespace Timbergrid.Game.Services;
@@ -14,9 +15,7 @@ namespace Timbergrid.Game.Services;
 /// </summary>
 public sealed class AdsManagerScript : Behaviour
 {
-    [ThreadStatic] private static AdsManagerScript? current;
-
-    public static AdsManagerScript? instance => current is { IsDestroyed: false } ? current : null;
+    public static AdsManagerScript? instance => GameContext.Current.Singles.Get<AdsManagerScript>();
 
     /// <summary>The network to use; when none is set the game's house ads are made.</summary>
     public IAdNetwork? network;
@@ -35,19 +34,22 @@ public sealed class AdsManagerScript : Behaviour
             SceneObject.Destroy(Owner);
             return;
         }
-        current = this;
+        GameContext.Current.Singles.Set(this);
+        GameContext.Current.Services.Register(this);
         if (Owner.Transform.Parent != null) Owner.Transform.SetParent(null, true);
         if (!Owner.Scene!.IsPersistent) Runtime.Scenes.Persist(Owner);
     }
 
     protected override void OnDestroy()
     {
-        if (current == this) current = null;
+        var game = GameContext.Current;
+        game.Singles.Release(this);
+        if (game.Services.TryResolve<AdsManagerScript>(out var s) && s == this) game.Services.Unregister<AdsManagerScript>();
     }
 
     protected override void OnStart()
     {
-        if (current != this) return;
+        if (instance != this) return;
         var n = network ?? Runtime.Platform.AdNetwork;
         if (n == null)
         {

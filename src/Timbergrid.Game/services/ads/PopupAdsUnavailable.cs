@@ -3,6 +3,7 @@ using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Services;
 
@@ -11,9 +12,7 @@ public sealed class PopupAdsUnavailable : Behaviour
 {
     public const float AutoHideSeconds = 2f;
 
-    [ThreadStatic] private static PopupAdsUnavailable? current;
-
-    public static PopupAdsUnavailable? instance => current is { IsDestroyed: false } ? current : null;
+    public static PopupAdsUnavailable? instance => GameContext.Current.Singles.Get<PopupAdsUnavailable>();
 
     public bool autoHide = true;
     public FadingGroup? canvasGroup;
@@ -23,12 +22,12 @@ public sealed class PopupAdsUnavailable : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance == null) current = this;
+        if (instance == null) GameContext.Current.Singles.Set(this);
     }
 
     protected override void OnDestroy()
     {
-        if (current == this) current = null;
+        GameContext.Current.Singles.Release(this);
     }
 
     protected override void OnStart()

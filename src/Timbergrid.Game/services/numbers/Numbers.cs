@@ -1,102 +1,69 @@
 using Timbergrid.Engine;
-using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Services;
 
 namespace Velloc.Numbers;
 
 /// <summary>
 /// The analytics fan-out: the attribution sink first, then the services sink once it is active. Its
-/// state belongs to the running game on this thread (each test's game has its own).
+/// state belongs to the running game's context.
 /// </summary>
 public static class Numbers
 {
-    [ThreadStatic] private static List<NumbersBase>? sinks;
-    [ThreadStatic] private static ServicesNumbers? services;
-    [ThreadStatic] private static bool initialized;
-    [ThreadStatic] private static Runtime? owner;
-    [ThreadStatic] private static Func<DateTimeOffset>? clock;
+    private static ServiceState State => ServiceState.Current;
 
-    public static List<NumbersBase> numbersServices
-    {
-        get
-        {
-            Bind();
-            return sinks!;
-        }
-    }
+    public static List<NumbersBase> numbersServices => State.Sinks;
 
-    public static ServicesNumbers? servicesNumbers
-    {
-        get
-        {
-            Bind();
-            return services;
-        }
-    }
+    public static ServicesNumbers? servicesNumbers => State.ServicesSink is { IsDestroyed: false } s ? s : null;
 
-    public static bool isInit
-    {
-        get
-        {
-            Bind();
-            return initialized;
-        }
-    }
+    public static bool isInit => State.NumbersInitialized;
 
     /// <summary>The clock events are stamped with (tests pin it); the wall clock by default.</summary>
-    public static void UseClock(Func<DateTimeOffset>? utcNow) => clock = utcNow;
+    public static void UseClock(Func<DateTimeOffset>? utcNow) => State.EventClock = utcNow;
 
-    // A new game (a runtime made after the last one) starts with an empty fan-out.
-    private static void Bind()
-    {
-        var runtime = Runtime.HasCurrent ? Runtime.Current : null;
-        if (owner == runtime && sinks != null) return;
-        owner = runtime;
-        sinks = new List<NumbersBase>();
-        services = null;
-        initialized = false;
-    }
+    private static Runtime? Owner => Runtime.HasCurrent ? Runtime.Current : null;
 
     public static void Init()
     {
-        Bind();
-        if (initialized || owner == null) return;
+        var state = State;
+        var owner = Owner;
+        if (state.NumbersInitialized || owner == null) return;
         var obj = new SceneObject(owner, "Attribution");
         owner.Scenes.Persist(obj);
         var sink = obj.AddComponent<AttributionNumbers>();
-        sink.Use(owner.Platform.Attribution, clock);
+        sink.Use(owner.Platform.Attribution, state.EventClock);
         sink.Init();
-        sinks!.Add(sink);
-        initialized = true;
+        state.Sinks.Add(sink);
+        state.NumbersInitialized = true;
     }
 
     public static void ServicesActive()
     {
-        Bind();
-        if (services != null || owner == null) return;
+        var state = State;
+        var owner = Owner;
+        if (state.ServicesSink != null || owner == null) return;
         var obj = new SceneObject(owner, "Services Analytics");
         owner.Scenes.Persist(obj);
-        services = obj.AddComponent<ServicesNumbers>();
-        services.Use(owner.Platform.Analytics, clock);
-        sinks!.Add(services);
+        state.ServicesSink = obj.AddComponent<ServicesNumbers>();
+        state.ServicesSink.Use(owner.Platform.Analytics, state.EventClock);
+        state.Sinks.Add(state.ServicesSink);
     }
 
     public static void SendEvent(string key, IReadOnlyDictionary<string, object?>? data)
     {
-        Bind();
-        foreach (var s in sinks!)
+        foreach (var s in State.Sinks)
             if (!s.IsDestroyed) s.SendEvent(key, data);
     }
 
     /// <summary>To the services sink alone; before it exists the call creates it and the event is dropped.</summary>
     public static void SendServicesEvent(string key, IReadOnlyDictionary<string, object?>? data)
     {
-        Bind();
-        if (services == null)
+        var sink = servicesNumbers;
+        if (sink == null)
         {
             ServicesActive();
             return;
         }
-        services.SendEvent(key, data);
+        sink.SendEvent(key, data);
     }
 }
