@@ -235,6 +235,31 @@ public class AdsTests
     }
 
     [Theory]
+    [InlineData(1, 0, true, false)]
+    [InlineData(0, 0, true, false)]
+    [InlineData(1, 600, false, false)]
+    [InlineData(2, 0, false, true)]
+    public void TheGameOverInterstitialComesAtItsMomentOnceTheIntervalPassed(int moment, int interval, bool atEnd, bool atNewGame)
+    {
+        using var f = InPlay(before: r =>
+        {
+            r.Preferences.SetInt(GameOverInterstitial.MOMENT_KEY, moment);
+            r.Preferences.SetInt(GameOverInterstitial.INTERVAL_KEY, interval);
+        });
+        WaitReady(f);
+        var gm = GameManager.instance!;
+        gm.StartGame();
+        f.Host.Step();
+        gm.OnEndGame(true);
+        f.Host.Step();
+        Assert.Equal(atEnd ? AdFormat.Interstitial : null, f.House.Showing);
+        if (atEnd) return;
+        f.Runtime.Scenes.FindFirst<GameOverPanel>()!.playAgain!.Click();
+        f.Host.Step();
+        Assert.Equal(atNewGame ? AdFormat.Interstitial : null, f.House.Showing);
+    }
+
+    [Theory]
     [InlineData("get-powerup-rotate", AdsPlacements.POWERUP_AD)]
     [InlineData("theme-blue", AdsPlacements.THEME_AD)]
     [InlineData("gift", AdsPlacements.DEFAULT)]
