@@ -42,7 +42,10 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
     private SceneObject? interstitialCard, rewardedCard, bannerStrip;
     private Button? interstitialClose, rewardedClose;
     private Label? interstitialCloseText, interstitialTitle, rewardedTitle, rewardedCount, rewardedCloseText, bannerText;
-    private Image? ring, rewardedIcon;
+    private Image? rewardedIcon;
+    private Image[] ring = [];
+    private float ringProgress;
+    private const int RingSegments = 48;
     private InterfaceKit? kit;
 
     public event Action<bool>? Initialized;
@@ -62,7 +65,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
     public Button? CloseButton => showing == AdFormat.Interstitial ? interstitialClose : showing == AdFormat.Rewarded ? rewardedClose : null;
     public string BannerText => bannerText?.Text ?? "";
     /// <summary>The rewarded ring's progress, 0 … 1.</summary>
-    public float RingProgress => ring?.FillAmount ?? 0;
+    public float RingProgress => ringProgress;
 
     protected override void OnCreate()
     {
@@ -103,7 +106,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         rewardGranted = false;
         promotion = random.Next(Promotions.Length);
         rewardedTitle!.Text = kit!.Text(Promotions[promotion]);
-        ring!.FillAmount = 0;
+        SetRing(0);
         rewardedCloseText!.Text = kit!.Text("ad-skip");
         Open(AdFormat.Rewarded, rewardedCard!);
         Log.Info($"Ads - house rewarded video shown at \"{LogText.Of(placement)}\"");
@@ -157,11 +160,11 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         {
             shownFor += dt;
             var p = settings.RewardedSeconds <= 0 ? 1 : Math.Clamp(shownFor / settings.RewardedSeconds, 0, 1);
-            ring!.FillAmount = p;
+            SetRing(p);
             rewardedIcon!.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, shownFor * 2.5f);
             var pulse = 1f + 0.08f * MathF.Sin(shownFor * 6f);
             rewardedIcon.Transform.LocalScale = new Vector3(pulse, pulse, 1);
-            rewardedCount!.Text = p < 1 ? $"{Math.Ceiling(settings.RewardedSeconds - shownFor):0}" : "✓";
+            rewardedCount!.Text = p < 1 ? ((int)Math.Ceiling(settings.RewardedSeconds - shownFor)).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
             if (p >= 1 && !rewardGranted)
             {
                 rewardGranted = true;
@@ -180,6 +183,14 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
                 bannerText!.Text = kit!.Text(Tips[tip]);
             }
         }
+    }
+
+    /// <summary>Lights the ring's segments clockwise from the top up to the progress.</summary>
+    private void SetRing(float progress)
+    {
+        ringProgress = progress;
+        var lit = (int)MathF.Round(progress * ring.Length);
+        for (var i = 0; i < ring.Length; i++) ring[i].Color = i < lit ? kit!.Palette.Honey : new Color(0, 0, 0, 0.35f);
     }
 
     private void Tick(ref float left, float dt, AdFormat format, ref bool ready)
@@ -229,12 +240,15 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         rewardedCard = Card(k, canvasObj.Transform, "House Rewarded", out var rPanel);
         rewardedTitle = k.Value(UiRect.Centred("Promotion", rPanel, new Vector2(0, 330), new Vector2(720, 180)), k.Text(Promotions[0]), 54);
         rewardedTitle.Wrap = true;
-        var track = k.Panel(UiRect.Centred("Ring Track", rPanel, new Vector2(0, 20), new Vector2(300, 300)), new Color(0, 0, 0, 0.35f), blocksPointer: false);
-        track.Sprite = RingSprite.Sprite;
-        ring = k.Panel(UiRect.Centred("Ring", rPanel, new Vector2(0, 20), new Vector2(300, 300)), p.Honey, blocksPointer: false);
-        ring.Sprite = RingSprite.Sprite;
-        ring.FillMethod = ImageFillMethod.Radial360;
-        ring.FillAmount = 0;
+        // The 5 s ring: segments around the spinner, lit one after the other.
+        ring = new Image[RingSegments];
+        for (var i = 0; i < RingSegments; i++)
+        {
+            var angle = MathF.PI / 2 - i * MathF.Tau / RingSegments;
+            var at = new Vector2(0, 20) + 140 * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            ring[i] = k.Panel(UiRect.Centred("Ring " + i, rPanel, at, new Vector2(20, 20)), new Color(0, 0, 0, 0.35f), rounded: true, blocksPointer: false);
+            ring[i].SliceScale = 0.4f;
+        }
         rewardedIcon = k.Panel(UiRect.Centred("Spinner", rPanel, new Vector2(0, 20), new Vector2(120, 120)), p.Green, rounded: true, blocksPointer: false);
         rewardedCount = k.Value(UiRect.Centred("Count", rPanel, new Vector2(0, 20), new Vector2(200, 110)), "5", 70);
         rewardedClose = k.Button(UiRect.Centred("Skip", rPanel, new Vector2(0, -330), new Vector2(420, 140)), "ad-skip", 60);
