@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Platform;
 
 namespace Timbergrid.Desktop;
 
@@ -54,15 +55,7 @@ public sealed class DesktopSettings
     }
 
     /// <summary>An address the game may talk to: https anywhere, http only to this machine.</summary>
-    public static bool TryAddress(string? text, out Uri address, out string reason)
-    {
-        address = null!;
-        if (string.IsNullOrWhiteSpace(text) || text.Length > 2048 || !Uri.TryCreate(text, UriKind.Absolute, out var uri)) { reason = "it is not an absolute address"; return false; }
-        if (uri.UserInfo.Length > 0) { reason = "addresses with a user name are refused"; return false; }
-        if (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback)) { address = uri; reason = ""; return true; }
-        reason = "only https (or http to this machine) is used";
-        return false;
-    }
+    public static bool TryAddress(string? text, out Uri address, out string reason) => ServiceAddress.TryParse(text, out address, out reason);
 
     private static Uri? Address(JsonProperty p)
     {
