@@ -93,21 +93,6 @@ public static class Composition
         if (settings.IntroSeconds is { } intro) StartupScene.IntroSeconds = intro;
     }
 
-    private static readonly List<IDisposable> owned = new();
-
-    private static void Own(Runtime runtime, IDisposable d)
-    {
-        _ = runtime;
-        lock (owned) owned.Add(d);
-    }
-
-    /// <summary>Closes the files and stops the sender threads (after the runtime's quit callbacks).</summary>
-    public static void Stop()
-    {
-        lock (owned)
-        {
-            foreach (var d in owned) d.Dispose();
-            owned.Clear();
-        }
-    }
+    /// <summary>Files are closed and sender threads stopped when the runtime goes, after its quit callbacks.</summary>
+    private static void Own(Runtime runtime, IDisposable d) => runtime.Disposed += d.Dispose;
 }

@@ -65,7 +65,6 @@ public static class DesktopApp
             if (runtime.QuitRequested) break;
         }
         runtime.Quit();
-        Composition.Stop();
         return 0;
     }
 
@@ -135,8 +134,7 @@ public static class DesktopApp
         finally
         {
             runtime.Dispose(); // quit callbacks and the preference flush
-            Composition.Stop();
-            Raylib.CloseWindow();
+                Raylib.CloseWindow();
         }
         if (options.PrintStats) Console.WriteLine(stats.Format());
         return exit;
