@@ -169,6 +169,26 @@ public class AdsTests
     }
 
     [Fact]
+    public void ABreakWhoseAdIsGoneWhenItsWindowIsInEndsAndPlayGoesOn()
+    {
+        using var f = InPlay(remote: """{"midgame_ads_enabled":true}""");
+        WaitReady(f);
+        var gm = GameManager.instance!;
+        gm.StartGame();
+        f.Host.Step();
+        var ads = f.Runtime.Scenes.FindFirst<StartAndMidGameAds>()!;
+        gm.OnPlacePiece();
+        f.Host.StepSeconds(0.55);
+        Assert.True(ads.showingMidGameAds);
+        // The one loaded interstitial is used elsewhere while the window slides in.
+        Assert.True(f.Ads.ShowInterstital(AdsPlacements.GAME_OVER_AD));
+        f.Host.StepSeconds(0.6);
+        Assert.False(ads.showingMidGameAds);
+        Assert.Equal("Out", ads.midGameAdWindow!.CurrentStateName);
+        Assert.Equal(GameState.Active, GameStats.Instance.gameState);
+    }
+
+    [Fact]
     public void NoStartGameAdInTheFirstSecondOfTheScene()
     {
         using var f = InPlay(remote: """{"gamestart_ads_enabled":true}""");

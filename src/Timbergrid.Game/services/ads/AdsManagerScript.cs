@@ -104,7 +104,8 @@ public sealed class AdsManagerScript : Behaviour
 
     private static bool SkipsRewarded => AnalyticsManager.instance?.Tuning.GetBool("NoAdsSkipRewarded") ?? false;
 
-    public void ShowInterstital(string placementName) => Adrune.ShowInterstitialAd(placementName);
+    /// <summary>Shows an interstitial when one is ready; false when none could be shown.</summary>
+    public bool ShowInterstital(string placementName) => Adrune.ShowInterstitialAd(placementName);
 
     public void SetBannerVisible(bool visible)
     {

@@ -72,7 +72,11 @@ public sealed class StartAndMidGameAds : Behaviour
         midGameAdWindow?.Play("In");
         showingMidGameAds = true;
         GameStats.Instance.gameState = GameState.Paused;
-        Invoke(() => AdsManagerScript.instance?.ShowInterstital(AdsPlacements.MIDGAME_ADS), windowAnimationLength + 0.01f);
+        Invoke(() =>
+        {
+            // An ad that went away during the window's slide would leave the game paused for good.
+            if (AdsManagerScript.instance?.ShowInterstital(AdsPlacements.MIDGAME_ADS) != true) OnInterstitialClosed();
+        }, windowAnimationLength + 0.01f);
     }
 
     private void OnInterstitialClosed()
