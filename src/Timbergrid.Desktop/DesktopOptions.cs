@@ -24,6 +24,8 @@ public sealed class DesktopOptions
     public SmoothEdgesFlag Msaa { get; set; } = SmoothEdgesFlag.Auto;
     public int AutoplayGames { get; set; }
     public string? Scene { get; set; }
+    /// <summary>Address of the remote configuration document (else "remoteConfigUrl" in settings.json, else the local files).</summary>
+    public Uri? RemoteConfigUrl { get; set; }
     public bool ShowHelp { get; set; }
 
     public static string DefaultDataDirectory()
@@ -46,7 +48,8 @@ public sealed class DesktopOptions
           --msaa on|off        force smooth edges (multisampling) on or off; default: the setting
           --headless           run without a window (with --autoplay)
           --autoplay GAMES     let the bot play GAMES standard games
-          --scene NAME         start in a named scene instead of the default
+          --scene NAME         start in a named scene instead of the start-up scene
+          --remote-config URL  fetch tuning values from URL (https, or http to this machine)
           --help               this text
         """;
 
@@ -117,6 +120,13 @@ public sealed class DesktopOptions
                     break;
                 }
                 case "--scene": o.Scene = Value(); break;
+                case "--remote-config":
+                {
+                    var v = Value();
+                    if (!DesktopSettings.TryAddress(v, out var uri, out var reason)) throw new ArgumentException($"--remote-config: {reason}.");
+                    o.RemoteConfigUrl = uri;
+                    break;
+                }
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown flag \"{a}\". Try --help.");
             }
