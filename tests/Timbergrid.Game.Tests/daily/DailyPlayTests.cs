@@ -152,4 +152,30 @@ public sealed class DailyPlayTests
         f.Game.UpdatePiecesContainer();
         Assert.Equal(0, f.Tray.pieces.Sum(p => p!.cells.Count(c => c.HasStar)));
     }
+
+    [Fact]
+    public void A_daily_game_in_play_when_the_game_stops_comes_back_at_the_next_launch()
+    {
+        var store = new MemoryGameStatsStore();
+        var past = new DateTime(2026, 12, 5);
+        using (var f = new DailyFixture(Today, store: store, levels: DailyFixture.MonthOf(9, BottomRow)))
+        {
+            f.OpenCalendar();
+            f.Menu.CurrentPanel!.DayItem(5).Select();
+            f.Menu.Play();
+            f.Host.Step();
+            f.SetTray(Single, Single, Single);
+            Assert.True(f.DropAt(0, 7, 0));
+            GameStats.Save();
+        }
+        using var again = new DailyFixture(Today, store: store, levels: DailyFixture.MonthOf(9, BottomRow));
+        again.Host.Step(2);
+        var stats = GameStats.Instance;
+        Assert.Equal(GameMode.DailyChallenge, stats.gameMode);
+        Assert.Equal(GameState.Active, stats.gameState);
+        Assert.Equal(past, stats.selectedDate);
+        Assert.Equal(7, stats.starsGained);
+        Assert.Equal(9, stats.starsNeeded);
+        Assert.Equal(GameManager.InGameScreen, again.Game.mainCanvasGroup!.CurrentScreenName);
+    }
 }
