@@ -53,9 +53,15 @@ public sealed class DailyPlayTests
     public void Stars_short_of_the_goal_do_not_win_and_a_lost_game_shows_the_lost_card()
     {
         using var f = PlayingToday(9);
+        var flights = f.Host.Runtime.Scenes.FindFirst<StarFlightEffect>()!;
+        var waiting = flights.iconImageList.Count;
         f.SetTray(Single, Single, Single);
         Assert.True(f.DropAt(0, 7, 0));
         Assert.Equal(7, GameStats.Instance.starsGained);
+        // Each cleared star flies to the counter, and its image comes back when it lands.
+        Assert.Equal(waiting - 7, flights.iconImageList.Count);
+        f.Host.StepSeconds(1.5);
+        Assert.Equal(waiting, flights.iconImageList.Count);
         Assert.Equal(GameState.Active, GameStats.Instance.gameState);
         f.Game.OnEndGame(true);
         f.Host.Step();

@@ -77,6 +77,10 @@ public sealed class PlayScreen
         sm.dailyChallengeHolder = holder;
         sm.dailyChallengeScoreText = text;
         holder.SetActive(false);
+        // Over the board and the bar, so a flying star is never hidden.
+        var flights = UiRect.Fill("Star Flights", parent).Owner.AddComponent<Timbergrid.Game.Daily.StarFlightEffect>();
+        flights.target = star.Owner.RectTransform;
+        flights.iconSize = new Vector2(100, 100);
     }
 
     /// <summary>Praise: a painted ribbon with the word on it, popping in over the top of the board.</summary>
