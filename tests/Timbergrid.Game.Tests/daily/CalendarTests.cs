@@ -106,4 +106,24 @@ public sealed class CalendarTests
         Assert.True(item.IsSelected);
         Assert.Equal(new DateTime(2026, 12, 17), GameStats.Instance.selectedDate);
     }
+
+    [Fact]
+    public void A_sideways_swipe_over_the_calendar_turns_the_month()
+    {
+        using var f = new DailyFixture(new DateTime(2026, 12, 23));
+        var pointer = new Timbergrid.Engine.Input.ScriptedInput();
+        f.Host.Runtime.Input.Backend = pointer;
+        f.OpenCalendar();
+        var start = f.Menu.CurrentPanel!.DayItem(10).Owner.RectTransform.ScreenRect.Center;
+        pointer.Press(start).MoveBy(new System.Numerics.Vector2(200, 0), 10).Release().Wait(2);
+        f.Host.StepUntil(() => pointer.IsIdle, 300);
+        f.Host.StepSeconds(1);
+        Assert.Equal(new DateTime(2026, 11, 1), f.Menu.CurrentPanel!.Month);
+        // A swipe is not a press: the day under the finger was not chosen.
+        Assert.Equal(new DateTime(2026, 11, 1), GameStats.Instance.selectedDate);
+        pointer.Press(start).MoveBy(new System.Numerics.Vector2(-200, 0), 10).Release().Wait(2);
+        f.Host.StepUntil(() => pointer.IsIdle, 300);
+        f.Host.StepSeconds(1);
+        Assert.Equal(new DateTime(2026, 12, 1), f.Menu.CurrentPanel!.Month);
+    }
 }

@@ -63,6 +63,7 @@ public sealed class DailyChallengeMenuScreen
         menu.leftArrow = left;
         menu.rightArrow = right;
         menu.playButton = play;
+        window.Owner.AddComponent(new MonthSwipe { menu = menu, minimumDistance = 60f });
         return new DailyChallengeMenuScreen { Root = root, Menu = menu, Play = play, Trophies = trophies, Back = back, Left = left, Right = right };
     }
 
