@@ -59,6 +59,8 @@ public sealed class GameManager : Behaviour
     public bool BlockPieceInput;
     public bool newBestScore;
     public bool wonNewTrophy;
+    /// <summary>The event level of this game was won (a win is recorded once per game).</summary>
+    public bool eventLevelWonThisGame;
     public bool alreadySawAds;
 
     // The blocks the current clear preview highlights, and the scratch set of the next preview.
@@ -153,7 +155,7 @@ public sealed class GameManager : Behaviour
         gameWorldUI?.SetActive(true);
         inGameUI?.SetActive(true);
         InputManager.Active = true;
-        newBestScore = wonNewTrophy = alreadySawAds = false;
+        newBestScore = wonNewTrophy = alreadySawAds = eventLevelWonThisGame = false;
         Stats.squaresInComboCount = 0;
         Stats.currentScore = 0;
         Stats.starsGained = 0;
@@ -267,6 +269,12 @@ public sealed class GameManager : Behaviour
     }
 
     public void EndGame_Menu() => OnEndGame(false);
+
+    /// <summary>The icon goal of an event game is reached: the level (and maybe the prize) is recorded, then the game ends as won.</summary>
+    public void SpecialEventWon()
+    {
+        if (Timbergrid.Game.Events.EventLevelWin.Record(this)) OnEndGame(true);
+    }
 
     public void EndGame()
     {
@@ -603,7 +611,9 @@ public sealed class GameManager : Behaviour
             Stats.squaresInComboCount = 0;
         }
         UpdateUnplayablePieces(out var anyPlayable);
-        if (!anyPlayable && !(CanContinueGame?.Invoke() ?? false))
+        // A win counted during this move has already ended the game.
+        var ended = Stats.gameState != GameState.Active;
+        if (!ended && !anyPlayable && !(CanContinueGame?.Invoke() ?? false))
         {
             OnEndGame(false);
         }

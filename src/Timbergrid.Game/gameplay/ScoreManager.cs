@@ -4,6 +4,7 @@ using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Events;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.UI;
 
@@ -29,15 +30,13 @@ public sealed class ScoreManager : Behaviour
     public SceneObject? dailyChallengeHolder;
     public Label? dailyChallengeScoreText;
     public SceneObject? eventScoreCounter;
+    public EventScoreCounter? eventCounter;
 
     /// <summary>The new <c>currentScore</c> after every score update.</summary>
     public static event Action<int>? OnScoreIncreased;
 
     /// <summary>Every sound scoring asks for, with its pitch (null: the sound's own).</summary>
     public static event Action<string, float?>? SoundPlayed;
-
-    /// <summary>The event counter's win (the events work answers); without it, never.</summary>
-    public static Func<int, bool>? EventIconGoalReached;
 
     /// <summary>Flight time of the event icon effect when present; 0 counts at once.</summary>
     public static float EventIconFlightSeconds;
@@ -133,6 +132,7 @@ public sealed class ScoreManager : Behaviour
         normalScoreHolder?.SetActive(mode == GameMode.Standard);
         dailyChallengeHolder?.SetActive(mode == GameMode.DailyChallenge);
         eventScoreCounter?.SetActive(mode == GameMode.Event);
+        if (mode == GameMode.Event) eventCounter?.Init();
         shownScore = int.MinValue;
         UpdateCurrentScoreText();
         UpdateStarsText();
@@ -161,7 +161,10 @@ public sealed class ScoreManager : Behaviour
             dailyChallengeScoreText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", stats.starsGained, stats.starsNeeded);
     }
 
-    public void UpdateEventScoreUI() { }
+    public void UpdateEventScoreUI()
+    {
+        if (GameStats.Instance.gameMode == GameMode.Event) eventCounter?.UpdateCounter();
+    }
 
     private void OnCellDestroyed(Cell cell)
     {
@@ -189,7 +192,7 @@ public sealed class ScoreManager : Behaviour
         var stats = GameStats.Instance;
         stats.eventIconCollected++;
         UpdateEventScoreUI();
-        EventIconGoalReached?.Invoke(stats.eventIconCollected);
+        if (stats.eventIconCollected >= EventManager.IconsNeededToWin) GameManager.instance?.SpecialEventWon();
     }
 
     public void ShowPopUpText(int combo) => comboText?.Show(combo);
