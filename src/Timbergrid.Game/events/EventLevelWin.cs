@@ -1,6 +1,7 @@
 using Timbergrid.Engine.Core;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
+using Timbergrid.Game.UI;
 
 namespace Timbergrid.Game.Events;
 
@@ -34,6 +35,14 @@ public static class EventLevelWin
         }
         GameStats.Save();
         if (game.wonNewTrophy) GameStats.SaveOnCloud();
-        return stats.gameState == GameState.Active;
+        if (stats.gameState == GameState.Active) return true;
+        // Won while the leave question or the menus were up: the won game is never resumed, and it
+        // ends as won as soon as it is played on.
+        GameManager.ClearSavedBoard?.Invoke(GameMode.Event);
+        var serial = game.gameSerial;
+        DeferredActions.WaitUntil(
+            () => game.IsDestroyed || game.gameSerial != serial || stats.gameState == GameState.Active,
+            () => { if (!game.IsDestroyed && game.gameSerial == serial) game.OnEndGame(true); });
+        return false;
     }
 }

@@ -61,6 +61,8 @@ public sealed class GameManager : Behaviour
     public bool wonNewTrophy;
     /// <summary>The event level of this game was won (a win is recorded once per game).</summary>
     public bool eventLevelWonThisGame;
+    /// <summary>Counts the games started or resumed in this scene, so late work can tell it still belongs to its game.</summary>
+    public int gameSerial;
     public bool alreadySawAds;
 
     // The blocks the current clear preview highlights, and the scratch set of the next preview.
@@ -156,6 +158,7 @@ public sealed class GameManager : Behaviour
         inGameUI?.SetActive(true);
         InputManager.Active = true;
         newBestScore = wonNewTrophy = alreadySawAds = eventLevelWonThisGame = false;
+        gameSerial++;
         Stats.squaresInComboCount = 0;
         Stats.currentScore = 0;
         Stats.starsGained = 0;
@@ -205,7 +208,15 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Announces a started or resumed game (the resume raises it without a new game).</summary>
-    public static void RaiseStartGame() => onStartGame?.Invoke();
+    public static void RaiseStartGame()
+    {
+        if (instance != null)
+        {
+            instance.gameSerial++;
+            instance.eventLevelWonThisGame = false;
+        }
+        onStartGame?.Invoke();
+    }
 
     public void PauseGame() => Stats.gameState = GameState.Paused;
 
