@@ -14,7 +14,7 @@ namespace Timbergrid.Game.Events;
 /// </summary>
 public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
 {
-    public const string NAME = "Event End";
+    public const string NAME = ScreenRouter.EventEnd;
     public const string WonScreen = "Event Level Won";
     public const string LostScreen = "Event Level Lost";
     public const string TrophyScreen = "Event Prize Won";

@@ -10,7 +10,7 @@ namespace Timbergrid.Game.Events;
 /// <summary>The first-time explanation of events, a few pages with dots; "Continue" pages on, "OK" on the last closes it.</summary>
 public sealed class EventIntroduction : Behaviour, IOverlayScreen
 {
-    public const string NAME = "Event Introduction";
+    public const string NAME = ScreenRouter.EventIntroduction;
     public const string SHOWN = "event-intro-shown";
     public const float SCREEN_FADE_TIME = 0.25f;
 

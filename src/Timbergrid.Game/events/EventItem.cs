@@ -24,6 +24,7 @@ public sealed class EventItem : Behaviour
     public Image? icon;
     public Image? playableIcon;
     public Label? number;
+    public Label? lockedNumber;
     public Color lockedColor = new(0.25f, 0.16f, 0.10f);
     public Color playableColor = new(0.42f, 0.66f, 0.32f);
     public Color wonColor = new(0.80f, 0.62f, 0.42f);
@@ -42,7 +43,9 @@ public sealed class EventItem : Behaviour
         if (button != null) button.Clicked += OnClicked;
         onUpdate = UpdateItem;
         parent.OnUpdateUI += onUpdate;
-        if (number != null) number.Text = (index + 1).ToString(CultureInfo.InvariantCulture);
+        var n = (index + 1).ToString(CultureInfo.InvariantCulture);
+        if (number != null) number.Text = n;
+        if (lockedNumber != null) lockedNumber.Text = n;
     }
 
     protected override void OnDestroy()

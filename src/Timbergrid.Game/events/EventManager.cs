@@ -69,6 +69,22 @@ public static class EventManager
         else s.initialized = false;
     }
 
+    /// <summary>
+    /// Loads the catalogue at once, on the calling thread (the scene does this as it is built: a saved
+    /// event game can only be resumed at launch when today's event is already known).
+    /// </summary>
+    public static void LoadNow()
+    {
+        var s = S;
+        if (s.hasEventsLoaded) return;
+        s.initialized = true;
+        if (s.loader != null) { s.loader(r => EventLoaded(EventCatalogue.Read(r))); return; }
+        if (!Runtime.HasCurrent) return;
+        var result = Runtime.Current.Platform.Content.Read(EventCatalogue.Label);
+        if (!result.Succeeded) Log.Warning($"Events: the catalogue could not be read ({result.Error}); no events this session.");
+        EventLoaded(EventCatalogue.Read(result));
+    }
+
     public static void EventLoaded(IReadOnlyList<EventInfoContainer?> events)
     {
         var s = S;

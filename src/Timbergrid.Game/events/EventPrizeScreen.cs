@@ -13,7 +13,7 @@ namespace Timbergrid.Game.Events;
 /// </summary>
 public sealed class EventPrizeScreen : Behaviour, IOverlayScreen
 {
-    public const string NAME = "Event Prizes";
+    public const string NAME = ScreenRouter.EventPrizes;
     public const int EVENT_PRIZES_PER_PAGE = 3;
     public const float FADE_TIME = 0.25f;
 

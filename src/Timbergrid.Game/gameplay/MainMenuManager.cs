@@ -22,6 +22,9 @@ public sealed class MainMenuManager : Behaviour, ICanvasShow
         if (bestScore != null)
             bestScore.Text = string.Format(CultureInfo.InvariantCulture, bestScoreFormat, GameStats.Instance.bestScore);
         continueStandardButton?.CheckVisibility();
+        // The event buttons start hidden, so they are asked through their components, not their objects' shown state.
+        eventMenuButton?.GetComponent<ICanvasShow>()?.OnShow();
+        upcomingEventButton?.GetComponent<ICanvasShow>()?.OnShow();
     }
 
     public void ContinueStandard() => GameManager.instance?.LoadPreviousStandardMatch();

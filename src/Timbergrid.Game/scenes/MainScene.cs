@@ -3,6 +3,7 @@ using Pellory;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Events;
 using Timbergrid.Game.Generation;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.UI.Kit;
@@ -80,6 +81,11 @@ public static class MainScene
 
         var controllerObj = new SceneObject("Game Manager", root.Transform);
         var difficulty = controllerObj.AddComponent<DifficultyManager>();
+        EventManager.LoadNow();
+        EventPrizeManager.Initialize();
+        GameManager.IsEventActive ??= static () => EventManager.GetActiveEvent() != null;
+        controllerObj.AddComponent<PieceEventIconSpawn>();
+        controllerObj.AddComponent<BlockInputAfterLastIconCollected>();
         var gm = controllerObj.AddComponent<GameManager>();
         gm.grid = grid;
         gm.shadowGrid = shadow;
