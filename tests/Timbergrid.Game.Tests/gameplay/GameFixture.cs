@@ -35,7 +35,7 @@ public sealed class GameFixture : IDisposable
     }
     private readonly Action<string> soundSink;
 
-    public GameFixture(GameState storedState = GameState.Active, bool firstPlay = false, GameMode mode = GameMode.Standard)
+    public GameFixture(GameState storedState = GameState.Active, bool firstPlay = false, GameMode mode = GameMode.Standard, DateTime? today = null, Action? beforeLoad = null)
     {
         GameRandom.Seed(7);
         soundSink = Sounds.Add;
@@ -47,6 +47,9 @@ public sealed class GameFixture : IDisposable
         stats.gameState = storedState;
         stats.isFirstPlay = firstPlay;
         stats.gameMode = mode;
+        // The event calendar reads this runtime's clock: a fixed day keeps event tests independent of the real date.
+        if (today is { } day) Timbergrid.Game.Events.EventManager.Clock = () => day;
+        beforeLoad?.Invoke();
         GameScenes.Register(Host.Runtime);
         Host.Runtime.Scenes.Load(GameScenes.Main);
         Host.Step();
