@@ -1,3 +1,4 @@
+using Timbergrid.Engine;
 using Timbergrid.Engine.Core;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
@@ -34,6 +35,9 @@ public static class EventLevelWin
             Log.Info($"Events: level {stats.selectedEventIndex + 1} of \"{ev.EventName}\" won{(game.wonNewTrophy ? ", and its prize" : "")}.");
         }
         GameStats.Save();
+        // On disk now, not at the end of the frame: the end card and its listeners come within this frame,
+        // and a process killed after them must still hold the win and the prize.
+        if (Runtime.HasCurrent) Runtime.Current.Preferences.Save();
         if (game.wonNewTrophy) GameStats.SaveOnCloud();
         if (stats.gameState == GameState.Active) return true;
         // Won while the leave question or the menus were up: the won game is never resumed, and it

@@ -35,12 +35,12 @@ public sealed class GameFixture : IDisposable
     }
     private readonly Action<string> soundSink;
 
-    public GameFixture(GameState storedState = GameState.Active, bool firstPlay = false, GameMode mode = GameMode.Standard, DateTime? today = null, Action? beforeLoad = null)
+    public GameFixture(GameState storedState = GameState.Active, bool firstPlay = false, GameMode mode = GameMode.Standard, DateTime? today = null, Action? beforeLoad = null, string? dataDirectory = null)
     {
         GameRandom.Seed(7);
         soundSink = Sounds.Add;
         GameFeedback.SoundRequested += soundSink;
-        Host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
+        Host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"), DataDirectory = dataDirectory });
         Host.Runtime.Input.Backend = Pointer;
         GameStats.Unload();
         var stats = GameStats.Instance;
