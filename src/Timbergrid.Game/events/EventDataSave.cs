@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Timbergrid.Engine.Core;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Events;
@@ -38,9 +39,8 @@ public static class EventDataSave
         }
     }
 
-    [ThreadStatic] private static CacheUnlockArray? cachedUnlockedArray;
-
-    private static CacheUnlockArray Cache => cachedUnlockedArray ??= new CacheUnlockArray();
+    // The held array belongs to the game of the current runtime.
+    private static CacheUnlockArray Cache => GameContext.Current.Singles.GetOrCreate(static () => new CacheUnlockArray());
 
     public static string GetSaveCode(EventInfoContainer info) =>
         string.Format(CultureInfo.InvariantCulture, "{0}-{1:yyyyMMdd}", info.AssetName, info.StartDate.ToDateTime());
@@ -126,5 +126,5 @@ public static class EventDataSave
     }
 
     /// <summary>Forgets the held array (a new runtime, a test).</summary>
-    internal static void Forget() => cachedUnlockedArray = null;
+    internal static void Forget() => GameContext.Current.Singles.Set<CacheUnlockArray>(null);
 }

@@ -1,7 +1,7 @@
-using System.Runtime.CompilerServices;
 using Timbergrid.Engine;
 using Timbergrid.Engine.Content;
 using Timbergrid.Engine.Core;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 
@@ -32,10 +32,8 @@ public static class EventManager
         public string? playingEventKey;
     }
 
-    private static readonly ConditionalWeakTable<Runtime, State> states = new();
-    [ThreadStatic] private static State? detached;
-
-    private static State S => Runtime.HasCurrent ? states.GetValue(Runtime.Current, static _ => new State()) : detached ??= new State();
+    // Per game: two runtimes side by side keep their own calendars.
+    private static State S => GameContext.Current.Singles.GetOrCreate(static () => new State());
 
     public static EventsContainer? GameEvents => S.gameEvents;
     public static bool Initialized => S.initialized;

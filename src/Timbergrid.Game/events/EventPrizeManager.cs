@@ -1,9 +1,9 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Timbergrid.Engine;
 using Timbergrid.Engine.Content;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Rendering;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Events;
 
@@ -23,10 +23,7 @@ public static class EventPrizeManager
         public Action? onPrizeDataDownloaded;
     }
 
-    private static readonly ConditionalWeakTable<Runtime, State> states = new();
-    [ThreadStatic] private static State? detached;
-
-    private static State S => Runtime.HasCurrent ? states.GetValue(Runtime.Current, static _ => new State()) : detached ??= new State();
+    private static State S => GameContext.Current.Singles.GetOrCreate(static () => new State());
 
     public static EventPrizeContainer? PrizeContainer => S.container;
 

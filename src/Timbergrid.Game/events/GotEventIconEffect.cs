@@ -1,5 +1,6 @@
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 
@@ -8,18 +9,19 @@ namespace Timbergrid.Game.Events;
 /// <summary>The event icon's flight to the event counter; while it is in the scene, an icon counts when it lands.</summary>
 public sealed class GotEventIconEffect : FlyingIconEffect
 {
-    public static bool ActiveInScene { get; private set; }
+    /// <summary>Whether such an effect has started in the current game.</summary>
+    public static bool ActiveInScene => GameContext.Current.Singles.Get<GotEventIconEffect>() != null;
 
     protected override void OnStart()
     {
-        ActiveInScene = true;
+        GameContext.Current.Singles.Set(this);
         ScoreManager.EventIconFlightSeconds = FLIGHT_TIME;
         base.OnStart();
     }
 
     protected override void OnDestroy()
     {
-        ActiveInScene = false;
+        GameContext.Current.Singles.Release(this);
         ScoreManager.EventIconFlightSeconds = 0;
         base.OnDestroy();
     }

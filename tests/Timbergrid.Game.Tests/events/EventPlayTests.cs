@@ -13,7 +13,6 @@ using Timbergrid.Game.UI.Screens;
 namespace Timbergrid.Game.Tests.Events;
 
 /// <summary>Events in the running game: the event page, icons in play, a level won through the pointer, what is kept.</summary>
-[Collection(GameCollection.Name)]
 public sealed class EventPlayTests
 {
     private const string WinterKey = "2026-12-14-winter-lights-20261214";
@@ -29,12 +28,12 @@ public sealed class EventPlayTests
 
     /// <summary>The menus on a December day, the introduction already seen; optional stored values.</summary>
     private static GameFixture Menus(DateTime? today = null, string? dataDir = null, Action? beforeLoad = null, bool introSeen = true) =>
-        new(GameState.Paused, false, GameMode.Standard, today ?? Today, () =>
+        new(GameState.Paused, false, GameMode.Standard, today: today ?? Today, beforeLoad: () =>
         {
             EventDataSave.Forget();
             if (introSeen) Engine.Runtime.Current.Preferences.SetInt(EventIntroduction.SHOWN, 1);
             beforeLoad?.Invoke();
-        }, dataDir);
+        }, dataDirectory: dataDir);
 
     private static MainScreens Screens(GameFixture f) => f.Game.screenRouter!.GetComponent<MainScreens>()!;
 

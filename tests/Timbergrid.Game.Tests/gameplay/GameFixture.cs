@@ -35,14 +35,19 @@ public sealed class GameFixture : IDisposable
     }
     private readonly Action<string> soundSink;
 
-    public GameFixture(GameState storedState = GameState.Active, bool firstPlay = false, GameMode mode = GameMode.Standard, DateTime? today = null, Action? beforeLoad = null, string? dataDirectory = null)
+    /// <param name="pieceSeeds">Seeds of the piece-pick generator, read before the scene deals its first tray.</param>
+    /// <param name="today">The event calendar's day for this runtime.</param>
+    /// <param name="beforeLoad">Runs with the runtime current, before the scene is built (stored values).</param>
+    public GameFixture(GameState storedState = GameState.Active, bool firstPlay = false, GameMode mode = GameMode.Standard, Func<int>? pieceSeeds = null,
+        DateTime? today = null, Action? beforeLoad = null, string? dataDirectory = null)
     {
-        GameRandom.Seed(7);
-        soundSink = Sounds.Add;
-        GameFeedback.SoundRequested += soundSink;
         Host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"), DataDirectory = dataDirectory });
         Host.Runtime.Input.Backend = Pointer;
-        GameStats.Unload();
+        // Everything below belongs to this runtime's game, so fixtures of different tests never meet.
+        GameRandom.Seed(7);
+        if (pieceSeeds != null) Pieces.SeedSource = pieceSeeds;
+        soundSink = Sounds.Add;
+        GameFeedback.SoundRequested += soundSink;
         var stats = GameStats.Instance;
         stats.gameState = storedState;
         stats.isFirstPlay = firstPlay;
@@ -134,9 +139,8 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
+        Host.Runtime.MakeCurrent();
         GameFeedback.SoundRequested -= soundSink;
         Host.Dispose();
-        GameManager.instance = null;
-        InputManager.Active = true;
     }
 }
