@@ -23,6 +23,8 @@ public sealed class EventPrizeScreen : Behaviour, IOverlayScreen
     public ScrollDotsManager? scrollDotsManager;
     public Func<EventPrizeItem>? prizeItemTemplate;
     public Button? closeButton;
+    /// <summary>Shown while no prize is won.</summary>
+    public SceneObject? emptyHint;
     public readonly SortedDictionary<int, EventPrizeItem> prizeEarnedList = new();
     public readonly List<EventPrizeItem> items = new();
     private bool started;
@@ -93,6 +95,7 @@ public sealed class EventPrizeScreen : Behaviour, IOverlayScreen
                 if (events[i] is { } e && !prizeEarnedList.ContainsKey(e.PrizeIndex) && e.HasWonEvent(mask))
                     CreatePrizeItem(e);
         if (items.Count == 0) GetEmptyPrizeItemUI();
+        emptyHint?.SetActive(prizeEarnedList.Count == 0);
     }
 
     public void CreatePrizeItem(EventInfoContainer eventInfo)

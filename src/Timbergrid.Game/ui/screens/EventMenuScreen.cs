@@ -28,13 +28,20 @@ public sealed class EventMenuScreen
         var p = kit.Palette;
         var root = kit.Screen(name, menus);
         var t = root.Transform;
-        var frame = UiRect.Centred("Card", t, new Vector2(0, 10), new Vector2(1010, 1460));
+        // The board and tray stay as they are under the menus; this keeps the tray's pieces out of sight.
+        var cover = SceneObject.CreateRect("Tray Cover", t).RectTransform;
+        cover.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
+        cover.Pivot = new Vector2(0.5f, 0);
+        cover.SizeDelta = new Vector2(-40, 640);
+        cover.AnchoredPosition = new Vector2(0, 18);
+        kit.Panel(cover, p.MenuCard, rounded: true, blocksPointer: false);
+        var frame = UiRect.Centred("Card", t, new Vector2(0, 80), new Vector2(1010, 1300));
         kit.Panel(frame, p.Frame, rounded: true);
-        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(970, 1420));
+        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(970, 1260));
         kit.Panel(card, p.MenuCard, rounded: true);
         var title = kit.Value(UiRect.TopBand("Title", t, new Vector2(0, -40), 100 * 1.5f), "", 100);
-        var time = kit.Value(UiRect.Centred("Time Remaining", card, new Vector2(0, 640), new Vector2(900, 80)), "", 50, p.Honey);
-        var boxParent = UiRect.Centred("Levels", card, new Vector2(0, -10), new Vector2(940, 1200));
+        var time = kit.Value(UiRect.Centred("Time Remaining", card, new Vector2(0, 570), new Vector2(900, 80)), "", 50, p.Honey);
+        var boxParent = UiRect.Centred("Levels", card, new Vector2(0, -80), new Vector2(940, 1200));
 
         var prizes = kit.Button(UiRect.Anchored("Prizes Button", t, new Vector2(0.5f, 0), new Vector2(-235, 120), new Vector2(420, 130)), "prizes", 130 * 0.42f, p.Bark);
         var back = kit.Button(UiRect.Anchored("Back Button", t, new Vector2(0.5f, 0), new Vector2(235, 120), new Vector2(420, 130)), "back", 130 * 0.42f, p.Bark);

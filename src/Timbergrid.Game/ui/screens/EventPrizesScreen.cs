@@ -29,6 +29,8 @@ public sealed class EventPrizesScreen
         var pages = PageView.Build("Pages", card, new Vector2(0, 40), new Vector2(800, 960), 30, p);
         var system = pages.View.Owner.AddComponent<UIPageSystem>();
         system.scrollRest = pages.Snap;
+        var hint = kit.Label(UiRect.Centred("No Prizes Yet", card, new Vector2(0, 380), new Vector2(700, 200)), "event-no-prizes", 46, p.Ink);
+        hint.Wrap = true;
         var close = kit.Button(UiRect.Centred("Close", card, new Vector2(0, -575), new Vector2(440, 140)), "close", 64, p.Green);
         close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.EventPrizesBackOrder;
 
@@ -38,6 +40,7 @@ public sealed class EventPrizesScreen
         screen.pageSystem = system;
         screen.scrollDotsManager = pages.Dots;
         screen.closeButton = close;
+        screen.emptyHint = hint.Owner;
         screen.prizeItemTemplate = () => Item(kit, root.Transform);
         group.Alpha = 0f;
         group.Interactable = false;
