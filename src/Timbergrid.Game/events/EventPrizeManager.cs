@@ -42,6 +42,15 @@ public static class EventPrizeManager
         _ = Runtime.Current.Platform.Content.Load(Label, r => PrizeDataLoaded(Read(r)));
     }
 
+    /// <summary>Reads the catalogue at once on the calling thread (the scene does, so a prize won early has its picture).</summary>
+    public static void LoadNow()
+    {
+        var s = S;
+        if (s.requested || !Runtime.HasCurrent) return;
+        s.requested = true;
+        PrizeDataLoaded(Read(Runtime.Current.Platform.Content.Read(Label)));
+    }
+
     public static void PrizeDataLoaded(EventPrizeContainer? prizeContainer)
     {
         var s = S;

@@ -85,7 +85,7 @@ public static class MainScene
         var controllerObj = new SceneObject("Game Manager", root.Transform);
         var difficulty = controllerObj.AddComponent<DifficultyManager>();
         EventManager.LoadNow();
-        EventPrizeManager.Initialize();
+        EventPrizeManager.LoadNow();
         GameManager.IsEventActive ??= static () => EventManager.GetActiveEvent() != null;
         controllerObj.AddComponent<PieceEventIconSpawn>();
         controllerObj.AddComponent<BlockInputAfterLastIconCollected>();
@@ -101,7 +101,9 @@ public static class MainScene
         gm.pieceHoverXLimit = new Vector2(-half - 0.3f, half + 0.3f);
         gm.pieceHoverYLimit = new Vector2(TrayCentre.Y - 1.5f, BoardCentre.Y + half + 0.6f);
 
-        MainScreens.Build(InterfaceKit.For(root.Runtime), root.Transform, gm);
+        var kit = InterfaceKit.For(root.Runtime);
+        MainScreens.Build(kit, root.Transform, gm);
+        AdsInterface.Build(kit, root.Transform);
         GamePresentation.Apply(root, gm, camera, look);
         root.SetActive(true);
     }

@@ -34,6 +34,8 @@ public sealed class ScreenRouter : Behaviour
     public const int EventPrizesBackOrder = 30;
     public const int EventIntroductionBackOrder = 40;
     public const int SettingsBackOrder = 50;
+    /// <summary>An ad on screen owns the back key above every screen.</summary>
+    public const int AdBackOrder = 1000;
 
     /// <summary>"Menus" and "In Game".</summary>
     public CanvasGroupTransition? main;
