@@ -35,6 +35,8 @@ public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
     public Button? retryButton;
     public Button[] menuButtons = [];
     public Func<string, string> text = id => id;
+    /// <summary>Opens itself at the end of an event game; off when an end screen of the game shows it instead.</summary>
+    public bool listensToEndOfGame = true;
 
     private Action<bool>? onEnd;
     private Action? onHide;
@@ -51,7 +53,7 @@ public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
 
     protected override void OnCreate()
     {
-        onEnd = _ => { if (GameStats.Instance.gameMode == GameMode.Event) OnShow(); };
+        onEnd = _ => { if (listensToEndOfGame && GameModeRules.For(GameStats.Instance.gameMode).CountsEventIcons) OnShow(); };
         onHide = Hide;
         GameManager.onEndGame += onEnd;
         GameManager.onStartGame += onHide;

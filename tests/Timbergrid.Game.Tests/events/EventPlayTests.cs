@@ -310,4 +310,34 @@ public sealed class EventPlayTests
         Assert.Equal("9/10", Screens(f).Play.EventCounter.counter!.Text);
         Assert.False(f.Grid[0, 7].HasEventIcon);
     }
+
+    [Fact]
+    public void The_menu_counts_down_hides_the_event_button_at_the_first_check_after_the_end_and_announces_the_next()
+    {
+        var clock = new DateTime(2027, 1, 11, 23, 59, 0);
+        using var f = Menus(today: clock);
+        EventManager.Clock = () => clock;
+        var menu = Screens(f).MainMenu;
+        f.Game.screenRouter!.ShowMenus(ScreenRouter.MainMenu, true);
+        f.Host.Step(2);
+        Assert.True(menu.EventButton.Owner.ActiveSelf);
+        Assert.Equal("New Year Sparkle", menu.EventButton.eventName!.Text);
+        Assert.Equal("Ends in 1 min", menu.EventButton.eventTimeRemaining!.Text);
+        Assert.False(menu.UpcomingEvent.Owner.ActiveSelf);
+
+        clock = new DateTime(2027, 1, 12, 0, 0, 30);
+        f.Host.StepSeconds(30);
+        Assert.True(menu.EventButton.Owner.ActiveSelf); // not checked yet
+        f.Host.StepSeconds(31);
+        Assert.False(menu.EventButton.Owner.ActiveSelf);
+
+        // Shown again, the menu announces the next event.
+        f.Game.screenRouter.ShowMenus(ScreenRouter.EventMenu, true);
+        f.Host.Step(2);
+        Assert.Equal(ScreenRouter.MainMenu, f.Game.screenRouter.CurrentPage); // no event to show
+        f.Host.Step(30);
+        Assert.True(menu.UpcomingEvent.Owner.ActiveSelf);
+        Assert.Equal("Ice Lake", menu.UpcomingEvent.eventName!.Text);
+        Assert.Equal("Starts in 2 d 23 h", menu.UpcomingEvent.timeLeftLabel!.Text);
+    }
 }
