@@ -12,8 +12,13 @@ public sealed class EventCatalogueTests
     [InlineData("{\"eventName\":\"no dates\",\"levels\":3,\"icons\":[{\"shape\":\"star\"}]}")]
     public void A_broken_file_becomes_an_empty_entry_named_in_one_log_line_and_the_others_still_load(string broken)
     {
+        // The log is the process's: keep only this test's thread's lines.
         var lines = new List<string>();
-        Action<LogLevel, string> sink = (l, m) => { if (l == LogLevel.Warning) lines.Add(m); };
+        var thread = Environment.CurrentManagedThreadId;
+        Action<LogLevel, string> sink = (l, m) =>
+        {
+            if (l == LogLevel.Warning && Environment.CurrentManagedThreadId == thread) lock (lines) lines.Add(m);
+        };
         Log.AddSink(sink);
         try
         {
