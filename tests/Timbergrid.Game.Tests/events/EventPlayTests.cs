@@ -340,4 +340,30 @@ public sealed class EventPlayTests
         Assert.Equal("Ice Lake", menu.UpcomingEvent.eventName!.Text);
         Assert.Equal("Starts in 2 d 23 h", menu.UpcomingEvent.timeLeftLabel!.Text);
     }
+
+    [Fact]
+    public void A_lost_level_offers_the_same_level_again_and_records_nothing()
+    {
+        using var f = Menus();
+        var box = OpenEventPage(f);
+        Tap(f, Item(box, 0).Owner.RectTransform);
+        f.Host.Step(30);
+        f.SetBoard("########", "#.#.#.#.", "########", ".#.#.#.#", "########", "#.#.#.#.", "########", ".#.#.#.#");
+        f.SetTray(PieceShapes.Square2, PieceShapes.Square2, PieceShapes.Square2);
+        f.Game.UpdateUnplayablePieces(out var any);
+        Assert.False(any);
+        f.Game.OnEndGame(false);
+        f.Host.StepSeconds(GameManager.EndGameDelay + 0.2);
+        var end = Screens(f).Play.EventEnd;
+        Assert.Equal(EventEndGameUI.LostScreen, end.End.Shown);
+        Assert.Contains("dailychallenge-lost", f.Sounds);
+        Assert.False(Screens(f).Play.Result.Panel.IsShown); // the standard result card stays away
+        Assert.False(f.Host.Runtime.Preferences.HasKey(WinterKey));
+        Tap(f, end.Retry.Owner.RectTransform);
+        f.Host.Step(10);
+        Assert.False(end.End.IsShown);
+        Assert.Equal(GameMode.Event, GameStats.Instance.gameMode);
+        Assert.Equal(0, GameStats.Instance.selectedEventIndex);
+        Assert.Equal(GameState.Active, GameStats.Instance.gameState);
+    }
 }
