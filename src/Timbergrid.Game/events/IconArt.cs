@@ -43,12 +43,18 @@ public static class IconArt
         lock (gate)
         {
             if (cache.TryGetValue(recipe.Key, out var s)) return s;
-            var px = new byte[IconSize * IconSize * 4];
-            Paint(px, IconSize, Shapes[recipe.Shape], recipe.Fill, recipe.Rim, Vector2.Zero, 1f);
-            s = new Sprite(new Texture("icon-" + recipe.Key, IconSize, IconSize, px), "icon-" + recipe.Shape);
+            s = new Sprite(new Texture("icon-" + recipe.Key, IconSize, IconSize, PaintIcon(recipe)), "icon-" + recipe.Shape);
             cache[recipe.Key] = s;
             return s;
         }
+    }
+
+    /// <summary>The pixels of an icon (RGBA, <see cref="IconSize"/> square), painted afresh.</summary>
+    internal static byte[] PaintIcon(IconRecipe recipe)
+    {
+        var px = new byte[IconSize * IconSize * 4];
+        Paint(px, IconSize, Shapes[recipe.Shape], recipe.Fill, recipe.Rim, Vector2.Zero, 1f);
+        return px;
     }
 
     /// <summary>A prize picture: a cup or a medal in the prize's metal, with its emblem.</summary>
