@@ -21,6 +21,7 @@ public static class EventLevelWin
         var stats = GameStats.Instance;
         if (game.eventLevelWonThisGame) return false;
         game.eventLevelWonThisGame = true;
+        var running = stats.gameState == GameState.Active;
         var ev = EventManager.PlayingEvent;
         game.wonNewTrophy = false;
         if (ev == null)
@@ -34,15 +35,16 @@ public static class EventLevelWin
             game.wonNewTrophy = completed && !hadPrize;
             Log.Info($"Events: level {stats.selectedEventIndex + 1} of \"{ev.EventName}\" won{(game.wonNewTrophy ? ", and its prize" : "")}.");
         }
+        // A won game is over: it is never resumed, not even by a process killed in the next instant.
+        GameManager.ClearSavedBoard?.Invoke(GameMode.Event);
+        if (running) stats.gameState = GameState.Paused;
         GameStats.Save();
         // On disk now, not at the end of the frame: the end card and its listeners come within this frame,
         // and a process killed after them must still hold the win and the prize.
         if (Runtime.HasCurrent) Runtime.Current.Preferences.Save();
         if (game.wonNewTrophy) GameStats.SaveOnCloud();
-        if (stats.gameState == GameState.Active) return true;
-        // Won while the leave question or the menus were up: the won game is never resumed, and it
-        // ends as won as soon as it is played on.
-        GameManager.ClearSavedBoard?.Invoke(GameMode.Event);
+        if (running) return true;
+        // Won while the leave question or the menus were up: it ends as won as soon as it is played on.
         var serial = game.gameSerial;
         DeferredActions.WaitUntil(
             () => game.IsDestroyed || game.gameSerial != serial || stats.gameState == GameState.Active,
