@@ -47,8 +47,8 @@ public sealed class GameOverPanel : Behaviour, IOverlayScreen
 
     protected override void OnCreate()
     {
-        // A daily game has its own end screen.
-        onEnd = _ => { if (GameStats.Instance.gameMode != GameMode.DailyChallenge) Show(); };
+        // Daily and event games have end screens of their own.
+        onEnd = _ => { if (GameStats.Instance.gameMode is not (GameMode.DailyChallenge or GameMode.Event)) Show(); };
         onStart = Hide;
         GameManager.onEndGame += onEnd;
         GameManager.onStartGame += onStart;

@@ -17,7 +17,9 @@ public sealed class MainScreens : Behaviour
     public MainMenuScreen MainMenu { get; private set; } = null!;
     public DailyChallengeMenuScreen DailyChallengeMenu { get; private set; } = null!;
     public DailyTrophyScreen DailyTrophies { get; private set; } = null!;
-    public ModeMenuScreen EventMenu { get; private set; } = null!;
+    public EventMenuScreen EventMenu { get; private set; } = null!;
+    public EventIntroductionScreen EventIntroduction { get; private set; } = null!;
+    public EventPrizesScreen EventPrizes { get; private set; } = null!;
     public PlayScreen Play { get; private set; } = null!;
     public SettingsScreen Settings { get; private set; } = null!;
 
@@ -40,10 +42,13 @@ public sealed class MainScreens : Behaviour
 
         var mainMenu = MainMenuScreen.Build(kit, menus.Transform, gm.mainMenuUI, router);
         var daily = DailyChallengeMenuScreen.Build(kit, menus.Transform, gm.dailyChallengeUI, router, gm.mainMenuUI);
-        var events = ModeMenuScreen.Build(kit, menus.Transform, gm.eventMenuUI, "event-menu");
+        var events = EventMenuScreen.Build(kit, menus.Transform, gm.eventMenuUI, router);
         router.menuPages = Switcher(menus, mainMenu.Root, daily.Root, events.Root);
         router.menuPages.ShowScreen(gm.mainMenuUI, true);
 
+        var intro = EventIntroductionScreen.Build(kit, canvasObj.Transform);
+        events.Screen.introduction = intro.Introduction;
+        var prizes = EventPrizesScreen.Build(kit, canvasObj.Transform);
         // Last on the canvas: over the menus and play alike.
         var trophies = DailyTrophyScreen.Build(kit, canvasObj.Transform);
         var settings = SettingsScreen.Build(kit, canvasObj.Transform);
@@ -51,6 +56,9 @@ public sealed class MainScreens : Behaviour
         router.AddOverlay(play.Result.Panel);
         router.AddOverlay(play.DailyEnd);
         router.AddOverlay(trophies.Screen);
+        router.AddOverlay(play.EventEnd.End);
+        router.AddOverlay(intro.Introduction);
+        router.AddOverlay(prizes.Prizes);
         router.AddOverlay(settings.Panel);
 
         gm.screenRouter = router;
@@ -65,6 +73,8 @@ public sealed class MainScreens : Behaviour
         screens.DailyChallengeMenu = daily;
         screens.DailyTrophies = trophies;
         screens.EventMenu = events;
+        screens.EventIntroduction = intro;
+        screens.EventPrizes = prizes;
         screens.Play = play;
         screens.Settings = settings;
         return screens;
