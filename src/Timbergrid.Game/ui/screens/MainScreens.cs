@@ -46,7 +46,7 @@ public sealed class MainScreens : Behaviour
         // Last on the canvas: over the menus and play alike.
         var settings = SettingsScreen.Build(kit, canvasObj.Transform);
         router.AddOverlay(play.LeaveGame.Warning);
-        router.AddOverlay(play.Result.Panel);
+        router.AddOverlay(play.Result.Manager);
         router.AddOverlay(settings.Panel);
 
         gm.screenRouter = router;

@@ -20,7 +20,7 @@ public sealed class PlayScreen
     public required Label Score { get; init; }
     public required Label BestScore { get; init; }
     public required ScoreManager Scoring { get; init; }
-    public required ResultScreen Result { get; init; }
+    public required EndScreen Result { get; init; }
     public required LeaveGameScreen LeaveGame { get; init; }
 
     /// <summary>Builds the screen under <paramref name="parent"/>; sparkles go into the world under <paramref name="worldRoot"/>.</summary>
@@ -52,7 +52,7 @@ public sealed class PlayScreen
         var settings = kit.Button(UiRect.Anchored("Settings Button", t, top, new Vector2(370, -110), new Vector2(260, 110)), "settings", 110 * 0.42f, p.Bark);
         settings.Clicked += () => router.Show(ScreenRouter.Settings);
 
-        var result = ResultScreen.Build(kit, t);
+        var result = EndScreen.Build(kit, t);
         // The leave question comes last, so it draws over the bar.
         var leave = LeaveGameScreen.Build(kit, root);
         var homeButton = root.AddComponent<InGameHomeButton>();
