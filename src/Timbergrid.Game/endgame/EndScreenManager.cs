@@ -1,12 +1,11 @@
 using System.Collections;
 using System.Globalization;
-using System.Runtime.CompilerServices;
-using Timbergrid.Engine;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Routines;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.Services.Ads;
@@ -97,7 +96,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     /// <summary>Analytics event sink (the services work answers).</summary>
     public static Action<string>? LogEvent { get => Hooks.log; set => Hooks.log = value; }
 
-    private sealed class HookSet
+    internal sealed class HookSet
     {
         public Action? endScreen;
         public Action<EndScreenManager>? daily, eventEnd;
@@ -106,10 +105,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
         public Action<string>? log;
     }
 
-    private static readonly ConditionalWeakTable<Runtime, HookSet> hooks = new();
-    [ThreadStatic] private static HookSet? detachedHooks;
-
-    private static HookSet Hooks => Runtime.HasCurrent ? hooks.GetValue(Runtime.Current, static _ => new HookSet()) : detachedHooks ??= new HookSet();
+    private static HookSet Hooks => GameContext.Current.Singles.GetOrCreate(static () => new HookSet());
 
     private static IRewardedAds Ads => RewardedAds.Current;
     private static GameStats Stats => GameStats.Instance;

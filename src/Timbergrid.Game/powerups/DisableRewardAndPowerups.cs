@@ -18,18 +18,13 @@ public sealed class DisableRewardAndPowerups : Behaviour
         remove => State.reload -= value;
     }
 
-    private sealed class Shared
+    internal sealed class Shared
     {
         public bool? enabled;
         public Action? reload;
     }
 
-    private static Shared State => Timbergrid.Engine.Runtime.HasCurrent
-        ? states.GetValue(Timbergrid.Engine.Runtime.Current, static _ => new Shared())
-        : detached ??= new Shared();
-
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Timbergrid.Engine.Runtime, Shared> states = new();
-    [ThreadStatic] private static Shared? detached;
+    private static Shared State => Context.GameContext.Current.Singles.GetOrCreate(static () => new Shared());
 
     private Action? enableStep;
 

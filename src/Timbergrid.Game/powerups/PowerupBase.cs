@@ -25,13 +25,13 @@ public class PowerupBase
     public virtual bool IsActive { get => isActive; protected set => isActive = value; }
 
     /// <summary>The new count, after every change.</summary>
-    public virtual event Action<int>? OnCountChanged;
+    public event Action<int>? OnCountChanged;
 
     /// <summary>The new armed state.</summary>
-    public virtual event Action<bool>? OnActiveChanged;
+    public event Action<bool>? OnActiveChanged;
 
     /// <summary>The piece a use was made on (whether or not one was spent).</summary>
-    public virtual event Action<Piece?>? OnUsed;
+    public event Action<Piece?>? OnUsed;
 
     /// <summary>The effect on <see cref="Powerups.UsePowerupOnPiece"/>; nothing in the base.</summary>
     protected virtual void OnUse() { }

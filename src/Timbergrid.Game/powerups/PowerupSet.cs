@@ -1,15 +1,11 @@
-using System.Runtime.CompilerServices;
-using Timbergrid.Engine;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Powerups;
 
 /// <summary>The two powerups of one game, the piece the last armed tap chose, and the arming notification.</summary>
 public sealed class PowerupSet
 {
-    private static readonly ConditionalWeakTable<Runtime, PowerupSet> byRuntime = new();
-    [ThreadStatic] private static PowerupSet? detached;
-
     public RotatePowerup Rotate { get; } = new();
     public SwapPowerup Swap { get; } = new();
     public Piece? UsePowerupOnPiece { get; set; }
@@ -24,7 +20,7 @@ public sealed class PowerupSet
     }
 
     /// <summary>The set of the current game.</summary>
-    public static PowerupSet Current => Runtime.HasCurrent ? byRuntime.GetValue(Runtime.Current, static _ => new PowerupSet()) : detached ??= new PowerupSet();
+    public static PowerupSet Current => GameContext.Current.Singles.GetOrCreate(static () => new PowerupSet());
 
     public bool AnyPowerupActive => Rotate.IsActive || Swap.IsActive;
 

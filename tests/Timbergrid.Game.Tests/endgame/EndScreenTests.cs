@@ -8,7 +8,6 @@ using State = Timbergrid.Game.EndGame.EndScreenManager.EndState;
 
 namespace Timbergrid.Game.Tests.EndGame;
 
-[Collection(GameCollection.Name)]
 public class EndScreenTests
 {
     private static readonly GridPoint[] Single = [new(0, 0)];
@@ -102,7 +101,7 @@ public class EndScreenTests
         Assert.Equal(State.Result, e.End.State);
         Assert.True(e.F.Game.alreadySawAds);
         Assert.Equal(GameState.Paused, GameStats.Instance.gameState);
-        Assert.Equal(GameStats.Instance.currentScore.ToString(), e.End.currentScoreText!.Text);
+        Assert.Equal(GameStats.Instance.currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture), e.End.currentScoreText!.Text);
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Tests.Gameplay;
 
-[Collection(GameCollection.Name)]
 public class ResultCardTests
 {
     private static readonly GridPoint[] Single = [new(0, 0)];
@@ -31,7 +30,7 @@ public class ResultCardTests
         Assert.False(panel.IsShown);
         f.Host.StepSeconds(0.7);
         Assert.True(panel.IsShown);
-        Assert.Equal(GameStats.Instance.currentScore.ToString(), panel.currentScoreText!.Text);
+        Assert.Equal(GameStats.Instance.currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.currentScoreText!.Text);
         f.Host.StepSeconds(0.7);
         // "no-more-moves" belongs to the revive offer, which is not made here.
         Assert.DoesNotContain("no-more-moves", f.Sounds);

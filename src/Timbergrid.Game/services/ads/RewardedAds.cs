@@ -1,35 +1,18 @@
-using System.Runtime.CompilerServices;
-using Timbergrid.Engine;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Services.Ads;
 
 /// <summary>
-/// The ad broker the game asks for videos, per runtime: the one set with <see cref="Use"/>, else a
-/// broker that has nothing to show (offers then say no video is available).
+/// The ad broker the game asks for videos: the one registered in the game's services, else a broker that
+/// has nothing to show (offers then say no video is available).
 /// </summary>
 public static class RewardedAds
 {
-    private static readonly ConditionalWeakTable<Runtime, IRewardedAds> byRuntime = new();
-    [ThreadStatic] private static IRewardedAds? detached;
-
     public static IRewardedAds Current
-    {
-        get
-        {
-            if (!Runtime.HasCurrent) return detached ?? NoAds.Instance;
-            return byRuntime.TryGetValue(Runtime.Current, out var ads) ? ads : NoAds.Instance;
-        }
-    }
+        => GameContext.Current.Services.TryResolve<IRewardedAds>(out var ads) ? ads : NoAds.Instance;
 
-    public static void Use(IRewardedAds ads)
-    {
-        if (!Runtime.HasCurrent)
-        {
-            detached = ads;
-            return;
-        }
-        byRuntime.AddOrUpdate(Runtime.Current, ads);
-    }
+    /// <summary>Registers the broker of the current game.</summary>
+    public static void Use(IRewardedAds ads) => GameContext.Current.Services.Register(ads);
 
     /// <summary>No ad network: nothing is ever ready; a rewarded request is answered "not watched" at once.</summary>
     public sealed class NoAds : IRewardedAds
