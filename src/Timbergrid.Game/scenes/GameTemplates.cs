@@ -104,4 +104,14 @@ public static class GameTemplates
             r.Material = look.Shadow;
             r.CastsShadows = false;
         });
+
+    public static Template HintMarker(WoodLook look)
+        => new("Hint Marker", obj =>
+        {
+            var r = obj.AddComponent<MeshRenderer>();
+            r.Mesh = look.ShadowMesh;
+            r.Material = look.Hint;
+            r.CastsShadows = false;
+            obj.AddComponent<Timbergrid.Game.Gameplay.HintBlock>().hintMesh = r;
+        });
 }

@@ -4,7 +4,9 @@ using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Context;
+using Timbergrid.Game.EndGame;
 using Timbergrid.Game.Generation;
+using Timbergrid.Game.Powerups;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.UI.Kit;
 using Timbergrid.Game.UI.Screens;
@@ -57,6 +59,13 @@ public static class MainScene
         shadow.cellsSize = grid.cellsSize;
         shadow.shadowPlane = GameTemplates.ShadowMarker(look);
 
+        var hintObj = new SceneObject("Hints", root.Transform);
+        hintObj.Transform.Position = BoardCentre + new Vector3(0, 0, 0.02f);
+        var hintGrid = hintObj.AddComponent<HintGrid>();
+        hintGrid.gridSize = grid.gridSize;
+        hintGrid.cellsSize = grid.cellsSize;
+        hintGrid.hintPlane = GameTemplates.HintMarker(look);
+
         var trayObj = new SceneObject("Tray", root.Transform);
         trayObj.Transform.Position = TrayCentre;
         var tray = trayObj.AddComponent<PiecePreviewContainer>();
@@ -71,6 +80,24 @@ public static class MainScene
         for (var i = 0; i < anchors.Length; i++) anchors[i] = new SceneObject("Slot " + i, holder.Transform).Transform;
         tray.positionParents = anchors;
         tray.CreateSlots();
+        var markers = new SceneObject("Powerup Markers", holder.Transform);
+        for (var i = 0; i < anchors.Length; i++)
+        {
+            var m = new SceneObject("Marker " + i, markers.Transform);
+            m.Transform.LocalPosition = tray.GetPositionByIndex(i) + new Vector3(0, 0.95f, 0.8f);
+            m.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+            var r = m.AddComponent<MeshRenderer>();
+            r.Mesh = look.ShadowMesh;
+            r.Material = look.RotateMarker;
+            r.CastsShadows = false;
+            var marker = m.AddComponent<PowerupActiveMarker>();
+            marker.markerRenderer = r;
+            marker.rotateMarker = look.RotateMarker;
+            marker.swapMarker = look.SwapMarker;
+            marker.tray = tray;
+            marker.slot = i;
+            m.AddComponent<DisableRewardAndPowerups>();
+        }
 
         var inputObj = new SceneObject("Input", root.Transform);
         var input = inputObj.AddComponent<InputManager>();
@@ -95,7 +122,14 @@ public static class MainScene
         gm.pieceHoverXLimit = new Vector2(-half - 0.3f, half + 0.3f);
         gm.pieceHoverYLimit = new Vector2(TrayCentre.Y - 1.5f, BoardCentre.Y + half + 0.6f);
 
-        MainScreens.Build(InterfaceKit.For(root.Runtime), root.Transform, gm);
+        var hints = controllerObj.AddComponent<HintSystem>();
+        hints.hintGrid = hintGrid;
+        controllerObj.AddComponent<KeyboardPlay>().hintSystem = hints;
+        // Nothing fits: an owned powerup is offered before the game ends.
+        GameManager.CanContinueGame = ContinueGameUsingPowerups.CanContinueGame;
+
+        var screens = MainScreens.Build(InterfaceKit.For(root.Runtime), root.Transform, gm);
+        screens.Play.Powerups.Hint.Clicked += () => hints.ShowBestMove();
         GamePresentation.Apply(root, gm, camera, look);
         root.SetActive(true);
     }

@@ -54,6 +54,7 @@ public sealed class MainScreens : Behaviour
         gm.mainMenuGroup = router.menuPages;
         gm.inGameUI = play.Root;
 
+        canvasObj.AddComponent<KeyboardFocus>();
         var screens = canvasObj.AddComponent<MainScreens>();
         screens.Router = router;
         screens.Kit = kit;
