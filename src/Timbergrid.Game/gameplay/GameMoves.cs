@@ -292,7 +292,9 @@ public sealed class GameMoves
         Vector3 t;
         if (keyboardCell is { } aimed)
         {
-            t = grid.GetCellPosition(aimed.x, aimed.y) with { Z = offset.Z };
+            // Held a little up and to the right of its spot, so the landing shadow shows beneath it.
+            t = grid.GetCellPosition(aimed.x, aimed.y) + new Vector3(0.15f, 0.22f, 0) * grid.cellsSize;
+            t.Z = offset.Z;
         }
         else
         {

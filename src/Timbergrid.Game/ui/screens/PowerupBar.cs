@@ -40,7 +40,7 @@ public sealed class PowerupBar
         kit.Panel(outline, p.Honey, rounded: true, blocksPointer: false);
         var rect = UiRect.Anchored(textId + " Button", parent, bottom, at, size);
         var button = kit.Button(rect, textId, 52, type == PowerupType.Rotate ? p.Green : p.Bark);
-        var badge = UiRect.Anchored("Badge", rect, new Vector2(1, 1), new Vector2(-20, 0), new Vector2(150, 56));
+        var badge = UiRect.Anchored("Badge", rect, new Vector2(1, 1), new Vector2(-70, 4), new Vector2(150, 56));
         kit.Panel(badge, p.Honey, rounded: true, blocksPointer: false);
         var count = kit.Value(UiRect.Fill("Count", badge), "x0", 38, p.Ink);
         var ads = kit.Label(UiRect.Fill("Video", badge), "powerup-video", 30, p.Ink);
