@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Pellory;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Gameplay;
@@ -12,9 +13,6 @@ namespace Timbergrid.Game.Powerups;
 /// </summary>
 public sealed class FindBestPiece
 {
-    /// <summary>The most blocks a shape may have for the search's turn buffer on the stack.</summary>
-    private const int StackCells = 32;
-
     private readonly GameManager gameManager;
 
     public FindBestPiece(GameManager manager) => gameManager = manager ?? throw new ArgumentNullException(nameof(manager));
@@ -57,19 +55,20 @@ public sealed class FindBestPiece
         clockwiseTurns = 0;
         count = 0;
         var layout = board.Layout;
-        Span<GridPoint> stack = stackalloc GridPoint[StackCells];
+        // A line can only be completed by a turn that has as many blocks in one row (or column) as the
+        // line has gaps; the fewest gaps of any line tells which turns need no walk at all.
+        LineGaps(board, out var fewestRowGaps, out var fewestColumnGaps);
         for (var i = 0; i < schemes.Length; i++)
         {
-            var cells = schemes[i].cells;
-            var turned = cells.Length <= StackCells ? stack[..cells.Length] : new GridPoint[cells.Length];
+            var turns = Turns.Of(schemes[i], layout);
             // The first scheme's four trials are all its stored turn, so one answers for them.
             var firstTurn = i == 0 ? 4 : 1;
             for (var t = firstTurn; t <= 4; t++)
             {
-                var counterClockwise = (4 - t) % 4;
-                for (var c = 0; c < cells.Length; c++) turned[c] = PieceScheme.RotateCounterClockwise(cells[c], counterClockwise);
-                var score = BestPlacementScore(board, PieceMask.For(turned, layout));
-                if (score > count && !SameBlocks(turned, replaced))
+                var k = t % 4;
+                if (turns.widestRow[k] < fewestRowGaps && turns.tallestColumn[k] < fewestColumnGaps) continue;
+                var score = BestPlacementScore(board, turns.masks[k]);
+                if (score > count && !SameBlocks(turns.cells[k], replaced))
                 {
                     count = score;
                     schemeIndex = i;
@@ -78,6 +77,68 @@ public sealed class FindBestPiece
             }
         }
         return schemeIndex >= 0;
+    }
+
+    /// <summary>The fewest empty positions of any row, and of any column (0 when a line is already full).</summary>
+    private static void LineGaps(in BitBoard board, out int fewestRowGaps, out int fewestColumnGaps)
+    {
+        var layout = board.Layout;
+        var bits = board.Bits;
+        fewestRowGaps = int.MaxValue;
+        fewestColumnGaps = int.MaxValue;
+        for (var y = 0; y < layout.Height; y++)
+            fewestRowGaps = Math.Min(fewestRowGaps, layout.Width - (int)UInt128.PopCount(bits & layout.Row(y)));
+        for (var x = 0; x < layout.Width; x++)
+            fewestColumnGaps = Math.Min(fewestColumnGaps, layout.Height - (int)UInt128.PopCount(bits & layout.Column(x)));
+    }
+
+    /// <summary>
+    /// A scheme's four turns on one board size, made once per scheme: index k holds the turn after k
+    /// clockwise quarter turns (0 the stored one), its masks, its blocks, and the most blocks it has in one
+    /// row and in one column.
+    /// </summary>
+    private sealed class Turns
+    {
+        private static readonly ConditionalWeakTable<PieceScheme, Turns> cache = new();
+
+        public readonly BoardLayout layout;
+        public readonly GridPoint[] source;
+        public readonly PieceMask[] masks = new PieceMask[4];
+        public readonly GridPoint[][] cells = new GridPoint[4][];
+        public readonly int[] widestRow = new int[4];
+        public readonly int[] tallestColumn = new int[4];
+
+        private Turns(GridPoint[] source, BoardLayout layout)
+        {
+            this.source = (GridPoint[])source.Clone();
+            this.layout = layout;
+            for (var k = 0; k < 4; k++)
+            {
+                var turned = new GridPoint[source.Length];
+                for (var c = 0; c < source.Length; c++) turned[c] = PieceScheme.RotateCounterClockwise(source[c], (4 - k) % 4);
+                cells[k] = turned;
+                masks[k] = PieceMask.For(turned, layout);
+                foreach (var p in turned)
+                {
+                    int inRow = 0, inColumn = 0;
+                    foreach (var q in turned)
+                    {
+                        if (q.y == p.y) inRow++;
+                        if (q.x == p.x) inColumn++;
+                    }
+                    widestRow[k] = Math.Max(widestRow[k], inRow);
+                    tallestColumn[k] = Math.Max(tallestColumn[k], inColumn);
+                }
+            }
+        }
+
+        public static Turns Of(PieceScheme scheme, BoardLayout layout)
+        {
+            if (cache.TryGetValue(scheme, out var t) && ReferenceEquals(t.layout, layout) && t.source.AsSpan().SequenceEqual(scheme.cells)) return t;
+            t = new Turns(scheme.cells, layout);
+            cache.AddOrUpdate(scheme, t);
+            return t;
+        }
     }
 
     /// <summary>The most positions one placement of the piece completes in full lines; 0 when it fits nowhere or completes nothing.</summary>
