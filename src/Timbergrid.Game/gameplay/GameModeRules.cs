@@ -43,7 +43,10 @@ public abstract class GameModeRules
     /// <summary>Whether cleared event icons count towards the mode's goal.</summary>
     public virtual bool CountsEventIcons => false;
 
-    /// <summary>A game is over when no tray piece fits anywhere and nothing can rescue it.</summary>
+    /// <summary>
+    /// A game is over when no tray piece fits anywhere and nothing can rescue it. Callers ask the rescue
+    /// only when nothing fits: asking arms a powerup.
+    /// </summary>
     public virtual bool IsOver(bool anyPlayable, bool canContinue) => !anyPlayable && !canContinue;
 
     /// <summary>Every mode's saver, keyed by mode.</summary>

@@ -157,7 +157,7 @@ public sealed class GameMoves
         PowerupSet.Current.UseOnPiece(piece);
         UpdateUnplayablePieces(out var anyPlayable);
         if (Stats.gameState != GameState.Active) return;
-        if (GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, Events.CanContinueGame?.Invoke() ?? false))
+        if (GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, !anyPlayable && (Events.CanContinueGame?.Invoke() ?? false)))
             gm.Flow.OnEndGame(false);
     }
 
@@ -491,7 +491,7 @@ public sealed class GameMoves
             Stats.squaresInComboCount = 0;
         }
         UpdateUnplayablePieces(out var anyPlayable);
-        if (GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, Events.CanContinueGame?.Invoke() ?? false))
+        if (GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, !anyPlayable && (Events.CanContinueGame?.Invoke() ?? false)))
         {
             gm.Flow.OnEndGame(false);
         }
