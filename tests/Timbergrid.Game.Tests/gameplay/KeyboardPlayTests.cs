@@ -52,4 +52,52 @@ public class KeyboardPlayTests
         Assert.Same(piece, f.Tray.pieces[slot]);
         Assert.Equal(GameManager.InGameScreen, f.Game.mainCanvasGroup!.CurrentScreenName);
     }
+
+    /// <summary>Tabs until the ring is on the named button (at most one round), then presses Enter.</summary>
+    private static void PressButton(GameFixture f, string name)
+    {
+        var focus = f.Host.Runtime.Scenes.FindFirst<Timbergrid.Game.UI.KeyboardFocus>()!;
+        for (var i = 0; i < 12 && focus.Focused?.Owner.Name != name; i++) Keys(f, Key.Tab);
+        Assert.Equal(name, focus.Focused?.Owner.Name);
+        Keys(f, Key.Enter);
+        f.Host.Step(30);
+    }
+
+    [Fact]
+    public void A_whole_game_is_played_from_the_keyboard_alone()
+    {
+        using var f = new GameFixture(GameState.Paused);
+        f.Host.Step(30);
+        Assert.Equal(GameManager.MenusScreen, f.Game.mainCanvasGroup!.CurrentScreenName);
+        PressButton(f, "Play Button");
+        Assert.Equal(GameState.Active, GameStats.Instance.gameState);
+        f.Host.Step(60);
+        // A crowded board, so the game ends within a few dozen moves.
+        f.SetBoard("#.##.##.", ".##.##.#", "##.##.##", "#.##.##.", ".##.##.#", "........", "........", "........");
+
+        var end = f.Host.Runtime.Scenes.FindFirst<Timbergrid.Game.EndGame.EndScreenManager>(true)!;
+        var moves = 0;
+        while (GameStats.Instance.gameState == GameState.Active && moves < 200)
+        {
+            Keys(f, Key.H);
+            Assert.True(HintSystem.FindBestMove(f.Game, out var slot, out var anchor));
+            Keys(f, Key.Digit1 + slot);
+            var at = f.Game.Moves.KeyboardCell!.Value;
+            var keys = new List<Key>();
+            keys.AddRange(Enumerable.Repeat(anchor.x < at.x ? Key.Left : Key.Right, Math.Abs(anchor.x - at.x)));
+            keys.AddRange(Enumerable.Repeat(anchor.y < at.y ? Key.Down : Key.Up, Math.Abs(anchor.y - at.y)));
+            Keys(f, [.. keys]);
+            Assert.Equal(anchor, f.Game.Moves.KeyboardCell);
+            Keys(f, Key.Enter);
+            Assert.Null(f.Game.selectedPiece);
+            moves++;
+            f.Host.Step(45); // the tray slides in after a refill
+        }
+        Assert.Equal(GameState.Paused, GameStats.Instance.gameState);
+        Assert.True(moves > 3);
+        f.Host.StepSeconds(2);
+        Assert.True(end.IsShown);
+        PressButton(f, "Menu");
+        Assert.Equal(GameManager.MenusScreen, f.Game.mainCanvasGroup!.CurrentScreenName);
+    }
 }
