@@ -71,8 +71,8 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
 
     public EndState State { get; private set; } = EndState.Hidden;
 
-    /// <summary>The countdown's progress, 0 … 1.</summary>
-    public float CountdownFill => adsTimerImage?.FillAmount ?? 0f;
+    /// <summary>The countdown's progress, 0 … 1 (the bar shows what is left of it).</summary>
+    public float CountdownFill { get; private set; }
 
     /// <summary>A result screen was shown (once per finished game).</summary>
     public static event Action? OnEndScreen
@@ -204,16 +204,23 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
 
     private IEnumerator Countdown()
     {
-        if (adsTimerImage != null) adsTimerImage.FillAmount = 0f;
+        SetCountdown(0f);
         yield return new WaitSeconds(CountdownDelay);
         var counter = 0f;
         while (counter < adsButtonTimer)
         {
             yield return null;
             counter += Clock.DeltaTime;
-            if (adsTimerImage != null) adsTimerImage.FillAmount = Math.Clamp(counter / adsButtonTimer, 0f, 1f);
+            SetCountdown(counter / adsButtonTimer);
         }
         ShowCorrectEndScreen();
+    }
+
+    private void SetCountdown(float progress)
+    {
+        CountdownFill = Math.Clamp(progress, 0f, 1f);
+        // The bar drains: what it shows is the time left to decide.
+        if (adsTimerImage != null) adsTimerImage.FillAmount = 1f - CountdownFill;
     }
 
     // ---- Revive ------------------------------------------------------------------------------------
@@ -245,13 +252,21 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
         HideScreens();
     }
 
-    /// <summary>Play goes on five placements back (from the start when the game had fewer).</summary>
+    /// <summary>
+    /// Play goes on five placements back (from the start when the game had fewer). A game too short to
+    /// roll back stays where it ended; with nothing to place there it ends again instead of standing still.
+    /// </summary>
     public void ContinueGame()
     {
         Stats.gameState = GameState.Active;
-        GameManager.instance?.UndoMove(RevivePlacements);
+        var gm = GameManager.instance;
+        gm?.UndoMove(RevivePlacements);
         InputManager.Active = true;
         GameFeedback.Sound("revive");
+        if (gm == null) return;
+        gm.UpdateUnplayablePieces(out var anyPlayable);
+        var canContinue = !anyPlayable && (GameManager.CanContinueGame?.Invoke() ?? false);
+        if (GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, canContinue)) gm.OnEndGame(false);
     }
 
     public void GiveUp()

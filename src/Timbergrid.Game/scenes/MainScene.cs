@@ -84,7 +84,7 @@ public static class MainScene
         for (var i = 0; i < anchors.Length; i++)
         {
             var m = new SceneObject("Marker " + i, markers.Transform);
-            m.Transform.LocalPosition = tray.GetPositionByIndex(i) + new Vector3(0, 0.95f, 0.8f);
+            m.Transform.LocalPosition = tray.GetPositionByIndex(i) + new Vector3(0, 0.85f, 0.8f);
             m.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
             var r = m.AddComponent<MeshRenderer>();
             r.Mesh = look.ShadowMesh;

@@ -168,4 +168,41 @@ public class EndScreenTests
         Assert.Equal(offered ? State.ReviveOffer : State.Result, e.End.State);
         if (!offered) Assert.Equal(EndScreenManager.EventScreen, e.End.groupTransition!.CurrentScreenName);
     }
+
+    [Fact]
+    public void The_revive_button_takes_a_click()
+    {
+        using var e = PlayToTheEnd();
+        var f = e.F;
+        Assert.Equal(State.ReviveOffer, e.End.State);
+        f.Host.StepSeconds(0.5);
+        Assert.Equal(State.ReviveOffer, e.End.State);
+        var at = e.End.reviveButton!.Owner.RectTransform.ScreenRect.Center;
+        Assert.True(e.End.reviveButton.IsInteractable, "not interactable");
+        var hit = f.Host.Runtime.Interface.Raycast(at);
+        Assert.True(hit?.Owner == e.End.reviveButton.Owner, "hit " + hit?.Owner.Name + " at " + at);
+        f.Pointer.Tap(at);
+        f.RunPointer(2);
+        Assert.Equal(State.WaitingForVideo, e.End.State);
+    }
+
+    [Fact]
+    public void A_revived_game_too_short_to_roll_back_ends_again_when_nothing_fits()
+    {
+        using var e = new Ended();
+        var f = e.F;
+        RewardedAds.Use(e.Ads);
+        f.Game.StartGame();
+        f.SetBoard("#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", "........");
+        f.SetTray(Single, null, Square);
+        Assert.True(f.DropAt(0, 1, 0)); // the only single: only squares are left
+        f.Host.StepSeconds(1.7);
+        Assert.Equal(State.ReviveOffer, e.End.State);
+        // Two frames: nothing to roll back to.
+        e.End.reviveButton!.Click();
+        e.Ads.Close(true);
+        f.Host.StepSeconds(1.7);
+        Assert.Equal(State.Result, e.End.State);
+        Assert.Equal(GameState.Paused, GameStats.Instance.gameState);
+    }
 }
