@@ -94,24 +94,26 @@ public sealed class BoardLayout
     /// </summary>
     public int LineCellCount(UInt128 bits)
     {
-        if (Width == 8 && Height == 8)
-        {
-            var b = (ulong)bits;
-            // A row is full when its eight bits AND to one: fold each byte onto its lowest bit.
-            var r = b & (b >> 1);
-            r &= r >> 2;
-            r &= r >> 4;
-            var rowCount = BitOperations.PopCount(r & 0x0101010101010101UL);
-            // A column is full when its eight bytes AND to one: fold the bytes onto the lowest.
-            var c = b & (b >> 8);
-            c &= c >> 16;
-            c &= c >> 32;
-            var columnCount = BitOperations.PopCount(c & 0xFFUL);
-            return 8 * (rowCount + columnCount) - rowCount * columnCount;
-        }
+        if (Width == 8 && Height == 8) return LineCellCount8((ulong)bits);
         var lines = FullLines(bits);
         int rows = BitOperations.PopCount(lines.Rows), cols = BitOperations.PopCount(lines.Columns);
         return Width * rows + Height * cols - rows * cols;
+    }
+
+    /// <summary><see cref="LineCellCount"/> of an 8 × 8 board held in one word.</summary>
+    public static int LineCellCount8(ulong b)
+    {
+        // A row is full when its eight bits AND to one: fold each byte onto its lowest bit.
+        var r = b & (b >> 1);
+        r &= r >> 2;
+        r &= r >> 4;
+        var rowCount = BitOperations.PopCount(r & 0x0101010101010101UL);
+        // A column is full when its eight bytes AND to one: fold the bytes onto the lowest.
+        var c = b & (b >> 8);
+        c &= c >> 16;
+        c &= c >> 32;
+        var columnCount = BitOperations.PopCount(c & 0xFFUL);
+        return 8 * (rowCount + columnCount) - rowCount * columnCount;
     }
 
     /// <summary>Empty positions whose four neighbours are filled or off the board, as a mask.</summary>

@@ -145,6 +145,20 @@ public sealed class FindBestPiece
     public static int BestPlacementScore(in BitBoard board, PieceMask piece)
     {
         var best = 0;
+        var layout = board.Layout;
+        if (layout.Width == 8 && layout.Height == 8 && ReferenceEquals(piece.Layout, layout))
+        {
+            // The 8 × 8 board is one word: test and count on it directly.
+            var b = (ulong)board.Bits;
+            foreach (ref readonly var p in piece.Placements)
+            {
+                var m = (ulong)p.Mask;
+                if ((b & m) != 0) continue;
+                var score = BoardLayout.LineCellCount8(b | m);
+                if (score > best) best = score;
+            }
+            return best;
+        }
         foreach (var placement in board.Fitting(piece))
         {
             var score = board.ScorePlacement(placement.Mask);
