@@ -31,7 +31,7 @@ public sealed class RaylibInput : IInputBackend
         tapped.Clear();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)k);
         for (var i = 1; i < Map.Length; i++)
-            held[i] = Map[i] != KeyboardKey.Null && (Raylib.IsKeyDown(Map[i]) || tapped.Contains(Map[i]));
+            held[i] = Map[i] != KeyboardKey.Null && (Raylib.IsKeyDown(Map[i]) || Raylib.IsKeyPressed(Map[i]) || tapped.Contains(Map[i]));
     }
 
     public bool IsKeyHeld(Key key)

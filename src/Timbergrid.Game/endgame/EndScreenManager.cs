@@ -8,6 +8,7 @@ using Timbergrid.Engine.Tweens;
 using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
+using Timbergrid.Game.Services;
 using Timbergrid.Game.Services.Ads;
 using Timbergrid.Game.UI;
 
@@ -93,16 +94,12 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     /// <summary>Asks for the rating prompt and tells whether it is up (the rating work answers); without one, it is not.</summary>
     public static Func<bool>? CheckRatingScreen { get => Hooks.rating; set => Hooks.rating = value; }
 
-    /// <summary>Analytics event sink (the services work answers).</summary>
-    public static Action<string>? LogEvent { get => Hooks.log; set => Hooks.log = value; }
-
     internal sealed class HookSet
     {
         public Action? endScreen;
         public Action<EndScreenManager>? daily, eventEnd;
         public Func<int>? iconsNeeded;
         public Func<bool>? rating;
-        public Action<string>? log;
     }
 
     private static HookSet Hooks => GameContext.Current.Singles.GetOrCreate(static () => new HookSet());
@@ -191,7 +188,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     {
         if (alreadySawAds) return false;
         if (IsLevelWon(Stats, IconsNeededToWin)) return false;
-        return Ads.CanShowRewardedAd(AdPlacementNames.REVIVE_AD);
+        return Ads.CanShowRewardedAd(AdsPlacements.REVIVE_AD);
     }
 
     /// <summary>Whether the finished game is a daily or event level that was won.</summary>
@@ -233,10 +230,10 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
         StopAllRoutines();
         var gm = GameManager.instance;
         if (gm != null) gm.alreadySawAds = true;
-        LogEvent?.Invoke("ads_revive");
+        AnalyticsManager.LogEvent("ads_revive");
         State = EndState.WaitingForVideo;
         if (reviveButton != null) reviveButton.Interactable = false;
-        Ads.ShowRewarded(AdPlacementNames.REVIVE_AD, OnAdClosed);
+        Ads.ShowRewarded(AdsPlacements.REVIVE_AD, OnAdClosed);
     }
 
     public void OnAdClosed(bool sawCompletly)
@@ -338,7 +335,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
 
     /// <summary>Shows the interstitial when it is due now; true when one was shown.</summary>
     public bool ShowInterstitialAds(int moment)
-        => interstitial.TryShow(moment, Now, () => Ads.IsInterstitalReady(AdPlacementNames.GAME_OVER_AD), () => Ads.ShowInterstital(AdPlacementNames.GAME_OVER_AD));
+        => interstitial.TryShow(moment, Now, () => Ads.IsInterstitalReady(AdsPlacements.GAME_OVER_AD), () => Ads.ShowInterstital(AdsPlacements.GAME_OVER_AD));
 
     /// <summary>At the score screen: the interstitial when due; when it was due but none was ready, the new-game button waits a moment.</summary>
     public void ShowDelayedAds()

@@ -24,7 +24,12 @@ public sealed class DisableRewardAndPowerups : Behaviour
         public Action? reload;
     }
 
-    private static Shared State => Context.GameContext.Current.Singles.GetOrCreate(static () => new Shared());
+    private static Shared State => Context.GameContext.Current.Singles.GetOrCreate(static () =>
+    {
+        // A later fetch reads the switch again for the objects still on.
+        Services.AnalyticsManager.OnRemoteConfigLoaded += Reload;
+        return new Shared();
+    });
 
     private Action? enableStep;
 

@@ -5,6 +5,7 @@ using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
+using Timbergrid.Game.Services;
 using Timbergrid.Game.Services.Ads;
 using Timbergrid.Game.UI;
 
@@ -79,7 +80,7 @@ public sealed class PowerupButton : Behaviour
         }
         if (GameStats.Instance.gameState != GameState.Active) return;
         var ads = RewardedAds.Current;
-        if (ads.CanShowRewardedAd(AdPlacementNames.POWERUP_REWARD_AD)) ads.ShowRewarded(AdPlacementNames.POWERUP_REWARD_AD, AwardPowerup);
+        if (ads.CanShowRewardedAd(AdsPlacements.POWERUP_REWARD_AD)) ads.ShowRewarded(AdsPlacements.POWERUP_REWARD_AD, AwardPowerup);
         else ShowUnavailable();
     }
 

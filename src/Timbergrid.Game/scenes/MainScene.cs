@@ -128,8 +128,10 @@ public static class MainScene
         // Nothing fits: an owned powerup is offered before the game ends.
         GameManager.CanContinueGame = ContinueGameUsingPowerups.CanContinueGame;
 
-        var screens = MainScreens.Build(InterfaceKit.For(root.Runtime), root.Transform, gm);
+        var kit = InterfaceKit.For(root.Runtime);
+        var screens = MainScreens.Build(kit, root.Transform, gm);
         screens.Play.Powerups.Hint.Clicked += () => hints.ShowBestMove();
+        AdsInterface.Build(kit, root.Transform);
         GamePresentation.Apply(root, gm, camera, look);
         root.SetActive(true);
     }

@@ -2,6 +2,7 @@ using Pellory;
 using Timbergrid.Game.EndGame;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
+using Timbergrid.Game.Services;
 using Timbergrid.Game.Services.Ads;
 using Timbergrid.Game.Tests.Gameplay;
 using State = Timbergrid.Game.EndGame.EndScreenManager.EndState;
@@ -57,7 +58,7 @@ public class EndScreenTests
         Assert.Equal(State.ReviveOffer, e.End.State);
         Assert.Contains("no-more-moves", f.Sounds);
         e.End.reviveButton!.Click();
-        Assert.Equal([AdPlacementNames.REVIVE_AD], e.Ads.Shown);
+        Assert.Equal([AdsPlacements.REVIVE_AD], e.Ads.Shown);
         Assert.Equal(State.WaitingForVideo, e.End.State);
         e.Ads.Close(watched: true);
         f.Host.Step(2);
@@ -88,7 +89,7 @@ public class EndScreenTests
         Assert.True(f.DropAt(0, 5, 0));
         f.Host.StepSeconds(1.7);
         Assert.Equal(State.Result, e.End.State);
-        Assert.Single(e.Ads.Shown, AdPlacementNames.REVIVE_AD);
+        Assert.Single(e.Ads.Shown, AdsPlacements.REVIVE_AD);
     }
 
     [Fact]
@@ -110,7 +111,7 @@ public class EndScreenTests
         using var e = PlayToTheEnd(videoReady: false);
         Assert.Equal(State.Result, e.End.State);
         Assert.True(e.End.IsShown);
-        Assert.DoesNotContain(AdPlacementNames.REVIVE_AD, e.Ads.Shown);
+        Assert.DoesNotContain(AdsPlacements.REVIVE_AD, e.Ads.Shown);
     }
 
     [Fact]

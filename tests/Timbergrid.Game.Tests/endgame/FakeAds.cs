@@ -10,17 +10,21 @@ internal sealed class FakeAds : IRewardedAds
     public readonly List<string> Shown = new();
     public Action<bool>? Pending;
 
-    public bool CanShowRewardedAd(string placement) => RewardedReady;
+    public bool CanShowRewardedAd(string adPlacement) => RewardedReady;
 
-    public void ShowRewarded(string placement, Action<bool> onClose)
+    public void ShowRewarded(string placementName, Action<bool> OnClose)
     {
-        Shown.Add(placement);
-        Pending = onClose;
+        Shown.Add(placementName);
+        Pending = OnClose;
     }
 
     public bool IsInterstitalReady(string placement) => InterstitialReady;
 
-    public void ShowInterstital(string placement) => Shown.Add(placement);
+    public bool ShowInterstital(string placementName)
+    {
+        Shown.Add(placementName);
+        return true;
+    }
 
     /// <summary>The video closes, watched to the end or not.</summary>
     public void Close(bool watched)

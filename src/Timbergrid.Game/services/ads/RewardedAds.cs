@@ -3,13 +3,13 @@ using Timbergrid.Game.Context;
 namespace Timbergrid.Game.Services.Ads;
 
 /// <summary>
-/// The ad broker the game asks for videos: the one registered in the game's services, else a broker that
-/// has nothing to show (offers then say no video is available).
+/// The ad broker the game asks for videos: one registered in the game's services (a test's), else the
+/// game's <see cref="AdsManagerScript"/>, else a broker that has nothing to show.
 /// </summary>
 public static class RewardedAds
 {
     public static IRewardedAds Current
-        => GameContext.Current.Services.TryResolve<IRewardedAds>(out var ads) ? ads : NoAds.Instance;
+        => GameContext.Current.Services.TryResolve<IRewardedAds>(out var ads) ? ads : (IRewardedAds?)AdsManagerScript.instance ?? NoAds.Instance;
 
     /// <summary>Registers the broker of the current game.</summary>
     public static void Use(IRewardedAds ads) => GameContext.Current.Services.Register(ads);
@@ -19,12 +19,12 @@ public static class RewardedAds
     {
         public static readonly NoAds Instance = new();
 
-        public bool CanShowRewardedAd(string placement) => false;
+        public bool CanShowRewardedAd(string adPlacement) => false;
 
-        public void ShowRewarded(string placement, Action<bool> onClose) => onClose(false);
+        public void ShowRewarded(string placementName, Action<bool> OnClose) => OnClose(false);
 
         public bool IsInterstitalReady(string placement) => false;
 
-        public void ShowInterstital(string placement) { }
+        public bool ShowInterstital(string placementName) => false;
     }
 }

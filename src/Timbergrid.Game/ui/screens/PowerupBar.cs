@@ -21,7 +21,7 @@ public sealed class PowerupBar
         var bottom = new Vector2(0.5f, 0f);
         var unavailable = UiRect.Anchored("Video Unavailable", inGame, bottom, new Vector2(0, 250), new Vector2(820, 84)).Owner;
         kit.Panel(unavailable.RectTransform, p.MenuCard, rounded: true, blocksPointer: false);
-        kit.Label(UiRect.Fill("Text", unavailable.RectTransform), "video-unavailable", 40);
+        kit.Label(UiRect.Fill("Text", unavailable.RectTransform), "ads-unavailable", 40);
 
         var rotate = Powerup(kit, inGame, PowerupType.Rotate, "rotate", new Vector2(-330, 110), unavailable);
         var swap = Powerup(kit, inGame, PowerupType.Swap, "swap", new Vector2(330, 110), unavailable);
