@@ -10,6 +10,10 @@ namespace Timbergrid.Game.UI.Screens;
 /// <summary>The row under the tray: rotate, hint and swap, with the powerups' counts and their video offers.</summary>
 public sealed class PowerupBar
 {
+    /// <summary>Centre height of the row above the bottom edge: clear of the banner strip, under the tray.</summary>
+    public const float RowY = 168f;
+    public const float RowHeight = 88f;
+
     public required PowerupButton Rotate { get; init; }
     public required PowerupButton Swap { get; init; }
     public required Button Hint { get; init; }
@@ -19,13 +23,13 @@ public sealed class PowerupBar
     {
         var p = kit.Palette;
         var bottom = new Vector2(0.5f, 0f);
-        var unavailable = UiRect.Anchored("Video Unavailable", inGame, bottom, new Vector2(0, 250), new Vector2(820, 84)).Owner;
+        var unavailable = UiRect.Anchored("Video Unavailable", inGame, bottom, new Vector2(0, 300), new Vector2(820, 84)).Owner;
         kit.Panel(unavailable.RectTransform, p.MenuCard, rounded: true, blocksPointer: false);
         kit.Label(UiRect.Fill("Text", unavailable.RectTransform), "ads-unavailable", 40);
 
-        var rotate = Powerup(kit, inGame, PowerupType.Rotate, "rotate", new Vector2(-330, 110), unavailable);
-        var swap = Powerup(kit, inGame, PowerupType.Swap, "swap", new Vector2(330, 110), unavailable);
-        var hint = kit.Button(UiRect.Anchored("Hint Button", inGame, bottom, new Vector2(0, 110), new Vector2(260, 130)), "hint", 52, p.Bark);
+        var rotate = Powerup(kit, inGame, PowerupType.Rotate, "rotate", new Vector2(-330, RowY), unavailable);
+        var swap = Powerup(kit, inGame, PowerupType.Swap, "swap", new Vector2(330, RowY), unavailable);
+        var hint = kit.Button(UiRect.Anchored("Hint Button", inGame, bottom, new Vector2(0, RowY), new Vector2(240, RowHeight)), "hint", 42, p.Bark);
         unavailable.SetActive(false);
         return new PowerupBar { Rotate = rotate, Swap = swap, Hint = hint, Unavailable = unavailable };
     }
@@ -34,16 +38,16 @@ public sealed class PowerupBar
     {
         var p = kit.Palette;
         var bottom = new Vector2(0.5f, 0f);
-        var size = new Vector2(300, 130);
+        var size = new Vector2(290, RowHeight);
         // Drawn first, so it rims the button while armed.
         var outline = UiRect.Anchored(textId + " Outline", parent, bottom, at, size + new Vector2(28, 28));
         kit.Panel(outline, p.Honey, rounded: true, blocksPointer: false);
         var rect = UiRect.Anchored(textId + " Button", parent, bottom, at, size);
-        var button = kit.Button(rect, textId, 52, type == PowerupType.Rotate ? p.Green : p.Bark);
-        var badge = UiRect.Anchored("Badge", rect, new Vector2(1, 1), new Vector2(-70, 4), new Vector2(150, 56));
+        var button = kit.Button(rect, textId, 42, type == PowerupType.Rotate ? p.Green : p.Bark);
+        var badge = UiRect.Anchored("Badge", rect, new Vector2(1, 1), new Vector2(-62, 0), new Vector2(128, 44));
         kit.Panel(badge, p.Honey, rounded: true, blocksPointer: false);
-        var count = kit.Value(UiRect.Fill("Count", badge), "x0", 38, p.Ink);
-        var ads = kit.Label(UiRect.Fill("Video", badge), "powerup-video", 30, p.Ink);
+        var count = kit.Value(UiRect.Fill("Count", badge), "x0", 34, p.Ink);
+        var ads = kit.Label(UiRect.Fill("Video", badge), "powerup-video", 28, p.Ink);
         var pb = rect.Owner.AddComponent<PowerupButton>();
         pb.type = type;
         pb.outline = outline.Owner;
