@@ -100,4 +100,20 @@ public class KeyboardPlayTests
         PressButton(f, "Menu");
         Assert.Equal(GameManager.MenusScreen, f.Game.mainCanvasGroup!.CurrentScreenName);
     }
+
+    [Fact]
+    public void Escape_without_a_lifted_piece_is_still_the_back_key()
+    {
+        using var f = new GameFixture(GameState.Paused);
+        f.Game.StartGame();
+        f.Host.Step(60);
+        Keys(f, Key.Escape);
+        f.Host.Step(30);
+        Assert.Equal(GameManager.MenusScreen, f.Game.mainCanvasGroup!.CurrentScreenName);
+        // Back on the menus the focus ring finds their buttons.
+        var focus = f.Host.Runtime.Scenes.FindFirst<Timbergrid.Game.UI.KeyboardFocus>()!;
+        Keys(f, Key.Tab);
+        Assert.NotNull(focus.Focused);
+        Assert.EndsWith("Button", focus.Focused!.Owner.Name, StringComparison.Ordinal);
+    }
 }

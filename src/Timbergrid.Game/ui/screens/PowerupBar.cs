@@ -11,8 +11,8 @@ namespace Timbergrid.Game.UI.Screens;
 public sealed class PowerupBar
 {
     /// <summary>Centre height of the row above the bottom edge: clear of the banner strip, under the tray.</summary>
-    public const float RowY = 168f;
-    public const float RowHeight = 88f;
+    public const float RowY = 162f;
+    public const float RowHeight = 80f;
 
     public required PowerupButton Rotate { get; init; }
     public required PowerupButton Swap { get; init; }
