@@ -58,6 +58,7 @@ public class PowerupBase
         var piece = Target;
         if (CanUse && piece != null && !piece.IsDestroyed)
         {
+            if (owner != null) owner.LastUsedAt = piece.Transform.TransformPoint(piece.GetCenter(false));
             OnUse();
             Count -= 1;
             CountChanged();

@@ -10,6 +10,9 @@ public sealed class PowerupSet
     public SwapPowerup Swap { get; } = new();
     public Piece? UsePowerupOnPiece { get; set; }
 
+    /// <summary>Where the last spent powerup's piece was (the middle of its shape), for its effect.</summary>
+    public System.Numerics.Vector3? LastUsedAt { get; internal set; }
+
     /// <summary>A powerup was armed (true) or disarmed (false).</summary>
     public event Action<PowerupBase, bool>? OnPowerupActivated;
 
@@ -32,6 +35,7 @@ public sealed class PowerupSet
     public void UseOnPiece(Piece piece)
     {
         UsePowerupOnPiece = piece;
+        LastUsedAt = null;
         if (Rotate.IsActive) Rotate.Use();
         else if (Swap.IsActive) Swap.Use();
     }

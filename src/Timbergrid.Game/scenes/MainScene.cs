@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellory;
+using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
@@ -80,6 +81,9 @@ public static class MainScene
         for (var i = 0; i < anchors.Length; i++) anchors[i] = new SceneObject("Slot " + i, holder.Transform).Transform;
         tray.positionParents = anchors;
         tray.CreateSlots();
+        var fx = trayObj.AddComponent<PowerupFX>();
+        fx.RotateFX = GameTemplates.Sparks("Rotate Effect", root.Transform, new Color(0.55f, 0.85f, 0.40f));
+        fx.SwapFX = GameTemplates.Sparks("Swap Effect", root.Transform, new Color(1f, 0.62f, 0.28f));
         var markers = new SceneObject("Powerup Markers", holder.Transform);
         for (var i = 0; i < anchors.Length; i++)
         {

@@ -54,6 +54,7 @@ public class PowerupTests
         Assert.Equal(1, GameStats.Instance.swapPowerup);
         Assert.Contains("\"swapPowerup\":1", GameStats.Store.GetString(GameStats.PREFS_GAME_STATS));
         Assert.Contains("used-powerup", f.Sounds);
+        Assert.True(f.Host.Runtime.Scenes.FindFirst<PowerupFX>()!.SwapFX!.IsAlive);
         Assert.False(set.Swap.IsActive);
         Assert.False(outline.ActiveSelf);
         Assert.All(markers, m => Assert.False(m.IsShown));
