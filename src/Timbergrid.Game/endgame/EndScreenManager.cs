@@ -18,7 +18,7 @@ namespace Timbergrid.Game.EndGame;
 /// The end of a game. First, once per game and only while a video is ready, the revive offer: a button
 /// that plays a rewarded video, with a countdown that gives up by itself; a watched video rolls the game
 /// back five placements and play goes on. Otherwise the mode's result: the standard score (or new best)
-/// with a place for the global rank, or the daily-challenge or event end screen. It also decides when the
+/// with a place for the global rank, or the daily-challenge end screen. An event level ends on its own card. It also decides when the
 /// game-over interstitial shows, by its moment and minimum interval.
 /// </summary>
 public sealed class EndScreenManager : Behaviour, IOverlayScreen
@@ -27,7 +27,6 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     public const string ReviveScreen = "Revive";
     public const string ScoreScreen = "Score";
     public const string DailyChallengeScreen = "Daily Challenge End";
-    public const string EventScreen = "Event End";
     public const float FadeTime = 0.3f;
     public const float ResultSoundDelay = 0.5f;
     /// <summary>The offer's pause before its countdown starts.</summary>
@@ -54,7 +53,6 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     /// <summary>The global rank's place on the score screen; the rank itself comes from the online scores.</summary>
     public SceneObject? rankingUI;
     public SceneObject? dailyChallengeEndUI;
-    public SceneObject? eventEndGameUI;
     public readonly List<SceneObject> elementsToHide = new();
     public string bestFormat = "Best {0}";
 
@@ -85,20 +83,13 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     /// <summary>Fills the daily end screen (the daily-challenge work answers).</summary>
     public static Action<EndScreenManager>? ShowDailyChallengeEnd { get => Hooks.daily; set => Hooks.daily = value; }
 
-    /// <summary>Fills the event end screen (the events work answers).</summary>
-    public static Action<EndScreenManager>? ShowEventEnd { get => Hooks.eventEnd; set => Hooks.eventEnd = value; }
-
-    /// <summary>Event icons a level needs to be won (the events work answers); without an answer a level is never won here.</summary>
-    public static Func<int>? IconsNeededToWin { get => Hooks.iconsNeeded; set => Hooks.iconsNeeded = value; }
-
     /// <summary>Asks for the rating prompt and tells whether it is up (the rating work answers); without one, it is not.</summary>
     public static Func<bool>? CheckRatingScreen { get => Hooks.rating; set => Hooks.rating = value; }
 
     internal sealed class HookSet
     {
         public Action? endScreen;
-        public Action<EndScreenManager>? daily, eventEnd;
-        public Func<int>? iconsNeeded;
+        public Action<EndScreenManager>? daily;
         public Func<bool>? rating;
     }
 
@@ -152,6 +143,8 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
 
     public void Show(bool alreadySawAds)
     {
+        // An event level has its own end card (won, lost, prize), which hears the end itself.
+        if (Stats.gameMode == GameMode.Event) return;
         interstitial.Moment = GamePreferences.GetInt(InterstitialSchedule.MomentKey, InterstitialSchedule.DefaultMoment);
         interstitial.IntervalSeconds = GamePreferences.GetInt(InterstitialSchedule.IntervalKey, InterstitialSchedule.DefaultInterval);
         ShowInterstitialAds(InterstitialSchedule.AtEndScreen);
@@ -187,16 +180,15 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     public bool OffersRevive(bool alreadySawAds)
     {
         if (alreadySawAds) return false;
-        if (IsLevelWon(Stats, IconsNeededToWin)) return false;
+        if (IsLevelWon(Stats)) return false;
         return Ads.CanShowRewardedAd(AdsPlacements.REVIVE_AD);
     }
 
     /// <summary>Whether the finished game is a daily or event level that was won.</summary>
-    public static bool IsLevelWon(GameStats stats, Func<int>? iconsNeededToWin) => stats.gameMode switch
+    public static bool IsLevelWon(GameStats stats) => stats.gameMode switch
     {
         GameMode.DailyChallenge => stats.starsGained >= stats.starsNeeded,
-        GameMode.Event => iconsNeededToWin != null && stats.eventIconCollected >= iconsNeededToWin(),
-        _ => false,
+        _ => GameModeRules.For(stats.gameMode).GoalReached(stats),
     };
 
     private IEnumerator Countdown()
@@ -288,12 +280,8 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
             recordedThisGame = true;
             gm?.difficultyManager?.GameOver();
         }
-        switch (Stats.gameMode)
-        {
-            case GameMode.Event: ShowEventEndUI(); break;
-            case GameMode.DailyChallenge: ShowDailyChallenge(); break;
-            default: ShowStandardModeScreen(); break;
-        }
+        if (Stats.gameMode == GameMode.DailyChallenge) ShowDailyChallenge();
+        else ShowStandardModeScreen();
         Hooks.endScreen?.Invoke();
     }
 
@@ -301,12 +289,6 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     {
         groupTransition?.ShowScreen(DailyChallengeScreen);
         ShowDailyChallengeEnd?.Invoke(this);
-    }
-
-    public void ShowEventEndUI()
-    {
-        groupTransition?.ShowScreen(EventScreen);
-        ShowEventEnd?.Invoke(this);
     }
 
     public void ShowStandardModeScreen()

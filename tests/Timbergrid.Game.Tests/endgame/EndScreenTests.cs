@@ -156,18 +156,13 @@ public class EndScreenTests
         if (!offered) Assert.Equal(EndScreenManager.DailyChallengeScreen, e.End.groupTransition!.CurrentScreenName);
     }
 
-    [Theory]
-    [InlineData(10, 10, false)]
-    [InlineData(9, 10, true)]
-    public void A_won_event_level_offers_no_revive(int collected, int needed, bool offered)
+    [Fact]
+    public void An_event_level_ends_on_its_own_card_not_here()
     {
         using var e = PlayToTheEnd(mode: GameMode.Event);
-        EndScreenManager.IconsNeededToWin = () => needed;
-        GameStats.Instance.eventIconCollected = collected;
-        e.End.Hide();
-        e.End.Show(false);
-        Assert.Equal(offered ? State.ReviveOffer : State.Result, e.End.State);
-        if (!offered) Assert.Equal(EndScreenManager.EventScreen, e.End.groupTransition!.CurrentScreenName);
+        Assert.Equal(State.Hidden, e.End.State);
+        Assert.False(e.End.IsShown);
+        Assert.DoesNotContain(AdsPlacements.REVIVE_AD, e.Ads.Shown);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Timbergrid.Game.UI.Screens;
 /// <summary>
 /// The end of a game over the in-game screen: the revive offer (watch a video, its countdown, no thanks),
 /// the standard score card (score or new best, best score, the global rank's place, play again, menu) and
-/// the daily and event end cards that their modes fill.
+/// the daily end card that its mode fills.
 /// </summary>
 public sealed class EndScreen
 {
@@ -63,12 +63,11 @@ public sealed class EndScreen
         var menu = kit.Button(UiRect.Centred("Menu", card, new Vector2(0, -350), new Vector2(520, 140)), "menu", 60, p.Bark);
         menu.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.ResultBackOrder;
 
-        // The daily and event ends: their modes write what they won.
+        // The daily end: its mode writes what was won.
         var daily = ModeEnd(kit, root.Transform, EndScreenManager.DailyChallengeScreen, "daily-challenge-over", out var dailyMenu);
-        var events = ModeEnd(kit, root.Transform, EndScreenManager.EventScreen, "event-level-over", out var eventMenu);
 
         var panels = root.AddComponent<CanvasGroupTransition>();
-        panels.screens = [revivePanel.GetComponent<FadingGroup>()!, scorePanel.GetComponent<FadingGroup>()!, daily.GetComponent<FadingGroup>()!, events.GetComponent<FadingGroup>()!];
+        panels.screens = [revivePanel.GetComponent<FadingGroup>()!, scorePanel.GetComponent<FadingGroup>()!, daily.GetComponent<FadingGroup>()!];
         foreach (var s in panels.screens)
         {
             s.Alpha = 0f;
@@ -81,12 +80,11 @@ public sealed class EndScreen
             newBestContainer = recordObj, scoreScreenContainer = plain,
             currentScoreText = score, newBestScoreText = newBest, bestScoreText = best,
             reviveButton = revive, giveUpButton = giveUp, newGameButton = again, menuButton = menu,
-            adsTimerImage = countdown, rankingUI = rank.Owner, dailyChallengeEndUI = daily, eventEndGameUI = events,
+            adsTimerImage = countdown, rankingUI = rank.Owner, dailyChallengeEndUI = daily,
             bestFormat = kit.Text("best-score"),
         };
         inGame.Owner.AddComponent(manager);
         dailyMenu.Clicked += () => manager.OnNewGameButton();
-        eventMenu.Clicked += () => manager.OnNewGameButton();
         group.Alpha = 0f;
         group.Interactable = false;
         group.BlocksInput = false;

@@ -3,6 +3,7 @@ using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Events;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.UI.Kit;
 
@@ -23,6 +24,9 @@ public sealed class PlayScreen
     public required EndScreen Result { get; init; }
     public required LeaveGameScreen LeaveGame { get; init; }
     public required PowerupBar Powerups { get; init; }
+    public required EventScoreCounter EventCounter { get; init; }
+    public required GotEventIconEffect EventIconFlights { get; init; }
+    public required EventEndScreen EventEnd { get; init; }
 
     /// <summary>Builds the screen under <paramref name="parent"/>; sparkles go into the world under <paramref name="worldRoot"/>.</summary>
     public static PlayScreen Build(InterfaceKit kit, Transform parent, Transform worldRoot, ScreenRouter router)
@@ -58,14 +62,41 @@ public sealed class PlayScreen
         var settings = kit.Button(UiRect.Anchored("Settings Button", bar.Transform, top, new Vector2(370, -110), new Vector2(260, 110)), "settings", 110 * 0.42f, p.Bark);
         settings.Clicked += () => router.Show(ScreenRouter.Settings);
 
+        var counter = BuildEventCounter(kit, t);
+        sm.eventScoreCounter = counter.Owner;
+        sm.eventCounter = counter;
+        counter.Owner.SetActive(false);
+        var flightsObj = SceneObject.CreateRect("Event Icon Flights", t);
+        flightsObj.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
+        var flights = flightsObj.AddComponent<GotEventIconEffect>();
+        flights.target = counter.icon!.Owner.RectTransform;
+        flights.iconSize = new Vector2(100, 100);
+
         var powerups = PowerupBar.Build(kit, t);
         var result = EndScreen.Build(kit, t);
+        var eventEnd = EventEndScreen.Build(kit, t, worldRoot);
         // The leave question comes last, so it draws over the bar.
         var leave = LeaveGameScreen.Build(kit, root);
         var homeButton = root.AddComponent<InGameHomeButton>();
         homeButton.button = home;
         homeButton.warning = leave.Warning;
-        return new PlayScreen { Root = root, Home = home, Settings = settings, Score = score, BestScore = best, Scoring = sm, Result = result, LeaveGame = leave, Powerups = powerups };
+        return new PlayScreen
+        {
+            Root = root, Home = home, Settings = settings, Score = score, BestScore = best, Scoring = sm, Result = result, LeaveGame = leave,
+            EventCounter = counter, EventIconFlights = flights, EventEnd = eventEnd, Powerups = powerups,
+        };
+    }
+
+    /// <summary>In an event game, in the score's place: the level's icon and collected/needed.</summary>
+    private static EventScoreCounter BuildEventCounter(InterfaceKit kit, Transform parent)
+    {
+        var band = UiRect.TopBand("Event Counter", parent, new Vector2(0, -110), 110 * 1.6f);
+        var icon = EventMenuScreen.Picture(UiRect.Centred("Icon", band, new Vector2(-95, 0), new Vector2(120, 120)));
+        var text = kit.Value(UiRect.Centred("Counter", band, new Vector2(75, 0), new Vector2(220, 150)), "", 96);
+        var counter = band.Owner.AddComponent<EventScoreCounter>();
+        counter.icon = icon;
+        counter.counter = text;
+        return counter;
     }
 
     /// <summary>Praise: a painted ribbon with the word on it, popping in over the top of the board.</summary>
