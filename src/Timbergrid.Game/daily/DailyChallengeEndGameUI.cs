@@ -1,22 +1,23 @@
+using System.Globalization;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
-using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.EndGame;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
-using Timbergrid.Game.UI;
 
 namespace Timbergrid.Game.Daily;
 
 /// <summary>
-/// The end of a daily game: lost (stars missing), won, or won together with the month's trophy (with
-/// confetti). Restart plays the same day again; Menu goes back to the calendar.
+/// The end of a daily game, a panel of the end screen: lost (stars missing), won, or won together with the
+/// month's trophy (with confetti). The end screen opens it once its revive offer is over (a won day gets
+/// none); Restart plays the same day again, Menu goes back to the calendar.
 /// </summary>
-public sealed class DailyChallengeEndGameUI : Behaviour, IOverlayScreen
+public sealed class DailyChallengeEndGameUI : Behaviour
 {
-    public const string NAME = "Daily Challenge End";
+    public const string NAME = EndScreenManager.DailyChallengeScreen;
 
+    /// <summary>The card's panel among the end screen's panels.</summary>
     public SceneObject? root;
-    public FadingGroup? group;
     public SceneObject? wonChallenge;
     public SceneObject? lostChallenge;
     public SceneObject? wonTrophy;
@@ -26,27 +27,20 @@ public sealed class DailyChallengeEndGameUI : Behaviour, IOverlayScreen
     public Button? restartButton;
     public Button? menuButton;
 
-    private Action<bool>? onEnd;
+    private Action<EndScreenManager>? onShow;
     private Action? onHide;
-    private Tween? fade;
+    private EndScreenManager? endScreen;
 
     /// <summary>The panel shown, or null.</summary>
     public SceneObject? ShownPanel { get; private set; }
 
-    public bool IsShown => root is { ActiveInHierarchy: true } && group is { Interactable: true };
-    string IOverlayScreen.Name => NAME;
-    Button? IOverlayScreen.BackButton => menuButton;
-    void IOverlayScreen.Enter() => OnShow();
-    void IOverlayScreen.Leave() => Hide();
+    public bool IsShown => ShownPanel != null && root is { ActiveInHierarchy: true } && endScreen is { IsShown: true };
 
     protected override void OnCreate()
     {
-        onEnd = _ =>
-        {
-            if (GameStats.Instance.gameMode == GameMode.DailyChallenge) OnShow();
-        };
+        onShow = OnShow;
         onHide = Hide;
-        GameManager.onEndGame += onEnd;
+        EndScreenManager.ShowDailyChallengeEnd = onShow;
         GameManager.onStartGame += onHide;
         GameManager.OnBackToMenu += onHide;
         if (restartButton != null) restartButton.Clicked += Restart;
@@ -55,27 +49,19 @@ public sealed class DailyChallengeEndGameUI : Behaviour, IOverlayScreen
 
     protected override void OnDestroy()
     {
-        GameManager.onEndGame -= onEnd;
+        if (EndScreenManager.ShowDailyChallengeEnd == onShow) EndScreenManager.ShowDailyChallengeEnd = null;
         GameManager.onStartGame -= onHide;
         GameManager.OnBackToMenu -= onHide;
         if (restartButton != null) restartButton.Clicked -= Restart;
         if (menuButton != null) menuButton.Clicked -= ToMenu;
     }
 
-    public void OnShow()
+    /// <summary>Fills the card for the finished game; the end screen has already brought its panel up.</summary>
+    public void OnShow(EndScreenManager manager)
     {
+        endScreen = manager;
         var stats = GameStats.Instance;
-        fade?.Kill();
-        root?.SetActive(true);
-        root?.Transform.SetAsLastSibling();
-        if (group != null)
-        {
-            group.Interactable = true;
-            group.BlocksInput = true;
-            group.Alpha = 0f;
-            fade = group.FadeTo(1f, 0.3f).SetRealTime().SetLink(group.Owner);
-        }
-        if (starsText != null) starsText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", Math.Min(stats.starsGained, stats.starsNeeded), stats.starsNeeded);
+        if (starsText != null) starsText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Min(stats.starsGained, stats.starsNeeded), stats.starsNeeded);
         if (stats.starsGained < stats.starsNeeded)
         {
             ShowScreen(lostChallenge);
@@ -104,31 +90,21 @@ public sealed class DailyChallengeEndGameUI : Behaviour, IOverlayScreen
         starsText?.Owner.SetActive(panel != wonTrophy);
     }
 
-    public void Hide()
-    {
-        fade?.Kill();
-        fade = null;
-        if (group != null)
-        {
-            group.Interactable = false;
-            group.BlocksInput = false;
-            group.Alpha = 0f;
-        }
-        ShownPanel = null;
-        root?.SetActive(false);
-    }
+    public void Hide() => ShownPanel = null;
 
-    /// <summary>The same day again.</summary>
+    /// <summary>The same day again, through the end screen's new-game step (its interstitial moment).</summary>
     public void Restart()
     {
         Hide();
         GameStats.Instance.gameMode = GameMode.DailyChallenge;
-        GameManager.instance?.StartGame();
+        if (endScreen != null) endScreen.OnNewGameButton();
+        else GameManager.instance?.StartGame();
     }
 
     private void ToMenu()
     {
         Hide();
+        endScreen?.Hide();
         GameManager.instance?.BackToMenu();
     }
 }

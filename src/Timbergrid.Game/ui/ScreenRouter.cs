@@ -74,7 +74,6 @@ public sealed class ScreenRouter : Behaviour
         Result or EventEnd => ResultBackOrder,
         EventPrizes => EventPrizesBackOrder,
         EventIntroduction => EventIntroductionBackOrder,
-        Daily.DailyChallengeEndGameUI.NAME => ResultBackOrder,
         Daily.DailyChallengeTrophyScreen.NAME => SettingsBackOrder - 5,
         Settings => SettingsBackOrder,
         _ => 0,

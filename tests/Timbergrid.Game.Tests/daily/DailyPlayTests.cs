@@ -1,8 +1,14 @@
 using Pellory;
 using Timbergrid.Game.Daily;
+using Timbergrid.Game.EndGame;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.Save.Board;
+using Timbergrid.Game.Services;
+using Timbergrid.Game.Services.Ads;
+using Timbergrid.Game.Tests.EndGame;
+using Timbergrid.Game.UI;
+using State = Timbergrid.Game.EndGame.EndScreenManager.EndState;
 
 namespace Timbergrid.Game.Tests.Daily;
 
@@ -14,9 +20,10 @@ public sealed class DailyPlayTests
     // Seven star blocks along the bottom row but its last square: one block there clears it.
     private static readonly (int, int)[] BottomRow = [(0, 0), (1, 0), (2, 0), (3, 0), (4, 0), (5, 0), (6, 0)];
 
-    private static DailyFixture PlayingToday(int starsNeeded, IGameStatsStore? store = null, string? dataDir = null)
+    private static DailyFixture PlayingToday(int starsNeeded, IGameStatsStore? store = null, string? dataDir = null, FakeAds? ads = null)
     {
         var f = new DailyFixture(Today, dataDir, store, DailyFixture.MonthOf(starsNeeded, BottomRow));
+        if (ads != null) RewardedAds.Use(ads);
         f.OpenCalendar();
         f.Menu.Play();
         f.Host.Step();
@@ -26,7 +33,9 @@ public sealed class DailyPlayTests
     [Fact]
     public void The_days_star_blocks_are_laid_and_clearing_the_last_needed_star_wins_the_day()
     {
-        using var f = PlayingToday(7);
+        // A video is ready, yet a won day is offered no revive.
+        var ads = new FakeAds();
+        using var f = PlayingToday(7, ads: ads);
         Assert.Equal(GameMode.DailyChallenge, GameStats.Instance.gameMode);
         Assert.Equal(Today.Date, GameStats.Instance.selectedDate);
         Assert.Equal(7, f.StarBlocks());
@@ -45,8 +54,14 @@ public sealed class DailyPlayTests
         Assert.Equal(f.End.wonChallenge, f.End.ShownPanel);
         Assert.Contains("dailychallenge-won", f.Sounds);
         Assert.Null(GameBoardStateSaver.Load(GameMode.DailyChallenge));
-        // The standard result card stays away from a daily end.
-        Assert.False(f.Screens.Play.Result.Panel.IsShown);
+        // The end screen opened the daily card in place of the standard score.
+        var end = f.Screens.Play.Result.Manager;
+        Assert.Equal(State.Result, end.State);
+        Assert.Equal(EndScreenManager.DailyChallengeScreen, end.groupTransition!.CurrentScreenName);
+        Assert.False(end.scoreScreenContainer!.ActiveInHierarchy);
+        Assert.DoesNotContain(AdsPlacements.REVIVE_AD, ads.Shown);
+        Assert.Equal(end, f.Game.screenRouter!.Top);
+        Assert.Equal(f.End.menuButton, ((IOverlayScreen)end).BackButton);
     }
 
     [Fact]
@@ -68,6 +83,49 @@ public sealed class DailyPlayTests
         Assert.Equal(f.End.lostChallenge, f.End.ShownPanel);
         Assert.Contains("dailychallenge-lost", f.Sounds);
         Assert.False(DailyChallenges.RetrieveStarsDataForMonth(Today)[23]);
+    }
+
+    [Fact]
+    public void A_lost_day_offers_the_revive_first_then_the_lost_card_and_restart_plays_the_same_day()
+    {
+        var ads = new FakeAds();
+        using var f = PlayingToday(9, ads: ads);
+        var end = f.Screens.Play.Result.Manager;
+        f.Game.OnEndGame(true);
+        f.Host.Step();
+        Assert.Equal(State.ReviveOffer, end.State);
+        Assert.False(f.End.IsShown);
+        Assert.DoesNotContain("dailychallenge-lost", f.Sounds);
+
+        end.giveUpButton!.Click();
+        f.Host.Step();
+        Assert.True(f.End.IsShown);
+        Assert.Equal(f.End.lostChallenge, f.End.ShownPanel);
+        Assert.Equal("0/9", f.End.starsText!.Text);
+        Assert.Single(f.Sounds, "dailychallenge-lost");
+
+        f.End.restartButton!.Click();
+        f.Host.Step(2);
+        Assert.False(end.IsShown);
+        Assert.False(f.End.IsShown);
+        Assert.Equal(GameMode.DailyChallenge, GameStats.Instance.gameMode);
+        Assert.Equal(Today.Date, GameStats.Instance.selectedDate);
+        Assert.Equal(GameState.Active, GameStats.Instance.gameState);
+        Assert.Equal(7, f.StarBlocks());
+    }
+
+    [Fact]
+    public void The_top_bar_shows_the_best_score_only_in_a_game_that_can_change_it()
+    {
+        using var f = PlayingToday(9);
+        var best = f.Screens.Play.BestScore.Owner;
+        Assert.False(best.ActiveSelf);
+        f.Game.BackToMenu();
+        f.Host.Step(2);
+        GameStats.Instance.gameMode = GameMode.Standard;
+        f.Game.StartGame();
+        f.Host.Step();
+        Assert.True(best.ActiveInHierarchy);
     }
 
     [Fact]

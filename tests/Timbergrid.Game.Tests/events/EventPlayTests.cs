@@ -348,6 +348,9 @@ public sealed class EventPlayTests
         var box = OpenEventPage(f);
         Tap(f, Item(box, 0).Owner.RectTransform);
         f.Host.Step(30);
+        // Play coming up is not the end of a level.
+        Assert.False(Screens(f).Play.EventEnd.End.IsShown);
+        Assert.DoesNotContain("dailychallenge-lost", f.Sounds);
         f.SetBoard("########", "#.#.#.#.", "########", ".#.#.#.#", "########", "#.#.#.#.", "########", ".#.#.#.#");
         f.SetTray(PieceShapes.Square2, PieceShapes.Square2, PieceShapes.Square2);
         f.Game.UpdateUnplayablePieces(out var any);
@@ -357,7 +360,7 @@ public sealed class EventPlayTests
         var end = Screens(f).Play.EventEnd;
         Assert.Equal(EventEndGameUI.LostScreen, end.End.Shown);
         Assert.Contains("dailychallenge-lost", f.Sounds);
-        Assert.False(Screens(f).Play.Result.Panel.IsShown); // the standard result card stays away
+        Assert.False(Screens(f).Play.Result.Manager.IsShown); // the standard end screen stays away
         Assert.False(f.Host.Runtime.Preferences.HasKey(WinterKey));
         Tap(f, end.Retry.Owner.RectTransform);
         f.Host.Step(10);

@@ -6,16 +6,17 @@ using Timbergrid.Game.UI.Kit;
 
 namespace Timbergrid.Game.UI.Screens;
 
-/// <summary>The daily game's cards over play: its end (lost, won, won with the month's trophy) and its one-time introduction.</summary>
+/// <summary>The daily game's cards over play: its end (lost, won, won with the month's trophy), a panel of the end screen, and its one-time introduction.</summary>
 public static class DailyEndScreen
 {
-    public static DailyChallengeEndGameUI Build(InterfaceKit kit, Transform inGame)
+    /// <summary>
+    /// Builds the end card as a panel of the end screen (<paramref name="endScreen"/>, whose manager shows
+    /// it); its component sits on <paramref name="host"/>, which stays active while the card is hidden.
+    /// </summary>
+    public static DailyChallengeEndGameUI Build(InterfaceKit kit, Transform endScreen, SceneObject host)
     {
         var p = kit.Palette;
-        var root = SceneObject.CreateRect(DailyChallengeEndGameUI.NAME, inGame);
-        root.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
-        kit.Backdrop(root);
-        var group = root.AddComponent<FadingGroup>();
+        var root = kit.Screen(DailyChallengeEndGameUI.NAME, endScreen);
         var frame = UiRect.Centred("Card", root.Transform, new Vector2(0, 60), new Vector2(860, 1060));
         kit.Panel(frame, p.Frame, rounded: true);
         var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(820, 1020));
@@ -41,24 +42,13 @@ public static class DailyEndScreen
         menu.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.ResultBackOrder;
         var confetti = UiRect.Fill("Confetti", root.Transform).Owner.AddComponent<ConfettiShower>();
 
-        // On the in-game screen, not on the hidden card, so it hears the end of a game.
-        var ui = new DailyChallengeEndGameUI();
-        ui.root = root;
-        ui.group = group;
-        ui.lostChallenge = lost;
-        ui.wonChallenge = won;
-        ui.wonTrophy = trophy;
-        ui.trophySprite = trophyImage;
-        ui.starsText = stars;
-        ui.confettiParticles = confetti;
-        ui.restartButton = again;
-        ui.menuButton = menu;
-        inGame.Owner.AddComponent(ui);
+        var ui = new DailyChallengeEndGameUI
+        {
+            root = root, lostChallenge = lost, wonChallenge = won, wonTrophy = trophy, trophySprite = trophyImage,
+            starsText = stars, confettiParticles = confetti, restartButton = again, menuButton = menu,
+        };
+        host.AddComponent(ui);
         stars.Owner.Transform.SetAsLastSibling();
-        group.Alpha = 0;
-        group.Interactable = false;
-        group.BlocksInput = false;
-        root.SetActive(false);
         return ui;
     }
 

@@ -53,8 +53,7 @@ public sealed class MainScreens : Behaviour
         var trophies = DailyTrophyScreen.Build(kit, canvasObj.Transform);
         var settings = SettingsScreen.Build(kit, canvasObj.Transform);
         router.AddOverlay(play.LeaveGame.Warning);
-        router.AddOverlay(play.Result.Panel);
-        router.AddOverlay(play.DailyEnd);
+        router.AddOverlay(play.Result.Manager);
         router.AddOverlay(trophies.Screen);
         router.AddOverlay(play.EventEnd.End);
         router.AddOverlay(intro.Introduction);
@@ -66,6 +65,7 @@ public sealed class MainScreens : Behaviour
         gm.mainMenuGroup = router.menuPages;
         gm.inGameUI = play.Root;
 
+        canvasObj.AddComponent<KeyboardFocus>();
         var screens = canvasObj.AddComponent<MainScreens>();
         screens.Router = router;
         screens.Kit = kit;
