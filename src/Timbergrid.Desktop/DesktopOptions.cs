@@ -18,6 +18,8 @@ public sealed class DesktopOptions
     public bool Headless { get; set; }
     public int AutoplayGames { get; set; }
     public string? Scene { get; set; }
+    /// <summary>A language code ("ar", "pt_BR") that takes the place of the desktop's language.</summary>
+    public string? Language { get; set; }
     public bool ShowHelp { get; set; }
 
     public static string DefaultDataDirectory()
@@ -39,6 +41,7 @@ public sealed class DesktopOptions
           --headless           run without a window (with --autoplay)
           --autoplay GAMES     let the bot play GAMES standard games
           --scene NAME         start in a named scene instead of the default
+          --lang CODE          show the game in this language (en, pt-BR, zh, ar, hi, th, …)
           --help               this text
         """;
 
@@ -97,6 +100,14 @@ public sealed class DesktopOptions
                     break;
                 }
                 case "--scene": o.Scene = Value(); break;
+                case "--lang":
+                {
+                    var v = Value();
+                    if (Timbergrid.Engine.Platform.DeviceLocale.Parse(v) == null)
+                        throw new ArgumentException($"--lang wants a language code such as \"fr\" or \"pt-BR\", not \"{v}\".");
+                    o.Language = v;
+                    break;
+                }
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown flag \"{a}\". Try --help.");
             }

@@ -1,52 +1,118 @@
 using Raylib_cs;
 using Timbergrid.Engine.Core;
+using Timbergrid.Text;
 
 namespace Timbergrid.Desktop;
 
 /// <summary>
-/// The interface font, rasterised once for Latin, Latin Extended, Greek and Cyrillic. Text is drawn
-/// scaled from a large atlas with bilinear filtering, so one atlas serves every size.
+/// Glyph pictures on textures, made when a glyph is first drawn. Each glyph is rasterised at the
+/// smallest of a few pixel sizes at or above the size it is drawn at, so text is sharp small and large;
+/// pages of 1024² are added as they fill.
 /// </summary>
-public sealed class FontAtlas : IDisposable
+public sealed unsafe class FontAtlas : IDisposable
 {
-    public const int AtlasSize = 72;
-    public Font Font { get; }
-    public bool Loaded { get; }
+    public const int PageSize = 1024;
+    private const int Gap = 2;
+    private static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128];
 
-    public FontAtlas(string path)
+    public readonly struct Slot
     {
-        if (!File.Exists(path))
+        public Slot(int page, int x, int y, int width, int height, int left, int top, int pixelSize)
         {
-            Log.Warning($"Font \"{path}\" is missing; the built-in font is used.");
-            Font = Raylib.GetFontDefault();
-            return;
+            Page = page; X = x; Y = y; Width = width; Height = height; Left = left; Top = top; PixelSize = pixelSize;
         }
-        var codepoints = Codepoints();
-        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        Font = font;
-        Loaded = true;
+        public int Page { get; }
+        public int X { get; }
+        public int Y { get; }
+        public int Width { get; }
+        public int Height { get; }
+        public int Left { get; }
+        public int Top { get; }
+        public int PixelSize { get; }
     }
 
-    public static int[] Codepoints()
+    private readonly Dictionary<(FontFace, uint, int), Slot> slots = new();
+    private readonly List<Texture2D> pages = new();
+    private int shelfX, shelfY, shelfHeight;
+
+    public FontSet Fonts { get; }
+    public ShapedTextCache Shaped { get; }
+    public int PageCount => pages.Count;
+    public Texture2D Page(int i) => pages[i];
+
+    public FontAtlas(string fontsFolder)
     {
-        var list = new List<int>();
-        void Range(int from, int to) { for (var c = from; c <= to; c++) list.Add(c); }
-        Range(0x20, 0x7E);     // Basic Latin
-        Range(0xA0, 0x24F);    // Latin-1, Latin Extended-A and B
-        Range(0x370, 0x3FF);   // Greek
-        Range(0x400, 0x4FF);   // Cyrillic
-        Range(0x1E00, 0x1EFF); // Latin Extended Additional (Vietnamese and others)
-        Range(0x2010, 0x2027); // dashes, quotes, bullet, ellipsis
-        list.Add(0x20AC);      // euro sign
-        list.Add(0x2122);      // trade mark
-        list.Add(0x2190); list.Add(0x2192); // arrows
-        return list.ToArray();
+        Fonts = FontSet.Load(fontsFolder, m => Log.Warning(m));
+        if (Fonts.Faces.Count == 0) Log.Warning($"No font could be opened in \"{fontsFolder}\"; text is not drawn.");
+        Shaped = new ShapedTextCache(Fonts);
+    }
+
+    public static int SizeFor(float pixels)
+    {
+        foreach (var s in Sizes) if (s >= pixels) return s;
+        return Sizes[^1];
+    }
+
+    /// <summary>The glyph's place on a page, rasterising it first when needed; false for glyphs without ink.</summary>
+    public bool TryGet(FontFace face, uint glyph, int pixelSize, out Slot slot)
+    {
+        if (slots.TryGetValue((face, glyph, pixelSize), out slot)) return slot.Width > 0;
+        var bitmap = GlyphBitmap.Rasterize(GlyphOutline.Of(face.Font, glyph), pixelSize / (float)face.UnitsPerEm);
+        if (bitmap.Width == 0 || bitmap.Width + Gap > PageSize || bitmap.Height + Gap > PageSize)
+        {
+            slot = default;
+            slots[(face, glyph, pixelSize)] = slot;
+            return false;
+        }
+        if (pages.Count == 0) AddPage();
+        if (shelfX + bitmap.Width + Gap > PageSize)
+        {
+            shelfX = 0;
+            shelfY += shelfHeight + Gap;
+            shelfHeight = 0;
+        }
+        if (shelfY + bitmap.Height + Gap > PageSize)
+        {
+            AddPage();
+            shelfX = shelfY = shelfHeight = 0;
+        }
+        var x = shelfX + Gap;
+        var y = shelfY + Gap;
+        Upload(pages[^1], x, y, bitmap);
+        shelfX = x + bitmap.Width;
+        shelfHeight = Math.Max(shelfHeight, bitmap.Height + Gap);
+        slot = new Slot(pages.Count - 1, x, y, bitmap.Width, bitmap.Height, bitmap.Left, bitmap.Top, pixelSize);
+        slots[(face, glyph, pixelSize)] = slot;
+        return true;
+    }
+
+    private void AddPage()
+    {
+        var image = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(255, 255, 255, 0));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        pages.Add(texture);
+    }
+
+    private static void Upload(Texture2D page, int x, int y, GlyphBitmap bitmap)
+    {
+        var rgba = new byte[bitmap.Width * bitmap.Height * 4];
+        for (var i = 0; i < bitmap.Pixels.Length; i++)
+        {
+            rgba[i * 4] = 255;
+            rgba[i * 4 + 1] = 255;
+            rgba[i * 4 + 2] = 255;
+            rgba[i * 4 + 3] = bitmap.Pixels[i];
+        }
+        fixed (byte* p = rgba)
+            Raylib.UpdateTextureRec(page, new Rectangle(x, y, bitmap.Width, bitmap.Height), p);
     }
 
     public void Dispose()
     {
-        if (Loaded) Raylib.UnloadFont(Font);
+        foreach (var p in pages) Raylib.UnloadTexture(p);
+        pages.Clear();
+        Fonts.Dispose();
     }
 }

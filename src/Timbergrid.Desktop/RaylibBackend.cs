@@ -16,10 +16,10 @@ public sealed class RaylibBackend : IDisposable
     public RaylibBackend(Runtime runtime, DesktopOptions options)
     {
         this.runtime = runtime;
-        font = new FontAtlas(Path.Combine(options.ContentDirectory, "fonts", "OpenSans-Bold.ttf"));
+        font = new FontAtlas(Path.Combine(options.ContentDirectory, "fonts"));
         resources = new RaylibResources(options.ContentDirectory);
         renderer = new RaylibRenderer(runtime, resources, font);
-        runtime.Interface.TextMeasurer = new RaylibTextMeasurer(font.Font);
+        runtime.Interface.TextMeasurer = new RaylibTextMeasurer(font.Shaped);
         runtime.Input.Backend = new RaylibInput();
         runtime.Platform.Clipboard = new RaylibClipboard();
         runtime.Platform.UrlOpener = new Timbergrid.Engine.Platform.SystemUrlOpener();

@@ -59,9 +59,9 @@ public sealed class GameOverPanel : Behaviour
         var gm = GameManager.instance;
         var stats = GameStats.Instance;
         var record = gm != null && gm.newBestScore;
-        if (title != null) title.Text = record ? "New best score!" : "No more moves";
+        if (title != null) Translate(title, record ? "new-best-score" : "game-over");
         if (score != null) score.Text = stats.currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (best != null) best.Text = "Best " + stats.bestScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (best != null) Translate(best, "best", " " + stats.bestScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
         fade?.Kill();
         card?.SetActive(true);
         card?.Transform.SetAsLastSibling(); // over every in-game control, including ones added after it
@@ -89,6 +89,9 @@ public sealed class GameOverPanel : Behaviour
         }
         card?.SetActive(false);
     }
+
+    private static void Translate(Label label, string id, string suffix = "") =>
+        Timbergrid.Game.Services.TextTranslation.Attach(label, id, "", suffix);
 
     private void PlayAgain()
     {
@@ -118,8 +121,8 @@ public sealed class GameOverPanel : Behaviour
         var title = PanelParts.Text(card, "Title", "", new Vector2(0, 320), 84, PanelParts.Cream);
         var score = PanelParts.Text(card, "Score", "", new Vector2(0, 150), 150, PanelParts.Cream);
         var best = PanelParts.Text(card, "Best", "", new Vector2(0, 10), 60, PanelParts.Honey);
-        var again = PanelParts.Button(card, "Play Again", new Vector2(0, -170), new Vector2(520, 140), PanelParts.Green);
-        var menu = PanelParts.Button(card, "Menu", new Vector2(0, -330), new Vector2(520, 140), PanelParts.Bark);
+        var again = PanelParts.Button(card, "play-again", new Vector2(0, -170), new Vector2(520, 140), PanelParts.Green);
+        var menu = PanelParts.Button(card, "menu", new Vector2(0, -330), new Vector2(520, 140), PanelParts.Bark);
         menu.Owner.AddComponent<ClickOnBackPress>().order = 20;
 
         var panel = new GameOverPanel { card = root, group = group, title = title, score = score, best = best, playAgain = again, menu = menu };

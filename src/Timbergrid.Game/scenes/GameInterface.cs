@@ -3,6 +3,7 @@ using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Services;
 using Timbergrid.Game.UI;
 
 namespace Timbergrid.Game.Scenes;
@@ -27,19 +28,19 @@ public static class GameInterface
 
         // Menu pages.
         var mainPage = Screen(gm.mainMenuUI, menus.Transform);
-        Text(mainPage.Transform, "Title", "Timbergrid", 130, new Vector2(0, -30), top: true);
-        Text(mainPage.Transform, "Subtitle", "a wooden block puzzle", 54, new Vector2(0, -200), top: true);
+        Text(mainPage.Transform, "Title", "game-title", 130, new Vector2(0, -30), top: true);
+        Text(mainPage.Transform, "Subtitle", "subtitle", 54, new Vector2(0, -200), top: true);
         MenuCard(mainPage.Transform);
-        var play = ButtonAt(mainPage.Transform, "Play Button", "Play", new Vector2(0, 285), new Vector2(560, 170), PanelParts.Green);
+        var play = ButtonAt(mainPage.Transform, "Play Button", "play", new Vector2(0, 285), new Vector2(560, 170), PanelParts.Green);
         mainPage.AddComponent<MainMenuPlayButton>().button = play;
-        var continueButton = ButtonAt(mainPage.Transform, "Continue Button", "Continue", new Vector2(0, 465), new Vector2(560, 170), PanelParts.Bark);
+        var continueButton = ButtonAt(mainPage.Transform, "Continue Button", "continue", new Vector2(0, 465), new Vector2(560, 170), PanelParts.Bark);
         ProgressInterface.BuildMainMenu(mainPage, continueButton);
         var pageList = new List<SceneObject> { mainPage };
-        foreach (var name in new[] { gm.dailyChallengeUI, gm.eventMenuUI })
+        foreach (var (name, titleId) in new[] { (gm.dailyChallengeUI, "daily-challenge"), (gm.eventMenuUI, "events") })
         {
             var page = Screen(name, menus.Transform);
-            Text(page.Transform, "Title", name, 90, new Vector2(0, -150), top: true);
-            var back = ButtonAt(page.Transform, "Play Button", "Play", new Vector2(0, 330), new Vector2(560, 170), PanelParts.Green);
+            Text(page.Transform, "Title", titleId, 90, new Vector2(0, -150), top: true);
+            var back = ButtonAt(page.Transform, "Play Button", "play", new Vector2(0, 330), new Vector2(560, 170), PanelParts.Green);
             page.AddComponent<MainMenuPlayButton>().button = back;
             pageList.Add(page);
         }
@@ -47,14 +48,14 @@ public static class GameInterface
         pages.ShowScreen(gm.mainMenuUI, true);
 
         // In game: home button, score, and the leave-game dialog.
-        var home = ButtonAt(inGame.Transform, "Home Button", "Home", new Vector2(-380, -110), new Vector2(220, 110), PanelParts.Bark, top: true);
-        var score = Text(inGame.Transform, "Score", "0", 110, new Vector2(0, -110), top: true);
+        var home = ButtonAt(inGame.Transform, "Home Button", "home", new Vector2(-380, -110), new Vector2(220, 110), PanelParts.Bark, top: true);
+        var score = Text(inGame.Transform, "Score", "", 110, new Vector2(0, -110), top: true);
         var dialog = Screen("Back To Menu Warning", inGame.Transform);
         var shade = dialog.AddComponent<Image>();
         shade.Color = new Color(0, 0, 0, 0.55f);
-        Text(dialog.Transform, "Question", "Leave this game?", 80, new Vector2(0, 200), top: false);
-        var yes = ButtonAt(dialog.Transform, "Confirm", "Leave", new Vector2(-200, 800), new Vector2(340, 150), PanelParts.Bark);
-        var no = ButtonAt(dialog.Transform, "Cancel", "Stay", new Vector2(200, 800), new Vector2(340, 150), PanelParts.Green);
+        Text(dialog.Transform, "Question", "leave-question", 80, new Vector2(0, 200), top: false);
+        var yes = ButtonAt(dialog.Transform, "Confirm", "leave", new Vector2(-200, 800), new Vector2(340, 150), PanelParts.Bark);
+        var no = ButtonAt(dialog.Transform, "Cancel", "stay", new Vector2(200, 800), new Vector2(340, 150), PanelParts.Green);
         var warning = inGame.AddComponent<BackToMenuWarning>();
         warning.dialog = dialog;
         warning.confirmButton = yes;
@@ -113,7 +114,8 @@ public static class GameInterface
         return obj;
     }
 
-    private static Label Text(Transform parent, string name, string text, float size, Vector2 at, bool top)
+    /// <summary>A line of text; <paramref name="textId"/> is its id in the translation table (empty for numbers set later).</summary>
+    private static Label Text(Transform parent, string name, string textId, float size, Vector2 at, bool top)
     {
         var obj = SceneObject.CreateRect(name, parent);
         var y = top ? 1f : 0.5f;
@@ -122,13 +124,13 @@ public static class GameInterface
         obj.RectTransform.SizeDelta = new Vector2(-60, size * 1.6f);
         obj.RectTransform.AnchoredPosition = at;
         var label = obj.AddComponent<Label>();
-        label.Text = text;
         label.FontSize = size;
         label.Color = PanelParts.Cream;
+        if (textId.Length > 0) TextTranslation.Attach(label, textId);
         return label;
     }
 
-    private static Button ButtonAt(Transform parent, string name, string text, Vector2 at, Vector2 size, Color color, bool top = false)
+    private static Button ButtonAt(Transform parent, string name, string textId, Vector2 at, Vector2 size, Color color, bool top = false)
     {
         var obj = SceneObject.CreateRect(name, parent);
         var y = top ? 1f : 0f;
@@ -142,8 +144,8 @@ public static class GameInterface
         var label = SceneObject.CreateRect("Text", obj.Transform);
         label.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
         var l = label.AddComponent<Label>();
-        l.Text = text;
         l.FontSize = size.Y * 0.42f;
+        TextTranslation.Attach(l, textId);
         l.Color = PanelParts.Cream;
         return button;
     }

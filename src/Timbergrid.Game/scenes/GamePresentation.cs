@@ -94,7 +94,7 @@ public static class GamePresentation
         var text = SceneObject.CreateRect("Text", obj.Transform);
         text.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
         var label = text.AddComponent<Label>();
-        label.Text = "Settings";
+        Timbergrid.Game.Services.TextTranslation.Attach(label, "settings");
         label.FontSize = size.Y * 0.42f;
         label.Color = PanelParts.Cream;
     }

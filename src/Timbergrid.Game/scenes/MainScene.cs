@@ -5,6 +5,7 @@ using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Generation;
 using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Services;
 
 namespace Timbergrid.Game.Scenes;
 
@@ -20,6 +21,8 @@ public static class MainScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        // First, so every screen built below finds its texts.
+        new SceneObject("Translation Manager").AddComponent<TranslationManager>();
         var root = new SceneObject("Game");
         root.SetActive(false);
 

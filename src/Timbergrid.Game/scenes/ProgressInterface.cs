@@ -5,6 +5,7 @@ using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Gameplay;
 
+using Timbergrid.Game.Services;
 using Timbergrid.Game.UI;
 
 namespace Timbergrid.Game.Scenes;
@@ -20,6 +21,7 @@ public static class ProgressInterface
         var best = Text(mainPage.Transform, "Best Score", "", 54, new Vector2(0, -252), PanelParts.Honey, top: true);
         var menu = mainPage.AddComponent<MainMenuManager>();
         menu.bestScore = best;
+        menu.translation = TextTranslation.Attach(best, "best");
         var cont = mainPage.AddComponent<ContinueStandardModeButton>();
         cont.button = continueButton;
         cont.menuManager = menu;
@@ -38,7 +40,7 @@ public static class ProgressInterface
         var best = Text(inGame.Transform, "Best Score", "", 44, new Vector2(0, -24), PanelParts.Honey, top: true);
         var hs = best.Owner.AddComponent<HighscoreTextUI>();
         hs.text = best;
-        hs.format = "Best {0}";
+        hs.translation = TextTranslation.Attach(best, "best");
 
         // Praise: a painted ribbon with the word on it, popping in over the top of the board.
         var popup = SceneObject.CreateRect("Combo Text", inGame.Transform);
@@ -49,6 +51,7 @@ public static class ProgressInterface
         image.RaycastTarget = false;
         var shadow = Text(popup.Transform, "Shadow", "", 92, new Vector2(4, -6), new Color(0.2f, 0.1f, 0.05f, 0.8f), top: false);
         var caption = Text(popup.Transform, "Caption", "", 92, Vector2.Zero, PanelParts.Cream, top: false);
+        TextTranslation.Attach(caption, "");
         var combo = popup.AddComponent<ComboText>();
         combo.popupImage = image;
         combo.popupCaption = caption;
@@ -56,9 +59,9 @@ public static class ProgressInterface
         var good = PraiseArt.Badge("praise-good", new Color(0.55f, 0.78f, 0.35f), new Color(0.30f, 0.55f, 0.20f), new Color(0.18f, 0.33f, 0.12f), 2);
         var great = PraiseArt.Badge("praise-great", new Color(0.35f, 0.65f, 0.90f), new Color(0.18f, 0.40f, 0.72f), new Color(0.10f, 0.22f, 0.42f), 4);
         var amazing = PraiseArt.Badge("praise-amazing", new Color(1f, 0.70f, 0.25f), new Color(0.85f, 0.35f, 0.12f), new Color(0.45f, 0.16f, 0.06f), 6);
-        combo.firstComboText = [Praise(good, "Good!", "voice-good"), Praise(good, "Nice!", "voice-good")];
-        combo.secondComboText = [Praise(great, "Great!", "voice-great"), Praise(great, "Super!", "voice-great")];
-        combo.thirdComboText = [Praise(amazing, "Amazing!", "voice-amazing"), Praise(amazing, "Awesome!", "voice-amazing")];
+        combo.firstComboText = [Praise(good, "praise-good", "voice-good"), Praise(good, "praise-nice", "voice-good")];
+        combo.secondComboText = [Praise(great, "praise-great", "voice-great"), Praise(great, "praise-super", "voice-great")];
+        combo.thirdComboText = [Praise(amazing, "praise-amazing", "voice-amazing"), Praise(amazing, "praise-awesome", "voice-amazing")];
         combo.starsParticles = Sparkles("Combo Sparkles", worldRoot, new Vector3(0, 3.2f, 1.5f), new Color(1f, 0.92f, 0.55f));
         // Keep the shadow in step with the word.
         popup.AddComponent<CaptionShadow>().Bind(caption, shadow);
@@ -72,8 +75,8 @@ public static class ProgressInterface
         var recordImage = record.AddComponent<Image>();
         recordImage.RaycastTarget = false;
         recordImage.Sprite = PraiseArt.Badge("praise-record", new Color(1f, 0.86f, 0.35f), new Color(0.90f, 0.58f, 0.12f), new Color(0.50f, 0.28f, 0.05f), 6);
-        Text(record.Transform, "Shadow", "New Record!", 80, new Vector2(4, -6), new Color(0.2f, 0.1f, 0.05f, 0.8f), top: false);
-        Text(record.Transform, "Caption", "New Record!", 80, Vector2.Zero, PanelParts.Cream, top: false);
+        Text(record.Transform, "Shadow", "new-record", 80, new Vector2(4, -6), new Color(0.2f, 0.1f, 0.05f, 0.8f), top: false);
+        Text(record.Transform, "Caption", "new-record", 80, Vector2.Zero, PanelParts.Cream, top: false);
         var effect = record.AddComponent<NewHighscoreEffect>();
         effect.animator = PopAnimation.Add(record, 1.25f, 0.35f, hideWhenIdle: true);
         effect.starsParticles = Sparkles("Record Sparkles", worldRoot, new Vector3(0, 3.2f, 1.5f), new Color(1f, 0.85f, 0.3f));
@@ -102,7 +105,7 @@ public static class ProgressInterface
         return p;
     }
 
-    private static Label Text(Transform parent, string name, string text, float size, Vector2 at, Color color, bool top)
+    private static Label Text(Transform parent, string name, string textId, float size, Vector2 at, Color color, bool top)
     {
         var obj = SceneObject.CreateRect(name, parent);
         if (top)
@@ -117,9 +120,9 @@ public static class ProgressInterface
         }
         obj.RectTransform.AnchoredPosition = at;
         var label = obj.AddComponent<Label>();
-        label.Text = text;
         label.FontSize = size;
         label.Color = color;
+        if (textId.Length > 0) TextTranslation.Attach(label, textId);
         return label;
     }
 }

@@ -77,7 +77,7 @@ public sealed class SettingsPanel : Behaviour
     /// Builds the screen, hidden, under <paramref name="parent"/> (a canvas or a screen of it): a dimmed
     /// backdrop, a framed card with the title, one labelled slide switch per setting and a close button.
     /// </summary>
-    public static SettingsPanel Build(Transform parent, string title = "Settings")
+    public static SettingsPanel Build(Transform parent, string title = "settings")
     {
         var root = SceneObject.CreateRect(NAME, parent);
         root.RectTransform.Stretch();
@@ -92,17 +92,17 @@ public sealed class SettingsPanel : Behaviour
 
         var heading = PanelParts.Rect("Title", card, new Vector2(0, 440), new Vector2(760, 140));
         var headingLabel = heading.Owner.AddComponent<Label>();
-        headingLabel.Text = title;
+        Timbergrid.Game.Services.TextTranslation.Attach(headingLabel, title);
         headingLabel.FontSize = 96;
         headingLabel.Color = PanelParts.Cream;
 
         var toggles = new SettingsToggle[4];
         (SettingsToggle.Setting setting, string text)[] rows =
         [
-            (SettingsToggle.Setting.Sounds, "Sounds"),
-            (SettingsToggle.Setting.Haptic, "Haptics"),
-            (SettingsToggle.Setting.Notifications, "Notifications"),
-            (SettingsToggle.Setting.Voices, "Voices"),
+            (SettingsToggle.Setting.Sounds, "sounds"),
+            (SettingsToggle.Setting.Haptic, "haptics"),
+            (SettingsToggle.Setting.Notifications, "notifications"),
+            (SettingsToggle.Setting.Voices, "voices"),
         ];
         for (var i = 0; i < rows.Length; i++)
             toggles[i] = BuildRow(card, rows[i].setting, rows[i].text, 250 - i * 170);
@@ -117,7 +117,7 @@ public sealed class SettingsPanel : Behaviour
         var closeText = SceneObject.CreateRect("Text", close);
         closeText.RectTransform.Stretch();
         var closeLabel = closeText.AddComponent<Label>();
-        closeLabel.Text = "Close";
+        Timbergrid.Game.Services.TextTranslation.Attach(closeLabel, "close");
         closeLabel.FontSize = 64;
         closeLabel.Color = PanelParts.Cream;
 
@@ -137,7 +137,7 @@ public sealed class SettingsPanel : Behaviour
 
         var caption = PanelParts.Rect("Label", row, new Vector2(-110, 0), new Vector2(500, 120));
         var label = caption.Owner.AddComponent<Label>();
-        label.Text = text;
+        Timbergrid.Game.Services.TextTranslation.Attach(label, text);
         label.FontSize = 60;
         label.Align = TextAlign.Left;
         label.Color = PanelParts.Ink;

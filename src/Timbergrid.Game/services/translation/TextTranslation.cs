@@ -12,7 +12,7 @@ public sealed class TextTranslation : Behaviour
     public string prefix = "";
     public string suffix = "";
 
-    protected internal override void OnEnable() => Show();
+    protected override void OnEnable() => Show();
 
     /// <summary>Sets the three fields and shows the text at once.</summary>
     public void SetTranslationID(string id, string prefix = "", string suffix = "")

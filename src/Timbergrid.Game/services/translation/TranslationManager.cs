@@ -1,6 +1,5 @@
 using Timbergrid.Engine.Content;
 using Timbergrid.Engine.Core;
-using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Scenes;
 
 namespace Timbergrid.Game.Services;
@@ -32,7 +31,7 @@ public sealed class TranslationManager : Behaviour
     public Language? CurrentLanguage =>
         languageIndex >= 0 && languageIndex < translationFile.languages.Count ? translationFile.languages[languageIndex] : null;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (instance != null && instance != this)
         {
@@ -46,7 +45,7 @@ public sealed class TranslationManager : Behaviour
         if (loadDownloadable) LoadTranslation(Runtime.Platform.Content, UpdateTranslation);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instanceField == this) instanceField = null;
     }
@@ -145,7 +144,7 @@ public sealed class TranslationManager : Behaviour
                     font = language.font;
                     return true;
                 }
-        Log.Warning("text \"" + PrintableText.Of(id) + "\" not found");
+        Log.Warning("text \"" + id + "\" not found");
         result = "";
         font = null;
         return false;

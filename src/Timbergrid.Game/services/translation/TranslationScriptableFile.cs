@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Timbergrid.Engine.Core;
-using Timbergrid.Engine.Platform;
 
 namespace Timbergrid.Game.Services;
 
@@ -67,7 +66,7 @@ public sealed class TranslationScriptableFile
                     foreach (var item in items.EnumerateObject())
                     {
                         if (item.Value.ValueKind == JsonValueKind.String) language.items.Add(new KeyValueString(item.Name, item.Value.GetString()!));
-                        else Log.Warning($"{TranslationManager.logID}text \"{PrintableText.Of(item.Name)}\" of {language.id} is not a text; skipped");
+                        else Log.Warning($"{TranslationManager.logID}text \"{item.Name}\" of {language.id} is not a text; skipped");
                     }
                 file.languages.Add(language);
             }
