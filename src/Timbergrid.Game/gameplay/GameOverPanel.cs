@@ -59,7 +59,7 @@ public sealed class GameOverPanel : Behaviour
         var gm = GameManager.instance;
         var stats = GameStats.Instance;
         var record = gm != null && gm.newBestScore;
-        if (title != null) Translate(title, record ? "new-best-score" : "game-over");
+        if (title != null) Translate(title, record ? "new-best-score" : "no-more-moves");
         if (score != null) score.Text = stats.currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (best != null) Translate(best, "best", " " + stats.bestScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
         fade?.Kill();

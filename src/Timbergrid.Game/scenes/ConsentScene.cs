@@ -48,7 +48,7 @@ public static class ConsentScene
 
         var accept = PanelParts.Button(card, "", new Vector2(0, -420), new Vector2(600, 150), PanelParts.Green, 62);
         accept.Owner.Name = "Accept";
-        var acceptLabel = accept.Owner.GetComponentInChildren<Label>()!;
+        var acceptLabel = accept.Owner.GetComponentInChildren<Label>(includeInactive: true)!;
         var (declineButton, decline, lineDecline) = Link(card, "Decline", new Vector2(0, -560));
         WoodButtons.Dress(root);
 

@@ -29,14 +29,14 @@ public static class GameInterface
         // Menu pages.
         var mainPage = Screen(gm.mainMenuUI, menus.Transform);
         Text(mainPage.Transform, "Title", "game-title", 130, new Vector2(0, -30), top: true);
-        Text(mainPage.Transform, "Subtitle", "subtitle", 54, new Vector2(0, -200), top: true);
+        Text(mainPage.Transform, "Subtitle", "game-subtitle", 54, new Vector2(0, -200), top: true);
         MenuCard(mainPage.Transform);
         var play = ButtonAt(mainPage.Transform, "Play Button", "play", new Vector2(0, 285), new Vector2(560, 170), PanelParts.Green);
         mainPage.AddComponent<MainMenuPlayButton>().button = play;
         var continueButton = ButtonAt(mainPage.Transform, "Continue Button", "continue", new Vector2(0, 465), new Vector2(560, 170), PanelParts.Bark);
         ProgressInterface.BuildMainMenu(mainPage, continueButton);
         var pageList = new List<SceneObject> { mainPage };
-        foreach (var (name, titleId) in new[] { (gm.dailyChallengeUI, "daily-challenge"), (gm.eventMenuUI, "events") })
+        foreach (var (name, titleId) in new[] { (gm.dailyChallengeUI, "daily-challenge-menu"), (gm.eventMenuUI, "event-menu") })
         {
             var page = Screen(name, menus.Transform);
             Text(page.Transform, "Title", titleId, 90, new Vector2(0, -150), top: true);
@@ -53,7 +53,7 @@ public static class GameInterface
         var dialog = Screen("Back To Menu Warning", inGame.Transform);
         var shade = dialog.AddComponent<Image>();
         shade.Color = new Color(0, 0, 0, 0.55f);
-        Text(dialog.Transform, "Question", "leave-question", 80, new Vector2(0, 200), top: false);
+        Text(dialog.Transform, "Question", "leave-game-question", 80, new Vector2(0, 200), top: false);
         var yes = ButtonAt(dialog.Transform, "Confirm", "leave", new Vector2(-200, 800), new Vector2(340, 150), PanelParts.Bark);
         var no = ButtonAt(dialog.Transform, "Cancel", "stay", new Vector2(200, 800), new Vector2(340, 150), PanelParts.Green);
         var warning = inGame.AddComponent<BackToMenuWarning>();
