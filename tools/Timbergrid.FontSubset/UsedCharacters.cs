@@ -30,6 +30,10 @@ public static class UsedCharacters
                 var cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
                 set.Add(cp);
             }
+            // Shaping may split a character into its parts (Thai sara am into nikhahit and sara aa),
+            // and those are looked up in the font's own character map.
+            foreach (var form in new[] { System.Text.NormalizationForm.FormD, System.Text.NormalizationForm.FormKD })
+                foreach (var c in text.Normalize(form)) if (!char.IsSurrogate(c)) set.Add(c);
         }
 
         var table = Path.Combine(contentFolder, "labels", "Localization.json");

@@ -36,7 +36,9 @@ public static class ConsentScene
         var card = PanelParts.Rect("Wood", frame, Vector2.Zero, new Vector2(900, 1280));
         Rounded(card.Owner.AddComponent<Image>(), PanelParts.Wood);
 
-        var title = PanelParts.Text(card, "Title", "", new Vector2(0, 530), 72, PanelParts.Cream);
+        var title = PanelParts.Text(card, "Title", "", new Vector2(0, 510), 68, PanelParts.Cream);
+        title.Wrap = true; // long titles (Russian, Vietnamese) take two lines
+        title.RectTransform.SizeDelta = new Vector2(800, 190);
         var subtextRect = PanelParts.Rect("Subtext", card, new Vector2(0, 170), new Vector2(780, 560));
         var subtext = subtextRect.Owner.AddComponent<Label>();
         subtext.FontSize = 46;

@@ -113,7 +113,7 @@ public sealed class TranslationTests
         var label = new SceneObject("Label").AddComponent<Label>();
         label.Owner.AddComponent<TextTranslation>().SetTranslationID("play");
         Assert.Equal("เล่น", label.Text);
-        Assert.Equal("thai", label.Font);
+        Assert.Equal("thai-bold", label.Font);
     }
 
     [Fact]
