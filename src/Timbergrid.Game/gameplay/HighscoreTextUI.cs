@@ -11,8 +11,6 @@ public sealed class HighscoreTextUI : Behaviour
     public Label? text;
     public Label? richText;
     public string format = "{0}";
-    /// <summary>When set, the label shows its translated text with the score after it.</summary>
-    public Timbergrid.Game.Services.TextTranslation? translation;
     private Action? refresh;
 
     public int Highscore => GameStats.Instance.bestScore;
@@ -30,11 +28,6 @@ public sealed class HighscoreTextUI : Behaviour
 
     public void Refresh()
     {
-        if (translation != null)
-        {
-            translation.SetTranslationID(translation.id, "", " " + Highscore.ToString(CultureInfo.InvariantCulture));
-            return;
-        }
         var value = string.Format(CultureInfo.InvariantCulture, format, Highscore);
         if (text != null) text.Text = value;
         if (richText != null) richText.Text = value;

@@ -13,19 +13,14 @@ public sealed class MainMenuManager : Behaviour, ICanvasShow
     public SceneObject? eventMenuButton;
     public SceneObject? upcomingEventButton;
     public ContinueStandardModeButton? continueStandardButton;
-    /// <summary>Shows the translated "best" with the score after it; without it the score alone.</summary>
-    public Timbergrid.Game.Services.TextTranslation? translation;
+    public string bestScoreFormat = "Best {0}";
 
     // Refreshed once each time the screen switcher shows the page (it calls OnShow); a return to the
     // menus used to refresh it three times, parsing the saved board each time.
     public void OnShow()
     {
         if (bestScore != null)
-        {
-            var score = GameStats.Instance.bestScore.ToString(CultureInfo.InvariantCulture);
-            if (translation != null) translation.SetTranslationID("best", "", " " + score);
-            else bestScore.Text = score;
-        }
+            bestScore.Text = string.Format(CultureInfo.InvariantCulture, bestScoreFormat, GameStats.Instance.bestScore);
         continueStandardButton?.CheckVisibility();
     }
 

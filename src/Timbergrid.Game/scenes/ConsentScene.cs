@@ -4,6 +4,7 @@ using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.UI;
+using Timbergrid.Game.UI.Kit;
 
 namespace Timbergrid.Game.Scenes;
 
@@ -52,7 +53,7 @@ public static class ConsentScene
         accept.Owner.Name = "Accept";
         var acceptLabel = accept.Owner.GetComponentInChildren<Label>(includeInactive: true)!;
         var (declineButton, decline, lineDecline) = Link(card, "Decline", new Vector2(0, -560));
-        WoodButtons.Dress(root);
+        if (accept.TargetGraphic is Image acceptImage) Rounded(acceptImage, PanelParts.Green);
 
         var animator = root.AddComponent<PopupAnimator>();
         animator.card = cardGroup;

@@ -5,7 +5,8 @@ using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Generation;
 using Timbergrid.Game.Gameplay;
-using Timbergrid.Game.Services;
+using Timbergrid.Game.UI.Kit;
+using Timbergrid.Game.UI.Screens;
 
 namespace Timbergrid.Game.Scenes;
 
@@ -22,7 +23,7 @@ public static class MainScene
     {
         _ = scene;
         // First, so every screen built below finds its texts.
-        new SceneObject("Translation Manager").AddComponent<TranslationManager>();
+        new SceneObject("Translation Manager").AddComponent<Timbergrid.Game.Services.TranslationManager>();
         var root = new SceneObject("Game");
         root.SetActive(false);
 
@@ -93,7 +94,7 @@ public static class MainScene
         gm.pieceHoverXLimit = new Vector2(-half - 0.3f, half + 0.3f);
         gm.pieceHoverYLimit = new Vector2(TrayCentre.Y - 1.5f, BoardCentre.Y + half + 0.6f);
 
-        GameInterface.Build(root.Transform, gm);
+        MainScreens.Build(InterfaceKit.For(root.Runtime), root.Transform, gm);
         GamePresentation.Apply(root, gm, camera, look);
         root.SetActive(true);
     }

@@ -38,7 +38,7 @@ public static class PanelParts
         return label;
     }
 
-    /// <summary>A button with a caption filling it; the caption is a text id of the translation table.</summary>
+    /// <summary>A button with a caption filling it.</summary>
     public static Button Button(Transform parent, string text, Vector2 at, Vector2 size, Color color, float fontSize = 60)
     {
         var rt = Rect(text, parent, at, size);
@@ -49,9 +49,9 @@ public static class PanelParts
         var caption = SceneObject.CreateRect("Text", rt);
         caption.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
         var label = caption.AddComponent<Label>();
+        label.Text = text;
         label.FontSize = fontSize;
         label.Color = Cream;
-        if (text.Length > 0) Timbergrid.Game.Services.TextTranslation.Attach(label, text);
         return button;
     }
 }

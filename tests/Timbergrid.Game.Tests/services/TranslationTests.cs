@@ -185,24 +185,32 @@ public sealed class TranslationTests
         host.Step(3);
 
         var table = TranslationScriptableFile.BuiltIn;
+        var current = TranslationManager.instance!.CurrentLanguage!;
+        Assert.NotEqual("en", current.id);
+        // A label shows either an id's text through a translation component, or a text made from an id
+        // of the player's language (a format with its numbers filled in). Anything else is hard-coded.
+        var patterns = current.items.Select(i => new Regex("^" + Regex.Escape(i.value).Replace(@"\{0}", @"-?\d+") + "$")).ToArray();
         var shadows = host.Runtime.Scenes.FindAll<CaptionShadow>(includeInactive: true).Select(c => c.Shadow).ToHashSet();
         var problems = new List<string>();
+        var ids = new List<string>();
         foreach (var label in host.Runtime.Scenes.FindAll<Label>(includeInactive: true))
         {
             if (shadows.Contains(label)) continue; // copies its caption
-            var translation = label.Owner.GetComponent<TextTranslation>();
-            if (translation == null || translation.id.Length == 0)
-            {
-                if (label.Text.Any(char.IsLetter)) problems.Add($"\"{label.Text}\" on {label.Owner.Name} has no text id");
-                continue;
-            }
-            foreach (var language in table.languages)
-                if (!language.items.Any(i => string.Equals(i.key, translation.id, StringComparison.OrdinalIgnoreCase)))
-                    problems.Add($"\"{translation.id}\" has no {language.id} text");
+            var id = label.Owner.GetComponent<TextTranslation>()?.id ?? label.Owner.GetComponent<Timbergrid.Game.UI.Kit.TextTranslation>()?.id ?? "";
+            if (id.Length > 0) ids.Add(id);
+            else if (label.Text.Any(char.IsLetter) && !patterns.Any(p => p.IsMatch(label.Text)))
+                problems.Add($"\"{label.Text}\" on {label.Owner.Name} is not a text of the table");
         }
         foreach (var combo in host.Runtime.Scenes.FindAll<ComboText>(includeInactive: true))
             foreach (var data in combo.firstComboText.Concat(combo.secondComboText).Concat(combo.thirdComboText))
-                if (table.languages[0].items.All(i => i.key != data.caption)) problems.Add($"praise \"{data.caption}\" is not an id");
+                if (!patterns.Any(p => p.IsMatch(data.caption))) problems.Add($"praise \"{data.caption}\" is not a text of the table");
+        var screens = host.Runtime.Scenes.FindFirst<Timbergrid.Game.UI.Screens.MainScreens>(includeInactive: true);
+        if (screens != null) ids.AddRange(screens.Kit.UsedIds);
+        Assert.NotEmpty(ids);
+        foreach (var id in ids.Distinct())
+            foreach (var language in table.languages)
+                if (!language.items.Any(i => string.Equals(i.key, id, StringComparison.OrdinalIgnoreCase)))
+                    problems.Add($"\"{id}\" has no {language.id} text");
         Assert.Empty(problems);
     }
 

@@ -9,7 +9,7 @@ namespace Timbergrid.Game.Services;
 /// the table built into the game serves until the downloadable "Localization" content arrives and
 /// replaces it (the same languages in the same order, so the chosen index carries over).
 /// </summary>
-public sealed class TranslationManager : Behaviour
+public sealed class TranslationManager : Behaviour, Timbergrid.Game.UI.Kit.ITextSource
 {
     public const string logID = "LANGUAGE - ";
     public const string LOCALIZATION_LABEL = "Localization";
@@ -133,7 +133,14 @@ public sealed class TranslationManager : Behaviour
     /// <summary>The text of an id in the current language, "" when missing.</summary>
     public static string GetText(string id) => GetText(id, out string? _);
 
-    private bool Lookup(Language? language, string id, out string result, out string? font)
+    public bool TryGet(string id, out string text) => Lookup(CurrentLanguage, id, out text, out _, quiet: true);
+
+    public string Get(string id) => Lookup(CurrentLanguage, id, out var text, out _) ? text : "";
+
+    /// <summary>The font of the language in use (null: the interface font).</summary>
+    public string? Font => CurrentLanguage?.font;
+
+    private bool Lookup(Language? language, string id, out string result, out string? font, bool quiet = false)
     {
         var wanted = (id ?? "").ToLowerInvariant();
         if (language != null)
@@ -144,7 +151,7 @@ public sealed class TranslationManager : Behaviour
                     font = language.font;
                     return true;
                 }
-        Log.Warning("text \"" + id + "\" not found");
+        if (!quiet) Log.Warning("text \"" + id + "\" not found");
         result = "";
         font = null;
         return false;
