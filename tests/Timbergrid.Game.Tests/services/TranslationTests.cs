@@ -214,6 +214,25 @@ public sealed class TranslationTests
         Assert.Empty(problems);
     }
 
+    [Theory]
+    [InlineData("ar-EG", true)]
+    [InlineData("en-US", false)]
+    [InlineData("fr-FR", false)]
+    public void An_arabic_player_finds_home_on_the_right_of_the_top_bar(string locale, bool mirrored)
+    {
+        GameStats.Unload();
+        using var host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Content });
+        host.Runtime.Platform.LocaleOverride = DeviceLocale.Parse(locale);
+        GameScenes.Register(host.Runtime);
+        host.Runtime.Scenes.Load(GameScenes.Main);
+        host.Step(2);
+        var home = host.Runtime.Scenes.Find("Home Button")!.RectTransform;
+        var settings = home.Owner.Transform.Parent!.Owner.GetComponentsInChildren<Button>(includeInactive: true)
+            .Single(b => b.Owner.Name == "Settings Button").Owner.RectTransform;
+        Assert.Equal(mirrored, home.AnchoredPosition.X > 0);
+        Assert.Equal(mirrored, settings.AnchoredPosition.X < 0);
+    }
+
     private sealed class TempContent : IDisposable
     {
         public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tg-content-" + Guid.NewGuid().ToString("N"));

@@ -68,6 +68,7 @@ public sealed class SettingsScreen
         var knob = UiRect.Centred("Knob", track, Vector2.Zero, new Vector2(84, 84));
         kit.Panel(knob, p.Knob, blocksPointer: false);
         track.Owner.AddComponent(new SwitchLook { toggle = toggle, track = trackImage, knob = knob });
+        Timbergrid.Game.Services.RightToLeftLayout.MirrorIfRightToLeft(label.RectTransform, track);
         return track.Owner.AddComponent(new SettingsToggle { setting = setting, toggle = toggle });
     }
 }
