@@ -1,4 +1,5 @@
 using Timbergrid.Engine;
+using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Platform;
 
 namespace Timbergrid.Desktop;
@@ -6,14 +7,22 @@ namespace Timbergrid.Desktop;
 /// <summary>Registers the game's scenes and services on a runtime and opens the first scene.</summary>
 public static class Composition
 {
+    public const string DefaultScene = "MainScene";
+
     public static void Start(Runtime runtime, DesktopOptions options)
     {
         runtime.Platform.LocaleOverride = ChooseLocale(options.Language, Environment.GetEnvironmentVariable);
         Timbergrid.Game.Scenes.GameScenes.Register(runtime);
-        var first = options.AutoplayGames > 0
+        // Until the player has answered the consent screen once, the game opens on it.
+        var scene = options.AutoplayGames > 0
             ? Timbergrid.Game.Scenes.GameScenes.Main
             : options.Scene ?? Sorvane.Consent.ConsentCheck.FirstScene(runtime.Preferences);
-        runtime.Scenes.Load(first);
+        if (!runtime.Scenes.IsRegistered(scene))
+        {
+            Log.Error($"--scene: there is no scene \"{scene}\" (there are: {string.Join(", ", runtime.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}); starting {DefaultScene}.");
+            scene = DefaultScene;
+        }
+        runtime.Scenes.Load(scene);
         if (options.AutoplayGames > 0) Autoplay.Attach(runtime, options.AutoplayGames);
     }
 

@@ -113,6 +113,7 @@ public sealed unsafe class FontAtlas : IDisposable
     {
         foreach (var p in pages) Raylib.UnloadTexture(p);
         pages.Clear();
+        Shaped.Dispose();
         Fonts.Dispose();
     }
 }

@@ -6,7 +6,7 @@ namespace Timbergrid.Desktop;
 /// Shaped lines by text and font name. Interface texts repeat frame after frame, so a line is shaped
 /// once; the cache is emptied when it grows past a bound (a counter that changes every frame cannot fill it).
 /// </summary>
-public sealed class ShapedTextCache
+public sealed class ShapedTextCache : IDisposable
 {
     public const int MaximumEntries = 4096;
 
@@ -18,6 +18,8 @@ public sealed class ShapedTextCache
     public ShapedTextCache(FontSet fonts) => this.fonts = fonts;
 
     public FontSet Fonts => fonts;
+
+    public void Dispose() => shaper.Dispose();
 
     public ShapedText Get(ReadOnlySpan<char> text, string? font)
     {

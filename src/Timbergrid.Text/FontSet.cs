@@ -45,7 +45,7 @@ public sealed class FontSet : IDisposable
                     try { set.Add(p.Name, FontFace.FromFile(p.Name, Path.Combine(fontsFolder, file))); }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
                     {
-                        set.warn($"Fonts: \"{file}\" could not be opened ({e.Message}); {p.Name} is left out.");
+                        set.warn($"Fonts: \"{file}\" could not be read as a font ({e.Message}); {p.Name} is left out and the next font of its script serves.");
                     }
                 }
             if (root.TryGetProperty("fallback", out var order) && order.ValueKind == JsonValueKind.Array)

@@ -11,7 +11,7 @@ namespace Timbergrid.Text;
 /// order: a line whose first letter is Arabic reads right to left, numbers and Latin words inside it
 /// keep their own order.
 /// </summary>
-public sealed class TextShaper
+public sealed class TextShaper : IDisposable
 {
     private readonly Buffer buffer = new();
     private readonly List<Run> runs = new();
@@ -70,6 +70,8 @@ public sealed class TextShaper
         }
         return new ShapedText(glyphs.ToArray(), pen, paragraphRtl);
     }
+
+    public void Dispose() => buffer.Dispose();
 
     /// <summary>The width in ems of a line, shaped as <see cref="Shape"/> would.</summary>
     public float Measure(string text, IReadOnlyList<FontFace> chain) => Shape(text, chain).Width;

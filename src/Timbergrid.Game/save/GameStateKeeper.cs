@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Pellory;
 using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Gameplay;
@@ -112,6 +113,7 @@ public static class GameStateKeeper
                     }
                     cell.Init();
                     if (stars.Length > 0) cell.SetHasStar(stars[grid.PositionToIndex(x, y)]);
+                    PaintBlock(gm, cell, state.CellsColor, grid.PositionToIndex(x, y), x, y);
                     grid[x, y] = cell;
                     cell.Transform.SetParent(grid.Transform, true);
                     cell.Transform.LocalScale = size;
@@ -184,11 +186,32 @@ public static class GameStateKeeper
     {
         var pieceTemplate = gm.pieceTemplate;
         if (pieceTemplate == null) return null;
-        if (cellTemplates.TryGetValue(pieceTemplate, out var known)) return known;
+        if (cellTemplates.TryGetValue(pieceTemplate, out var known) && palettes.TryGetValue(pieceTemplate, out _)) return known;
         var probe = pieceTemplate.Instantiate(null);
-        var template = probe.GetComponent<Piece>()?.cellTemplate;
+        var piece = probe.GetComponent<Piece>();
+        var template = piece?.cellTemplate;
+        var palette = piece?.palette;
         SceneObject.DestroyImmediate(probe);
         if (template != null) cellTemplates.AddOrUpdate(pieceTemplate, template);
+        palettes.AddOrUpdate(pieceTemplate, palette ?? []);
         return template;
+    }
+
+    private static readonly ConditionalWeakTable<Template, Material[]> palettes = new();
+
+    /// <summary>
+    /// Gives a block laid from a frame its timber: the saved one, or for a save without colours a
+    /// spread of the palette by position, so an old board does not come back in one pale tone.
+    /// </summary>
+    private static void PaintBlock(GameManager gm, Cell cell, int[] colors, int index, int x, int y)
+    {
+        var pieceTemplate = gm.pieceTemplate;
+        if (pieceTemplate == null) return;
+        if (!palettes.TryGetValue(pieceTemplate, out var palette)) { CellTemplate(gm); palettes.TryGetValue(pieceTemplate, out palette); }
+        if (palette is not { Length: > 0 }) return;
+        var saved = index < colors.Length ? colors[index] : -1;
+        var colour = saved >= 0 && saved < palette.Length ? saved : (x * 3 + y * 5) % palette.Length;
+        cell.colorIndex = colour;
+        if (cell.animator?.meshRenderer is { } r) r.Material = palette[colour];
     }
 }

@@ -159,21 +159,20 @@ public sealed class GameStats
 
     public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
 
-    /// <summary>Reads a saved document; missing keys keep their defaults, a bad document yields a fresh record.</summary>
-    public static GameStats FromJson(string? json)
+    /// <summary>
+    /// Reads a saved document field by field: missing keys keep their defaults, a damaged field is
+    /// repaired on its own (see <see cref="GameStatsReader"/>) and the rest is kept.
+    /// </summary>
+    public static GameStats FromJson(string? json) => FromJson(json, out _);
+
+    internal static GameStats FromJson(string? json, out IReadOnlyList<string> repairs)
     {
+        repairs = [];
         if (string.IsNullOrWhiteSpace(json)) return new GameStats();
-        try
-        {
-            var stats = JsonSerializer.Deserialize<GameStats>(json, JsonOptions) ?? new GameStats();
-            stats.Sanitise();
-            return stats;
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
-        {
-            Log.Warning($"GameStats: the saved record is unreadable ({e.Message}); starting from defaults.");
-            return new GameStats();
-        }
+        var reader = new GameStatsReader();
+        var stats = reader.Read(json);
+        repairs = reader.Repairs;
+        return stats;
     }
 
     public static string FormatDate(DateTime date) => date.ToString(DateFormat, CultureInfo.InvariantCulture);
@@ -181,31 +180,17 @@ public sealed class GameStats
     public static bool TryParseDate(string? text, out DateTime date)
         => DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out date);
 
-    // A document may be valid JSON and still hold values no code path could have written.
-    private void Sanitise()
-    {
-        unlockedThemes ??= new List<Theme>();
-        var badTheme = unlockedThemes.RemoveAll(t => !Enum.IsDefined(t)) > 0;
-        if (!Enum.IsDefined(activeTheme)) { activeTheme = Theme.LightWood; badTheme = true; }
-        if (badTheme) Log.Warning("GameStats: unknown themes in the saved record were dropped.");
-        if (!Enum.IsDefined(gameMode))
-        {
-            Log.Warning($"GameStats: unknown game mode {(int)gameMode} in the saved record; using Standard.");
-            gameMode = GameMode.Standard;
-        }
-        if (!Enum.IsDefined(gameState))
-        {
-            Log.Warning($"GameStats: unknown game state {(int)gameState} in the saved record; using Paused.");
-            gameState = GameState.Paused;
-        }
-    }
-
     private static GameStats Load()
     {
         var s = Store;
         var text = s.GetString(PREFS_GAME_STATS);
         if (text == null) return new GameStats();
-        var stats = FromJson(text);
+        var stats = FromJson(text, out var repairs);
+        if (repairs.Count > 0)
+        {
+            var kept = GameStatsSetAside.Keep(s, text);
+            Log.Warning($"GameStats: repaired the saved record ({string.Join("; ", repairs)}); every other field was kept. The original is kept {kept}.");
+        }
         var date = s.GetString(PREFS_SELECTED_DATE);
         if (date != null)
         {

@@ -29,7 +29,7 @@ public class GameOverPanelTests
         Assert.False(panel.IsShown);
         f.Host.StepSeconds(0.7);
         Assert.True(panel.IsShown);
-        Assert.Equal(GameStats.Instance.currentScore.ToString(), panel.score!.Text);
+        Assert.Equal(GameStats.Instance.currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.score!.Text);
         f.Host.StepSeconds(0.7);
         Assert.Contains("no-more-moves", f.Sounds);
         Assert.Contains(f.Sounds, s => s is "end-game" or "end-game-best-score");

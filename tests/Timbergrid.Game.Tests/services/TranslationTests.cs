@@ -13,6 +13,7 @@ using Timbergrid.Game.Services;
 
 namespace Timbergrid.Game.Tests.Services;
 
+[Collection(Timbergrid.Game.Tests.Gameplay.GameCollection.Name)]
 public sealed class TranslationTests
 {
     private static string Content => Path.Combine(AppContext.BaseDirectory, "content");
@@ -83,7 +84,7 @@ public sealed class TranslationTests
         Assert.Equal("offline fr", text);
         Assert.Equal("offline en", TranslationManager.GetText("NO-INTERNET", out _, "EN"));
 
-        var label = new SceneObject("Label").AddComponent<Label>();
+        var label = SceneObject.CreateRect("Label").AddComponent<Label>();
         var t = label.Owner.AddComponent<TextTranslation>();
         t.SetTranslationID("get", "", " x" + 3);
         Assert.Equal("Get fr x3", label.Text);
@@ -99,7 +100,7 @@ public sealed class TranslationTests
         Assert.Null(font);
         Assert.True(log.Has(LogLevel.Warning, "text \"not-there\" not found"));
 
-        var label = new SceneObject("Label").AddComponent<Label>();
+        var label = SceneObject.CreateRect("Label").AddComponent<Label>();
         label.Text = "before";
         label.Owner.AddComponent<TextTranslation>().SetTranslationID("not-there");
         Assert.Equal("before", label.Text);
@@ -110,7 +111,7 @@ public sealed class TranslationTests
     public void A_language_with_a_font_puts_it_on_the_label()
     {
         using var game = new Game(TranslationScriptableFile.BuiltIn, "th-TH");
-        var label = new SceneObject("Label").AddComponent<Label>();
+        var label = SceneObject.CreateRect("Label").AddComponent<Label>();
         label.Owner.AddComponent<TextTranslation>().SetTranslationID("play");
         Assert.Equal("เล่น", label.Text);
         Assert.Equal("thai-bold", label.Font);
@@ -161,7 +162,7 @@ public sealed class TranslationTests
             foreach (var (id, text) in english)
             {
                 if (!items.TryGetValue(id, out var value) || string.IsNullOrWhiteSpace(value)) { problems.Add($"{language.id}: no \"{id}\""); continue; }
-                if (Regex.Matches(text, @"\{\d\}").Count != Regex.Matches(value, @"\{\d\}").Count) problems.Add($"{language.id}: \"{id}\" lost its placeholder");
+                if (Regex.Count(text, @"\{\d\}") != Regex.Count(value, @"\{\d\}")) problems.Add($"{language.id}: \"{id}\" lost its placeholder");
                 if (NonLatinScripts.Contains(language.id) && id != "game-title" && value == text) problems.Add($"{language.id}: \"{id}\" is left in English");
             }
             foreach (var id in items.Keys)

@@ -81,6 +81,7 @@ public class ScreenRouterTests
         Assert.Equal(ScreenRouter.InGame, router.Current);
     }
 
+    [ExpectsErrorLog]
     [Fact]
     public void An_unknown_screen_name_is_an_error_and_changes_nothing()
     {
