@@ -66,6 +66,11 @@ public sealed class Runtime : IDisposable
     public bool QuitRequested { get; private set; }
     public bool HasQuit { get; private set; }
 
+    /// <summary>Raised once by <see cref="Dispose"/> after the scene objects are gone, while this runtime is still current: what lives as long as the runtime lets go here.</summary>
+    public event Action? Disposed;
+
+    private bool disposed;
+
     /// <summary>Per-frame flags reset here (after late callbacks and end-of-frame waits).</summary>
     public event Action? EndOfFrame;
 
@@ -189,11 +194,17 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         Quit();
         current = this;
         foreach (var scene in new[] { Scenes.ActiveScene, Scenes.PersistentScene })
             while (scene.Roots.Count > 0)
                 Lifecycle.DestroyNow(scene.Roots[^1]);
+        var d = Disposed;
+        Disposed = null;
+        try { d?.Invoke(); }
+        catch (Exception e) { Log.Error($"Runtime disposal handler failed: {e}"); }
         if (current == this) current = null;
     }
 }

@@ -1,3 +1,4 @@
+using Timbergrid.Game.Context;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Pellory;
@@ -16,7 +17,11 @@ public sealed class Pieces
     public string Name { get; set; } = "";
 
     /// <summary>Makes the generator of weighted picks from a seed; tests may swap in their own.</summary>
-    public static Func<int, Random> GeneratorFactory = static seed => new Random(seed);
+    public static Func<int, Random> GeneratorFactory
+    {
+        get => GameContext.Current.Random.PieceGeneratorFactory;
+        set => GameContext.Current.Random.PieceGeneratorFactory = value;
+    }
 
     /// <summary>
     /// The seed of the pick generator: the millisecond tick count unless a test overrides it. The
@@ -25,14 +30,11 @@ public sealed class Pieces
     /// </summary>
     public static Func<int> SeedSource
     {
-        get => seedSource;
-        set { seedSource = value; generator = null; }
+        get => GameContext.Current.Random.PieceSeedSource;
+        set => GameContext.Current.Random.PieceSeedSource = value;
     }
 
-    private static Func<int> seedSource = static () => Environment.TickCount;
-    [ThreadStatic] private static Random? generator;
-
-    private static Random Generator() => generator ??= GeneratorFactory(seedSource());
+    private static Random Generator() => GameContext.Current.Random.PieceGenerator;
 
     public Pieces() { }
 

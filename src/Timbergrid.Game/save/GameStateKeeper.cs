@@ -6,6 +6,7 @@ using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save.Board;
 
@@ -19,8 +20,13 @@ public static class GameStateKeeper
 {
     // The placement that ends a game still joins the frame list, but the saved board stays cleared: the
     // capture that follows the end (same frame count) skips the save. -1: no end pending.
-    [ThreadStatic] private static int endedAtFrameCount;
-    [ThreadStatic] private static bool endPending;
+    private sealed class EndMark
+    {
+        public int endedAtFrameCount = -1;
+        public bool endPending;
+    }
+
+    private static EndMark End => GameContext.Current.Singles.GetOrCreate(static () => new EndMark());
     private static readonly ConditionalWeakTable<Template, Template> cellTemplates = new();
 
     /// <summary>Appends a frame of the board, tray and counters, and saves it as the mode's board.</summary>
@@ -36,8 +42,9 @@ public static class GameStateKeeper
             if (p != null && !p.IsDestroyed) slots[i] = p.scheme;
         }
         var frame = new GameStateFrame(gm.grid.elements, slots, stats.currentScore, stats.starsGained, stats.eventIconCollected);
-        var skipSave = endPending && endedAtFrameCount == gm.gameStateFrames.Count;
-        endPending = false;
+        var end = End;
+        var skipSave = end.endPending && end.endedAtFrameCount == gm.gameStateFrames.Count;
+        end.endPending = false;
         gm.gameStateFrames.Add(frame);
         if (!skipSave) GameBoardStateSaver.Save(frame);
     }
@@ -46,8 +53,9 @@ public static class GameStateKeeper
     public static void ClearSavedBoard(GameMode mode)
     {
         GameBoardStateSaver.SaveNull(mode);
-        endPending = GameManager.instance != null;
-        endedAtFrameCount = GameManager.instance?.gameStateFrames.Count ?? -1;
+        var end = End;
+        end.endPending = GameManager.instance != null;
+        end.endedAtFrameCount = GameManager.instance?.gameStateFrames.Count ?? -1;
     }
 
     /// <summary>Rolls back by up to the given number of frames; with fewer than three frames, nothing happens.</summary>
@@ -67,7 +75,7 @@ public static class GameStateKeeper
         ApplyStateToBoardGame(gm, target);
         ApplyStateToPreviewPiecesContainer(gm, target);
         gm.UpdateUnplayablePieces(out _);
-        endPending = false;
+        End.endPending = false;
         CaptureCurrentGameState(gm);
         GameManager.RaiseUndo();
     }
@@ -172,7 +180,7 @@ public static class GameStateKeeper
         InputManager.Active = true;
         stats.gameState = GameState.Active;
         if (gm.difficultyManager != null) gm.PieceSchemes = gm.difficultyManager.GetPieceScheme();
-        endPending = false;
+        End.endPending = false;
         ApplyStateToBoardGame(gm, frame);
         ApplyStateToPreviewPiecesContainer(gm, frame);
         gm.UpdateUnplayablePieces(out _);

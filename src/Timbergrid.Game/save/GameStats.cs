@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Quillon.Themes;
-using Timbergrid.Engine;
+using Timbergrid.Game.Context;
 using Timbergrid.Engine.Core;
 using Timbergrid.Game.Gameplay;
 
@@ -50,111 +50,67 @@ public sealed class GameStats
 
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
-    // The record belongs to the preference store of one runtime (one per thread, like the runtime).
-    [ThreadStatic] private static GameStats? instance;
-    [ThreadStatic] private static Runtime? instanceRuntime;
-    // A record handed in before a runtime exists is adopted by the next one instead of being reloaded.
-    [ThreadStatic] private static bool adoptNextRuntime;
-    [ThreadStatic] private static IGameStatsStore? store;
-    [ThreadStatic] private static Runtime? storeRuntime;
-    [ThreadStatic] private static bool storeSetExplicitly;
+    private static GameContext Game => GameContext.Current;
 
     /// <summary>Raised when notifications are switched off, so the notification service can cancel what is pending.</summary>
-    public static event Action? OnNotificationsDisabled;
+    public static event Action? OnNotificationsDisabled { add => Game.Events.NotificationsDisabled += value; remove => Game.Events.NotificationsDisabled -= value; }
 
     /// <summary>Raised after the record was written; the place the game controller's save hooks into.</summary>
-    public static event Action? OnSaved;
+    public static event Action? OnSaved { add => Game.Events.Saved += value; remove => Game.Events.Saved -= value; }
 
     /// <summary>Raised by <see cref="ValuesChanged"/>; best-score labels refresh on it.</summary>
-    public static event Action? OnValuesChangedSignal;
+    public static event Action? OnValuesChangedSignal { add => Game.Events.ValuesChanged += value; remove => Game.Events.ValuesChanged -= value; }
 
     /// <summary>Raised by <see cref="SaveOnCloud"/>; the cloud record uploads the scores.</summary>
-    public static event Action? OnSaveOnCloud;
+    public static event Action? OnSaveOnCloud { add => Game.Events.SaveOnCloud += value; remove => Game.Events.SaveOnCloud -= value; }
 
     /// <summary>
-    /// Where the record, the board saves and the difficulty history are kept: the engine's preference store
-    /// of the current runtime unless a store was set explicitly (tests), in memory without a runtime.
+    /// Where the record, the board saves and the difficulty history are kept: the current game's store
+    /// (its runtime's preferences unless one was handed in, in memory without a runtime).
     /// </summary>
     public static IGameStatsStore Store
     {
-        get
-        {
-            var runtime = Runtime.HasCurrent ? Runtime.Current : null;
-            // A store set by hand (tests) serves the runtime it was set under, and only that one.
-            if (storeSetExplicitly && store != null && storeRuntime == runtime) return store;
-            storeSetExplicitly = false;
-            if (store == null || storeRuntime != runtime)
-            {
-                store = runtime == null ? new MemoryGameStatsStore() : new PreferencesGameStatsStore(runtime.Preferences);
-                storeRuntime = runtime;
-            }
-            return store;
-        }
-        set
-        {
-            store = value;
-            storeSetExplicitly = value != null;
-            storeRuntime = Runtime.HasCurrent ? Runtime.Current : null;
-        }
+        get => Game.RecordStore;
+        set => Game.RecordStore = value;
     }
 
-    /// <summary>The record, loaded from the preference store on first access.</summary>
+    /// <summary>The current game's record, loaded from the store on first access.</summary>
     public static GameStats Instance
     {
-        get
-        {
-            var runtime = Runtime.HasCurrent ? Runtime.Current : null;
-            if (instance != null)
-            {
-                if (instanceRuntime == runtime) return instance;
-                if (adoptNextRuntime && runtime != null)
-                {
-                    instanceRuntime = runtime;
-                    adoptNextRuntime = false;
-                    return instance;
-                }
-            }
-            instance = Load();
-            instanceRuntime = runtime;
-            adoptNextRuntime = false;
-            return instance;
-        }
-        set
-        {
-            instance = value;
-            instanceRuntime = Runtime.HasCurrent ? Runtime.Current : null;
-            adoptNextRuntime = instanceRuntime == null;
-        }
+        get => Game.Record;
+        set => Game.Record = value;
     }
 
-    internal static bool IsLoaded => instance != null && (adoptNextRuntime || instanceRuntime == (Runtime.HasCurrent ? Runtime.Current : null));
+    internal static bool IsLoaded => Game.IsRecordLoaded;
 
     /// <summary>Writes the record: the document, then the two side keys.</summary>
     public static void Save()
     {
-        if (!IsLoaded || instance == null)
+        var game = Game;
+        if (!game.IsRecordLoaded)
         {
             Log.Error("GameStats not initiated");
             return;
         }
-        var s = Store;
+        var instance = game.Record;
+        var s = game.RecordStore;
         s.SetString(PREFS_GAME_STATS, instance.ToJson());
         s.SetString(PREFS_SELECTED_DATE, FormatDate(instance.selectedDate));
         s.SetString(PREFS_TROPHIES_EARNED, instance.trophiesEarnedMask.ToString(CultureInfo.InvariantCulture));
-        OnSaved?.Invoke();
+        game.Events.Saved?.Invoke();
     }
 
     /// <summary>Tells the best-score labels (and anyone else) that values changed.</summary>
-    public static void ValuesChanged() => OnValuesChangedSignal?.Invoke();
+    public static void ValuesChanged() => Game.Events.ValuesChanged?.Invoke();
 
     /// <summary>Asks the cloud record to upload the player's scores.</summary>
-    public static void SaveOnCloud() => OnSaveOnCloud?.Invoke();
+    public static void SaveOnCloud() => Game.Events.SaveOnCloud?.Invoke();
 
     /// <summary>Sets the notification switch; switching it off cancels pending reminders.</summary>
     public static void ToggleNotification(bool value)
     {
         Instance.notificationsOn = value;
-        if (!value) OnNotificationsDisabled?.Invoke();
+        if (!value) Game.Events.NotificationsDisabled?.Invoke();
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
@@ -180,9 +136,8 @@ public sealed class GameStats
     public static bool TryParseDate(string? text, out DateTime date)
         => DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out date);
 
-    private static GameStats Load()
+    internal static GameStats LoadFrom(IGameStatsStore s)
     {
-        var s = Store;
         var text = s.GetString(PREFS_GAME_STATS);
         if (text == null) return new GameStats();
         var stats = FromJson(text, out var repairs);
@@ -207,9 +162,5 @@ public sealed class GameStats
     }
 
     /// <summary>Forgets the loaded record so the next access reads the store again.</summary>
-    internal static void Unload()
-    {
-        instance = null;
-        adoptNextRuntime = false;
-    }
+    internal static void Unload() => Game.UnloadRecord();
 }

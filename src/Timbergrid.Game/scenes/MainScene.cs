@@ -3,6 +3,7 @@ using Pellory;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Generation;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.UI.Kit;
@@ -22,6 +23,8 @@ public static class MainScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        // The game this scene plays in: one per runtime, kept across scene loads, disposed with the runtime.
+        _ = GameContext.Of(Timbergrid.Engine.Runtime.Current);
         // First, so every screen built below finds its texts.
         new SceneObject("Translation Manager").AddComponent<Timbergrid.Game.Services.TranslationManager>();
         var root = new SceneObject("Game");

@@ -89,7 +89,6 @@ public class KilledGameResumesTests
             // Capturing the live game writes it in the saved form: it must read exactly as what was saved.
             GameStateKeeper.CaptureCurrentGameState(gm);
             Assert.Equal(saved, host.Runtime.Preferences.GetString(BoardKey));
-            GameManager.instance = null;
         }
         finally { data.Delete(recursive: true); }
     }

@@ -6,7 +6,6 @@ using Timbergrid.Game.Tests.Gameplay;
 
 namespace Timbergrid.Game.Tests.Save;
 
-[Collection(GameCollection.Name)]
 public class RecordRepairTests
 {
     private const string Good = "{\"unlockedThemes\":[0,6],\"bestScore\":987654,\"gameMode\":0,\"gameState\":1,\"currentScore\":120,"

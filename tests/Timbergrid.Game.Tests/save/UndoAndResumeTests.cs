@@ -7,7 +7,6 @@ using Timbergrid.Game.Tests.Gameplay;
 
 namespace Timbergrid.Game.Tests.Save;
 
-[Collection(GameCollection.Name)]
 public class UndoAndResumeTests
 {
     private static readonly GridPoint[] Single = [new(0, 0)];
@@ -131,7 +130,6 @@ public class UndoAndResumeTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public class LaunchResumeTests
 {
     [Fact]
@@ -166,7 +164,6 @@ public class LaunchResumeTests
         Assert.Null(gm.previewContainer!.pieces[0]);
         Assert.Equal(2, gm.previewContainer.pieces[1]!.cells.Length);
         Assert.Equal(2, gm.previewContainer.pieces[2]!.cells.Length);
-        GameManager.instance = null;
     }
 
     private static GameManager Relaunch(Timbergrid.Engine.Hosting.HeadlessHost host, IGameStatsStore store)

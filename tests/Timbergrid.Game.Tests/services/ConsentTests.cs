@@ -10,7 +10,6 @@ using Timbergrid.Game.Scenes;
 
 namespace Timbergrid.Game.Tests.Services;
 
-[Collection(Timbergrid.Game.Tests.Gameplay.GameCollection.Name)]
 public sealed class ConsentTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "tg-consent-" + Guid.NewGuid().ToString("N"));

@@ -13,7 +13,6 @@ using Timbergrid.Game.Services;
 
 namespace Timbergrid.Game.Tests.Services;
 
-[Collection(Timbergrid.Game.Tests.Gameplay.GameCollection.Name)]
 public sealed class TranslationTests
 {
     private static string Content => Path.Combine(AppContext.BaseDirectory, "content");

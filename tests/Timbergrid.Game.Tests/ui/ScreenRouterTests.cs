@@ -11,7 +11,6 @@ using Timbergrid.Game.UI.Screens;
 
 namespace Timbergrid.Game.Tests.UI;
 
-[Collection(GameCollection.Name)]
 public class ScreenRouterTests
 {
     private sealed class StepProbe : Behaviour, ICanvasShow, ICanvasHide

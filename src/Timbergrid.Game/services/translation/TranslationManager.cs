@@ -1,6 +1,7 @@
 using Timbergrid.Engine.Content;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Services;
 
@@ -15,9 +16,12 @@ public sealed class TranslationManager : Behaviour, Timbergrid.Game.UI.Kit.IText
     public const string LOCALIZATION_LABEL = "Localization";
     public const string editorLanguage = "en";
 
-    [ThreadStatic] private static TranslationManager? instanceField;
-
-    public static TranslationManager? instance => instanceField is { IsDestroyed: false } m ? m : null;
+    /// <summary>The manager of the current game: a door into its context's services.</summary>
+    public static TranslationManager? instance =>
+        Timbergrid.Engine.Runtime.HasCurrent && GameContext.Exists(Timbergrid.Engine.Runtime.Current)
+        && GameContext.Of(Timbergrid.Engine.Runtime.Current).Services.TryResolve<TranslationManager>(out var m) && !m.IsDestroyed
+            ? m
+            : null;
 
     /// <summary>The table in use; the built-in one unless the scene sets another before creation.</summary>
     public TranslationScriptableFile translationFile = TranslationScriptableFile.BuiltIn;
@@ -40,14 +44,22 @@ public sealed class TranslationManager : Behaviour, Timbergrid.Game.UI.Kit.IText
             SceneObject.Destroy(this);
             return;
         }
-        instanceField = this;
+        var services = GameContext.Of(Runtime).Services;
+        services.Register(this);
+        services.Register<Timbergrid.Game.UI.Kit.ITextSource>(this);
         languageIndex = ChooseLanguage(translationFile, Runtime.Platform.Locale.LanguageTag);
         if (loadDownloadable) LoadTranslation(Runtime.Platform.Content, UpdateTranslation);
     }
 
     protected override void OnDestroy()
     {
-        if (instanceField == this) instanceField = null;
+        if (!GameContext.Exists(Runtime)) return;
+        var services = GameContext.Of(Runtime).Services;
+        if (services.TryResolve<TranslationManager>(out var m) && m == this)
+        {
+            services.Unregister<TranslationManager>();
+            services.Unregister<Timbergrid.Game.UI.Kit.ITextSource>();
+        }
     }
 
     /// <summary>
