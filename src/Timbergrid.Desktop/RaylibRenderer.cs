@@ -329,7 +329,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
 
         var ppu = item.PixelsPerUnit;
-        var size = label.FontSize * ppu;
+        var size = label.DrawnFontSize * ppu;
         var lineHeight = label.LineHeight * ppu;
         var rect = item.ScreenRect;
         if (rect.Width <= 0 || rect.Height <= 0 || size < 1f) return;

@@ -15,7 +15,11 @@ public class Label : Graphic
     private string? laidText;
     private float laidSize = -1;
     private float laidWidth = -1;
+    private float laidHeight = -1;
     private bool laidWrap;
+    private bool laidShrink;
+    private float laidMinimum;
+    private float drawnSize = 32f;
     private string? laidFont;
     private ITextMeasurer? laidMeasurer;
 
@@ -35,6 +39,27 @@ public class Label : Graphic
     public float LineSpacing { get => lineSpacing; set => lineSpacing = value > 0 && float.IsFinite(value) ? value : 1f; }
     private float lineSpacing = 1f;
 
+    /// <summary>
+    /// When set, the text is drawn smaller (down to <see cref="MinFontSize"/>) until it fits its rectangle:
+    /// each line within the width, and wrapped text within the height. A translation longer than the
+    /// English then still fits its button.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>The smallest size <see cref="ShrinkToFit"/> goes to, in canvas units.</summary>
+    public float MinFontSize { get => minFontSize; set => minFontSize = value > 0 && float.IsFinite(value) ? value : 1f; }
+    private float minFontSize = 12f;
+
+    /// <summary>The size the text is laid out and drawn at: <see cref="FontSize"/>, or less when shrunk to fit.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            Layout();
+            return drawnSize;
+        }
+    }
+
     public Label() => RaycastTarget = false;
 
     /// <summary>The text broken into lines for the current rectangle width.</summary>
@@ -47,7 +72,9 @@ public class Label : Graphic
         }
     }
 
-    public float LineHeight => Measurer.LineHeight(fontSize, Font) * lineSpacing;
+    public float LineHeight => LineHeightAt(DrawnFontSize);
+
+    private float LineHeightAt(float size) => Measurer.LineHeight(size, Font) * lineSpacing;
 
     /// <summary>Width of the widest line and height of all lines, in canvas units.</summary>
     public Vector2 PreferredSize
@@ -67,18 +94,44 @@ public class Label : Graphic
     private void Layout()
     {
         var measurer = Measurer;
-        var width = Wrap && Transform is RectTransform rt ? rt.Rect.Width : float.PositiveInfinity;
+        var rect = Transform is RectTransform rt ? rt.Rect : default;
+        var fitting = ShrinkToFit && rect.Width > 0;
+        var width = Wrap && Transform is RectTransform ? rect.Width : fitting ? rect.Width : float.PositiveInfinity;
+        var height = fitting ? rect.Height : -1;
         if (ReferenceEquals(laidText, text) && laidSize == fontSize && laidWrap == Wrap && laidWidth.Equals(width) && laidMeasurer == measurer
-            && string.Equals(laidFont, Font, StringComparison.Ordinal))
+            && string.Equals(laidFont, Font, StringComparison.Ordinal) && laidShrink == fitting && laidHeight.Equals(height) && laidMinimum == minFontSize)
             return;
+        laidShrink = fitting;
+        laidHeight = height;
+        laidMinimum = minFontSize;
         laidFont = Font;
         laidText = text;
         laidSize = fontSize;
         laidWrap = Wrap;
         laidWidth = width;
         laidMeasurer = measurer;
-        lines.Clear();
 
+        var size = fontSize;
+        while (true)
+        {
+            LayOutAt(measurer, size, Wrap ? width : float.PositiveInfinity);
+            if (!fitting || size <= minFontSize || Fits(size, width, height)) break;
+            size = MathF.Max(minFontSize, size * 0.92f);
+        }
+        drawnSize = size;
+    }
+
+    private bool Fits(float size, float width, float height)
+    {
+        for (var i = 0; i < lines.Count; i++)
+            if (lines[i].Width > width + 0.5f) return false;
+        return !Wrap || height <= 0 || lines.Count * LineHeightAt(size) <= height + 0.5f;
+    }
+
+    private void LayOutAt(ITextMeasurer measurer, float size, float width)
+    {
+        drawnSize = size;
+        lines.Clear();
         var start = 0;
         while (true)
         {
@@ -90,12 +143,12 @@ public class Label : Graphic
         }
     }
 
-    private float Measure(ITextMeasurer m, int start, int length) => m.MeasureWidth(text.AsSpan(start, length), fontSize, Font);
+    private float Measure(ITextMeasurer m, int start, int length) => m.MeasureWidth(text.AsSpan(start, length), drawnSize, Font);
 
     private void BreakParagraph(ITextMeasurer m, int start, int end, float width)
     {
         if (end > start && text[end - 1] == '\r') end--;
-        if (!Wrap || float.IsInfinity(width))
+        if (float.IsInfinity(width))
         {
             lines.Add(new TextLine(start, end - start, Measure(m, start, end - start)));
             return;

@@ -81,6 +81,12 @@ public static class ConsentScene
         screen.PrivacyPolicyLink = links.PrivacyPolicyLink;
         screen.popupRoot = root;
         screen.servicesSink = ConsentAnalytics.For(runtime);
+        // Long translations shrink into their places; the explanation's floor is tuned per script.
+        foreach (var label in new[] { title, subtext, terms, privacy, acceptLabel, decline })
+        {
+            label.ShrinkToFit = true;
+            label.MinFontSize = label.FontSize * 0.6f;
+        }
         root.SetActive(true);
     }
 

@@ -57,6 +57,33 @@ public sealed class LineBreakTests
     }
 
     [Theory]
+    [InlineData("Home", false, 40f)]            // fits: drawn at its size
+    [InlineData("Trang chủ tiếp", false, 20f)]  // too wide: smaller, down to the floor
+    [InlineData("one two three four five six", true, 20f)] // wrapped lines too tall: smaller
+    public void A_label_that_shrinks_to_fit_stays_inside_its_rectangle(string text, bool wrap, float minimum)
+    {
+        using var runtime = new Runtime();
+        var obj = Timbergrid.Engine.Scenes.SceneObject.CreateRect("Label");
+        obj.RectTransform.SizeDelta = new System.Numerics.Vector2(200, 60);
+        var label = obj.AddComponent<Label>();
+        label.FontSize = 40;
+        label.MinFontSize = minimum;
+        label.ShrinkToFit = true;
+        label.Wrap = wrap;
+        label.Text = text;
+        Assert.InRange(label.DrawnFontSize, minimum, 40f);
+        if (label.DrawnFontSize > minimum)
+        {
+            Assert.All(label.Lines, l => Assert.True(l.Width <= 200.5f, $"{l.Width}"));
+            Assert.True(label.Lines.Count * label.LineHeight <= 60.5f);
+        }
+        if (text == "Home") Assert.Equal(40f, label.DrawnFontSize);
+        else Assert.True(label.DrawnFontSize < 40f);
+        label.ShrinkToFit = false;
+        Assert.Equal(40f, label.DrawnFontSize);
+    }
+
+    [Theory]
     [InlineData("pt_BR:pt:en", null, null, "de_DE.UTF-8", "pt-BR")]
     [InlineData(null, "C", null, "de_DE.UTF-8", "de-DE")]
     [InlineData("", null, "ja_JP.UTF-8@x", "fr_FR", "ja-JP")]

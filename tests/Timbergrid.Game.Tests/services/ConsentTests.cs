@@ -120,6 +120,7 @@ public sealed class ConsentTests : IDisposable
         Assert.All(ConsentLanguageLayout.For("ko").Fonts, f => Assert.StartsWith("korean", f));
         Assert.All(ConsentLanguageLayout.For("th").Fonts, f => Assert.StartsWith("thai", f));
         Assert.Equal(1.25f, ConsentLanguageLayout.For("th").SubtextLineSpacing);
+        Assert.Equal(30f, ConsentLanguageLayout.For("th").SubtextMinSize);
         Assert.Equal(new float[] { 18 * 5, 18 * 7, 20 * 4 }, ConsentLanguageLayout.For("fr").Widths("abcde", "abcdefg", "abcd"));
     }
 

@@ -108,6 +108,7 @@ public sealed class ConsentScreen : Behaviour
         for (var i = 0; i < labels.Length; i++)
             if (labels[i] != null && Layout.Fonts[i] != null) labels[i]!.Font = Layout.Fonts[i];
         if (Subtext != null && Layout.SubtextLineSpacing != 1f) Subtext.LineSpacing = Layout.SubtextLineSpacing;
+        if (Subtext != null && Layout.SubtextMinSize > 0) Subtext.MinFontSize = Layout.SubtextMinSize;
         if (Accept != null && Layout.AcceptAlignedLow) Accept.VerticalAlign = TextVerticalAlign.Bottom;
         var widths = Layout.Widths(Terms?.Text ?? "", Privacy?.Text ?? "", Decline?.Text ?? "");
         var height = LineTerms?.SizeDelta.Y ?? 4f;
