@@ -1,4 +1,5 @@
 using Timbergrid.Engine.Interface;
+using Timbergrid.Text;
 
 namespace Timbergrid.Desktop;
 

@@ -1,6 +1,5 @@
-using Timbergrid.Text;
 
-namespace Timbergrid.Desktop;
+namespace Timbergrid.Text;
 
 /// <summary>
 /// Shaped lines by text and font name. Interface texts repeat frame after frame, so a line is shaped
