@@ -231,6 +231,9 @@ public sealed class TranslationTests
             .Single(b => b.Owner.Name == "Settings Button").Owner.RectTransform;
         Assert.Equal(mirrored, home.AnchoredPosition.X > 0);
         Assert.Equal(mirrored, settings.AnchoredPosition.X < 0);
+        var switches = host.Runtime.Scenes.FindAll<Timbergrid.Game.UI.SwitchLook>(includeInactive: true);
+        Assert.NotEmpty(switches);
+        Assert.All(switches, s => Assert.Equal(mirrored, s.travel < 0));
     }
 
     private sealed class TempContent : IDisposable
