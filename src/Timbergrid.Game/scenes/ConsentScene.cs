@@ -17,6 +17,11 @@ public static class ConsentScene
     {
         _ = scene;
         var runtime = Timbergrid.Engine.Runtime.Current;
+        // The popup's texts come from its own language files, so the kit serves only its look here.
+        var kit = InterfaceKit.Default();
+        // The buttons' clicks; this object stays with the scene, the game brings its own.
+        new SceneObject("Sound Effects").AddComponent<SFX>().sfxList = SFXList.Load(runtime.ContentDirectory);
+        var p = kit.Palette;
         var root = SceneObject.CreateRect("Consent Popup");
         root.SetActive(false);
         var canvas = root.AddComponent<Canvas>();
@@ -26,34 +31,34 @@ public static class ConsentScene
         canvas.SortOrder = 100; // over the game that loads behind it
         var overlay = root.AddComponent<FadingGroup>();
 
-        var background = SceneObject.CreateRect("Background", root.Transform);
-        background.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
-        background.AddComponent<Image>();
-        background.AddComponent<BackgroundView>();
+        var background = UiRect.Fill("Background", root.Transform);
+        background.Owner.AddComponent<Image>();
+        background.Owner.AddComponent<BackgroundView>();
 
-        var frame = PanelParts.Rect("Card", root.Transform, new Vector2(0, 40), new Vector2(940, 1320));
+        var frame = UiRect.Centred("Card", root.Transform, new Vector2(0, 40), new Vector2(940, 1320));
         var cardGroup = frame.Owner.AddComponent<FadingGroup>();
-        Rounded(frame.Owner.AddComponent<Image>(), PanelParts.Frame);
-        var card = PanelParts.Rect("Wood", frame, Vector2.Zero, new Vector2(900, 1280));
-        Rounded(card.Owner.AddComponent<Image>(), PanelParts.Wood);
+        kit.Panel(frame, p.Frame, rounded: true);
+        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(900, 1280));
+        kit.Panel(card, p.Wood, rounded: true);
 
-        var title = PanelParts.Text(card, "Title", "", new Vector2(0, 510), 68, PanelParts.Cream);
+        var titleRect = UiRect.Centred("Title", card, new Vector2(0, 510), new Vector2(800, 190));
+        var title = kit.Value(titleRect, "", 68);
         title.Wrap = true; // long titles (Russian, Vietnamese) take two lines
-        title.RectTransform.SizeDelta = new Vector2(800, 190);
-        var subtextRect = PanelParts.Rect("Subtext", card, new Vector2(0, 170), new Vector2(780, 560));
-        var subtext = subtextRect.Owner.AddComponent<Label>();
-        subtext.FontSize = 46;
+        var subtext = kit.Value(UiRect.Centred("Subtext", card, new Vector2(0, 170), new Vector2(780, 560)), "", 46);
         subtext.Wrap = true;
-        subtext.Color = PanelParts.Cream;
 
-        var (termsButton, terms, lineTerms) = Link(card, "Terms", new Vector2(0, -170));
-        var (privacyButton, privacy, linePrivacy) = Link(card, "Privacy", new Vector2(0, -270));
+        var (termsButton, terms, lineTerms) = Link(kit, card, "Terms", new Vector2(0, -170));
+        var (privacyButton, privacy, linePrivacy) = Link(kit, card, "Privacy", new Vector2(0, -270));
 
-        var accept = PanelParts.Button(card, "", new Vector2(0, -420), new Vector2(600, 150), PanelParts.Green, 62);
-        accept.Owner.Name = "Accept";
-        var acceptLabel = accept.Owner.GetComponentInChildren<Label>(includeInactive: true)!;
-        var (declineButton, decline, lineDecline) = Link(card, "Decline", new Vector2(0, -560));
-        if (accept.TargetGraphic is Image acceptImage) Rounded(acceptImage, PanelParts.Green);
+        var acceptRect = UiRect.Centred("Accept", card, new Vector2(0, -420), new Vector2(600, 150));
+        kit.Panel(acceptRect, p.Green, rounded: true);
+        var accept = acceptRect.Owner.AddComponent<Button>();
+        accept.TargetGraphic = acceptRect.Owner.GetComponent<Image>();
+        var acceptCaption = UiRect.Fill("Text", acceptRect);
+        acceptCaption.SizeDelta = new Vector2(-InterfaceKit.ButtonTextMargin, 0);
+        var acceptLabel = kit.Value(acceptCaption, "", 62);
+        acceptRect.Owner.AddComponent(new ButtonClickSFXAndVibration { button = accept });
+        var (declineButton, decline, lineDecline) = Link(kit, card, "Decline", new Vector2(0, -560));
 
         var animator = root.AddComponent<PopupAnimator>();
         animator.card = cardGroup;
@@ -91,27 +96,17 @@ public static class ConsentScene
     }
 
     /// <summary>A text button with an underline below its text.</summary>
-    private static (Button, Label, RectTransform) Link(RectTransform parent, string name, Vector2 at)
+    private static (Button, Label, RectTransform) Link(InterfaceKit kit, RectTransform parent, string name, Vector2 at)
     {
-        var rt = PanelParts.Rect(name, parent, at, new Vector2(760, 90));
+        var rt = UiRect.Centred(name, parent, at, new Vector2(760, 90));
         var hit = rt.Owner.AddComponent<Image>();
         hit.Color = new Color(1, 1, 1, 0);
         var button = rt.Owner.AddComponent<Button>();
         button.TargetGraphic = hit;
-        var label = rt.Owner.AddComponent<Label>();
-        label.FontSize = 44;
-        label.Color = PanelParts.Cream;
-        var line = PanelParts.Rect("Underline", rt, new Vector2(0, -34), new Vector2(200, 4));
-        line.Owner.AddComponent<Image>().Color = PanelParts.Cream.WithAlpha(0.8f);
+        var label = kit.Value(UiRect.Fill("Text", rt), "", 44);
+        var line = UiRect.Centred("Underline", rt, new Vector2(0, -34), new Vector2(200, 4));
+        kit.Panel(line, kit.Palette.Cream.WithAlpha(0.8f), blocksPointer: false);
+        rt.Owner.AddComponent(new ButtonClickSFXAndVibration { button = button });
         return (button, label, line);
-    }
-
-    private static void Rounded(Image image, Color color)
-    {
-        image.Sprite = WoodButtons.Sprite;
-        image.Sliced = true;
-        image.SliceBorders = new Vector4(WoodButtons.Border);
-        image.SliceScale = WoodButtons.SliceScale;
-        image.Color = color;
     }
 }
