@@ -94,7 +94,8 @@ public class Label : Graphic
     private void Layout()
     {
         var measurer = Measurer;
-        var rect = Transform is RectTransform rt ? rt.Rect : default;
+        // Plain labels never read their rectangle: only wrapping and fitting depend on it.
+        var rect = (Wrap || ShrinkToFit) && Transform is RectTransform rt ? rt.Rect : default;
         var fitting = ShrinkToFit && rect.Width > 0;
         var width = Wrap && Transform is RectTransform ? rect.Width : fitting ? rect.Width : float.PositiveInfinity;
         var height = fitting ? rect.Height : -1;
