@@ -13,19 +13,30 @@ public sealed class RaylibBackend : IDisposable
     private readonly RaylibRenderer renderer;
     private readonly RaylibAudio? audio;
 
+    /// <summary>
+    /// Loads the native side (font atlas, shader, audio device) without touching the runtime, so the
+    /// scene can be built meanwhile on another thread; <see cref="Attach"/> then wires the two together.
+    /// </summary>
     public RaylibBackend(Runtime runtime, DesktopOptions options)
     {
         this.runtime = runtime;
         font = new FontAtlas(Path.Combine(options.ContentDirectory, "fonts"));
         resources = new RaylibResources(options.ContentDirectory);
         renderer = new RaylibRenderer(runtime, resources, font);
+        audio = RaylibAudio.TryOpen();
+    }
+
+    /// <summary>Hands the runtime its text measurer, input, clipboard, URL opener and audio.</summary>
+    public void Attach()
+    {
         runtime.Interface.TextMeasurer = new RaylibTextMeasurer(font.Shaped);
         runtime.Input.Backend = new RaylibInput();
         runtime.Platform.Clipboard = new RaylibClipboard();
         runtime.Platform.UrlOpener = new Timbergrid.Engine.Platform.SystemUrlOpener();
-        audio = RaylibAudio.TryOpen();
         runtime.Audio.Backend = audio ?? (Timbergrid.Engine.Audio.IAudioBackend)new Timbergrid.Engine.Audio.SilentAudioBackend();
     }
+
+    public RaylibRenderer Renderer => renderer;
 
     public void Draw()
     {

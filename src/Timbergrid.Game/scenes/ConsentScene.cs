@@ -85,7 +85,7 @@ public static class ConsentScene
         screen.TermsAndServiceLink = links.TermsAndServiceLink;
         screen.PrivacyPolicyLink = links.PrivacyPolicyLink;
         screen.popupRoot = root;
-        screen.servicesSink = ConsentAnalytics.For(runtime);
+        screen.servicesSink = (name, parameters) => Velloc.Numbers.Numbers.SendServicesEvent(name, new Dictionary<string, object?>(parameters!));
         // Long translations shrink into their places; the explanation's floor is tuned per script.
         foreach (var label in new[] { title, subtext, terms, privacy, acceptLabel, decline })
         {

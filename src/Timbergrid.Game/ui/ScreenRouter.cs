@@ -27,6 +27,8 @@ public sealed class ScreenRouter : Behaviour
     public const int LeaveGameBackOrder = 10;
     public const int ResultBackOrder = 20;
     public const int SettingsBackOrder = 50;
+    /// <summary>An ad on screen owns the back key above every screen.</summary>
+    public const int AdBackOrder = 1000;
 
     /// <summary>"Menus" and "In Game".</summary>
     public CanvasGroupTransition? main;

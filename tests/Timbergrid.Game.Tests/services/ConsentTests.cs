@@ -168,6 +168,20 @@ public sealed class ConsentTests : IDisposable
     }
 
     [Fact]
+    public void From_the_start_up_the_game_asks_once_and_the_answer_reaches_the_analytics_services()
+    {
+        using var f = new ServicesFixture(ControlledRemoteSource.Answered("{}"), consentAnswered: false);
+        f.SettleFetch();
+        Assert.True(f.Host.StepUntil(() => f.ActiveScene == ConsentCheck.ConsentScene, 60 * 10), "the consent screen never came");
+        f.Host.Step(2);
+        f.Runtime.Scenes.FindFirst<ConsentScreen>()!.AcceptButton!.Click();
+        Assert.True(f.Host.StepUntil(() => f.ActiveScene == ConsentCheck.MainScene, 60 * 10));
+        var report = f.Analytics.Records.Concat(f.Attribution.Records).Where(r => r.Name == "Privacy_Accepted").ToList();
+        Assert.NotEmpty(report);
+        Assert.True(ConsentScreen.HasConsent(f.Runtime.Preferences));
+    }
+
+    [Fact]
     public void A_decline_is_stored_and_still_reported()
     {
         using var host = Start("en-US");

@@ -162,7 +162,7 @@ public sealed class TranslationTests
             {
                 if (!items.TryGetValue(id, out var value) || string.IsNullOrWhiteSpace(value)) { problems.Add($"{language.id}: no \"{id}\""); continue; }
                 if (Regex.Count(text, @"\{\d\}") != Regex.Count(value, @"\{\d\}")) problems.Add($"{language.id}: \"{id}\" lost its placeholder");
-                if (NonLatinScripts.Contains(language.id) && id != "game-title" && value == text) problems.Add($"{language.id}: \"{id}\" is left in English");
+                if (NonLatinScripts.Contains(language.id) && id != "game-title" && value.Any(char.IsLetter) && value == text) problems.Add($"{language.id}: \"{id}\" is left in English");
             }
             foreach (var id in items.Keys)
                 if (!english.ContainsKey(id)) problems.Add($"{language.id}: \"{id}\" is not an English id");

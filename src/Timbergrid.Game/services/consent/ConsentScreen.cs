@@ -14,7 +14,7 @@ namespace Sorvane.Consent;
 /// </summary>
 public sealed class ConsentScreen : Behaviour
 {
-    public const string CONSENT_PREF_KEY = "ads-consent";
+    public const string CONSENT_PREF_KEY = Timbergrid.Game.Services.SceneChoice.CONSENT_PREF_KEY;
     public const string FIRST_BOOT_KEY = "first_boot";
     public const string EVENT_NAME = "Privacy_Accepted";
     public float DELAY = 1.25f;
