@@ -214,6 +214,18 @@ public sealed class TranslationTests
         Assert.Empty(problems);
     }
 
+    [Fact]
+    public void The_intro_speaks_the_players_language()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Content });
+        host.Runtime.Platform.LocaleOverride = DeviceLocale.Parse("ja-JP");
+        GameScenes.Register(host.Runtime);
+        host.Runtime.Scenes.Load(GameScenes.Startup);
+        host.Step();
+        var texts = host.Runtime.Scenes.FindAll<Label>(includeInactive: true).Select(l => l.Text).ToList();
+        Assert.Contains("木のブロックパズル", texts);
+    }
+
     [Theory]
     [InlineData("ar-EG", true)]
     [InlineData("en-US", false)]
