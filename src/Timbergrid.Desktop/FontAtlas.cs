@@ -42,7 +42,8 @@ public sealed unsafe class FontAtlas : IDisposable
 
     public FontAtlas(string fontsFolder)
     {
-        Fonts = FontSet.Load(fontsFolder, m => Log.Warning(m));
+        // A broken file's tables could point anywhere: each file is checked before the shaping library reads it.
+        Fonts = FontSet.Load(fontsFolder, m => Log.Warning(m), bytes => Timbergrid.Engine.Content.FontFileCheck.Problem(bytes));
         if (Fonts.Faces.Count == 0) Log.Warning($"No font could be opened in \"{fontsFolder}\"; text is not drawn.");
         Shaped = new ShapedTextCache(Fonts);
     }

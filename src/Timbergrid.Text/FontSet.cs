@@ -24,8 +24,11 @@ public sealed class FontSet : IDisposable
 
     public IReadOnlyDictionary<string, FontFace> Faces => faces;
 
-    /// <summary>Opens the fonts listed in a content folder's font index; faces that fail are logged and skipped.</summary>
-    public static FontSet Load(string fontsFolder, Action<string>? warn = null)
+    /// <summary>
+    /// Opens the fonts listed in a content folder's font index; faces that fail are logged and skipped.
+    /// <paramref name="check"/> looks at a file's bytes before the native library does (null: fit to open).
+    /// </summary>
+    public static FontSet Load(string fontsFolder, Action<string>? warn = null, Func<byte[], string?>? check = null)
     {
         var set = new FontSet(warn);
         var index = Path.Combine(fontsFolder, IndexFile);
@@ -42,7 +45,12 @@ public sealed class FontSet : IDisposable
                         set.warn($"Fonts: \"{p.Name}\" names no file of the fonts folder; skipped.");
                         continue;
                     }
-                    try { set.Add(p.Name, FontFace.FromFile(p.Name, Path.Combine(fontsFolder, file))); }
+                    try
+                    {
+                        var bytes = File.ReadAllBytes(Path.Combine(fontsFolder, file));
+                        if (check?.Invoke(bytes) is { } problem) throw new InvalidDataException(problem);
+                        set.Add(p.Name, FontFace.FromBytes(p.Name, bytes));
+                    }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
                     {
                         set.warn($"Fonts: \"{file}\" could not be read as a font ({e.Message}); {p.Name} is left out and the next font of its script serves.");

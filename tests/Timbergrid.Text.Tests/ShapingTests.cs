@@ -16,6 +16,17 @@ public sealed class ShapingTests : IDisposable
     }
 
     [Fact]
+    public void A_face_whose_file_fails_the_check_is_left_out_and_its_script_still_shows()
+    {
+        var warnings = new List<string>();
+        using var checkedSet = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "content", "fonts"), warnings.Add,
+            bytes => bytes.Length == new FileInfo(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "NotoSansThai-Bold.ttf")).Length ? "garbled" : null);
+        Assert.False(checkedSet.Faces.ContainsKey("thai-bold"));
+        Assert.Contains(warnings, w => w.Contains("could not be read as a font (garbled)", StringComparison.Ordinal));
+        Assert.Equal("thai", checkedSet.Chain("thai-bold")[0].Name); // the regular cut serves
+    }
+
+    [Fact]
     public void An_arabic_word_joins_its_letters_instead_of_showing_their_isolated_forms()
     {
         const string word = "مرحبا";
