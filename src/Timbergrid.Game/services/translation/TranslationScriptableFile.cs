@@ -15,10 +15,12 @@ public sealed class TranslationScriptableFile
 
     public List<Language> languages = new();
 
-    [ThreadStatic] private static TranslationScriptableFile? builtIn;
+    // Read once per process: every game of it (tests run many side by side) shares the copy, which
+    // nothing changes after loading; a downloaded table replaces the reference, not the contents.
+    private static readonly Lazy<TranslationScriptableFile> builtIn = new(LoadBuiltIn);
 
     /// <summary>The table shipped inside the game; an empty table (logged) if it cannot be read.</summary>
-    public static TranslationScriptableFile BuiltIn => builtIn ??= LoadBuiltIn();
+    public static TranslationScriptableFile BuiltIn => builtIn.Value;
 
     private static TranslationScriptableFile LoadBuiltIn()
     {
