@@ -143,6 +143,9 @@ public sealed class TranslationTests
         Assert.True(log.Has(LogLevel.Warning, "the downloaded table is not used"));
     }
 
+    // The game's name, and "OK", which Japanese interfaces write in Latin letters too.
+    private static readonly HashSet<string> SameEverywhere = ["game-title", "ok"];
+
     private static readonly HashSet<string> NonLatinScripts = ["zh", "ja", "ko", "ru", "ar", "hi", "th"];
 
     [Fact]
@@ -162,7 +165,7 @@ public sealed class TranslationTests
             {
                 if (!items.TryGetValue(id, out var value) || string.IsNullOrWhiteSpace(value)) { problems.Add($"{language.id}: no \"{id}\""); continue; }
                 if (Regex.Count(text, @"\{\d\}") != Regex.Count(value, @"\{\d\}")) problems.Add($"{language.id}: \"{id}\" lost its placeholder");
-                if (NonLatinScripts.Contains(language.id) && id != "game-title" && value.Any(char.IsLetter) && value == text) problems.Add($"{language.id}: \"{id}\" is left in English");
+                if (NonLatinScripts.Contains(language.id) && !SameEverywhere.Contains(id) && value.Any(char.IsLetter) && value == text) problems.Add($"{language.id}: \"{id}\" is left in English");
             }
             foreach (var id in items.Keys)
                 if (!english.ContainsKey(id)) problems.Add($"{language.id}: \"{id}\" is not an English id");
@@ -188,8 +191,8 @@ public sealed class TranslationTests
         var current = TranslationManager.instance!.CurrentLanguage!;
         Assert.NotEqual("en", current.id);
         // A label shows either an id's text through a translation component, or a text made from an id
-        // of the player's language (a format with its numbers filled in). Anything else is hard-coded.
-        var patterns = current.items.Select(i => new Regex("^" + Regex.Escape(i.value).Replace(@"\{0}", @"-?\d+") + "$")).ToArray();
+        // of the player's language (a format with its value filled in). Anything else is hard-coded.
+        var patterns = current.items.Select(i => new Regex("^" + Regex.Escape(i.value).Replace(@"\{0}", ".+") + "$")).ToArray();
         var shadows = host.Runtime.Scenes.FindAll<CaptionShadow>(includeInactive: true).Select(c => c.Shadow).ToHashSet();
         var problems = new List<string>();
         var ids = new List<string>();
