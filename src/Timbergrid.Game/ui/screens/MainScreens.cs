@@ -51,7 +51,7 @@ public sealed class MainScreens : Behaviour
         // Last on the canvas: over the menus and play alike.
         var settings = SettingsScreen.Build(kit, canvasObj.Transform);
         router.AddOverlay(play.LeaveGame.Warning);
-        router.AddOverlay(play.Result.Panel);
+        router.AddOverlay(play.Result.Manager);
         router.AddOverlay(play.EventEnd.End);
         router.AddOverlay(intro.Introduction);
         router.AddOverlay(prizes.Prizes);
@@ -62,6 +62,7 @@ public sealed class MainScreens : Behaviour
         gm.mainMenuGroup = router.menuPages;
         gm.inGameUI = play.Root;
 
+        canvasObj.AddComponent<KeyboardFocus>();
         var screens = canvasObj.AddComponent<MainScreens>();
         screens.Router = router;
         screens.Kit = kit;
