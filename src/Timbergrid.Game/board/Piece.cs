@@ -56,11 +56,15 @@ public sealed class Piece : Behaviour, ITapable
             cells[i] = cell;
         }
         if (pieceShadow != null) pieceShadow.Transform.LocalPosition = GetBasePosition(false) + shadowPlacementOffset;
-        if (palette is { Length: > 0 })
+        // The block count picks the timber: from the theme in play, else from the piece's own palette.
+        var index = cells.Length - 1;
+        Material? material = Quillon.Themes.ThemeManager.Initialized
+            ? Quillon.Themes.ThemeManager.CurrentThemePreset.preset3D.BlockFor(index)
+            : palette is { Length: > 0 } ? palette[index % palette.Length] : null;
+        foreach (var c in cells)
         {
-            var material = palette[(cells.Length - 1) % palette.Length];
-            foreach (var c in cells)
-                if (c.animator?.meshRenderer is { } r) r.Material = material;
+            c.paletteIndex = index;
+            if (material != null && c.animator?.meshRenderer is { } r) r.Material = material;
         }
         FitTapCollider();
     }

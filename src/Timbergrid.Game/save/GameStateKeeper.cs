@@ -109,6 +109,9 @@ public static class GameStateKeeper
                         if (template == null) return;
                         cell = PooledSpawner.Spawn<Cell>(template, grid.GetCellPosition(x, y), Quaternion.Identity, grid.Transform);
                         cell.gridPosition = new GridPoint(x, y);
+                        // A saved board keeps no piece sizes: restored blocks wear the theme's main timber.
+                        cell.paletteIndex = 0;
+                        cell.GetComponent<Quillon.Themes.BlockThemeChanger>()?.ThemeManagerInitialized();
                     }
                     cell.Init();
                     if (stars.Length > 0) cell.SetHasStar(stars[grid.PositionToIndex(x, y)]);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillon.Themes;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
@@ -22,6 +23,12 @@ public static class CellSlots
         var f = look.BoardFloor.Color;
         var rim = new Material("Cell Slot Rim") { Color = new Color(f.R * 0.62f, f.G * 0.62f, f.B * 0.62f) };
         var bed = new Material("Cell Slot") { Color = new Color(f.R * 1.18f, f.G * 1.18f, f.B * 1.16f) };
+        // The second bed tone only differs on a parquet board; the theme sets both.
+        var bedAlt = new Material("Cell Slot Alt") { Color = bed.Color };
+        var themed = holder.AddComponent<CellSlotsThemeChanger>();
+        themed.rim = rim;
+        themed.bed = bed;
+        themed.bedAlt = bedAlt;
         var rimMesh = Mesh.Quad(cellSize * 0.9f, cellSize * 0.9f);
         var bedMesh = Mesh.Quad(cellSize * 0.82f, cellSize * 0.82f);
         var half = (boardSize - 1) / 2f;
@@ -31,7 +38,7 @@ public static class CellSlots
                 var at = new Vector3((x - half) * cellSize, (y - half) * cellSize, 0);
                 Quad(holder.Transform, "Slot Rim", rimMesh, rim, at);
                 // Shifted down-right: the rim shows along the top and left, like a shadow inside a dip.
-                Quad(holder.Transform, "Slot", bedMesh, bed, at + new Vector3(cellSize * 0.03f, -cellSize * 0.03f, 0.002f));
+                Quad(holder.Transform, "Slot", bedMesh, (x + y) % 2 == 0 ? bed : bedAlt, at + new Vector3(cellSize * 0.03f, -cellSize * 0.03f, 0.002f));
             }
         return holder;
     }
