@@ -48,7 +48,7 @@ public static class ThemeCatalog
              W("Dark Walnut", (0.46f, 0.30f, 0.19f), (0.28f, 0.17f, 0.09f), 22, rings: 5f, contrast: 0.7f, warp: 0.09f)],
             SingleTints,
             W("Smoked Oak", (0.30f, 0.19f, 0.11f), (0.19f, 0.11f, 0.06f), 23, rings: 10f, contrast: 0.6f),
-            W("Black Walnut", (0.19f, 0.12f, 0.07f), (0.13f, 0.08f, 0.04f), 24, rings: 8f, contrast: 0.5f),
+            W("Black Walnut", (0.31f, 0.20f, 0.12f), (0.20f, 0.12f, 0.07f), 24, rings: 8f, contrast: 0.5f),
             W("Walnut Lid", (0.40f, 0.26f, 0.16f), (0.27f, 0.16f, 0.09f), 25),
             null, BoardStyle.Plain, new Color(0.11f, 0.07f, 0.05f), null,
             new Color(1f, 0.66f, 0.22f), 5, 0.45f),

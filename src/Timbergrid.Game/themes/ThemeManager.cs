@@ -53,7 +53,11 @@ public sealed class ThemeManager : Behaviour
             return;
         }
         if (themeHolder.Length == 0) themeHolder = HoldersOf(library);
-        state.currentTheme = GameStats.Instance.activeTheme;
+        var stats = GameStats.Instance;
+        // The default theme and the one worn are always the player's, whatever the record says.
+        if (!stats.unlockedThemes.Contains(ThemeLibrary.DefaultTheme)) stats.unlockedThemes.Add(ThemeLibrary.DefaultTheme);
+        if (!stats.unlockedThemes.Contains(stats.activeTheme)) stats.unlockedThemes.Add(stats.activeTheme);
+        state.currentTheme = stats.activeTheme;
         state.currentPreset = FindThemePresetForTheme(state.currentTheme);
         state.instance = this;
         state.initialized = true;

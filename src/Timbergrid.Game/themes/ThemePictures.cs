@@ -33,6 +33,36 @@ public static class ThemePictures
         return new Sprite(new Texture(name, size, size, px), name);
     }
 
+    /// <summary>A padlock in light metal on a clear ground: a rounded body with a keyhole under a shackle.</summary>
+    public static Sprite Padlock(int size = 64)
+    {
+        var px = new byte[size * size * 4];
+        var c = (size - 1) / 2f;
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var u = (x - c) / size;
+                var v = (c - y) / size;
+                var alpha = 0f;
+                var light = 1f;
+                // Body: a rounded square in the lower part.
+                var bx = MathF.Max(MathF.Abs(u) - 0.26f, 0);
+                var by = MathF.Max(MathF.Abs(v + 0.14f) - 0.18f, 0);
+                var body = MathF.Sqrt(bx * bx + by * by) - 0.07f;
+                if (body < 0) { alpha = 1; light = 0.9f + 0.3f * v; }
+                // Shackle: a ring's upper half above the body.
+                var ring = MathF.Abs(MathF.Sqrt(u * u + (v - 0.1f) * (v - 0.1f)) - 0.2f) - 0.055f;
+                if (ring < 0 && v > 0.08f && body >= 0) { alpha = 1; light = 0.8f; }
+                // Keyhole.
+                var kh = MathF.Sqrt(u * u + (v + 0.1f) * (v + 0.1f));
+                if (kh < 0.06f || (MathF.Abs(u) < 0.025f && v < -0.1f && v > -0.24f)) light = 0.35f;
+                var i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = Byte(light);
+                px[i + 3] = Byte(alpha);
+            }
+        return new Sprite(new Texture("padlock", size, size, px), "padlock");
+    }
+
     /// <summary>
     /// A small board of the theme: its case timber round the edge, the floor with slots, and a few blocks
     /// of its palette, so a theme can be told apart on a button.

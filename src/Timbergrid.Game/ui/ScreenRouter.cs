@@ -21,12 +21,18 @@ public sealed class ScreenRouter : Behaviour
     public const string Settings = "Settings";
     public const string LeaveGame = "Back To Menu Warning";
     public const string Result = "Game Over";
+    public const string QuickThemes = Quillon.Themes.QuickThemeChangerUI.NAME;
+    public const string UnlockTheme = Quillon.Themes.UnlockOfferScreen.NAME;
+    public const string ThemeUnlocked = Quillon.Themes.ThemeUnlockedScreen.NAME;
 
     /// <summary>Back-key orders, lowest layer first: leaving play, the leave question, the result card, the settings.</summary>
     public const int HomeBackOrder = 1;
     public const int LeaveGameBackOrder = 10;
     public const int ResultBackOrder = 20;
+    public const int QuickThemesBackOrder = 15;
     public const int SettingsBackOrder = 50;
+    public const int UnlockThemeBackOrder = 60;
+    public const int ThemeUnlockedBackOrder = 70;
 
     /// <summary>"Menus" and "In Game".</summary>
     public CanvasGroupTransition? main;
@@ -64,6 +70,9 @@ public sealed class ScreenRouter : Behaviour
         LeaveGame => LeaveGameBackOrder,
         Result => ResultBackOrder,
         Settings => SettingsBackOrder,
+        QuickThemes => QuickThemesBackOrder,
+        UnlockTheme => UnlockThemeBackOrder,
+        ThemeUnlocked => ThemeUnlockedBackOrder,
         _ => 0,
     };
 

@@ -19,6 +19,7 @@ public sealed class MainScreens : Behaviour
     public ModeMenuScreen EventMenu { get; private set; } = null!;
     public PlayScreen Play { get; private set; } = null!;
     public SettingsScreen Settings { get; private set; } = null!;
+    public ThemeScreens Themes { get; private set; } = null!;
 
     /// <summary>Builds the canvas and the screens under <paramref name="parent"/> and hands the controller its switchers.</summary>
     public static MainScreens Build(InterfaceKit kit, Transform parent, GameManager gm)
@@ -44,10 +45,17 @@ public sealed class MainScreens : Behaviour
         router.menuPages.ShowScreen(gm.mainMenuUI, true);
 
         // Last on the canvas: over the menus and play alike.
-        var settings = SettingsScreen.Build(kit, canvasObj.Transform);
+        var settingsHolder = SceneObject.CreateRect("Settings Layer", canvasObj.Transform);
+        settingsHolder.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
+        // The theme offer and its confirmation draw over the settings they are opened from.
+        var themes = ThemeScreens.Build(kit, canvasObj.Transform);
+        var settings = SettingsScreen.Build(kit, settingsHolder.Transform, themes);
         router.AddOverlay(play.LeaveGame.Warning);
         router.AddOverlay(play.Result.Panel);
+        router.AddOverlay(play.QuickThemes);
         router.AddOverlay(settings.Panel);
+        router.AddOverlay(themes.Offer);
+        router.AddOverlay(themes.Unlocked);
 
         gm.screenRouter = router;
         gm.mainCanvasGroup = router.main;
@@ -62,6 +70,7 @@ public sealed class MainScreens : Behaviour
         screens.EventMenu = events;
         screens.Play = play;
         screens.Settings = settings;
+        screens.Themes = themes;
         return screens;
     }
 

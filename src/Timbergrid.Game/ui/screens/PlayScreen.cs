@@ -22,6 +22,9 @@ public sealed class PlayScreen
     public required ScoreManager Scoring { get; init; }
     public required ResultScreen Result { get; init; }
     public required LeaveGameScreen LeaveGame { get; init; }
+    /// <summary>The small button under Settings showing the theme in play; it opens <see cref="QuickThemes"/>.</summary>
+    public required Button ThemesButton { get; init; }
+    public required Quillon.Themes.QuickThemeChangerUI QuickThemes { get; init; }
 
     /// <summary>Builds the screen under <paramref name="parent"/>; sparkles go into the world under <paramref name="worldRoot"/>.</summary>
     public static PlayScreen Build(InterfaceKit kit, Transform parent, Transform worldRoot, ScreenRouter router)
@@ -52,13 +55,32 @@ public sealed class PlayScreen
         var settings = kit.Button(UiRect.Anchored("Settings Button", t, top, new Vector2(370, -110), new Vector2(260, 110)), "settings", 110 * 0.42f, p.Bark);
         settings.Clicked += () => router.Show(ScreenRouter.Settings);
 
+        var themesButton = BuildThemesButton(kit, t);
+        var quickThemes = ThemeScreens.BuildQuickPicker(kit, t, themesButton);
+
         var result = ResultScreen.Build(kit, t);
         // The leave question comes last, so it draws over the bar.
         var leave = LeaveGameScreen.Build(kit, root);
         var homeButton = root.AddComponent<InGameHomeButton>();
         homeButton.button = home;
         homeButton.warning = leave.Warning;
-        return new PlayScreen { Root = root, Home = home, Settings = settings, Score = score, BestScore = best, Scoring = sm, Result = result, LeaveGame = leave };
+        return new PlayScreen { Root = root, Home = home, Settings = settings, Score = score, BestScore = best, Scoring = sm, Result = result, LeaveGame = leave,
+            ThemesButton = themesButton, QuickThemes = quickThemes };
+    }
+
+    /// <summary>A small framed picture of the theme in play, at the right end of the reward bar's row.</summary>
+    private static Button BuildThemesButton(InterfaceKit kit, Transform parent)
+    {
+        var rect = UiRect.Anchored("Themes Button", parent, new Vector2(0.5f, 1f), new Vector2(450, -262), new Vector2(104, 104));
+        kit.Panel(rect, kit.Palette.Frame, rounded: true);
+        var picture = UiRect.Centred("Preview", rect, Vector2.Zero, new Vector2(84, 84));
+        var image = picture.Owner.AddComponent<Image>();
+        image.RaycastTarget = false;
+        picture.Owner.AddComponent(new Quillon.Themes.PreviewThemeChanger { image = image });
+        var button = rect.Owner.AddComponent<Button>();
+        button.TargetGraphic = rect.Owner.GetComponent<Image>();
+        rect.Owner.AddComponent(new ButtonClickSFXAndVibration { button = button });
+        return button;
     }
 
     /// <summary>Praise: a painted ribbon with the word on it, popping in over the top of the board.</summary>
