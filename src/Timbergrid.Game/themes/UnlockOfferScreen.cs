@@ -17,8 +17,8 @@ public sealed class UnlockOfferScreen : FadingOverlay
     public Label? title;
     public Image? preview;
     public Button? watchButton;
-    /// <summary>"Video not available at the moment D:".</summary>
-    public Label? balloon;
+    /// <summary>The balloon saying "Video not available at the moment D:".</summary>
+    public Timbergrid.Engine.Scenes.SceneObject? balloon;
     public ITextSource texts = TextTable.BuiltIn;
 
     public string Category { get; private set; } = "";
@@ -45,7 +45,7 @@ public sealed class UnlockOfferScreen : FadingOverlay
         Category = "theme_" + button.theme.ToString().ToLowerInvariant();
         if (title != null) title.Text = texts.Get("unlock-theme");
         if (preview != null) preview.Sprite = ThemeLibrary.Shared.Get(button.theme).preset2D.preview;
-        balloon?.Owner.SetActive(false);
+        balloon?.SetActive(false);
         Show();
     }
 
@@ -54,10 +54,10 @@ public sealed class UnlockOfferScreen : FadingOverlay
         var offers = PlayServices.Rewarded;
         if (!offers.CanShowRewardedAd(PLACEMENT))
         {
-            balloon?.Owner.SetActive(true);
+            balloon?.SetActive(true);
             return;
         }
-        balloon?.Owner.SetActive(false);
+        balloon?.SetActive(false);
         offers.ShowRewarded(PLACEMENT, _ => VideoClosed());
     }
 

@@ -44,8 +44,8 @@ public sealed class SettingsScreen
         for (var i = 0; i < Rows.Length; i++)
             toggles[i] = BuildRow(kit, card, Rows[i].setting, Rows[i].name, Rows[i].textId, 600 - i * 160);
 
-        kit.Label(UiRect.Centred("Themes Title", card, new Vector2(0, -10), new Vector2(760, 100)), "themes", 68);
-        var themes = themeScreens != null ? ThemeScreens.BuildTiles(kit, card, new Vector2(0, -270), themeScreens) : [];
+        kit.Label(UiRect.Centred("Themes Title", card, new Vector2(0, 0), new Vector2(760, 90)), "themes", 68);
+        var themes = themeScreens != null ? ThemeScreens.BuildTiles(kit, card, new Vector2(0, -340), themeScreens) : [];
 
         var close = kit.Button(UiRect.Centred("Close", card, new Vector2(0, -780), new Vector2(440, 140)), "close", 64, p.Green);
         close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.SettingsBackOrder;

@@ -47,13 +47,14 @@ public sealed class ThemeScreens
         close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.UnlockThemeBackOrder;
         var balloonRect = UiRect.Centred("Balloon", card, new Vector2(0, -175), new Vector2(720, 90));
         kit.Panel(balloonRect, p.Frame, rounded: true, blocksPointer: false);
-        var balloon = kit.Label(UiRect.Fill("Text", balloonRect), "video-not-available", 40);
+        kit.Label(UiRect.Fill("Text", balloonRect), "video-not-available", 40);
+        var balloon = balloonRect.Owner;
         var offer = offerRoot.AddComponent(new UnlockOfferScreen
         {
             canvasGroup = offerGroup, closeButton = close, title = title, preview = previewImage, watchButton = watch,
             balloon = balloon, texts = kit.Texts, blocksBoard = false,
         });
-        balloon.Owner.SetActive(false);
+        balloon.SetActive(false);
         offer.HideNow();
 
         var doneRoot = SceneObject.CreateRect(ThemeUnlockedScreen.NAME, parent);
