@@ -56,15 +56,17 @@ public sealed class Piece : Behaviour, ITapable
             cells[i] = cell;
         }
         if (pieceShadow != null) pieceShadow.Transform.LocalPosition = GetBasePosition(false) + shadowPlacementOffset;
-        // The block count picks the timber: from the theme in play, else from the piece's own palette.
-        var index = cells.Length - 1;
-        Material? material = Quillon.Themes.ThemeManager.Initialized
-            ? Quillon.Themes.ThemeManager.CurrentThemePreset.preset3D.BlockFor(index)
-            : palette is { Length: > 0 } ? palette[index % palette.Length] : null;
-        foreach (var c in cells)
+        // The block count picks the timber, from the palette of the theme in play.
+        if (Quillon.Themes.ThemeManager.Initialized) palette = Quillon.Themes.ThemeManager.CurrentThemePreset.preset3D.BlockPalette;
+        if (palette is { Length: > 0 })
         {
-            c.paletteIndex = index;
-            if (material != null && c.animator?.meshRenderer is { } r) r.Material = material;
+            var index = (cells.Length - 1) % palette.Length;
+            var material = palette[index];
+            foreach (var c in cells)
+            {
+                c.colorIndex = index;
+                if (c.animator?.meshRenderer is { } r) r.Material = material;
+            }
         }
         FitTapCollider();
     }

@@ -4,6 +4,7 @@ using Quillon.Themes;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Generation;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.UI.Kit;
@@ -23,6 +24,8 @@ public static class MainScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        // The game this scene plays in: one per runtime, kept across scene loads, disposed with the runtime.
+        _ = GameContext.Of(Timbergrid.Engine.Runtime.Current);
         var root = new SceneObject("Game");
         root.SetActive(false);
 

@@ -1,34 +1,31 @@
-using System.Runtime.CompilerServices;
-using Timbergrid.Engine;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Services;
 
 /// <summary>
-/// Where the game's features find the rewarded videos and analytics of their game. Until the services
-/// are wired, videos are never available and events are logged.
+/// Where the game's features find the rewarded videos and analytics of their game (its service
+/// registry). Until the services are registered, videos are never available and events are logged.
 /// </summary>
 public static class PlayServices
 {
-    private sealed class Slots
-    {
-        public IRewardedOffers? rewarded;
-        public IAnalyticsEvents? analytics;
-    }
-
-    private static readonly ConditionalWeakTable<Runtime, Slots> byRuntime = new();
-    [ThreadStatic] private static Slots? detached;
-
-    private static Slots Current => Runtime.HasCurrent ? byRuntime.GetValue(Runtime.Current, static _ => new Slots()) : detached ??= new Slots();
-
     public static IRewardedOffers Rewarded
     {
-        get => Current.rewarded ??= new NoRewardedOffers();
-        set => Current.rewarded = value;
+        get => Find<IRewardedOffers>(static () => new NoRewardedOffers());
+        set => GameContext.Current.Services.Register(value);
     }
 
     public static IAnalyticsEvents Analytics
     {
-        get => Current.analytics ??= new LogAnalyticsEvents();
-        set => Current.analytics = value;
+        get => Find<IAnalyticsEvents>(static () => new LogAnalyticsEvents());
+        set => GameContext.Current.Services.Register(value);
+    }
+
+    private static T Find<T>(Func<T> standIn) where T : class
+    {
+        var services = GameContext.Current.Services;
+        if (services.TryResolve<T>(out var found)) return found;
+        var made = standIn();
+        services.Register(made);
+        return made;
     }
 }

@@ -13,7 +13,7 @@ public sealed class BlockThemeChanger : BaseThemeChanger
 
     public override void ThemeChanged(ThemePreset theme)
     {
-        if (meshRenderer != null) meshRenderer.Material = theme.preset3D.BlockFor(cell?.paletteIndex ?? 0);
+        if (meshRenderer != null) meshRenderer.Material = theme.preset3D.BlockFor(Math.Max(cell?.colorIndex ?? 0, 0));
         // A block already thrown off the board keeps flying; only its timber changes.
         if (animation is { Initialized: true, playedThrown: false }) animation.ReInitialize();
     }

@@ -126,7 +126,7 @@ public static class ThemeCatalog
         for (var i = 0; i < palette.Length; i++)
         {
             var t = look.Tints[i % look.Tints.Length];
-            palette[i] = new Material($"{look.Blocks[i % look.Blocks.Length].Name} Block")
+            palette[i] = new Material($"{look.Blocks[i % look.Blocks.Length].Name} {i + 1}")
             {
                 Color = new Color(Math.Min(t, 1.2f), Math.Min(t, 1.2f), Math.Min(t, 1.2f)),
                 Texture = textures[i % textures.Length],

@@ -10,10 +10,10 @@ using Timbergrid.Game.Services;
 using Timbergrid.Game.Tests.Gameplay;
 using Timbergrid.Game.Themes;
 using Timbergrid.Game.UI.Screens;
+using Timbergrid.Tests.Shared;
 
 namespace Timbergrid.Game.Tests.Themes;
 
-[Collection(GameCollection.Name)]
 public class ThemeTests
 {
     private static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
@@ -70,6 +70,7 @@ public class ThemeTests
     }
 
     [Fact]
+    [ExpectsErrorLog]
     public void A_theme_that_fails_to_build_logs_once_and_wears_the_default_look()
     {
         var builds = 0;

@@ -72,7 +72,7 @@ public sealed class PlayScreen
     private static Button BuildThemesButton(InterfaceKit kit, Transform parent)
     {
         var rect = UiRect.Anchored("Themes Button", parent, new Vector2(0.5f, 1f), new Vector2(450, -262), new Vector2(104, 104));
-        kit.Panel(rect, kit.Palette.Frame, rounded: true);
+        kit.Panel(rect, kit.Palette.Frame, rounded: true).SliceScale = InterfaceKit.ButtonSliceScale * 0.5f;
         var picture = UiRect.Centred("Preview", rect, Vector2.Zero, new Vector2(84, 84));
         var image = picture.Owner.AddComponent<Image>();
         image.RaycastTarget = false;

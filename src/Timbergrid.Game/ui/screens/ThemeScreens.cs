@@ -105,8 +105,12 @@ public sealed class ThemeScreens
             var prompt = UiRect.Centred("Unlock", tile, new Vector2(0, -32), new Vector2(150, 40));
             kit.Panel(prompt, p.Green, rounded: true, blocksPointer: false);
             kit.Label(UiRect.Fill("Text", prompt), "unlock", 24);
+            // A clear face over the whole tile takes the press.
             var hit = tile.Owner.AddComponent<Image>();
             hit.Color = new Color(1, 1, 1, 0);
+            hit.Sprite = WoodButtons.Sprite;
+            hit.Sliced = true;
+            hit.SliceBorders = new Vector4(WoodButtons.Border);
             var button = tile.Owner.AddComponent<Button>();
             button.TargetGraphic = hit;
             tile.Owner.AddComponent(new ButtonClickSFXAndVibration { button = button });
