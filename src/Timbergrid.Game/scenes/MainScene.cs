@@ -90,6 +90,8 @@ public static class MainScene
         var controllerObj = new SceneObject("Game Manager", root.Transform);
         var difficulty = controllerObj.AddComponent<DifficultyManager>();
         var gm = controllerObj.AddComponent<GameManager>();
+        controllerObj.AddComponent<global::Game.Rewards.RewardProgressManager>();
+        controllerObj.AddComponent<global::Game.Rewards.OldGifts>();
         gm.grid = grid;
         gm.shadowGrid = shadow;
         gm.pieceTemplate = pieceTemplate;

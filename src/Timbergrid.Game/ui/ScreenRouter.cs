@@ -73,6 +73,8 @@ public sealed class ScreenRouter : Behaviour
         QuickThemes => QuickThemesBackOrder,
         UnlockTheme => UnlockThemeBackOrder,
         ThemeUnlocked => ThemeUnlockedBackOrder,
+        global::Game.Rewards.GotRewardScreen.NAME => Screens.RewardScreens.RewardBackOrder,
+        global::Game.Rewards.OldGiftUnlockUI.NAME => Screens.RewardScreens.OldGiftsBackOrder,
         _ => 0,
     };
 

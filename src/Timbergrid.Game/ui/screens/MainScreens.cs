@@ -53,6 +53,8 @@ public sealed class MainScreens : Behaviour
         router.AddOverlay(play.LeaveGame.Warning);
         router.AddOverlay(play.Result.Panel);
         router.AddOverlay(play.QuickThemes);
+        router.AddOverlay(play.Rewards.RewardScreen);
+        router.AddOverlay(play.Rewards.OldGiftOffer);
         router.AddOverlay(settings.Panel);
         router.AddOverlay(themes.Offer);
         router.AddOverlay(themes.Unlocked);

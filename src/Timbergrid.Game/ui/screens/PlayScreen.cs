@@ -25,6 +25,7 @@ public sealed class PlayScreen
     /// <summary>The small button under Settings showing the theme in play; it opens <see cref="QuickThemes"/>.</summary>
     public required Button ThemesButton { get; init; }
     public required Quillon.Themes.QuickThemeChangerUI QuickThemes { get; init; }
+    public required RewardScreens Rewards { get; init; }
 
     /// <summary>Builds the screen under <paramref name="parent"/>; sparkles go into the world under <paramref name="worldRoot"/>.</summary>
     public static PlayScreen Build(InterfaceKit kit, Transform parent, Transform worldRoot, ScreenRouter router)
@@ -55,6 +56,7 @@ public sealed class PlayScreen
         var settings = kit.Button(UiRect.Anchored("Settings Button", t, top, new Vector2(370, -110), new Vector2(260, 110)), "settings", 110 * 0.42f, p.Bark);
         settings.Clicked += () => router.Show(ScreenRouter.Settings);
 
+        var rewards = RewardScreens.Build(kit, t);
         var themesButton = BuildThemesButton(kit, t);
         var quickThemes = ThemeScreens.BuildQuickPicker(kit, t, themesButton);
 
@@ -65,7 +67,7 @@ public sealed class PlayScreen
         homeButton.button = home;
         homeButton.warning = leave.Warning;
         return new PlayScreen { Root = root, Home = home, Settings = settings, Score = score, BestScore = best, Scoring = sm, Result = result, LeaveGame = leave,
-            ThemesButton = themesButton, QuickThemes = quickThemes };
+            ThemesButton = themesButton, QuickThemes = quickThemes, Rewards = rewards };
     }
 
     /// <summary>A small framed picture of the theme in play, at the right end of the reward bar's row.</summary>
