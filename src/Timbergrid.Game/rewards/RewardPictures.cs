@@ -8,8 +8,8 @@ public static class RewardPictures
 {
     private static readonly Color Paper = new(0.84f, 0.22f, 0.20f);
     private static readonly Color Ribbon = new(1f, 0.80f, 0.28f);
-    private static readonly Color SleepPaper = new(0.50f, 0.42f, 0.38f);
-    private static readonly Color SleepRibbon = new(0.70f, 0.64f, 0.56f);
+    private static readonly Color SleepPaper = new(0.66f, 0.56f, 0.50f);
+    private static readonly Color SleepRibbon = new(0.86f, 0.80f, 0.70f);
 
     private static readonly Lazy<Sprite> giftAwake = new(() => Gift("gift-awake", Paper, Ribbon));
     private static readonly Lazy<Sprite> giftAsleep = new(() => Gift("gift-asleep", SleepPaper, SleepRibbon));

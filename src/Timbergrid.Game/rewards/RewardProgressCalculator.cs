@@ -20,17 +20,21 @@ public static class RewardProgressCalculator
         var cycles = 0;
         while (length < rest)
         {
-            if (length >= cap || step == 0)
-            {
-                // Every cycle from here on is as long as this one: count them at once.
-                var whole = Math.Ceiling(rest / length) - 1;
-                rest -= whole * length;
-                cycles += (int)whole;
-                break;
-            }
             rest -= length;
             cycles++;
-            length = Math.Min(length + step, cap);
+            var next = Math.Min(length + step, cap);
+            if (next == length)
+            {
+                // Every cycle from here on is as long as this one: count them at once.
+                if (rest > length)
+                {
+                    var whole = Math.Ceiling(rest / length) - 1;
+                    rest -= whole * length;
+                    cycles += (int)whole;
+                }
+                break;
+            }
+            length = next;
         }
         return ((float)(rest / length), cycles);
     }

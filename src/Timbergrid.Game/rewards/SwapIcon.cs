@@ -9,12 +9,16 @@ public sealed class SwapIcon
     public Image? image;
     public Sprite? inactive;
     public Sprite? active;
+    public Timbergrid.Engine.Core.Color inactiveColor = Timbergrid.Engine.Core.Color.White;
+    public Timbergrid.Engine.Core.Color activeColor = Timbergrid.Engine.Core.Color.White;
 
     public bool IsActive { get; private set; }
 
     public void Set(bool awake)
     {
         IsActive = awake;
-        if (image != null) image.Sprite = awake ? active : inactive;
+        if (image == null) return;
+        image.Sprite = awake ? active : inactive;
+        image.Color = awake ? activeColor : inactiveColor;
     }
 }

@@ -26,7 +26,7 @@ public sealed class RewardScreens
     public const int RewardBackOrder = 80;
     public const int OldGiftsBackOrder = 75;
 
-    private static readonly Lazy<Sprite> starDim = new(() => ThemePictures.Star("bar-star-dim", 5, 0.45f));
+    private static readonly Lazy<Sprite> starDim = new(() => ThemePictures.Star("bar-star", 5, 0.45f));
 
     /// <summary>The bar and the chest on the in-game screen; the screens over it, hidden.</summary>
     public static RewardScreens Build(InterfaceKit kit, Transform inGame)
@@ -53,8 +53,11 @@ public sealed class RewardScreens
         var star = UiRect.Centred("Star", barRow, new Vector2(BarWidth / 2f + 44, 0), new Vector2(76, 76));
         var starImage = star.Owner.AddComponent<Image>();
         starImage.RaycastTarget = false;
-        var starIcon = new SwapIcon { image = starImage, inactive = starDim.Value, active = ThemePictures.Star("bar-star-lit", 5, 0.45f) };
-        starImage.Color = new Color(1f, 0.85f, 0.3f);
+        var starIcon = new SwapIcon
+        {
+            image = starImage, inactive = starDim.Value, active = starDim.Value,
+            inactiveColor = new Color(0.45f, 0.40f, 0.36f), activeColor = new Color(1f, 0.85f, 0.3f),
+        };
         starIcon.Set(false);
 
         var giftTemplate = new Template("Gift", obj =>
