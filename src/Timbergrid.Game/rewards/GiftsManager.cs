@@ -1,5 +1,4 @@
 using System.Numerics;
-using Helper;
 using Timbergrid.Engine;
 using Timbergrid.Engine.Core;
 using Timbergrid.Game.Board;
@@ -69,29 +68,46 @@ public sealed class GiftsManager
     /// </summary>
     public void GenerateGiftPositions()
     {
+        // The cycle's gifts come from the seed alone, so a restarted game shows the gifts it showed before.
+        var random = new Random(Seed);
         var min = RewardParameters.GiftMinPosition;
         var max = RewardParameters.GiftMaxPosition;
         var weights = RewardParameters.GiftProbablity;
         for (var attempt = 0; attempt < MAX_PLACEMENT_ATTEMPTS; attempt++)
-            if (TryPlace(weights, min, max)) return;
+            if (TryPlace(random, weights, min, max)) return;
         Log.Warning($"Gifts: no placement of the configured gifts after {MAX_PLACEMENT_ATTEMPTS} draws (weights {string.Join(",", weights)}, window {min}..{max}); using the built-in gift values.");
-        while (!TryPlace([1f, 0.3f], RewardParameters.DEFAULT_GIFT_MIN, RewardParameters.DEFAULT_GIFT_MAX)) { }
+        while (!TryPlace(random, [1f, 0.3f], RewardParameters.DEFAULT_GIFT_MIN, RewardParameters.DEFAULT_GIFT_MAX)) { }
     }
 
-    private bool TryPlace(float[] weights, float min, float max)
+    private bool TryPlace(Random random, float[] weights, float min, float max)
     {
         giftPostions.Clear();
-        var k = RandomGenerator.SelectIndex(weights);
+        var k = WeightedIndex(random, weights);
         if (k < 0) return true;
         var lo = Math.Min(min, max);
         var hi = Math.Max(min, max);
         for (var i = 0; i <= k; i++)
         {
-            var position = lo + (float)GameRandom.Source.NextDouble() * (hi - lo);
+            var position = lo + (float)random.NextDouble() * (hi - lo);
             if (!IsSpacedCorrectly(i, position)) return false;
             giftPostions.Add(position);
         }
         return giftPostions.Count == k + 1;
+    }
+
+    /// <summary>Index i with probability weight i ÷ the sum of the weights; −1 when nothing weighs.</summary>
+    private static int WeightedIndex(Random random, float[] weights)
+    {
+        var total = 0f;
+        foreach (var w in weights) total += w;
+        if (!(total > 0) || !float.IsFinite(total)) return -1;
+        var r = (float)random.NextDouble() * total;
+        for (var i = 0; i < weights.Length; i++)
+        {
+            r -= weights[i];
+            if (r < 0) return i;
+        }
+        return weights.Length - 1;
     }
 
     public bool IsSpacedCorrectly(int index, float randomPos)

@@ -17,8 +17,12 @@ public sealed class GotRewardScreen : FadingOverlay
 
     public override string ScreenName => NAME;
 
-    protected override void OnStart()
+    protected override void OnStart() => Wire();
+
+    // Wired at the first show too: the screen starts hidden, so its start may come after it is opened.
+    private void Wire()
     {
+        if (showSelection != null) return;
         showSelection = ShowRewardSelectionScreen;
         hide = Hide;
         if (giftAnimationScreen != null) giftAnimationScreen.OnGiftOpenAnimationCompleted += showSelection;
@@ -34,6 +38,7 @@ public sealed class GotRewardScreen : FadingOverlay
 
     public void Show(bool oldGift)
     {
+        Wire();
         isOldGift = oldGift;
         Show();
         giftAnimationScreen?.Show();

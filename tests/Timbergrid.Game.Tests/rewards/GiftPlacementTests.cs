@@ -46,6 +46,7 @@ public class GiftPlacementTests
         var counts = new int[4];
         for (var i = 0; i < 600; i++)
         {
+            m.Seed = i;
             var gifts = Draw(m);
             counts[gifts.Length]++;
             Assert.All(gifts, g => Assert.InRange(g, 0.3f, 0.8f));
