@@ -58,11 +58,21 @@ public sealed class InputSystem
     /// <summary>A finger was lifted after a quick stroke.</summary>
     public event Action<Swipe>? Swiped;
 
+    private bool KeysMoved()
+    {
+        for (var i = 1; i < KeyCount; i++)
+            if (keysHeld[i] || keysHeldBefore[i]) return true;
+        return false;
+    }
+
     public bool IsKeyDown(Key key) => Valid(key) && keysHeld[(int)key];
     public bool IsKeyPressed(Key key) => Valid(key) && keysHeld[(int)key] && !keysHeldBefore[(int)key];
     public bool IsKeyReleased(Key key) => Valid(key) && !keysHeld[(int)key] && keysHeldBefore[(int)key];
 
     /// <summary>Samples the backend at the start of the frame.</summary>
+    /// <summary>The pointer moved, was held, went down or up, the wheel turned, or a key was held or let go this frame.</summary>
+    public bool HadInput { get; private set; }
+
     internal void BeginFrame()
     {
         var backend = Backend;
@@ -116,6 +126,7 @@ public sealed class InputSystem
             Raise(FingerUp, f);
             DetectSwipe(f);
         }
+        HadInput = f.IsHeld || f.IsUp || f.ScreenPosition != f.LastScreenPosition || WheelDelta != System.Numerics.Vector2.Zero || KeysMoved();
     }
 
     private void DetectSwipe(Finger f)

@@ -43,6 +43,7 @@ public sealed class RewardProgressManager : Behaviour
     public static event Action? OnCycleCompleted { add => State.onCycleCompleted += value; remove => State.onCycleCompleted -= value; }
 
     private Action? onStart;
+    private Action? onRemote;
     private Action<int>? onScore;
 
     protected override void OnCreate()
@@ -57,12 +58,22 @@ public sealed class RewardProgressManager : Behaviour
         onScore = OnScoreIncreased;
         GameManager.onStartGame += onStart;
         ScoreManager.OnScoreIncreased += onScore;
+        onRemote = LoadFromRemote;
+        Timbergrid.Game.Services.AnalyticsManager.OnRemoteConfigLoaded += onRemote;
+    }
+
+    /// <summary>A successful fetch brings new tuning: take it (the bar follows at the next score).</summary>
+    private static void LoadFromRemote()
+    {
+        if (Timbergrid.Game.Services.AnalyticsManager.instance is { } analytics)
+            RewardParameters.LoadFromRemote(new RemoteTuningValues(analytics.Tuning));
     }
 
     protected override void OnDestroy()
     {
         if (onStart != null) GameManager.onStartGame -= onStart;
         if (onScore != null) ScoreManager.OnScoreIncreased -= onScore;
+        if (onRemote != null) Timbergrid.Game.Services.AnalyticsManager.OnRemoteConfigLoaded -= onRemote;
     }
 
     public static void UpdateRewardProgress() => UpdateRewardProgress(GameStats.Instance.currentScore);

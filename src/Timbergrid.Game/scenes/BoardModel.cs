@@ -7,7 +7,7 @@ using Timbergrid.Engine.Scenes;
 namespace Timbergrid.Game.Scenes;
 
 /// <summary>
-/// The wooden case of the board: a floor with a rim and two sliding lids, whose animator answers the
+/// The wooden case of the board: a frame and two sliding lids, whose animator answers the
 /// triggers "Open", "Close" and "QuickCloseThenOpen".
 /// </summary>
 public static class BoardModel
@@ -45,11 +45,7 @@ public static class BoardModel
         var frameRenderer = frame.AddComponent<MeshRenderer>();
         frameRenderer.Mesh = Mesh.Tray(boardWidth + 0.1f, boardWidth + 0.1f, 0.25f, 0.3f, 0.7f, 0.06f);
         frameRenderer.Material = look.Frame;
-        var floor = new SceneObject("Floor", model.Transform);
-        floor.Transform.LocalPosition = new Vector3(0, 0, -0.31f);
-        var floorRenderer = floor.AddComponent<MeshRenderer>();
-        floorRenderer.Mesh = Mesh.Quad(boardWidth + 0.1f, boardWidth + 0.1f);
-        floorRenderer.Material = look.Floor;
+        // The floor inside the frame is drawn with the cell slots (CellSlots), as one mesh.
         Extras(model, look, boardWidth);
 
         var half = boardWidth / 2f;

@@ -103,7 +103,9 @@ public static class MainScene
         gm.pieceHoverXLimit = new Vector2(-half - 0.3f, half + 0.3f);
         gm.pieceHoverYLimit = new Vector2(TrayCentre.Y - 1.5f, BoardCentre.Y + half + 0.6f);
 
-        MainScreens.Build(InterfaceKit.For(root.Runtime), root.Transform, gm);
+        var kit = InterfaceKit.For(root.Runtime);
+        MainScreens.Build(kit, root.Transform, gm);
+        AdsInterface.Build(kit, root.Transform);
         GamePresentation.Apply(root, gm, camera, look);
         root.SetActive(true);
     }

@@ -4,19 +4,19 @@ namespace Timbergrid.Game.Services;
 
 /// <summary>
 /// Where the game's features find the rewarded videos and analytics of their game (its service
-/// registry). Until the services are registered, videos are never available and events are logged.
+/// registry): by default the ad door and the analytics manager; a test registers its own.
 /// </summary>
 public static class PlayServices
 {
     public static IRewardedOffers Rewarded
     {
-        get => Find<IRewardedOffers>(static () => new NoRewardedOffers());
+        get => Find<IRewardedOffers>(static () => new AdsRewardedOffers());
         set => GameContext.Current.Services.Register(value);
     }
 
     public static IAnalyticsEvents Analytics
     {
-        get => Find<IAnalyticsEvents>(static () => new LogAnalyticsEvents());
+        get => Find<IAnalyticsEvents>(static () => new ManagerAnalyticsEvents());
         set => GameContext.Current.Services.Register(value);
     }
 

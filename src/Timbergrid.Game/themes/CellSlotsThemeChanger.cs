@@ -1,20 +1,19 @@
 using Timbergrid.Engine.Rendering;
+using Timbergrid.Game.Scenes;
+using Timbergrid.Game.Themes;
 
 namespace Quillon.Themes;
 
-/// <summary>Gives the empty board's cell slots the theme's floor timber, shaded (two alternating beds on a parquet board).</summary>
+/// <summary>Gives the board floor and its cell slots the tones of the theme's floor timber (one baked mesh, three texels).</summary>
 public sealed class CellSlotsThemeChanger : BaseThemeChanger
 {
-    public Material? rim;
-    public Material? bed;
-    public Material? bedAlt;
+    public Texture? palette;
 
     public override void ThemeChanged(ThemePreset theme)
     {
-        var board = theme.preset3D.board;
-        var grain = board.Floor.Texture;
-        if (rim != null) { rim.Color = board.SlotRim; rim.Texture = grain; }
-        if (bed != null) { bed.Color = board.SlotBed; bed.Texture = grain; }
-        if (bedAlt != null) { bedAlt.Color = board.SlotBedAlt ?? board.SlotBed; bedAlt.Texture = grain; }
+        if (palette == null) return;
+        var floor = theme.preset3D.board.Floor;
+        var tone = floor.Texture != null ? WoodGrainTexture.Average(floor.Texture) : floor.Color;
+        palette.SetPixels(3, 1, CellSlots.PalettePixels(CellSlots.Colors(tone)));
     }
 }

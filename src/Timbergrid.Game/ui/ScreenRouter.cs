@@ -33,6 +33,8 @@ public sealed class ScreenRouter : Behaviour
     public const int SettingsBackOrder = 50;
     public const int UnlockThemeBackOrder = 60;
     public const int ThemeUnlockedBackOrder = 70;
+    /// <summary>An ad on screen owns the back key above every screen.</summary>
+    public const int AdBackOrder = 1000;
 
     /// <summary>"Menus" and "In Game".</summary>
     public CanvasGroupTransition? main;
