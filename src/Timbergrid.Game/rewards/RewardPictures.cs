@@ -17,6 +17,7 @@ public static class RewardPictures
     private static readonly Lazy<Sprite> boxLid = new(() => Draw("gift-lid", 128, 48, (u, v) => Lid(u, v, Paper, Ribbon)));
     private static readonly Lazy<Sprite> glow = new(() => Draw("gift-glow", 128, 128, GlowAt));
     private static readonly Lazy<Sprite> swap = new(() => Draw("powerup-swap", 96, 96, SwapMark));
+    private static readonly Lazy<Sprite> video = new(() => Draw("video-mark", 64, 64, VideoMarkAt));
     private static readonly Lazy<Sprite> rotate = new(() => Draw("powerup-rotate", 96, 96, RotateMark));
 
     public static Sprite GiftAwake => giftAwake.Value;
@@ -26,6 +27,18 @@ public static class RewardPictures
     public static Sprite Glow => glow.Value;
     public static Sprite SwapIcon => swap.Value;
     public static Sprite RotateIcon => rotate.Value;
+    /// <summary>The mark of a rewarded video: a play triangle on a light disc.</summary>
+    public static Sprite VideoMark => video.Value;
+
+    private static Color? VideoMarkAt(float u, float v)
+    {
+        var x = u - 0.5f;
+        var y = v - 0.5f;
+        if (x * x + y * y > 0.23f) return null;
+        // Pointing right: inside when left of the two slanted edges and right of the back edge.
+        var inside = x > -0.16f && MathF.Abs(y) < (0.22f - x) * 0.6f;
+        return inside ? new Color(0.25f, 0.5f, 0.2f) : new Color(1f, 1f, 1f, 0.95f);
+    }
 
     private static Sprite Gift(string name, Color paper, Color ribbon) => Draw(name, 64, 64, (u, v) =>
     {

@@ -46,10 +46,12 @@ public sealed class RewardProgressManager : Behaviour
     private Action? onRemote;
     private Action<int>? onScore;
 
+    // The stored tuning is read before the first computation: a resumed game's bar must stand where its
+    // score belongs under the values it was played with, not under the built-in ones.
     protected override void OnCreate()
     {
-        UpdateRewardProgress();
         if (!RewardParameters.Loaded) RewardParameters.LoadLocal();
+        UpdateRewardProgress();
     }
 
     protected override void OnStart()
@@ -58,6 +60,8 @@ public sealed class RewardProgressManager : Behaviour
         onScore = OnScoreIncreased;
         GameManager.onStartGame += onStart;
         ScoreManager.OnScoreIncreased += onScore;
+        // A game resumed before this was started raised its start unheard: take its score now.
+        UpdateRewardProgress();
         onRemote = LoadFromRemote;
         Timbergrid.Game.Services.AnalyticsManager.OnRemoteConfigLoaded += onRemote;
     }

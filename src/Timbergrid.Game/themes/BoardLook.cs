@@ -11,9 +11,8 @@ public sealed record BoardLook
     public required Material Lid { get; init; }
     /// <summary>The shade over the floor timber at the shadowed edge of each cell slot.</summary>
     public required Color SlotRim { get; init; }
-    /// <summary>The shade over the floor timber in each cell slot's bed; with <see cref="SlotBedAlt"/> they alternate like a checker.</summary>
+    /// <summary>The shade over the floor timber in each cell slot's bed.</summary>
     public required Color SlotBed { get; init; }
-    public Color? SlotBedAlt { get; init; }
     /// <summary>The moulding or inlay of a carved or inlaid board.</summary>
     public Material? Trim { get; init; }
     public BoardStyle Style { get; init; }

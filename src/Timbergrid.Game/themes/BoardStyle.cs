@@ -8,6 +8,4 @@ public enum BoardStyle
     Carved = 1,
     /// <summary>A thin stripe of a contrasting timber inlaid along the rim.</summary>
     Inlaid = 2,
-    /// <summary>Cell slots laid as a checker of two timbers.</summary>
-    Parquet = 3,
 }

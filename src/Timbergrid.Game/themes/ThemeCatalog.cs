@@ -17,7 +17,7 @@ public static class ThemeCatalog
 
     private sealed record Look(
         WoodSpecies[] Blocks, float[] Tints, WoodSpecies Frame, WoodSpecies Floor, WoodSpecies Lid,
-        WoodSpecies? Trim, BoardStyle Style, Color Background, Color? SlotBedAlt,
+        WoodSpecies? Trim, BoardStyle Style, Color Background,
         Color Star, int StarPoints, float StarInner);
 
     private static WoodSpecies W(string name, (float r, float g, float b) early, (float r, float g, float b) late, int seed,
@@ -41,7 +41,7 @@ public static class ThemeCatalog
             W("Oak", (0.80f, 0.58f, 0.36f), (0.62f, 0.42f, 0.24f), 13, rings: 9f, contrast: 0.6f, knots: 1),
             W("Beech", (0.60f, 0.43f, 0.28f), (0.50f, 0.35f, 0.22f), 14, rings: 8f, contrast: 0.4f),
             W("Light Oak", (0.84f, 0.64f, 0.42f), (0.70f, 0.50f, 0.30f), 15),
-            null, BoardStyle.Plain, new Color(0.36f, 0.27f, 0.19f), null,
+            null, BoardStyle.Plain, new Color(0.36f, 0.27f, 0.19f),
             new Color(1f, 0.80f, 0.25f), 5, 0.45f),
         Theme.DarkWood => new Look(
             [W("Walnut", (0.52f, 0.35f, 0.22f), (0.32f, 0.20f, 0.11f), 21, rings: 7f, contrast: 0.7f, warp: 0.08f),
@@ -50,7 +50,7 @@ public static class ThemeCatalog
             W("Smoked Oak", (0.30f, 0.19f, 0.11f), (0.19f, 0.11f, 0.06f), 23, rings: 10f, contrast: 0.6f),
             W("Black Walnut", (0.31f, 0.20f, 0.12f), (0.20f, 0.12f, 0.07f), 24, rings: 8f, contrast: 0.5f),
             W("Walnut Lid", (0.40f, 0.26f, 0.16f), (0.27f, 0.16f, 0.09f), 25),
-            null, BoardStyle.Plain, new Color(0.11f, 0.07f, 0.05f), null,
+            null, BoardStyle.Plain, new Color(0.11f, 0.07f, 0.05f),
             new Color(1f, 0.66f, 0.22f), 5, 0.45f),
         Theme.BlackWood => new Look(
             [W("Ebony", (0.25f, 0.24f, 0.24f), (0.09f, 0.08f, 0.08f), 31, rings: 14f, contrast: 0.8f, warp: 0.03f, knots: 0, fibre: 0.12f),
@@ -60,7 +60,7 @@ public static class ThemeCatalog
             W("Grey Ash", (0.46f, 0.45f, 0.43f), (0.34f, 0.33f, 0.32f), 34, rings: 9f, contrast: 0.5f),
             W("Ebony Lid", (0.20f, 0.19f, 0.19f), (0.08f, 0.08f, 0.08f), 35, rings: 12f),
             W("Silver", (0.80f, 0.80f, 0.82f), (0.60f, 0.60f, 0.63f), 36, contrast: 0.2f, knots: 0),
-            BoardStyle.Inlaid, new Color(0.06f, 0.06f, 0.07f), null,
+            BoardStyle.Inlaid, new Color(0.06f, 0.06f, 0.07f),
             new Color(0.85f, 0.90f, 1f), 5, 0.45f),
         Theme.CravedWood => new Look(
             [W("Cedar", (0.80f, 0.46f, 0.30f), (0.56f, 0.26f, 0.15f), 41, rings: 4f, contrast: 0.7f, warp: 0.14f, knots: 3),
@@ -70,7 +70,7 @@ public static class ThemeCatalog
             W("Red Elm", (0.40f, 0.20f, 0.12f), (0.30f, 0.14f, 0.08f), 44, rings: 5f, contrast: 0.5f, warp: 0.1f),
             W("Carved Lid", (0.62f, 0.30f, 0.17f), (0.42f, 0.18f, 0.09f), 45, warp: 0.12f),
             W("Rosewood", (0.66f, 0.34f, 0.20f), (0.40f, 0.16f, 0.08f), 46, rings: 12f, contrast: 0.7f),
-            BoardStyle.Carved, new Color(0.20f, 0.08f, 0.05f), null,
+            BoardStyle.Carved, new Color(0.20f, 0.08f, 0.05f),
             new Color(1f, 0.86f, 0.55f), 8, 0.55f),
         Theme.ExoticWood => new Look(
             [W("Zebrawood", (0.92f, 0.80f, 0.56f), (0.36f, 0.23f, 0.12f), 51, rings: 11f, contrast: 0.95f, warp: 0.04f, knots: 0, fibre: 0.06f),
@@ -80,7 +80,7 @@ public static class ThemeCatalog
             W("Wenge", (0.24f, 0.17f, 0.11f), (0.12f, 0.08f, 0.05f), 54, rings: 16f, contrast: 0.8f, knots: 0),
             W("Padauk Lid", (0.76f, 0.32f, 0.15f), (0.54f, 0.19f, 0.08f), 55, figure: 0.06f),
             W("Holly", (0.95f, 0.92f, 0.82f), (0.86f, 0.82f, 0.70f), 56, contrast: 0.2f, knots: 0),
-            BoardStyle.Inlaid, new Color(0.08f, 0.14f, 0.10f), null,
+            BoardStyle.Inlaid, new Color(0.08f, 0.14f, 0.10f),
             new Color(1f, 0.55f, 0.20f), 6, 0.5f),
         Theme.MixWood => new Look(
             [W("Maple", (0.95f, 0.82f, 0.60f), (0.84f, 0.64f, 0.40f), 61, rings: 5f, figure: 0.08f),
@@ -94,9 +94,10 @@ public static class ThemeCatalog
              W("Yew", (0.86f, 0.56f, 0.32f), (0.64f, 0.36f, 0.18f), 69, rings: 10f, warp: 0.1f)],
             [1f],
             W("Teak", (0.64f, 0.45f, 0.26f), (0.46f, 0.30f, 0.16f), 70, rings: 7f),
-            W("Parquet Oak", (0.66f, 0.48f, 0.30f), (0.54f, 0.38f, 0.22f), 71, rings: 8f, contrast: 0.4f),
+            W("Smoked Oak", (0.44f, 0.37f, 0.30f), (0.36f, 0.30f, 0.24f), 71, rings: 8f, contrast: 0.4f),
             W("Teak Lid", (0.70f, 0.50f, 0.30f), (0.50f, 0.34f, 0.18f), 72),
-            null, BoardStyle.Parquet, new Color(0.24f, 0.18f, 0.13f), new Color(0.62f, 0.50f, 0.42f),
+            W("Walnut Stripe", (0.40f, 0.26f, 0.16f), (0.26f, 0.16f, 0.09f), 73, rings: 10f),
+            BoardStyle.Inlaid, new Color(0.24f, 0.18f, 0.13f),
             new Color(1f, 0.92f, 0.50f), 5, 0.45f),
         Theme.BlueWood => new Look(
             [W("Blue Pine", (0.86f, 0.74f, 0.54f), (0.66f, 0.50f, 0.32f), 81, rings: 6f, contrast: 0.7f, warp: 0.09f, knots: 3,
@@ -109,7 +110,7 @@ public static class ThemeCatalog
             W("Navy Stain", (0.70f, 0.56f, 0.38f), (0.52f, 0.40f, 0.26f), 84, rings: 7f, contrast: 0.6f,
                 stain: (0.10f, 0.16f, 0.36f), stainStrength: 0.9f),
             W("White Lid", (0.86f, 0.78f, 0.62f), (0.70f, 0.58f, 0.42f), 85, stain: (0.50f, 0.52f, 0.56f), stainStrength: 0.65f),
-            null, BoardStyle.Plain, new Color(0.09f, 0.12f, 0.20f), null,
+            null, BoardStyle.Plain, new Color(0.09f, 0.12f, 0.20f),
             new Color(1f, 1f, 1f), 5, 0.45f),
         _ => throw new ArgumentOutOfRangeException(nameof(theme), theme, "no such theme"),
     };
@@ -142,7 +143,6 @@ public static class ThemeCatalog
             Style = look.Style,
             SlotRim = new Color(0.55f, 0.55f, 0.55f),
             SlotBed = Color.White,
-            SlotBedAlt = look.SlotBedAlt,
         };
         var uiPalette = UiPalette.For(theme);
         var boardWidth = MainScene.BoardSize * MainScene.CellSize;

@@ -110,7 +110,7 @@ public static class ThemePictures
                     }
                     else
                     {
-                        var shade = board.SlotBedAlt is { } a && (cx + cy) % 2 == 1 ? a : board.SlotBed;
+                        var shade = board.SlotBed;
                         var edge = Math.Min(lx, ly);
                         if (edge < 2 || lx > cell - 2 || ly > cell - 2) shade = board.SlotRim;
                         var wood = Sample(board.Floor, x, y, size);

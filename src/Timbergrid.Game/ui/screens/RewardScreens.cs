@@ -159,7 +159,7 @@ public sealed class RewardScreens
         {
             var mark = UiRect.Centred("Video", video.Owner.RectTransform, new Vector2(-225, 0), new Vector2(60, 60));
             var m = mark.Owner.AddComponent<Image>();
-            m.Sprite = ThemePictures.Star("video-mark", 3, 0.5f);
+            m.Sprite = RewardPictures.VideoMark;
             m.RaycastTarget = false;
         }
         var balloonRect = UiRect.Centred("Balloon", card, new Vector2(0, -420), new Vector2(760, 80));
