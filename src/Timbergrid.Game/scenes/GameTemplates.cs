@@ -28,6 +28,7 @@ public static class GameTemplates
             burst.GravityFactor = 1.5f;
             burst.AngularSpeed = new ValueRange(-360, 360);
             burst.MaxParticles = 32;
+            obj.AddComponent(new BurstThemeChanger { burst = burst });
             var b = obj.AddComponent<BlockBurst>();
             b.burst = burst;
         });

@@ -97,6 +97,9 @@ public class RewardFlowTests
                     // The same seed: the same gifts; those at or below the restored progress are already taken.
                     Assert.Equal(targets, bar.GiftManager!.giftList.Select(g => g.TargetProgress).ToArray());
                     var progress = RewardProgressManager.Progress;
+                    Assert.Equal(RewardProgressCalculator.CalculateRewardProgress(score).progress, progress, 4);
+                    host.StepSeconds(0.5f);
+                    Assert.Equal(progress, bar.Fill, 2);
                     foreach (var g in bar.GiftManager.giftList) Assert.Equal(g.TargetProgress <= progress, g.RewardTaken);
                     bar.GiftManager.giftList[0].GiveReward();
                     Assert.False(RewardsOf(host).RewardScreen.IsShown);
