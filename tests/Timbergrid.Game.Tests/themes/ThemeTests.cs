@@ -252,3 +252,20 @@ public class ThemeTests
     private static MainScreens MainScreensOf(GameFixture f) =>
         f.Host.Runtime.Scenes.FindFirst<MainScreens>(true) ?? throw new InvalidOperationException("no screens");
 }
+
+public class ThemePaletteTests
+{
+    [Fact]
+    public void Open_screens_take_the_new_palette_when_the_theme_changes()
+    {
+        using var f = new GameFixture();
+        var screens = f.Host.Runtime.Scenes.FindFirst<MainScreens>(true)!;
+        screens.Settings.Panel.Open();
+        f.Host.Step();
+        var card = screens.Settings.Title.Owner.Transform.Parent!.Owner.GetComponent<Timbergrid.Engine.Interface.Image>()!;
+        Assert.Equal(Timbergrid.Game.UI.Kit.UiPalette.Default.Wood, card.Color);
+        ThemeManager.Instance!.ChangeTheme(Theme.BlueWood);
+        Assert.Equal(Timbergrid.Game.UI.Kit.UiPalette.For(Theme.BlueWood).Wood, card.Color);
+        Assert.Equal(Timbergrid.Game.UI.Kit.UiPalette.For(Theme.BlueWood).Bark, screens.Play.Home.TargetGraphic!.Color);
+    }
+}
