@@ -9,20 +9,15 @@ namespace Quillon.Themes;
 public abstract class BaseThemeChanger : Behaviour
 {
     private Action? initialized;
-    private Action<ThemePreset>? changed;
 
     protected override void OnEnable()
     {
         initialized ??= ThemeManagerInitialized;
-        changed ??= ThemeChanged;
         ThemeManager.OnInitialize(initialized);
-        ThemeManager.OnThemeChanged += changed;
+        ThemeManager.AddChanger(this);
     }
 
-    protected override void OnDisable()
-    {
-        if (changed != null) ThemeManager.OnThemeChanged -= changed;
-    }
+    protected override void OnDisable() => ThemeManager.RemoveChanger(this);
 
     public virtual void ThemeManagerInitialized()
     {

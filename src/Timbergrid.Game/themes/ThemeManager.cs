@@ -32,6 +32,14 @@ public sealed class ThemeManager : Behaviour
         remove => State.onThemeChanged -= value;
     }
 
+    internal static void AddChanger(BaseThemeChanger changer)
+    {
+        var list = State.changers;
+        if (!list.Contains(changer)) list.Add(changer);
+    }
+
+    internal static void RemoveChanger(BaseThemeChanger changer) => State.changers.Remove(changer);
+
     /// <summary>Runs <paramref name="action"/> now when the manager exists, else as soon as it is made.</summary>
     public static void OnInitialize(Action action)
     {
@@ -94,6 +102,16 @@ public sealed class ThemeManager : Behaviour
         state.currentTheme = theme;
         state.currentPreset = FindThemePresetForTheme(theme);
         GameStats.Instance.activeTheme = theme;
+        // A changer may switch others on or off while it dresses itself: walk a copy.
+        var count = state.changers.Count;
+        if (state.snapshot.Length < count) state.snapshot = new BaseThemeChanger[count * 2];
+        state.changers.CopyTo(state.snapshot);
+        for (var i = 0; i < count; i++)
+        {
+            var c = state.snapshot[i];
+            state.snapshot[i] = null!;
+            if (!c.IsDestroyed && c.IsActiveAndEnabled) c.ThemeChanged(state.currentPreset);
+        }
         state.onThemeChanged?.Invoke(state.currentPreset);
     }
 

@@ -14,6 +14,9 @@ internal sealed class ThemeState
     public Theme currentTheme = ThemeLibrary.DefaultTheme;
     public ThemePreset? currentPreset;
     public Action<ThemePreset>? onThemeChanged;
+    /// <summary>The enabled changers: a list rather than a multicast, so a pooled block joining and leaving allocates nothing.</summary>
+    public readonly List<BaseThemeChanger> changers = new(256);
+    public BaseThemeChanger[] snapshot = new BaseThemeChanger[256];
 
     public static ThemeState Current => GameContext.Current.Singles.GetOrCreate(static () => new ThemeState());
 }
