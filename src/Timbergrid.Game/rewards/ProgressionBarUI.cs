@@ -24,6 +24,8 @@ public sealed class ProgressionBarUI : Behaviour, IGiftBar
     public GotRewardScreen? rewardScreen;
     /// <summary>What is shown and hidden with the bar (the bar and its gifts, the old-gift button).</summary>
     public SceneObject[] shownWithBar = [];
+    /// <summary>Set up once the gifts manager exists (the gift hint), in order.</summary>
+    public Behaviour[] dependable = [];
     public GiftsManager? GiftManager { get; private set; }
 
     private Tween? fill;
@@ -57,6 +59,8 @@ public sealed class ProgressionBarUI : Behaviour, IGiftBar
         GameManager.onNewGame += onNewGame;
         GiftManager = new GiftsManager(this);
         ResetProgressBarOnStart();
+        foreach (var d in dependable)
+            if (d is Timbergrid.Game.Services.IInitilization i) i.Init();
         OnGameStarted();
     }
 

@@ -18,6 +18,7 @@ public static class RewardPictures
     private static readonly Lazy<Sprite> glow = new(() => Draw("gift-glow", 128, 128, GlowAt));
     private static readonly Lazy<Sprite> swap = new(() => Draw("powerup-swap", 96, 96, SwapMark));
     private static readonly Lazy<Sprite> video = new(() => Draw("video-mark", 64, 64, VideoMarkAt));
+    private static readonly Lazy<Sprite> tap = new(() => Draw("tap-ring", 96, 96, TapRingAt));
     private static readonly Lazy<Sprite> rotate = new(() => Draw("powerup-rotate", 96, 96, RotateMark));
 
     public static Sprite GiftAwake => giftAwake.Value;
@@ -27,6 +28,16 @@ public static class RewardPictures
     public static Sprite Glow => glow.Value;
     public static Sprite SwapIcon => swap.Value;
     public static Sprite RotateIcon => rotate.Value;
+    /// <summary>A white ring with a dot: where to tap.</summary>
+    public static Sprite TapRing => tap.Value;
+
+    private static Color? TapRingAt(float u, float v)
+    {
+        var r = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f));
+        if (r < 0.14f) return new Color(1f, 1f, 1f, 0.95f);
+        if (r > 0.36f && r < 0.46f) return new Color(1f, 1f, 1f, 0.9f);
+        return null;
+    }
     /// <summary>The mark of a rewarded video: a play triangle on a light disc.</summary>
     public static Sprite VideoMark => video.Value;
 

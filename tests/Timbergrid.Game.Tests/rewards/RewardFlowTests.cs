@@ -275,3 +275,28 @@ public class RewardFlowTests
         Assert.True(bar.Owner.ActiveSelf);
     }
 }
+
+public class GiftHintTests
+{
+    [Fact]
+    public void The_gift_hint_points_at_the_first_gift_that_wakes_and_never_comes_back_once_it_is_tapped()
+    {
+        using var f = new GameFixture();
+        var rewards = f.Host.Runtime.Scenes.FindFirst<MainScreens>(true)!.Play.Rewards;
+        var hint = rewards.Bar.Owner.GetComponentInChildren<GiftTutorial>(true)!;
+        var gift = rewards.Bar.GiftManager!.giftList[0];
+        Assert.False(hint.image!.Owner.ActiveSelf);
+        f.Host.Runtime.Scenes.FindFirst<ScoreManager>()!.UpdateScore((int)MathF.Ceiling(gift.TargetProgress * 3000) + 1);
+        Assert.Same(gift, hint.targetGift);
+        Assert.True(hint.image.Owner.ActiveSelf);
+        gift.button!.Click();
+        Assert.True(hint.Done);
+        Assert.False(hint.image.Owner.ActiveSelf);
+        Assert.Equal(1, f.Host.Runtime.Preferences.GetInt(GiftTutorial.KEY));
+        // The old-gift hint shows the first time gifts wait, once.
+        var oldHint = rewards.Bar.Owner.GetComponent<OldGiftTutorial>()!;
+        OldGifts.IncreaseCount(1);
+        Assert.True(oldHint.hint!.ActiveSelf);
+        Assert.True(oldHint.ShownBefore);
+    }
+}

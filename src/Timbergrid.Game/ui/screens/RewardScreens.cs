@@ -104,6 +104,19 @@ public sealed class RewardScreens
             progressBar = fill, giftTemplate = giftTemplate, giftParent = gifts, starIcon = starIcon, rewardScreen = rewardScreen,
             shownWithBar = [barRow.Owner, chestRect.Owner],
         });
+        // The two one-time hints: a tap ring on the first gift that wakes, a word by the chest.
+        var finger = UiRect.Centred("Gift Hint", barRow, Vector2.Zero, new Vector2(110, 110));
+        var fingerImage = finger.Owner.AddComponent<Image>();
+        fingerImage.Sprite = RewardPictures.TapRing;
+        fingerImage.RaycastTarget = false;
+        var hintHolder = UiRect.Centred("Gift Hint Holder", barRow, Vector2.Zero, Vector2.Zero);
+        var giftHint = hintHolder.Owner.AddComponent(new GiftTutorial { progressionBar = bar, image = fingerImage });
+        bar.dependable = [giftHint];
+        var bubble = UiRect.Anchored("Old Gifts Hint", inGame, top, new Vector2(-250, BarY - 92), new Vector2(420, 70));
+        kit.Panel(bubble, p.Frame, rounded: true, blocksPointer: false);
+        kit.Label(UiRect.Fill("Text", bubble), "old-gifts-hint", 34);
+        barRow.Owner.AddComponent(new OldGiftTutorial { hint = bubble.Owner });
+        bubble.Owner.SetActive(false);
         var chest = chestRect.Owner.AddComponent(new OldGiftButton { canvasGroup = chestGroup, countText = count, button = chestButton, offer = offer });
         chest.UpdateButton(0);
         return new RewardScreens { Bar = bar, RewardScreen = rewardScreen, GiftStep = giftStep, Selection = selection, OldGiftButton = chest, OldGiftOffer = offer };
