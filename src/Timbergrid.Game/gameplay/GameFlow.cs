@@ -62,7 +62,8 @@ public sealed class GameFlow
         gm.gameWorldUI?.SetActive(true);
         gm.inGameUI?.SetActive(true);
         InputManager.Active = true;
-        gm.newBestScore = gm.wonNewTrophy = gm.alreadySawAds = false;
+        gm.newBestScore = gm.wonNewTrophy = gm.alreadySawAds = gm.eventLevelWonThisGame = false;
+        gm.gameSerial++;
         var stats = Stats;
         stats.squaresInComboCount = 0;
         stats.currentScore = 0;

@@ -1,3 +1,4 @@
+using Timbergrid.Game.Save;
 using Timbergrid.Game.Save.Board;
 
 namespace Timbergrid.Game.Gameplay;
@@ -42,6 +43,12 @@ public abstract class GameModeRules
 
     /// <summary>Whether cleared event icons count towards the mode's goal.</summary>
     public virtual bool CountsEventIcons => false;
+
+    /// <summary>Whether the game's goal is met (an event level's icons); the standard game has none.</summary>
+    public virtual bool GoalReached(GameStats stats) => false;
+
+    /// <summary>Records a reached goal, once per game; true when the game should now end as won.</summary>
+    public virtual bool RecordWin(GameManager game) => false;
 
     /// <summary>A game is over when no tray piece fits anywhere and nothing can rescue it.</summary>
     public virtual bool IsOver(bool anyPlayable, bool canContinue) => !anyPlayable && !canContinue;

@@ -367,7 +367,9 @@ public sealed class GameMoves
             Stats.squaresInComboCount = 0;
         }
         UpdateUnplayablePieces(out var anyPlayable);
-        if (GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, Events.CanContinueGame?.Invoke() ?? false))
+        // A goal reached during this move has already ended the game.
+        var ended = Stats.gameState != GameState.Active;
+        if (!ended && GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, Events.CanContinueGame?.Invoke() ?? false))
         {
             gm.Flow.OnEndGame(false);
         }

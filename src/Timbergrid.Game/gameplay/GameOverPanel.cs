@@ -47,7 +47,8 @@ public sealed class GameOverPanel : Behaviour, IOverlayScreen
 
     protected override void OnCreate()
     {
-        onEnd = _ => Show();
+        // An event game has end screens of its own.
+        onEnd = _ => { if (GameStats.Instance.gameMode != GameMode.Event) Show(); };
         onStart = Hide;
         GameManager.onEndGame += onEnd;
         GameManager.onStartGame += onStart;

@@ -84,8 +84,14 @@ public static class GameTemplates
             star.SetActive(false);
             cell.star = star;
             var icon = new SceneObject("Event Icon", obj.Transform);
+            // On the block's front face, a little inside its edges.
+            icon.Transform.LocalPosition = new Vector3(0, 0, 0.52f);
+            var iconRenderer = icon.AddComponent<SpriteRenderer>();
+            iconRenderer.Size = new Vector2(0.8f, 0.8f);
+            iconRenderer.SortingOrder = 5;
             icon.SetActive(false);
             cell.eventIcon = icon;
+            cell.eventIconRenderer = iconRenderer;
         });
 
     public static Template Piece(WoodLook look, Template cellTemplate)

@@ -4,6 +4,7 @@ using Quillon.Themes;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Events;
 using Timbergrid.Game.Context;
 using Timbergrid.Game.Generation;
 using Timbergrid.Game.Gameplay;
@@ -89,6 +90,11 @@ public static class MainScene
 
         var controllerObj = new SceneObject("Game Manager", root.Transform);
         var difficulty = controllerObj.AddComponent<DifficultyManager>();
+        EventManager.LoadNow();
+        EventPrizeManager.LoadNow();
+        GameManager.IsEventActive ??= static () => EventManager.GetActiveEvent() != null;
+        controllerObj.AddComponent<PieceEventIconSpawn>();
+        controllerObj.AddComponent<BlockInputAfterLastIconCollected>();
         var gm = controllerObj.AddComponent<GameManager>();
         controllerObj.AddComponent<global::Game.Rewards.RewardProgressManager>();
         controllerObj.AddComponent<global::Game.Rewards.OldGifts>();

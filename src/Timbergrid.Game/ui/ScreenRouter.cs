@@ -24,12 +24,19 @@ public sealed class ScreenRouter : Behaviour
     public const string QuickThemes = Quillon.Themes.QuickThemeChangerUI.NAME;
     public const string UnlockTheme = Quillon.Themes.UnlockOfferScreen.NAME;
     public const string ThemeUnlocked = Quillon.Themes.ThemeUnlockedScreen.NAME;
+    public const string EventIntroduction = "Event Introduction";
+    public const string EventPrizes = "Event Prizes";
+    public const string EventEnd = "Event End";
 
     /// <summary>Back-key orders, lowest layer first: leaving play, the leave question, the result card, the settings.</summary>
     public const int HomeBackOrder = 1;
+    /// <summary>A menu page's own way back to the main menu.</summary>
+    public const int MenuPageBackOrder = 1;
     public const int LeaveGameBackOrder = 10;
     public const int ResultBackOrder = 20;
     public const int QuickThemesBackOrder = 15;
+    public const int EventPrizesBackOrder = 30;
+    public const int EventIntroductionBackOrder = 40;
     public const int SettingsBackOrder = 50;
     public const int UnlockThemeBackOrder = 60;
     public const int ThemeUnlockedBackOrder = 70;
@@ -70,7 +77,9 @@ public sealed class ScreenRouter : Behaviour
     {
         InGame => HomeBackOrder,
         LeaveGame => LeaveGameBackOrder,
-        Result => ResultBackOrder,
+        Result or EventEnd => ResultBackOrder,
+        EventPrizes => EventPrizesBackOrder,
+        EventIntroduction => EventIntroductionBackOrder,
         Settings => SettingsBackOrder,
         QuickThemes => QuickThemesBackOrder,
         UnlockTheme => UnlockThemeBackOrder,

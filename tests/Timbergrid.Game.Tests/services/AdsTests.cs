@@ -241,10 +241,12 @@ public class AdsTests
     {
         var network = new LateRewardNetwork();
         using var f = new ServicesFixture(ControlledRemoteSource.Answered("{}"), before: r => r.Platform.AdNetwork = network);
-        f.Host.Step(3);
-        Thread.Sleep(100);
-        f.Host.Step(2);
-        Assert.True(Adrune.isInit);
+        // The network loads on its own thread: wait for the video to be ready, not for a fixed time.
+        Assert.True(f.Host.StepUntil(() =>
+        {
+            Thread.Sleep(1);
+            return Adrune.adService is MediationAdrune { rewarded: not null };
+        }, 5000));
         var calls = new List<bool>();
         f.Ads.ShowRewarded(AdsPlacements.DEFAULT, calls.Add);
         network.HideThenReward();

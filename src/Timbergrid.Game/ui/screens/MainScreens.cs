@@ -16,7 +16,9 @@ public sealed class MainScreens : Behaviour
     public InterfaceKit Kit { get; private set; } = null!;
     public MainMenuScreen MainMenu { get; private set; } = null!;
     public ModeMenuScreen DailyChallengeMenu { get; private set; } = null!;
-    public ModeMenuScreen EventMenu { get; private set; } = null!;
+    public EventMenuScreen EventMenu { get; private set; } = null!;
+    public EventIntroductionScreen EventIntroduction { get; private set; } = null!;
+    public EventPrizesScreen EventPrizes { get; private set; } = null!;
     public PlayScreen Play { get; private set; } = null!;
     public SettingsScreen Settings { get; private set; } = null!;
     public ThemeScreens Themes { get; private set; } = null!;
@@ -40,10 +42,13 @@ public sealed class MainScreens : Behaviour
 
         var mainMenu = MainMenuScreen.Build(kit, menus.Transform, gm.mainMenuUI, router);
         var daily = ModeMenuScreen.Build(kit, menus.Transform, gm.dailyChallengeUI, "daily-challenge-menu");
-        var events = ModeMenuScreen.Build(kit, menus.Transform, gm.eventMenuUI, "event-menu");
+        var events = EventMenuScreen.Build(kit, menus.Transform, gm.eventMenuUI, router);
         router.menuPages = Switcher(menus, mainMenu.Root, daily.Root, events.Root);
         router.menuPages.ShowScreen(gm.mainMenuUI, true);
 
+        var intro = EventIntroductionScreen.Build(kit, canvasObj.Transform);
+        events.Screen.introduction = intro.Introduction;
+        var prizes = EventPrizesScreen.Build(kit, canvasObj.Transform);
         // Last on the canvas: over the menus and play alike.
         var settingsHolder = SceneObject.CreateRect("Settings Layer", canvasObj.Transform);
         settingsHolder.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
@@ -55,6 +60,9 @@ public sealed class MainScreens : Behaviour
         router.AddOverlay(play.QuickThemes);
         router.AddOverlay(play.Rewards.RewardScreen);
         router.AddOverlay(play.Rewards.OldGiftOffer);
+        router.AddOverlay(play.EventEnd.End);
+        router.AddOverlay(intro.Introduction);
+        router.AddOverlay(prizes.Prizes);
         router.AddOverlay(settings.Panel);
         router.AddOverlay(themes.Offer);
         router.AddOverlay(themes.Unlocked);
@@ -70,6 +78,8 @@ public sealed class MainScreens : Behaviour
         screens.MainMenu = mainMenu;
         screens.DailyChallengeMenu = daily;
         screens.EventMenu = events;
+        screens.EventIntroduction = intro;
+        screens.EventPrizes = prizes;
         screens.Play = play;
         screens.Settings = settings;
         screens.Themes = themes;

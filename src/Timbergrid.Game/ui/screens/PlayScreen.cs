@@ -3,6 +3,7 @@ using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Events;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.UI.Kit;
 
@@ -26,6 +27,9 @@ public sealed class PlayScreen
     public required Button ThemesButton { get; init; }
     public required Quillon.Themes.QuickThemeChangerUI QuickThemes { get; init; }
     public required RewardScreens Rewards { get; init; }
+    public required EventScoreCounter EventCounter { get; init; }
+    public required GotEventIconEffect EventIconFlights { get; init; }
+    public required EventEndScreen EventEnd { get; init; }
 
     /// <summary>Builds the screen under <paramref name="parent"/>; sparkles go into the world under <paramref name="worldRoot"/>.</summary>
     public static PlayScreen Build(InterfaceKit kit, Transform parent, Transform worldRoot, ScreenRouter router)
@@ -59,15 +63,41 @@ public sealed class PlayScreen
         var rewards = RewardScreens.Build(kit, t);
         var themesButton = BuildThemesButton(kit, t);
         var quickThemes = ThemeScreens.BuildQuickPicker(kit, t, themesButton);
+        var counter = BuildEventCounter(kit, t);
+        sm.eventScoreCounter = counter.Owner;
+        sm.eventCounter = counter;
+        counter.Owner.SetActive(false);
+        var flightsObj = SceneObject.CreateRect("Event Icon Flights", t);
+        flightsObj.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
+        var flights = flightsObj.AddComponent<GotEventIconEffect>();
+        flights.target = counter.icon!.Owner.RectTransform;
+        flights.iconSize = new Vector2(100, 100);
 
         var result = ResultScreen.Build(kit, t);
+        var eventEnd = EventEndScreen.Build(kit, t, worldRoot);
         // The leave question comes last, so it draws over the bar.
         var leave = LeaveGameScreen.Build(kit, root);
         var homeButton = root.AddComponent<InGameHomeButton>();
         homeButton.button = home;
         homeButton.warning = leave.Warning;
-        return new PlayScreen { Root = root, Home = home, Settings = settings, Score = score, BestScore = best, Scoring = sm, Result = result, LeaveGame = leave,
-            ThemesButton = themesButton, QuickThemes = quickThemes, Rewards = rewards };
+        return new PlayScreen
+        {
+            Root = root, Home = home, Settings = settings, Score = score, BestScore = best, Scoring = sm, Result = result, LeaveGame = leave,
+            EventCounter = counter, EventIconFlights = flights, EventEnd = eventEnd,
+            ThemesButton = themesButton, QuickThemes = quickThemes, Rewards = rewards,
+        };
+    }
+
+    /// <summary>In an event game, in the score's place: the level's icon and collected/needed.</summary>
+    private static EventScoreCounter BuildEventCounter(InterfaceKit kit, Transform parent)
+    {
+        var band = UiRect.TopBand("Event Counter", parent, new Vector2(0, -110), 110 * 1.6f);
+        var icon = EventMenuScreen.Picture(UiRect.Centred("Icon", band, new Vector2(-95, 0), new Vector2(120, 120)));
+        var text = kit.Value(UiRect.Centred("Counter", band, new Vector2(75, 0), new Vector2(220, 150)), "", 96);
+        var counter = band.Owner.AddComponent<EventScoreCounter>();
+        counter.icon = icon;
+        counter.counter = text;
+        return counter;
     }
 
     /// <summary>A small framed picture of the theme in play, at the right end of the reward bar's row.</summary>
