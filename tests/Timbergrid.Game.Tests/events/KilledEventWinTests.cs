@@ -52,7 +52,7 @@ public class KilledEventWinTests
                 $"\"{WinterKey}\":{Entry("s", EventDataSave.ToJson(won29))}}}}}");
 
             var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { dll, "--headless", "--autoplay", "1000", "--autoplay-event", "30", "--today", "2026-12-23", "--data-dir", data.FullName })
+            foreach (var a in new[] { dll, "--headless", "--autoplay", "1", "--autoplay-event", "30", "--today", "2026-12-23", "--data-dir", data.FullName })
                 info.ArgumentList.Add(a);
             var file = Path.Combine(data.FullName, "preferences.json");
             using (var game = Process.Start(info)!)
@@ -61,6 +61,8 @@ public class KilledEventWinTests
                 game.ErrorDataReceived += (_, _) => { };
                 game.BeginOutputReadLine();
                 game.BeginErrorReadLine();
+                // One game only: a bot that went on would start the next level, and a kill that lands after
+                // that (a loaded machine polls late) would rightly find a game in play.
                 var won = SpinWait.SpinUntil(() => game.HasExited || StoredProgress(file) is { } p && p.All(x => x), TimeSpan.FromSeconds(90));
                 game.Kill(entireProcessTree: true);
                 game.WaitForExit();
