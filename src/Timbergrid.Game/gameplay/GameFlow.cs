@@ -96,7 +96,7 @@ public sealed class GameFlow
         var tray = gm.previewContainer;
         if (tray != null && tray.GetPiecesCount() == 0) gm.Moves.UpdatePiecesContainer();
         gm.Moves.UpdateUnplayablePieces(out var anyPlayable);
-        if (GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, Game.Events.CanContinueGame?.Invoke() ?? false))
+        if (GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, !anyPlayable && (Game.Events.CanContinueGame?.Invoke() ?? false)))
             OnEndGame(false);
         return true;
     }

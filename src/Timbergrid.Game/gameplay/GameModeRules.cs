@@ -50,7 +50,10 @@ public abstract class GameModeRules
     /// <summary>Records a reached goal, once per game; true when the game should now end as won.</summary>
     public virtual bool RecordWin(GameManager game) => false;
 
-    /// <summary>A game is over when no tray piece fits anywhere and nothing can rescue it.</summary>
+    /// <summary>
+    /// A game is over when no tray piece fits anywhere and nothing can rescue it. Callers ask the rescue
+    /// only when nothing fits: asking arms a powerup.
+    /// </summary>
     public virtual bool IsOver(bool anyPlayable, bool canContinue) => !anyPlayable && !canContinue;
 
     /// <summary>Every mode's saver, keyed by mode.</summary>

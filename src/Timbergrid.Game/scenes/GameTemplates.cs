@@ -126,4 +126,31 @@ public static class GameTemplates
             r.Material = look.Shadow;
             r.CastsShadows = false;
         });
+
+    public static Template HintMarker(WoodLook look)
+        => new("Hint Marker", obj =>
+        {
+            var r = obj.AddComponent<MeshRenderer>();
+            r.Mesh = look.ShadowMesh;
+            r.Material = look.Hint;
+            r.CastsShadows = false;
+            obj.AddComponent<Timbergrid.Game.Gameplay.HintBlock>().hintMesh = r;
+        });
+
+    /// <summary>A spray of sparks for one-off effects (a powerup spent on a piece).</summary>
+    public static ParticleBurst Sparks(string name, Transform parent, Color color)
+    {
+        var obj = new SceneObject(name, parent);
+        var p = obj.AddComponent<ParticleBurst>();
+        p.StartSpeed = new ValueRange(1.5f, 3.5f);
+        p.Lifetime = new ValueRange(0.35f, 0.7f);
+        p.StartColor = color;
+        p.EndColor = color.WithAlpha(0);
+        p.StartSize = 0.12f;
+        p.EndSize = 0.02f;
+        p.GravityFactor = 0.3f;
+        p.Drag = 2f;
+        p.EmitRadius = 0.4f;
+        return p;
+    }
 }

@@ -357,7 +357,7 @@ public sealed class EventPlayTests
         var end = Screens(f).Play.EventEnd;
         Assert.Equal(EventEndGameUI.LostScreen, end.End.Shown);
         Assert.Contains("dailychallenge-lost", f.Sounds);
-        Assert.False(Screens(f).Play.Result.Panel.IsShown); // the standard result card stays away
+        Assert.False(Screens(f).Play.Result.Manager.IsShown); // the standard end screen stays away
         Assert.False(f.Host.Runtime.Preferences.HasKey(WinterKey));
         Tap(f, end.Retry.Owner.RectTransform);
         f.Host.Step(10);

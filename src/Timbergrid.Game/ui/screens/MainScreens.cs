@@ -56,7 +56,7 @@ public sealed class MainScreens : Behaviour
         var themes = ThemeScreens.Build(kit, canvasObj.Transform);
         var settings = SettingsScreen.Build(kit, settingsHolder.Transform, themes);
         router.AddOverlay(play.LeaveGame.Warning);
-        router.AddOverlay(play.Result.Panel);
+        router.AddOverlay(play.Result.Manager);
         router.AddOverlay(play.QuickThemes);
         router.AddOverlay(play.Rewards.RewardScreen);
         router.AddOverlay(play.Rewards.OldGiftOffer);
@@ -72,6 +72,7 @@ public sealed class MainScreens : Behaviour
         gm.mainMenuGroup = router.menuPages;
         gm.inGameUI = play.Root;
 
+        canvasObj.AddComponent<KeyboardFocus>();
         var screens = canvasObj.AddComponent<MainScreens>();
         screens.Router = router;
         screens.Kit = kit;

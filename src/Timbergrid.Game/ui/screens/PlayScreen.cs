@@ -21,12 +21,13 @@ public sealed class PlayScreen
     public required Label Score { get; init; }
     public required Label BestScore { get; init; }
     public required ScoreManager Scoring { get; init; }
-    public required ResultScreen Result { get; init; }
+    public required EndScreen Result { get; init; }
     public required LeaveGameScreen LeaveGame { get; init; }
     /// <summary>The small button under Settings showing the theme in play; it opens <see cref="QuickThemes"/>.</summary>
     public required Button ThemesButton { get; init; }
     public required Quillon.Themes.QuickThemeChangerUI QuickThemes { get; init; }
     public required RewardScreens Rewards { get; init; }
+    public required PowerupBar Powerups { get; init; }
     public required EventScoreCounter EventCounter { get; init; }
     public required GotEventIconEffect EventIconFlights { get; init; }
     public required EventEndScreen EventEnd { get; init; }
@@ -36,9 +37,14 @@ public sealed class PlayScreen
     {
         var p = kit.Palette;
         var root = kit.Screen(ScreenRouter.InGame, parent);
-        var t = root.Transform;
         var top = new Vector2(0.5f, 1f);
-        var home = kit.Button(UiRect.Anchored("Home Button", t, top, new Vector2(-380, -110), new Vector2(220, 110)), "home", 110 * 0.42f, p.Bark);
+        // The bar's buttons rest while a powerup is armed: the next tap is for a tray piece.
+        var bar = kit.Screen("Top Bar", root.Transform);
+        var barGroup = bar.GetComponent<FadingGroup>()!;
+        var lockBar = root.AddComponent<Timbergrid.Game.Powerups.TogggleUIInputWhenPowerupActivated>();
+        lockBar.panel = barGroup;
+        var t = root.Transform;
+        var home = kit.Button(UiRect.Anchored("Home Button", bar.Transform, top, new Vector2(-380, -110), new Vector2(220, 110)), "home", 110 * 0.42f, p.Bark);
         home.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.HomeBackOrder;
         var score = kit.Value(UiRect.TopBand("Score", t, new Vector2(0, -110), 110 * 1.6f), "0", 110);
 
@@ -57,7 +63,7 @@ public sealed class PlayScreen
         sm.newHighscoreEffect = NewRecord(kit, t, worldRoot);
 
         // On the top bar, opposite Home.
-        var settings = kit.Button(UiRect.Anchored("Settings Button", t, top, new Vector2(370, -110), new Vector2(260, 110)), "settings", 110 * 0.42f, p.Bark);
+        var settings = kit.Button(UiRect.Anchored("Settings Button", bar.Transform, top, new Vector2(370, -110), new Vector2(260, 110)), "settings", 110 * 0.42f, p.Bark);
         settings.Clicked += () => router.Show(ScreenRouter.Settings);
 
         var rewards = RewardScreens.Build(kit, t);
@@ -73,7 +79,8 @@ public sealed class PlayScreen
         flights.target = counter.icon!.Owner.RectTransform;
         flights.iconSize = new Vector2(100, 100);
 
-        var result = ResultScreen.Build(kit, t);
+        var powerups = PowerupBar.Build(kit, t);
+        var result = EndScreen.Build(kit, t);
         var eventEnd = EventEndScreen.Build(kit, t, worldRoot);
         // The leave question comes last, so it draws over the bar.
         var leave = LeaveGameScreen.Build(kit, root);
@@ -83,7 +90,7 @@ public sealed class PlayScreen
         return new PlayScreen
         {
             Root = root, Home = home, Settings = settings, Score = score, BestScore = best, Scoring = sm, Result = result, LeaveGame = leave,
-            EventCounter = counter, EventIconFlights = flights, EventEnd = eventEnd,
+            EventCounter = counter, EventIconFlights = flights, EventEnd = eventEnd, Powerups = powerups,
             ThemesButton = themesButton, QuickThemes = quickThemes, Rewards = rewards,
         };
     }

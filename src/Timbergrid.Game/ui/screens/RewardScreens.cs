@@ -162,8 +162,8 @@ public sealed class RewardScreens
         var card = UiRect.Centred("Wood", root, Vector2.Zero, new Vector2(840, 920));
         kit.Panel(card, p.Wood, rounded: true);
         kit.Label(UiRect.Centred("Title", card, new Vector2(0, 370), new Vector2(780, 120)), "choose-reward", 72);
-        var swap = RewardButton(kit, card, "Swap Reward", new Vector2(-190, 110), RewardPictures.SwapIcon, "powerup-swap");
-        var rotate = RewardButton(kit, card, "Rotate Reward", new Vector2(190, 110), RewardPictures.RotateIcon, "powerup-rotate");
+        var swap = RewardButton(kit, card, "Swap Reward", new Vector2(-190, 110), RewardPictures.SwapIcon, "swap");
+        var rotate = RewardButton(kit, card, "Rotate Reward", new Vector2(190, 110), RewardPictures.RotateIcon, "rotate");
         var normal = kit.Button(UiRect.Centred("Get", card, new Vector2(0, -170), new Vector2(480, 130)), "get", 58, p.Bark);
         normal.Owner.AddComponent<ClickOnBackPress>().order = RewardBackOrder;
         var both = kit.Button(UiRect.Centred("Get Both", card, new Vector2(0, -320), new Vector2(560, 140)), "get-both", 58, p.Green);
