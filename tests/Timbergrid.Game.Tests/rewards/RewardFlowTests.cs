@@ -72,7 +72,9 @@ public class RewardFlowTests
                     RewardsOf(host).Bar.Owner.Runtime.Scenes.FindFirst<ScoreManager>()!.UpdateScore((int)MathF.Ceiling(gift.TargetProgress * 3000) + 5);
                     host.Step();
                     Assert.True(gift.Activated);
-                    Assert.Equal(1, sounds.Count(s => s == "gift-unlocked"));
+                    // The seed is new in every fresh data folder, so a second gift may sit within reach too:
+                    // one sound per gift that woke.
+                    Assert.Equal(bar.GiftManager.giftList.Count(g => g.Activated), sounds.Count(s => s == "gift-unlocked"));
                     OpenAndTake(host, gift);
                     Assert.Equal(1, GameStats.Instance.swapPowerup);
                     Assert.Equal(1, sounds.Count(s => s == "got-powerup"));

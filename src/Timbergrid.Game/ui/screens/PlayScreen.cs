@@ -65,9 +65,15 @@ public sealed class PlayScreen
         // On the top bar, opposite Home.
         var settings = kit.Button(UiRect.Anchored("Settings Button", bar.Transform, top, new Vector2(370, -110), new Vector2(260, 110)), "settings", 110 * 0.42f, p.Bark);
         settings.Clicked += () => router.Show(ScreenRouter.Settings);
+        Timbergrid.Game.Services.RightToLeftLayout.MirrorIfRightToLeft(home.Owner.RectTransform, settings.Owner.RectTransform);
 
+        // Before the gift screens and the quick picker, so their shades draw over the row.
+        var powerups = PowerupBar.Build(kit, t);
         var rewards = RewardScreens.Build(kit, t);
-        var themesButton = BuildThemesButton(kit, t);
+        // The gifts and the theme button rest with the top bar while a powerup is armed.
+        var lockGifts = rewards.Bar.Owner.AddComponent<Timbergrid.Game.Powerups.TogggleUIInputWhenPowerupActivated>();
+        lockGifts.panel = rewards.Bar.Owner.AddComponent<FadingGroup>();
+        var themesButton = BuildThemesButton(kit, bar.Transform);
         var quickThemes = ThemeScreens.BuildQuickPicker(kit, t, themesButton);
         var counter = BuildEventCounter(kit, t);
         sm.eventScoreCounter = counter.Owner;
@@ -79,7 +85,6 @@ public sealed class PlayScreen
         flights.target = counter.icon!.Owner.RectTransform;
         flights.iconSize = new Vector2(100, 100);
 
-        var powerups = PowerupBar.Build(kit, t);
         var result = EndScreen.Build(kit, t);
         var eventEnd = EventEndScreen.Build(kit, t, worldRoot);
         // The leave question comes last, so it draws over the bar.
