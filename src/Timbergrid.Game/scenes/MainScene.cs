@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellory;
+using Quillon.Themes;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
@@ -35,6 +36,8 @@ public static class MainScene
         root.SetActive(false);
 
         var look = new WoodLook();
+        // First in the scene, so every changer below finds the theme already chosen.
+        new SceneObject("Theme Manager", root.Transform).AddComponent<ThemeManager>();
         var cellTemplate = GameTemplates.Cell(look, GameTemplates.Burst());
         var pieceTemplate = GameTemplates.Piece(look, cellTemplate);
 
@@ -46,6 +49,7 @@ public static class MainScene
         camera.NearPlane = 0.1f;
         camera.FarPlane = 60f;
         camera.ClearColor = look.Background.Color;
+        cameraObj.AddComponent<BackgroundThemeChanger>().cam = camera;
 
         var boardObj = new SceneObject("Board", root.Transform);
         boardObj.Transform.Position = BoardCentre;
@@ -53,8 +57,10 @@ public static class MainScene
         grid.gridSize = new GridPoint(BoardSize, BoardSize);
         grid.cellsSize = CellSize;
         var gameBoard = boardObj.AddComponent<GameBoard>();
-        gameBoard.boardAnimator = BoardModel.Build(boardObj.Transform, look, BoardSize * CellSize);
-        gameBoard.spawnedFirstBoard = true;
+        // The board model is the theme's: a holder of its own, since the board's blocks are children of the board.
+        var modelHolder = new SceneObject("Board Model Holder", boardObj.Transform);
+        var spawner = modelHolder.AddComponent<ThemeBasedSpawner>();
+        spawner.OnSpawnedNewObject += gameBoard.NewBoardSpawned;
 
         var shadowObj = new SceneObject("Landing Shadow", root.Transform);
         shadowObj.Transform.Position = BoardCentre + new Vector3(0, 0, 0.01f);
@@ -124,6 +130,8 @@ public static class MainScene
         controllerObj.AddComponent<BlockInputAfterLastIconCollected>();
         var gm = controllerObj.AddComponent<GameManager>();
         controllerObj.AddComponent<Timbergrid.Game.Daily.PieceStarSpawner>();
+        controllerObj.AddComponent<global::Game.Rewards.RewardProgressManager>();
+        controllerObj.AddComponent<global::Game.Rewards.OldGifts>();
         gm.grid = grid;
         gm.shadowGrid = shadow;
         gm.pieceTemplate = pieceTemplate;

@@ -22,6 +22,7 @@ public sealed class MainScreens : Behaviour
     public EventPrizesScreen EventPrizes { get; private set; } = null!;
     public PlayScreen Play { get; private set; } = null!;
     public SettingsScreen Settings { get; private set; } = null!;
+    public ThemeScreens Themes { get; private set; } = null!;
 
     /// <summary>Builds the canvas and the screens under <paramref name="parent"/> and hands the controller its switchers.</summary>
     public static MainScreens Build(InterfaceKit kit, Transform parent, GameManager gm)
@@ -51,14 +52,23 @@ public sealed class MainScreens : Behaviour
         var prizes = EventPrizesScreen.Build(kit, canvasObj.Transform);
         // Last on the canvas: over the menus and play alike.
         var trophies = DailyTrophyScreen.Build(kit, canvasObj.Transform);
-        var settings = SettingsScreen.Build(kit, canvasObj.Transform);
+        var settingsHolder = SceneObject.CreateRect("Settings Layer", canvasObj.Transform);
+        settingsHolder.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
+        // The theme offer and its confirmation draw over the settings they are opened from.
+        var themes = ThemeScreens.Build(kit, canvasObj.Transform);
+        var settings = SettingsScreen.Build(kit, settingsHolder.Transform, themes);
         router.AddOverlay(play.LeaveGame.Warning);
         router.AddOverlay(play.Result.Manager);
+        router.AddOverlay(play.QuickThemes);
+        router.AddOverlay(play.Rewards.RewardScreen);
+        router.AddOverlay(play.Rewards.OldGiftOffer);
         router.AddOverlay(trophies.Screen);
         router.AddOverlay(play.EventEnd.End);
         router.AddOverlay(intro.Introduction);
         router.AddOverlay(prizes.Prizes);
         router.AddOverlay(settings.Panel);
+        router.AddOverlay(themes.Offer);
+        router.AddOverlay(themes.Unlocked);
 
         gm.screenRouter = router;
         gm.mainCanvasGroup = router.main;
@@ -77,6 +87,7 @@ public sealed class MainScreens : Behaviour
         screens.EventPrizes = prizes;
         screens.Play = play;
         screens.Settings = settings;
+        screens.Themes = themes;
         return screens;
     }
 

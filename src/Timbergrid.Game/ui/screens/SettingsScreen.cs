@@ -13,6 +13,8 @@ public sealed class SettingsScreen
     public required Button Close { get; init; }
     /// <summary>Sounds, haptics, notifications, voices and smooth edges, in that order.</summary>
     public required SettingsToggle[] Toggles { get; init; }
+    /// <summary>One per theme, by value.</summary>
+    public required Quillon.Themes.ThemeButton[] Themes { get; init; }
 
     private static readonly (SettingsToggle.Setting setting, string name, string textId)[] Rows =
     [
@@ -24,7 +26,7 @@ public sealed class SettingsScreen
     ];
 
     /// <summary>Builds the screen, hidden, under <paramref name="parent"/> (a canvas or a screen of it).</summary>
-    public static SettingsScreen Build(InterfaceKit kit, Transform parent)
+    public static SettingsScreen Build(InterfaceKit kit, Transform parent, ThemeScreens? themeScreens = null)
     {
         var p = kit.Palette;
         var root = SceneObject.CreateRect(SettingsPanel.NAME, parent);
@@ -32,17 +34,21 @@ public sealed class SettingsScreen
         kit.Backdrop(root);
         var group = root.AddComponent<FadingGroup>();
 
-        var frame = UiRect.Centred("Card", root.Transform, Vector2.Zero, new Vector2(880, 1160));
+        // Tall enough for the switches and the seven theme tiles under them.
+        var frame = UiRect.Centred("Card", root.Transform, Vector2.Zero, new Vector2(880, 1800));
         kit.Panel(frame, p.Frame);
-        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(840, 1120));
+        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(840, 1760));
         kit.Panel(card, p.Wood);
-        var title = kit.Label(UiRect.Centred("Title", card, new Vector2(0, 450), new Vector2(760, 140)), "settings", 96);
+        var title = kit.Label(UiRect.Centred("Title", card, new Vector2(0, 780), new Vector2(760, 140)), "settings", 96);
 
         var toggles = new SettingsToggle[Rows.Length];
         for (var i = 0; i < Rows.Length; i++)
-            toggles[i] = BuildRow(kit, card, Rows[i].setting, Rows[i].name, Rows[i].textId, 300 - i * 150);
+            toggles[i] = BuildRow(kit, card, Rows[i].setting, Rows[i].name, Rows[i].textId, 630 - i * 150);
 
-        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(0, -450), new Vector2(440, 140)), "close", 64, p.Green);
+        kit.Label(UiRect.Centred("Themes Title", card, new Vector2(0, -95), new Vector2(760, 80)), "themes", 64);
+        var themes = themeScreens != null ? ThemeScreens.BuildTiles(kit, card, new Vector2(0, -370), themeScreens) : [];
+
+        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(0, -780), new Vector2(440, 140)), "close", 64, p.Green);
         close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.SettingsBackOrder;
         close.Owner.AddComponent<ButtonSizeAnimation>();
 
@@ -51,7 +57,7 @@ public sealed class SettingsScreen
         group.Alpha = 0f;
         group.Interactable = false;
         root.SetActive(false);
-        return new SettingsScreen { Panel = panel, Title = title, Close = close, Toggles = toggles };
+        return new SettingsScreen { Panel = panel, Title = title, Close = close, Toggles = toggles, Themes = themes };
     }
 
     private static SettingsToggle BuildRow(InterfaceKit kit, Transform card, SettingsToggle.Setting setting, string name, string textId, float y)
