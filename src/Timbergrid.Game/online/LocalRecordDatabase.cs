@@ -130,6 +130,26 @@ public sealed class LocalRecordDatabase : IRecordDatabase
             return Task.FromResult(Convert.ToInt64(Scalar($"SELECT COUNT(*) FROM records WHERE {key} > $v", ("$v", value)), CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Writes many records in one transaction, for benchmarks and tests that need a crowd.</summary>
+    internal void Import(IEnumerable<(string id, JsonObject record)> records)
+    {
+        lock (gate)
+        {
+            using var tx = connection.BeginTransaction();
+            using var cmd = Command("INSERT INTO records(id, doc) VALUES ($id, $doc) ON CONFLICT(id) DO UPDATE SET doc = excluded.doc");
+            cmd.Transaction = tx;
+            var id = cmd.Parameters.Add("$id", SqliteType.Text);
+            var doc = cmd.Parameters.Add("$doc", SqliteType.Text);
+            foreach (var (i, r) in records)
+            {
+                id.Value = i;
+                doc.Value = r.ToJsonString();
+                cmd.ExecuteNonQuery();
+            }
+            tx.Commit();
+        }
+    }
+
     public void Dispose()
     {
         lock (gate) connection.Dispose();
