@@ -78,7 +78,8 @@ public sealed class DocumentStoreCloud : IRecordDatabase
         var user = new JsonObject { ["name"] = id, ["password"] = password, ["roles"] = new JsonArray(), ["type"] = "user" };
         using (var r = await Send(HttpMethod.Put, "_users/" + Escape("org.couchdb.user:" + id), user, cancel).ConfigureAwait(false))
         {
-            if (r.StatusCode == HttpStatusCode.Conflict)
+            // An existing account answers "conflict", or "forbidden" where a player may not even see it.
+            if (r.StatusCode is HttpStatusCode.Conflict or HttpStatusCode.Forbidden)
                 throw new RecordDatabaseException(RecordFailure.Refused, $"The name \"{id}\" is taken, or the password is wrong.");
             if (!r.IsSuccessStatusCode) throw Failure(r, "account creation");
         }
