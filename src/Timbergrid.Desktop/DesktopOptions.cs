@@ -19,6 +19,8 @@ public sealed class DesktopOptions
     public int AutoplayGames { get; set; }
     public string? Scene { get; set; }
     public bool ShowHelp { get; set; }
+    /// <summary>Prepare the record server named in settings.json, then exit.</summary>
+    public bool CloudSetup { get; set; }
 
     public static string DefaultDataDirectory()
     {
@@ -39,6 +41,9 @@ public sealed class DesktopOptions
           --headless           run without a window (with --autoplay)
           --autoplay GAMES     let the bot play GAMES standard games
           --scene NAME         start in a named scene instead of the default
+          --cloud-setup        prepare the record server named by "cloudUrl" in the data folder's
+                               settings.json (administrator from TIMBERGRID_CLOUD_ADMIN and
+                               TIMBERGRID_CLOUD_ADMIN_PASSWORD, else asked for), then exit
           --help               this text
         """;
 
@@ -97,6 +102,7 @@ public sealed class DesktopOptions
                     break;
                 }
                 case "--scene": o.Scene = Value(); break;
+                case "--cloud-setup": o.CloudSetup = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown flag \"{a}\". Try --help.");
             }
