@@ -3,6 +3,7 @@ using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Routines;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Engine.Tweens;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 
@@ -18,7 +19,13 @@ public sealed class LeaderboardManager : Behaviour
     public const string NAME = "Leaderboard";
     public const int COUNT = 25;
 
+    public const float FADE_TIME = 0.25f;
+
     public CloudDatabase? cloud;
+    public FadingGroup? group;
+    public Button? closeButton;
+    /// <summary>How the signed-in player is named over the boards; {0} is the name.</summary>
+    public string playerFormat = "{0}";
     public SceneObject? loadingScreen;
     public SceneObject? loginScreen;
     public SceneObject? leaderboardScreen;
@@ -46,16 +53,55 @@ public sealed class LeaderboardManager : Behaviour
     public bool IsLeaderboardShown => leaderboardScreen is { ActiveSelf: true };
     public bool IsLoading => loadingScreen is { ActiveSelf: true };
 
+    private Tween? fade;
+
+    public bool IsOpen => Owner.ActiveSelf && (group == null || group.Interactable);
+
     protected override void OnCreate()
     {
         if (signInForm != null) signInForm.SignInRequested += Login;
         if (logOutButton != null) logOutButton.Clicked += LogOut;
+        if (closeButton != null) closeButton.Clicked += Close;
     }
 
     protected override void OnDestroy()
     {
         if (signInForm != null) signInForm.SignInRequested -= Login;
         if (logOutButton != null) logOutButton.Clicked -= LogOut;
+        if (closeButton != null) closeButton.Clicked -= Close;
+    }
+
+    /// <summary>Shows the card with a fade; turning on refreshes the boards or asks for a sign-in.</summary>
+    public void Open()
+    {
+        fade?.Kill();
+        fade = null;
+        Owner.SetActive(true);
+        if (group == null) return;
+        group.Interactable = true;
+        group.BlocksInput = true;
+        group.Alpha = 0f;
+        fade = group.FadeTo(1f, FADE_TIME).SetRealTime().SetLink(Owner);
+    }
+
+    /// <summary>Opens the card on the sign-in, to switch player; <paramref name="then"/> runs after the merge.</summary>
+    public void OpenSignIn(Action? then = null)
+    {
+        Open();
+        running?.Stop();
+        ShowLogin(then);
+    }
+
+    public void Close()
+    {
+        fade?.Kill();
+        fade = null;
+        // A sign-in asked for by another screen is given up with the card.
+        afterSignIn = null;
+        if (group == null) { Owner.SetActive(false); return; }
+        group.Interactable = false;
+        group.BlocksInput = false;
+        fade = group.FadeTo(0f, FADE_TIME).SetRealTime().SetLink(Owner).OnComplete(() => Owner.SetActive(false));
     }
 
     protected override void OnEnable()
@@ -71,6 +117,7 @@ public sealed class LeaderboardManager : Behaviour
         Only(loginScreen);
         if (cloud != null)
         {
+            // The accounts to switch to are known without a call: the profiles of this machine, or the one signed in.
             var accounts = cloud.Database.ListAccountsAsync().GetAwaiter().GetResult();
             signInForm?.Prepare(cloud.Database.UsesPasswords, accounts, cloud.Account?.Id);
         }
@@ -152,7 +199,7 @@ public sealed class LeaderboardManager : Behaviour
             var inDaily = daily.FindIndex(u => u.Equals(me));
             if (inDaily < 0) daily.Add(me); else daily[inDaily] = me;
         }
-        if (playerLabel != null) playerLabel.Text = userName;
+        if (playerLabel != null) playerLabel.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, playerFormat, userName);
         Fill(standard, leaderboardListItems, leaderboardContainer, u => u.scoreStandard, me);
         Fill(daily, leaderboardListItemsDaily, leaderboardDailyContainer, u => u.scoreDaily, me);
         yield return null;
