@@ -127,8 +127,13 @@ public sealed class CloudDatabase : IDisposable
                     var owner = prefs.GetString(PREFS_OWNER);
                     if (owner != null && owner != account.Id)
                     {
-                        if (CloudRecord.SetInto(stats(), CloudRecord.Read(record))) saveStats();
-                        prefs.SetInt(PREFS_PENDING, 0);
+                        // Values the last player could not write yet wait for them in the outbox.
+                        if (HasPending) Outbox.Put(prefs, owner, CloudRecord.FromStats(stats()));
+                        var values = CloudRecord.Read(record);
+                        var waiting = Outbox.Take(prefs, account.Id);
+                        if (waiting is { } w) values = values.MergedWith(w);
+                        if (CloudRecord.SetInto(stats(), values)) saveStats();
+                        prefs.SetInt(PREFS_PENDING, waiting != null ? 1 : 0);
                         rankCache.Clear();
                     }
                     prefs.SetString(PREFS_OWNER, account.Id);

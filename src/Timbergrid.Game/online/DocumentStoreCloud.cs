@@ -54,7 +54,16 @@ public sealed class DocumentStoreCloud : IRecordDatabase
         var saved = ReadSessionFile();
         if (saved == null) return null;
         lock (gate) cookie = saved.Value.cookie;
-        var name = await SessionUser(cancel).ConfigureAwait(false);
+        string name;
+        try
+        {
+            name = await SessionUser(cancel).ConfigureAwait(false);
+        }
+        catch (RecordDatabaseException e) when (e.Failure == RecordFailure.Offline)
+        {
+            // No answer is no verdict: keep the session, so merges can wait for the server with it.
+            lock (gate) return account = new RecordAccount(saved.Value.name, saved.Value.name);
+        }
         if (name != saved.Value.name)
         {
             // Expired or for somebody else: forget it rather than keep a dead secret on disk.
@@ -208,6 +217,13 @@ public sealed class DocumentStoreCloud : IRecordDatabase
         catch (TaskCanceledException e) when (!cancel.IsCancellationRequested)
         {
             throw new RecordDatabaseException(RecordFailure.Offline, $"The record server at {server.Host} did not answer in time.", e);
+        }
+        // A session the server no longer knows is forgotten; the player signs in again.
+        if (c != null && response.StatusCode == HttpStatusCode.Unauthorized && path != "_session")
+        {
+            Log.Warning("DB:: the session has run out; signing in again is needed.");
+            Forget();
+            return response;
         }
         // The server hands out a fresh cookie before the old one runs out.
         if (c != null && SessionCookie(response) is { Length: > 0 } renewed)

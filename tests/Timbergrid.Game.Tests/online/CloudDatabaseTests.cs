@@ -86,6 +86,24 @@ public sealed class CloudDatabaseTests : IDisposable
     }
 
     [Fact]
+    public async Task A_best_made_signed_out_waits_for_its_player_when_another_signs_in()
+    {
+        stats.bestScore = 300;
+        SignIn("ann");
+        cloud.SignOut();
+        main.RunUntil(() => !cloud.IsSignedIn);
+        stats.bestScore = 800; // ann plays on signed out
+        cloud.SaveToCloud();
+        SignIn("bob");
+        Assert.Equal(0, stats.bestScore);
+        Assert.Equal(300, CloudRecord.Read(await db.GetAsync("ann")).BestScore);
+        SignIn("ann");
+        Assert.Equal(800, stats.bestScore);
+        Assert.Equal(800, CloudRecord.Read(await db.GetAsync("ann")).BestScore);
+        Assert.Null(prefs.GetString(Outbox.PREFS_OUTBOX));
+    }
+
+    [Fact]
     public void The_rank_is_one_more_than_the_players_above_and_minus_one_when_signed_out()
     {
         var rank = 0;

@@ -181,6 +181,41 @@ public sealed class DocumentStoreCloudTests(DocumentServer server)
     }
 
     [Fact]
+    public async Task A_best_made_while_the_server_was_away_at_start_is_merged_when_it_answers()
+    {
+        var settings = server.NewDatabase();
+        using var proxy = new CuttableProxy(server.Port);
+        using var folder = new TempFolder();
+        var prefs = new MemoryGameStatsStore();
+        var stats = new GameStats { bestScore = 200 };
+        using (var first = new Player(settings with { Server = proxy.Url }, folder.Path))
+        {
+            first.Stats = stats;
+            first.SignInAndMerge("eve", "pw-eve");
+            foreach (var key in new[] { CloudDatabase.PREFS_OWNER }) prefs.SetString(key, first.Prefs.GetString(key)!);
+        }
+
+        // The next run starts with the server away: the kept session is used as it is and play goes on.
+        proxy.Cut();
+        var now = DateTime.UtcNow;
+        var main = new MainQueue();
+        using var db = new DocumentStoreCloud(settings with { Server = proxy.Url }, folder.Path);
+        using var cloud = new CloudDatabase(db, main.Post, () => stats, () => { }, prefs, () => now);
+        cloud.Init();
+        main.RunUntil(() => cloud.IsSignedIn && !cloud.IsReachable);
+        stats.bestScore = 950;
+        cloud.SaveToCloud();
+        main.RunFor(0.3);
+        Assert.True(cloud.HasPending);
+
+        proxy.Mend();
+        now += CloudDatabase.LongestRetry;
+        main.RunUntil(() => { cloud.Update(); return !cloud.HasPending; });
+        using var check = new DocumentStoreCloud(settings, null);
+        Assert.Equal(950, CloudRecord.Read(await check.GetAsync("eve")).BestScore);
+    }
+
+    [Fact]
     public async Task One_player_cannot_overwrite_another_players_record()
     {
         var settings = server.NewDatabase();
