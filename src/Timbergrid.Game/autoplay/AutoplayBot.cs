@@ -39,9 +39,8 @@ public sealed class AutoplayBot : Behaviour
 
     private readonly ScriptedInput pointer = new();
     private readonly Stopwatch clock = new();
-    private MoveChooser? chooser;
-    private bool[] board = [];
-    private bool[] predicted = [];
+    private BitBoard predicted;
+    private PieceMask?[] trayMasks = [];
     private bool awaitingPlacement;
     private bool gameOver;
     private int moveWaitFrames;
@@ -110,18 +109,14 @@ public sealed class AutoplayBot : Behaviour
     private void PlanMove(GameManager gm)
     {
         var grid = gm.grid!;
-        var n = grid.gridSize.x;
-        chooser ??= new MoveChooser(n);
-        if (board.Length != n * n) { board = new bool[n * n]; predicted = new bool[n * n]; }
-        ReadBoard(grid, board);
+        var board = BitBoard.FromCells(grid.elements);
         var tray = gm.previewContainer!;
-        var shapes = new GridPoint[]?[tray.maxPieces];
-        for (var i = 0; i < shapes.Length; i++)
-            if (tray.pieces[i] is { IsDestroyed: false, unplayable: false } p) shapes[i] = p.scheme.cells;
-        if (!chooser.Choose(board, shapes, out var move)) return; // nothing fits: the controller ends the game
+        if (trayMasks.Length != tray.maxPieces) trayMasks = new PieceMask?[tray.maxPieces];
+        for (var i = 0; i < trayMasks.Length; i++)
+            trayMasks[i] = tray.pieces[i] is { IsDestroyed: false, unplayable: false } p ? PieceMask.For(p.scheme, board.Layout) : null;
+        if (!MoveChooser.Choose(board, trayMasks, out var move)) return; // nothing fits: the controller ends the game
 
-        Array.Copy(board, predicted, board.Length);
-        chooser.PlaceAndClear(predicted, shapes[move.Slot]!, move.Anchor.x, move.Anchor.y);
+        predicted = board.PlaceAndClear(move.Mask, out _);
 
         var piece = tray.pieces[move.Slot]!;
         var camera = Runtime.Rendering.MainCamera;
@@ -152,12 +147,6 @@ public sealed class AutoplayBot : Behaviour
         return new Vector2(s.X, s.Y);
     }
 
-    private static void ReadBoard(GridCells grid, bool[] into)
-    {
-        var e = grid.elements;
-        for (var i = 0; i < into.Length; i++) into[i] = e.occupiedPositions[i] is { IsDestroyed: false };
-    }
-
     private void OnPiecePlaced()
     {
         if (!awaitingPlacement) return;
@@ -173,25 +162,22 @@ public sealed class AutoplayBot : Behaviour
         var grid = gm.grid!;
         var n = grid.gridSize.x;
         var e = grid.elements;
+        var board = BitBoard.FromCells(e);
         for (var y = 0; y < n; y++)
             for (var x = 0; x < n; x++)
             {
                 var c = e[x, y];
                 var occupied = c is { IsDestroyed: false };
-                if (occupied != predicted[x + y * n])
+                if (occupied != predicted.IsOccupied(x, y))
                     Problems.Add($"placement {Placements}: cell ({x}, {y}) is {(occupied ? "filled" : "empty")}, expected the opposite");
                 if (occupied && c!.gridPosition != new GridPoint(x, y))
                     Problems.Add($"placement {Placements}: block at ({x}, {y}) thinks it stands on {c.gridPosition}");
             }
-        for (var y = 0; y < n; y++)
+        var survived = board.FullLines();
+        for (var i = 0; i < n; i++)
         {
-            bool row = true, col = true;
-            for (var x = 0; x < n; x++)
-            {
-                row &= e[x, y] is { IsDestroyed: false };
-                col &= e[y, x] is { IsDestroyed: false };
-            }
-            if (row || col) Problems.Add($"placement {Placements}: a full {(row ? "row" : "column")} {y} survived the clear");
+            if (survived.HasRow(i)) Problems.Add($"placement {Placements}: a full row {i} survived the clear");
+            if (survived.HasColumn(i)) Problems.Add($"placement {Placements}: a full column {i} survived the clear");
         }
         var tray = gm.previewContainer!;
         var live = 0;
@@ -200,7 +186,7 @@ public sealed class AutoplayBot : Behaviour
             var p = tray.pieces[i];
             if (p == null || p.IsDestroyed) continue;
             live++;
-            var fits = PlacementRules.DoPieceFitAnywhere(e, p.scheme.cells, out _);
+            var fits = board.FitsAnywhere(PieceMask.For(p.scheme, board.Layout));
             if (fits == p.unplayable) Problems.Add($"placement {Placements}: slot {i} is marked {(p.unplayable ? "unplayable" : "playable")} but {(fits ? "fits" : "does not fit")}");
             if (p.ContainerIndex != i) Problems.Add($"placement {Placements}: slot {i} holds a piece that thinks it is in slot {p.ContainerIndex}");
         }

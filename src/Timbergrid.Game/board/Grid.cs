@@ -68,6 +68,23 @@ public class Grid<T> : Behaviour
         return inside;
     }
 
+    /// <summary>
+    /// The board position whose square holds the world point, rounded down on both axes; false and (−1, −1)
+    /// when the point is over no square (the exact right and top edges belong to none). Where a dragged
+    /// piece would land and where it lands are both read here, so the two always agree.
+    /// </summary>
+    public bool TryGetCellUnder(Vector3 position, out GridPoint cell)
+    {
+        var (size, bottomLeft) = GetGridDimensions();
+        cell = GridPoint.Invalid;
+        if (size.X <= 0 || size.Y <= 0) return false;
+        var fx = MathF.Floor(gridSize.x * ((position.X - bottomLeft.X) / size.X));
+        var fy = MathF.Floor(gridSize.y * ((position.Y - bottomLeft.Y) / size.Y));
+        if (!(fx >= 0 && fx < gridSize.x && fy >= 0 && fy < gridSize.y)) return false;
+        cell = new GridPoint((int)fx, (int)fy);
+        return true;
+    }
+
     public bool IsInsideTheGrid(int x, int y) => x >= 0 && x < gridSize.x && y >= 0 && y < gridSize.y;
 
     public int PositionToIndex(int x, int y) => x + y * gridSize.x;

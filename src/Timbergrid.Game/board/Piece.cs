@@ -28,6 +28,8 @@ public sealed class Piece : Behaviour, ITapable
     public Material[]? palette;
     /// <summary>The tap target: one box over the whole shape.</summary>
     public BoxCollider? tapCollider;
+    /// <summary>The tray holding the piece in one of its slots; none while dragged or on the board.</summary>
+    public PiecePreviewContainer? Tray { get; internal set; }
 
     /// <summary>Tray slot: the sibling index of the slot anchor holding the piece, −1 without a parent.</summary>
     public int ContainerIndex => Transform.Parent is { } p ? p.SiblingIndex : -1;
@@ -158,7 +160,10 @@ public sealed class Piece : Behaviour, ITapable
             if (animated) StartRoutine(RotateBlock(cells[i], target));
             else cells[i].Transform.LocalPosition = target;
         }
-        animation?.MoveLocal(-GetBasePosition(true), 0.25f);
+        // In its slot the turned shape is fitted and centred again, at the scale the slot gives it.
+        if (Tray != null && ContainerIndex >= 0 && ContainerIndex < Tray.pieces.Length && Tray.pieces[ContainerIndex] == this)
+            Tray.RefitPiece(this, 0.25f);
+        else animation?.MoveLocal(-GetBasePosition(true), 0.25f);
         FitTapCollider();
         if (pieceShadow != null) pieceShadow.Transform.LocalPosition = GetBasePosition(false) + shadowPlacementOffset;
 

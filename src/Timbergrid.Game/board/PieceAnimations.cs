@@ -7,6 +7,9 @@ namespace Quillon;
 /// <summary>Moves and scales a piece: at once, by exponential following while dragged, or as timed animations.</summary>
 public sealed class PieceAnimations : Behaviour
 {
+    /// <summary>The follow rate of the game's pieces: about two frames behind the finger at 60 frames a second.</summary>
+    public const float DragFollowDamp = 30f;
+
     public float smoothMoveDamp = 5f;
     public float positionTweenTime = 0.2f;
     public Ease positionEase = Ease.OutQuad;

@@ -71,6 +71,7 @@ public sealed class PiecePreviewContainer : Behaviour
         }
         piece.Transform.SetParent(positionParents[index], false);
         pieces[index] = piece;
+        piece.Tray = this;
         piece.Transform.LocalRotation = Quaternion.Identity;
         piece.Transform.LocalPosition = SlotPositionFor(piece, scale);
     }
@@ -80,6 +81,7 @@ public sealed class PiecePreviewContainer : Behaviour
     {
         piece.Transform.SetParent(positionParents[index], true);
         pieces[index] = piece;
+        piece.Tray = this;
         var anim = piece.animation;
         var scale = ScaleFor(piece);
         var target = SlotPositionFor(piece, scale);
@@ -110,7 +112,8 @@ public sealed class PiecePreviewContainer : Behaviour
         var p = pieces[index];
         if (!IsLive(p)) return null;
         pieces[index] = null;
-        p!.Transform.SetParent(null, true);
+        p!.Tray = null;
+        p.Transform.SetParent(null, true);
         return p;
     }
 
@@ -138,6 +141,23 @@ public sealed class PiecePreviewContainer : Behaviour
     }
 
     private static void AllowInput() => InputManager.Active = true;
+
+    /// <summary>Scales and centres a piece whose shape changed (a turn) to its slot again, over the given time.</summary>
+    public void RefitPiece(Piece piece, float time)
+    {
+        var scale = ScaleFor(piece);
+        var target = SlotPositionFor(piece, scale);
+        if (piece.animation != null)
+        {
+            piece.animation.SetScale(new Vector3(scale), false);
+            piece.animation.MoveLocal(target, time);
+        }
+        else
+        {
+            piece.Transform.LocalScale = new Vector3(scale);
+            piece.Transform.LocalPosition = target;
+        }
+    }
 
     public void FixPieceLocation(Piece piece, float time)
     {

@@ -66,6 +66,8 @@ public sealed class GameManager : Behaviour
     private bool hasPreview;
     private readonly HashSet<Cell> clearMatches = new();
     private bool isController;
+    // Where the last drag frame aimed the piece: the shadow showed there, so the release lands there.
+    private Vector3? dropPoint;
 
     // Notifications: raised only when somebody listens.
     public static event Action? onStartGame;
@@ -158,6 +160,7 @@ public sealed class GameManager : Behaviour
         Stats.numberOfPieceSpawned = 0;
         Stats.eventIconCollected = 0;
         PieceSchemes = difficultyManager?.GetPieceScheme() ?? PieceSchemes;
+        if (grid != null) PieceMask.Warm(PieceSchemes, BoardLayout.Of(grid.gridSize.x, grid.gridSize.y));
         ClearGame();
         OpenGameBoard();
         PopulatePiecesContainer();
@@ -328,6 +331,13 @@ public sealed class GameManager : Behaviour
 
     // ---- Fit tests --------------------------------------------------------------------------------
 
+    /// <summary>The board's occupancy now, as the bit board every rule is answered on.</summary>
+    public BitBoard Board => grid == null ? BitBoard.Empty(0) : BitBoard.FromCells(grid.elements);
+
+    /// <summary>The cached masks of a scheme on this board.</summary>
+    public PieceMask MaskOf(PieceScheme scheme)
+        => PieceMask.For(scheme.cells, grid == null ? BoardLayout.Of(0, 0) : BoardLayout.Of(grid.gridSize.x, grid.gridSize.y));
+
     public bool DoPieceFit(int x, int y, PieceScheme? scheme)
     {
         var cells = scheme?.cells ?? selectedPiece?.scheme.cells;
@@ -345,10 +355,11 @@ public sealed class GameManager : Behaviour
     {
         var tray = previewContainer;
         var result = new bool[tray?.maxPieces ?? 0];
+        var board = Board;
         for (var i = 0; i < result.Length; i++)
         {
             var p = tray!.pieces[i];
-            result[i] = p != null && !p.IsDestroyed && DoPieceFitAnywhere(p.scheme, out _);
+            result[i] = p != null && !p.IsDestroyed && board.FitsAnywhere(MaskOf(p.scheme));
         }
         return result;
     }
@@ -358,11 +369,12 @@ public sealed class GameManager : Behaviour
         anyPlayable = false;
         var tray = previewContainer;
         if (tray == null) return;
+        var board = Board;
         for (var i = 0; i < tray.pieces.Length; i++)
         {
             var p = tray.pieces[i];
             if (p == null || p.IsDestroyed) continue;
-            var fits = DoPieceFitAnywhere(p.scheme, out _);
+            var fits = board.FitsAnywhere(MaskOf(p.scheme));
             p.SetUnplayable(!fits);
             if (fits) anyPlayable = true;
         }
@@ -389,6 +401,7 @@ public sealed class GameManager : Behaviour
         selectedPiecePositionInPreview = index;
         tray.GetPiece(index);
         selectedPiece = piece;
+        dropPoint = null;
         var size = grid?.cellsSize ?? 1f;
         if (piece.animation != null) piece.animation.SetScale(new Vector3(size), false);
         else piece.Transform.LocalScale = new Vector3(size);
@@ -403,7 +416,7 @@ public sealed class GameManager : Behaviour
         if (Stats.gameState == GameState.Paused || selectedPiece == null) return;
         shadowGrid?.ResetAllActiveShadows();
         if (!InputManager.PointerReleasedThisFrame()) DragPiece();
-        else if (TryPlacePiece(selectedPiece.Transform.Position)) HandlePlacePiece();
+        else if (ReleaseDropPoint() is { } p && TryPlacePiece(p)) HandlePlacePiece();
         else HandleFailToPlacePiece();
     }
 
@@ -415,11 +428,12 @@ public sealed class GameManager : Behaviour
         input?.DragHandlerUpdate();
         var h = input?.GetDragHandlerPosition() ?? piece.Transform.Position;
         var t = ClampMousePosition(new Vector3(h.X + pieceHoverOffset.X, h.Y + pieceHoverOffset.Y, pieceHoverOffset.Z));
-        grid.GetCellAtPosition(t, out var x, out var y);
-        var cell = new GridPoint(x, y);
+        var onBoard = grid.TryGetCellUnder(t, out var cell);
+        var (x, y) = cell;
+        dropPoint = t;
         var changed = cell != previousHoverCell;
         previousHoverCell = cell;
-        var fits = DoPieceFit(x, y, null);
+        var fits = onBoard && DoPieceFit(x, y, null);
         UpdateMatchPreview(x, y, changed, fits);
         if (fits) shadowGrid?.SetShadowActiveForPiece(x, y, piece);
         if (piece.animation != null) piece.animation.SmoothChangePosition(t, 1f);
@@ -506,18 +520,28 @@ public sealed class GameManager : Behaviour
     /// <summary>The blocks the clear preview currently highlights.</summary>
     public IReadOnlyCollection<Cell> PreviewedMatches => hasPreview ? previewMatches : Array.Empty<Cell>();
 
+    /// <summary>The point the shadow was shown for, once; none when the piece was never dragged.</summary>
+    private Vector3? ReleaseDropPoint()
+    {
+        var p = dropPoint;
+        dropPoint = null;
+        return p;
+    }
+
+    /// <summary>Places the selected piece with its pivot over the point, exactly where the shadow for that point shows.</summary>
     public bool TryPlacePiece(Vector3 position)
     {
         if (grid == null || selectedPiece == null) return false;
-        grid.GetCellAtPosition(position, out var x, out var y);
-        return DoPieceFit(x, y, null) && PlacePiece(position);
+        return grid.TryGetCellUnder(position, out var cell) && DoPieceFit(cell.x, cell.y, null) && PlacePiece(position);
     }
 
     public bool PlacePiece(Vector3 position)
     {
         var piece = selectedPiece;
         if (grid == null || piece == null) return false;
-        if (!grid.GetCellAtPosition(position, out var x, out var y)) return false;
+        // The one rule of the drop: the pivot is over a board square and every block lands on an empty one.
+        if (!grid.TryGetCellUnder(position, out var cell) || !DoPieceFit(cell.x, cell.y, null)) return false;
+        var (x, y) = cell;
         piece.SetState(PieceState.Default);
         var size = new Vector3(grid.cellsSize);
         foreach (var c in piece.cells)

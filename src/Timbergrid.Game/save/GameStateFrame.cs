@@ -25,20 +25,18 @@ public sealed class GameStateFrame
     public int StarsGained { get => starsGained; set => starsGained = value; }
     public int EventIconCollected { get => eventIconCollected; set => eventIconCollected = value; }
 
+    /// <summary>The frame's occupancy as the board model.</summary>
+    public BitBoard Board => occupiedCells.ToBitBoard();
+
     public GameStateFrame(GridElements<Cell> gridCells, PieceScheme?[] previewPieces, int score, int starsGained, int eventIconCollected)
     {
         var n = gridCells.occupiedPositions.Length;
-        occupiedCells = new GridElementsBool(new bool[n], gridCells.width);
+        occupiedCells = new GridElementsBool(BitBoard.FromCells(gridCells), n);
         cellsStar = new bool[n];
         var flags = occupiedCells.occupiedPositions;
         var cells = gridCells.occupiedPositions;
         for (var i = 0; i < n; i++)
-        {
-            var c = cells[i];
-            if (c is null || c.IsDestroyed) continue;
-            flags[i] = true;
-            cellsStar[i] = c.HasStar;
-        }
+            if (flags[i]) cellsStar[i] = cells[i].HasStar;
         this.previewPieces = previewPieces;
         this.score = score;
         this.starsGained = starsGained;

@@ -93,13 +93,14 @@ public static class GameStateKeeper
         }
         var width = state.OccupiedCells.width;
         var stars = state.CellsStar;
+        var board = state.Board;
         var size = new Vector3(grid.cellsSize);
         for (var x = 0; x < width; x++)
             for (var y = 0; y < width; y++)
             {
                 var existing = grid[x, y];
                 if (existing != null && existing.IsDestroyed) existing = null;
-                if (state.OccupiedCells[x, y])
+                if (board.IsOccupied(x, y))
                 {
                     var cell = existing;
                     if (cell == null)

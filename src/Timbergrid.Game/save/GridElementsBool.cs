@@ -34,6 +34,17 @@ public sealed class GridElementsBool
         Array.Copy(cells, occupiedPositions, cells.Length);
     }
 
+    /// <summary>The flags of a board, one per position; positions past the board's own stay false.</summary>
+    public GridElementsBool(BitBoard board, int length)
+    {
+        width = board.Width;
+        occupiedPositions = new bool[length];
+        board.CopyTo(occupiedPositions);
+    }
+
+    /// <summary>The flags as the board model.</summary>
+    public BitBoard ToBitBoard() => BitBoard.FromFlags(occupiedPositions, width);
+
     public bool this[int x, int y]
     {
         get => occupiedPositions[GridElements<bool>.GetIndex(x, y, width)];

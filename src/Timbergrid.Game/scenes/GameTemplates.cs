@@ -83,6 +83,8 @@ public static class GameTemplates
             var anim = obj.AddComponent<PieceAnimations>();
             anim.positionTweenTime = 0.15f;
             anim.scaleTweenTime = 0.15f;
+            // Close enough to the finger that it never visibly trails; the follow stays exponential, so no jitter.
+            anim.smoothMoveDamp = PieceAnimations.DragFollowDamp;
             var tap = obj.AddComponent<BoxCollider>();
             var piece = obj.AddComponent<Piece>();
             piece.cellTemplate = cellTemplate;
