@@ -33,6 +33,7 @@ public sealed class CloudDatabase : IDisposable
     private readonly Func<DateTime> utcNow;
     private readonly CancellationTokenSource life = new();
     private readonly RankCache rankCache;
+    private Task tail = Task.CompletedTask;
     private bool syncing;
     private bool signingIn;
     private DateTime nextRetry = DateTime.MinValue;
@@ -337,7 +338,11 @@ public sealed class CloudDatabase : IDisposable
     {
         if (disposed) return;
         var ct = life.Token;
-        Task.Run(() => work(ct), ct).ContinueWith(t =>
+        // One call at a time, in the order they were asked for: a write queued before a switch of player
+        // must reach the record of the player it was meant for.
+        var task = tail.ContinueWith(_ => work(ct), ct, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+        tail = task.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        task.ContinueWith(t =>
         {
             if (t.IsCanceled || disposed) return;
             post(() =>

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Timbergrid.Engine.Platform;
 using Timbergrid.Game.Online;
 using Timbergrid.Game.Save;
 
@@ -101,6 +102,43 @@ public sealed class CloudDatabaseTests : IDisposable
         Assert.Equal(800, stats.bestScore);
         Assert.Equal(800, CloudRecord.Read(await db.GetAsync("ann")).BestScore);
         Assert.Null(prefs.GetString(Outbox.PREFS_OUTBOX));
+    }
+
+    /// <summary>A database whose second write takes a while, so a later call could overtake it.</summary>
+    private sealed class SlowWrites(IRecordDatabase inner) : IRecordDatabase
+    {
+        private int writes;
+        public bool UsesPasswords => inner.UsesPasswords;
+        public RecordAccount? Account => inner.Account;
+        public Task<RecordAccount?> RestoreSessionAsync(CancellationToken c = default) => inner.RestoreSessionAsync(c);
+        public Task<RecordAccount> SignInAsync(string n, string? p, bool create, CancellationToken c = default) => inner.SignInAsync(n, p, create, c);
+        public Task SignOutAsync(CancellationToken c = default) => inner.SignOutAsync(c);
+        public Task<IReadOnlyList<RecordAccount>> ListAccountsAsync(CancellationToken c = default) => inner.ListAccountsAsync(c);
+        public Task<JsonObject?> GetAsync(string id, CancellationToken c = default) => inner.GetAsync(id, c);
+        public async Task<JsonObject> UpdateOwnAsync(Func<JsonObject?, JsonObject> change, CancellationToken c = default)
+        {
+            if (Interlocked.Increment(ref writes) == 2) await Task.Delay(150, c);
+            return await inner.UpdateOwnAsync(change, c);
+        }
+        public Task<IReadOnlyList<RecordRow>> TopAsync(string f, int n, CancellationToken c = default) => inner.TopAsync(f, n, c);
+        public Task<long> CountAboveAsync(string f, long v, CancellationToken c = default) => inner.CountAboveAsync(f, v, c);
+        public void Dispose() => inner.Dispose();
+    }
+
+    [Fact]
+    public async Task A_write_asked_for_just_before_a_switch_reaches_the_player_it_was_for()
+    {
+        using var slow = new CloudDatabase(new SlowWrites(new LocalRecordDatabase(null, CloudRecord.IndexedFields)), main.Post, () => stats, () => { }, prefs);
+        var first = slow.SignIn("ann", null, create: true);
+        main.RunUntil(() => Request.IsAllCompleted(first));
+        stats.bestScore = 200;
+        slow.SaveToCloud();
+        var requests = slow.SignIn("bob", null, create: true);
+        main.RunUntil(() => Request.IsAllCompleted(requests));
+        main.RunFor(0.4);
+        Assert.Equal(200, CloudRecord.Read(await slow.Database.GetAsync("ann")).BestScore);
+        Assert.Equal(0, CloudRecord.Read(await slow.Database.GetAsync("bob")).BestScore);
+        Assert.Equal(0, stats.bestScore);
     }
 
     [Fact]
