@@ -1,16 +1,22 @@
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.UI;
 
 namespace Timbergrid.Game.Gameplay;
 
 /// <summary>"Leave this game?" — pauses while shown; confirm goes to the menus, cancel resumes.</summary>
-public sealed class BackToMenuWarning : Behaviour
+public sealed class BackToMenuWarning : Behaviour, IOverlayScreen
 {
     public SceneObject? dialog;
     public Button? confirmButton;
     public Button? cancelButton;
 
     public bool IsShown => dialog is { ActiveSelf: true };
+
+    string IOverlayScreen.Name => ScreenRouter.LeaveGame;
+    Button? IOverlayScreen.BackButton => cancelButton;
+    void IOverlayScreen.Enter() => Show();
+    void IOverlayScreen.Leave() => Cancel();
 
     protected override void OnCreate()
     {

@@ -17,8 +17,8 @@ namespace Timbergrid.Game.Gameplay;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    public const string InGameScreen = "In Game";
-    public const string MenusScreen = "Menus";
+    public const string InGameScreen = ScreenRouter.InGame;
+    public const string MenusScreen = ScreenRouter.Menus;
     public const string GamesPlayedKey = "games_played";
     public const float EndGameDelay = 1.5f;
 
@@ -31,6 +31,7 @@ public sealed class GameManager : Behaviour
     public PiecePreviewContainer? previewContainer;
     public GameBoard? gameBoard;
     public DifficultyManager? difficultyManager;
+    public ScreenRouter? screenRouter;
     public CanvasGroupTransition? mainCanvasGroup;
     public CanvasGroupTransition? mainMenuGroup;
     public string mainMenuUI = "Main Menu";
@@ -128,8 +129,7 @@ public sealed class GameManager : Behaviour
                 break;
             case LaunchDecision.ShowMenus:
                 Stats.gameMode = GameMode.Standard;
-                mainCanvasGroup?.ShowScreen(MenusScreen, true);
-                mainMenuGroup?.ShowScreen(mainMenuUI, true);
+                screenRouter?.ShowMenus(mainMenuUI, true);
                 break;
             default:
                 if (LoadPreviousMatch == null || !LoadPreviousMatch(this)) StartGame();
@@ -149,7 +149,7 @@ public sealed class GameManager : Behaviour
 
     public void StartGame()
     {
-        mainCanvasGroup?.ShowScreen(InGameScreen);
+        screenRouter?.Show(InGameScreen);
         gameWorldUI?.SetActive(true);
         inGameUI?.SetActive(true);
         InputManager.Active = true;
@@ -212,8 +212,7 @@ public sealed class GameManager : Behaviour
     public void BackToMenu()
     {
         Stats.gameState = GameState.Paused;
-        mainCanvasGroup?.ShowScreen(MenusScreen);
-        mainMenuGroup?.ShowScreen(Stats.gameMode switch
+        screenRouter?.ShowMenus(Stats.gameMode switch
         {
             GameMode.Event => eventMenuUI,
             GameMode.DailyChallenge => dailyChallengeUI,

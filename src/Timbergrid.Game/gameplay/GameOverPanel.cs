@@ -1,5 +1,4 @@
-using System.Numerics;
-using Timbergrid.Engine.Core;
+using System.Globalization;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
@@ -13,9 +12,9 @@ namespace Timbergrid.Game.Gameplay;
 /// play again, or back to the menus. It stands in for the full end screen with its revive offer.
 /// The component sits on the in-game screen (not on the hidden card) so it hears the end of a game.
 /// </summary>
-public sealed class GameOverPanel : Behaviour
+public sealed class GameOverPanel : Behaviour, IOverlayScreen
 {
-    public const string NAME = "Game Over";
+    public const string NAME = ScreenRouter.Result;
     public const float FADE_TIME = 0.3f;
     /// <summary>Delay between "no-more-moves" and the result sound.</summary>
     public const float RESULT_SOUND_DELAY = 0.5f;
@@ -27,12 +26,21 @@ public sealed class GameOverPanel : Behaviour
     public Label? best;
     public Button? playAgain;
     public Button? menu;
+    public string noMovesTitle = "No more moves";
+    public string recordTitle = "New best score!";
+    /// <summary>The best-score line, with {0} for the score.</summary>
+    public string bestFormat = "Best {0}";
 
     private Action<bool>? onEnd;
     private Action? onStart;
     private Tween? fade;
 
     public bool IsShown => card is { ActiveInHierarchy: true } && group is { Interactable: true };
+
+    string IOverlayScreen.Name => NAME;
+    Button? IOverlayScreen.BackButton => menu;
+    void IOverlayScreen.Enter() => Show();
+    void IOverlayScreen.Leave() => Hide();
 
     protected override void OnCreate()
     {
@@ -59,9 +67,9 @@ public sealed class GameOverPanel : Behaviour
         var gm = GameManager.instance;
         var stats = GameStats.Instance;
         var record = gm != null && gm.newBestScore;
-        if (title != null) title.Text = record ? "New best score!" : "No more moves";
-        if (score != null) score.Text = stats.currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (best != null) best.Text = "Best " + stats.bestScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (title != null) title.Text = record ? recordTitle : noMovesTitle;
+        if (score != null) score.Text = stats.currentScore.ToString(CultureInfo.InvariantCulture);
+        if (best != null) best.Text = string.Format(CultureInfo.InvariantCulture, bestFormat, stats.bestScore);
         fade?.Kill();
         card?.SetActive(true);
         card?.Transform.SetAsLastSibling(); // over every in-game control, including ones added after it
@@ -100,42 +108,5 @@ public sealed class GameOverPanel : Behaviour
     {
         Hide();
         GameManager.instance?.BackToMenu();
-    }
-
-    /// <summary>Builds the panel, hidden, over the in-game screen.</summary>
-    public static GameOverPanel Build(Transform parent)
-    {
-        var root = SceneObject.CreateRect(NAME, parent);
-        root.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
-        root.AddComponent<Image>().Color = PanelParts.Dim;
-        var group = root.AddComponent<FadingGroup>();
-
-        var frame = PanelParts.Rect("Card", root.Transform, new Vector2(0, 60), new Vector2(860, 900));
-        Rounded(frame.Owner.AddComponent<Image>(), PanelParts.Frame);
-        var card = PanelParts.Rect("Wood", frame, Vector2.Zero, new Vector2(820, 860));
-        Rounded(card.Owner.AddComponent<Image>(), PanelParts.Wood);
-
-        var title = PanelParts.Text(card, "Title", "", new Vector2(0, 320), 84, PanelParts.Cream);
-        var score = PanelParts.Text(card, "Score", "", new Vector2(0, 150), 150, PanelParts.Cream);
-        var best = PanelParts.Text(card, "Best", "", new Vector2(0, 10), 60, PanelParts.Honey);
-        var again = PanelParts.Button(card, "Play Again", new Vector2(0, -170), new Vector2(520, 140), PanelParts.Green);
-        var menu = PanelParts.Button(card, "Menu", new Vector2(0, -330), new Vector2(520, 140), PanelParts.Bark);
-        menu.Owner.AddComponent<ClickOnBackPress>().order = 20;
-
-        var panel = new GameOverPanel { card = root, group = group, title = title, score = score, best = best, playAgain = again, menu = menu };
-        parent.Owner.AddComponent(panel);
-        group.Alpha = 0f;
-        group.Interactable = false;
-        group.BlocksInput = false;
-        root.SetActive(false);
-        return panel;
-    }
-
-    private static void Rounded(Image image, Color color)
-    {
-        image.Color = color;
-        image.Sprite = Timbergrid.Game.Scenes.WoodButtons.Sprite;
-        image.Sliced = true;
-        image.SliceBorders = new Vector4(Timbergrid.Game.Scenes.WoodButtons.Border);
     }
 }

@@ -5,6 +5,8 @@ using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Generation;
 using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.UI.Kit;
+using Timbergrid.Game.UI.Screens;
 
 namespace Timbergrid.Game.Scenes;
 
@@ -90,7 +92,7 @@ public static class MainScene
         gm.pieceHoverXLimit = new Vector2(-half - 0.3f, half + 0.3f);
         gm.pieceHoverYLimit = new Vector2(TrayCentre.Y - 1.5f, BoardCentre.Y + half + 0.6f);
 
-        GameInterface.Build(root.Transform, gm);
+        MainScreens.Build(InterfaceKit.For(root.Runtime), root.Transform, gm);
         GamePresentation.Apply(root, gm, camera, look);
         root.SetActive(true);
     }

@@ -1,8 +1,8 @@
-using System.Numerics;
-using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.UI.Kit;
+using Timbergrid.Game.UI.Screens;
 
 namespace Timbergrid.Game.UI;
 
@@ -11,16 +11,10 @@ namespace Timbergrid.Game.UI;
 /// back key). Hidden screens are switched off, so every <see cref="Open"/> reloads the switches
 /// from the player record, silently.
 /// </summary>
-public sealed class SettingsPanel : Behaviour
+public sealed class SettingsPanel : Behaviour, IOverlayScreen
 {
-    public const string NAME = "Settings";
+    public const string NAME = ScreenRouter.Settings;
     public const float FADE_TIME = 0.25f;
-
-    /// <summary>The back-button order of the close button: above the menus it opens over.</summary>
-    public const int BACK_ORDER = 50;
-
-    private static readonly Color Row = new(0.80f, 0.62f, 0.42f);
-    private static readonly Color Knob = new(0.98f, 0.95f, 0.90f);
 
     public FadingGroup? group;
     public Button? closeButton;
@@ -29,6 +23,12 @@ public sealed class SettingsPanel : Behaviour
     private Tween? fade;
 
     public bool IsOpen => Owner.ActiveSelf && group is { Interactable: true };
+
+    string IOverlayScreen.Name => NAME;
+    bool IOverlayScreen.IsShown => IsOpen;
+    Button? IOverlayScreen.BackButton => closeButton;
+    void IOverlayScreen.Enter() => Open();
+    void IOverlayScreen.Leave() => Close();
 
     public event Action? Closed;
 
@@ -73,84 +73,6 @@ public sealed class SettingsPanel : Behaviour
         Closed?.Invoke();
     }
 
-    /// <summary>
-    /// Builds the screen, hidden, under <paramref name="parent"/> (a canvas or a screen of it): a dimmed
-    /// backdrop, a framed card with the title, one labelled slide switch per setting and a close button.
-    /// </summary>
-    public static SettingsPanel Build(Transform parent, string title = "Settings")
-    {
-        var root = SceneObject.CreateRect(NAME, parent);
-        root.RectTransform.Stretch();
-        var backdrop = root.AddComponent<Image>();
-        backdrop.Color = PanelParts.Dim;
-        var group = root.AddComponent<FadingGroup>();
-
-        var frame = PanelParts.Rect("Card", root.Transform, Vector2.Zero, new Vector2(880, 1160));
-        frame.Owner.AddComponent<Image>().Color = PanelParts.Frame;
-        var card = PanelParts.Rect("Wood", frame, Vector2.Zero, new Vector2(840, 1120));
-        card.Owner.AddComponent<Image>().Color = PanelParts.Wood;
-
-        var heading = PanelParts.Rect("Title", card, new Vector2(0, 440), new Vector2(760, 140));
-        var headingLabel = heading.Owner.AddComponent<Label>();
-        headingLabel.Text = title;
-        headingLabel.FontSize = 96;
-        headingLabel.Color = PanelParts.Cream;
-
-        var toggles = new SettingsToggle[4];
-        (SettingsToggle.Setting setting, string text)[] rows =
-        [
-            (SettingsToggle.Setting.Sounds, "Sounds"),
-            (SettingsToggle.Setting.Haptic, "Haptics"),
-            (SettingsToggle.Setting.Notifications, "Notifications"),
-            (SettingsToggle.Setting.Voices, "Voices"),
-        ];
-        for (var i = 0; i < rows.Length; i++)
-            toggles[i] = BuildRow(card, rows[i].setting, rows[i].text, 250 - i * 170);
-
-        var close = PanelParts.Rect("Close", card, new Vector2(0, -440), new Vector2(440, 140));
-        var closeImage = close.Owner.AddComponent<Image>();
-        closeImage.Color = PanelParts.Green;
-        var closeButton = close.Owner.AddComponent<Button>();
-        closeButton.TargetGraphic = closeImage;
-        close.Owner.AddComponent<ClickOnBackPress>().order = BACK_ORDER;
-        close.Owner.AddComponent<ButtonSizeAnimation>();
-        var closeText = SceneObject.CreateRect("Text", close);
-        closeText.RectTransform.Stretch();
-        var closeLabel = closeText.AddComponent<Label>();
-        closeLabel.Text = "Close";
-        closeLabel.FontSize = 64;
-        closeLabel.Color = PanelParts.Cream;
-
-        var panel = new SettingsPanel { group = group, closeButton = closeButton, toggles = toggles };
-        root.AddComponent(panel);
-        ButtonClickSFXAndVibration.AddToAll(root);
-        group.Alpha = 0f;
-        group.Interactable = false;
-        root.SetActive(false);
-        return panel;
-    }
-
-    private static SettingsToggle BuildRow(Transform card, SettingsToggle.Setting setting, string text, float y)
-    {
-        var row = PanelParts.Rect(text, card, new Vector2(0, y), new Vector2(760, 140));
-        row.Owner.AddComponent<Image>().Color = Row;
-
-        var caption = PanelParts.Rect("Label", row, new Vector2(-110, 0), new Vector2(500, 120));
-        var label = caption.Owner.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = 60;
-        label.Align = TextAlign.Left;
-        label.Color = PanelParts.Ink;
-
-        var track = PanelParts.Rect("Switch", row, new Vector2(250, 0), new Vector2(190, 96));
-        var trackImage = track.Owner.AddComponent<Image>();
-        var toggle = track.Owner.AddComponent<Toggle>();
-        toggle.TargetGraphic = trackImage;
-        var knob = PanelParts.Rect("Knob", track, Vector2.Zero, new Vector2(84, 84));
-        var knobImage = knob.Owner.AddComponent<Image>();
-        knobImage.Color = Knob;
-        knobImage.RaycastTarget = false;
-        track.Owner.AddComponent(new SwitchLook { toggle = toggle, track = trackImage, knob = knob });
-        return track.Owner.AddComponent(new SettingsToggle { setting = setting, toggle = toggle });
-    }
+    /// <summary>Builds the screen, hidden, under <paramref name="parent"/>, in the default palette and the built-in English texts.</summary>
+    public static SettingsPanel Build(Transform parent) => SettingsScreen.Build(InterfaceKit.Default(), parent).Panel;
 }

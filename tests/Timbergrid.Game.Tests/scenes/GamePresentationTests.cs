@@ -10,6 +10,8 @@ using Timbergrid.Game.Save;
 using Timbergrid.Game.Scenes;
 using Timbergrid.Game.Tests.Gameplay;
 using Timbergrid.Game.UI;
+using Timbergrid.Game.UI.Kit;
+using Timbergrid.Game.UI.Screens;
 
 namespace Timbergrid.Game.Tests.Scenes;
 
@@ -18,7 +20,9 @@ public sealed class GamePresentationTests
 {
     private static Transform Canvas(GameFixture f) => f.Game.Owner.Transform.Parent!.Find("Canvas")!;
 
-    private static SettingsPanel Settings(GameFixture f) => Canvas(f).Find(SettingsPanel.NAME)!.Owner.GetComponent<SettingsPanel>()!;
+    private static MainScreens Screens(GameFixture f) => Canvas(f).Owner.GetComponent<MainScreens>()!;
+
+    private static SettingsPanel Settings(GameFixture f) => Screens(f).Settings.Panel;
 
     private static void Escape(GameFixture f)
     {
@@ -94,8 +98,7 @@ public sealed class GamePresentationTests
     public void The_settings_button_opens_the_settings_and_escape_closes_them(GameState state)
     {
         using var f = new GameFixture(state);
-        var screen = state == GameState.Paused ? Canvas(f).Find(GameManager.MenusScreen)!.Find(f.Game.mainMenuUI)! : f.Game.inGameUI!.Transform;
-        var button = screen.Find(GamePresentation.SettingsButtonName)!.Owner.GetComponent<Button>()!;
+        var button = state == GameState.Paused ? Screens(f).MainMenu.Settings : Screens(f).Play.Settings;
         var settings = Settings(f);
         Assert.False(settings.IsOpen);
         button.Click();

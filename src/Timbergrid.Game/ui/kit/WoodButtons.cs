@@ -1,9 +1,8 @@
 using System.Numerics;
-using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 
-namespace Timbergrid.Game.Scenes;
+namespace Timbergrid.Game.UI.Kit;
 
 /// <summary>
 /// Rounded, bevelled buttons: one grey rounded-rectangle texture drawn in code, nine-sliced so the corners
@@ -21,22 +20,6 @@ public static class WoodButtons
     [ThreadStatic] private static Sprite? sprite;
 
     public static Sprite Sprite => sprite ??= new Sprite(BuildTexture(), "Rounded Button");
-
-    /// <summary>Gives every plain button image under the root the rounded look; images with a sprite keep theirs.</summary>
-    public static int Dress(SceneObject root)
-    {
-        var n = 0;
-        foreach (var button in root.GetComponentsInChildren<Button>(includeInactive: true))
-        {
-            if (button.TargetGraphic is not Image image || image.Sprite != null) continue;
-            image.Sprite = Sprite;
-            image.Sliced = true;
-            image.SliceBorders = new Vector4(Border);
-            image.SliceScale = SliceScale;
-            n++;
-        }
-        return n;
-    }
 
     /// <summary>
     /// White-to-grey shading so the tint shows through: a bright top edge, an even face, a darker outline

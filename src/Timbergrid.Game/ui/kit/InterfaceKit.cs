@@ -1,0 +1,118 @@
+using System.Globalization;
+using System.Numerics;
+using Timbergrid.Engine;
+using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Save;
+
+namespace Timbergrid.Game.UI.Kit;
+
+/// <summary>
+/// Makes the interface's parts already dressed: screens, labels that show a text id, value labels,
+/// rounded wooden buttons with the click sound and light haptic, and cards, all in one palette.
+/// Screens are written against this, so a theme (palette) or a language (texts) reaches every screen.
+/// </summary>
+public sealed class InterfaceKit
+{
+    /// <summary>Canvas units per texture pixel of a button's rounded corners: about 28 units.</summary>
+    public const float ButtonSliceScale = WoodButtons.SliceScale;
+
+    private readonly HashSet<string> usedIds = new(StringComparer.OrdinalIgnoreCase);
+
+    public InterfaceKit(UiPalette palette, ITextSource texts)
+    {
+        Palette = palette;
+        Texts = texts;
+    }
+
+    public UiPalette Palette { get; }
+    public ITextSource Texts { get; }
+
+    /// <summary>Every text id asked of this kit so far.</summary>
+    public IReadOnlyCollection<string> UsedIds => usedIds;
+
+    /// <summary>The built-in English texts in the default palette.</summary>
+    public static InterfaceKit Default() => new(UiPalette.Default, TextTable.BuiltIn);
+
+    /// <summary>The kit of a runtime: the active theme's palette and the English table of its content folder.</summary>
+    public static InterfaceKit For(Runtime runtime) =>
+        new(UiPalette.For(GameStats.Instance.activeTheme), TextTable.LoadEnglish(runtime.ContentDirectory));
+
+    /// <summary>The text of an id.</summary>
+    public string Text(string id)
+    {
+        usedIds.Add(id);
+        return Texts.Get(id);
+    }
+
+    /// <summary>The text of an id with its placeholders ({0}, {1}, …) filled in.</summary>
+    public string Format(string id, params object[] values) =>
+        string.Format(CultureInfo.InvariantCulture, Text(id), values);
+
+    /// <summary>A full-size screen with its own fade.</summary>
+    public SceneObject Screen(string name, Transform parent)
+    {
+        var obj = SceneObject.CreateRect(name, parent);
+        obj.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
+        obj.AddComponent<FadingGroup>();
+        return obj;
+    }
+
+    /// <summary>A label showing the text of <paramref name="textId"/>.</summary>
+    public Label Label(RectTransform rect, string textId, float size, Color? color = null)
+    {
+        var label = Value(rect, Text(textId), size, color);
+        rect.Owner.AddComponent(new TextTranslation { id = textId, textComponent = label, source = Texts });
+        return label;
+    }
+
+    /// <summary>A label for a changing value (a score): its text is set by whoever owns it, from <see cref="Format"/>.</summary>
+    public Label Value(RectTransform rect, string text, float size, Color? color = null)
+    {
+        var label = rect.Owner.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color ?? Palette.Cream;
+        return label;
+    }
+
+    /// <summary>A rounded wooden button with a caption filling it; it clicks and ticks when pressed.</summary>
+    public Button Button(RectTransform rect, string textId, float fontSize, Color? color = null)
+    {
+        var image = rect.Owner.AddComponent<Image>();
+        image.Color = color ?? Palette.Bark;
+        image.Sprite = WoodButtons.Sprite;
+        image.Sliced = true;
+        image.SliceBorders = new Vector4(WoodButtons.Border);
+        image.SliceScale = ButtonSliceScale;
+        var button = rect.Owner.AddComponent<Button>();
+        button.TargetGraphic = image;
+        Label(UiRect.Fill("Text", rect), textId, fontSize);
+        rect.Owner.AddComponent(new ButtonClickSFXAndVibration { button = button });
+        return button;
+    }
+
+    /// <summary>A flat or rounded card face; it catches the pointer unless told not to.</summary>
+    public Image Panel(RectTransform rect, Color color, bool rounded = false, bool blocksPointer = true)
+    {
+        var image = rect.Owner.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = blocksPointer;
+        if (rounded)
+        {
+            image.Sprite = WoodButtons.Sprite;
+            image.Sliced = true;
+            image.SliceBorders = new Vector4(WoodButtons.Border);
+        }
+        return image;
+    }
+
+    /// <summary>The dim shade over everything behind a card; it catches the pointer so nothing behind is pressed.</summary>
+    public Image Backdrop(SceneObject screen, Color? color = null)
+    {
+        var shade = screen.AddComponent<Image>();
+        shade.Color = color ?? Palette.Dim;
+        return shade;
+    }
+}

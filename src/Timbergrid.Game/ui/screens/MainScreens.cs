@@ -1,0 +1,82 @@
+using System.Numerics;
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.UI.Kit;
+
+namespace Timbergrid.Game.UI.Screens;
+
+/// <summary>
+/// The screens of the main scene and their router, on the canvas: "Menus" with a page per mode, "In Game",
+/// and the settings over both. Holds every screen's handles for whoever needs a button or a label.
+/// </summary>
+public sealed class MainScreens : Behaviour
+{
+    public ScreenRouter Router { get; private set; } = null!;
+    public InterfaceKit Kit { get; private set; } = null!;
+    public MainMenuScreen MainMenu { get; private set; } = null!;
+    public ModeMenuScreen DailyChallengeMenu { get; private set; } = null!;
+    public ModeMenuScreen EventMenu { get; private set; } = null!;
+    public PlayScreen Play { get; private set; } = null!;
+    public SettingsScreen Settings { get; private set; } = null!;
+
+    /// <summary>Builds the canvas and the screens under <paramref name="parent"/> and hands the controller its switchers.</summary>
+    public static MainScreens Build(InterfaceKit kit, Transform parent, GameManager gm)
+    {
+        var canvasObj = SceneObject.CreateRect("Canvas", parent);
+        var canvas = canvasObj.AddComponent<Canvas>();
+        // The whole reference layout always fits: narrow windows scale by width, wide ones by height,
+        // matching the camera's fit of the play area.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+        canvas.ReferenceResolution = new Vector2(1080, 1920);
+        canvas.MatchWidthOrHeight = 0.5f;
+        var router = canvasObj.AddComponent<ScreenRouter>();
+        router.kit = kit;
+
+        var menus = kit.Screen(ScreenRouter.Menus, canvasObj.Transform);
+        var play = PlayScreen.Build(kit, canvasObj.Transform, parent, router);
+        router.main = Switcher(canvasObj, menus, play.Root);
+
+        var mainMenu = MainMenuScreen.Build(kit, menus.Transform, gm.mainMenuUI, router);
+        var daily = ModeMenuScreen.Build(kit, menus.Transform, gm.dailyChallengeUI, "daily-challenge-menu");
+        var events = ModeMenuScreen.Build(kit, menus.Transform, gm.eventMenuUI, "event-menu");
+        router.menuPages = Switcher(menus, mainMenu.Root, daily.Root, events.Root);
+        router.menuPages.ShowScreen(gm.mainMenuUI, true);
+
+        // Last on the canvas: over the menus and play alike.
+        var settings = SettingsScreen.Build(kit, canvasObj.Transform);
+        router.AddOverlay(play.LeaveGame.Warning);
+        router.AddOverlay(play.Result.Panel);
+        router.AddOverlay(settings.Panel);
+
+        gm.screenRouter = router;
+        gm.mainCanvasGroup = router.main;
+        gm.mainMenuGroup = router.menuPages;
+        gm.inGameUI = play.Root;
+
+        var screens = canvasObj.AddComponent<MainScreens>();
+        screens.Router = router;
+        screens.Kit = kit;
+        screens.MainMenu = mainMenu;
+        screens.DailyChallengeMenu = daily;
+        screens.EventMenu = events;
+        screens.Play = play;
+        screens.Settings = settings;
+        return screens;
+    }
+
+    /// <summary>A screen switcher over the given screens; all start hidden until the controller picks one.</summary>
+    private static CanvasGroupTransition Switcher(SceneObject owner, params SceneObject[] screenObjects)
+    {
+        var groups = new FadingGroup[screenObjects.Length];
+        for (var i = 0; i < groups.Length; i++)
+        {
+            groups[i] = screenObjects[i].GetComponent<FadingGroup>()!;
+            groups[i].Alpha = 0;
+            screenObjects[i].SetActive(false);
+        }
+        var t = owner.AddComponent<CanvasGroupTransition>();
+        t.screens = groups;
+        return t;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Rendering;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.UI.Kit;
+
+namespace Timbergrid.Game.UI.Screens;
+
+/// <summary>
+/// The in-game screen: the top bar (home, best score, score, settings), praise and the new-record banner
+/// over the board, and the result card and the leave question above them.
+/// </summary>
+public sealed class PlayScreen
+{
+    public required SceneObject Root { get; init; }
+    public required Button Home { get; init; }
+    public required Button Settings { get; init; }
+    public required Label Score { get; init; }
+    public required Label BestScore { get; init; }
+    public required ScoreManager Scoring { get; init; }
+    public required ResultScreen Result { get; init; }
+    public required LeaveGameScreen LeaveGame { get; init; }
+
+    /// <summary>Builds the screen under <paramref name="parent"/>; sparkles go into the world under <paramref name="worldRoot"/>.</summary>
+    public static PlayScreen Build(InterfaceKit kit, Transform parent, Transform worldRoot, ScreenRouter router)
+    {
+        var p = kit.Palette;
+        var root = kit.Screen(ScreenRouter.InGame, parent);
+        var t = root.Transform;
+        var top = new Vector2(0.5f, 1f);
+        var home = kit.Button(UiRect.Anchored("Home Button", t, top, new Vector2(-380, -110), new Vector2(220, 110)), "home", 110 * 0.42f, p.Bark);
+        home.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.HomeBackOrder;
+        var score = kit.Value(UiRect.TopBand("Score", t, new Vector2(0, -110), 110 * 1.6f), "0", 110);
+
+        var sm = root.AddComponent<ScoreManager>();
+        sm.score = score;
+        sm.normalScoreHolder = score.Owner;
+        sm.scoreAnim = PopAnimation.Add(score.Owner, 1.25f, 0.25f);
+
+        // Centred above the score, between the home and settings buttons.
+        var best = kit.Value(UiRect.TopBand("Best Score", t, new Vector2(0, -24), 44 * 1.6f), "", 44, p.Honey);
+        var hs = best.Owner.AddComponent<HighscoreTextUI>();
+        hs.text = best;
+        hs.format = kit.Text("best-score");
+
+        sm.comboText = Praise(kit, t, worldRoot);
+        sm.newHighscoreEffect = NewRecord(kit, t, worldRoot);
+
+        // On the top bar, opposite Home.
+        var settings = kit.Button(UiRect.Anchored("Settings Button", t, top, new Vector2(370, -110), new Vector2(260, 110)), "settings", 110 * 0.42f, p.Bark);
+        settings.Clicked += () => router.Show(ScreenRouter.Settings);
+
+        var result = ResultScreen.Build(kit, t);
+        // The leave question comes last, so it draws over the bar.
+        var leave = LeaveGameScreen.Build(kit, root);
+        var homeButton = root.AddComponent<InGameHomeButton>();
+        homeButton.button = home;
+        homeButton.warning = leave.Warning;
+        return new PlayScreen { Root = root, Home = home, Settings = settings, Score = score, BestScore = best, Scoring = sm, Result = result, LeaveGame = leave };
+    }
+
+    /// <summary>Praise: a painted ribbon with the word on it, popping in over the top of the board.</summary>
+    private static ComboText Praise(InterfaceKit kit, Transform parent, Transform worldRoot)
+    {
+        var popup = UiRect.Centred("Combo Text", parent, new Vector2(0, 380), new Vector2(PraiseArt.Width, PraiseArt.Height)).Owner;
+        var image = popup.AddComponent<Image>();
+        image.RaycastTarget = false;
+        var shadow = kit.Value(UiRect.Fill("Shadow", popup.Transform, new Vector2(4, -6)), "", 92, kit.Palette.CaptionShadow);
+        var caption = kit.Value(UiRect.Fill("Caption", popup.Transform), "", 92);
+        var combo = popup.AddComponent<ComboText>();
+        combo.popupImage = image;
+        combo.popupCaption = caption;
+        combo.animator = PopAnimation.Add(popup, 1.2f, 0.3f, hideWhenIdle: true);
+        var good = PraiseArt.Badge("praise-good", new Color(0.55f, 0.78f, 0.35f), new Color(0.30f, 0.55f, 0.20f), new Color(0.18f, 0.33f, 0.12f), 2);
+        var great = PraiseArt.Badge("praise-great", new Color(0.35f, 0.65f, 0.90f), new Color(0.18f, 0.40f, 0.72f), new Color(0.10f, 0.22f, 0.42f), 4);
+        var amazing = PraiseArt.Badge("praise-amazing", new Color(1f, 0.70f, 0.25f), new Color(0.85f, 0.35f, 0.12f), new Color(0.45f, 0.16f, 0.06f), 6);
+        combo.firstComboText = [Word(kit, good, "praise-good", "voice-good"), Word(kit, good, "praise-nice", "voice-good")];
+        combo.secondComboText = [Word(kit, great, "praise-great", "voice-great"), Word(kit, great, "praise-super", "voice-great")];
+        combo.thirdComboText = [Word(kit, amazing, "praise-amazing", "voice-amazing"), Word(kit, amazing, "praise-awesome", "voice-amazing")];
+        combo.starsParticles = Sparkles("Combo Sparkles", worldRoot, new Vector3(0, 3.2f, 1.5f), new Color(1f, 0.92f, 0.55f));
+        // Keep the shadow in step with the word.
+        popup.AddComponent<CaptionShadow>().Bind(caption, shadow);
+        return combo;
+    }
+
+    /// <summary>New record: a golden banner and a shower of sparkles.</summary>
+    private static NewHighscoreEffect NewRecord(InterfaceKit kit, Transform parent, Transform worldRoot)
+    {
+        var record = UiRect.Centred("New Highscore", parent, new Vector2(0, 380), new Vector2(PraiseArt.Width, PraiseArt.Height)).Owner;
+        var image = record.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Sprite = PraiseArt.Badge("praise-record", new Color(1f, 0.86f, 0.35f), new Color(0.90f, 0.58f, 0.12f), new Color(0.50f, 0.28f, 0.05f), 6);
+        kit.Label(UiRect.Fill("Shadow", record.Transform, new Vector2(4, -6)), "new-record", 80, kit.Palette.CaptionShadow);
+        kit.Label(UiRect.Fill("Caption", record.Transform), "new-record", 80);
+        var effect = record.AddComponent<NewHighscoreEffect>();
+        effect.animator = PopAnimation.Add(record, 1.25f, 0.35f, hideWhenIdle: true);
+        effect.starsParticles = Sparkles("Record Sparkles", worldRoot, new Vector3(0, 3.2f, 1.5f), new Color(1f, 0.85f, 0.3f));
+        effect.particleCount = 90;
+        return effect;
+    }
+
+    private static ComboSpriteData Word(InterfaceKit kit, Sprite sprite, string captionId, string voice) =>
+        new() { sprite = sprite, caption = kit.Text(captionId), sfxID = voice };
+
+    private static ParticleBurst Sparkles(string name, Transform parent, Vector3 at, Color color)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = at;
+        var p = obj.AddComponent<ParticleBurst>();
+        p.StartSpeed = new ValueRange(2.5f, 5f);
+        p.Lifetime = new ValueRange(0.5f, 1.1f);
+        p.StartColor = color;
+        p.EndColor = color.WithAlpha(0);
+        p.StartSize = 0.16f;
+        p.EndSize = 0.02f;
+        p.GravityFactor = 0.4f;
+        p.Drag = 1.5f;
+        p.EmitRadius = 1.2f;
+        return p;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.UI.Kit;
+
+namespace Timbergrid.Game.UI.Screens;
+
+/// <summary>The settings card: a dimmed backdrop, the title, one labelled slide switch per setting and a close button.</summary>
+public sealed class SettingsScreen
+{
+    public required SettingsPanel Panel { get; init; }
+    public required Label Title { get; init; }
+    public required Button Close { get; init; }
+    /// <summary>Sounds, haptics, notifications and voices, in that order.</summary>
+    public required SettingsToggle[] Toggles { get; init; }
+
+    private static readonly (SettingsToggle.Setting setting, string name, string textId)[] Rows =
+    [
+        (SettingsToggle.Setting.Sounds, "Sounds", "sounds"),
+        (SettingsToggle.Setting.Haptic, "Haptics", "haptics"),
+        (SettingsToggle.Setting.Notifications, "Notifications", "notifications"),
+        (SettingsToggle.Setting.Voices, "Voices", "voices"),
+    ];
+
+    /// <summary>Builds the screen, hidden, under <paramref name="parent"/> (a canvas or a screen of it).</summary>
+    public static SettingsScreen Build(InterfaceKit kit, Transform parent)
+    {
+        var p = kit.Palette;
+        var root = SceneObject.CreateRect(SettingsPanel.NAME, parent);
+        root.RectTransform.Stretch();
+        kit.Backdrop(root);
+        var group = root.AddComponent<FadingGroup>();
+
+        var frame = UiRect.Centred("Card", root.Transform, Vector2.Zero, new Vector2(880, 1160));
+        kit.Panel(frame, p.Frame);
+        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(840, 1120));
+        kit.Panel(card, p.Wood);
+        var title = kit.Label(UiRect.Centred("Title", card, new Vector2(0, 440), new Vector2(760, 140)), "settings", 96);
+
+        var toggles = new SettingsToggle[Rows.Length];
+        for (var i = 0; i < Rows.Length; i++)
+            toggles[i] = BuildRow(kit, card, Rows[i].setting, Rows[i].name, Rows[i].textId, 250 - i * 170);
+
+        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(0, -440), new Vector2(440, 140)), "close", 64, p.Green);
+        close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.SettingsBackOrder;
+        close.Owner.AddComponent<ButtonSizeAnimation>();
+
+        var panel = new SettingsPanel { group = group, closeButton = close, toggles = toggles };
+        root.AddComponent(panel);
+        group.Alpha = 0f;
+        group.Interactable = false;
+        root.SetActive(false);
+        return new SettingsScreen { Panel = panel, Title = title, Close = close, Toggles = toggles };
+    }
+
+    private static SettingsToggle BuildRow(InterfaceKit kit, Transform card, SettingsToggle.Setting setting, string name, string textId, float y)
+    {
+        var p = kit.Palette;
+        var row = UiRect.Centred(name, card, new Vector2(0, y), new Vector2(760, 140));
+        kit.Panel(row, p.Row);
+        var label = kit.Label(UiRect.Centred("Label", row, new Vector2(-110, 0), new Vector2(500, 120)), textId, 60, p.Ink);
+        label.Align = TextAlign.Left;
+
+        var track = UiRect.Centred("Switch", row, new Vector2(250, 0), new Vector2(190, 96));
+        var trackImage = track.Owner.AddComponent<Image>();
+        var toggle = track.Owner.AddComponent<Toggle>();
+        toggle.TargetGraphic = trackImage;
+        var knob = UiRect.Centred("Knob", track, Vector2.Zero, new Vector2(84, 84));
+        kit.Panel(knob, p.Knob, blocksPointer: false);
+        track.Owner.AddComponent(new SwitchLook { toggle = toggle, track = trackImage, knob = knob });
+        return track.Owner.AddComponent(new SettingsToggle { setting = setting, toggle = toggle });
+    }
+}
