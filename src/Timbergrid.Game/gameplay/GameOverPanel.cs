@@ -26,6 +26,8 @@ public sealed class GameOverPanel : Behaviour, IOverlayScreen
     public Label? best;
     public Button? playAgain;
     public Button? menu;
+    /// <summary>The player's place among all players; shown for the standard mode only.</summary>
+    public Timbergrid.Game.Online.RankingUI? ranking;
     public string noMovesTitle = "No more moves";
     public string recordTitle = "New best score!";
     /// <summary>The best-score line, with {0} for the score.</summary>
@@ -70,6 +72,11 @@ public sealed class GameOverPanel : Behaviour, IOverlayScreen
         if (title != null) title.Text = record ? recordTitle : noMovesTitle;
         if (score != null) score.Text = stats.currentScore.ToString(CultureInfo.InvariantCulture);
         if (best != null) best.Text = string.Format(CultureInfo.InvariantCulture, bestFormat, stats.bestScore);
+        if (ranking != null)
+        {
+            if (stats.gameMode == GameMode.Standard) ranking.Show();
+            else ranking.Owner.SetActive(false);
+        }
         fade?.Kill();
         card?.SetActive(true);
         card?.Transform.SetAsLastSibling(); // over every in-game control, including ones added after it

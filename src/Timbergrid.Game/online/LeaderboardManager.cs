@@ -6,6 +6,7 @@ using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
+using Timbergrid.Game.UI;
 
 namespace Timbergrid.Game.Online;
 
@@ -14,9 +15,9 @@ namespace Timbergrid.Game.Online;
 /// the 25 best daily-challenge scores, the signed-in player always listed at the place their score gives.
 /// Waits never block: they end when the requests are done, whatever came of them.
 /// </summary>
-public sealed class LeaderboardManager : Behaviour
+public sealed class LeaderboardManager : Behaviour, IOverlayScreen
 {
-    public const string NAME = "Leaderboard";
+    public const string NAME = ScreenRouter.Leaderboard;
     public const int COUNT = 25;
 
     public const float FADE_TIME = 0.25f;
@@ -56,6 +57,12 @@ public sealed class LeaderboardManager : Behaviour
     private Tween? fade;
 
     public bool IsOpen => Owner.ActiveSelf && (group == null || group.Interactable);
+
+    string IOverlayScreen.Name => NAME;
+    bool IOverlayScreen.IsShown => IsOpen;
+    Button? IOverlayScreen.BackButton => closeButton;
+    void IOverlayScreen.Enter() => Open();
+    void IOverlayScreen.Leave() => Close();
 
     protected override void OnCreate()
     {

@@ -83,7 +83,7 @@ public sealed class TextField : Behaviour
     private void Refresh()
     {
         if (label == null) return;
-        var shown = masked ? new string('•', text.Length) : text;
+        var shown = masked ? new string('*', text.Length) : text;
         label.Text = text.Length == 0 && !Focused ? placeholder : shown + (Focused ? "_" : "");
     }
 }

@@ -5,6 +5,7 @@ using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Generation;
 using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Online;
 using Timbergrid.Game.UI.Kit;
 using Timbergrid.Game.UI.Screens;
 
@@ -92,7 +93,11 @@ public static class MainScene
         gm.pieceHoverXLimit = new Vector2(-half - 0.3f, half + 0.3f);
         gm.pieceHoverYLimit = new Vector2(TrayCentre.Y - 1.5f, BoardCentre.Y + half + 0.6f);
 
-        MainScreens.Build(InterfaceKit.For(root.Runtime), root.Transform, gm);
+        // The player's records: on the record server of settings.json, else the profiles of this machine.
+        var onlineObj = new SceneObject("Online", root.Transform);
+        var cloud = OnlineServices.Create(root.Runtime);
+        onlineObj.AddComponent(new CloudSync { cloud = cloud });
+        MainScreens.Build(InterfaceKit.For(root.Runtime), root.Transform, gm, cloud);
         GamePresentation.Apply(root, gm, camera, look);
         root.SetActive(true);
     }

@@ -21,12 +21,14 @@ public sealed class ScreenRouter : Behaviour
     public const string Settings = "Settings";
     public const string LeaveGame = "Back To Menu Warning";
     public const string Result = "Game Over";
+    public const string Leaderboard = "Leaderboard";
 
-    /// <summary>Back-key orders, lowest layer first: leaving play, the leave question, the result card, the settings.</summary>
+    /// <summary>Back-key orders, lowest layer first: leaving play, the leave question, the result card, the settings, the leaderboard (which opens over the other cards).</summary>
     public const int HomeBackOrder = 1;
     public const int LeaveGameBackOrder = 10;
     public const int ResultBackOrder = 20;
     public const int SettingsBackOrder = 50;
+    public const int LeaderboardBackOrder = 60;
 
     /// <summary>"Menus" and "In Game".</summary>
     public CanvasGroupTransition? main;
@@ -64,6 +66,7 @@ public sealed class ScreenRouter : Behaviour
         LeaveGame => LeaveGameBackOrder,
         Result => ResultBackOrder,
         Settings => SettingsBackOrder,
+        Leaderboard => LeaderboardBackOrder,
         _ => 0,
     };
 

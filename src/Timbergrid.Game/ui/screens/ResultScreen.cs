@@ -15,6 +15,8 @@ public sealed class ResultScreen
     public required Label Best { get; init; }
     public required Button PlayAgain { get; init; }
     public required Button Menu { get; init; }
+    /// <summary>Where the player's global rank goes, between the best score and the buttons.</summary>
+    public required RectTransform RankSlot { get; init; }
 
     /// <summary>Builds the card, hidden, over the in-game screen; the panel sits on that screen so it hears the end of a game.</summary>
     public static ResultScreen Build(InterfaceKit kit, Transform inGame)
@@ -25,16 +27,17 @@ public sealed class ResultScreen
         kit.Backdrop(root);
         var group = root.AddComponent<FadingGroup>();
 
-        var frame = UiRect.Centred("Card", root.Transform, new Vector2(0, 60), new Vector2(860, 900));
+        var frame = UiRect.Centred("Card", root.Transform, new Vector2(0, 60), new Vector2(860, 1010));
         kit.Panel(frame, p.Frame, rounded: true);
-        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(820, 860));
+        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(820, 970));
         kit.Panel(card, p.Wood, rounded: true);
 
-        var title = kit.Value(UiRect.Centred("Title", card, new Vector2(0, 320), new Vector2(760, 84 * 1.5f)), "", 84);
-        var score = kit.Value(UiRect.Centred("Score", card, new Vector2(0, 150), new Vector2(760, 150 * 1.5f)), "", 150);
-        var best = kit.Value(UiRect.Centred("Best", card, new Vector2(0, 10), new Vector2(760, 60 * 1.5f)), "", 60, p.Honey);
-        var again = kit.Button(UiRect.Centred("Play Again", card, new Vector2(0, -170), new Vector2(520, 140)), "play-again", 60, p.Green);
-        var menu = kit.Button(UiRect.Centred("Menu", card, new Vector2(0, -330), new Vector2(520, 140)), "menu", 60, p.Bark);
+        var title = kit.Value(UiRect.Centred("Title", card, new Vector2(0, 375), new Vector2(760, 84 * 1.5f)), "", 84);
+        var score = kit.Value(UiRect.Centred("Score", card, new Vector2(0, 205), new Vector2(760, 150 * 1.5f)), "", 150);
+        var best = kit.Value(UiRect.Centred("Best", card, new Vector2(0, 65), new Vector2(760, 60 * 1.5f)), "", 60, p.Honey);
+        var rankSlot = UiRect.Centred("Rank", card, new Vector2(0, -45), new Vector2(760, 100));
+        var again = kit.Button(UiRect.Centred("Play Again", card, new Vector2(0, -205), new Vector2(520, 140)), "play-again", 60, p.Green);
+        var menu = kit.Button(UiRect.Centred("Menu", card, new Vector2(0, -365), new Vector2(520, 140)), "menu", 60, p.Bark);
         menu.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.ResultBackOrder;
 
         var panel = new GameOverPanel
@@ -47,6 +50,6 @@ public sealed class ResultScreen
         group.Interactable = false;
         group.BlocksInput = false;
         root.SetActive(false);
-        return new ResultScreen { Panel = panel, Title = title, Score = score, Best = best, PlayAgain = again, Menu = menu };
+        return new ResultScreen { Panel = panel, Title = title, Score = score, Best = best, PlayAgain = again, Menu = menu, RankSlot = rankSlot };
     }
 }

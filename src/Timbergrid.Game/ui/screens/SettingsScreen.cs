@@ -13,6 +13,8 @@ public sealed class SettingsScreen
     public required Button Close { get; init; }
     /// <summary>Sounds, haptics, notifications and voices, in that order.</summary>
     public required SettingsToggle[] Toggles { get; init; }
+    /// <summary>Where the signed-in player and the switch of player go, under the switches.</summary>
+    public required RectTransform ProfileSlot { get; init; }
 
     private static readonly (SettingsToggle.Setting setting, string name, string textId)[] Rows =
     [
@@ -31,17 +33,19 @@ public sealed class SettingsScreen
         kit.Backdrop(root);
         var group = root.AddComponent<FadingGroup>();
 
-        var frame = UiRect.Centred("Card", root.Transform, Vector2.Zero, new Vector2(880, 1160));
+        var frame = UiRect.Centred("Card", root.Transform, Vector2.Zero, new Vector2(880, 1340));
         kit.Panel(frame, p.Frame);
-        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(840, 1120));
+        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(840, 1300));
         kit.Panel(card, p.Wood);
-        var title = kit.Label(UiRect.Centred("Title", card, new Vector2(0, 440), new Vector2(760, 140)), "settings", 96);
+        var title = kit.Label(UiRect.Centred("Title", card, new Vector2(0, 530), new Vector2(760, 140)), "settings", 96);
 
         var toggles = new SettingsToggle[Rows.Length];
         for (var i = 0; i < Rows.Length; i++)
-            toggles[i] = BuildRow(kit, card, Rows[i].setting, Rows[i].name, Rows[i].textId, 250 - i * 170);
+            toggles[i] = BuildRow(kit, card, Rows[i].setting, Rows[i].name, Rows[i].textId, 340 - i * 170);
+        // The player row, filled by whoever owns the player's records.
+        var profileSlot = UiRect.Centred("Player", card, new Vector2(0, -340), new Vector2(760, 140));
 
-        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(0, -440), new Vector2(440, 140)), "close", 64, p.Green);
+        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(0, -530), new Vector2(440, 140)), "close", 64, p.Green);
         close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.SettingsBackOrder;
         close.Owner.AddComponent<ButtonSizeAnimation>();
 
@@ -50,7 +54,7 @@ public sealed class SettingsScreen
         group.Alpha = 0f;
         group.Interactable = false;
         root.SetActive(false);
-        return new SettingsScreen { Panel = panel, Title = title, Close = close, Toggles = toggles };
+        return new SettingsScreen { Panel = panel, Title = title, Close = close, Toggles = toggles, ProfileSlot = profileSlot };
     }
 
     private static SettingsToggle BuildRow(InterfaceKit kit, Transform card, SettingsToggle.Setting setting, string name, string textId, float y)
