@@ -14,6 +14,8 @@ public sealed class RaylibInput : IInputBackend
     public Vector2 PointerPosition { get; private set; }
     public bool PrimaryButtonHeld { get; private set; }
     public Vector2 WheelDelta { get; private set; }
+    public string TypedText { get; private set; } = "";
+    private readonly System.Text.StringBuilder typed = new();
 
     public void BeginFrame()
     {
@@ -27,6 +29,16 @@ public sealed class RaylibInput : IInputBackend
         WheelDelta = Raylib.GetMouseWheelMoveV();
         for (var i = 1; i < Map.Length; i++)
             held[i] = Map[i] != KeyboardKey.Null && Raylib.IsKeyDown(Map[i]);
+        // The window queues what was typed between frames; empty both queues every frame.
+        typed.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (k == (int)KeyboardKey.Backspace) typed.Append('\b');
+            else if (k == (int)KeyboardKey.Enter || k == (int)KeyboardKey.KpEnter) typed.Append('\n');
+        }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is >= 32 and <= 0xFFFF && !char.IsSurrogate((char)c)) typed.Append((char)c);
+        TypedText = typed.Length == 0 ? "" : typed.ToString();
     }
 
     public bool IsKeyHeld(Key key)

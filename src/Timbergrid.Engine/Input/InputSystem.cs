@@ -58,6 +58,9 @@ public sealed class InputSystem
     /// <summary>A finger was lifted after a quick stroke.</summary>
     public event Action<Swipe>? Swiped;
 
+    /// <summary>Text typed since the last frame ('\b' backspace, '\n' enter), for text fields.</summary>
+    public string TypedText { get; private set; } = "";
+
     public bool IsKeyDown(Key key) => Valid(key) && keysHeld[(int)key];
     public bool IsKeyPressed(Key key) => Valid(key) && keysHeld[(int)key] && !keysHeldBefore[(int)key];
     public bool IsKeyReleased(Key key) => Valid(key) && !keysHeld[(int)key] && keysHeldBefore[(int)key];
@@ -75,6 +78,7 @@ public sealed class InputSystem
         Array.Copy(keysHeld, keysHeldBefore, KeyCount);
         for (var i = 1; i < KeyCount; i++) keysHeld[i] = backend != null && backend.IsKeyHeld((Key)i);
 
+        TypedText = backend?.TypedText ?? "";
         WheelDelta = backend?.WheelDelta ?? Vector2.Zero;
         HasPointer = backend?.HasPointer ?? false;
         var held = HasPointer && backend!.PrimaryButtonHeld;

@@ -172,7 +172,10 @@ public sealed class LeaderboardManager : Behaviour, IOverlayScreen
         cloud!.LoadAndSaveToCloud(() => merged = true, _ => merged = true);
         yield return new WaitUntil(() => merged);
         yield return ShowLeaderboard(update: true);
-        then?.Invoke();
+        if (then == null) yield break;
+        // Opened by another screen for its sign-in: back to that screen.
+        Close();
+        then();
     }
 
     private IEnumerator ShowLeaderboard(bool update)

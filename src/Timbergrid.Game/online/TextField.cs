@@ -1,12 +1,12 @@
-using Timbergrid.Engine.Input;
 using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Scenes;
 
 namespace Timbergrid.Game.Online;
 
 /// <summary>
-/// A one-line field typed on the keyboard: letters (capitals with shift), digits, backspace; enter
-/// submits. A click on the field gives it the keys; a masked field shows dots instead of its text.
+/// A one-line field typed on the keyboard; enter submits. A click on the field gives it the keys; a
+/// masked field shows stars instead of its text. A name field takes only what a name may hold.
 /// </summary>
 public sealed class TextField : Behaviour
 {
@@ -14,8 +14,9 @@ public sealed class TextField : Behaviour
     public Button? button;
     public string placeholder = "";
     public bool masked;
-    public bool lowerCaseOnly = true;
-    public int maxLength = 24;
+    /// <summary>Letters are made lower case and only letters, digits, '-' and '_' are taken.</summary>
+    public bool nameOnly = true;
+    public int maxLength = RecordAccountName.MaxLength;
 
     private string text = "";
 
@@ -61,29 +62,35 @@ public sealed class TextField : Behaviour
     protected override void OnUpdate()
     {
         if (!Focused) return;
-        var input = Owner.Runtime.Input;
+        var typed = Owner.Runtime.Input.TypedText;
+        if (typed.Length == 0) return;
         var changed = false;
-        if (input.IsKeyPressed(Key.Backspace) && text.Length > 0) { text = text[..^1]; changed = true; }
-        var shift = !lowerCaseOnly && (input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift));
-        for (var k = Key.A; k <= Key.Z; k++)
-            if (input.IsKeyPressed(k)) changed |= Append((char)((shift ? 'A' : 'a') + (k - Key.A)));
-        for (var k = Key.Digit0; k <= Key.Digit9; k++)
-            if (input.IsKeyPressed(k)) changed |= Append((char)('0' + (k - Key.Digit0)));
+        foreach (var c in typed)
+        {
+            if (c == '\n')
+            {
+                if (changed) Refresh();
+                Submitted?.Invoke();
+                return;
+            }
+            if (c == '\b')
+            {
+                if (text.Length > 0) { text = text[..^1]; changed = true; }
+                continue;
+            }
+            var k = nameOnly ? char.ToLowerInvariant(c) : c;
+            if (text.Length >= maxLength || char.IsControl(k)) continue;
+            if (nameOnly && !(k is >= 'a' and <= 'z' or >= '0' and <= '9' or '-' or '_')) continue;
+            text += k;
+            changed = true;
+        }
         if (changed) Refresh();
-        if (input.IsKeyPressed(Key.Enter)) Submitted?.Invoke();
-    }
-
-    private bool Append(char c)
-    {
-        if (text.Length >= maxLength) return false;
-        text += c;
-        return true;
     }
 
     private void Refresh()
     {
         if (label == null) return;
         var shown = masked ? new string('*', text.Length) : text;
-        label.Text = text.Length == 0 && !Focused ? placeholder : shown + (Focused ? "_" : "");
+        label.Text = text.Length == 0 ? placeholder : shown + (Focused ? "_" : "");
     }
 }

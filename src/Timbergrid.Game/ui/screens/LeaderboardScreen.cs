@@ -51,10 +51,12 @@ public sealed class LeaderboardScreen
             // The caption is the profile's name, set by the form: its text id must not write over it.
             foreach (var t in profiles[i].Owner.GetComponentsInChildren<TextTranslation>(includeInactive: true)) SceneObject.Destroy(t);
         }
-        var nameField = Field(kit, lt, "Name", new Vector2(0, 0), "account-name", masked: false);
-        var passwordField = Field(kit, lt, "Password", new Vector2(0, -150), "password", masked: true);
-        var signIn = kit.Button(UiRect.Centred("Sign In", lt, new Vector2(0, -300), new Vector2(520, 130)), "sign-in", 56, p.Green);
-        var create = kit.Button(UiRect.Centred("Create", lt, new Vector2(0, -450), new Vector2(520, 130)),
+        // On a server: name, password, sign in, create. Here: the profiles, then a new name and its button.
+        var server = cloud.Database.UsesPasswords;
+        var nameField = Field(kit, lt, "Name", new Vector2(0, server ? 320 : -60), "account-name", masked: false);
+        var passwordField = Field(kit, lt, "Password", new Vector2(0, 170), "password", masked: true);
+        var signIn = kit.Button(UiRect.Centred("Sign In", lt, new Vector2(0, 10), new Vector2(520, 130)), "sign-in", 56, p.Green);
+        var create = kit.Button(UiRect.Centred("Create", lt, new Vector2(0, server ? -150 : -210), new Vector2(520, 130)),
             cloud.Database.UsesPasswords ? "create-account" : "new-profile", 56, cloud.Database.UsesPasswords ? p.Bark : p.Green);
         var message = kit.Value(UiRect.Centred("Message", lt, new Vector2(0, -570), new Vector2(860, 80)), "", 40, p.Ink);
         var form = login.AddComponent(new SignInForm
@@ -115,7 +117,7 @@ public sealed class LeaderboardScreen
         var label = kit.Value(UiRect.Centred("Text", rt, Vector2.Zero, new Vector2(660, 110)), "", 56, kit.Palette.Ink);
         return rt.Owner.AddComponent(new TextField
         {
-            label = label, button = button, placeholder = kit.Text(placeholderId), masked = masked, lowerCaseOnly = !masked,
+            label = label, button = button, placeholder = kit.Text(placeholderId), masked = masked, nameOnly = !masked,
             maxLength = masked ? 64 : Timbergrid.Engine.Platform.RecordAccountName.MaxLength,
         });
     }

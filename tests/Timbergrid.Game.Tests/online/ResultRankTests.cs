@@ -1,0 +1,75 @@
+using Pellory;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Online;
+using Timbergrid.Game.Save;
+using Timbergrid.Game.Tests.Gameplay;
+
+namespace Timbergrid.Game.Tests.Online;
+
+/// <summary>The rank line of the standard result card in the whole game, over the profiles of the machine.</summary>
+[Collection(GameCollection.Name)]
+public sealed class ResultRankTests
+{
+    private static readonly GridPoint[] Single = [new(0, 0)];
+    private static readonly GridPoint[] Square = [new(0, 0), new(1, 0), new(0, 1), new(1, 1)];
+
+    private static bool Until(GameFixture f, Func<bool> condition, double seconds = 10)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end) return false;
+            f.Host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    private static void EndGame(GameFixture f)
+    {
+        f.Game.StartGame();
+        f.SetBoard("#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", "........");
+        f.SetTray(Single, null, Square);
+        Assert.True(f.DropAt(0, 1, 0));
+        f.Host.StepSeconds(2.0);
+    }
+
+    [Fact]
+    public async Task Signed_out_the_card_offers_the_sign_in_which_leads_to_the_rank_after_the_merge()
+    {
+        using var f = new GameFixture(GameState.Paused);
+        RankingUI.IsEnabledRemotely = true;
+        var cloud = f.Host.Runtime.Scenes.FindFirst<CloudSync>()!.cloud!;
+        ((LocalRecordDatabase)cloud.Database).Import(Enumerable.Range(0, 4).Select(i =>
+            ("p" + i, new System.Text.Json.Nodes.JsonObject { ["fb-id"] = "p" + i, ["score-default"] = 100_000 + i })));
+        EndGame(f);
+        var panel = f.Host.Runtime.Scenes.FindFirst<GameOverPanel>(includeInactive: true)!;
+        Assert.True(panel.IsShown);
+        var rank = panel.ranking!;
+        Assert.True(rank.Owner.ActiveInHierarchy);
+        Assert.True(rank.notLoggedIn!.ActiveSelf);
+
+        rank.loginButton!.Click();
+        var board = f.Host.Runtime.Scenes.FindFirst<LeaderboardManager>(includeInactive: true)!;
+        f.Host.Step(2);
+        Assert.True(board.IsOpen && board.IsLoginShown);
+        f.Pointer.Type("zoe\n");
+        Assert.True(Until(f, () => rank.RankingFethced));
+        f.Host.StepSeconds(0.6);
+        Assert.Equal("Rank #5", rank.rankText!.Text);
+        Assert.False(board.IsOpen); // back on the result card
+        var best = GameStats.Instance.bestScore;
+        // The local database answers at once, so the test stays on the game's thread.
+        Assert.Equal(best, CloudRecord.Read(await cloud.Database.GetAsync("zoe")).BestScore);
+    }
+
+    [Fact]
+    public void Without_the_remote_switch_the_card_has_no_rank_line()
+    {
+        using var f = new GameFixture(GameState.Paused);
+        EndGame(f);
+        var panel = f.Host.Runtime.Scenes.FindFirst<GameOverPanel>(includeInactive: true)!;
+        Assert.True(panel.IsShown);
+        Assert.False(panel.ranking!.Owner.ActiveInHierarchy);
+    }
+}
