@@ -143,7 +143,8 @@ public sealed class DocumentStoreCloudTests(DocumentServer server)
         var scores = Enumerable.Range(0, 3000).Select(_ => random.Next(0, 20_000)).ToArray();
         using (var admin = server.Admin())
             await Put(admin, settings, scores.Select((s, i) => Doc("p" + i, s)));
-        using var db = new DocumentStoreCloud(settings, null);
+        // The first query builds the server's index over the new records, which takes this server a while.
+        using var db = new DocumentStoreCloud(settings with { Timeout = TimeSpan.FromSeconds(60) }, null);
         foreach (var best in new[] { 0, 5000, 12_345, 19_999 })
             Assert.Equal(scores.Count(s => s > best), await db.CountAboveAsync(CloudRecord.SCORE_DEFAULT, best));
     }
