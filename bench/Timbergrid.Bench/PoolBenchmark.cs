@@ -31,7 +31,7 @@ public class PoolBenchmark
         template = new Template("Block", o =>
         {
             o.AddComponent<Resetting>();
-            new SceneObject("Glow", o.Transform);
+            _ = new SceneObject("Glow", o.Transform);
         });
         host.Runtime.Pool.Prewarm(template, spawned.Length);
         for (var i = 0; i < 10; i++) SpawnAndDespawnAll();

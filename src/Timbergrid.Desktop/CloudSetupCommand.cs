@@ -15,6 +15,11 @@ public static class CloudSetupCommand
 
     public static int Run(DesktopOptions options)
     {
+        if (options.DataDirectory == null)
+        {
+            Console.Error.WriteLine("There is no data folder to read settings.json from.");
+            return 2;
+        }
         var settings = CloudSettings.Read(options.DataDirectory);
         if (settings == null)
         {

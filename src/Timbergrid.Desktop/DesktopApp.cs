@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Timbergrid.Engine;
 using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Hosting;
 
 namespace Timbergrid.Desktop;
 
@@ -10,22 +11,51 @@ public static class DesktopApp
 {
     public static int Run(DesktopOptions options)
     {
-        using var log = new ConsoleAndFileLog(options.DataDirectory);
-        Log.Info($"Timbergrid starting; data in \"{options.DataDirectory}\".");
+        var dataProblem = PrepareDataFolder(options.DataDirectory);
+        using var log = new ConsoleAndFileLog(dataProblem == null ? options.DataDirectory : null);
+        if (dataProblem != null)
+        {
+            Log.Error(dataProblem);
+            options.DataDirectory = null;
+        }
+        else Log.Info($"Timbergrid starting; data in \"{options.DataDirectory}\".");
         if (options.Headless)
             return HeadlessRun(options);
+        // Opening a window with no display to open it on ends the process on a signal, with no word why.
+        if (!DisplayCheck.IsAvailable(out var why))
+        {
+            Log.Error(why);
+            return 1;
+        }
         return WindowRun(options);
     }
 
-    private static Runtime CreateRuntime(DesktopOptions options) => new(new RuntimeOptions
+    /// <summary>Makes the data folder; the reason it cannot be made, or null.</summary>
+    private static string? PrepareDataFolder(string? path)
+    {
+        if (path == null) return null;
+        try
+        {
+            Directory.CreateDirectory(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"The data folder \"{path}\" cannot be made ({e.Message}). Playing on without saving anything this session; choose another folder with --data-dir.";
+        }
+    }
+
+    private static Runtime CreateRuntime(DesktopOptions options, bool recordAudio = true) => new(new RuntimeOptions
     {
         DataDirectory = options.DataDirectory,
         ContentDirectory = options.ContentDirectory,
+        RecordAudio = recordAudio,
     });
 
     private static int HeadlessRun(DesktopOptions options)
     {
-        using var runtime = CreateRuntime(options);
+        // Nothing listens to a headless game's sounds: keeping every request would only grow the process.
+        using var runtime = CreateRuntime(options, recordAudio: false);
         runtime.Screen.SetSize(options.Width, options.Height);
         Composition.Start(runtime, options);
         var dt = options.FixedDeltaTime ?? 1.0 / 60.0;
@@ -49,6 +79,7 @@ public static class DesktopApp
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "quit"
+        WindowIconImage.Apply();
 
         var stats = new FrameStats();
         var runtime = CreateRuntime(options);
@@ -93,7 +124,7 @@ public static class DesktopApp
 
                 if (options.Frames > 0 && frame >= options.Frames) break;
             }
-            if (options.ScreenshotFile != null) backend.SaveScreenshot(options.ScreenshotFile);
+            if (options.ScreenshotFile != null && !backend.SaveScreenshot(options.ScreenshotFile)) exit = 1;
         }
         catch (Exception e)
         {

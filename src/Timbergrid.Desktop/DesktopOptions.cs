@@ -5,7 +5,8 @@ namespace Timbergrid.Desktop;
 /// <summary>Command-line flags of the desktop game.</summary>
 public sealed class DesktopOptions
 {
-    public string DataDirectory { get; set; } = DefaultDataDirectory();
+    /// <summary>Null when the folder cannot be made: the session then plays without saving.</summary>
+    public string? DataDirectory { get; set; } = DefaultDataDirectory();
     public string ContentDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
@@ -61,8 +62,8 @@ public sealed class DesktopOptions
             }
             switch (a)
             {
-                case "--data-dir": o.DataDirectory = Path.GetFullPath(Value()); break;
-                case "--content-dir": o.ContentDirectory = Path.GetFullPath(Value()); break;
+                case "--data-dir": o.DataDirectory = FullPath(a, Value()); break;
+                case "--content-dir": o.ContentDirectory = FullPath(a, Value()); break;
                 case "--size":
                 {
                     var v = Value();
@@ -82,11 +83,11 @@ public sealed class DesktopOptions
                     o.Frames = n;
                     break;
                 }
-                case "--screenshot": o.ScreenshotFile = Path.GetFullPath(Value()); break;
+                case "--screenshot": o.ScreenshotFile = FullPath(a, Value()); break;
                 case "--fixed-dt":
                 {
                     var v = Value();
-                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || dt <= 0 || dt > 1)
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0 && dt <= 1))
                         throw new ArgumentException($"--fixed-dt wants seconds between 0 and 1, not \"{v}\".");
                     o.FixedDeltaTime = dt;
                     break;
@@ -108,5 +109,16 @@ public sealed class DesktopOptions
             }
         }
         return o;
+    }
+
+    // A path flag's error names the flag: "the path is empty" alone does not say which one.
+    private static string FullPath(string flag, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) throw new ArgumentException($"{flag} wants a path, not an empty text.");
+        try { return Path.GetFullPath(value); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ArgumentException($"{flag} wants a usable path, not \"{value}\" ({e.Message}).");
+        }
     }
 }

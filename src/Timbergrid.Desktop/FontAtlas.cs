@@ -23,6 +23,13 @@ public sealed class FontAtlas : IDisposable
         }
         var codepoints = Codepoints();
         var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        // A file that is not a font comes back as the built-in font, without a word: say so.
+        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            Log.Warning($"Font \"{path}\" could not be read as a font; the built-in font is used.");
+            Font = Raylib.GetFontDefault();
+            return;
+        }
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         Font = font;

@@ -34,15 +34,29 @@ public sealed class RaylibBackend : IDisposable
         Raylib.EndDrawing();
     }
 
-    public void SaveScreenshot(string file)
+    /// <summary>Saves the last frame as a PNG; false (logged) when it could not be written.</summary>
+    public bool SaveScreenshot(string file)
     {
-        var dir = Path.GetDirectoryName(file);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            var dir = Path.GetDirectoryName(file);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot could not be written to \"{file}\": {e.Message}");
+            return false;
+        }
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, file)) Log.Error($"Screenshot could not be written to \"{file}\".");
-            else Log.Info($"Screenshot saved to \"{file}\".");
+            if (!Raylib.ExportImage(image, file) || !File.Exists(file))
+            {
+                Log.Error($"Screenshot could not be written to \"{file}\".");
+                return false;
+            }
+            Log.Info($"Screenshot saved to \"{file}\".");
+            return true;
         }
         finally { Raylib.UnloadImage(image); }
     }

@@ -19,6 +19,11 @@ public sealed class RuntimeOptions
     public string? DataDirectory { get; init; }
     /// <summary>Folder of content files (piece collections, sounds, fonts…).</summary>
     public string? ContentDirectory { get; init; }
+    /// <summary>
+    /// Without a sound device, sounds go to a recorder that tests ask what was played (the default);
+    /// false sends them nowhere, for long headless play where nobody asks.
+    /// </summary>
+    public bool RecordAudio { get; init; } = true;
 }
 
 /// <summary>
@@ -50,12 +55,21 @@ public sealed class Runtime : IDisposable
     public PlatformServices Platform { get; }
     internal Lifecycle Lifecycle { get; }
 
-    public string? DataDirectory => Options.DataDirectory;
+    /// <summary>
+    /// The data folder in use: the one asked for, or null when it could not be made (then nothing is
+    /// saved this session, which the log says once).
+    /// </summary>
+    public string? DataDirectory { get; }
     public string? ContentDirectory => Options.ContentDirectory;
 
     public bool IsPaused { get; private set; }
     public bool QuitRequested { get; private set; }
     public bool HasQuit { get; private set; }
+
+    /// <summary>Raised once by <see cref="Dispose"/> after the scene objects are gone, while this runtime is still current: what lives as long as the runtime lets go here.</summary>
+    public event Action? Disposed;
+
+    private bool disposed;
 
     /// <summary>Per-frame flags reset here (after late callbacks and end-of-frame waits).</summary>
     public event Action? EndOfFrame;
@@ -65,7 +79,7 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
-        if (Options.DataDirectory != null) Directory.CreateDirectory(Options.DataDirectory);
+        DataDirectory = PrepareDataDirectory(Options.DataDirectory);
         current = this;
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
@@ -77,8 +91,24 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner(this);
         Pool = new ObjectPool(this);
         Audio = new AudioSystem(this);
-        Preferences = new Preferences(Options.DataDirectory == null ? null : Path.Combine(Options.DataDirectory, "preferences.json"));
+        Preferences = new Preferences(DataDirectory == null ? null : Path.Combine(DataDirectory, "preferences.json"));
         Platform = new PlatformServices(this);
+    }
+
+    /// <summary>Creates the data folder; when that is impossible (a file in the way, no permission) play goes on unsaved.</summary>
+    private static string? PrepareDataDirectory(string? path)
+    {
+        if (path == null) return null;
+        try
+        {
+            Directory.CreateDirectory(path);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The data folder \"{path}\" cannot be made ({e.Message}); playing on without saving anything this session.");
+            return null;
+        }
     }
 
     /// <summary>Makes this runtime the current one of the calling thread.</summary>
@@ -164,11 +194,17 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         Quit();
         current = this;
         foreach (var scene in new[] { Scenes.ActiveScene, Scenes.PersistentScene })
             while (scene.Roots.Count > 0)
                 Lifecycle.DestroyNow(scene.Roots[^1]);
+        var d = Disposed;
+        Disposed = null;
+        try { d?.Invoke(); }
+        catch (Exception e) { Log.Error($"Runtime disposal handler failed: {e}"); }
         if (current == this) current = null;
     }
 }

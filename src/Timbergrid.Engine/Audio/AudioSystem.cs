@@ -13,10 +13,12 @@ public sealed class AudioSystem
     internal AudioSystem(Runtime runtime)
     {
         this.runtime = runtime;
-        backend = new RecordingAudioBackend(() => runtime.Clock.UnscaledTime);
+        backend = runtime.Options.RecordAudio
+            ? new RecordingAudioBackend(() => runtime.Clock.UnscaledTime)
+            : new SilentAudioBackend();
     }
 
-    /// <summary>Defaults to a recorder (headless); the desktop sets its device, or a silent backend.</summary>
+    /// <summary>Defaults to a recorder (headless; silent when the runtime's options say so); the desktop sets its device, or a silent backend.</summary>
     public IAudioBackend Backend
     {
         get => backend;

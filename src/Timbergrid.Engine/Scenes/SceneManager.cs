@@ -27,6 +27,7 @@ public sealed class SceneManager
 
     public void Register(string name, Action<Scene> builder) => builders[name] = builder;
     public bool IsRegistered(string name) => builders.ContainsKey(name);
+    public IReadOnlyCollection<string> RegisteredNames => builders.Keys;
 
     /// <summary>Loads now: the old scene is torn down and the builder runs before this returns.</summary>
     public Scene Load(string name)

@@ -31,15 +31,15 @@ public static class AtomicFile
 
     /// <summary>
     /// Removes the temporary file of a write that never reached its rename. Its content is never
-    /// trusted: the file under the real name is the last complete write. True when one was found.
+    /// trusted: the file under the real name is the last complete write. True when one was found and
+    /// removed; a removal that failed is logged here and gives false.
     /// </summary>
     public static bool RemoveLeftoverTemp(string path, IStorageFileSystem? fileSystem = null)
     {
         var fs = fileSystem ?? DiskFileSystem.Instance;
         var temp = TempPathOf(path);
         if (!fs.FileExists(temp)) return false;
-        TryDelete(fs, temp);
-        return true;
+        return TryDelete(fs, temp);
     }
 
     /// <summary>
@@ -65,12 +65,17 @@ public static class AtomicFile
         }
     }
 
-    private static void TryDelete(IStorageFileSystem fs, string path)
+    private static bool TryDelete(IStorageFileSystem fs, string path)
     {
-        try { fs.Delete(path); }
+        try
+        {
+            fs.Delete(path);
+            return true;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Storage: could not remove {path}: {e.Message}");
+            return false;
         }
     }
 }

@@ -27,13 +27,21 @@ namespace Timbergrid.Engine.Storage;
 /// </code>
 /// <para>
 /// A file that does not parse, or has another version, is renamed to
-/// "preferences.json.corrupt-&lt;UTC time&gt;" with a warning and the store starts empty. A single
-/// entry with an unknown type or a value of the wrong kind is dropped with a warning; the rest loads.
+/// "preferences.json.corrupt-&lt;UTC time&gt;" with a warning and the store starts empty. A file that
+/// cannot be read at all (permission, lock) is reported and left alone: the store starts empty and
+/// writes nothing this session. A single entry with an unknown type, a value of the wrong kind or a
+/// string longer than <see cref="MaxStringLength"/> is dropped with a warning; the rest loads.
 /// </para>
 /// </summary>
 public sealed class Preferences
 {
     public const int FormatVersion = 1;
+
+    /// <summary>
+    /// Longest key or string value the store keeps (characters). Far above anything the game saves,
+    /// far below what the file writer refuses, so one runaway value can never stop every later write.
+    /// </summary>
+    public const int MaxStringLength = 1 << 20;
 
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private readonly IStorageFileSystem fileSystem;
@@ -99,8 +107,15 @@ public sealed class Preferences
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (value.Length > MaxStringLength)
+        {
+            Log.Error($"Preferences: the value for \"{Shorten(key)}\" is {value.Length} characters, over the {MaxStringLength} a value may have; it was not stored and the previous value is kept.");
+            return;
+        }
         Set(key, PreferenceValue.Of(value));
     }
+
+    private static string Shorten(string key) => key.Length <= 80 ? key : key[..80] + "…";
 
     public void DeleteKey(string key)
     {
@@ -132,6 +147,11 @@ public sealed class Preferences
     private void Set(string key, in PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (key.Length > MaxStringLength)
+        {
+            Log.Error($"Preferences: a key of {key.Length} characters (\"{Shorten(key)}\") is over the {MaxStringLength} a key may have; the value was not stored.");
+            return;
+        }
         if (values.TryGetValue(key, out var old) && old.SameAs(value)) return;
         values[key] = value;
         IsDirty = true;
@@ -152,7 +172,10 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside(path, $"it could not be read: {e.Message}");
+            // Not read is not corrupt: the file may be whole behind a permission or a lock. Leave it
+            // exactly as it is and keep this session's changes in memory.
+            writesDisabled = true;
+            Log.Error($"Preferences: {path} could not be read ({e.Message}); it is left untouched, and this session starts with empty preferences that are not saved this session.");
             return;
         }
 
@@ -183,8 +206,11 @@ public sealed class Preferences
 
         foreach (var entry in list.EnumerateObject())
         {
-            if (TryReadEntry(entry.Value, out var value)) values[entry.Name] = value;
-            else Log.Warning($"Preferences: dropped the garbled entry \"{entry.Name}\" in {FilePath}.");
+            if (!TryReadEntry(entry.Value, out var value))
+                Log.Warning($"Preferences: dropped the garbled entry \"{Shorten(entry.Name)}\" in {FilePath}.");
+            else if (entry.Name.Length > MaxStringLength || (value.Kind == PreferenceKind.String && value.String!.Length > MaxStringLength))
+                Log.Warning($"Preferences: dropped the entry \"{Shorten(entry.Name)}\" in {FilePath}: longer than the {MaxStringLength} characters an entry may have.");
+            else values[entry.Name] = value;
         }
         return null;
     }
@@ -252,7 +278,7 @@ public sealed class Preferences
             lastWriteFailed = false;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             // Stays dirty, so the next frame end, pause or quit tries again; one line per run of failures.
             if (!lastWriteFailed) Log.Error($"Preferences: could not write {path}: {e.Message}; the previous file is kept and the write is retried.");

@@ -14,6 +14,8 @@ public sealed class Cell : Behaviour
     public int waitBeforeDestroying = 3;
     /// <summary>Offset inside the piece's scheme while it belongs to a piece; its board position once placed.</summary>
     public GridPoint gridPosition;
+    /// <summary>Its timber: an index into the block palette, -1 while not known. Saved with the board.</summary>
+    public int colorIndex = -1;
 
     public bool HasStar { get; private set; }
     public bool HasEventIcon { get; private set; }

@@ -1,3 +1,4 @@
+using Timbergrid.Game.Context;
 using System.Numerics;
 using Timbergrid.Engine.Physics;
 using Timbergrid.Engine.Pooling;
@@ -52,22 +53,29 @@ public sealed class CellAnimation : Behaviour
     /// </summary>
     public static bool SFX_HL_PLAYED
     {
-        get => Timbergrid.Engine.Runtime.HasCurrent && shakeRuntime == Timbergrid.Engine.Runtime.Current
-               && shakeFrame == Timbergrid.Engine.Runtime.Current.Clock.FrameCount;
+        get
+        {
+            var game = GameContext.Current;
+            var stamp = game.Singles.Get<ShakeStamp>();
+            return stamp != null && game.Runtime != null && stamp.Frame == game.Runtime.Clock.FrameCount;
+        }
         set
         {
-            shakeRuntime = value && Timbergrid.Engine.Runtime.HasCurrent ? Timbergrid.Engine.Runtime.Current : null;
-            shakeFrame = shakeRuntime?.Clock.FrameCount ?? -1;
+            var game = GameContext.Current;
+            game.Singles.GetOrCreate(static () => new ShakeStamp()).Frame = value && game.Runtime != null ? game.Runtime.Clock.FrameCount : -1;
         }
     }
 
-    [ThreadStatic] private static Timbergrid.Engine.Runtime? shakeRuntime;
-    [ThreadStatic] private static long shakeFrame;
+    // The frame the current game's blocks last shook in.
+    private sealed class ShakeStamp
+    {
+        public long Frame = -1;
+    }
 
     private Action? playDefault, playHighlighted, playUnplayable;
 
-    /// <summary>Random source of the throw's spin; the engine's global one unless a test sets it.</summary>
-    public static Random ThrowRandom = Random.Shared;
+    /// <summary>Random source of the throw's spin: the current game's.</summary>
+    public static Random ThrowRandom { get => GameContext.Current.Random.Throw; set => GameContext.Current.Random.Throw = value; }
 
     protected override void OnCreate()
     {

@@ -58,9 +58,13 @@ public sealed class Piece : Behaviour, ITapable
         if (pieceShadow != null) pieceShadow.Transform.LocalPosition = GetBasePosition(false) + shadowPlacementOffset;
         if (palette is { Length: > 0 })
         {
-            var material = palette[(cells.Length - 1) % palette.Length];
+            var index = (cells.Length - 1) % palette.Length;
+            var material = palette[index];
             foreach (var c in cells)
+            {
+                c.colorIndex = index;
                 if (c.animator?.meshRenderer is { } r) r.Material = material;
+            }
         }
         FitTapCollider();
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Timbergrid.Engine;
 using Timbergrid.Engine.Core;
 
@@ -54,8 +55,23 @@ public static class PieceCollections
         return parsed;
     }
 
-    internal static void CopyToClipboard(string text)
+    /// <summary>
+    /// Puts the text on the runtime's clipboard; true only when the clipboard then holds it (a
+    /// clipboard without an owner may take the text and keep nothing).
+    /// </summary>
+    internal static bool CopyToClipboard(string text)
     {
-        _ = text;
+        if (!Runtime.HasCurrent) return false;
+        var clipboard = Runtime.Current.Platform.Clipboard;
+        try
+        {
+            clipboard.SetText(text);
+            return string.Equals(clipboard.GetText(), text, StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or ExternalException)
+        {
+            Log.Warning($"Clipboard: could not copy ({e.Message}).");
+            return false;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Timbergrid.Game.Context;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Pellory;
@@ -16,7 +17,11 @@ public sealed class Pieces
     public string Name { get; set; } = "";
 
     /// <summary>Makes the generator of weighted picks from a seed; tests may swap in their own.</summary>
-    public static Func<int, Random> GeneratorFactory = static seed => new Random(seed);
+    public static Func<int, Random> GeneratorFactory
+    {
+        get => GameContext.Current.Random.PieceGeneratorFactory;
+        set => GameContext.Current.Random.PieceGeneratorFactory = value;
+    }
 
     /// <summary>
     /// The seed of the pick generator: the millisecond tick count unless a test overrides it. The
@@ -25,14 +30,11 @@ public sealed class Pieces
     /// </summary>
     public static Func<int> SeedSource
     {
-        get => seedSource;
-        set { seedSource = value; generator = null; }
+        get => GameContext.Current.Random.PieceSeedSource;
+        set => GameContext.Current.Random.PieceSeedSource = value;
     }
 
-    private static Func<int> seedSource = static () => Environment.TickCount;
-    [ThreadStatic] private static Random? generator;
-
-    private static Random Generator() => generator ??= GeneratorFactory(seedSource());
+    private static Random Generator() => GameContext.Current.Random.PieceGenerator;
 
     public Pieces() { }
 
@@ -96,8 +98,8 @@ public sealed class Pieces
     public string GenerateJson()
     {
         var json = ToJson();
-        PieceCollections.CopyToClipboard(json);
-        Log.Info("Copied to clipboard => \n" + json);
+        if (PieceCollections.CopyToClipboard(json)) Log.Info("Copied to clipboard => \n" + json);
+        else Log.Warning("Could not copy to the clipboard; the collection is here => \n" + json);
         return json;
     }
 
@@ -120,24 +122,55 @@ public sealed class Pieces
             return null;
         }
         var kept = new List<PieceScheme>(parsed.schemes.Length);
-        foreach (var s in parsed.schemes)
+        var weight = 0.0;
+        for (var i = 0; i < parsed.schemes.Length; i++)
         {
-            if (s == null || s.cells == null || s.cells.Length == 0 || s.cells.Length > 25
-                || !float.IsFinite(s.probability) || s.probability < 0)
+            var s = parsed.schemes[i];
+            var problem = ShapeProblem(s);
+            if (problem != null)
             {
-                Log.Warning($"Piece collection \"{name}\": skipped a malformed shape.");
+                Log.Warning($"Piece collection \"{name}\": skipped shape {i}: {problem}.");
                 continue;
             }
             kept.Add(s);
+            weight += s.probability;
         }
         if (kept.Count == 0)
         {
             Log.Error($"Piece collection \"{name}\" holds no usable shapes.");
             return null;
         }
+        // With no weight nothing can be drawn by weight; the game would hand out one shape for ever.
+        if (!(weight > 0) || !double.IsFinite(weight))
+        {
+            Log.Error($"Piece collection \"{name}\": every shape has weight 0.");
+            return null;
+        }
         parsed.schemes = kept.ToArray();
         parsed.Name = name;
         return parsed;
+    }
+
+    /// <summary>Widest and tallest a shape may be: it has to fit on the board.</summary>
+    public const int MaxShapeSpan = 8;
+
+    /// <summary>Why a shape cannot be played, or null when it can.</summary>
+    private static string? ShapeProblem(PieceScheme? s)
+    {
+        if (s == null || s.cells == null || s.cells.Length == 0) return "no cells";
+        if (s.cells.Length > 25) return $"{s.cells.Length} cells";
+        if (!float.IsFinite(s.probability) || s.probability < 0) return $"weight {s.probability}";
+        int minX = int.MaxValue, maxX = int.MinValue, minY = int.MaxValue, maxY = int.MinValue;
+        var seen = new HashSet<(int, int)>();
+        foreach (var c in s.cells)
+        {
+            if (c.x <= -MaxShapeSpan || c.x >= MaxShapeSpan || c.y <= -MaxShapeSpan || c.y >= MaxShapeSpan) return $"offset ({c.x}, {c.y}) is off any board";
+            if (!seen.Add((c.x, c.y))) return $"cell ({c.x}, {c.y}) twice";
+            minX = Math.Min(minX, c.x); maxX = Math.Max(maxX, c.x);
+            minY = Math.Min(minY, c.y); maxY = Math.Max(maxY, c.y);
+        }
+        if (maxX - minX >= MaxShapeSpan || maxY - minY >= MaxShapeSpan) return $"{maxX - minX + 1} × {maxY - minY + 1} cells does not fit the board";
+        return null;
     }
 
     public static PieceScheme SingleBlock() => new([new GridPoint(0, 0)]);

@@ -26,9 +26,12 @@ public sealed class ContinueStandardModeButton : Behaviour
 
     private void Click() => menuManager?.ContinueStandard();
 
-    public void CheckVisibility()
+    /// <summary>Shows the button exactly when a standard game is saved; whether one is.</summary>
+    public bool CheckVisibility()
     {
         var target = button?.Owner ?? Owner;
-        target.SetActive(GameBoardStateSaver.Load(GameMode.Standard) != null);
+        var saved = GameBoardStateSaver.Load(GameMode.Standard) != null;
+        target.SetActive(saved);
+        return saved;
     }
 }

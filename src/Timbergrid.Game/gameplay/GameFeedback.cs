@@ -1,3 +1,4 @@
+using Timbergrid.Game.Context;
 using Timbergrid.Engine.Platform;
 using Timbergrid.Game.UI;
 
@@ -9,18 +10,18 @@ namespace Timbergrid.Game.Gameplay;
 /// </summary>
 public static class GameFeedback
 {
-    public static event Action<string>? SoundRequested;
-    public static event Action<HapticType>? HapticRequested;
+    public static event Action<string>? SoundRequested { add => GameContext.Current.Events.SoundRequested += value; remove => GameContext.Current.Events.SoundRequested -= value; }
+    public static event Action<HapticType>? HapticRequested { add => GameContext.Current.Events.HapticRequested += value; remove => GameContext.Current.Events.HapticRequested -= value; }
 
     public static void Sound(string name)
     {
-        SoundRequested?.Invoke(name);
+        GameContext.Current.Events.SoundRequested?.Invoke(name);
         SFX.Play(name);
     }
 
     public static void Haptic(HapticType kind)
     {
-        HapticRequested?.Invoke(kind);
+        GameContext.Current.Events.HapticRequested?.Invoke(kind);
         Haptics.Vibrate(kind);
     }
 }

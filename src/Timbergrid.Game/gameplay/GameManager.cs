@@ -1,10 +1,10 @@
-using Timbergrid.Engine.Platform;
 using System.Numerics;
 using Pellory;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Generation;
 using Timbergrid.Game.UI;
 using Timbergrid.Game.Save;
@@ -12,8 +12,9 @@ using Timbergrid.Game.Save;
 namespace Timbergrid.Game.Gameplay;
 
 /// <summary>
-/// The one controller of the game scene: starts, pauses and ends games, runs the move (lift, drag, place,
-/// clear, refill, end detection) and announces all of it through static notifications.
+/// The one controller of the game scene and its public face: scene references, tuning and the per-game
+/// state live here; the life of a game is <see cref="Flow"/>, the move is <see cref="Moves"/>, and what
+/// differs per mode is in <see cref="GameModeRules"/>. Its static names are doors into the current game.
 /// </summary>
 public sealed class GameManager : Behaviour
 {
@@ -22,7 +23,14 @@ public sealed class GameManager : Behaviour
     public const string GamesPlayedKey = "games_played";
     public const float EndGameDelay = 1.5f;
 
-    public static GameManager? instance;
+    private static GameContext Game => GameContext.Current;
+
+    /// <summary>The controller of the current game.</summary>
+    public static GameManager? instance
+    {
+        get => Game.Singles.Get<GameManager>();
+        set => Game.Singles.Set(value);
+    }
 
     // Scene references.
     public GridCells? grid;
@@ -61,44 +69,50 @@ public sealed class GameManager : Behaviour
     public bool wonNewTrophy;
     public bool alreadySawAds;
 
-    // The blocks the current clear preview highlights, and the scratch set of the next preview.
-    private HashSet<Cell> previewMatches = new();
-    private HashSet<Cell> scratchMatches = new();
-    private bool hasPreview;
-    private readonly HashSet<Cell> clearMatches = new();
     private bool isController;
-    // Where the last drag frame aimed the piece: the shadow showed there, so the release lands there.
-    private Vector3? dropPoint;
 
-    // Notifications: raised only when somebody listens.
-    public static event Action? onStartGame;
-    public static event Action? onNewGame;
-    public static event Action? onPiecePlaced;
-    public static event Action<int>? onMatch;
-    public static event Action<Cell>? OnMatchedCellDestroyed;
-    public static event Action<PiecePreviewContainer>? OnNewPieceSpawned;
-    public static event Action<bool>? onEndGame;
-    public static event Action? OnBackToMenu;
-    public static event Action? OnUndo;
-    public static event Action<int>? OnTutorialStageStarted;
-    public static event Action? onFinishTutorial;
+    public GameManager()
+    {
+        Flow = new GameFlow(this);
+        Moves = new GameMoves(this);
+    }
+
+    /// <summary>Launch, start, resume, pause, back to the menus and the end.</summary>
+    public GameFlow Flow { get; }
+
+    /// <summary>Tray, lift, drag, preview, placement, clear and the end test.</summary>
+    public GameMoves Moves { get; }
+
+    // Notifications: doors into the current game's events.
+    public static event Action? onStartGame { add => Game.Events.StartGame += value; remove => Game.Events.StartGame -= value; }
+    public static event Action? onNewGame { add => Game.Events.NewGame += value; remove => Game.Events.NewGame -= value; }
+    public static event Action? onPiecePlaced { add => Game.Events.PiecePlaced += value; remove => Game.Events.PiecePlaced -= value; }
+    public static event Action<int>? onMatch { add => Game.Events.Match += value; remove => Game.Events.Match -= value; }
+    public static event Action<Cell>? OnMatchedCellDestroyed { add => Game.Events.MatchedCellDestroyed += value; remove => Game.Events.MatchedCellDestroyed -= value; }
+    public static event Action<PiecePreviewContainer>? OnNewPieceSpawned { add => Game.Events.NewPieceSpawned += value; remove => Game.Events.NewPieceSpawned -= value; }
+    public static event Action<bool>? onEndGame { add => Game.Events.EndGame += value; remove => Game.Events.EndGame -= value; }
+    public static event Action? OnBackToMenu { add => Game.Events.BackToMenu += value; remove => Game.Events.BackToMenu -= value; }
+    public static event Action? OnUndo { add => Game.Events.Undo += value; remove => Game.Events.Undo -= value; }
+    public static event Action<int>? OnTutorialStageStarted { add => Game.Events.TutorialStageStarted += value; remove => Game.Events.TutorialStageStarted -= value; }
+    public static event Action? onFinishTutorial { add => Game.Events.FinishTutorial += value; remove => Game.Events.FinishTutorial -= value; }
 
     /// <summary>Whether a powerup can still rescue a game where nothing fits (the end-of-game work answers).</summary>
-    public static Func<bool>? CanContinueGame;
+    public static Func<bool>? CanContinueGame { get => Game.Events.CanContinueGame; set => Game.Events.CanContinueGame = value; }
     /// <summary>Whether an event is running now (the events work answers); without an answer, none is.</summary>
-    public static Func<bool>? IsEventActive;
+    public static Func<bool>? IsEventActive { get => Game.Events.IsEventActive; set => Game.Events.IsEventActive = value; }
     /// <summary>Resumes the saved game of the stored mode (the persistence work answers); false when there was none.</summary>
-    public static Func<GameManager, bool>? LoadPreviousMatch = GameStateKeeper.LoadPreviousMatch;
+    public static Func<GameManager, bool>? LoadPreviousMatch { get => Game.Events.LoadPreviousMatch; set => Game.Events.LoadPreviousMatch = value; }
     /// <summary>Called after every move with the board, tray and score, to keep undo frames and the mode's save.</summary>
-    public static Action<GameManager>? CaptureGameState = GameStateKeeper.CaptureCurrentGameState;
+    public static Action<GameManager>? CaptureGameState { get => Game.Events.CaptureGameState; set => Game.Events.CaptureGameState = value; }
     /// <summary>Clears the saved board of the current mode when a game ends.</summary>
-    public static Action<GameMode>? ClearSavedBoard = GameStateKeeper.ClearSavedBoard;
+    public static Action<GameMode>? ClearSavedBoard { get => Game.Events.ClearSavedBoard; set => Game.Events.ClearSavedBoard = value; }
 
     public GameStats Stats => GameStats.Instance;
 
     protected override void OnCreate()
     {
-        if (instance != null && !instance.IsDestroyed && instance != this)
+        var current = instance;
+        if (current != null && current != this)
         {
             Log.Error("Multiple game managers in the scene");
             return;
@@ -109,74 +123,46 @@ public sealed class GameManager : Behaviour
         Runtime.Audio.MasterVolume = Stats.sfxOn ? 1f : 0f;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => Game.Singles.Release(this);
 
     protected override void OnStart()
     {
-        if (!isController) return;
-        switch (Decide(Stats.gameState, Stats.gameMode, IsEventActive?.Invoke() ?? false, Stats.isFirstPlay))
-        {
-            case LaunchDecision.StartTutorial:
-                // The guided tutorial is its own work; until it exists a first play is a standard game,
-                // and it counts as the tutorial being done, so the next launch goes to the menus and
-                // keeps a game left through the home button instead of starting over it.
-                Stats.gameMode = GameMode.Standard;
-                Stats.isFirstPlay = false;
-                StartGame();
-                break;
-            case LaunchDecision.ShowMenus:
-                Stats.gameMode = GameMode.Standard;
-                screenRouter?.ShowMenus(mainMenuUI, true);
-                break;
-            default:
-                if (LoadPreviousMatch == null || !LoadPreviousMatch(this)) StartGame();
-                break;
-        }
+        if (isController) Flow.Launch();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isController) Moves.Update();
     }
 
     /// <summary>The launch table: resume a running game, else the tutorial on first play, else the menus.</summary>
     public static LaunchDecision Decide(GameState state, GameMode mode, bool eventActive, bool isFirstPlay)
-    {
-        if (state != GameState.Active || (mode == GameMode.Event && !eventActive))
-            return isFirstPlay ? LaunchDecision.StartTutorial : LaunchDecision.ShowMenus;
-        return LaunchDecision.ResumeSaved;
-    }
+        => GameFlow.Decide(state, mode, eventActive, isFirstPlay);
 
     // ---- Game flow ---------------------------------------------------------------------------
 
-    public void StartGame()
-    {
-        screenRouter?.Show(InGameScreen);
-        gameWorldUI?.SetActive(true);
-        inGameUI?.SetActive(true);
-        InputManager.Active = true;
-        newBestScore = wonNewTrophy = alreadySawAds = false;
-        Stats.squaresInComboCount = 0;
-        Stats.currentScore = 0;
-        Stats.starsGained = 0;
-        Stats.numberOfPieceSpawned = 0;
-        Stats.eventIconCollected = 0;
-        PieceSchemes = difficultyManager?.GetPieceScheme() ?? PieceSchemes;
-        if (grid != null) PieceMask.Warm(PieceSchemes, BoardLayout.Of(grid.gridSize.x, grid.gridSize.y));
-        ClearGame();
-        OpenGameBoard();
-        PopulatePiecesContainer();
-        CaptureCurrentGameState();
-        Stats.gameState = GameState.Active;
-        onStartGame?.Invoke();
-        onNewGame?.Invoke();
-        GameStats.Save();
-    }
+    public void StartGame() => Flow.StartGame();
 
     /// <summary>Continue button: resume the saved standard game, or start one when there is none.</summary>
-    public void LoadPreviousStandardMatch()
-    {
-        Stats.gameMode = GameMode.Standard;
-        if (LoadPreviousMatch == null || !LoadPreviousMatch(this)) StartGame();
-    }
+    public void LoadPreviousStandardMatch() => Flow.LoadPreviousStandardMatch();
+
+    public void PauseGame() => Flow.PauseGame();
+
+    public void ResumeGame() => Flow.ResumeGame();
+
+    public void BackToMenu() => Flow.BackToMenu();
+
+    public void OpenGameBoard() => Flow.OpenGameBoard();
+
+    public void CloseGameBoard() => Flow.CloseGameBoard();
+
+    public void ClearGame() => Flow.ClearGame();
+
+    public void OnEndGame(bool immediately) => Flow.OnEndGame(immediately);
+
+    public void EndGame_Menu() => Flow.OnEndGame(false);
+
+    public void EndGame() => Flow.EndGame();
 
     // ---- Saved state (frames, undo, the player record) ------------------------------------------
 
@@ -202,441 +188,71 @@ public sealed class GameManager : Behaviour
         if (isController) GameStats.Save();
     }
 
+    public void CaptureCurrentGameState() => Game.Events.CaptureGameState?.Invoke(this);
+
     /// <summary>Announces a started or resumed game (the resume raises it without a new game).</summary>
-    public static void RaiseStartGame() => onStartGame?.Invoke();
-
-    public void PauseGame() => Stats.gameState = GameState.Paused;
-
-    public void ResumeGame() => Stats.gameState = GameState.Active;
-
-    public void BackToMenu()
-    {
-        Stats.gameState = GameState.Paused;
-        screenRouter?.ShowMenus(Stats.gameMode switch
-        {
-            GameMode.Event => eventMenuUI,
-            GameMode.DailyChallenge => dailyChallengeUI,
-            _ => mainMenuUI,
-        });
-        CloseGameBoard();
-        GameStats.Save();
-        OnBackToMenu?.Invoke();
-    }
-
-    public void OpenGameBoard() => gameBoard?.PlayOpeningAnimation(false);
-
-    public void CloseGameBoard() => gameBoard?.PlayClosingAnimation();
-
-    public void ClearGame()
-    {
-        if (grid != null)
-        {
-            var centre = grid.Transform.Position;
-            var e = grid.elements;
-            for (var y = 0; y < e.Height; y++)
-                for (var x = 0; x < e.Width; x++)
-                {
-                    var c = e[x, y];
-                    if (c == null) continue;
-                    if (!c.IsDestroyed) c.Destroy(centre, true, false);
-                    e[x, y] = null!;
-                }
-        }
-        GameFeedback.Sound("clear-board");
-        if (previewContainer != null)
-            for (var i = 0; i < previewContainer.maxPieces; i++)
-                previewContainer.GetPiece(i)?.Destroy(true);
-        if (selectedPiece != null && !selectedPiece.IsDestroyed) selectedPiece.Destroy(true);
-        selectedPiece = null;
-        hasPreview = false;
-        previewMatches.Clear();
-        gameStateFrames.Clear();
-        Stats.currentScore = 0;
-    }
-
-    public void OnEndGame(bool immediately)
-    {
-        Stats.gameState = GameState.Paused;
-        GameStats.Save();
-        if (immediately) EndGame();
-        else DeferredActions.WaitFor(EndGameDelay, EndGame);
-        if (newBestScore) GameStats.SaveOnCloud();
-        ClearSavedBoard?.Invoke(Stats.gameMode);
-        var played = GamePreferences.GetInt(GamesPlayedKey, 0) + 1;
-        GamePreferences.SetInt(GamesPlayedKey, played);
-    }
-
-    public void EndGame_Menu() => OnEndGame(false);
-
-    public void EndGame()
-    {
-        onEndGame?.Invoke(alreadySawAds);
-        GameFeedback.Haptic(HapticType.Success);
-    }
-
-    public void CaptureCurrentGameState() => CaptureGameState?.Invoke(this);
+    public static void RaiseStartGame() => Game.Events.StartGame?.Invoke();
 
     /// <summary>Raised by the undo work after it restored a frame.</summary>
-    public static void RaiseUndo() => OnUndo?.Invoke();
+    public static void RaiseUndo() => Game.Events.Undo?.Invoke();
 
-    public static void RaiseTutorialStageStarted(int stage) => OnTutorialStageStarted?.Invoke(stage);
+    public static void RaiseTutorialStageStarted(int stage) => Game.Events.TutorialStageStarted?.Invoke(stage);
 
-    public static void RaiseFinishTutorial() => onFinishTutorial?.Invoke();
+    public static void RaiseFinishTutorial() => Game.Events.FinishTutorial?.Invoke();
 
-    // ---- Tray -----------------------------------------------------------------------------------
+    // ---- The move -----------------------------------------------------------------------------------
 
-    public Piece CreatePiece(PieceScheme? scheme)
-    {
-        if (scheme == null)
-        {
-            scheme = PieceSchemes.PickUsingProbability().GetCopy();
-            scheme.Rotate(true, GameRandom.Next(0, 4));
-        }
-        var template = pieceTemplate ?? throw new InvalidOperationException("The game manager has no piece template.");
-        var obj = template.Instantiate(null);
-        obj.Transform.Position = Vector3.Zero;
-        obj.Transform.Rotation = Quaternion.Identity;
-        obj.SetActive(true);
-        var piece = obj.GetComponent<Piece>() ?? throw new InvalidOperationException("The piece template has no piece.");
-        piece.CreateFromScheme(scheme);
-        piece.Transform.LocalScale = new Vector3(grid?.cellsSize ?? 1f);
-        return piece;
-    }
+    public Piece CreatePiece(PieceScheme? scheme) => Moves.CreatePiece(scheme);
 
-    public void PopulatePiecesContainer()
-    {
-        if (previewContainer == null) return;
-        for (var i = 0; i < previewContainer.maxPieces; i++) previewContainer.AddPiece(CreatePiece(null));
-    }
+    public void PopulatePiecesContainer() => Moves.PopulatePiecesContainer();
 
-    /// <summary>The refill of an empty tray, which always holds a piece that fits: the collection's first shape in the last slot when nothing before it did.</summary>
-    public void UpdatePiecesContainer()
-    {
-        var tray = previewContainer;
-        if (tray == null || tray.GetPiecesCount() > 0) return;
-        var fits = false;
-        var n = tray.maxPieces;
-        for (var j = 0; j < n; j++)
-        {
-            var scheme = j == n - 1 && !fits ? PieceSchemes[0] : null;
-            var piece = CreatePiece(scheme);
-            tray.AddPiece(piece);
-            if (!fits) fits = DoPieceFitAnywhere(piece.scheme, out _);
-            Stats.numberOfPieceSpawned++;
-        }
-        tray.PlayPiecesSpawnAnimation();
-        OnNewPieceSpawned?.Invoke(tray);
-    }
-
-    // ---- Fit tests --------------------------------------------------------------------------------
+    /// <summary>The refill of an empty tray, which always holds a piece that fits.</summary>
+    public void UpdatePiecesContainer() => Moves.UpdatePiecesContainer();
 
     /// <summary>The board's occupancy now, as the bit board every rule is answered on.</summary>
-    public BitBoard Board => grid == null ? BitBoard.Empty(0) : BitBoard.FromCells(grid.elements);
+    public BitBoard Board => Moves.Board;
 
     /// <summary>The cached masks of a scheme on this board.</summary>
-    public PieceMask MaskOf(PieceScheme scheme)
-        => PieceMask.For(scheme.cells, grid == null ? BoardLayout.Of(0, 0) : BoardLayout.Of(grid.gridSize.x, grid.gridSize.y));
+    public PieceMask MaskOf(PieceScheme scheme) => Moves.MaskOf(scheme);
 
-    public bool DoPieceFit(int x, int y, PieceScheme? scheme)
-    {
-        var cells = scheme?.cells ?? selectedPiece?.scheme.cells;
-        if (cells == null || grid == null) return false;
-        return PlacementRules.DoPieceFit(grid.elements, x, y, cells);
-    }
+    public bool DoPieceFit(int x, int y, PieceScheme? scheme) => Moves.DoPieceFit(x, y, scheme);
 
-    public bool DoPieceFitAnywhere(PieceScheme scheme, out GridPoint position)
-    {
-        if (grid == null) { position = GridPoint.Invalid; return false; }
-        return PlacementRules.DoPieceFitAnywhere(grid.elements, scheme.cells, out position);
-    }
+    public bool DoPieceFitAnywhere(PieceScheme scheme, out GridPoint position) => Moves.DoPieceFitAnywhere(scheme, out position);
 
-    public bool[] GetPlayablesPieces()
-    {
-        var tray = previewContainer;
-        var result = new bool[tray?.maxPieces ?? 0];
-        var board = Board;
-        for (var i = 0; i < result.Length; i++)
-        {
-            var p = tray!.pieces[i];
-            result[i] = p != null && !p.IsDestroyed && board.FitsAnywhere(MaskOf(p.scheme));
-        }
-        return result;
-    }
+    public bool[] GetPlayablesPieces() => Moves.GetPlayablesPieces();
 
-    public void UpdateUnplayablePieces(out bool anyPlayable)
-    {
-        anyPlayable = false;
-        var tray = previewContainer;
-        if (tray == null) return;
-        var board = Board;
-        for (var i = 0; i < tray.pieces.Length; i++)
-        {
-            var p = tray.pieces[i];
-            if (p == null || p.IsDestroyed) continue;
-            var fits = board.FitsAnywhere(MaskOf(p.scheme));
-            p.SetUnplayable(!fits);
-            if (fits) anyPlayable = true;
-        }
-    }
+    public void UpdateUnplayablePieces(out bool anyPlayable) => Moves.UpdateUnplayablePieces(out anyPlayable);
 
-    // ---- The move ---------------------------------------------------------------------------------
+    public void PieceTaped(Piece piece) => Moves.PieceTaped(piece);
 
-    public void PieceTaped(Piece piece)
-    {
-        if (BlockPieceInput || selectedPiece != null) return;
-        if (Stats.gameState == GameState.Paused) return;
-        if (piece.unplayable) return;
-        InputManager.Instance?.SetDragHandlerPosition(piece.Transform.Position);
-        TryPickPieceFromContainer(piece);
-    }
+    public void TryPickPieceFromContainer(Piece piece) => Moves.TryPickPieceFromContainer(piece);
 
-    public void TryPickPieceFromContainer(Piece piece)
-    {
-        var tray = previewContainer;
-        if (tray == null) return;
-        var index = piece.ContainerIndex;
-        if (index < 0 || index >= tray.maxPieces) return;
-        if (tray.pieces[index] != piece) return;
-        selectedPiecePositionInPreview = index;
-        tray.GetPiece(index);
-        selectedPiece = piece;
-        dropPoint = null;
-        var size = grid?.cellsSize ?? 1f;
-        if (piece.animation != null) piece.animation.SetScale(new Vector3(size), false);
-        else piece.Transform.LocalScale = new Vector3(size);
-        piece.SetState(PieceState.Dragging);
-        GameFeedback.Haptic(HapticType.None);
-        GameFeedback.Sound("pick-piece");
-    }
-
-    protected override void OnUpdate()
-    {
-        if (!isController) return;
-        if (Stats.gameState == GameState.Paused || selectedPiece == null) return;
-        shadowGrid?.ResetAllActiveShadows();
-        if (!InputManager.PointerReleasedThisFrame()) DragPiece();
-        else if (ReleaseDropPoint() is { } p && TryPlacePiece(p)) HandlePlacePiece();
-        else HandleFailToPlacePiece();
-    }
-
-    public void DragPiece()
-    {
-        var piece = selectedPiece;
-        if (piece == null || grid == null) return;
-        var input = InputManager.Instance;
-        input?.DragHandlerUpdate();
-        var h = input?.GetDragHandlerPosition() ?? piece.Transform.Position;
-        var t = ClampMousePosition(new Vector3(h.X + pieceHoverOffset.X, h.Y + pieceHoverOffset.Y, pieceHoverOffset.Z));
-        var onBoard = grid.TryGetCellUnder(t, out var cell);
-        var (x, y) = cell;
-        dropPoint = t;
-        var changed = cell != previousHoverCell;
-        previousHoverCell = cell;
-        var fits = onBoard && DoPieceFit(x, y, null);
-        UpdateMatchPreview(x, y, changed, fits);
-        if (fits) shadowGrid?.SetShadowActiveForPiece(x, y, piece);
-        if (piece.animation != null) piece.animation.SmoothChangePosition(t, 1f);
-        else piece.Transform.Position = t;
-    }
+    public void DragPiece() => Moves.DragPiece();
 
     /// <summary>Keeps the whole dragged shape inside the hover rectangle.</summary>
-    public Vector3 ClampMousePosition(Vector3 position)
-    {
-        var piece = selectedPiece;
-        if (piece == null) return position;
-        var left = piece.GetLeftSidePosition(true);
-        var right = piece.GetRightSidePosition(true);
-        var bottom = piece.GetBasePosition(true);
-        var top = piece.GetTopPosition(true);
-        var minX = pieceHoverXLimit.X - left.X;
-        var maxX = pieceHoverXLimit.Y - right.X;
-        var minY = pieceHoverYLimit.X - bottom.Y;
-        var maxY = pieceHoverYLimit.Y - top.Y;
-        var x = minX <= maxX ? Math.Clamp(position.X, minX, maxX) : (minX + maxX) / 2f;
-        var y = minY <= maxY ? Math.Clamp(position.Y, minY, maxY) : (minY + maxY) / 2f;
-        return new Vector3(x, y, position.Z);
-    }
+    public Vector3 ClampMousePosition(Vector3 position) => Moves.ClampMousePosition(position);
 
-    public void UpdateMatchPreview(int x, int y, bool changedHoveringPosition, bool doPieceFit)
-    {
-        if (!changedHoveringPosition) return;
-        if (doPieceFit)
-        {
-            _matchedFoundWhileInPreview = PreviewMatch(x, y);
-            GameFeedback.Haptic(HapticType.None);
-        }
-        else
-        {
-            ClearMatchPreview(null);
-            _matchedFoundWhileInPreview = false;
-        }
-    }
+    public void UpdateMatchPreview(int x, int y, bool changedHoveringPosition, bool doPieceFit) => Moves.UpdateMatchPreview(x, y, changedHoveringPosition, doPieceFit);
 
-    /// <summary>Writes the dragged blocks into the board for the time of the test, finds the lines they would complete and highlights them.</summary>
-    public bool PreviewMatch(int x, int y)
-    {
-        var piece = selectedPiece;
-        if (piece == null || grid == null) return false;
-        var e = grid.elements;
-        var cells = piece.cells;
-        for (var i = 0; i < cells.Length; i++) e[x + cells[i].gridPosition.x, y + cells[i].gridPosition.y] = cells[i];
-        var set = scratchMatches;
-        set.Clear();
-        PlacementRules.GetMatches(e, set, rowList, columnList);
-        for (var i = 0; i < cells.Length; i++) e[x + cells[i].gridPosition.x, y + cells[i].gridPosition.y] = null!;
-        foreach (var c in set) c.SetState(PieceState.Highlighted);
-        ClearMatchPreview(set);
-        return set.Count > 0;
-    }
+    public bool PreviewMatch(int x, int y) => Moves.PreviewMatch(x, y);
 
-    /// <summary>Resets the previously highlighted blocks that the new preview does not keep.</summary>
-    public void ClearMatchPreview(HashSet<Cell>? newMatches)
-    {
-        if (hasPreview)
-            foreach (var c in previewMatches)
-                if (!c.IsDestroyed && c.Owner.ActiveInHierarchy && (newMatches == null || !newMatches.Contains(c)))
-                    c.SetState(PieceState.Reset);
-        if (newMatches == null)
-        {
-            previewMatches.Clear();
-            hasPreview = false;
-            return;
-        }
-        // Swap the sets so the next preview reuses the old one: no allocation per hovered cell.
-        if (newMatches == scratchMatches)
-        {
-            (previewMatches, scratchMatches) = (scratchMatches, previewMatches);
-        }
-        else
-        {
-            previewMatches.Clear();
-            previewMatches.UnionWith(newMatches);
-        }
-        scratchMatches.Clear();
-        hasPreview = true;
-    }
+    public void ClearMatchPreview(HashSet<Cell>? newMatches) => Moves.ClearMatchPreview(newMatches);
 
     /// <summary>The blocks the clear preview currently highlights.</summary>
-    public IReadOnlyCollection<Cell> PreviewedMatches => hasPreview ? previewMatches : Array.Empty<Cell>();
+    public IReadOnlyCollection<Cell> PreviewedMatches => Moves.PreviewedMatches;
 
-    /// <summary>The point the shadow was shown for, once; none when the piece was never dragged.</summary>
-    private Vector3? ReleaseDropPoint()
-    {
-        var p = dropPoint;
-        dropPoint = null;
-        return p;
-    }
+    public bool TryPlacePiece(Vector3 position) => Moves.TryPlacePiece(position);
 
-    /// <summary>Places the selected piece with its pivot over the point, exactly where the shadow for that point shows.</summary>
-    public bool TryPlacePiece(Vector3 position)
-    {
-        if (grid == null || selectedPiece == null) return false;
-        return grid.TryGetCellUnder(position, out var cell) && DoPieceFit(cell.x, cell.y, null) && PlacePiece(position);
-    }
+    public bool PlacePiece(Vector3 position) => Moves.PlacePiece(position);
 
-    public bool PlacePiece(Vector3 position)
-    {
-        var piece = selectedPiece;
-        if (grid == null || piece == null) return false;
-        // The one rule of the drop: the pivot is over a board square and every block lands on an empty one.
-        if (!grid.TryGetCellUnder(position, out var cell) || !DoPieceFit(cell.x, cell.y, null)) return false;
-        var (x, y) = cell;
-        piece.SetState(PieceState.Default);
-        var size = new Vector3(grid.cellsSize);
-        foreach (var c in piece.cells)
-        {
-            var target = new GridPoint(x + c.gridPosition.x, y + c.gridPosition.y);
-            grid[target.x, target.y] = c;
-            c.gridPosition = target;
-            c.Transform.SetParent(grid.Transform, true);
-            c.Transform.LocalScale = size;
-            c.Transform.LocalRotation = Quaternion.Identity;
-            if (piece.animation != null) piece.animation.SetChildPosition(c.Transform, grid.GetCellPosition(target.x, target.y));
-            else c.Transform.Position = grid.GetCellPosition(target.x, target.y);
-        }
-        piece.cells = [];
-        SceneObject.Destroy(piece.Owner);
-        selectedPiece = null;
-        return true;
-    }
+    public void HandleFailToPlacePiece() => Moves.HandleFailToPlacePiece();
 
-    public void HandleFailToPlacePiece()
-    {
-        GameFeedback.Sound("place-piece-wrong");
-        var piece = selectedPiece;
-        selectedPiece = null;
-        if (piece == null || previewContainer == null) return;
-        previewContainer.AddLiftedPiece(piece, selectedPiecePositionInPreview);
-        piece.SetState(PieceState.Default);
-    }
+    public void HandlePlacePiece() => Moves.HandlePlacePiece();
 
-    public void HandlePlacePiece()
-    {
-        switch (Stats.gameState)
-        {
-            case GameState.Tutorial:
-                CheckMatch();
-                hasPreview = false;
-                previewMatches.Clear();
-                selectedPiece = null;
-                onPiecePlaced?.Invoke();
-                break;
-            case GameState.Active:
-                OnPlacePiece();
-                break;
-        }
-    }
-
-    public void OnPlacePiece()
-    {
-        // The refill comes first, so its guarantee is judged on the board that still holds the full lines.
-        UpdatePiecesContainer();
-        var n = CheckMatch();
-        if (n > 0)
-        {
-            hasPreview = false;
-            previewMatches.Clear();
-            onMatch?.Invoke(n);
-        }
-        else
-        {
-            Stats.squaresInComboCount = 0;
-        }
-        UpdateUnplayablePieces(out var anyPlayable);
-        if (!anyPlayable && !(CanContinueGame?.Invoke() ?? false))
-        {
-            OnEndGame(false);
-        }
-        else if (n == 0)
-        {
-            GameFeedback.Sound("place-piece");
-            GameFeedback.Haptic(HapticType.None);
-        }
-        CaptureCurrentGameState();
-        onPiecePlaced?.Invoke();
-    }
+    public void OnPlacePiece() => Moves.OnPlacePiece();
 
     /// <summary>Clears every full row and column at once; the number of distinct blocks cleared.</summary>
-    public int CheckMatch()
-    {
-        if (grid == null) return 0;
-        var matched = clearMatches;
-        matched.Clear();
-        PlacementRules.GetMatches(grid.elements, matched, rowList, columnList);
-        if (matched.Count == 0) return 0;
-        var centre = CalculateCenterPointForMatchedCells(matched);
-        foreach (var c in matched)
-        {
-            if (!c.Owner.ActiveInHierarchy) continue;
-            grid[c.gridPosition.x, c.gridPosition.y] = null!;
-            c.Destroy(centre, false, true);
-        }
-        if (OnMatchedCellDestroyed != null)
-            foreach (var c in matched) OnMatchedCellDestroyed(c);
-        var count = matched.Count;
-        matched.Clear();
-        return count;
-    }
+    public int CheckMatch() => Moves.CheckMatch();
 
     public void GetMatches(GridElements<Cell> elements, HashSet<Cell> matchedCells)
         => PlacementRules.GetMatches(elements, matchedCells, rowList, columnList);
@@ -645,22 +261,7 @@ public sealed class GameManager : Behaviour
 
     public void CheckColumns(GridElements<Cell> elements) => PlacementRules.CheckColumns(elements, columnList);
 
-    public Vector3 CalculateCenterPointForMatchedCells(HashSet<Cell> matchedCells)
-    {
-        var sum = Vector2.Zero;
-        foreach (var c in matchedCells)
-        {
-            var p = c.Transform.Position;
-            sum += new Vector2(p.X, p.Y);
-        }
-        var mean = matchedCells.Count > 0 ? sum / matchedCells.Count : Vector2.Zero;
-        return new Vector3(mean, grid?.Transform.Position.Z ?? 0);
-    }
+    public Vector3 CalculateCenterPointForMatchedCells(HashSet<Cell> matchedCells) => Moves.CalculateCenterPointForMatchedCells(matchedCells);
 
-    public void SetGridCellsState(PieceState state)
-    {
-        if (grid == null) return;
-        foreach (var c in grid.elements.occupiedPositions)
-            if (c != null && !c.IsDestroyed) c.SetState(state);
-    }
+    public void SetGridCellsState(PieceState state) => Moves.SetGridCellsState(state);
 }

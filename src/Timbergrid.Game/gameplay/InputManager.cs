@@ -1,3 +1,4 @@
+using Timbergrid.Game.Context;
 using System.Numerics;
 using Timbergrid.Engine.Input;
 using Timbergrid.Engine.Physics;
@@ -10,10 +11,23 @@ namespace Timbergrid.Game.Gameplay;
 /// <summary>Turns a finger landing on a tray piece into a tap on it, and owns the drag handle and the global tap switch.</summary>
 public sealed class InputManager : Behaviour
 {
-    public static InputManager? Instance { get; private set; }
+    public static InputManager? Instance
+    {
+        get => GameContext.Current.Singles.Get<InputManager>();
+        private set => GameContext.Current.Singles.Set(value);
+    }
 
     /// <summary>Taps are delivered only while true (the tray's slide-in and some screens switch it off).</summary>
-    public static bool Active { get; set; } = true;
+    public static bool Active
+    {
+        get => !(GameContext.Current.Singles.Get<TapSwitch>()?.Off ?? false);
+        set => GameContext.Current.Singles.GetOrCreate(static () => new TapSwitch()).Off = !value;
+    }
+
+    private sealed class TapSwitch
+    {
+        public bool Off;
+    }
 
     public Camera? camera;
     public float tapRadius = 0.25f;
@@ -42,7 +56,7 @@ public sealed class InputManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        GameContext.Current.Singles.Release(this);
     }
 
     public void OnFingerDown(Finger finger)

@@ -21,8 +21,30 @@ public sealed class MainMenuManager : Behaviour, ICanvasShow
     {
         if (bestScore != null)
             bestScore.Text = string.Format(CultureInfo.InvariantCulture, bestScoreFormat, GameStats.Instance.bestScore);
-        continueStandardButton?.CheckVisibility();
+        var saved = continueStandardButton?.CheckVisibility() ?? false;
+        ArrangeMainButton(saved);
     }
+
+    // A saved game makes Continue the main button, in Play's place and look; Play becomes the
+    // secondary "New game", which asks before throwing the saved game away.
+    private void ArrangeMainButton(bool savedGame)
+    {
+        var play = GetComponent<MainMenuPlayButton>();
+        var cont = continueStandardButton?.button;
+        if (play?.button == null || cont == null) return;
+        play.Refresh(savedGame);
+        if (savedGame == continueIsMain) return;
+        var a = play.button.Owner.RectTransform;
+        var b = cont.Owner.RectTransform;
+        (a.AnchoredPosition, b.AnchoredPosition) = (b.AnchoredPosition, a.AnchoredPosition);
+        if (play.button.TargetGraphic is Image pa && cont.TargetGraphic is Image ca) (pa.Color, ca.Color) = (ca.Color, pa.Color);
+        continueIsMain = savedGame;
+    }
+
+    private bool continueIsMain;
+
+    /// <summary>Whether Continue holds the main button's place.</summary>
+    public bool ContinueIsMain => continueIsMain;
 
     public void ContinueStandard() => GameManager.instance?.LoadPreviousStandardMatch();
 

@@ -1,3 +1,4 @@
+using Timbergrid.Game.Context;
 using System.Globalization;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Platform;
@@ -19,7 +20,13 @@ public sealed class ScoreManager : Behaviour
     public const int SQUARECOMBOEXTRA = 10;
     public const int SQUARESFORCOMBO = 9;
 
-    public static ScoreManager? ActiveInstance;
+    public static ScoreManager? ActiveInstance
+    {
+        get => Game.Singles.Get<ScoreManager>();
+        set => Game.Singles.Set(value);
+    }
+
+    private static GameContext Game => GameContext.Current;
 
     public SceneObject? normalScoreHolder;
     public Label? score;
@@ -31,16 +38,16 @@ public sealed class ScoreManager : Behaviour
     public SceneObject? eventScoreCounter;
 
     /// <summary>The new <c>currentScore</c> after every score update.</summary>
-    public static event Action<int>? OnScoreIncreased;
+    public static event Action<int>? OnScoreIncreased { add => Game.Events.ScoreIncreased += value; remove => Game.Events.ScoreIncreased -= value; }
 
     /// <summary>Every sound scoring asks for, with its pitch (null: the sound's own).</summary>
-    public static event Action<string, float?>? SoundPlayed;
+    public static event Action<string, float?>? SoundPlayed { add => Game.Events.ScoreSoundPlayed += value; remove => Game.Events.ScoreSoundPlayed -= value; }
 
     /// <summary>The event counter's win (the events work answers); without it, never.</summary>
-    public static Func<int, bool>? EventIconGoalReached;
+    public static Func<int, bool>? EventIconGoalReached { get => Game.Events.EventIconGoalReached; set => Game.Events.EventIconGoalReached = value; }
 
     /// <summary>Flight time of the event icon effect when present; 0 counts at once.</summary>
-    public static float EventIconFlightSeconds;
+    public static float EventIconFlightSeconds { get => Game.Events.EventIconFlightSeconds; set => Game.Events.EventIconFlightSeconds = value; }
 
     public float LastExplosionPitch { get; private set; } = 1f;
     public int LastGroups { get; private set; }
@@ -67,7 +74,7 @@ public sealed class ScoreManager : Behaviour
         GameManager.onMatch -= onMatch;
         GameManager.onStartGame -= onStart;
         GameManager.OnMatchedCellDestroyed -= onCellDestroyed;
-        if (ActiveInstance == this) ActiveInstance = null;
+        Game.Singles.Release(this);
     }
 
     /// <summary>Points of clearing <paramref name="squares"/> blocks with <paramref name="chain"/> already counted in the chain; <paramref name="groups"/> is the group reached.</summary>
@@ -75,20 +82,26 @@ public sealed class ScoreManager : Behaviour
     {
         var g = chain / SQUARESFORCOMBO;
         var a = chain % SQUARESFORCOMBO;
-        var v = SQUAREVALUE + SQUARECOMBOEXTRA * g;
-        var points = 0;
+        // Long arithmetic, saturated at the end: a chain long enough to pass 2^31 keeps the largest score.
+        var points = 0L;
+        var value = SQUAREVALUE + SQUARECOMBOEXTRA * (long)g;
         while (squares > 0)
         {
             var k = Math.Min(SQUARESFORCOMBO - a, squares);
-            points += v * k;
+            points += value * k;
             squares -= k;
             a = 0;
             g++;
-            v += SQUARECOMBOEXTRA;
+            value += SQUARECOMBOEXTRA;
         }
         groups = g;
-        return points;
+        return Saturate(points);
     }
+
+    /// <summary>A sum clamped to the range of a score instead of wrapping past 2^31.</summary>
+    public static int AddSaturating(int a, int b) => Saturate((long)a + b);
+
+    private static int Saturate(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
 
     public void OnMatch(int squares)
     {
@@ -98,11 +111,12 @@ public sealed class ScoreManager : Behaviour
         var sound = g <= 1 ? SoundConstant.LINE_EXPLODE : SoundConstant.COMBO_EXPLODE;
         GameFeedback.Haptic(g <= 1 ? HapticType.LightImpact : HapticType.HeavyImpact);
         UpdateScore(points, out var newHighscore);
-        if (newHighscore && newHighscoreEffect != null && !newHighscoreEffect.AlreadyShown) ShowNewHighscoreEffect();
+        var celebrate = newHighscore && TakeRecordCelebration();
+        if (celebrate && newHighscoreEffect != null && !newHighscoreEffect.AlreadyShown) ShowNewHighscoreEffect();
         else ShowPopUpText(g);
         LastExplosionPitch = 1f + 0.1f * (g - 1);
         PlaySound(sound, LastExplosionPitch);
-        stats.squaresInComboCount += squares;
+        stats.squaresInComboCount = AddSaturating(stats.squaresInComboCount, squares);
     }
 
     public void UpdateScore(int value) => UpdateScore(value, out _);
@@ -111,10 +125,11 @@ public sealed class ScoreManager : Behaviour
     {
         newHighscore = false;
         var stats = GameStats.Instance;
-        stats.currentScore += value;
+        recordToBeat ??= RecordStanding(stats);
+        stats.currentScore = AddSaturating(stats.currentScore, value);
         UpdateCurrentScoreText();
         scoreAnim?.SetTrigger(PopAnimation.Trigger);
-        if (stats.gameMode == GameMode.Standard && stats.bestScore < stats.currentScore)
+        if (GameModeRules.For(stats.gameMode).KeepsBestScore && stats.bestScore < stats.currentScore)
         {
             newHighscore = true;
             stats.bestScore = stats.currentScore;
@@ -123,16 +138,32 @@ public sealed class ScoreManager : Behaviour
             // A best score must survive a killed process too, not only a pause or a quit.
             GameStats.Save();
         }
-        OnScoreIncreased?.Invoke(stats.currentScore);
+        Game.Events.ScoreIncreased?.Invoke(stats.currentScore);
+    }
+
+    // Whether this game may still celebrate "New Record!": it needs a best above 0 to beat, and a game
+    // that already holds the record (a resumed one) has had its celebration. Null: not judged yet.
+    private bool? recordToBeat;
+
+    private static bool RecordStanding(GameStats stats)
+        => stats.bestScore > 0 && !(stats.currentScore > 0 && stats.currentScore >= stats.bestScore);
+
+    private bool TakeRecordCelebration()
+    {
+        var may = recordToBeat ?? false;
+        recordToBeat = false;
+        return may;
     }
 
     /// <summary>Shows the display of the mode being played.</summary>
     public void Init()
     {
-        var mode = GameStats.Instance.gameMode;
-        normalScoreHolder?.SetActive(mode == GameMode.Standard);
-        dailyChallengeHolder?.SetActive(mode == GameMode.DailyChallenge);
-        eventScoreCounter?.SetActive(mode == GameMode.Event);
+        var stats = GameStats.Instance;
+        var rules = GameModeRules.For(stats.gameMode);
+        recordToBeat = RecordStanding(stats);
+        normalScoreHolder?.SetActive(rules.KeepsBestScore);
+        dailyChallengeHolder?.SetActive(rules.CountsStars);
+        eventScoreCounter?.SetActive(rules.CountsEventIcons);
         shownScore = int.MinValue;
         UpdateCurrentScoreText();
         UpdateStarsText();
@@ -172,14 +203,14 @@ public sealed class ScoreManager : Behaviour
     public void CheckIfStarDestroyed(Cell cell)
     {
         var stats = GameStats.Instance;
-        if (stats.gameMode != GameMode.DailyChallenge || !cell.HasStar) return;
+        if (!GameModeRules.For(stats.gameMode).CountsStars || !cell.HasStar) return;
         stats.starsGained++;
         UpdateStarsText();
     }
 
     public void CheckIfEventIconDestroyed(Cell cell)
     {
-        if (GameStats.Instance.gameMode != GameMode.Event || !cell.HasEventIcon) return;
+        if (!GameModeRules.For(GameStats.Instance.gameMode).CountsEventIcons || !cell.HasEventIcon) return;
         if (EventIconFlightSeconds > 0) Invoke(EventIconDestroyed, EventIconFlightSeconds);
         else EventIconDestroyed();
     }
@@ -200,7 +231,7 @@ public sealed class ScoreManager : Behaviour
     public static void PlaySound(string name, float? pitch)
     {
         if (name.Length == 0) return;
-        SoundPlayed?.Invoke(name, pitch);
+        Game.Events.ScoreSoundPlayed?.Invoke(name, pitch);
         if (pitch == null) GameFeedback.Sound(name);
         else SFX.instance?.PlaySFX(name, false, pitch);
     }

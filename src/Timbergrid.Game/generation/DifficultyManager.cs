@@ -1,3 +1,4 @@
+using Timbergrid.Game.Context;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -35,11 +36,17 @@ public sealed class DifficultyManager : Behaviour
     public Pieces[] scehemes = [];
     public Pieces[] altSchemes = [];
 
-    [ThreadStatic] private static DifficultyType? selectedType;
-    [ThreadStatic] private static List<float>? referenceScores;
+    // The difficulty choice of the current game (set by remote tuning or a test).
+    private sealed class Choice
+    {
+        public DifficultyType SelectedType = DifficultyType.Adaptive;
+        public List<float> ReferenceScores = new(BuiltInReferences);
+    }
 
-    public static DifficultyType SelectedType { get => selectedType ?? DifficultyType.Adaptive; set => selectedType = value; }
-    public static List<float> ReferenceScores { get => referenceScores ??= new List<float>(BuiltInReferences); set => referenceScores = value; }
+    private static Choice Current => GameContext.Current.Singles.GetOrCreate(static () => new Choice());
+
+    public static DifficultyType SelectedType { get => Current.SelectedType; set => Current.SelectedType = value; }
+    public static List<float> ReferenceScores { get => Current.ReferenceScores; set => Current.ReferenceScores = value ?? new List<float>(BuiltInReferences); }
 
     public int DifficultyCurve;
     public bool AltSchemesEnabled;

@@ -1,3 +1,4 @@
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 
 namespace Helper;
@@ -6,7 +7,13 @@ namespace Helper;
 public static class RandomGenerator
 {
     /// <summary>The draw in [0, total]; replaceable so the edges can be tested.</summary>
-    public static Func<float, float> Draw { get; set; } = static total => (float)(GameRandom.Source.NextDouble() * total);
+    public static Func<float, float> Draw
+    {
+        get => GameContext.Current.Random.Draw ?? DrawFromSource;
+        set => GameContext.Current.Random.Draw = value;
+    }
+
+    private static readonly Func<float, float> DrawFromSource = static total => (float)(GameContext.Current.Random.Source.NextDouble() * total);
 
     public static int SelectIndex(float[] probablities) => SelectIndex(probablities.Length, probablities);
 

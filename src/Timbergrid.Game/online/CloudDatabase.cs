@@ -249,6 +249,7 @@ public sealed class CloudDatabase : IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
         disposed = true;
         life.Cancel();
         life.Dispose();

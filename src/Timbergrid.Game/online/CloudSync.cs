@@ -6,7 +6,7 @@ namespace Timbergrid.Game.Online;
 /// <summary>
 /// Keeps the player's record in step with the device while the game runs: takes up the last session at
 /// start, writes when the game asks (a new best, a daily star, an event prize) and retries a waiting merge.
-/// It owns the records and closes them when the game goes.
+/// The records themselves belong to the game's registry, which closes them with the game.
 /// </summary>
 public sealed class CloudSync : Behaviour
 {
@@ -23,10 +23,5 @@ public sealed class CloudSync : Behaviour
 
     protected override void OnUpdate() => cloud?.Update();
 
-    protected override void OnDestroy()
-    {
-        GameStats.OnSaveOnCloud -= save;
-        // The records live as long as the game that uses them.
-        cloud?.Dispose();
-    }
+    protected override void OnDestroy() => GameStats.OnSaveOnCloud -= save;
 }

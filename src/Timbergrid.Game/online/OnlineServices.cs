@@ -1,4 +1,4 @@
-using Timbergrid.Engine;
+using Timbergrid.Game.Context;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Platform;
 using Timbergrid.Game.Save;
@@ -32,8 +32,11 @@ public static class OnlineServices
         }
     }
 
-    /// <summary>The player's online record for a runtime, answering on its main thread.</summary>
-    public static CloudDatabase Create(Runtime runtime, IRecordDatabase? database = null)
-        => new(database ?? CreateDatabase(runtime.DataDirectory), runtime.Dispatcher.Enqueue,
-            () => GameStats.Instance, GameStats.Save, GameStats.Store);
+    /// <summary>The player's online record for a game, answering on its runtime's main thread.</summary>
+    public static CloudDatabase Create(GameContext game, IRecordDatabase? database = null)
+    {
+        var runtime = game.Runtime ?? throw new InvalidOperationException("The online record needs a game with a runtime.");
+        return new CloudDatabase(database ?? CreateDatabase(runtime.DataDirectory), runtime.Dispatcher.Enqueue,
+            () => game.Record, GameStats.Save, game.RecordStore);
+    }
 }

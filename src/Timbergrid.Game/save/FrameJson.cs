@@ -26,6 +26,14 @@ public static class FrameJson
         w.WriteEndArray();
         w.WritePropertyName("cellsStar");
         WriteBools(w, frame.CellsStar);
+        // Added after the first saves: a frame without it reads as blocks of unknown timber.
+        if (frame.CellsColor.Length > 0)
+        {
+            w.WritePropertyName("cellsColor");
+            w.WriteStartArray();
+            foreach (var c in frame.CellsColor) w.WriteNumberValue(c);
+            w.WriteEndArray();
+        }
         w.WriteNumber("score", frame.Score);
         w.WriteNumber("starsGained", frame.StarsGained);
         w.WriteNumber("eventIconCollected", frame.EventIconCollected);
@@ -72,6 +80,7 @@ public static class FrameJson
         if (!TryReadBools(e, "cellsStar", out var stars)) return Fail("unreadable \"cellsStar\"", out error);
         stars ??= [];
         if (stars.Length != 0 && stars.Length != flags.Length) return Fail("the star flags do not match the board", out error);
+        if (!TryReadColors(e, flags.Length, out var colors)) return Fail("unreadable \"cellsColor\"", out error);
         var tray = Array.Empty<PieceScheme?>();
         if (e.TryGetProperty("previewPieces", out var pp) && pp.ValueKind != JsonValueKind.Null)
         {
@@ -87,7 +96,7 @@ public static class FrameJson
         if (!TryReadInt(e, "score", out var score) || !TryReadInt(e, "starsGained", out var starsGained)
             || !TryReadInt(e, "eventIconCollected", out var icons))
             return Fail("unreadable counters", out error);
-        frame = new GameStateFrame(new GridElementsBool(flags, width), tray, stars, score, starsGained, icons);
+        frame = new GameStateFrame(new GridElementsBool(flags, width), tray, stars, score, starsGained, icons, colors);
         error = "";
         return true;
     }
@@ -120,6 +129,23 @@ public static class FrameJson
             points[i++] = new GridPoint(xi, yi);
         }
         scheme = new PieceScheme(points, probability);
+        return true;
+    }
+
+    /// <summary>Absent is fine (older saves); present it must have one small index per cell.</summary>
+    private static bool TryReadColors(JsonElement parent, int cells, out int[] colors)
+    {
+        colors = [];
+        if (!parent.TryGetProperty("cellsColor", out var a) || a.ValueKind == JsonValueKind.Null) return true;
+        if (a.ValueKind != JsonValueKind.Array || a.GetArrayLength() != cells) return false;
+        var read = new int[cells];
+        var i = 0;
+        foreach (var c in a.EnumerateArray())
+        {
+            if (c.ValueKind != JsonValueKind.Number || !c.TryGetInt32(out var v) || v < -1 || v > 255) return false;
+            read[i++] = v;
+        }
+        colors = read;
         return true;
     }
 

@@ -13,6 +13,7 @@ public sealed class GameStateFrame
     private GridElementsBool occupiedCells;
     private PieceScheme?[] previewPieces;
     private bool[] cellsStar;
+    private int[] cellsColor;
     private int score;
     private int starsGained;
     private int eventIconCollected;
@@ -21,6 +22,8 @@ public sealed class GameStateFrame
     public PieceScheme?[] PreviewPieces { get => previewPieces; set => previewPieces = value; }
     /// <summary>May be empty for a frame read from a save without stars.</summary>
     public bool[] CellsStar { get => cellsStar; set => cellsStar = value; }
+    /// <summary>Each block's palette index (-1 for none or unknown); empty for a frame saved without colours.</summary>
+    public int[] CellsColor { get => cellsColor; set => cellsColor = value; }
     public int Score { get => score; set => score = value; }
     public int StarsGained { get => starsGained; set => starsGained = value; }
     public int EventIconCollected { get => eventIconCollected; set => eventIconCollected = value; }
@@ -33,10 +36,16 @@ public sealed class GameStateFrame
         var n = gridCells.occupiedPositions.Length;
         occupiedCells = new GridElementsBool(BitBoard.FromCells(gridCells), n);
         cellsStar = new bool[n];
+        cellsColor = new int[n];
+        Array.Fill(cellsColor, -1);
         var flags = occupiedCells.occupiedPositions;
         var cells = gridCells.occupiedPositions;
         for (var i = 0; i < n; i++)
-            if (flags[i]) cellsStar[i] = cells[i].HasStar;
+        {
+            if (!flags[i]) continue;
+            cellsStar[i] = cells[i].HasStar;
+            cellsColor[i] = cells[i].colorIndex;
+        }
         this.previewPieces = previewPieces;
         this.score = score;
         this.starsGained = starsGained;
@@ -44,8 +53,9 @@ public sealed class GameStateFrame
     }
 
     /// <summary>A frame read back from its saved form.</summary>
-    internal GameStateFrame(GridElementsBool occupiedCells, PieceScheme?[] previewPieces, bool[] cellsStar, int score, int starsGained, int eventIconCollected)
+    internal GameStateFrame(GridElementsBool occupiedCells, PieceScheme?[] previewPieces, bool[] cellsStar, int score, int starsGained, int eventIconCollected, int[]? cellsColor = null)
     {
+        this.cellsColor = cellsColor ?? [];
         this.occupiedCells = occupiedCells;
         this.previewPieces = previewPieces;
         this.cellsStar = cellsStar;

@@ -3,8 +3,10 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Pellory;
 using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save.Board;
 
@@ -18,8 +20,13 @@ public static class GameStateKeeper
 {
     // The placement that ends a game still joins the frame list, but the saved board stays cleared: the
     // capture that follows the end (same frame count) skips the save. -1: no end pending.
-    [ThreadStatic] private static int endedAtFrameCount;
-    [ThreadStatic] private static bool endPending;
+    private sealed class EndMark
+    {
+        public int endedAtFrameCount = -1;
+        public bool endPending;
+    }
+
+    private static EndMark End => GameContext.Current.Singles.GetOrCreate(static () => new EndMark());
     private static readonly ConditionalWeakTable<Template, Template> cellTemplates = new();
 
     /// <summary>Appends a frame of the board, tray and counters, and saves it as the mode's board.</summary>
@@ -35,8 +42,9 @@ public static class GameStateKeeper
             if (p != null && !p.IsDestroyed) slots[i] = p.scheme;
         }
         var frame = new GameStateFrame(gm.grid.elements, slots, stats.currentScore, stats.starsGained, stats.eventIconCollected);
-        var skipSave = endPending && endedAtFrameCount == gm.gameStateFrames.Count;
-        endPending = false;
+        var end = End;
+        var skipSave = end.endPending && end.endedAtFrameCount == gm.gameStateFrames.Count;
+        end.endPending = false;
         gm.gameStateFrames.Add(frame);
         if (!skipSave) GameBoardStateSaver.Save(frame);
     }
@@ -45,8 +53,9 @@ public static class GameStateKeeper
     public static void ClearSavedBoard(GameMode mode)
     {
         GameBoardStateSaver.SaveNull(mode);
-        endPending = GameManager.instance != null;
-        endedAtFrameCount = GameManager.instance?.gameStateFrames.Count ?? -1;
+        var end = End;
+        end.endPending = GameManager.instance != null;
+        end.endedAtFrameCount = GameManager.instance?.gameStateFrames.Count ?? -1;
     }
 
     /// <summary>Rolls back by up to the given number of frames; with fewer than three frames, nothing happens.</summary>
@@ -66,7 +75,7 @@ public static class GameStateKeeper
         ApplyStateToBoardGame(gm, target);
         ApplyStateToPreviewPiecesContainer(gm, target);
         gm.UpdateUnplayablePieces(out _);
-        endPending = false;
+        End.endPending = false;
         CaptureCurrentGameState(gm);
         GameManager.RaiseUndo();
     }
@@ -112,6 +121,7 @@ public static class GameStateKeeper
                     }
                     cell.Init();
                     if (stars.Length > 0) cell.SetHasStar(stars[grid.PositionToIndex(x, y)]);
+                    PaintBlock(gm, cell, state.CellsColor, grid.PositionToIndex(x, y), x, y);
                     grid[x, y] = cell;
                     cell.Transform.SetParent(grid.Transform, true);
                     cell.Transform.LocalScale = size;
@@ -170,7 +180,7 @@ public static class GameStateKeeper
         InputManager.Active = true;
         stats.gameState = GameState.Active;
         if (gm.difficultyManager != null) gm.PieceSchemes = gm.difficultyManager.GetPieceScheme();
-        endPending = false;
+        End.endPending = false;
         ApplyStateToBoardGame(gm, frame);
         ApplyStateToPreviewPiecesContainer(gm, frame);
         gm.UpdateUnplayablePieces(out _);
@@ -184,11 +194,32 @@ public static class GameStateKeeper
     {
         var pieceTemplate = gm.pieceTemplate;
         if (pieceTemplate == null) return null;
-        if (cellTemplates.TryGetValue(pieceTemplate, out var known)) return known;
+        if (cellTemplates.TryGetValue(pieceTemplate, out var known) && palettes.TryGetValue(pieceTemplate, out _)) return known;
         var probe = pieceTemplate.Instantiate(null);
-        var template = probe.GetComponent<Piece>()?.cellTemplate;
+        var piece = probe.GetComponent<Piece>();
+        var template = piece?.cellTemplate;
+        var palette = piece?.palette;
         SceneObject.DestroyImmediate(probe);
         if (template != null) cellTemplates.AddOrUpdate(pieceTemplate, template);
+        palettes.AddOrUpdate(pieceTemplate, palette ?? []);
         return template;
+    }
+
+    private static readonly ConditionalWeakTable<Template, Material[]> palettes = new();
+
+    /// <summary>
+    /// Gives a block laid from a frame its timber: the saved one, or for a save without colours a
+    /// spread of the palette by position, so an old board does not come back in one pale tone.
+    /// </summary>
+    private static void PaintBlock(GameManager gm, Cell cell, int[] colors, int index, int x, int y)
+    {
+        var pieceTemplate = gm.pieceTemplate;
+        if (pieceTemplate == null) return;
+        if (!palettes.TryGetValue(pieceTemplate, out var palette)) { CellTemplate(gm); palettes.TryGetValue(pieceTemplate, out palette); }
+        if (palette is not { Length: > 0 }) return;
+        var saved = index < colors.Length ? colors[index] : -1;
+        var colour = saved >= 0 && saved < palette.Length ? saved : (x * 3 + y * 5) % palette.Length;
+        cell.colorIndex = colour;
+        if (cell.animator?.meshRenderer is { } r) r.Material = palette[colour];
     }
 }

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Quillon.Themes;
-using Timbergrid.Engine;
+using Timbergrid.Game.Context;
 using Timbergrid.Engine.Core;
 using Timbergrid.Game.Gameplay;
 
@@ -50,130 +50,85 @@ public sealed class GameStats
 
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
-    // The record belongs to the preference store of one runtime (one per thread, like the runtime).
-    [ThreadStatic] private static GameStats? instance;
-    [ThreadStatic] private static Runtime? instanceRuntime;
-    // A record handed in before a runtime exists is adopted by the next one instead of being reloaded.
-    [ThreadStatic] private static bool adoptNextRuntime;
-    [ThreadStatic] private static IGameStatsStore? store;
-    [ThreadStatic] private static Runtime? storeRuntime;
-    [ThreadStatic] private static bool storeSetExplicitly;
+    private static GameContext Game => GameContext.Current;
 
     /// <summary>Raised when notifications are switched off, so the notification service can cancel what is pending.</summary>
-    public static event Action? OnNotificationsDisabled;
+    public static event Action? OnNotificationsDisabled { add => Game.Events.NotificationsDisabled += value; remove => Game.Events.NotificationsDisabled -= value; }
 
     /// <summary>Raised after the record was written; the place the game controller's save hooks into.</summary>
-    public static event Action? OnSaved;
+    public static event Action? OnSaved { add => Game.Events.Saved += value; remove => Game.Events.Saved -= value; }
 
     /// <summary>Raised by <see cref="ValuesChanged"/>; best-score labels refresh on it.</summary>
-    public static event Action? OnValuesChangedSignal;
+    public static event Action? OnValuesChangedSignal { add => Game.Events.ValuesChanged += value; remove => Game.Events.ValuesChanged -= value; }
 
     /// <summary>Raised by <see cref="SaveOnCloud"/>; the cloud record uploads the scores.</summary>
-    public static event Action? OnSaveOnCloud;
+    public static event Action? OnSaveOnCloud { add => Game.Events.SaveOnCloud += value; remove => Game.Events.SaveOnCloud -= value; }
 
     /// <summary>
-    /// Where the record, the board saves and the difficulty history are kept: the engine's preference store
-    /// of the current runtime unless a store was set explicitly (tests), in memory without a runtime.
+    /// Where the record, the board saves and the difficulty history are kept: the current game's store
+    /// (its runtime's preferences unless one was handed in, in memory without a runtime).
     /// </summary>
     public static IGameStatsStore Store
     {
-        get
-        {
-            var runtime = Runtime.HasCurrent ? Runtime.Current : null;
-            // A store set by hand (tests) serves the runtime it was set under, and only that one.
-            if (storeSetExplicitly && store != null && storeRuntime == runtime) return store;
-            storeSetExplicitly = false;
-            if (store == null || storeRuntime != runtime)
-            {
-                store = runtime == null ? new MemoryGameStatsStore() : new PreferencesGameStatsStore(runtime.Preferences);
-                storeRuntime = runtime;
-            }
-            return store;
-        }
-        set
-        {
-            store = value;
-            storeSetExplicitly = value != null;
-            storeRuntime = Runtime.HasCurrent ? Runtime.Current : null;
-        }
+        get => Game.RecordStore;
+        set => Game.RecordStore = value;
     }
 
-    /// <summary>The record, loaded from the preference store on first access.</summary>
+    /// <summary>The current game's record, loaded from the store on first access.</summary>
     public static GameStats Instance
     {
-        get
-        {
-            var runtime = Runtime.HasCurrent ? Runtime.Current : null;
-            if (instance != null)
-            {
-                if (instanceRuntime == runtime) return instance;
-                if (adoptNextRuntime && runtime != null)
-                {
-                    instanceRuntime = runtime;
-                    adoptNextRuntime = false;
-                    return instance;
-                }
-            }
-            instance = Load();
-            instanceRuntime = runtime;
-            adoptNextRuntime = false;
-            return instance;
-        }
-        set
-        {
-            instance = value;
-            instanceRuntime = Runtime.HasCurrent ? Runtime.Current : null;
-            adoptNextRuntime = instanceRuntime == null;
-        }
+        get => Game.Record;
+        set => Game.Record = value;
     }
 
-    internal static bool IsLoaded => instance != null && (adoptNextRuntime || instanceRuntime == (Runtime.HasCurrent ? Runtime.Current : null));
+    internal static bool IsLoaded => Game.IsRecordLoaded;
 
     /// <summary>Writes the record: the document, then the two side keys.</summary>
     public static void Save()
     {
-        if (!IsLoaded || instance == null)
+        var game = Game;
+        if (!game.IsRecordLoaded)
         {
             Log.Error("GameStats not initiated");
             return;
         }
-        var s = Store;
+        var instance = game.Record;
+        var s = game.RecordStore;
         s.SetString(PREFS_GAME_STATS, instance.ToJson());
         s.SetString(PREFS_SELECTED_DATE, FormatDate(instance.selectedDate));
         s.SetString(PREFS_TROPHIES_EARNED, instance.trophiesEarnedMask.ToString(CultureInfo.InvariantCulture));
-        OnSaved?.Invoke();
+        game.Events.Saved?.Invoke();
     }
 
     /// <summary>Tells the best-score labels (and anyone else) that values changed.</summary>
-    public static void ValuesChanged() => OnValuesChangedSignal?.Invoke();
+    public static void ValuesChanged() => Game.Events.ValuesChanged?.Invoke();
 
     /// <summary>Asks the cloud record to upload the player's scores.</summary>
-    public static void SaveOnCloud() => OnSaveOnCloud?.Invoke();
+    public static void SaveOnCloud() => Game.Events.SaveOnCloud?.Invoke();
 
     /// <summary>Sets the notification switch; switching it off cancels pending reminders.</summary>
     public static void ToggleNotification(bool value)
     {
         Instance.notificationsOn = value;
-        if (!value) OnNotificationsDisabled?.Invoke();
+        if (!value) Game.Events.NotificationsDisabled?.Invoke();
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
 
-    /// <summary>Reads a saved document; missing keys keep their defaults, a bad document yields a fresh record.</summary>
-    public static GameStats FromJson(string? json)
+    /// <summary>
+    /// Reads a saved document field by field: missing keys keep their defaults, a damaged field is
+    /// repaired on its own (see <see cref="GameStatsReader"/>) and the rest is kept.
+    /// </summary>
+    public static GameStats FromJson(string? json) => FromJson(json, out _);
+
+    internal static GameStats FromJson(string? json, out IReadOnlyList<string> repairs)
     {
+        repairs = [];
         if (string.IsNullOrWhiteSpace(json)) return new GameStats();
-        try
-        {
-            var stats = JsonSerializer.Deserialize<GameStats>(json, JsonOptions) ?? new GameStats();
-            stats.Sanitise();
-            return stats;
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
-        {
-            Log.Warning($"GameStats: the saved record is unreadable ({e.Message}); starting from defaults.");
-            return new GameStats();
-        }
+        var reader = new GameStatsReader();
+        var stats = reader.Read(json);
+        repairs = reader.Repairs;
+        return stats;
     }
 
     public static string FormatDate(DateTime date) => date.ToString(DateFormat, CultureInfo.InvariantCulture);
@@ -181,31 +136,16 @@ public sealed class GameStats
     public static bool TryParseDate(string? text, out DateTime date)
         => DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out date);
 
-    // A document may be valid JSON and still hold values no code path could have written.
-    private void Sanitise()
+    internal static GameStats LoadFrom(IGameStatsStore s)
     {
-        unlockedThemes ??= new List<Theme>();
-        var badTheme = unlockedThemes.RemoveAll(t => !Enum.IsDefined(t)) > 0;
-        if (!Enum.IsDefined(activeTheme)) { activeTheme = Theme.LightWood; badTheme = true; }
-        if (badTheme) Log.Warning("GameStats: unknown themes in the saved record were dropped.");
-        if (!Enum.IsDefined(gameMode))
-        {
-            Log.Warning($"GameStats: unknown game mode {(int)gameMode} in the saved record; using Standard.");
-            gameMode = GameMode.Standard;
-        }
-        if (!Enum.IsDefined(gameState))
-        {
-            Log.Warning($"GameStats: unknown game state {(int)gameState} in the saved record; using Paused.");
-            gameState = GameState.Paused;
-        }
-    }
-
-    private static GameStats Load()
-    {
-        var s = Store;
         var text = s.GetString(PREFS_GAME_STATS);
         if (text == null) return new GameStats();
-        var stats = FromJson(text);
+        var stats = FromJson(text, out var repairs);
+        if (repairs.Count > 0)
+        {
+            var kept = GameStatsSetAside.Keep(s, text);
+            Log.Warning($"GameStats: repaired the saved record ({string.Join("; ", repairs)}); every other field was kept. The original is kept {kept}.");
+        }
         var date = s.GetString(PREFS_SELECTED_DATE);
         if (date != null)
         {
@@ -222,9 +162,5 @@ public sealed class GameStats
     }
 
     /// <summary>Forgets the loaded record so the next access reads the store again.</summary>
-    internal static void Unload()
-    {
-        instance = null;
-        adoptNextRuntime = false;
-    }
+    internal static void Unload() => Game.UnloadRecord();
 }

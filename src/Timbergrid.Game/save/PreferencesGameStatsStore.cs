@@ -9,6 +9,9 @@ public sealed class PreferencesGameStatsStore : IGameStatsStore
 
     public PreferencesGameStatsStore(Preferences preferences) => this.preferences = preferences;
 
+    /// <summary>The preference file behind the store, or null when it lives in memory.</summary>
+    public string? FilePath => preferences.FilePath;
+
     public string? GetString(string key) => preferences.HasKey(key) ? preferences.GetString(key) : null;
     public void SetString(string key, string value) => preferences.SetString(key, value);
     public bool HasKey(string key) => preferences.HasKey(key);

@@ -3,6 +3,7 @@ using Pellory;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Generation;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Online;
@@ -23,6 +24,8 @@ public static class MainScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        // The game this scene plays in: one per runtime, kept across scene loads, disposed with the runtime.
+        _ = GameContext.Of(Timbergrid.Engine.Runtime.Current);
         var root = new SceneObject("Game");
         root.SetActive(false);
 
@@ -94,8 +97,14 @@ public static class MainScene
         gm.pieceHoverYLimit = new Vector2(TrayCentre.Y - 1.5f, BoardCentre.Y + half + 0.6f);
 
         // The player's records: on the record server of settings.json, else the profiles of this machine.
+        // One per game, kept in its registry across scene loads (the session and a waiting merge go on).
+        var game = GameContext.Of(root.Runtime);
+        if (!game.Services.TryResolve<CloudDatabase>(out var cloud))
+        {
+            cloud = OnlineServices.Create(game);
+            game.Services.Register(cloud);
+        }
         var onlineObj = new SceneObject("Online", root.Transform);
-        var cloud = OnlineServices.Create(root.Runtime);
         onlineObj.AddComponent(new CloudSync { cloud = cloud });
         MainScreens.Build(InterfaceKit.For(root.Runtime), root.Transform, gm, cloud);
         GamePresentation.Apply(root, gm, camera, look);

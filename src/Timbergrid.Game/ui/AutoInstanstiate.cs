@@ -1,31 +1,28 @@
-using Timbergrid.Engine;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.UI;
 
 /// <summary>
-/// A component that exists once and is made on first access, on the shared utility object,
+/// A component that exists once per game and is made on first access, on the game's utility object,
 /// so callers never need a scene reference to reach it.
 /// </summary>
 public abstract class AutoInstanstiate<T> : Engine.Scenes.Behaviour where T : AutoInstanstiate<T>, new()
 {
-    [ThreadStatic] private static T? instance;
-
     public static T Instance
     {
         get
         {
-            if (instance == null || instance.IsDestroyed || instance.Owner.IsDestroyed || instance.Owner.Runtime != Runtime.Current)
-                instance = HelperObject.main.AddComponent<T>();
-            return instance;
+            var game = GameContext.Current;
+            var existing = game.Singles.Get<T>();
+            if (existing != null) return existing;
+            var made = game.HelperObject.AddComponent<T>();
+            game.Singles.Set(made);
+            return made;
         }
     }
 
-    /// <summary>True when an instance exists in the current runtime (does not create one).</summary>
-    public static bool HasInstance =>
-        instance != null && !instance.IsDestroyed && Runtime.HasCurrent && instance.Owner.Runtime == Runtime.Current;
+    /// <summary>True when the current game has one (does not create one).</summary>
+    public static bool HasInstance => GameContext.Current.Singles.Get<T>() != null;
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => GameContext.Current.Singles.Release((T)this);
 }

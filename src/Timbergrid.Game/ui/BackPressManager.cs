@@ -1,4 +1,4 @@
-using Timbergrid.Engine;
+using Timbergrid.Game.Context;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
 
@@ -12,44 +12,41 @@ public sealed class BackPressManager : Behaviour
 {
     public const string NAME = "BackPressManager";
 
-    [ThreadStatic] private static BackPressManager? instanceField;
+    private readonly List<ClickOnBackPress> requests = new();
 
     /// <summary>The buttons that asked to be pressed in the current frame.</summary>
-    public static List<ClickOnBackPress> list => listField ??= new();
-
-    [ThreadStatic] private static List<ClickOnBackPress>? listField;
+    public static List<ClickOnBackPress> list => instance.requests;
 
     private readonly PointerEvent click = new();
 
+    /// <summary>The current game's router of the back key, made on first need on an object of its own.</summary>
     public static BackPressManager instance
     {
         get
         {
-            var runtime = Runtime.Current;
-            if (instanceField == null || instanceField.IsDestroyed || instanceField.Owner.Runtime != runtime)
-            {
-                var obj = new SceneObject(runtime, NAME);
-                runtime.Scenes.Persist(obj);
-                instanceField = obj.AddComponent<BackPressManager>();
-                list.Clear();
-            }
-            return instanceField;
+            var game = GameContext.Current;
+            var existing = game.Singles.Get<BackPressManager>();
+            if (existing != null) return existing;
+            var runtime = game.Runtime ?? throw new InvalidOperationException("The back key needs a running game.");
+            var obj = new SceneObject(runtime, NAME);
+            runtime.Scenes.Persist(obj);
+            var made = obj.AddComponent<BackPressManager>();
+            game.Singles.Set(made);
+            return made;
         }
     }
 
-    public static void Register(ClickOnBackPress button)
-    {
-        _ = instance;
-        list.Add(button);
-    }
+    protected override void OnDestroy() => GameContext.Current.Singles.Release(this);
+
+    public static void Register(ClickOnBackPress button) => instance.requests.Add(button);
 
     protected override void OnLateUpdate()
     {
-        if (list.Count == 0) return;
+        if (requests.Count == 0) return;
         ClickOnBackPress? best = null;
-        foreach (var b in list)
+        foreach (var b in requests)
             if (best == null || b.order > best.order) best = b;
-        list.Clear();
+        requests.Clear();
         if (best == null || best.IsDestroyed) return;
         var target = best.Owner;
         foreach (var c in target.Components)

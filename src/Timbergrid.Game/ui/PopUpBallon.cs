@@ -1,3 +1,4 @@
+using Timbergrid.Game.Context;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Routines;
 using Timbergrid.Engine.Scenes;
@@ -9,10 +10,8 @@ public sealed class PopUpBallon : Behaviour
 {
     public const float AUTO_HIDE_TIME = 2f;
 
-    [ThreadStatic] private static PopUpBallon? active;
-
     /// <summary>The balloon shown last, or none.</summary>
-    public static PopUpBallon? activePopUp => active is { IsDestroyed: false } ? active : null;
+    public static PopUpBallon? activePopUp => GameContext.Current.Singles.Get<PopUpBallon>();
 
     public Label? text;
     public CanvasGroupTransition? groupTransition;
@@ -25,7 +24,7 @@ public sealed class PopUpBallon : Behaviour
     public void Show(string text, bool autohide)
     {
         if (activePopUp != null && activePopUp != this) activePopUp.Hide();
-        active = this;
+        GameContext.Current.Singles.Set(this);
         CancelPendingHide();
         if (!string.IsNullOrEmpty(text) && this.text != null) this.text.Text = text;
         if (groupTransition != null && canvasGroupContainer != null) groupTransition.Show(canvasGroupContainer, groupTransition.transitionTime);
@@ -36,14 +35,14 @@ public sealed class PopUpBallon : Behaviour
     {
         CancelPendingHide();
         groupTransition?.HideAll(false);
-        if (active == this) active = null;
+        GameContext.Current.Singles.Release(this);
     }
 
     protected override void OnDisable()
     {
         CancelPendingHide();
         groupTransition?.HideAll(true);
-        if (active == this) active = null;
+        GameContext.Current.Singles.Release(this);
     }
 
     private void CancelPendingHide()

@@ -1,3 +1,4 @@
+using Timbergrid.Game.Context;
 using System.Numerics;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
@@ -15,7 +16,13 @@ public class PunchRotation : BaseTweenAnimation
     public float elastic = 1f;
 
     /// <summary>Uniform value in [0, 1] that picks the punch direction; the game's shared generator plugs in here.</summary>
-    public static Func<float> UniformRandom { get; set; } = static () => Random.Shared.NextSingle();
+    public static Func<float> UniformRandom
+    {
+        get => GameContext.Current.Random.Uniform ?? DrawUniform;
+        set => GameContext.Current.Random.Uniform = value;
+    }
+
+    private static readonly Func<float> DrawUniform = static () => GameContext.Current.Random.Source.NextSingle();
 
     public override void Start(Transform target) => Start(target, 1);
 

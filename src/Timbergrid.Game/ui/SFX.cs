@@ -1,3 +1,4 @@
+using Timbergrid.Game.Context;
 using System.Collections;
 using Timbergrid.Engine.Audio;
 using Timbergrid.Engine.Core;
@@ -15,11 +16,8 @@ public sealed class SFX : Behaviour
     /// <summary>Seconds a per-sound source outlives its clip.</summary>
     public const float SOURCE_LINGER = 0.1f;
 
-    [ThreadStatic] private static SFX? instanceField;
-
     /// <summary>The player of the running game (one left behind by an ended game does not count).</summary>
-    public static SFX? instance =>
-        instanceField is { IsDestroyed: false } sfx && Engine.Runtime.HasCurrent && sfx.Owner.Runtime == Engine.Runtime.Current ? sfx : null;
+    public static SFX? instance => GameContext.Current.Singles.Get<SFX>();
 
     public SFXList sfxList = new();
 
@@ -27,20 +25,27 @@ public sealed class SFX : Behaviour
     public AudioSource? defaultSource;
 
     /// <summary>Told of each play of an item with a clip: the item, whether it went to the shared source as a one-shot, and the pitch.</summary>
-    public static Action<SFXListItem, bool, float>? Output { get => output; set => output = value; }
+    public static Action<SFXListItem, bool, float>? Output
+    {
+        get => GameContext.Current.Singles.Get<SoundOutput>()?.Listener;
+        set => GameContext.Current.Singles.GetOrCreate(static () => new SoundOutput()).Listener = value;
+    }
 
-    // Per thread, like the runtime: parallel headless games must not hear each other.
-    [ThreadStatic] private static Action<SFXListItem, bool, float>? output;
+    // The listener belongs to one game: parallel headless games must not hear each other.
+    private sealed class SoundOutput
+    {
+        public Action<SFXListItem, bool, float>? Listener;
+    }
 
     protected override void OnCreate()
     {
-        if (instance == null) instanceField = this;
+        if (instance == null) GameContext.Current.Singles.Set(this);
         else Log.Warning("Multiple SFX instances in the scene");
     }
 
     protected override void OnDestroy()
     {
-        if (instanceField == this) instanceField = null;
+        GameContext.Current.Singles.Release(this);
     }
 
     public static void Play(string name, bool useDefaultSource = true, float? pitch = null)

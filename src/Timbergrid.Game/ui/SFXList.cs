@@ -33,21 +33,39 @@ public sealed class SFXList
         Log.Info(text.ToString());
     }
 
-    /// <summary>Parses the list; a bad document gives an empty list and a log line, never an exception.</summary>
+    /// <summary>
+    /// Parses the list item by item: a bad item is skipped with a log line and the others play; a
+    /// document that is not a list at all gives an empty list. Never throws.
+    /// </summary>
     public static SFXList FromJson(string? json)
     {
         var list = new SFXList();
         if (string.IsNullOrWhiteSpace(json)) return list;
-        try
-        {
-            var items = JsonSerializer.Deserialize<List<SFXListItem?>>(json, JsonOptions);
-            if (items == null) return list;
-            foreach (var item in items)
-                if (item is { name: not null }) list.sfxList.Add(item with { settings = item.settings ?? new AudioSourceSettings() });
-        }
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json); }
         catch (JsonException e)
         {
             Log.Warning($"SFX: the sound list is unreadable ({e.Message}); no sounds will play.");
+            return list;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                Log.Warning("SFX: the sound list is not a list; no sounds will play.");
+                return list;
+            }
+            var index = 0;
+            foreach (var element in doc.RootElement.EnumerateArray())
+            {
+                SFXListItem? item = null;
+                string? problem = null;
+                try { item = element.Deserialize<SFXListItem>(JsonOptions); }
+                catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException) { problem = e.Message; }
+                if (item is { name: not null }) list.sfxList.Add(item with { settings = item.settings ?? new AudioSourceSettings() });
+                else Log.Warning($"SFX: skipped sound-list item {index} ({problem ?? "it has no name"}); the other sounds play.");
+                index++;
+            }
         }
         return list;
     }

@@ -1,16 +1,13 @@
+using Timbergrid.Game.Context;
+
 namespace Timbergrid.Game.UI;
 
-/// <summary>A per-scene component reached through <see cref="Instance"/>; the last one created wins.</summary>
+/// <summary>A per-game component reached through <see cref="Instance"/>; the last one created wins.</summary>
 public abstract class Singleton<T> : Engine.Scenes.Behaviour where T : Singleton<T>
 {
-    [ThreadStatic] private static T? instance;
+    public static T? Instance => GameContext.Current.Singles.Get<T>();
 
-    public static T? Instance => instance is { IsDestroyed: false } ? instance : null;
+    protected override void OnCreate() => GameContext.Current.Singles.Set((T)this);
 
-    protected override void OnCreate() => instance = (T)this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => GameContext.Current.Singles.Release((T)this);
 }

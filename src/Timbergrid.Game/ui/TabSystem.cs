@@ -31,7 +31,7 @@ public sealed class TabSystem : Behaviour
     {
         if (tabIndex < 0 || tabIndex >= tabs.Count)
         {
-            Log.Error(string.Format("TabIndex({0}) is out of range", tabIndex));
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "TabIndex({0}) is out of range", tabIndex));
             return;
         }
         for (var i = 0; i < tabs.Count; i++)

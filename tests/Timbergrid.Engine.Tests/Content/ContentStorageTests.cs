@@ -5,7 +5,7 @@ using Timbergrid.Engine.Tests.Storage;
 
 namespace Timbergrid.Engine.Tests.Content;
 
-public class ContentStorageTests : IDisposable
+public sealed class ContentStorageTests : IDisposable
 {
     private readonly TempFolder dir = new();
     private readonly string content;

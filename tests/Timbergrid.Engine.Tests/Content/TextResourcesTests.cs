@@ -4,7 +4,7 @@ using Timbergrid.Engine.Tests.Storage;
 
 namespace Timbergrid.Engine.Tests.Content;
 
-public class TextResourcesTests : IDisposable
+public sealed class TextResourcesTests : IDisposable
 {
     private readonly TempFolder dir = new();
     private readonly string content;

@@ -164,6 +164,7 @@ public class PointerRoutingTests
         public void OnPointerClick(PointerEvent e) => Events.Add("click");
     }
 
+    [ExpectsErrorLog]
     [Fact]
     public void EventsBubbleToTheNearestListenerAndFailingListenersDoNotStopTheFrame()
     {

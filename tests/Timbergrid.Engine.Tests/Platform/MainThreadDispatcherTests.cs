@@ -92,6 +92,7 @@ public class MainThreadDispatcherTests
         Assert.Equal(frames[0] + 1, frames[1]);
     }
 
+    [ExpectsErrorLog]
     [Fact]
     public void FailingWorkIsLoggedAndTheRestStillRuns()
     {

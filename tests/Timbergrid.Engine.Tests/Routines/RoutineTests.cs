@@ -132,6 +132,7 @@ public class RoutineTests
         Assert.False(r2.IsRunning);
     }
 
+    [ExpectsErrorLog]
     [Fact]
     public void AFailingRoutineIsLoggedAndTheFrameGoesOn()
     {

@@ -87,7 +87,7 @@ public class LifecycleTests
         Assert.True(parent.IsDestroyed);
         Assert.True(child.IsDestroyed);
         Assert.Contains("p:update", shared);
-        Assert.Equal(["p:disable", "c:disable", "c:destroy", "p:destroy"], shared.Where(s => s.EndsWith("disable") || s.EndsWith("destroy")));
+        Assert.Equal(["p:disable", "c:disable", "c:destroy", "p:destroy"], shared.Where(s => s.EndsWith("disable", StringComparison.Ordinal) || s.EndsWith("destroy", StringComparison.Ordinal)));
         Assert.Empty(host.Runtime.Scenes.ActiveScene.Roots);
     }
 
@@ -150,8 +150,8 @@ public class LifecycleTests
     {
         using var host = new HeadlessHost();
         var scenes = host.Runtime.Scenes;
-        scenes.Register("A", _ => new SceneObject("fromA"));
-        scenes.Register("B", _ => new SceneObject("fromB"));
+        scenes.Register("A", s => _ = new SceneObject("fromA"));
+        scenes.Register("B", s => _ = new SceneObject("fromB"));
         scenes.Load("A");
         var keeper = new SceneObject("keeper");
         scenes.Persist(keeper);
@@ -168,7 +168,7 @@ public class LifecycleTests
     {
         using var host = new HeadlessHost();
         var scenes = host.Runtime.Scenes;
-        scenes.Register("Next", _ => new SceneObject("next"));
+        scenes.Register("Next", s => _ = new SceneObject("next"));
         var op = scenes.LoadAsync("Next", allowActivation: false);
         host.Step(5);
         Assert.Equal(0.9f, op.Progress);

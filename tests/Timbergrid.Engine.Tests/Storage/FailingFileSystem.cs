@@ -11,6 +11,7 @@ public sealed class FailingFileSystem : DiskFileSystem
     public bool FailBeforeRename { get; set; }
     public bool FailMove { get; set; }
     public bool FailRead { get; set; }
+    public bool FailDelete { get; set; }
     public int Writes { get; private set; }
 
     public override byte[] ReadAllBytes(string path) =>
@@ -32,6 +33,12 @@ public sealed class FailingFileSystem : DiskFileSystem
     {
         if (FailBeforeRename) throw new IOException("power lost before the rename (test)");
         base.ReplaceWith(source, destination);
+    }
+
+    public override void Delete(string path)
+    {
+        if (FailDelete) throw new UnauthorizedAccessException("delete denied (test)");
+        base.Delete(path);
     }
 
     public override void Move(string source, string destination)

@@ -193,6 +193,7 @@ public class PreferencesTests
         Assert.True(log.Has(LogLevel.Warning, dir.Path, "unfinished write"));
     }
 
+    [ExpectsErrorLog]
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
@@ -289,6 +290,7 @@ public class PreferencesTests
         Assert.True(log.Has(LogLevel.Warning, "\"not-an-object\"", path));
     }
 
+    [ExpectsErrorLog]
     [Fact]
     public void UnreadableFileThatCannotBeSetAsideIsNeverOverwritten()
     {
@@ -306,6 +308,63 @@ public class PreferencesTests
         Assert.Equal(0, fs.Writes);
         Assert.Equal(3, new Preferences(path).GetInt("best"));
         Assert.True(log.Has(LogLevel.Error, path, "not saved this session"));
+    }
+
+    [ExpectsErrorLog]
+    [Fact]
+    public void AFileThatCannotBeReadIsReportedAndLeftAloneNotSetAside()
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        var path = dir.File("preferences.json");
+        var original = "{\"version\":1,\"values\":{\"game-stats\":{\"t\":\"s\",\"v\":\"{\\\"bestScore\\\":987654}\"}}}";
+        File.WriteAllText(path, original);
+        var fs = new FailingFileSystem { FailRead = true };
+
+        var p = new Preferences(path, fs);
+        p.SetString("game-stats", "{\"bestScore\":5810}");
+        p.FlushIfDirty();
+
+        Assert.Equal(original, File.ReadAllText(path));
+        Assert.Equal([path], Directory.GetFiles(dir.Path));
+        Assert.Equal(0, fs.Writes);
+        Assert.True(log.Has(LogLevel.Error, path, "could not be read", "left untouched"));
+        Assert.False(log.Has("kept it as"));
+    }
+
+    [Fact]
+    public void ALeftoverTempThatCannotBeRemovedIsNotReportedAsRemoved()
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        var path = dir.File("preferences.json");
+        File.WriteAllText(path + ".tmp", "{\"version\":1");
+        _ = new Preferences(path, new FailingFileSystem { FailDelete = true });
+        Assert.False(log.Has("removed"));
+        Assert.True(log.Has(LogLevel.Warning, "could not remove", path + ".tmp"));
+    }
+
+    [ExpectsErrorLog]
+    [Fact]
+    public void AnEntryTooLargeToWriteIsRefusedAndEveryOtherWriteGoesOn()
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        var path = dir.File("preferences.json");
+        var huge = new string('x', Preferences.MaxStringLength + 1);
+        File.WriteAllText(path, "{\"version\":1,\"values\":{\"best\":{\"t\":\"i\",\"v\":7},\"blob\":{\"t\":\"s\",\"v\":\"" + huge + "\"}}}");
+
+        var p = new Preferences(path);
+        Assert.Equal(7, p.GetInt("best"));
+        Assert.False(p.HasKey("blob"));
+        Assert.True(log.Has(LogLevel.Warning, "\"blob\"", "longer than"));
+
+        p.SetString("note", "kept");
+        p.SetString("note", huge);
+        Assert.Equal("kept", p.GetString("note"));
+        Assert.True(log.Has(LogLevel.Error, "\"note\"", "not stored"));
+        Assert.True(p.Save());
+        Assert.Equal(["best", "note"], KeysInFile(path));
     }
 
     private static string[] KeysInFile(string path)

@@ -242,6 +242,7 @@ public class TweenControlTests
         }
     }
 
+    [ExpectsErrorLog]
     [Fact]
     public void AFailingCallbackIsLoggedAndTheOtherTweensGoOn()
     {

@@ -5,7 +5,6 @@ using Timbergrid.Game.Tests.Gameplay;
 
 namespace Timbergrid.Game.Tests.Board;
 
-[Collection(GameCollection.Name)]
 public sealed class CellHighlightTests
 {
     private static GameFixture Board(out Cell a, out Cell b)

@@ -6,7 +6,6 @@ using Timbergrid.Game.Tests.Gameplay;
 
 namespace Timbergrid.Game.Tests.Board;
 
-[Collection(GameCollection.Name)]
 public sealed class PieceAndCellTests
 {
     [Theory]

@@ -47,15 +47,56 @@ public sealed class PiecesTests
         Assert.NotNull(a);
     }
 
+    [ExpectsErrorLog]
     [Theory]
     [InlineData("not json")]
     [InlineData("{\"schemes\":[]}")]
     [InlineData("{\"schemes\":[{\"cells\":[],\"probability\":1}]}")]
     [InlineData("{\"schemes\":[{\"cells\":[{\"x\":0,\"y\":0}],\"probability\":-3}]}")]
     [InlineData("[1,2,3]")]
+    [InlineData("{\"schemes\":[{\"cells\":[{\"x\":0,\"y\":0}],\"probability\":0},{\"cells\":[{\"x\":0,\"y\":0},{\"x\":1,\"y\":0}],\"probability\":0}]}")]
+    [InlineData("{\"schemes\":[{\"cells\":[{\"x\":0,\"y\":0},{\"x\":4000,\"y\":0}],\"probability\":1}]}")]
+    [InlineData("{\"schemes\":[{\"cells\":[{\"x\":-2147483648,\"y\":0}],\"probability\":1}]}")]
     public void Bad_collection_text_is_refused(string json)
     {
+        using var log = new Timbergrid.Engine.Core.LogCapture();
         Assert.Null(Pieces.FromJson(json, "bad"));
+        Assert.True(log.Has(Timbergrid.Engine.Core.LogLevel.Error, "\"bad\""));
+    }
+
+    [Theory]
+    [InlineData("{\"x\":0,\"y\":0},{\"x\":9,\"y\":0}", "off any board")]
+    [InlineData("{\"x\":-4,\"y\":0},{\"x\":4,\"y\":0}", "does not fit")]
+    [InlineData("{\"x\":0,\"y\":0},{\"x\":0,\"y\":0}", "twice")]
+    public void A_shape_that_cannot_be_played_is_skipped_and_the_rest_kept(string cells, string reason)
+    {
+        using var log = new Timbergrid.Engine.Core.LogCapture();
+        var p = Pieces.FromJson("{\"schemes\":[{\"cells\":[{\"x\":0,\"y\":0}],\"probability\":1},{\"cells\":[" + cells + "],\"probability\":1}]}", "mixed");
+        Assert.NotNull(p);
+        Assert.Equal([new GridPoint(0, 0)], Assert.Single(p.schemes).cells);
+        Assert.True(log.Has(Timbergrid.Engine.Core.LogLevel.Warning, "\"mixed\"", "shape 1", reason));
+    }
+
+    [Fact]
+    public void GenerateJson_says_copied_only_when_the_clipboard_holds_the_text()
+    {
+        using var host = new Timbergrid.Engine.Hosting.HeadlessHost();
+        using var log = new Timbergrid.Engine.Core.LogCapture();
+        var pieces = new Pieces(Pieces.SingleBlock());
+        var json = pieces.GenerateJson();
+        Assert.Equal(json, host.Runtime.Platform.Clipboard.GetText());
+        Assert.True(log.Has(Timbergrid.Engine.Core.LogLevel.Info, "Copied to clipboard"));
+
+        host.Runtime.Platform.Clipboard = new ForgetfulClipboard();
+        pieces.GenerateJson();
+        Assert.Equal(1, log.Count("Copied to clipboard"));
+        Assert.True(log.Has(Timbergrid.Engine.Core.LogLevel.Warning, "Could not copy"));
+    }
+
+    private sealed class ForgetfulClipboard : Timbergrid.Engine.Platform.IClipboard
+    {
+        public string GetText() => "";
+        public void SetText(string text) { }
     }
 
     public static TheoryData<string> CollectionNames()
@@ -99,6 +140,7 @@ public sealed class PiecesTests
         for (var i = 1; i < shares.Length; i++) Assert.True(shares[i] > shares[i - 1], $"level {i + 1} is not harder than level {i}");
     }
 
+    [ExpectsErrorLog]
     [Fact]
     public void Missing_collection_falls_back_to_the_built_in_one()
     {

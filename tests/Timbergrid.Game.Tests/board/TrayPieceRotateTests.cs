@@ -4,7 +4,6 @@ using Timbergrid.Game.Tests.Gameplay;
 
 namespace Timbergrid.Game.Tests.Board;
 
-[Collection(GameCollection.Name)]
 public sealed class TrayPieceRotateTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Tests.Gameplay;
 
-[Collection(GameCollection.Name)]
 public sealed class AutoplaySoakTests
 {
     [Fact]
@@ -13,11 +12,8 @@ public sealed class AutoplaySoakTests
     {
         using var log = new LogCapture();
         var seed = 1234;
-        var oldSeed = Timbergrid.Game.Board.Pieces.SeedSource;
-        Timbergrid.Game.Board.Pieces.SeedSource = () => seed++;
-        try
+        using (var f = new GameFixture(GameState.Paused, pieceSeeds: () => seed++))
         {
-            using var f = new GameFixture(GameState.Paused);
             var bot = new Timbergrid.Engine.Scenes.SceneObject("Bot").AddComponent<AutoplayBot>();
             bot.gamesToPlay = 3;
             Assert.True(f.Host.StepUntil(() => bot.Finished, 400_000), $"bot stalled: {bot.Summary()}");
@@ -25,10 +21,6 @@ public sealed class AutoplaySoakTests
             Assert.Equal(3, bot.GamesPlayed);
             Assert.True(bot.Placements >= 3 * 5, bot.Summary());
             Assert.Equal(GameState.Paused, GameStats.Instance.gameState);
-        }
-        finally
-        {
-            Timbergrid.Game.Board.Pieces.SeedSource = oldSeed;
         }
         Assert.Empty(log.Messages(LogLevel.Error));
     }

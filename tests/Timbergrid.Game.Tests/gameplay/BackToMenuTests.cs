@@ -3,7 +3,6 @@ using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Tests.Gameplay;
 
-[Collection(GameCollection.Name)]
 public sealed class BackToMenuTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Timbergrid.Game.Gameplay;
 namespace Timbergrid.Game.Tests.Gameplay;
 
 /// <summary>What the landing shadow shows is where the release puts the piece, and nothing else.</summary>
-[Collection(GameCollection.Name)]
 public sealed class DropOnShadowTests
 {
     private static GameFixture ReadyGame(params GridPoint[]?[] tray)

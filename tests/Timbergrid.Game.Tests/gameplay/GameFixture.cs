@@ -35,14 +35,16 @@ public sealed class GameFixture : IDisposable
     }
     private readonly Action<string> soundSink;
 
-    public GameFixture(GameState storedState = GameState.Active, bool firstPlay = false, GameMode mode = GameMode.Standard)
+    /// <param name="pieceSeeds">Seeds of the piece-pick generator, read before the scene deals its first tray.</param>
+    public GameFixture(GameState storedState = GameState.Active, bool firstPlay = false, GameMode mode = GameMode.Standard, Func<int>? pieceSeeds = null)
     {
-        GameRandom.Seed(7);
-        soundSink = Sounds.Add;
-        GameFeedback.SoundRequested += soundSink;
         Host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
         Host.Runtime.Input.Backend = Pointer;
-        GameStats.Unload();
+        // Everything below belongs to this runtime's game, so fixtures of different tests never meet.
+        GameRandom.Seed(7);
+        if (pieceSeeds != null) Pieces.SeedSource = pieceSeeds;
+        soundSink = Sounds.Add;
+        GameFeedback.SoundRequested += soundSink;
         var stats = GameStats.Instance;
         stats.gameState = storedState;
         stats.isFirstPlay = firstPlay;
@@ -131,9 +133,8 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
+        Host.Runtime.MakeCurrent();
         GameFeedback.SoundRequested -= soundSink;
         Host.Dispose();
-        GameManager.instance = null;
-        InputManager.Active = true;
     }
 }

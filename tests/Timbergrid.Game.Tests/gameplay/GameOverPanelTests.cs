@@ -4,7 +4,6 @@ using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Tests.Gameplay;
 
-[Collection(GameCollection.Name)]
 public class GameOverPanelTests
 {
     private static readonly GridPoint[] Single = [new(0, 0)];
@@ -29,7 +28,7 @@ public class GameOverPanelTests
         Assert.False(panel.IsShown);
         f.Host.StepSeconds(0.7);
         Assert.True(panel.IsShown);
-        Assert.Equal(GameStats.Instance.currentScore.ToString(), panel.score!.Text);
+        Assert.Equal(GameStats.Instance.currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.score!.Text);
         f.Host.StepSeconds(0.7);
         Assert.Contains("no-more-moves", f.Sounds);
         Assert.Contains(f.Sounds, s => s is "end-game" or "end-game-best-score");

@@ -3,7 +3,6 @@ using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Tests.Gameplay;
 
-[Collection(GameCollection.Name)]
 public sealed class LaunchTests
 {
     [Theory]
@@ -57,7 +56,6 @@ public sealed class LaunchTests
         var saved = Timbergrid.Game.Save.Board.GameBoardStateSaver.Load(GameMode.Standard);
         Assert.NotNull(saved);
 
-        GameManager.instance = null;
         f.Host.Runtime.Scenes.Load(Timbergrid.Game.Scenes.GameScenes.Main);
         f.Host.Step(2);
         Assert.Equal(GameState.Paused, GameStats.Instance.gameState); // the menus, not a new game

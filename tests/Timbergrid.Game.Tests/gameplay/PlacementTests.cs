@@ -5,7 +5,6 @@ using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Tests.Gameplay;
 
-[Collection(GameCollection.Name)]
 public sealed class PlacementTests
 {
     private static readonly string[] RowAndColumnGap =

@@ -4,7 +4,6 @@ using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Tests.Gameplay;
 
-[Collection(GameCollection.Name)]
 public class SuccessiveGamesTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Timbergrid.Game.Gameplay;
 
 namespace Timbergrid.Game.Tests.Gameplay;
 
-[Collection(GameCollection.Name)]
 public sealed class TouchInputTests
 {
     private static GameFixture ReadyGame(params Pellory.GridPoint[]?[] tray)

@@ -8,7 +8,6 @@ using Timbergrid.Game.Tests.Gameplay;
 
 namespace Timbergrid.Game.Tests.Generation;
 
-[Collection(GameCollection.Name)]
 public class DifficultyTests
 {
     private static readonly Pieces Default = new() { Name = "default" };

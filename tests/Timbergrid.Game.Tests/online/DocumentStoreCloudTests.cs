@@ -6,6 +6,7 @@ using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Platform;
 using Timbergrid.Game.Online;
 using Timbergrid.Game.Save;
+using Timbergrid.Tests.Shared;
 
 namespace Timbergrid.Game.Tests.Online;
 
@@ -250,6 +251,7 @@ public sealed class DocumentStoreCloudTests(DocumentServer server)
     }
 
     [Fact]
+    [ExpectsErrorLog]
     public void A_server_that_is_not_there_is_offline_and_play_goes_on()
     {
         var settings = new CloudSettings(new Uri($"http://127.0.0.1:{DocumentServer.FreePort()}/"), "records", TimeSpan.FromSeconds(2));

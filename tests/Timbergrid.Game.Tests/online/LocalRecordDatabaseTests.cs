@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Platform;
 using Timbergrid.Game.Online;
+using Timbergrid.Tests.Shared;
 
 namespace Timbergrid.Game.Tests.Online;
 
@@ -77,6 +78,7 @@ public sealed class LocalRecordDatabaseTests
     }
 
     [Fact]
+    [ExpectsErrorLog]
     public async Task A_broken_database_file_is_set_aside_with_a_log_line_and_a_new_one_started()
     {
         using var folder = new TempFolder();

@@ -6,11 +6,11 @@ using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Online;
 using Timbergrid.Game.Save;
+using Timbergrid.Tests.Shared;
 
 namespace Timbergrid.Game.Tests.Online;
 
 /// <summary>The leaderboard and the rank panel driven frame by frame, over the local record database.</summary>
-[Collection(Timbergrid.Game.Tests.Gameplay.GameCollection.Name)]
 public sealed class OnlineScreensTests : IDisposable
 {
     private readonly HeadlessHost host = new();
@@ -115,6 +115,7 @@ public sealed class OnlineScreensTests : IDisposable
     }
 
     [Fact]
+    [ExpectsErrorLog]
     public void A_sign_in_that_finds_no_server_returns_to_the_sign_in_with_the_no_internet_balloon()
     {
         var settings = new CloudSettings(new Uri($"http://127.0.0.1:{DocumentServer.FreePort()}/"), "records", TimeSpan.FromSeconds(2));
@@ -166,7 +167,7 @@ public sealed class OnlineScreensTests : IDisposable
         Assert.True(Until(() => panel.RankingFethced));
         Assert.True(panel.loggedIn!.ActiveSelf);
         host.Step();
-        Assert.True(int.Parse(panel.rankText!.Text) > 12);
+        Assert.True(int.Parse(panel.rankText!.Text, System.Globalization.CultureInfo.InvariantCulture) > 12);
         host.StepSeconds(0.55);
         Assert.Equal("12", panel.rankText.Text);
 
@@ -174,7 +175,7 @@ public sealed class OnlineScreensTests : IDisposable
         panel.Show();
         Assert.True(Until(() => panel.currentRank == 3));
         host.Step();
-        Assert.InRange(int.Parse(panel.rankText.Text), 3, 11);
+        Assert.InRange(int.Parse(panel.rankText.Text, System.Globalization.CultureInfo.InvariantCulture), 3, 11);
         host.StepSeconds(0.55);
         Assert.Equal("3", panel.rankText.Text);
     }

@@ -7,7 +7,6 @@ using Timbergrid.Game.Tests.Gameplay;
 namespace Timbergrid.Game.Tests.Online;
 
 /// <summary>The rank line of the standard result card in the whole game, over the profiles of the machine.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ResultRankTests
 {
     private static readonly GridPoint[] Single = [new(0, 0)];

@@ -17,15 +17,7 @@ public class KilledGameResumesTests
 {
     private const string BoardKey = GameBoardStateSaver.SAVE_CODE_INITIALS + "Standard";
 
-    private static string DesktopDll()
-    {
-        // tests/Timbergrid.Game.Tests/bin/<Configuration>/net10.0/ → src/Timbergrid.Desktop/bin/<Configuration>/net10.0/
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = here.Name;
-        var configuration = here.Parent!.Name;
-        var repo = here.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
-        return Path.Combine(repo, "src", "Timbergrid.Desktop", "bin", configuration, framework, "Timbergrid.dll");
-    }
+    private static string DesktopDll() => Timbergrid.Game.Tests.Desktop.DesktopProcess.Dll();
 
     private static string? SavedBoard(string dataDir)
     {
@@ -58,9 +50,11 @@ public class KilledGameResumesTests
             game.ErrorDataReceived += (_, _) => { };
             game.BeginOutputReadLine();
             game.BeginErrorReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (DateTime.UtcNow < deadline && SavedBoard(dataDir) == null && !game.HasExited) Thread.Sleep(50);
-            Thread.Sleep(300);
+            // Kill in the middle of play: after a saved board was seen and the game has saved a later move over it.
+            string? first = null;
+            SpinWait.SpinUntil(() => game.HasExited || (first = SavedBoard(dataDir)) != null, TimeSpan.FromSeconds(60));
+            if (first != null)
+                SpinWait.SpinUntil(() => game.HasExited || SavedBoard(dataDir) is { } now && now != first, TimeSpan.FromSeconds(30));
             game.Kill(entireProcessTree: true);
             game.WaitForExit();
             // The kill may land just after a game ended and cleared its board; then play again.
@@ -95,7 +89,6 @@ public class KilledGameResumesTests
             // Capturing the live game writes it in the saved form: it must read exactly as what was saved.
             GameStateKeeper.CaptureCurrentGameState(gm);
             Assert.Equal(saved, host.Runtime.Preferences.GetString(BoardKey));
-            GameManager.instance = null;
         }
         finally { data.Delete(recursive: true); }
     }

@@ -8,7 +8,6 @@ using Timbergrid.Game.Tests.Gameplay;
 
 namespace Timbergrid.Game.Tests.Save;
 
-[Collection(GameCollection.Name)]
 public class SaveTests
 {
     private static MemoryGameStatsStore Fresh()

@@ -7,7 +7,6 @@ using Timbergrid.Game.Tests.Gameplay;
 
 namespace Timbergrid.Game.Tests.Save;
 
-[Collection(GameCollection.Name)]
 public class UndoAndResumeTests
 {
     private static readonly GridPoint[] Single = [new(0, 0)];
@@ -131,7 +130,6 @@ public class UndoAndResumeTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public class LaunchResumeTests
 {
     [Fact]
@@ -166,6 +164,64 @@ public class LaunchResumeTests
         Assert.Null(gm.previewContainer!.pieces[0]);
         Assert.Equal(2, gm.previewContainer.pieces[1]!.cells.Length);
         Assert.Equal(2, gm.previewContainer.pieces[2]!.cells.Length);
-        GameManager.instance = null;
+    }
+
+    private static GameManager Relaunch(Timbergrid.Engine.Hosting.HeadlessHost host, IGameStatsStore store)
+    {
+        GameStats.Store = store;
+        GameStats.Unload();
+        Timbergrid.Game.Scenes.GameScenes.Register(host.Runtime);
+        host.Runtime.Scenes.Load(Timbergrid.Game.Scenes.GameScenes.Main);
+        host.Step(3);
+        return GameManager.instance!;
+    }
+
+    private static string? MaterialAt(GameManager gm, int x, int y) => gm.grid![x, y]!.animator!.meshRenderer!.Material?.Name;
+
+    [Fact]
+    public void RelaunchedBlocksKeepTheirTimberAndOldSavesWithoutColoursAreNotOneTone()
+    {
+        IGameStatsStore store;
+        Timbergrid.Engine.Rendering.Material[] palette;
+        using (var f = new GameFixture(GameState.Paused))
+        {
+            f.Game.StartGame();
+            f.SetTray([new(0, 0)], [new(0, 0), new(1, 0)], [new(0, 0), new(1, 0), new(2, 0)]);
+            palette = f.Tray.pieces[0]!.palette!;
+            Assert.True(f.DropAt(0, 0, 0));
+            Assert.True(f.DropAt(1, 2, 0));
+            Assert.True(f.DropAt(2, 0, 2));
+            store = GameStats.Store;
+        }
+        var json = store.GetString("board-stateStandard")!;
+        Assert.Contains("\"cellsColor\"", json);
+        using (var host = new Timbergrid.Engine.Hosting.HeadlessHost(new Timbergrid.Engine.RuntimeOptions
+            { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") }))
+        {
+            var gm = Relaunch(host, store);
+            Assert.Equal(palette[0].Name, MaterialAt(gm, 0, 0));
+            Assert.Equal(palette[1].Name, MaterialAt(gm, 2, 0));
+            Assert.Equal(palette[1].Name, MaterialAt(gm, 3, 0));
+            Assert.Equal(palette[2].Name, MaterialAt(gm, 1, 2));
+            GameManager.instance = null;
+        }
+
+        // A board saved before colours were kept still reads, and its blocks take palette timbers.
+        var withoutColours = System.Text.RegularExpressions.Regex.Replace(json, ",\"cellsColor\":\\[[^\\]]*\\]", "");
+        Assert.DoesNotContain("cellsColor", withoutColours);
+        store.SetString("board-stateStandard", withoutColours);
+        GameStats.Unload();
+        GameStats.Store = store;
+        GameStats.Instance.gameState = GameState.Active;
+        GameStats.Save();
+        using (var host = new Timbergrid.Engine.Hosting.HeadlessHost(new Timbergrid.Engine.RuntimeOptions
+            { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") }))
+        {
+            var gm = Relaunch(host, store);
+            var tones = new[] { (0, 0), (2, 0), (3, 0), (0, 2), (1, 2), (2, 2) }.Select(p => MaterialAt(gm, p.Item1, p.Item2)).ToArray();
+            Assert.All(tones, m => Assert.Contains(m, palette.Select(p => p.Name)));
+            Assert.True(tones.Distinct().Count() > 1);
+            GameManager.instance = null;
+        }
     }
 }

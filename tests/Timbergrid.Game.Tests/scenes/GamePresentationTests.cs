@@ -15,7 +15,6 @@ using Timbergrid.Game.UI.Screens;
 
 namespace Timbergrid.Game.Tests.Scenes;
 
-[Collection(GameCollection.Name)]
 public sealed class GamePresentationTests
 {
     private static Transform Canvas(GameFixture f) => f.Game.Owner.Transform.Parent!.Find("Canvas")!;

@@ -6,7 +6,6 @@ using Timbergrid.Game.Tests.Gameplay;
 
 namespace Timbergrid.Game.Tests.Scoring;
 
-[Collection(GameCollection.Name)]
 public class ScoringTests
 {
     [Theory]

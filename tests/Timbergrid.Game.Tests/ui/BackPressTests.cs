@@ -7,7 +7,7 @@ namespace Timbergrid.Game.Tests.UI;
 
 public class BackPressTests
 {
-    private static (Button button, ClickOnBackPress back) BackButton(string name, UnityLikeParent parent, int order)
+    private static (Button button, ClickOnBackPress back) BackButton(string name, ParentNode parent, int order)
     {
         var button = UiFixture.ButtonAt(name, parent.Transform, new Vector2(100 + order * 10, 100), new Vector2(50, 50));
         var back = button.Owner.AddComponent<ClickOnBackPress>();
@@ -15,14 +15,14 @@ public class BackPressTests
         return (button, back);
     }
 
-    private readonly record struct UnityLikeParent(Timbergrid.Engine.Scenes.Transform Transform);
+    private readonly record struct ParentNode(Timbergrid.Engine.Scenes.Transform Transform);
 
     [Fact]
     public void OnlyTheHighestOrderVisibleBackButtonIsClicked()
     {
         using var ui = new UiFixture();
         var canvas = UiFixture.Canvas();
-        var parent = new UnityLikeParent(canvas.Transform);
+        var parent = new ParentNode(canvas.Transform);
         var (low, _) = BackButton("low", parent, 1);
         var (high, _) = BackButton("high", parent, 3);
         int lowClicks = 0, highClicks = 0;
@@ -40,11 +40,11 @@ public class BackPressTests
     {
         using var ui = new UiFixture();
         var canvas = UiFixture.Canvas();
-        var (low, _) = BackButton("low", new UnityLikeParent(canvas.Transform), 1);
+        var (low, _) = BackButton("low", new ParentNode(canvas.Transform), 1);
         var panel = Timbergrid.Engine.Scenes.SceneObject.CreateRect("panel", canvas.Transform);
         var group = panel.AddComponent<FadingGroup>();
         group.Interactable = false;
-        var (high, _) = BackButton("high", new UnityLikeParent(panel.Transform), 3);
+        var (high, _) = BackButton("high", new ParentNode(panel.Transform), 3);
         int lowClicks = 0, highClicks = 0;
         low.Clicked += () => lowClicks++;
         high.Clicked += () => highClicks++;
@@ -59,7 +59,7 @@ public class BackPressTests
     {
         using var ui = new UiFixture();
         var canvas = UiFixture.Canvas();
-        var (button, _) = BackButton("b", new UnityLikeParent(canvas.Transform), 2);
+        var (button, _) = BackButton("b", new ParentNode(canvas.Transform), 2);
         var clicks = 0;
         button.Clicked += () => clicks++;
         ui.Host.Step(5);
@@ -81,7 +81,7 @@ public class BackPressTests
     {
         using var ui = new UiFixture();
         var canvas = UiFixture.Canvas();
-        var parent = new UnityLikeParent(canvas.Transform);
+        var parent = new ParentNode(canvas.Transform);
         var (first, _) = BackButton("first", parent, 2);
         var second = UiFixture.ButtonAt("second", canvas.Transform, new Vector2(400, 400), new Vector2(50, 50));
         second.Owner.AddComponent<ClickOnBackPress>().order = 2;

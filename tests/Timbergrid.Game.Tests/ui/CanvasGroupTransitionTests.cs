@@ -66,6 +66,7 @@ public class CanvasGroupTransitionTests
         Assert.True(menus.Interactable);
     }
 
+    [ExpectsErrorLog]
     [Fact]
     public void AnUnknownScreenLogsAndChangesNothing()
     {

@@ -11,7 +11,6 @@ using Timbergrid.Game.UI.Screens;
 
 namespace Timbergrid.Game.Tests.UI;
 
-[Collection(GameCollection.Name)]
 public class ScreenRouterTests
 {
     private sealed class StepProbe : Behaviour, ICanvasShow, ICanvasHide
@@ -81,6 +80,7 @@ public class ScreenRouterTests
         Assert.Equal(ScreenRouter.InGame, router.Current);
     }
 
+    [ExpectsErrorLog]
     [Fact]
     public void An_unknown_screen_name_is_an_error_and_changes_nothing()
     {

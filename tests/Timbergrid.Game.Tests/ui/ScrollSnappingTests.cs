@@ -62,6 +62,7 @@ public class ScrollSnappingTests
         Assert.Equal(1, snaps);
     }
 
+    [ExpectsErrorLog]
     [Fact]
     public void TheSnapGlidesOverItsTimeAndEndControlsHideAtTheEnds()
     {
@@ -158,6 +159,7 @@ public class ScrollSnappingTests
         Assert.Equal(view.Owner.RectTransform.ScreenRect.Center.X, pageCenter.X, 1);
     }
 
+    [ExpectsErrorLog]
     [Fact]
     public void TabsShowOnePageAndDimTheOtherButtons()
     {

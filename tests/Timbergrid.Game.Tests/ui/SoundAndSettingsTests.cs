@@ -22,7 +22,7 @@ public class SoundAndSettingsTests
     public void TheShippedListHasEveryNamedSoundWithAClip()
     {
         var list = SFXList.Load(Path.Combine(AppContext.BaseDirectory, "content"));
-        foreach (var name in new[] { SoundConstant.ButtonClick, SoundConstant.PLACE_PIECE, SoundConstant.LINE_EXPLODE, SoundConstant.COMBO_EXPLODE, "pick-piece", "toggle-on", "new-record", "scroll-snap" })
+        foreach (var name in new[] { SoundConstant.ButtonClick, SoundConstant.PLACE_PIECE, SoundConstant.LINE_EXPLODE, SoundConstant.COMBO_EXPLODE, "pick-piece", "toggle-on", "new-record", "scroll-snap", "clear-board" })
         {
             var item = list.Get(name);
             Assert.False(string.IsNullOrEmpty(item.clip), name);
@@ -37,6 +37,19 @@ public class SoundAndSettingsTests
         Assert.Equal("sounds/button-click.wav", list.Get("button-click").clip);
         Assert.Same(SFXListItem.Empty, list.Get("Button-Click"));
         Assert.Empty(SFXList.FromJson("{ not json").sfxList);
+    }
+
+    [Theory]
+    [InlineData("{\"name\":\"bad\",\"clip\":\"sounds/x.wav\",\"settings\":{\"volume\":\"loud\"}}")]
+    [InlineData("42")]
+    [InlineData("{\"clip\":\"sounds/x.wav\"}")]
+    [InlineData("{\"name\":[1],\"clip\":\"sounds/x.wav\"}")]
+    public void OneBadItemIsSkippedAndEveryOtherSoundIsKept(string bad)
+    {
+        using var log = new LogCapture();
+        var list = SFXList.FromJson("[" + Json.Trim()[1..^1] + "," + bad + "]");
+        Assert.Equal(["button-click", "scroll-snap", "silent", "button-click"], list.sfxList.Select(i => i.name));
+        Assert.True(log.Has(LogLevel.Warning, "SFX: skipped sound-list item 4"));
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Timbergrid.Game.UI.Screens;
 
 namespace Timbergrid.Game.Tests.UI;
 
-[Collection(GameCollection.Name)]
 public class TextTableTests
 {
     private static string ContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");

@@ -43,6 +43,7 @@ public static class SoundBook
         new("trophy-won", "A bell fanfare climbing a major triad to a ringing chord over a low marimba.", 1.0, TrophyWon),
         new("toggle-on", "A two-step wooden click, like a small switch snapping over.", 0.5, ToggleOn),
         new("scroll-snap", "A very light wooden tick for a list settling on an item.", 0.3, ScrollSnap),
+        new("clear-board", "The board swept clear: a falling whoosh over a tumble of wooden blocks and a last soft bump.", 1.0, ClearBoard),
     ];
 
     public static IReadOnlyList<VoiceClip> Voices { get; } =
@@ -115,6 +116,14 @@ public static class SoundBook
         buffer.Mix(Crackle.Render(12, 0.3, 1500, 3500, 801), 0.01, 0.35);
         buffer.Mix(Whoosh.Render(0.16, 3000, 1200, 0.8, 802), 0, 0.15);
         return Tame(SmallRoom.Apply(buffer, 0.15, tailSeconds: 0.2), 0.55);
+    }
+
+    private static SampleBuffer ClearBoard()
+    {
+        var buffer = Whoosh.Render(0.34, 2600, 600, 0.9, 1901);
+        buffer.Mix(Crackle.Render(26, 0.42, 800, 3000, 1902), 0.03, 0.55);
+        buffer.Mix(WoodBlock.Thud(210, 0.04, 1903), 0.32, 0.45);
+        return Tame(SmallRoom.Apply(buffer, 0.14, tailSeconds: 0.18), 0.7);
     }
 
     private static SampleBuffer ComboExplode()

@@ -7,6 +7,8 @@ namespace Timbergrid.Game.Save.Board;
 public abstract class BoardSaverBase : IGameBoardSaver
 {
     private readonly JsonText text = new();
+    // The menu's continue button and the resume both read the saved board: one warning per bad record.
+    private string? lastRejected;
 
     protected abstract string ModeName { get; }
 
@@ -30,24 +32,26 @@ public abstract class BoardSaverBase : IGameBoardSaver
         {
             using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return Reject("the record is not an object");
-            if (!TryReadCounters(root, out var why)) return Reject(why);
+            if (root.ValueKind != JsonValueKind.Object) return Reject(json, "the record is not an object");
+            if (!TryReadCounters(root, out var why)) return Reject(json, why);
             GameStateFrame? frame = null;
             if (root.TryGetProperty("state", out var state) && state.ValueKind != JsonValueKind.Null
                 && !FrameJson.TryRead(state, out frame, out why))
-                return Reject(why);
+                return Reject(json, why);
             // Only a record that read whole reaches the player record.
             CopyToStats(GameStats.Instance);
             return frame;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
-            return Reject(e.Message);
+            return Reject(json, e.Message);
         }
     }
 
-    private GameStateFrame? Reject(string why)
+    private GameStateFrame? Reject(string json, string why)
     {
+        if (string.Equals(json, lastRejected, StringComparison.Ordinal)) return null;
+        lastRejected = json;
         Log.Warning($"Saved {ModeName} board is unreadable ({why}); there is no game to resume.");
         return null;
     }

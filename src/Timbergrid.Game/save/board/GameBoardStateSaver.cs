@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Timbergrid.Engine.Core;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 
 namespace Timbergrid.Game.Save.Board;
@@ -9,24 +10,14 @@ public static class GameBoardStateSaver
 {
     public const string SAVE_CODE_INITIALS = "board-state";
 
-    private static Dictionary<GameMode, IGameBoardSaver>? savers;
-    private static readonly string[] SaveCodes =
-    [
-        SAVE_CODE_INITIALS + nameof(GameMode.Standard),
-        SAVE_CODE_INITIALS + nameof(GameMode.DailyChallenge),
-        SAVE_CODE_INITIALS + nameof(GameMode.Event),
-    ];
-
-    /// <summary>The saver of each mode, made at first use.</summary>
-    public static Dictionary<GameMode, IGameBoardSaver> Savers => savers ??= new Dictionary<GameMode, IGameBoardSaver>
-    {
-        [GameMode.Standard] = new StandardModeBoardSaver(),
-        [GameMode.DailyChallenge] = new DailyChallengeBoardSaver(),
-        [GameMode.Event] = new EventModeBoardSaver(),
-    };
+    /// <summary>The saver of each mode, in the current game.</summary>
+    public static IReadOnlyDictionary<GameMode, IGameBoardSaver> Savers => GameContext.Current.Savers;
 
     public static string GetSaveCode(GameMode mode)
-        => (uint)mode < (uint)SaveCodes.Length ? SaveCodes[(int)mode] : SAVE_CODE_INITIALS + mode;
+    {
+        var rules = GameModeRules.For(mode);
+        return rules.Mode == mode ? rules.SaveCode : SAVE_CODE_INITIALS + mode;
+    }
 
     public static void Save(GameStateFrame currentState) => Save(GameStats.Instance.gameMode, currentState);
 

@@ -1,0 +1,181 @@
+using Timbergrid.Engine.Platform;
+using Timbergrid.Engine.Routines;
+using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
+using Timbergrid.Game.Save;
+
+namespace Timbergrid.Game.Gameplay;
+
+/// <summary>
+/// The life of a game: the launch decision, starting, resuming, pausing, going back to the menus and the
+/// end. The end of a game is owned by it: a new game or a return to the menus cancels the pending end.
+/// </summary>
+public sealed class GameFlow
+{
+    private readonly GameManager gm;
+    private Routine? pendingEnd;
+
+    internal GameFlow(GameManager gm) => this.gm = gm;
+
+    private static GameStats Stats => GameStats.Instance;
+    private static GameContext Game => GameContext.Current;
+
+    /// <summary>Whether an ended game's result is still waiting to be announced.</summary>
+    public bool EndPending => pendingEnd is { IsRunning: true };
+
+    /// <summary>The launch table: resume a running game, else the tutorial on first play, else the menus.</summary>
+    public static LaunchDecision Decide(GameState state, GameMode mode, bool eventActive, bool isFirstPlay)
+    {
+        if (state != GameState.Active || !GameModeRules.For(mode).CanResume(eventActive))
+            return isFirstPlay ? LaunchDecision.StartTutorial : LaunchDecision.ShowMenus;
+        return LaunchDecision.ResumeSaved;
+    }
+
+    public void Launch()
+    {
+        switch (Decide(Stats.gameState, Stats.gameMode, Game.Events.IsEventActive?.Invoke() ?? false, Stats.isFirstPlay))
+        {
+            case LaunchDecision.StartTutorial:
+                // The guided tutorial is its own work; until it exists a first play is a standard game,
+                // and it counts as the tutorial being done, so the next launch goes to the menus and
+                // keeps a game left through the home button instead of starting over it.
+                Stats.gameMode = GameMode.Standard;
+                Stats.isFirstPlay = false;
+                StartGame();
+                break;
+            case LaunchDecision.ShowMenus:
+                Stats.gameMode = GameMode.Standard;
+                gm.screenRouter?.ShowMenus(gm.mainMenuUI, true);
+                break;
+            default:
+                if (!Resume()) StartGame();
+                break;
+        }
+    }
+
+    public void StartGame()
+    {
+        CancelPendingEnd();
+        gm.screenRouter?.Show(GameManager.InGameScreen);
+        gm.gameWorldUI?.SetActive(true);
+        gm.inGameUI?.SetActive(true);
+        InputManager.Active = true;
+        gm.newBestScore = gm.wonNewTrophy = gm.alreadySawAds = false;
+        var stats = Stats;
+        stats.squaresInComboCount = 0;
+        stats.currentScore = 0;
+        stats.starsGained = 0;
+        stats.numberOfPieceSpawned = 0;
+        stats.eventIconCollected = 0;
+        gm.PieceSchemes = gm.difficultyManager?.GetPieceScheme() ?? gm.PieceSchemes;
+        if (gm.grid != null) PieceMask.Warm(gm.PieceSchemes, BoardLayout.Of(gm.grid.gridSize.x, gm.grid.gridSize.y));
+        ClearGame();
+        OpenGameBoard();
+        gm.Moves.PopulatePiecesContainer();
+        gm.CaptureCurrentGameState();
+        stats.gameState = GameState.Active;
+        Game.Events.StartGame?.Invoke();
+        Game.Events.NewGame?.Invoke();
+        GameStats.Save();
+    }
+
+    /// <summary>
+    /// Resumes the saved game of the stored mode and judges it like a fresh position: an empty tray is
+    /// refilled, and a game where nothing can be placed ends. False when there was no game to resume.
+    /// </summary>
+    public bool Resume()
+    {
+        var load = Game.Events.LoadPreviousMatch;
+        CancelPendingEnd();
+        if (load == null || !load(gm)) return false;
+        var tray = gm.previewContainer;
+        if (tray != null && tray.GetPiecesCount() == 0) gm.Moves.UpdatePiecesContainer();
+        gm.Moves.UpdateUnplayablePieces(out var anyPlayable);
+        if (GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, Game.Events.CanContinueGame?.Invoke() ?? false))
+            OnEndGame(false);
+        return true;
+    }
+
+    /// <summary>Continue button: resume the saved standard game, or start one when there is none.</summary>
+    public void LoadPreviousStandardMatch()
+    {
+        Stats.gameMode = GameMode.Standard;
+        if (!Resume()) StartGame();
+    }
+
+    public void PauseGame() => Stats.gameState = GameState.Paused;
+
+    public void ResumeGame() => Stats.gameState = GameState.Active;
+
+    public void BackToMenu()
+    {
+        // The player left: an ended game's result must not appear over the menus or the next game.
+        CancelPendingEnd();
+        Stats.gameState = GameState.Paused;
+        gm.screenRouter?.ShowMenus(GameModeRules.For(Stats.gameMode).MenuPage(gm));
+        CloseGameBoard();
+        GameStats.Save();
+        Game.Events.BackToMenu?.Invoke();
+    }
+
+    public void OpenGameBoard() => gm.gameBoard?.PlayOpeningAnimation(false);
+
+    public void CloseGameBoard() => gm.gameBoard?.PlayClosingAnimation();
+
+    public void ClearGame()
+    {
+        var grid = gm.grid;
+        if (grid != null)
+        {
+            var centre = grid.Transform.Position;
+            var e = grid.elements;
+            for (var y = 0; y < e.Height; y++)
+                for (var x = 0; x < e.Width; x++)
+                {
+                    var c = e[x, y];
+                    if (c == null) continue;
+                    if (!c.IsDestroyed) c.Destroy(centre, true, false);
+                    e[x, y] = null!;
+                }
+        }
+        GameFeedback.Sound("clear-board");
+        var tray = gm.previewContainer;
+        if (tray != null)
+            for (var i = 0; i < tray.maxPieces; i++)
+                tray.GetPiece(i)?.Destroy(true);
+        var selected = gm.selectedPiece;
+        if (selected != null && !selected.IsDestroyed) selected.Destroy(true);
+        gm.selectedPiece = null;
+        gm.Moves.ForgetPreview();
+        gm.gameStateFrames.Clear();
+        Stats.currentScore = 0;
+    }
+
+    public void OnEndGame(bool immediately)
+    {
+        var stats = Stats;
+        stats.gameState = GameState.Paused;
+        GameStats.Save();
+        CancelPendingEnd();
+        if (immediately) EndGame();
+        else pendingEnd = Game.Scheduler.Round(GameManager.EndGameDelay, EndGame);
+        if (gm.newBestScore) GameStats.SaveOnCloud();
+        Game.Events.ClearSavedBoard?.Invoke(stats.gameMode);
+        var played = GamePreferences.GetInt(GameManager.GamesPlayedKey, 0) + 1;
+        GamePreferences.SetInt(GameManager.GamesPlayedKey, played);
+    }
+
+    public void EndGame()
+    {
+        pendingEnd = null;
+        Game.Events.EndGame?.Invoke(gm.alreadySawAds);
+        GameFeedback.Haptic(HapticType.Success);
+    }
+
+    private void CancelPendingEnd()
+    {
+        pendingEnd?.Stop();
+        pendingEnd = null;
+        Game.Scheduler.CancelRound();
+    }
+}

@@ -1,0 +1,426 @@
+using System.Numerics;
+using Pellory;
+using Timbergrid.Engine.Platform;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
+using Timbergrid.Game.Save;
+
+namespace Timbergrid.Game.Gameplay;
+
+/// <summary>
+/// The move: the tray and its refill, lifting a piece, the drag with its landing shadow and clear
+/// preview, the placement, the clear and the end test after it.
+/// </summary>
+public sealed class GameMoves
+{
+    private readonly GameManager gm;
+
+    // The blocks the current clear preview highlights, and the scratch set of the next preview.
+    private HashSet<Cell> previewMatches = new();
+    private HashSet<Cell> scratchMatches = new();
+    private bool hasPreview;
+    private readonly HashSet<Cell> clearMatches = new();
+    // Where the last drag frame aimed the piece: the shadow showed there, so the release lands there.
+    private Vector3? dropPoint;
+
+    internal GameMoves(GameManager gm) => this.gm = gm;
+
+    private static GameStats Stats => GameStats.Instance;
+    private static GameEvents Events => GameContext.Current.Events;
+
+    // ---- Tray -----------------------------------------------------------------------------------
+
+    public Piece CreatePiece(PieceScheme? scheme)
+    {
+        if (scheme == null)
+        {
+            scheme = gm.PieceSchemes.PickUsingProbability().GetCopy();
+            scheme.Rotate(true, GameRandom.Next(0, 4));
+        }
+        var template = gm.pieceTemplate ?? throw new InvalidOperationException("The game manager has no piece template.");
+        var obj = template.Instantiate(null);
+        obj.Transform.Position = Vector3.Zero;
+        obj.Transform.Rotation = Quaternion.Identity;
+        obj.SetActive(true);
+        var piece = obj.GetComponent<Piece>() ?? throw new InvalidOperationException("The piece template has no piece.");
+        piece.CreateFromScheme(scheme);
+        piece.Transform.LocalScale = new Vector3(gm.grid?.cellsSize ?? 1f);
+        return piece;
+    }
+
+    public void PopulatePiecesContainer()
+    {
+        var tray = gm.previewContainer;
+        if (tray == null) return;
+        for (var i = 0; i < tray.maxPieces; i++) tray.AddPiece(CreatePiece(null));
+    }
+
+    /// <summary>The refill of an empty tray, which always holds a piece that fits: the collection's first shape in the last slot when nothing before it did.</summary>
+    public void UpdatePiecesContainer()
+    {
+        var tray = gm.previewContainer;
+        if (tray == null || tray.GetPiecesCount() > 0) return;
+        var fits = false;
+        var n = tray.maxPieces;
+        for (var j = 0; j < n; j++)
+        {
+            var scheme = j == n - 1 && !fits ? gm.PieceSchemes[0] : null;
+            var piece = CreatePiece(scheme);
+            tray.AddPiece(piece);
+            if (!fits) fits = DoPieceFitAnywhere(piece.scheme, out _);
+            Stats.numberOfPieceSpawned++;
+        }
+        tray.PlayPiecesSpawnAnimation();
+        Events.NewPieceSpawned?.Invoke(tray);
+    }
+
+    // ---- Fit tests --------------------------------------------------------------------------------
+
+    /// <summary>The board's occupancy now, as the bit board every rule is answered on.</summary>
+    public BitBoard Board => gm.grid == null ? BitBoard.Empty(0) : BitBoard.FromCells(gm.grid.elements);
+
+    /// <summary>The cached masks of a scheme on this board.</summary>
+    public PieceMask MaskOf(PieceScheme scheme)
+        => PieceMask.For(scheme.cells, gm.grid == null ? BoardLayout.Of(0, 0) : BoardLayout.Of(gm.grid.gridSize.x, gm.grid.gridSize.y));
+
+    public bool DoPieceFit(int x, int y, PieceScheme? scheme)
+    {
+        var cells = scheme?.cells ?? gm.selectedPiece?.scheme.cells;
+        var grid = gm.grid;
+        if (cells == null || grid == null) return false;
+        return PlacementRules.DoPieceFit(grid.elements, x, y, cells);
+    }
+
+    public bool DoPieceFitAnywhere(PieceScheme scheme, out GridPoint position)
+    {
+        var grid = gm.grid;
+        if (grid == null) { position = GridPoint.Invalid; return false; }
+        return PlacementRules.DoPieceFitAnywhere(grid.elements, scheme.cells, out position);
+    }
+
+    public bool[] GetPlayablesPieces()
+    {
+        var tray = gm.previewContainer;
+        var result = new bool[tray?.maxPieces ?? 0];
+        var board = Board;
+        for (var i = 0; i < result.Length; i++)
+        {
+            var p = tray!.pieces[i];
+            result[i] = p != null && !p.IsDestroyed && board.FitsAnywhere(MaskOf(p.scheme));
+        }
+        return result;
+    }
+
+    public void UpdateUnplayablePieces(out bool anyPlayable)
+    {
+        anyPlayable = false;
+        var tray = gm.previewContainer;
+        if (tray == null) return;
+        var board = Board;
+        for (var i = 0; i < tray.pieces.Length; i++)
+        {
+            var p = tray.pieces[i];
+            if (p == null || p.IsDestroyed) continue;
+            var fits = board.FitsAnywhere(MaskOf(p.scheme));
+            p.SetUnplayable(!fits);
+            if (fits) anyPlayable = true;
+        }
+    }
+
+    // ---- Lift and drag ----------------------------------------------------------------------------
+
+    public void PieceTaped(Piece piece)
+    {
+        if (gm.BlockPieceInput || gm.selectedPiece != null) return;
+        if (Stats.gameState == GameState.Paused) return;
+        if (piece.unplayable) return;
+        InputManager.Instance?.SetDragHandlerPosition(piece.Transform.Position);
+        TryPickPieceFromContainer(piece);
+    }
+
+    public void TryPickPieceFromContainer(Piece piece)
+    {
+        var tray = gm.previewContainer;
+        if (tray == null) return;
+        var index = piece.ContainerIndex;
+        if (index < 0 || index >= tray.maxPieces) return;
+        if (tray.pieces[index] != piece) return;
+        gm.selectedPiecePositionInPreview = index;
+        tray.GetPiece(index);
+        gm.selectedPiece = piece;
+        dropPoint = null;
+        var size = gm.grid?.cellsSize ?? 1f;
+        if (piece.animation != null) piece.animation.SetScale(new Vector3(size), false);
+        else piece.Transform.LocalScale = new Vector3(size);
+        piece.SetState(PieceState.Dragging);
+        GameFeedback.Haptic(HapticType.None);
+        GameFeedback.Sound("pick-piece");
+    }
+
+    /// <summary>One frame of a lifted piece: follow the pointer, or land (or return) on release.</summary>
+    public void Update()
+    {
+        var piece = gm.selectedPiece;
+        if (Stats.gameState == GameState.Paused || piece == null) return;
+        gm.shadowGrid?.ResetAllActiveShadows();
+        if (!InputManager.PointerReleasedThisFrame()) DragPiece();
+        else if (ReleaseDropPoint() is { } p && TryPlacePiece(p)) HandlePlacePiece();
+        else HandleFailToPlacePiece();
+    }
+
+    public void DragPiece()
+    {
+        var piece = gm.selectedPiece;
+        var grid = gm.grid;
+        if (piece == null || grid == null) return;
+        var input = InputManager.Instance;
+        input?.DragHandlerUpdate();
+        var h = input?.GetDragHandlerPosition() ?? piece.Transform.Position;
+        var offset = gm.pieceHoverOffset;
+        var t = ClampMousePosition(new Vector3(h.X + offset.X, h.Y + offset.Y, offset.Z));
+        var onBoard = grid.TryGetCellUnder(t, out var cell);
+        var (x, y) = cell;
+        dropPoint = t;
+        var changed = cell != gm.previousHoverCell;
+        gm.previousHoverCell = cell;
+        var fits = onBoard && DoPieceFit(x, y, null);
+        UpdateMatchPreview(x, y, changed, fits);
+        if (fits) gm.shadowGrid?.SetShadowActiveForPiece(x, y, piece);
+        if (piece.animation != null) piece.animation.SmoothChangePosition(t, 1f);
+        else piece.Transform.Position = t;
+    }
+
+    /// <summary>Keeps the whole dragged shape inside the hover rectangle.</summary>
+    public Vector3 ClampMousePosition(Vector3 position)
+    {
+        var piece = gm.selectedPiece;
+        if (piece == null) return position;
+        var left = piece.GetLeftSidePosition(true);
+        var right = piece.GetRightSidePosition(true);
+        var bottom = piece.GetBasePosition(true);
+        var top = piece.GetTopPosition(true);
+        var minX = gm.pieceHoverXLimit.X - left.X;
+        var maxX = gm.pieceHoverXLimit.Y - right.X;
+        var minY = gm.pieceHoverYLimit.X - bottom.Y;
+        var maxY = gm.pieceHoverYLimit.Y - top.Y;
+        var x = minX <= maxX ? Math.Clamp(position.X, minX, maxX) : (minX + maxX) / 2f;
+        var y = minY <= maxY ? Math.Clamp(position.Y, minY, maxY) : (minY + maxY) / 2f;
+        return new Vector3(x, y, position.Z);
+    }
+
+    // ---- Clear preview ----------------------------------------------------------------------------
+
+    public void UpdateMatchPreview(int x, int y, bool changedHoveringPosition, bool doPieceFit)
+    {
+        if (!changedHoveringPosition) return;
+        if (doPieceFit)
+        {
+            gm._matchedFoundWhileInPreview = PreviewMatch(x, y);
+            GameFeedback.Haptic(HapticType.None);
+        }
+        else
+        {
+            ClearMatchPreview(null);
+            gm._matchedFoundWhileInPreview = false;
+        }
+    }
+
+    /// <summary>Writes the dragged blocks into the board for the time of the test, finds the lines they would complete and highlights them.</summary>
+    public bool PreviewMatch(int x, int y)
+    {
+        var piece = gm.selectedPiece;
+        var grid = gm.grid;
+        if (piece == null || grid == null) return false;
+        var e = grid.elements;
+        var cells = piece.cells;
+        for (var i = 0; i < cells.Length; i++) e[x + cells[i].gridPosition.x, y + cells[i].gridPosition.y] = cells[i];
+        var set = scratchMatches;
+        set.Clear();
+        PlacementRules.GetMatches(e, set, gm.rowList, gm.columnList);
+        for (var i = 0; i < cells.Length; i++) e[x + cells[i].gridPosition.x, y + cells[i].gridPosition.y] = null!;
+        foreach (var c in set) c.SetState(PieceState.Highlighted);
+        ClearMatchPreview(set);
+        return set.Count > 0;
+    }
+
+    /// <summary>Resets the previously highlighted blocks that the new preview does not keep.</summary>
+    public void ClearMatchPreview(HashSet<Cell>? newMatches)
+    {
+        if (hasPreview)
+            foreach (var c in previewMatches)
+                if (!c.IsDestroyed && c.Owner.ActiveInHierarchy && (newMatches == null || !newMatches.Contains(c)))
+                    c.SetState(PieceState.Reset);
+        if (newMatches == null)
+        {
+            ForgetPreview();
+            return;
+        }
+        // Swap the sets so the next preview reuses the old one: no allocation per hovered cell.
+        if (newMatches == scratchMatches)
+        {
+            (previewMatches, scratchMatches) = (scratchMatches, previewMatches);
+        }
+        else
+        {
+            previewMatches.Clear();
+            previewMatches.UnionWith(newMatches);
+        }
+        scratchMatches.Clear();
+        hasPreview = true;
+    }
+
+    /// <summary>Drops the preview without touching the blocks (they were cleared or the board was emptied).</summary>
+    internal void ForgetPreview()
+    {
+        hasPreview = false;
+        previewMatches.Clear();
+    }
+
+    /// <summary>The blocks the clear preview currently highlights.</summary>
+    public IReadOnlyCollection<Cell> PreviewedMatches => hasPreview ? previewMatches : Array.Empty<Cell>();
+
+    // ---- Placement and clear ----------------------------------------------------------------------
+
+    /// <summary>The point the shadow was shown for, once; none when the piece was never dragged.</summary>
+    private Vector3? ReleaseDropPoint()
+    {
+        var p = dropPoint;
+        dropPoint = null;
+        return p;
+    }
+
+    /// <summary>Places the selected piece with its pivot over the point, exactly where the shadow for that point shows.</summary>
+    public bool TryPlacePiece(Vector3 position)
+    {
+        var grid = gm.grid;
+        if (grid == null || gm.selectedPiece == null) return false;
+        return grid.TryGetCellUnder(position, out var cell) && DoPieceFit(cell.x, cell.y, null) && PlacePiece(position);
+    }
+
+    public bool PlacePiece(Vector3 position)
+    {
+        var piece = gm.selectedPiece;
+        var grid = gm.grid;
+        if (grid == null || piece == null) return false;
+        // The one rule of the drop: the pivot is over a board square and every block lands on an empty one.
+        if (!grid.TryGetCellUnder(position, out var cell) || !DoPieceFit(cell.x, cell.y, null)) return false;
+        var (x, y) = cell;
+        piece.SetState(PieceState.Default);
+        var size = new Vector3(grid.cellsSize);
+        foreach (var c in piece.cells)
+        {
+            var target = new GridPoint(x + c.gridPosition.x, y + c.gridPosition.y);
+            grid[target.x, target.y] = c;
+            c.gridPosition = target;
+            c.Transform.SetParent(grid.Transform, true);
+            c.Transform.LocalScale = size;
+            c.Transform.LocalRotation = Quaternion.Identity;
+            if (piece.animation != null) piece.animation.SetChildPosition(c.Transform, grid.GetCellPosition(target.x, target.y));
+            else c.Transform.Position = grid.GetCellPosition(target.x, target.y);
+        }
+        piece.cells = [];
+        SceneObject.Destroy(piece.Owner);
+        gm.selectedPiece = null;
+        return true;
+    }
+
+    public void HandleFailToPlacePiece()
+    {
+        GameFeedback.Sound("place-piece-wrong");
+        var piece = gm.selectedPiece;
+        gm.selectedPiece = null;
+        var tray = gm.previewContainer;
+        if (piece == null || tray == null) return;
+        tray.AddLiftedPiece(piece, gm.selectedPiecePositionInPreview);
+        piece.SetState(PieceState.Default);
+    }
+
+    public void HandlePlacePiece()
+    {
+        switch (Stats.gameState)
+        {
+            case GameState.Tutorial:
+                CheckMatch();
+                ForgetPreview();
+                gm.selectedPiece = null;
+                Events.PiecePlaced?.Invoke();
+                break;
+            case GameState.Active:
+                OnPlacePiece();
+                break;
+        }
+    }
+
+    public void OnPlacePiece()
+    {
+        // The refill comes first, so its guarantee is judged on the board that still holds the full lines.
+        UpdatePiecesContainer();
+        var n = CheckMatch();
+        if (n > 0)
+        {
+            ForgetPreview();
+            Events.Match?.Invoke(n);
+        }
+        else
+        {
+            Stats.squaresInComboCount = 0;
+        }
+        UpdateUnplayablePieces(out var anyPlayable);
+        if (GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, Events.CanContinueGame?.Invoke() ?? false))
+        {
+            gm.Flow.OnEndGame(false);
+        }
+        else if (n == 0)
+        {
+            GameFeedback.Sound("place-piece");
+            GameFeedback.Haptic(HapticType.None);
+        }
+        gm.CaptureCurrentGameState();
+        Events.PiecePlaced?.Invoke();
+    }
+
+    /// <summary>Clears every full row and column at once; the number of distinct blocks cleared.</summary>
+    public int CheckMatch()
+    {
+        var grid = gm.grid;
+        if (grid == null) return 0;
+        var matched = clearMatches;
+        matched.Clear();
+        PlacementRules.GetMatches(grid.elements, matched, gm.rowList, gm.columnList);
+        if (matched.Count == 0) return 0;
+        var centre = CalculateCenterPointForMatchedCells(matched);
+        foreach (var c in matched)
+        {
+            if (!c.Owner.ActiveInHierarchy) continue;
+            grid[c.gridPosition.x, c.gridPosition.y] = null!;
+            c.Destroy(centre, false, true);
+        }
+        var destroyed = Events.MatchedCellDestroyed;
+        if (destroyed != null)
+            foreach (var c in matched) destroyed(c);
+        var count = matched.Count;
+        matched.Clear();
+        return count;
+    }
+
+    public Vector3 CalculateCenterPointForMatchedCells(HashSet<Cell> matchedCells)
+    {
+        var sum = Vector2.Zero;
+        foreach (var c in matchedCells)
+        {
+            var p = c.Transform.Position;
+            sum += new Vector2(p.X, p.Y);
+        }
+        var mean = matchedCells.Count > 0 ? sum / matchedCells.Count : Vector2.Zero;
+        return new Vector3(mean, gm.grid?.Transform.Position.Z ?? 0);
+    }
+
+    public void SetGridCellsState(PieceState state)
+    {
+        var grid = gm.grid;
+        if (grid == null) return;
+        foreach (var c in grid.elements.occupiedPositions)
+            if (c != null && !c.IsDestroyed) c.SetState(state);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Text;
+using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Hosting;
+
+namespace Timbergrid.Engine.Tests.Logs;
+
+public class ConsoleAndFileLogTests
+{
+    /// <summary>A log file on a disk that fills up and, later, has room again.</summary>
+    private sealed class FullDiskStream : MemoryStream
+    {
+        public bool Full { get; set; }
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Full) throw new IOException("No space left on device (test)");
+            base.Write(buffer);
+        }
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Full) throw new IOException("No space left on device (test)");
+            base.Write(buffer, offset, count);
+        }
+        public override void Flush()
+        {
+            if (Full) throw new IOException("No space left on device (test)");
+        }
+        public string Text => Encoding.UTF8.GetString(ToArray());
+    }
+
+    [ExpectsErrorLog]
+    [Fact]
+    public void AFullDiskNeverStopsTheGameAndTheSessionsLinesReachTheFileWhenThereIsRoom()
+    {
+        var disk = new FullDiskStream();
+        var console = new StringWriter();
+        var log = new ConsoleAndFileLog("/any", _ => disk, console, console);
+        Log.Info("before the disk filled");
+        disk.Full = true;
+        Log.Info("while full 1");
+        Log.Error("while full 2");
+        disk.Full = false;
+        log.Dispose();
+
+        // Other tests log through the same process-wide log meanwhile: look only at these lines.
+        var lines = disk.Text.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => l.Contains("before the disk filled") || l.Contains("while full")).ToArray();
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("while full 1", lines[1]);
+        Assert.EndsWith("while full 2", lines[2]);
+        Assert.Contains("could not write", console.ToString());
+    }
+
+    [Fact]
+    public void ADiskStillFullAtExitEndsQuietlyAndSaysWhatTheFileMissed()
+    {
+        var disk = new FullDiskStream();
+        var console = new StringWriter();
+        var log = new ConsoleAndFileLog("/any", _ => disk, console, console);
+        disk.Full = true;
+        Log.Info("the last words");
+        log.Dispose(); // must not throw
+        Assert.Contains("the last words", console.ToString());
+        Assert.Contains("could not be written to the log file", console.ToString());
+    }
+}

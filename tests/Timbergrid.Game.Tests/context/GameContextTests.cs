@@ -1,0 +1,94 @@
+using Timbergrid.Engine.Hosting;
+using Timbergrid.Game.Context;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Save;
+using Timbergrid.Game.UI;
+
+namespace Timbergrid.Game.Tests.Context;
+
+public sealed class GameContextTests
+{
+    [Fact]
+    public void Two_runtimes_side_by_side_keep_their_own_record_notifications_and_random()
+    {
+        using var a = new HeadlessHost();
+        var gameA = GameContext.Current;
+        GameStats.Instance.bestScore = 111;
+        var heardA = 0;
+        GameManager.onStartGame += () => heardA++;
+        GameRandom.Seed(3);
+        var drawA = GameRandom.Next(0, 1000);
+
+        using var b = new HeadlessHost();
+        var gameB = GameContext.Current;
+        Assert.NotSame(gameA, gameB);
+        Assert.Equal(0, GameStats.Instance.bestScore);
+        GameManager.RaiseStartGame();
+        Assert.Equal(0, heardA);
+        GameRandom.Seed(3);
+        Assert.Equal(drawA, GameRandom.Next(0, 1000));
+
+        a.Runtime.MakeCurrent();
+        Assert.Same(gameA, GameContext.Current);
+        Assert.Equal(111, GameStats.Instance.bestScore);
+        GameManager.RaiseStartGame();
+        Assert.Equal(1, heardA);
+    }
+
+    [Fact]
+    public void Deferred_work_and_services_end_with_their_runtime()
+    {
+        var host = new HeadlessHost();
+        var game = GameContext.Current;
+        var ran = false;
+        var routine = DeferredActions.WaitFor(1f, () => ran = true);
+        var service = new DisposableService();
+        game.Services.Register<IProbeService>(service);
+        host.Dispose();
+        Assert.True(game.IsDisposed);
+        Assert.False(routine.IsRunning);
+        Assert.False(ran);
+        Assert.True(service.Disposed);
+
+        using var next = new HeadlessHost();
+        Assert.NotSame(game, GameContext.Current);
+        Assert.False(GameContext.Current.Services.IsRegistered<IProbeService>());
+    }
+
+    [Fact]
+    public void The_registry_resolves_by_interface_and_names_what_is_missing()
+    {
+        using var host = new HeadlessHost();
+        var services = GameContext.Current.Services;
+        var service = new DisposableService();
+        services.Register<IProbeService>(service);
+        Assert.Same(service, services.Resolve<IProbeService>());
+        Assert.True(services.TryResolve<IProbeService>(out var found));
+        Assert.Same(service, found);
+        var e = Assert.Throws<InvalidOperationException>(() => services.Resolve<IOtherService>());
+        Assert.Contains(nameof(IOtherService), e.Message);
+    }
+
+    [Fact]
+    public void Round_work_is_dropped_when_the_round_ends()
+    {
+        using var host = new HeadlessHost();
+        var scheduler = GameContext.Current.Scheduler;
+        var ran = 0;
+        scheduler.Round(0.5f, () => ran++);
+        scheduler.WaitFor(0.5f, () => ran += 10);
+        scheduler.CancelRound();
+        host.StepSeconds(1);
+        Assert.Equal(10, ran);
+    }
+
+    public interface IProbeService { }
+
+    public interface IOtherService { }
+
+    private sealed class DisposableService : IProbeService, IDisposable
+    {
+        public bool Disposed;
+        public void Dispose() => Disposed = true;
+    }
+}

@@ -1,0 +1,36 @@
+using Timbergrid.Engine.Hosting;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Save;
+
+namespace Timbergrid.Game.Tests.Scoring;
+
+public sealed class ScoreArithmeticTests
+{
+    [Theory]
+    [InlineData(0, 8, 160)]
+    [InlineData(int.MaxValue - 4, 81, int.MaxValue)]   // a chain long enough to pass 2^31
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    public void Chain_points_saturate_instead_of_wrapping(int chain, int squares, int expected)
+    {
+        var points = ScoreManager.ChainPoints(chain, squares, out _);
+        Assert.Equal(expected, points);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 10, 100, int.MaxValue)]
+    [InlineData(1000, 160, 1160)]
+    public void The_running_score_and_the_best_stop_at_the_largest_score(int before, int add, int expected)
+    {
+        using var host = new HeadlessHost();
+        GameStats.Store = new MemoryGameStatsStore();
+        var stats = GameStats.Instance;
+        stats.currentScore = before;
+        stats.bestScore = before;
+        var sm = new SceneObject("Score").AddComponent<ScoreManager>();
+        host.Step();
+        sm.UpdateScore(add);
+        Assert.Equal(expected, stats.currentScore);
+        Assert.Equal(expected, stats.bestScore);
+    }
+}
