@@ -29,6 +29,7 @@ public sealed class ResultRankTests
         f.Game.StartGame();
         f.SetBoard("#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", "........");
         f.SetTray(Single, null, Square);
+        ScoreManager.ActiveInstance!.UpdateScore(420); // a new best for this player
         Assert.True(f.DropAt(0, 1, 0));
         f.Host.StepSeconds(2.0);
     }
@@ -60,6 +61,20 @@ public sealed class ResultRankTests
         var best = GameStats.Instance.bestScore;
         // The local database answers at once, so the test stays on the game's thread.
         Assert.Equal(best, CloudRecord.Read(await cloud.Database.GetAsync("zoe")).BestScore);
+    }
+
+    [Fact]
+    public async Task A_new_best_at_the_end_of_a_game_is_written_to_the_players_record()
+    {
+        using var f = new GameFixture(GameState.Paused);
+        var cloud = f.Host.Runtime.Scenes.FindFirst<CloudSync>()!.cloud!;
+        var requests = cloud.SignIn("max", null, create: true);
+        Assert.True(Until(f, () => Request.IsAllCompleted(requests)));
+        EndGame(f);
+        var best = GameStats.Instance.bestScore;
+        Assert.True(best > 0);
+        Assert.True(Until(f, () => !cloud.HasPending));
+        Assert.Equal(best, CloudRecord.Read(await cloud.Database.GetAsync("max")).BestScore);
     }
 
     [Fact]
