@@ -21,6 +21,8 @@ public sealed class DocumentStoreCloud : IRecordDatabase
     public const string SessionFileName = "cloud-session.json";
     public const string RecordPrefix = "user:";
     private const string CookieName = "AuthSession";
+    // The protocol's fixed prefix of account documents in its user database.
+    private const string AccountDocumentPrefix = "org.couchdb.user:";
 
     private readonly HttpClient http;
     private readonly Uri server;
@@ -85,7 +87,7 @@ public sealed class DocumentStoreCloud : IRecordDatabase
             if (r.StatusCode != HttpStatusCode.Unauthorized || !create) throw Failure(r, "sign-in");
         }
         var user = new JsonObject { ["name"] = id, ["password"] = password, ["roles"] = new JsonArray(), ["type"] = "user" };
-        using (var r = await Send(HttpMethod.Put, "_users/" + Escape("org.couchdb.user:" + id), user, cancel).ConfigureAwait(false))
+        using (var r = await Send(HttpMethod.Put, "_users/" + Escape(AccountDocumentPrefix + id), user, cancel).ConfigureAwait(false))
         {
             // An existing account answers "conflict", or "forbidden" where a player may not even see it.
             if (r.StatusCode is HttpStatusCode.Conflict or HttpStatusCode.Forbidden)

@@ -8,7 +8,7 @@ using Timbergrid.Engine.Platform;
 namespace Timbergrid.Game.Online;
 
 /// <summary>
-/// The record database of one machine: the player profiles kept here and their records, in a SQLite file
+/// The record database of one machine: the player profiles kept here and their records, in a database file
 /// of the data folder. Leaderboards and ranks then work among the profiles of this machine with no
 /// network and no account. Profiles need no password; the signed-in profile is remembered in the file.
 /// </summary>
@@ -197,7 +197,7 @@ public sealed class LocalRecordDatabase : IRecordDatabase
             Execute($"CREATE INDEX IF NOT EXISTS \"records_by_{f}\" ON records({IndexExpression(f)})");
     }
 
-    // Queries must repeat the index's expression word for word for SQLite to use the index.
+    // Queries must repeat the index's expression word for word for the index to be used.
     private string IndexExpression(string field)
     {
         if (!indexedFields.Contains(field)) throw new ArgumentException($"\"{field}\" is not an indexed field.", nameof(field));
