@@ -134,10 +134,11 @@ public sealed class CloudDatabase : IDisposable
                         var waiting = Outbox.Take(prefs, account.Id);
                         if (waiting is { } w) values = values.MergedWith(w);
                         if (CloudRecord.SetInto(stats(), values)) saveStats();
-                        prefs.SetInt(PREFS_PENDING, waiting != null ? 1 : 0);
                         rankCache.Clear();
                     }
                     prefs.SetString(PREFS_OWNER, account.Id);
+                    // The merge that follows a sign-in is owed even if the screen that asked goes away first.
+                    prefs.SetInt(PREFS_PENDING, 1);
                     signingIn = false;
                     getUserData.Finish(true, null);
                     Changed();

@@ -115,6 +115,19 @@ public sealed class OnlineScreensTests : IDisposable
     }
 
     [Fact]
+    public async Task Closing_the_card_during_a_sign_in_still_merges_the_device_into_the_record()
+    {
+        GameStats.Instance.bestScore = 777;
+        var (board, _, _) = Leaderboard();
+        board.Owner.SetActive(true);
+        host.Step();
+        board.Login("lea", null, create: true);
+        board.Owner.SetActive(false);
+        Assert.True(Until(() => { cloud.Update(); return cloud.IsSignedIn && !cloud.HasPending; }));
+        Assert.Equal(777, CloudRecord.Read(await db.GetAsync("lea")).BestScore);
+    }
+
+    [Fact]
     [ExpectsErrorLog]
     public void A_sign_in_that_finds_no_server_returns_to_the_sign_in_with_the_no_internet_balloon()
     {
