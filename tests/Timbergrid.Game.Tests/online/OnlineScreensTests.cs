@@ -123,7 +123,7 @@ public sealed class OnlineScreensTests : IDisposable
         host.Step();
         board.Login("lea", null, create: true);
         board.Owner.SetActive(false);
-        Assert.True(Until(() => { cloud.Update(); return cloud.IsSignedIn && !cloud.HasPending; }));
+        Assert.True(Until(() => { cloud.Update(); return cloud.DataLoaded && !cloud.HasPending; }));
         Assert.Equal(777, CloudRecord.Read(await db.GetAsync("lea")).BestScore);
     }
 
