@@ -4,6 +4,8 @@ using Timbergrid.Engine;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Hosting;
 
+using Timbergrid.Game.UI;
+
 namespace Timbergrid.Desktop;
 
 /// <summary>The composition root: reads the flags, builds the runtime and its backends, runs the window loop.</summary>
@@ -70,45 +72,94 @@ public static class DesktopApp
 
     private static int WindowRun(DesktopOptions options)
     {
+        // The runtime (and with it the preferences) comes first: multisampling is chosen before the window opens.
+        var runtime = CreateRuntime(options);
+        var prefs = runtime.Preferences;
+        int? smoothSetting = prefs.HasKey(SmoothEdgesSetting.KEY) ? prefs.GetInt(SmoothEdgesSetting.KEY) : null;
+        var lastRenderer = prefs.GetString(SmoothEdgesSetting.RENDERER_KEY, "");
+        var msaa = SmoothEdgesSetting.Decide(options.Msaa, smoothSetting, lastRenderer, EdgeSmoothing.NoGpuDevice());
+
+        // The scene is built on a worker while this thread opens the window and loads the font and shader;
+        // neither side touches the other's until the join below.
+        var compose = Task.Run(() =>
+        {
+            runtime.MakeCurrent();
+            runtime.Screen.SetSize(options.Width, options.Height);
+            DesktopNotifications.Attach(runtime);
+            Composition.Start(runtime, options);
+        });
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, Timbergrid.Game.GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is a display available?).");
+            compose.Wait();
+            runtime.MakeCurrent();
+            runtime.Dispose();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "quit"
         WindowIconImage.Apply();
+        var renderer = GlRenderer.Name() ?? "";
+        RaylibBackend? loaded = null;
+        Exception? failed = null;
+        try { loaded = new RaylibBackend(runtime, options); }
+        catch (Exception e) { failed = e; }
+        try { compose.Wait(); }
+        catch (AggregateException e) { failed ??= e.InnerException ?? e; }
+        runtime.MakeCurrent();
+        if (failed != null || loaded == null)
+        {
+            Log.Error($"The game could not start: {failed}");
+            loaded?.Dispose();
+            runtime.Dispose();
+            Raylib.CloseWindow();
+            return 1;
+        }
+        if (renderer.Length > 0 && renderer != lastRenderer) prefs.SetString(SmoothEdgesSetting.RENDERER_KEY, renderer);
+        runtime.Rendering.SmoothEdges = msaa;
+        Log.Info($"Renderer \"{renderer}\"; smooth edges {(msaa ? "on" : "off")}"
+            + (options.Msaa != SmoothEdgesFlag.Auto ? " (--msaa)" : smoothSetting is 0 or 1 ? " (setting)" : " (default for this renderer)") + ".");
+        if (options.Msaa == SmoothEdgesFlag.Auto && smoothSetting == null && string.IsNullOrEmpty(lastRenderer)
+            && SmoothEdgesSetting.IsSoftwareRenderer(renderer) == msaa)
+            Log.Info("Smooth edges follow this renderer from the next launch.");
 
         var stats = new FrameStats();
-        var runtime = CreateRuntime(options);
         var exit = 0;
         var quitOnSignal = false;
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; quitOnSignal = true; };
         try
         {
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            using var backend = new RaylibBackend(runtime, options);
-            DesktopNotifications.Attach(runtime);
-            Composition.Start(runtime, options);
+            using var backend = loaded;
+            backend.Attach();
 
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
+            var lastDraw = double.NegativeInfinity;
+            long drawn = long.MinValue;
             var targetFps = -1;
             long frame = 0;
             var minimized = false;
+            // Automation (a fixed time step) runs flat out and draws every frame.
+            var paced = options.FixedDeltaTime == null;
+            var policy = new IdlePolicy();
+            var pace = new FramePace(false, 0, runtime.Clock.TargetFrameRate, true);
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !quitOnSignal)
             {
-                if (options.FixedDeltaTime == null && runtime.Clock.TargetFrameRate != targetFps)
+                var woken = false;
+                if (paced && pace.Idle) woken = WaitForInput(clock, last + pace.WaitSeconds, minimized);
+                if (paced && pace.FrameRate != targetFps)
                 {
-                    targetFps = runtime.Clock.TargetFrameRate;
+                    targetFps = pace.FrameRate;
                     Raylib.SetTargetFPS(Math.Max(targetFps, 0));
                 }
                 var now = clock.Elapsed.TotalSeconds;
                 var real = now - last;
                 last = now;
-                if (frame > 0) stats.Add(real * 1000.0);
+                if (frame > 0 && !pace.Idle) stats.Add(real * 1000.0);
 
                 var isMinimized = Raylib.IsWindowMinimized();
                 if (isMinimized != minimized)
@@ -119,10 +170,40 @@ public static class DesktopApp
                 runtime.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
                 runtime.Step(options.FixedDeltaTime ?? real);
-                backend.Draw();
-                frame++;
+                var recording = options.DrawListFile != null && frame == options.Frames - 1;
+                if (recording) backend.Renderer.Recorder = new DrawListWriter(options.DrawListFile!);
 
+                // A still screen is drawn again only when it changed (or once a second, in case the
+                // window system lost it); a change nobody announced wakes full rate like an animation.
+                var draw = !paced || pace.Draw || recording;
+                var unannounced = false;
+                long signature = long.MinValue;
+                if (paced && !pace.Draw && !minimized)
+                {
+                    signature = backend.Renderer.Signature();
+                    var changed = signature != drawn;
+                    // Right after full rate the last picture is not known: draw once, but that is no change.
+                    unannounced = changed && drawn != long.MinValue;
+                    draw = draw || changed || now - lastDraw >= 1.0;
+                }
+                if (draw && !(paced && minimized && !recording))
+                {
+                    drawn = signature;
+                    backend.Draw();
+                    lastDraw = clock.Elapsed.TotalSeconds;
+                }
+                if (recording)
+                {
+                    backend.Renderer.Recorder!.Dispose();
+                    backend.Renderer.Recorder = null;
+                }
+                if (frame == 0) stats.FirstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                frame++;
                 if (options.Frames > 0 && frame >= options.Frames) break;
+
+                if (paced)
+                    pace = policy.Next(clock.Elapsed.TotalSeconds, runtime.Activity.IsAnimating || unannounced, woken,
+                        Attended(), minimized, runtime.Clock.TargetFrameRate, runtime.Activity.NextDueIn);
             }
             if (options.ScreenshotFile != null && !backend.SaveScreenshot(options.ScreenshotFile)) exit = 1;
         }
@@ -138,5 +219,32 @@ public static class DesktopApp
         }
         if (options.PrintStats) Console.WriteLine(stats.Format());
         return exit;
+    }
+
+    // A window with the pointer over it is being watched even when it lacks the keyboard focus (and a
+    // display without a window manager never gives any).
+    private static bool Attended() => Raylib.IsWindowFocused() || Raylib.IsCursorOnScreen();
+
+    /// <summary>
+    /// Sleeps in short slices until <paramref name="until"/>, reading window events between them; true as
+    /// soon as the player moves, clicks, scrolls, types, or the window changes, so that frame runs at once.
+    /// </summary>
+    private static bool WaitForInput(Stopwatch clock, double until, bool minimized)
+    {
+        var attended = Attended();
+        while (true)
+        {
+            Raylib.PollInputEvents();
+            var delta = Raylib.GetMouseDelta();
+            if (delta.X != 0 || delta.Y != 0 || Raylib.GetMouseWheelMove() != 0
+                || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left)
+                || Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.GetKeyPressed() != 0
+                || Raylib.IsWindowResized() || Attended() != attended || (bool)Raylib.IsWindowMinimized() != minimized
+                || Raylib.WindowShouldClose())
+                return true;
+            var left = until - clock.Elapsed.TotalSeconds;
+            if (left <= 0) return false;
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.008)));
+        }
     }
 }

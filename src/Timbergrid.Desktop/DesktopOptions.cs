@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using Timbergrid.Game.UI;
+
 namespace Timbergrid.Desktop;
 
 /// <summary>Command-line flags of the desktop game.</summary>
@@ -16,7 +18,10 @@ public sealed class DesktopOptions
     /// <summary>Step time by this amount every frame instead of the wall clock (automation).</summary>
     public double? FixedDeltaTime { get; set; }
     public bool PrintStats { get; set; }
+    /// <summary>Write the last frame's draw calls here (with --frames), for the frame-cost benchmark.</summary>
+    public string? DrawListFile { get; set; }
     public bool Headless { get; set; }
+    public SmoothEdgesFlag Msaa { get; set; } = SmoothEdgesFlag.Auto;
     public int AutoplayGames { get; set; }
     public string? Scene { get; set; }
     public bool ShowHelp { get; set; }
@@ -39,6 +44,8 @@ public sealed class DesktopOptions
           --screenshot FILE    save the last frame as a PNG
           --fixed-dt SECONDS   advance time by a fixed step each frame (automation)
           --stats              print frame-time mean, 99th percentile and maximum at exit
+          --draw-list FILE     write the last frame's draw calls to FILE (with --frames; frame-cost benchmark)
+          --msaa on|off        force smooth edges (multisampling) on or off; default: the setting
           --headless           run without a window (with --autoplay)
           --autoplay GAMES     let the bot play GAMES standard games
           --scene NAME         start in a named scene instead of the default
@@ -93,7 +100,19 @@ public sealed class DesktopOptions
                     break;
                 }
                 case "--stats": o.PrintStats = true; break;
+                case "--draw-list": o.DrawListFile = Path.GetFullPath(Value()); break;
                 case "--headless": o.Headless = true; break;
+                case "--msaa":
+                {
+                    var v = Value();
+                    o.Msaa = v switch
+                    {
+                        "on" => SmoothEdgesFlag.On,
+                        "off" => SmoothEdgesFlag.Off,
+                        _ => throw new ArgumentException($"--msaa wants on or off, not \"{v}\"."),
+                    };
+                    break;
+                }
                 case "--autoplay":
                 {
                     var v = Value();
@@ -108,6 +127,7 @@ public sealed class DesktopOptions
                 default: throw new ArgumentException($"Unknown flag \"{a}\". Try --help.");
             }
         }
+        if (o.DrawListFile != null && o.Frames == 0) throw new ArgumentException("--draw-list needs --frames N (the list of frame N is written).");
         return o;
     }
 

@@ -6,6 +6,8 @@ public sealed class FrameStats
     private readonly List<double> millis = new(1 << 14);
 
     public void Add(double ms) => millis.Add(ms);
+    /// <summary>From the process start to the first frame on screen.</summary>
+    public TimeSpan FirstFrame { get; set; }
     public int Count => millis.Count;
 
     public (double mean, double p99, double max) Summary()
@@ -22,6 +24,6 @@ public sealed class FrameStats
     public string Format()
     {
         var (mean, p99, max) = Summary();
-        return $"frames: {millis.Count}, frame time mean {mean:F2} ms, p99 {p99:F2} ms, max {max:F2} ms ({(mean > 0 ? 1000 / mean : 0):F1} fps)";
+        return $"frames: {millis.Count}, frame time mean {mean:F2} ms, p99 {p99:F2} ms, max {max:F2} ms ({(mean > 0 ? 1000 / mean : 0):F1} fps), first frame {FirstFrame.TotalMilliseconds:F0} ms";
     }
 }

@@ -13,22 +13,34 @@ public sealed class RaylibBackend : IDisposable
     private readonly RaylibRenderer renderer;
     private readonly RaylibAudio? audio;
 
+    /// <summary>
+    /// Loads the native side (font atlas, shader, audio device) without touching the runtime, so the
+    /// scene can be built meanwhile on another thread; <see cref="Attach"/> then wires the two together.
+    /// </summary>
     public RaylibBackend(Runtime runtime, DesktopOptions options)
     {
         this.runtime = runtime;
         font = new FontAtlas(Path.Combine(options.ContentDirectory, "fonts", "OpenSans-Bold.ttf"));
         resources = new RaylibResources(options.ContentDirectory);
         renderer = new RaylibRenderer(runtime, resources, font);
-        runtime.Interface.TextMeasurer = new RaylibTextMeasurer(font.Font);
+        audio = RaylibAudio.TryOpen();
+    }
+
+    /// <summary>Hands the runtime its text measurer, input, clipboard, URL opener and audio.</summary>
+    public void Attach()
+    {
+        runtime.Interface.TextMeasurer = new RaylibTextMeasurer(font);
         runtime.Input.Backend = new RaylibInput();
         runtime.Platform.Clipboard = new RaylibClipboard();
         runtime.Platform.UrlOpener = new Timbergrid.Engine.Platform.SystemUrlOpener();
-        audio = RaylibAudio.TryOpen();
         runtime.Audio.Backend = audio ?? (Timbergrid.Engine.Audio.IAudioBackend)new Timbergrid.Engine.Audio.SilentAudioBackend();
     }
 
+    public RaylibRenderer Renderer => renderer;
+
     public void Draw()
     {
+        if (font.WantsFull && font.Widen()) runtime.Interface.TextMeasurer = new RaylibTextMeasurer(font);
         Raylib.BeginDrawing();
         renderer.Draw();
         Raylib.EndDrawing();

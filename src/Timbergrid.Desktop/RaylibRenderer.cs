@@ -31,6 +31,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<InterfaceDrawItem> interfaceItems = new();
     private readonly ConditionalWeakTable<Label, LabelLines> labelLines = new();
 
+    /// <summary>When set, the next frames' draw calls are also written out (the frame-cost benchmark's input).</summary>
+    public DrawListWriter? Recorder { get; set; }
+
     private sealed class LabelLines
     {
         public string Text = "";
@@ -65,12 +68,74 @@ public sealed unsafe class RaylibRenderer : IDisposable
         collector = new RenderCollector(runtime.Rendering);
     }
 
+    /// <summary>
+    /// A hash of everything the next frame would draw (cameras, meshes with their poses and looks, sprites,
+    /// live particles, interface items with their text), so a still screen need not be drawn again.
+    /// </summary>
+    public long Signature()
+    {
+        var h = new HashCode();
+        var world = runtime.Rendering;
+        world.GetCameras(cameras);
+        h.Add(runtime.Screen.Width);
+        h.Add(runtime.Screen.Height);
+        foreach (var camera in cameras)
+        {
+            h.Add(camera.Transform.WorldMatrix);
+            h.Add(camera.OrthographicSize);
+            h.Add(camera.FieldOfView);
+            h.Add(camera.ClearColor);
+            collector.Collect(camera, meshes, sprites, particles);
+            foreach (var r in meshes)
+            {
+                h.Add(r.Transform.WorldMatrix);
+                h.Add(r.Mesh);
+                h.Add(r.Mesh?.Version ?? 0);
+                h.Add(r.Material);
+                if (r.Material is { } m)
+                {
+                    h.Add(m.Color);
+                    h.Add(m.Texture);
+                }
+            }
+            foreach (var s in sprites)
+            {
+                h.Add(s.Transform.WorldMatrix);
+                h.Add(s.Sprite);
+                h.Add(s.Color);
+            }
+            foreach (var p in particles) h.Add(p.AliveCount);
+        }
+        runtime.Interface.CollectDrawList(interfaceItems);
+        foreach (var item in interfaceItems)
+        {
+            h.Add(item.Kind);
+            h.Add(item.TopLeft);
+            h.Add(item.TopRight);
+            h.Add(item.BottomLeft);
+            h.Add(item.Color);
+            h.Add(item.Clip);
+            if (item.Label is { } label)
+            {
+                h.Add(label.Text);
+                h.Add(label.Lines.Count);
+            }
+            if (item.Image is { } image)
+            {
+                h.Add(image.Sprite);
+                h.Add(image.FillAmount);
+            }
+        }
+        return h.ToHashCode() ^ ((long)interfaceItems.Count << 32) ^ ((long)meshes.Count << 40);
+    }
+
     public void Draw()
     {
         var world = runtime.Rendering;
         world.GetCameras(cameras);
         var clear = cameras.Count > 0 ? cameras[0].ClearColor : new Timbergrid.Engine.Core.Color(0.12f, 0.1f, 0.09f);
         Raylib.ClearBackground(RaylibResources.ToRaylib(clear));
+        Recorder?.Frame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), RaylibResources.ToRaylib(clear));
         foreach (var camera in cameras) Draw3D(camera);
         DrawInterface();
     }
@@ -84,6 +149,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             camera.IsOrthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
         Raylib.BeginMode3D(rlCamera);
+        Recorder?.Camera(rlCamera, camera.NearPlane, camera.FarPlane);
 
         var light = runtime.Rendering.Light;
         var lightColor = light.Enabled ? new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity : Vector3.Zero;
@@ -92,6 +158,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(shader, locLightColor, lightColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locViewPos, pos, ShaderUniformDataType.Vec3);
+        Recorder?.Light(light.Direction, lightColor, new Vector3(ambient.R, ambient.G, ambient.B));
 
         for (var i = 0; i < meshes.Count; i++)
         {
@@ -99,9 +166,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var m = r.Material;
             var color = m?.Color ?? Timbergrid.Engine.Core.Color.White;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibResources.ToRaylib(color);
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = resources.GetTexture(m?.Texture);
-            Raylib.SetShaderValue(shader, locUnlit, m is { Unlit: true } || !r.ReceivesShading ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.DrawMesh(resources.GetMesh(r.Mesh!), material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+            var texture = resources.GetTexture(m?.Texture);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            var unlit = m is { Unlit: true } || !r.ReceivesShading;
+            Raylib.SetShaderValue(shader, locUnlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            var mesh = resources.GetMesh(r.Mesh!);
+            var world = Matrix4x4.Transpose(r.Transform.WorldMatrix);
+            Raylib.DrawMesh(mesh, material, world);
+            if (Recorder != null)
+            {
+                Recorder.Know(texture);
+                Recorder.Mesh(mesh, texture, RaylibResources.ToRaylib(color), unlit, world);
+            }
         }
 
         if (sprites.Count > 0 || particles.Count > 0)
@@ -173,21 +249,28 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             if (item.IsClipped != clipping || (item.IsClipped && item.Clip != clip))
             {
-                if (clipping) Raylib.EndScissorMode();
+                if (clipping) { Raylib.EndScissorMode(); Recorder?.EndScissor(); }
                 clipping = item.IsClipped;
                 clip = item.Clip;
-                if (clipping) Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                if (clipping)
+                {
+                    Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                    Recorder?.Scissor((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                }
             }
             if (item.Color.A <= 0.001f) continue;
             if (item.Kind == InterfaceDrawKind.Image && item.Image != null) DrawImage(item, item.Image);
             else if (item.Kind == InterfaceDrawKind.Label && item.Label != null) DrawLabel(item, item.Label);
         }
-        if (clipping) Raylib.EndScissorMode();
+        if (clipping) { Raylib.EndScissorMode(); Recorder?.EndScissor(); }
     }
 
     // Maps a point given as fractions of the element's rectangle (0,0 top-left) onto the screen, rotation included.
     private static Vector2 At(in InterfaceDrawItem item, float u, float v) =>
         item.TopLeft + (item.TopRight - item.TopLeft) * u + (item.BottomLeft - item.TopLeft) * v;
+
+    private uint interfaceTexture;
+    private readonly List<Vector2> fanPoints = new(), fanUvs = new();
 
     private void DrawImage(in InterfaceDrawItem item, Image image)
     {
@@ -199,6 +282,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
 
         Rlgl.SetTexture(tex.Id);
+        interfaceTexture = tex.Id;
+        Recorder?.Know(tex);
         switch (image.FillMethod)
         {
             case ImageFillMethod.Horizontal:
@@ -221,7 +306,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     // Draws the part (u0,v0)-(u1,v1) of the element with the matching part of the sprite's region.
-    private static void Quad(in InterfaceDrawItem item, float u0, float v0, float u1, float v1,
+    private void Quad(in InterfaceDrawItem item, float u0, float v0, float u1, float v1,
         float su0, float sv0, float su1, float sv1, RlColor c)
     {
         if (u1 <= u0 || v1 <= v0) return;
@@ -230,7 +315,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         QuadUv(At(item, u0, v0), At(item, u0, v1), At(item, u1, v1), At(item, u1, v0), tu0, tv0, tu1, tv1, c);
     }
 
-    private static void QuadUv(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float tu0, float tv0, float tu1, float tv1, RlColor c)
+    private void QuadUv(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float tu0, float tv0, float tu1, float tv1, RlColor c)
     {
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -239,9 +324,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.TexCoord2f(tu1, tv1); Rlgl.Vertex2f(br.X, br.Y);
         Rlgl.TexCoord2f(tu1, tv0); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
+        Recorder?.Interface("quad", interfaceTexture, c, [tl, bl, br, tr], [new(tu0, tv0), new(tu0, tv1), new(tu1, tv1), new(tu1, tv0)]);
     }
 
-    private static void Sliced(in InterfaceDrawItem item, Image image, float tw, float th,
+    private void Sliced(in InterfaceDrawItem item, Image image, float tw, float th,
         float su0, float sv0, float su1, float sv1, RlColor c)
     {
         // Borders: left, bottom, right, top in sprite pixels; drawn at SliceScale canvas units per pixel.
@@ -264,7 +350,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
     }
 
-    private static void Radial(in InterfaceDrawItem item, float fill, bool counterClockwise,
+    private void Radial(in InterfaceDrawItem item, float fill, bool counterClockwise,
         float su0, float sv0, float su1, float sv1, RlColor c)
     {
         if (fill <= 0) return;
@@ -274,6 +360,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var prev = RadialPoint(0, counterClockwise);
+        fanPoints.Clear();
+        fanUvs.Clear();
         for (var i = 1; i <= count; i++)
         {
             var next = RadialPoint(fill * i / count, counterClockwise);
@@ -283,6 +371,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             prev = next;
         }
         Rlgl.End();
+        if (Recorder != null) Recorder.Interface("tris", interfaceTexture, c, fanPoints.ToArray(), fanUvs.ToArray());
     }
 
     private static Vector2 RadialPoint(float fraction, bool counterClockwise)
@@ -294,10 +383,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return new Vector2(0.5f, 0.5f) + d * k;
     }
 
-    private static void Vertex(in InterfaceDrawItem item, float u, float v, float su0, float sv0, float su1, float sv1)
+    private void Vertex(in InterfaceDrawItem item, float u, float v, float su0, float sv0, float su1, float sv1)
     {
         var p = At(item, u, v);
-        Rlgl.TexCoord2f(su0 + (su1 - su0) * u, sv0 + (sv1 - sv0) * v);
+        var uv = new Vector2(su0 + (su1 - su0) * u, sv0 + (sv1 - sv0) * v);
+        if (Recorder != null) { fanPoints.Add(p); fanUvs.Add(uv); }
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
@@ -349,6 +440,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             // Position relative to the pivot so rotation turns the text about it.
             var origin = item.Origin - new Vector2(x, y);
             Raylib.DrawTextPro(font.Font, cache.Lines[i], item.ScreenPivot, origin, item.Rotation, size, 0f, color);
+            Recorder?.Text(cache.Lines[i], item.ScreenPivot, origin, item.Rotation, size, color);
         }
     }
 

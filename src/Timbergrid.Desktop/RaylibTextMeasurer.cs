@@ -7,9 +7,15 @@ namespace Timbergrid.Desktop;
 public sealed class RaylibTextMeasurer : ITextMeasurer
 {
     public const float LineSpacing = 1.25f;
+    private readonly FontAtlas atlas;
     private readonly Font font;
 
-    public RaylibTextMeasurer(Font font) => this.font = font;
+    /// <summary>Measures with the atlas as it is now; a wider atlas comes with a new measurer, so labels lay out again.</summary>
+    public RaylibTextMeasurer(FontAtlas atlas)
+    {
+        this.atlas = atlas;
+        font = atlas.Font;
+    }
 
     public unsafe float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
@@ -24,6 +30,7 @@ public sealed class RaylibTextMeasurer : ITextMeasurer
                 cp = char.ConvertToUtf32(text[i], text[i + 1]);
                 i++;
             }
+            if (!atlas.Covers(cp)) atlas.NoteMissing(cp);
             var g = Raylib.GetGlyphIndex(font, cp);
             var glyph = font.Glyphs[g];
             width += glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[g].Width;

@@ -52,6 +52,8 @@ public sealed class Runtime : IDisposable
     public AudioSystem Audio { get; }
     public Preferences Preferences { get; }
     public MainThreadDispatcher Dispatcher { get; } = new();
+    /// <summary>Whether the last frame changed the picture; the host's idle pacing reads it.</summary>
+    public FrameActivity Activity { get; } = new();
     public PlatformServices Platform { get; }
     internal Lifecycle Lifecycle { get; }
 
@@ -75,6 +77,7 @@ public sealed class Runtime : IDisposable
     public event Action? EndOfFrame;
 
     private double fixedAccumulator;
+    private int lastWidth = -1, lastHeight = -1;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -123,11 +126,20 @@ public sealed class Runtime : IDisposable
     {
         current = this;
         Clock.BeginFrame(realSeconds);
+        Activity.BeginFrame();
+        if (Screen.Width != lastWidth || Screen.Height != lastHeight)
+        {
+            (lastWidth, lastHeight) = (Screen.Width, Screen.Height);
+            Activity.MarkAnimating();
+        }
 
         Dispatcher.RunPending();
+        var scene = Scenes.ActiveScene;
         Scenes.Tick();
+        if (!ReferenceEquals(scene, Scenes.ActiveScene)) Activity.MarkAnimating();
 
         Input.BeginFrame();
+        if (Input.HadInput) Activity.MarkAnimating();
         Interface.ProcessPointer();
 
         Lifecycle.RunStarts();
@@ -154,6 +166,7 @@ public sealed class Runtime : IDisposable
         Lifecycle.Run(Lifecycle.Pass.Update);
         Routines.Run(WaitPhase.Frame);
         Tweens.Update();
+        if (Tweens.Count > 0) Activity.MarkAnimating();
         Audio.Update();
         Lifecycle.RunStarts();
         Lifecycle.Run(Lifecycle.Pass.Late);
@@ -163,6 +176,8 @@ public sealed class Runtime : IDisposable
         catch (Exception e) { Log.Error($"End-of-frame handler failed: {e}"); }
         Lifecycle.FlushDestroys();
         Preferences.FlushIfDirty();
+        Routines.NoteActivity(Activity);
+        Activity.EndFrame();
     }
 
     /// <summary>Application goes to the background (true) or comes back (false).</summary>

@@ -61,11 +61,21 @@ public sealed class InputSystem
     /// <summary>Text typed since the last frame ('\b' backspace, '\n' enter), for text fields.</summary>
     public string TypedText { get; private set; } = "";
 
+    private bool KeysMoved()
+    {
+        for (var i = 1; i < KeyCount; i++)
+            if (keysHeld[i] || keysHeldBefore[i]) return true;
+        return false;
+    }
+
     public bool IsKeyDown(Key key) => Valid(key) && keysHeld[(int)key];
     public bool IsKeyPressed(Key key) => Valid(key) && keysHeld[(int)key] && !keysHeldBefore[(int)key];
     public bool IsKeyReleased(Key key) => Valid(key) && !keysHeld[(int)key] && keysHeldBefore[(int)key];
 
     /// <summary>Samples the backend at the start of the frame.</summary>
+    /// <summary>The pointer moved, was held, went down or up, the wheel turned, or a key was held or let go this frame.</summary>
+    public bool HadInput { get; private set; }
+
     internal void BeginFrame()
     {
         var backend = Backend;
@@ -120,6 +130,7 @@ public sealed class InputSystem
             Raise(FingerUp, f);
             DetectSwipe(f);
         }
+        HadInput = f.IsHeld || f.IsUp || f.ScreenPosition != f.LastScreenPosition || WheelDelta != System.Numerics.Vector2.Zero || KeysMoved() || TypedText.Length > 0;
     }
 
     private void DetectSwipe(Finger f)

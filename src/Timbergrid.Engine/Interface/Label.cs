@@ -18,7 +18,17 @@ public class Label : Graphic
     private bool laidWrap;
     private ITextMeasurer? laidMeasurer;
 
-    public string Text { get => text; set => text = value ?? ""; }
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (value == text) return;
+            text = value;
+            if (IsAttached) Owner.Runtime.Activity.MarkAnimating();
+        }
+    }
 
     /// <summary>In canvas units.</summary>
     public float FontSize { get => fontSize; set => fontSize = value > 0 && float.IsFinite(value) ? value : 1f; }

@@ -23,7 +23,6 @@ public sealed class PhysicsWorld
     /// <summary>One fixed step of the simulation: every awake, non-kinematic body is integrated.</summary>
     internal void Step(float dt)
     {
-        _ = runtime;
         if (dt <= 0 || !float.IsFinite(dt)) return;
         var gravity = Gravity;
         for (var i = 0; i < bodies.Count; i++)
@@ -35,6 +34,7 @@ public sealed class PhysicsWorld
                 continue;
             }
             body.Integrate(dt, gravity);
+            runtime.Activity.MarkAnimating();
         }
     }
 

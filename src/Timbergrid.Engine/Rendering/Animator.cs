@@ -115,6 +115,8 @@ public sealed class Animator : Behaviour
             Enter(DefaultState, 0);
         }
         var state = current!;
+        // A clip still playing (or looping) moves its object; a finished pose holds still.
+        if (state.Clip is { } playing && (playing.Loop || stateTime < playing.Duration) && IsAttached) Owner.Runtime.Activity.MarkAnimating();
         if (deltaTime > 0 && float.IsFinite(deltaTime)) stateTime += deltaTime * Speed * state.Speed;
         Pose(state);
 
@@ -168,6 +170,7 @@ public sealed class Animator : Behaviour
         var d = state.Clip?.Duration ?? 0;
         stateTime = d > 0 && float.IsFinite(normalizedTime) ? MathF.Max(0, normalizedTime) * d : 0;
         finishedRaised = false;
+        if (IsAttached) Owner.Runtime.Activity.MarkAnimating();
         Pose(state);
         StateEntered?.Invoke(this, state);
     }

@@ -68,6 +68,28 @@ public sealed class Mesh
         BoundsRadius = MathF.Sqrt(r2);
     }
 
+    /// <summary>
+    /// A copy holding only the triangles whose corners all lie at z ≥ <paramref name="minZ"/>: for an
+    /// object seen from the front along −z (turned about z at most), the part behind never shows.
+    /// </summary>
+    public Mesh FrontPart(float minZ, string? name = null)
+    {
+        var b = new MeshBuilder();
+        var map = new Dictionary<int, int>();
+        int Map(int i)
+        {
+            if (!map.TryGetValue(i, out var j)) map[i] = j = b.AddVertex(Vertices[i], Normals[i], Uvs[i]);
+            return j;
+        }
+        for (var t = 0; t + 2 < Indices.Length; t += 3)
+        {
+            int a = Indices[t], c = Indices[t + 1], d = Indices[t + 2];
+            if (Vertices[a].Z < minZ || Vertices[c].Z < minZ || Vertices[d].Z < minZ) continue;
+            b.AddTriangleIndices(Map(a), Map(c), Map(d));
+        }
+        return b.Build(name ?? Name + " Front");
+    }
+
     // ---- builders ----
 
     /// <summary>A cube of edge <paramref name="size"/> centred on the origin, flat faces.</summary>

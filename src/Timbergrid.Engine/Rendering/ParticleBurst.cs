@@ -154,6 +154,7 @@ public sealed class ParticleBurst : Behaviour
     protected internal override void OnUpdate()
     {
         var clock = Owner.Runtime.Clock;
+        if (IsAlive) Owner.Runtime.Activity.MarkAnimating();
         Simulate(UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
     }
 

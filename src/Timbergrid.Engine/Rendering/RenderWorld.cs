@@ -18,6 +18,9 @@ public sealed class RenderWorld
     public AmbientLight Ambient { get; } = new();
     public DirectionalLight Light { get; } = new();
 
+    /// <summary>Whether the window draws with multisampled edges (told by the host; a setting may ask for the other at the next launch).</summary>
+    public bool SmoothEdges { get; set; }
+
     internal List<Camera> Cameras => cameras;
     internal List<MeshRenderer> Meshes => meshes;
     internal List<SpriteRenderer> Sprites => sprites;

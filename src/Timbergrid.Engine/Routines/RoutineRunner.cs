@@ -75,6 +75,22 @@ public sealed class RoutineRunner
         routines.RemoveAll(static r => !r.IsRunning);
     }
 
+    /// <summary>Routines that look at every frame count as animation; timed waits only say when they come due.</summary>
+    internal void NoteActivity(FrameActivity activity)
+    {
+        foreach (var r in routines)
+        {
+            if (!r.IsRunning) continue;
+            var left = r.waitingOn == null && !r.waitsFrame ? r.wait?.RealSecondsLeft(runtime) : null;
+            if (left is { } seconds) activity.NoteDueIn(seconds);
+            else
+            {
+                activity.MarkAnimating();
+                return;
+            }
+        }
+    }
+
     private void Advance(Routine r)
     {
         r.wait = null;

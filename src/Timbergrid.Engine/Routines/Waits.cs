@@ -8,6 +8,8 @@ public abstract class Wait
     /// <summary>True when the routine may continue (checked in the routine pass).</summary>
     internal abstract bool IsDone(Runtime runtime);
     internal virtual WaitPhase Phase => WaitPhase.Frame;
+    /// <summary>Real seconds until a timed wait is done; null for waits that look at every frame.</summary>
+    internal virtual double? RealSecondsLeft(Runtime runtime) => null;
 }
 
 internal enum WaitPhase { Frame, EndOfFrame, FixedStep }
@@ -20,6 +22,8 @@ public sealed class WaitSeconds : Wait
     public WaitSeconds(float seconds) => Seconds = seconds;
     internal override void Begin(Runtime runtime) => until = runtime.Clock.Time + Seconds;
     internal override bool IsDone(Runtime runtime) => runtime.Clock.Time >= until - 1e-9;
+    internal override double? RealSecondsLeft(Runtime runtime) =>
+        runtime.Clock.TimeScale > 0 ? Math.Max(0, until - runtime.Clock.Time) / runtime.Clock.TimeScale : double.PositiveInfinity;
 }
 
 /// <summary>Real seconds, whatever the time scale.</summary>
@@ -30,6 +34,7 @@ public sealed class WaitRealSeconds : Wait
     public WaitRealSeconds(float seconds) => Seconds = seconds;
     internal override void Begin(Runtime runtime) => until = runtime.Clock.UnscaledTime + Seconds;
     internal override bool IsDone(Runtime runtime) => runtime.Clock.UnscaledTime >= until - 1e-9;
+    internal override double? RealSecondsLeft(Runtime runtime) => Math.Max(0, until - runtime.Clock.UnscaledTime);
 }
 
 /// <summary>Continues in the end-of-frame phase of the current frame.</summary>

@@ -57,6 +57,7 @@ public sealed class SceneObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        Runtime.Activity.MarkAnimating();
         Runtime.Lifecycle.RefreshActive(this);
     }
 

@@ -18,6 +18,8 @@ namespace Quillon;
 public sealed class CellAnimation : Behaviour
 {
     public MeshRenderer? meshRenderer;
+    /// <summary>What the block draws lying still (its front only) and while it tumbles (all of it); optional.</summary>
+    public Mesh? restingMesh, thrownMesh;
     public MeshRenderer? unPlayableRenderer;
     public Body? rigidbody;
     public BoxCollider? boxCollider;
@@ -240,6 +242,7 @@ public sealed class CellAnimation : Behaviour
     private void StartThrowPhysics(Vector3 centerPoint)
     {
         if (boxCollider != null) boxCollider.Enabled = !useCollider;
+        if (meshRenderer != null && thrownMesh != null) meshRenderer.Mesh = thrownMesh;
         if (rigidbody == null) return;
         rigidbody.IsKinematic = false;
         rigidbody.UseGravity = true;
@@ -253,6 +256,7 @@ public sealed class CellAnimation : Behaviour
     private void StopThrowPhysics()
     {
         if (boxCollider != null) boxCollider.Enabled = false;
+        if (meshRenderer != null && restingMesh != null) meshRenderer.Mesh = restingMesh;
         if (rigidbody == null) return;
         rigidbody.Velocity = Vector3.Zero;
         rigidbody.AngularVelocity = Vector3.Zero;

@@ -5,7 +5,7 @@ using Timbergrid.Engine.Scenes;
 namespace Timbergrid.Game.Scenes;
 
 /// <summary>
-/// The wooden case of the board: a floor with a rim and two sliding lids, whose animator answers the
+/// The wooden case of the board: a frame and two sliding lids, whose animator answers the
 /// triggers "Open", "Close" and "QuickCloseThenOpen".
 /// </summary>
 public static class BoardModel
@@ -26,11 +26,7 @@ public static class BoardModel
         var frameRenderer = frame.AddComponent<MeshRenderer>();
         frameRenderer.Mesh = Mesh.Tray(boardWidth + 0.1f, boardWidth + 0.1f, 0.25f, 0.3f, 0.7f, 0.06f);
         frameRenderer.Material = look.BoardFrame;
-        var floor = new SceneObject("Floor", model.Transform);
-        floor.Transform.LocalPosition = new Vector3(0, 0, -0.31f);
-        var floorRenderer = floor.AddComponent<MeshRenderer>();
-        floorRenderer.Mesh = Mesh.Quad(boardWidth + 0.1f, boardWidth + 0.1f);
-        floorRenderer.Material = look.BoardFloor;
+        // The floor inside the frame is drawn with the cell slots (CellSlots), as one mesh.
 
         var half = boardWidth / 2f;
         var lidZ = 0.42f;

@@ -6,43 +6,116 @@ using Timbergrid.Engine.Scenes;
 namespace Timbergrid.Game.Scenes;
 
 /// <summary>
-/// The empty board's cell slots: one shallow recessed square per position on the board floor, so the
-/// player sees where blocks go. A dark inner shadow on the top-left edge reads as a dip under the light.
+/// The board floor with its cell slots: one shallow recessed square per position, so the player sees where
+/// blocks go, a dark rim along the top-left edge of each reading as a dip under the light. It is baked into
+/// one mesh that tiles the floor without overlaps (floor, rim and bed each sample their texel of a
+/// three-texel palette), so the whole floor is one draw and every pixel is filled once.
 /// </summary>
 public static class CellSlots
 {
     public const string Name = "Cell Slots";
-    /// <summary>Just in front of the floor (−0.31) and behind a block's back face (−0.3 × cell).</summary>
-    public const float Depth = -0.305f;
+    /// <summary>Where the floor lies: behind a block's back face (−0.3 × cell).</summary>
+    public const float Depth = -0.31f;
+    /// <summary>The floor reaches this far past the outer cells on every side.</summary>
+    public const float Margin = 0.05f;
+    /// <summary>Rim and bed squares as fractions of a cell; the bed sits shifted right and down.</summary>
+    public const float RimSize = 0.9f, BedSize = 0.82f, BedShift = 0.03f;
+
+    public enum Part { Floor = 0, Rim = 1, Bed = 2 }
 
     public static SceneObject Build(Transform board, WoodLook look, int boardSize, float cellSize)
     {
-        var holder = new SceneObject(Name, board);
-        holder.Transform.LocalPosition = new Vector3(0, 0, Depth);
-        var f = look.BoardFloor.Color;
-        var rim = new Material("Cell Slot Rim") { Color = new Color(f.R * 0.62f, f.G * 0.62f, f.B * 0.62f) };
-        var bed = new Material("Cell Slot") { Color = new Color(f.R * 1.18f, f.G * 1.18f, f.B * 1.16f) };
-        var rimMesh = Mesh.Quad(cellSize * 0.9f, cellSize * 0.9f);
-        var bedMesh = Mesh.Quad(cellSize * 0.82f, cellSize * 0.82f);
-        var half = (boardSize - 1) / 2f;
-        for (var y = 0; y < boardSize; y++)
-            for (var x = 0; x < boardSize; x++)
-            {
-                var at = new Vector3((x - half) * cellSize, (y - half) * cellSize, 0);
-                Quad(holder.Transform, "Slot Rim", rimMesh, rim, at);
-                // Shifted down-right: the rim shows along the top and left, like a shadow inside a dip.
-                Quad(holder.Transform, "Slot", bedMesh, bed, at + new Vector3(cellSize * 0.03f, -cellSize * 0.03f, 0.002f));
-            }
-        return holder;
+        var obj = new SceneObject(Name, board);
+        obj.Transform.LocalPosition = new Vector3(0, 0, Depth);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = Bake(boardSize, cellSize);
+        r.Material = new Material("Board Floor") { Color = Color.White, Texture = Palette(look) };
+        r.CastsShadows = false;
+        return obj;
     }
 
-    private static void Quad(Transform parent, string name, Mesh mesh, Material material, Vector3 at)
+    /// <summary>The colours of the three parts, from the floor's wood: rim darker, bed lighter.</summary>
+    public static Color[] Colors(WoodLook look)
     {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = at;
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        r.CastsShadows = false;
+        var f = look.BoardFloor.Color;
+        return [f, new Color(f.R * 0.62f, f.G * 0.62f, f.B * 0.62f), new Color(f.R * 1.18f, f.G * 1.18f, f.B * 1.16f)];
+    }
+
+    private static Texture Palette(WoodLook look)
+    {
+        var colors = Colors(look);
+        var px = new byte[colors.Length * 4];
+        for (var i = 0; i < colors.Length; i++)
+        {
+            px[i * 4] = ToByte(colors[i].R);
+            px[i * 4 + 1] = ToByte(colors[i].G);
+            px[i * 4 + 2] = ToByte(colors[i].B);
+            px[i * 4 + 3] = 255;
+        }
+        return new Texture("Board Floor Palette", colors.Length, 1, px) { Smooth = false };
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>The texture coordinate of a part: the centre of its palette texel.</summary>
+    public static Vector2 Uv(Part part) => new(((int)part + 0.5f) / 3f, 0.5f);
+
+    /// <summary>Which part covers a point of the floor (board-local x, y; the board centred on the origin).</summary>
+    public static Part PartAt(float x, float y, int boardSize, float cellSize)
+    {
+        var half = (boardSize - 1) / 2f;
+        var cx = (int)MathF.Round(x / cellSize + half);
+        var cy = (int)MathF.Round(y / cellSize + half);
+        if (cx < 0 || cy < 0 || cx >= boardSize || cy >= boardSize) return Part.Floor;
+        var lx = x / cellSize - (cx - half);
+        var ly = y / cellSize - (cy - half);
+        if (MathF.Abs(lx - BedShift) < BedSize / 2 && MathF.Abs(ly + BedShift) < BedSize / 2) return Part.Bed;
+        if (MathF.Abs(lx) < RimSize / 2 && MathF.Abs(ly) < RimSize / 2) return Part.Rim;
+        return Part.Floor;
+    }
+
+    /// <summary>
+    /// Cuts the floor along every edge of every rim and bed and merges the pieces of one part along each
+    /// strip. Neighbouring pieces share exact edge coordinates, so nothing is drawn twice or left open.
+    /// </summary>
+    public static Mesh Bake(int boardSize, float cellSize)
+    {
+        var half = (boardSize - 1) / 2f;
+        var outer = boardSize * cellSize / 2f + Margin;
+        var xs = new SortedSet<float> { -outer, outer };
+        var ys = new SortedSet<float> { -outer, outer };
+        for (var i = 0; i < boardSize; i++)
+        {
+            var c = (i - half) * cellSize;
+            xs.Add(c - RimSize / 2 * cellSize);
+            xs.Add(c + RimSize / 2 * cellSize);
+            xs.Add(c + (BedShift - BedSize / 2) * cellSize);
+            xs.Add(c + (BedShift + BedSize / 2) * cellSize);
+            ys.Add(c - RimSize / 2 * cellSize);
+            ys.Add(c + RimSize / 2 * cellSize);
+            ys.Add(c + (-BedShift - BedSize / 2) * cellSize);
+            ys.Add(c + (-BedShift + BedSize / 2) * cellSize);
+        }
+        var x = xs.ToArray();
+        var y = ys.ToArray();
+        var b = new MeshBuilder();
+        for (var j = 0; j + 1 < y.Length; j++)
+        {
+            var i = 0;
+            while (i + 1 < x.Length)
+            {
+                var part = PartAt((x[i] + x[i + 1]) / 2, (y[j] + y[j + 1]) / 2, boardSize, cellSize);
+                var end = i + 1;
+                while (end + 1 < x.Length && PartAt((x[end] + x[end + 1]) / 2, (y[j] + y[j + 1]) / 2, boardSize, cellSize) == part) end++;
+                var uv = Uv(part);
+                var a = b.AddVertex(new Vector3(x[i], y[j], 0), Vector3.UnitZ, uv);
+                b.AddVertex(new Vector3(x[end], y[j], 0), Vector3.UnitZ, uv);
+                b.AddVertex(new Vector3(x[end], y[j + 1], 0), Vector3.UnitZ, uv);
+                b.AddVertex(new Vector3(x[i], y[j + 1], 0), Vector3.UnitZ, uv);
+                b.AddQuadIndices(a, a + 1, a + 2, a + 3);
+                i = end;
+            }
+        }
+        return b.Build("Board Floor With Slots");
     }
 }

@@ -36,11 +36,11 @@ public static class GameTemplates
         {
             obj.Layer = BoardLayer;
             var renderer = obj.AddComponent<MeshRenderer>();
-            renderer.Mesh = look.BlockMesh;
+            renderer.Mesh = look.BlockFrontMesh;
             renderer.Material = look.BlockPalette[0];
             var grey = new SceneObject("Unplayable", obj.Transform);
             var greyRenderer = grey.AddComponent<MeshRenderer>();
-            greyRenderer.Mesh = look.BlockMesh;
+            greyRenderer.Mesh = look.BlockFrontMesh;
             greyRenderer.Material = look.Unplayable;
             greyRenderer.Enabled = false;
             var body = obj.AddComponent<Body>();
@@ -51,6 +51,8 @@ public static class GameTemplates
             collider.Enabled = false;
             var anim = obj.AddComponent<CellAnimation>();
             anim.meshRenderer = renderer;
+            anim.restingMesh = look.BlockFrontMesh;
+            anim.thrownMesh = look.BlockMesh;
             anim.unPlayableRenderer = greyRenderer;
             anim.rigidbody = body;
             anim.boxCollider = collider;

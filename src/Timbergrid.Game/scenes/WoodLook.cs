@@ -6,7 +6,16 @@ namespace Timbergrid.Game.Scenes;
 /// <summary>Meshes and materials of the wooden board and blocks, made once per scene.</summary>
 public sealed class WoodLook
 {
-    public Mesh BlockMesh { get; } = Mesh.BevelledCube(0.94f, 0.1f, 2);
+    public const float BlockSize = 0.94f, BlockBevel = 0.1f;
+    /// <summary>The whole bevelled block, for blocks that tumble when thrown.</summary>
+    public Mesh BlockMesh { get; } = Mesh.BevelledCube(BlockSize, BlockBevel, 2);
+    /// <summary>
+    /// The face towards the camera and its rounded rim only (130 of 300 triangles): a block lying on the
+    /// board, in the tray or in the hand is seen straight on and never shows its back or flat sides.
+    /// </summary>
+    public Mesh BlockFrontMesh { get; }
+
+    public WoodLook() => BlockFrontMesh = BlockMesh.FrontPart(BlockSize / 2 - BlockBevel - 1e-4f, "Block Front");
     public Mesh ShadowMesh { get; } = Mesh.Quad(0.94f, 0.94f);
     public Mesh LidMesh { get; } = Mesh.BevelledBox(new System.Numerics.Vector3(1f, 1f, 0.12f), 0.03f, 2, "Lid");
 

@@ -18,6 +18,8 @@ public sealed class SettingsToggle : Behaviour
         Haptic = 1,
         Notifications = 2,
         Voices = 3,
+        /// <summary>Multisampled edges, applied at the next launch (a preference, not part of the record).</summary>
+        SmoothEdges = 4,
     }
 
     public const string TOGGLE_SFX = "toggle-on";
@@ -61,6 +63,7 @@ public sealed class SettingsToggle : Behaviour
                 case Setting.Haptic: toggle.IsOn = stats.hapticsOn; break;
                 case Setting.Notifications: toggle.IsOn = stats.notificationsOn; break;
                 case Setting.Voices: toggle.IsOn = stats.voiceSFXEnabled; break;
+                case Setting.SmoothEdges: toggle.IsOn = SmoothEdgesSetting.IsOn(Runtime); break;
                 default: toggle.IsOn = false; break;
             }
         }
@@ -79,6 +82,7 @@ public sealed class SettingsToggle : Behaviour
             case Setting.Haptic: stats.hapticsOn = value; break;
             case Setting.Notifications: GameStats.ToggleNotification(value); break;
             case Setting.Voices: stats.voiceSFXEnabled = value; break;
+            case Setting.SmoothEdges: if (!onEnable) SmoothEdgesSetting.Set(Runtime, value); break;
         }
         if (!onEnable)
         {

@@ -147,4 +147,31 @@ public class MeshTests
         Assert.Throws<ArgumentException>(() => new Mesh("m", [Vector3.Zero], [Vector3.UnitY], [Vector2.Zero], [0, 0, 1]));
         Assert.Throws<ArgumentException>(() => new Mesh("m", [Vector3.Zero], [], [Vector2.Zero], []));
     }
+
+    [Theory]
+    [InlineData(0.94f, 0.1f, 2)]
+    [InlineData(1f, 0.2f, 3)]
+    public void The_front_part_of_a_bevelled_block_covers_the_same_outline_seen_from_the_front(float size, float bevel, int steps)
+    {
+        var full = Mesh.BevelledCube(size, bevel, steps);
+        var front = full.FrontPart(size / 2 - bevel - 1e-4f);
+        Assert.True(front.TriangleCount * 2 < full.TriangleCount, $"{front.TriangleCount} of {full.TriangleCount}");
+        // Every kept triangle faces the viewer, and they cover what the whole block shows from the front.
+        Assert.All(ProjectedAreas(front), a => Assert.True(a >= -1e-6f, "no kept triangle faces away from the camera"));
+        Assert.Equal(ProjectedAreas(full).Where(a => a > 0).Sum(), ProjectedAreas(front).Sum(), 4);
+        Assert.Equal(full.BoundsMax.X, front.BoundsMax.X, 5);
+        Assert.Equal(full.BoundsMin.Y, front.BoundsMin.Y, 5);
+    }
+
+    // Signed areas of the triangles projected on the xy plane (positive: facing +z).
+    private static List<float> ProjectedAreas(Mesh mesh)
+    {
+        var areas = new List<float>();
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            Vector3 a = mesh.Vertices[mesh.Indices[t]], b = mesh.Vertices[mesh.Indices[t + 1]], c = mesh.Vertices[mesh.Indices[t + 2]];
+            areas.Add(((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) / 2);
+        }
+        return areas;
+    }
 }

@@ -116,6 +116,22 @@ public sealed class PieceAndCellTests
     }
 
     [Fact]
+    public void A_block_at_rest_draws_its_front_and_a_thrown_one_all_of_it_until_it_is_reset()
+    {
+        using var f = new GameFixture();
+        f.SetBoard("........", "........", "........", "........", "........", "........", "........", "#.......");
+        var anim = f.Grid[0, 0].animator!;
+        var renderer = anim.meshRenderer!;
+        Assert.Same(anim.restingMesh, renderer.Mesh);
+        Assert.True(anim.restingMesh!.TriangleCount < anim.thrownMesh!.TriangleCount);
+        anim.PlayExplode(Vector3.Zero, false);
+        Assert.Same(anim.thrownMesh, renderer.Mesh);
+        f.Host.StepSeconds(0.3);
+        anim.ResetBlock();
+        Assert.Same(anim.restingMesh, renderer.Mesh);
+    }
+
+    [Fact]
     public void Cleared_blocks_fly_and_return_to_the_pool_three_seconds_later()
     {
         using var f = new GameFixture();

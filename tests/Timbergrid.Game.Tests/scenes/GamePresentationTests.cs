@@ -3,6 +3,7 @@ using Pellory;
 using Timbergrid.Engine.Input;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Platform;
+using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Gameplay;
@@ -166,20 +167,71 @@ public sealed class GamePresentationTests
     }
 
     [Fact]
-    public void The_empty_board_shows_its_sixty_four_slots()
+    public void The_board_floor_is_one_draw_that_shows_a_slot_under_every_cell()
     {
         using var f = new GameFixture();
         var slots = f.Game.gameBoard!.Transform.Find(CellSlots.Name)!;
-        var beds = 0;
-        for (var i = 0; i < slots.ChildCount; i++)
+        var renderer = slots.Owner.GetComponent<MeshRenderer>()!;
+        Assert.Equal(0, slots.ChildCount);
+        var floors = 0;
+        foreach (var r in f.Game.gameBoard.Owner.GetComponentsInChildren<MeshRenderer>())
+            if (r.Material?.Name == "Board Floor") floors++;
+        Assert.Equal(1, floors);
+
+        for (var y = 0; y < MainScene.BoardSize; y++)
+            for (var x = 0; x < MainScene.BoardSize; x++)
+            {
+                // Cell centres through the grid's own mapping, so the slots sit where blocks land.
+                var centre = slots.InverseTransformPoint(f.Grid.GetCellPosition(x, y));
+                var c = MainScene.CellSize;
+                Assert.Equal(CellSlots.Part.Bed, PartOfMesh(renderer.Mesh!, centre.X, centre.Y));
+                Assert.Equal(CellSlots.Part.Rim, PartOfMesh(renderer.Mesh!, centre.X - 0.43f * c, centre.Y + 0.43f * c)); // top-left lip
+                Assert.Equal(CellSlots.Part.Bed, PartOfMesh(renderer.Mesh!, centre.X + 0.43f * c, centre.Y - 0.43f * c)); // bottom-right, flush
+                Assert.Equal(CellSlots.Part.Floor, PartOfMesh(renderer.Mesh!, centre.X + 0.48f * c, centre.Y + 0.48f * c)); // between cells
+            }
+    }
+
+    [Theory]
+    [InlineData(8, 0.6f)]
+    [InlineData(3, 1f)]
+    public void The_baked_floor_covers_its_area_exactly_once(int size, float cell)
+    {
+        var mesh = CellSlots.Bake(size, cell);
+        var outer = size * cell / 2f + CellSlots.Margin;
+        var area = 0f;
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
         {
-            var child = slots.GetChild(i);
-            if (child.Owner.Name != "Slot") continue;
-            beds++;
-            f.Grid.GetCellAtPosition(child.Position, out var x, out var y);
-            Assert.True(x >= 0 && y >= 0, $"slot at {child.Position} is off the board");
+            var a = mesh.Vertices[mesh.Indices[t]];
+            var b = mesh.Vertices[mesh.Indices[t + 1]];
+            var d = mesh.Vertices[mesh.Indices[t + 2]];
+            var cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
+            Assert.True(cross > 0, "every triangle faces the camera");
+            area += cross / 2;
         }
-        Assert.Equal(64, beds);
+        Assert.Equal(4 * outer * outer, area, 3);
+        // Sampled on a fine grid, the mesh shows what the slot layout says at every point.
+        for (var i = 0; i < 97; i++)
+            for (var j = 0; j < 97; j++)
+            {
+                var px = -outer + (i + 0.5f) * 2 * outer / 97;
+                var py = -outer + (j + 0.5f) * 2 * outer / 97;
+                Assert.Equal(CellSlots.PartAt(px, py, size, cell), PartOfMesh(mesh, px, py));
+            }
+    }
+
+    // The palette part of the triangle under a point.
+    private static CellSlots.Part PartOfMesh(Mesh mesh, float x, float y)
+    {
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var a = mesh.Vertices[mesh.Indices[t]];
+            var b = mesh.Vertices[mesh.Indices[t + 1]];
+            var c = mesh.Vertices[mesh.Indices[t + 2]];
+            float Side(Vector3 p, Vector3 q) => (q.X - p.X) * (y - p.Y) - (q.Y - p.Y) * (x - p.X);
+            if (Side(a, b) >= 0 && Side(b, c) >= 0 && Side(c, a) >= 0)
+                return (CellSlots.Part)(int)(mesh.Uvs[mesh.Indices[t]].X * 3f);
+        }
+        throw new Xunit.Sdk.XunitException($"no triangle under ({x}, {y})");
     }
 
     [Fact]

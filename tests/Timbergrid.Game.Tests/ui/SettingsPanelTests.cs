@@ -52,6 +52,35 @@ public class SettingsPanelTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SmoothEdgesShowsWhatTheWindowDrawsUntilThePlayerChoosesAndTheChoiceIsKeptForTheNextLaunch(bool windowSmooth)
+    {
+        using var fx = new UiFixture();
+        using var rec = new SoundRecorder();
+        fx.Host.Runtime.Rendering.SmoothEdges = windowSmooth;
+        var panel = SettingsPanel.Build(UiFixture.Canvas().Transform);
+        panel.Open();
+        fx.Host.Step(30);
+        var smooth = Switch(panel, SettingsToggle.Setting.SmoothEdges);
+        Assert.Equal(windowSmooth, smooth.toggle!.IsOn);
+        Assert.False(fx.Host.Runtime.Preferences.HasKey(SmoothEdgesSetting.KEY));
+
+        fx.Input.Tap(CenterOf(smooth)).Wait(2);
+        fx.Play();
+        Assert.Equal(windowSmooth ? 0 : 1, fx.Host.Runtime.Preferences.GetInt(SmoothEdgesSetting.KEY, -1));
+        Assert.Equal(windowSmooth, fx.Host.Runtime.Rendering.SmoothEdges); // the window keeps its samples until then
+        Assert.Equal(["toggle-on"], rec.Sounds);
+
+        // Reopened, the switch shows the stored choice, not the window's.
+        fx.Input.PressKey(Engine.Input.Key.Escape).Wait(30);
+        fx.Play();
+        panel.Open();
+        fx.Host.Step(30);
+        Assert.Equal(!windowSmooth, smooth.toggle.IsOn);
+    }
+
+    [Theory]
     [InlineData(SettingsToggle.Setting.Sounds)]
     [InlineData(SettingsToggle.Setting.Haptic)]
     [InlineData(SettingsToggle.Setting.Notifications)]
@@ -65,6 +94,7 @@ public class SettingsPanelTests
         stats.hapticsOn = setting != SettingsToggle.Setting.Haptic;
         stats.notificationsOn = setting != SettingsToggle.Setting.Notifications;
         stats.voiceSFXEnabled = setting != SettingsToggle.Setting.Voices;
+        fx.Runtime.Rendering.SmoothEdges = true; // not in the record: the window's own state
 
         var panel = SettingsPanel.Build(UiFixture.Canvas().Transform);
         panel.Open();

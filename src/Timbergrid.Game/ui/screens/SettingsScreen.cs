@@ -11,7 +11,7 @@ public sealed class SettingsScreen
     public required SettingsPanel Panel { get; init; }
     public required Label Title { get; init; }
     public required Button Close { get; init; }
-    /// <summary>Sounds, haptics, notifications and voices, in that order.</summary>
+    /// <summary>Sounds, haptics, notifications, voices and smooth edges, in that order.</summary>
     public required SettingsToggle[] Toggles { get; init; }
     /// <summary>Where the signed-in player and the switch of player go, under the switches.</summary>
     public required RectTransform ProfileSlot { get; init; }
@@ -22,6 +22,7 @@ public sealed class SettingsScreen
         (SettingsToggle.Setting.Haptic, "Haptics", "haptics"),
         (SettingsToggle.Setting.Notifications, "Notifications", "notifications"),
         (SettingsToggle.Setting.Voices, "Voices", "voices"),
+        (SettingsToggle.Setting.SmoothEdges, "Smooth edges", "smooth-edges"),
     ];
 
     /// <summary>Builds the screen, hidden, under <paramref name="parent"/> (a canvas or a screen of it).</summary>
@@ -37,15 +38,15 @@ public sealed class SettingsScreen
         kit.Panel(frame, p.Frame);
         var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(840, 1300));
         kit.Panel(card, p.Wood);
-        var title = kit.Label(UiRect.Centred("Title", card, new Vector2(0, 530), new Vector2(760, 140)), "settings", 96);
+        var title = kit.Label(UiRect.Centred("Title", card, new Vector2(0, 540), new Vector2(760, 140)), "settings", 96);
 
         var toggles = new SettingsToggle[Rows.Length];
         for (var i = 0; i < Rows.Length; i++)
-            toggles[i] = BuildRow(kit, card, Rows[i].setting, Rows[i].name, Rows[i].textId, 340 - i * 170);
+            toggles[i] = BuildRow(kit, card, Rows[i].setting, Rows[i].name, Rows[i].textId, 380 - i * 150);
         // The player row, filled by whoever owns the player's records.
-        var profileSlot = UiRect.Centred("Player", card, new Vector2(0, -340), new Vector2(760, 140));
+        var profileSlot = UiRect.Centred("Player", card, new Vector2(0, 380 - Rows.Length * 150), new Vector2(760, 140));
 
-        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(0, -530), new Vector2(440, 140)), "close", 64, p.Green);
+        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(0, -540), new Vector2(440, 140)), "close", 64, p.Green);
         close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.SettingsBackOrder;
         close.Owner.AddComponent<ButtonSizeAnimation>();
 
@@ -60,10 +61,14 @@ public sealed class SettingsScreen
     private static SettingsToggle BuildRow(InterfaceKit kit, Transform card, SettingsToggle.Setting setting, string name, string textId, float y)
     {
         var p = kit.Palette;
-        var row = UiRect.Centred(name, card, new Vector2(0, y), new Vector2(760, 140));
+        var row = UiRect.Centred(name, card, new Vector2(0, y), new Vector2(760, 130));
         kit.Panel(row, p.Row);
-        var label = kit.Label(UiRect.Centred("Label", row, new Vector2(-110, 0), new Vector2(500, 120)), textId, 60, p.Ink);
+        // A switch the window can only take at its next start says so under its name.
+        var nextLaunch = setting == SettingsToggle.Setting.SmoothEdges;
+        var label = kit.Label(UiRect.Centred("Label", row, new Vector2(-110, nextLaunch ? 16 : 0), new Vector2(500, nextLaunch ? 80 : 120)), textId, 60, p.Ink);
         label.Align = TextAlign.Left;
+        if (nextLaunch)
+            kit.Label(UiRect.Centred("Note", row, new Vector2(-110, -40), new Vector2(500, 44)), "applies-next-launch", 32, p.Ink).Align = TextAlign.Left;
 
         var track = UiRect.Centred("Switch", row, new Vector2(250, 0), new Vector2(190, 96));
         var trackImage = track.Owner.AddComponent<Image>();
