@@ -133,7 +133,7 @@ public sealed class CloudDatabase : IDisposable
                         var values = CloudRecord.Read(record);
                         var waiting = Outbox.Take(prefs, account.Id);
                         if (waiting is { } w) values = values.MergedWith(w);
-                        if (CloudRecord.SetInto(stats(), values)) saveStats();
+                        if (CloudRecord.SetInto(stats(), values)) { saveStats(); GameStats.ValuesChanged(); }
                         rankCache.Clear();
                     }
                     prefs.SetString(PREFS_OWNER, account.Id);
@@ -261,7 +261,7 @@ public sealed class CloudDatabase : IDisposable
     {
         Run(ct => db.GetAsync(accountId, ct), record =>
         {
-            if (CloudRecord.SetInto(stats(), CloudRecord.Read(record))) saveStats();
+            if (CloudRecord.SetInto(stats(), CloudRecord.Read(record))) { saveStats(); GameStats.ValuesChanged(); }
             prefs.SetString(PREFS_OWNER, accountId);
             prefs.SetInt(PREFS_PENDING, 0);
             Changed();

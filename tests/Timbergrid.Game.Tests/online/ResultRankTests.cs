@@ -78,6 +78,25 @@ public sealed class ResultRankTests
     }
 
     [Fact]
+    public void Switching_player_under_the_open_menu_shows_the_new_players_best()
+    {
+        using var f = new GameFixture(GameState.Paused);
+        var cloud = f.Host.Runtime.Scenes.FindFirst<CloudSync>()!.cloud!;
+        var menu = f.Host.Runtime.Scenes.FindFirst<Timbergrid.Game.UI.Screens.MainScreens>()!.MainMenu;
+        GameStats.Instance.bestScore = 900;
+        f.Host.StepSeconds(1.0);
+        menu.Menu.OnShow(); // the menu is up and shows this best
+        Assert.Equal("Best 900", menu.BestScore.Text);
+        foreach (var name in new[] { "ada", "bo" })
+        {
+            var requests = cloud.SignIn(name, null, create: true);
+            Assert.True(Until(f, () => Request.IsAllCompleted(requests) && !cloud.HasPending));
+        }
+        Assert.Equal(0, GameStats.Instance.bestScore);
+        Assert.Equal("Best 0", menu.BestScore.Text);
+    }
+
+    [Fact]
     public void Without_the_remote_switch_the_card_has_no_rank_line()
     {
         using var f = new GameFixture(GameState.Paused);
