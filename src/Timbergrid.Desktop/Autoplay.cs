@@ -10,7 +10,9 @@ public static class Autoplay
 {
     public static AutoplayBot Attach(Runtime runtime, int games)
     {
-        var bot = new SceneObject(runtime, "Autoplay").AddComponent<AutoplayBot>();
+        var obj = new SceneObject(runtime, "Autoplay");
+        runtime.Scenes.Persist(obj); // it waits through the start-up scene for the game's
+        var bot = obj.AddComponent<AutoplayBot>();
         bot.gamesToPlay = games;
         bot.Done += b =>
         {

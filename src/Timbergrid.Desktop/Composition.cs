@@ -1,17 +1,23 @@
 using Timbergrid.Engine;
+using Timbergrid.Engine.Content;
 using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Platform;
+using Timbergrid.Game.Scenes;
+using Timbergrid.Game.Services;
 
 namespace Timbergrid.Desktop;
 
-/// <summary>Registers the game's scenes and services on a runtime and opens the first scene.</summary>
+/// <summary>Chooses the service implementations from the flags and settings, registers the scenes and opens the first.</summary>
 public static class Composition
 {
-    public const string DefaultScene = "MainScene";
+    public const string DefaultScene = StartupScene.Name;
 
     public static void Start(Runtime runtime, DesktopOptions options)
     {
-        Timbergrid.Game.Scenes.GameScenes.Register(runtime);
-        var scene = options.AutoplayGames > 0 ? Timbergrid.Game.Scenes.GameScenes.Main : options.Scene ?? DefaultScene;
+        UseServices(runtime, options, options.DataDirectory == null ? new DesktopSettings() : DesktopSettings.Load(options.DataDirectory));
+        GameScenes.Register(runtime);
+        if (options.AutoplayGames > 0) StartupScene.IntroSeconds = 0; // the bot has no eyes for the intro
+        var scene = options.Scene ?? DefaultScene;
         if (!runtime.Scenes.IsRegistered(scene))
         {
             Log.Error($"--scene: there is no scene \"{scene}\" (there are: {string.Join(", ", runtime.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}); starting {DefaultScene}.");
@@ -20,4 +26,73 @@ public static class Composition
         runtime.Scenes.Load(scene);
         if (options.AutoplayGames > 0) Autoplay.Attach(runtime, options.AutoplayGames);
     }
+
+    /// <summary>Remote tuning, analytics files and upload, house ads; each falls back to its embedded default.</summary>
+    public static void UseServices(Runtime runtime, DesktopOptions options, DesktopSettings settings)
+    {
+        var data = options.DataDirectory;
+        var remote = options.RemoteConfigUrl ?? settings.RemoteConfigUrl;
+        if (remote != null)
+        {
+            var source = new HttpRemoteConfigSource(remote, data == null ? null : Path.Combine(data, HttpRemoteConfigSource.CacheFileName));
+            runtime.Platform.RemoteConfig = source;
+            Own(runtime, source);
+            Log.Info($"Remote configuration from {source.Description}");
+        }
+
+        ChooseHouseAds(settings);
+        if (data == null) return; // no data folder: events stay in memory, no pack can be kept
+        if (settings.ContentUrl is { } content) DownloadPacks(runtime, content);
+        var folder = Path.Combine(data, "analytics");
+        var services = new JsonLinesEventLog(Path.Combine(folder, "services.jsonl"));
+        var attribution = new JsonLinesEventLog(Path.Combine(folder, "attribution.jsonl"));
+        Own(runtime, services);
+        Own(runtime, attribution);
+        if (settings.AnalyticsUrl is { } collector)
+        {
+            var queue = new EventUploadQueue(folder, collector);
+            Own(runtime, queue);
+            // Nothing leaves the machine until the player has accepted; the local files are kept either way.
+            queue.UploadAllowed = SceneChoice.HasConsent(runtime);
+            runtime.EndOfFrame += () => queue.UploadAllowed = SceneChoice.HasConsent(runtime);
+            runtime.Platform.Analytics = new FanOutChannel(queue, services);
+            runtime.Platform.Attribution = new FanOutChannel(queue, attribution);
+            Log.Info($"Analytics also sent to {collector.Scheme}://{collector.Authority}");
+        }
+        else
+        {
+            runtime.Platform.Analytics = services;
+            runtime.Platform.Attribution = attribution;
+        }
+    }
+
+    /// <summary>Content packs are fetched on a worker; a pack that arrives is used from the next read of its label.</summary>
+    private static void DownloadPacks(Runtime runtime, Uri content)
+    {
+        var packs = runtime.Platform.Content.Packs;
+        if (packs == null) return;
+        var client = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+        Own(runtime, client);
+        var labels = runtime.Platform.Content.Labels;
+        var dispatcher = runtime.Dispatcher;
+        _ = Task.Run(async () =>
+        {
+            IReadOnlyList<string> report;
+            try { report = await new ContentPackDownloader(client, packs).DownloadAsync(content, labels).ConfigureAwait(false); }
+            catch (Exception e) when (e is not OutOfMemoryException) { report = [$"the download stopped ({e.GetType().Name})"]; }
+            dispatcher.Enqueue(() => { foreach (var line in report) Log.Info("ContentStorage: " + line); });
+        });
+    }
+
+    private static void ChooseHouseAds(DesktopSettings settings)
+    {
+        var ads = new HouseAdSettings();
+        if (settings.HouseAdLoadSeconds is { } load) ads = ads with { LoadSeconds = load };
+        if (settings.HouseAdFillRate is { } fill) ads = ads with { FillRate = fill };
+        StartupScene.HouseAds = ads;
+        if (settings.IntroSeconds is { } intro) StartupScene.IntroSeconds = intro;
+    }
+
+    /// <summary>Files are closed and sender threads stopped when the runtime goes, after its quit callbacks.</summary>
+    private static void Own(Runtime runtime, IDisposable d) => runtime.Disposed += d.Dispose;
 }

@@ -215,7 +215,7 @@ public static class DesktopApp
         finally
         {
             runtime.Dispose(); // quit callbacks and the preference flush
-            Raylib.CloseWindow();
+                Raylib.CloseWindow();
         }
         if (options.PrintStats) Console.WriteLine(stats.Format());
         return exit;

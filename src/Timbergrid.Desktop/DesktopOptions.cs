@@ -24,6 +24,8 @@ public sealed class DesktopOptions
     public SmoothEdgesFlag Msaa { get; set; } = SmoothEdgesFlag.Auto;
     public int AutoplayGames { get; set; }
     public string? Scene { get; set; }
+    /// <summary>Address of the remote configuration document (else "remoteConfigUrl" in settings.json, else the local files).</summary>
+    public Uri? RemoteConfigUrl { get; set; }
     public bool ShowHelp { get; set; }
     /// <summary>Prepare the record server named in settings.json, then exit.</summary>
     public bool CloudSetup { get; set; }
@@ -48,7 +50,8 @@ public sealed class DesktopOptions
           --msaa on|off        force smooth edges (multisampling) on or off; default: the setting
           --headless           run without a window (with --autoplay)
           --autoplay GAMES     let the bot play GAMES standard games
-          --scene NAME         start in a named scene instead of the default
+          --scene NAME         start in a named scene instead of the start-up scene
+          --remote-config URL  fetch tuning values from URL (https, or http to this machine)
           --cloud-setup        prepare the record server named by "cloudUrl" in the data folder's
                                settings.json (administrator from TIMBERGRID_CLOUD_ADMIN and
                                TIMBERGRID_CLOUD_ADMIN_PASSWORD, else asked for), then exit
@@ -123,6 +126,13 @@ public sealed class DesktopOptions
                 }
                 case "--scene": o.Scene = Value(); break;
                 case "--cloud-setup": o.CloudSetup = true; break;
+                case "--remote-config":
+                {
+                    var v = Value();
+                    if (!DesktopSettings.TryAddress(v, out var uri, out var reason)) throw new ArgumentException($"--remote-config: {reason}.");
+                    o.RemoteConfigUrl = uri;
+                    break;
+                }
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown flag \"{a}\". Try --help.");
             }

@@ -31,6 +31,15 @@ public sealed class FontAtlas : IDisposable
             IsFull = true;
             return;
         }
+        // The rasteriser reads wherever a broken file's tables point, which can crash the process.
+        var problem = Timbergrid.Engine.Content.FontFileCheck.ProblemWithFile(path);
+        if (problem != null)
+        {
+            Log.Warning($"Font \"{path}\" could not be read as a font ({problem}); the built-in font is used.");
+            Font = Raylib.GetFontDefault();
+            IsFull = true;
+            return;
+        }
         Load(CommonCodepoints());
     }
 

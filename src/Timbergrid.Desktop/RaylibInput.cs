@@ -28,7 +28,7 @@ public sealed class RaylibInput : IInputBackend
         PrimaryButtonHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         WheelDelta = Raylib.GetMouseWheelMoveV();
         for (var i = 1; i < Map.Length; i++)
-            held[i] = Map[i] != KeyboardKey.Null && Raylib.IsKeyDown(Map[i]);
+            held[i] = Map[i] != KeyboardKey.Null && (Raylib.IsKeyDown(Map[i]) || Raylib.IsKeyPressed(Map[i])); // a tap within one frame too
         // The window queues what was typed between frames; empty both queues every frame.
         typed.Clear();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())

@@ -51,10 +51,27 @@ public sealed class ContentStorage
         });
     }
 
+    /// <summary>Downloaded packs, which stand in for a label's shipped copy while they are intact.</summary>
+    public ContentPackStore? Packs { get; set; }
+
+    /// <summary>The labels of the content index (empty when it cannot be read).</summary>
+    public IReadOnlyCollection<string> Labels => (IReadOnlyCollection<string>?)GetIndex(out _)?.Keys ?? [];
+
     /// <summary>Reads a label on the calling thread (tools, tests, and the worker of <see cref="Load"/>).</summary>
     public ContentResult Read(string label)
     {
         ArgumentNullException.ThrowIfNull(label);
+        var packs = Packs;
+        if (packs != null)
+        {
+            var text = packs.TryRead(label, out var problem);
+            if (text != null)
+            {
+                var entry = new ContentEntry("packs/" + label + ".pack", text);
+                return IsFolderLabel(label) ? ContentResult.OfFolder(label, [entry]) : ContentResult.OfFile(label, entry);
+            }
+            if (problem != null) Log.Warning($"ContentStorage: the downloaded pack of \"{PrintableText.Of(label)}\" is ignored ({problem}); the shipped copy is used.");
+        }
         if (files.ContentDirectory == null) return ContentResult.Failure(label, "there is no content folder");
         var map = GetIndex(out var indexError);
         if (map == null) return ContentResult.Failure(label, indexError!);
@@ -72,6 +89,12 @@ public sealed class ContentStorage
         {
             return ContentResult.Failure(label, $"\"{PrintableText.Of(relative)}\" could not be read: {e.Message}");
         }
+    }
+
+    private bool IsFolderLabel(string label)
+    {
+        if (files.ContentDirectory == null || GetIndex(out _) is not { } map || !map.TryGetValue(label, out var relative)) return false;
+        return ContainedPath.TryResolve(files.ContentDirectory, relative, out var full, out _) && Directory.Exists(full);
     }
 
     private List<ContentEntry> ReadFolder(string folder)

@@ -15,15 +15,46 @@ public sealed class PlatformServices
     private IUrlOpener urlOpener = new RecordingUrlOpener();
     private IHaptics haptics = new RecordingHaptics();
     private ILocalNotifications notifications;
+    private IRemoteConfigSource remoteConfig;
+    private IAnalyticsChannel analytics = new RecordingAnalyticsChannel();
+    private IAnalyticsChannel attribution = new RecordingAnalyticsChannel();
 
     internal PlatformServices(Runtime runtime)
     {
         this.runtime = runtime;
         Text = new TextResources(runtime.ContentDirectory);
         Content = new ContentStorage(Text, runtime.Dispatcher);
+        if (runtime.DataDirectory != null) Content.Packs = new ContentPackStore(Path.Combine(runtime.DataDirectory, "content-packs"));
         notifications = new StoredLocalNotifications(
             runtime.DataDirectory == null ? null : Path.Combine(runtime.DataDirectory, StoredLocalNotifications.FileName));
+        remoteConfig = new FileRemoteConfigSource(
+            runtime.ContentDirectory == null ? null : Path.Combine(runtime.ContentDirectory, FileRemoteConfigSource.FileName),
+            runtime.DataDirectory == null ? null : Path.Combine(runtime.DataDirectory, FileRemoteConfigSource.FileName));
     }
+
+    /// <summary>Where tuning values come from: the shipped and data-folder documents, or a server when configured.</summary>
+    public IRemoteConfigSource RemoteConfig
+    {
+        get => remoteConfig;
+        set => remoteConfig = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The analytics events of the online services; headless runs keep them in memory.</summary>
+    public IAnalyticsChannel Analytics
+    {
+        get => analytics;
+        set => analytics = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The attribution events; headless runs keep them in memory.</summary>
+    public IAnalyticsChannel Attribution
+    {
+        get => attribution;
+        set => attribution = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The ad network in use; null lets the game use its own house ads.</summary>
+    public IAdNetwork? AdNetwork { get; set; }
 
     /// <summary>Files of the content folder by relative path.</summary>
     public TextResources Text { get; }

@@ -67,6 +67,12 @@ public sealed class AutoplayBot : Behaviour
     {
         var gm = GameManager.instance;
         if (Finished || gm?.grid == null || gm.previewContainer == null) return;
+        // An ad in the way is closed the way a player would, once its close button is awake.
+        if (Services.AdsManagerScript.instance?.HouseAds is { Showing: not null } ads)
+        {
+            if (ads.CloseButton is { IsInteractable: true } close) close.Click();
+            return;
+        }
         var stats = GameStats.Instance;
         if (gameOver)
         {

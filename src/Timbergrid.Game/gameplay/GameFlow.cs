@@ -3,6 +3,7 @@ using Timbergrid.Engine.Routines;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Context;
 using Timbergrid.Game.Save;
+using Timbergrid.Game.Services;
 
 namespace Timbergrid.Game.Gameplay;
 
@@ -49,6 +50,7 @@ public sealed class GameFlow
                 break;
             default:
                 if (!Resume()) StartGame();
+                else ShowBannerAds();
                 break;
         }
     }
@@ -74,8 +76,10 @@ public sealed class GameFlow
         gm.Moves.PopulatePiecesContainer();
         gm.CaptureCurrentGameState();
         stats.gameState = GameState.Active;
+        ShowBannerAds();
         Game.Events.StartGame?.Invoke();
         Game.Events.NewGame?.Invoke();
+        AnalyticsManager.LogEvent("playing_" + stats.gameMode);
         GameStats.Save();
     }
 
@@ -101,11 +105,27 @@ public sealed class GameFlow
     {
         Stats.gameMode = GameMode.Standard;
         if (!Resume()) StartGame();
+        else ShowBannerAds();
     }
 
     public void PauseGame() => Stats.gameState = GameState.Paused;
 
-    public void ResumeGame() => Stats.gameState = GameState.Active;
+    public void ResumeGame()
+    {
+        Stats.gameState = GameState.Active;
+        AdsManagerScript.instance?.SetBannerVisible(true);
+    }
+
+    /// <summary>The number of finished games from which the banner shows.</summary>
+    public static int BannerStartLevel => GamePreferences.GetInt("abbanner-start-level", 1);
+
+    /// <summary>Shows the banner once the player has finished enough games.</summary>
+    public void ShowBannerAds()
+    {
+        if (GamePreferences.GetInt(GameManager.GamesPlayedKey, 0) >= BannerStartLevel) AdsManagerScript.instance?.SetBannerVisible(true);
+    }
+
+    public void HideBannerAds() => AdsManagerScript.instance?.SetBannerVisible(false);
 
     public void BackToMenu()
     {
@@ -114,6 +134,7 @@ public sealed class GameFlow
         Stats.gameState = GameState.Paused;
         gm.screenRouter?.ShowMenus(GameModeRules.For(Stats.gameMode).MenuPage(gm));
         CloseGameBoard();
+        HideBannerAds();
         GameStats.Save();
         Game.Events.BackToMenu?.Invoke();
     }
@@ -163,6 +184,7 @@ public sealed class GameFlow
         Game.Events.ClearSavedBoard?.Invoke(stats.gameMode);
         var played = GamePreferences.GetInt(GameManager.GamesPlayedKey, 0) + 1;
         GamePreferences.SetInt(GameManager.GamesPlayedKey, played);
+        AnalyticsManager.LogRichEvent("finished_game_" + played.ToString(System.Globalization.CultureInfo.InvariantCulture), new Dictionary<string, object?>());
     }
 
     public void EndGame()

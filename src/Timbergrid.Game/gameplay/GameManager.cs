@@ -150,6 +150,13 @@ public sealed class GameManager : Behaviour
 
     public void ResumeGame() => Flow.ResumeGame();
 
+    /// <summary>The stored "abbanner-start-level", else 1.</summary>
+    public int bannerStartLevel => GameFlow.BannerStartLevel;
+
+    public void ShowBannerAds() => Flow.ShowBannerAds();
+
+    public void HideBannerAds() => Flow.HideBannerAds();
+
     public void BackToMenu() => Flow.BackToMenu();
 
     public void OpenGameBoard() => Flow.OpenGameBoard();

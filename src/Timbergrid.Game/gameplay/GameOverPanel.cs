@@ -33,6 +33,9 @@ public sealed class GameOverPanel : Behaviour, IOverlayScreen
     /// <summary>The best-score line, with {0} for the score.</summary>
     public string bestFormat = "Best {0}";
 
+    /// <summary>The interstitial at the configured moment of the end of a game.</summary>
+    public readonly Services.GameOverInterstitial interstitial = new();
+
     private Action<bool>? onEnd;
     private Action? onStart;
     private Tween? fade;
@@ -87,6 +90,8 @@ public sealed class GameOverPanel : Behaviour, IOverlayScreen
             group.Alpha = 0f;
             fade = group.FadeTo(1f, FADE_TIME).SetRealTime().SetLink(group.Owner);
         }
+        // The end screen opens and shows the score at once: both moments come here.
+        if (!interstitial.ShowInterstitialAds(0)) interstitial.ShowInterstitialAds(1);
         GameFeedback.Sound("no-more-moves");
         var resultSound = record ? "end-game-best-score" : "end-game";
         DeferredActions.WaitForRealtime(RESULT_SOUND_DELAY, () => { if (IsShown) GameFeedback.Sound(resultSound); });
@@ -107,6 +112,7 @@ public sealed class GameOverPanel : Behaviour, IOverlayScreen
 
     private void PlayAgain()
     {
+        interstitial.ShowInterstitialAds(2);
         Hide();
         GameManager.instance?.StartGame();
     }

@@ -106,7 +106,9 @@ public static class MainScene
         }
         var onlineObj = new SceneObject("Online", root.Transform);
         onlineObj.AddComponent(new CloudSync { cloud = cloud });
-        MainScreens.Build(InterfaceKit.For(root.Runtime), root.Transform, gm, cloud);
+        var kit = InterfaceKit.For(root.Runtime);
+        MainScreens.Build(kit, root.Transform, gm, cloud);
+        AdsInterface.Build(kit, root.Transform);
         GamePresentation.Apply(root, gm, camera, look);
         root.SetActive(true);
     }

@@ -29,6 +29,8 @@ public sealed class ScreenRouter : Behaviour
     public const int ResultBackOrder = 20;
     public const int SettingsBackOrder = 50;
     public const int LeaderboardBackOrder = 60;
+    /// <summary>An ad on screen owns the back key above every screen.</summary>
+    public const int AdBackOrder = 1000;
 
     /// <summary>"Menus" and "In Game".</summary>
     public CanvasGroupTransition? main;

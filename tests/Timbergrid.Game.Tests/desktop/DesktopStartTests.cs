@@ -23,6 +23,8 @@ public sealed class DesktopStartTests : IDisposable
     [InlineData("--fixed-dt", "-Infinity")]
     [InlineData("--data-dir", "")]
     [InlineData("--screenshot", " ")]
+    [InlineData("--remote-config", "http://config.example.com/remote.json")]
+    [InlineData("--remote-config", "file:///etc/passwd")]
     public void ABadFlagValueIsAMessageNamingTheFlag(string flag, string value)
     {
         List<string> args = ["--headless", "--frames", "3", flag, value];

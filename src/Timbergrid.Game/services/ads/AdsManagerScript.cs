@@ -1,0 +1,118 @@
+using System.Numerics;
+using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Platform;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
+using Velloc.Adrune;
+
+namespace Timbergrid.Game.Services;
+
+/// <summary>
+/// The one door the game asks for ads through, by placement. A rewarded request's callback gets
+/// true only when the video earned its reward; callers test <see cref="CanShowRewardedAd"/> first and
+/// show <see cref="PopupAdsUnavailable"/> when it is false.
+/// </summary>
+public sealed class AdsManagerScript : Behaviour
+{
+    public static AdsManagerScript? instance => GameContext.Current.Singles.Get<AdsManagerScript>();
+
+    /// <summary>The network to use; when none is set the game's house ads are made.</summary>
+    public IAdNetwork? network;
+    public HouseAdSettings houseAdSettings = new();
+
+    public event Action? OnInterstialAdsClosed;
+    public Action<bool>? OnRewardedClosed;
+
+    /// <summary>The house network when it is the one in use (tests and the desktop reach its cards).</summary>
+    public HouseAdNetwork? HouseAds { get; private set; }
+
+    protected override void OnCreate()
+    {
+        if (instance != null && instance != this)
+        {
+            SceneObject.Destroy(Owner);
+            return;
+        }
+        GameContext.Current.Singles.Set(this);
+        GameContext.Current.Services.Register(this);
+        if (Owner.Transform.Parent != null) Owner.Transform.SetParent(null, true);
+        if (!Owner.Scene!.IsPersistent) Runtime.Scenes.Persist(Owner);
+    }
+
+    protected override void OnDestroy()
+    {
+        var game = GameContext.Current;
+        game.Singles.Release(this);
+        if (game.Services.TryResolve<AdsManagerScript>(out var s) && s == this) game.Services.Unregister<AdsManagerScript>();
+    }
+
+    protected override void OnStart()
+    {
+        if (instance != this) return;
+        var n = network ?? Runtime.Platform.AdNetwork;
+        if (n == null)
+        {
+            var obj = new SceneObject(Runtime, "House Ads");
+            Runtime.Scenes.Persist(obj);
+            obj.SetActive(false);
+            HouseAds = obj.AddComponent<HouseAdNetwork>();
+            HouseAds.settings = houseAdSettings;
+            obj.SetActive(true);
+            n = HouseAds;
+        }
+        Adrune.Init(n);
+        Adrune.InterstitialAdClosedEvent += () => OnInterstialAdsClosed?.Invoke();
+        Adrune.RewardedAdClosedEvent += b => OnRewardedClosed?.Invoke(b);
+    }
+
+    public bool CanShowRewardedAd(string adPlacement) => Adrune.IsRewardedAdAvailable(adPlacement);
+
+    public bool IsInterstitalReady(string placement) => Adrune.IsInterstitialAdAvailable(placement);
+
+    /// <summary>Shows a rewarded video; <paramref name="OnClose"/> gets true when the reward was earned.</summary>
+    public void ShowRewarded(string placementName, Action<bool> OnClose)
+    {
+        if (SkipsRewarded)
+        {
+            OnClose(true);
+            return;
+        }
+        Adrune.ShowRewardedAd(placementName);
+        OnRewardedClosed = OnClose;
+    }
+
+    /// <summary>
+    /// The usual rewarded offer: plays the video when one is ready (true), else shows the "not available"
+    /// balloon at the offer's button, or in the middle when none is given (false; the callback is not called).
+    /// </summary>
+    public bool ShowRewardedOrBalloon(string placementName, Action<bool> OnClose, RectTransform? at = null, Vector2 offset = default)
+    {
+        if (SkipsRewarded || CanShowRewardedAd(placementName))
+        {
+            ShowRewarded(placementName, OnClose);
+            return true;
+        }
+        var balloon = PopupAdsUnavailable.instance;
+        if (balloon != null)
+        {
+            if (at != null) balloon.ShowAt(at, offset);
+            else balloon.Show();
+        }
+        return false;
+    }
+
+    private static bool SkipsRewarded => AnalyticsManager.instance?.Tuning.GetBool("NoAdsSkipRewarded") ?? false;
+
+    /// <summary>Shows an interstitial when one is ready; false when none could be shown.</summary>
+    public bool ShowInterstital(string placementName) => Adrune.ShowInterstitialAd(placementName);
+
+    public void SetBannerVisible(bool visible)
+    {
+        if (visible) Adrune.ShowBannerAd(AdsPlacements.BANNER_AD);
+        else Adrune.HideBannerAd();
+        Log.Info("Ads - Set banner visible called: " + visible);
+    }
+
+    public static void UpdateConsent(bool consent) => Adrune.UpdateConsent(consent);
+}

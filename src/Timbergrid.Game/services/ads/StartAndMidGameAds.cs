@@ -1,0 +1,90 @@
+using Timbergrid.Engine.Rendering;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Save;
+using Timbergrid.Game.UI;
+
+namespace Timbergrid.Game.Services;
+
+/// <summary>The interstitials at a game's start and between placements (a short break window around the latter).</summary>
+public sealed class StartAndMidGameAds : Behaviour
+{
+    public const string START_KEY = "startgame-ads-enabled";
+    public const string MID_KEY = "midgame-ads-enabled";
+
+    public Animator? midGameAdWindow;
+    public float windowAnimationLength = 0.5f;
+    public bool StartGameAdsEnabled;
+    public bool MidGameAdsEnabled;
+    public float DelayForMidGameAds = 0.5f;
+    public bool showingMidGameAds;
+
+    private AdsManagerScript? subscribedTo;
+
+    protected override void OnEnable()
+    {
+        GameManager.onStartGame += OnStartGame;
+        GameManager.onPiecePlaced += OnPiecePlaced;
+        subscribedTo = AdsManagerScript.instance;
+        if (subscribedTo != null) subscribedTo.OnInterstialAdsClosed += OnInterstitialClosed;
+        var prefs = Runtime.Preferences;
+        if (prefs.HasKey(START_KEY)) StartGameAdsEnabled = prefs.GetInt(START_KEY, 0) == 1;
+        if (prefs.HasKey(MID_KEY)) MidGameAdsEnabled = prefs.GetInt(MID_KEY, 0) == 1;
+    }
+
+    protected override void OnDisable()
+    {
+        GameManager.onStartGame -= OnStartGame;
+        GameManager.onPiecePlaced -= OnPiecePlaced;
+        if (subscribedTo != null) subscribedTo.OnInterstialAdsClosed -= OnInterstitialClosed;
+        subscribedTo = null;
+    }
+
+    private void OnStartGame()
+    {
+        if (Clock.TimeSinceSceneLoad <= 1.0) return;
+        var ads = AdsManagerScript.instance;
+        if (StartGameAdsEnabled && !GameStats.Instance.isFirstPlay && ads != null && ads.IsInterstitalReady(AdsPlacements.START_GAME_ADS))
+            ads.ShowInterstital(AdsPlacements.START_GAME_ADS);
+    }
+
+    private bool MidGameConditions()
+    {
+        var ads = AdsManagerScript.instance;
+        return MidGameAdsEnabled && GameStats.Instance.gameState != GameState.Tutorial && ads != null && ads.IsInterstitalReady(AdsPlacements.MIDGAME_ADS);
+    }
+
+    private void OnPiecePlaced()
+    {
+        if (!MidGameConditions()) return;
+        GameStats.Instance.gameState = GameState.Paused;
+        Invoke(Break, DelayForMidGameAds);
+    }
+
+    private void Break()
+    {
+        // Left paused when the ad went away meanwhile: the next placement cannot come, so resume.
+        if (!MidGameConditions())
+        {
+            if (!showingMidGameAds) GameStats.Instance.gameState = GameState.Active;
+            return;
+        }
+        midGameAdWindow?.Play("In");
+        showingMidGameAds = true;
+        GameStats.Instance.gameState = GameState.Paused;
+        Invoke(() =>
+        {
+            // An ad that went away during the window's slide would leave the game paused for good.
+            if (AdsManagerScript.instance?.ShowInterstital(AdsPlacements.MIDGAME_ADS) != true) OnInterstitialClosed();
+        }, windowAnimationLength + 0.01f);
+    }
+
+    private void OnInterstitialClosed()
+    {
+        if (!showingMidGameAds) return;
+        showingMidGameAds = false;
+        midGameAdWindow?.Play("Out");
+        GameStats.Instance.gameState = GameState.Active;
+        AdsManagerScript.instance?.SetBannerVisible(true);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Net;
+using System.Text.Json;
+
+namespace Timbergrid.Game.Tests.Services;
+
+/// <summary>A local analytics collector: records every batch it is sent, optionally failing or slow.</summary>
+public sealed class Collector : IDisposable
+{
+    private readonly object gate = new();
+    private readonly List<(string Key, long[] Ids)> batches = new();
+    private int inHandler;
+
+    public Collector(Func<int, int>? statusForRequest = null, int delayMs = 0)
+    {
+        var n = 0;
+        Server = new LocalHttpServer(async c =>
+        {
+            var index = Interlocked.Increment(ref n);
+            Interlocked.Increment(ref inHandler);
+            try
+            {
+                using var doc = await JsonDocument.ParseAsync(c.Request.InputStream);
+                var ids = doc.RootElement.GetProperty("events").EnumerateArray().Select(e => e.GetProperty("id").GetInt64()).ToArray();
+                if (delayMs > 0) await Task.Delay(delayMs);
+                var status = statusForRequest?.Invoke(index) ?? 200;
+                if (status == 200)
+                    lock (gate) batches.Add((c.Request.Headers["Idempotency-Key"] ?? "", ids));
+                c.Response.StatusCode = status;
+            }
+            finally { Interlocked.Decrement(ref inHandler); }
+        });
+    }
+
+    public LocalHttpServer Server { get; }
+    public Uri Address => Server.Address;
+    public bool Busy => Volatile.Read(ref inHandler) > 0;
+
+    public List<(string Key, long[] Ids)> Batches
+    {
+        get { lock (gate) return batches.ToList(); }
+    }
+
+    public List<long> Ids => Batches.SelectMany(b => b.Ids).ToList();
+
+    public void Dispose() => Server.Dispose();
+
+    public static void Touch() => _ = HttpStatusCode.OK;
+}

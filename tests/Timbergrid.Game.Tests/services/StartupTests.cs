@@ -1,0 +1,126 @@
+using Quillon.Themes;
+using Timbergrid.Engine.Core;
+using Timbergrid.Game.Save;
+using Timbergrid.Game.Scenes;
+using Timbergrid.Game.Services;
+
+namespace Timbergrid.Game.Tests.Services;
+
+public class StartupTests
+{
+    [Fact]
+    public void WithTheFetchDoneTheMainSceneComesAfterTheIntroTime()
+    {
+        using var f = new ServicesFixture(ControlledRemoteSource.Answered("{}"));
+        f.SettleFetch();
+        f.Host.StepSeconds(4.75);
+        Assert.Equal(GameScenes.Startup, f.ActiveScene);
+        f.Host.StepSeconds(0.4);
+        Assert.Equal(GameScenes.Main, f.ActiveScene);
+    }
+
+    [Fact]
+    public void AFetchStillRunningAtFiveSecondsHoldsTheIntroUntilItEnds()
+    {
+        var remote = new ControlledRemoteSource();
+        using var f = new ServicesFixture(remote);
+        f.Host.StepSeconds(7);
+        Assert.Equal(GameScenes.Startup, f.ActiveScene);
+        Assert.True(f.Manager.Fetching);
+        remote.Fail();
+        f.SettleFetch();
+        Assert.True(f.Host.StepUntil(() => f.ActiveScene == GameScenes.Main, 30));
+    }
+
+    [Fact]
+    public void FirstLaunchOfflineStillFinishesReportsTheInstallAndKeepsEveryFallback()
+    {
+        using var log = new LogCapture();
+        using var f = new ServicesFixture(ControlledRemoteSource.Failed());
+        f.ToMainScene();
+        Assert.Equal(["installs"], f.Names(f.Attribution).Take(1));
+        Assert.DoesNotContain(f.Analytics.Records, r => r.Name == "installs"); // the services sink starts only after a fetch
+        Assert.False(f.Runtime.Preferences.HasKey("abinterstitial-interval"));
+        Assert.Equal(60, RemoteConfigHelper.LoadLocal("abinterstitial-interval", 60));
+        Assert.Contains(log.Messages(LogLevel.Info), m => m.StartsWith("[Analytics]: No data fetched from test: offline", StringComparison.Ordinal));
+        Assert.Equal(1, f.Runtime.Preferences.GetInt("open"));
+    }
+
+    [Theory]
+    [InlineData("bluewood", Theme.BlueWood)]
+    [InlineData("BLUEWOOD", Theme.BlueWood)]
+    [InlineData("DarkWood", Theme.DarkWood)]
+    [InlineData("Purple", Theme.LightWood)]
+    [InlineData("99", Theme.LightWood)]
+    [InlineData("", Theme.LightWood)]
+    public void TheFirstLaunchTakesTheRemoteDefaultTheme(string remote, Theme expected)
+    {
+        using var f = new ServicesFixture(ControlledRemoteSource.Answered($$"""{"default_theme":"{{remote}}"}"""));
+        f.ToMainScene();
+        Assert.Equal(expected, GameStats.Instance.activeTheme);
+        Assert.Contains(expected, GameStats.Instance.unlockedThemes);
+    }
+
+    [Fact]
+    public void ALaterLaunchWithOnlyOneThemeUnlockedGetsLightWoodBack()
+    {
+        using var f = new ServicesFixture(ControlledRemoteSource.Answered("{}"), before: r =>
+        {
+            r.Preferences.SetInt("open", 1);
+            var stats = GameStats.Instance;
+            stats.unlockedThemes.Clear();
+            stats.unlockedThemes.Add(Theme.BlueWood);
+            stats.activeTheme = Theme.BlueWood;
+        });
+        f.ToMainScene();
+        Assert.Equal(Theme.LightWood, GameStats.Instance.activeTheme);
+        Assert.Equal([Theme.BlueWood, Theme.LightWood], GameStats.Instance.unlockedThemes);
+    }
+
+    [Theory]
+    [InlineData(false, false, SceneChoice.MainScene)]
+    [InlineData(true, false, SceneChoice.ConsentScene)]
+    [InlineData(true, true, SceneChoice.MainScene)]
+    public void TheConsentSceneIsOpenedOnlyWhenItExistsAndWasNeverAnswered(bool consentSceneBuilt, bool answered, string expected)
+    {
+        using var f = new ServicesFixture(ControlledRemoteSource.Answered("{}"), before: r =>
+        {
+            if (consentSceneBuilt) r.Scenes.Register(SceneChoice.ConsentScene, _ => { });
+            if (answered) r.Preferences.SetInt(SceneChoice.CONSENT_PREF_KEY, 0);
+        });
+        Assert.Equal(expected, SceneChoice.NextScene(f.Runtime));
+        f.SettleFetch();
+        f.Host.StepSeconds(5.5);
+        Assert.Equal(expected, f.ActiveScene);
+    }
+
+    [Fact]
+    public void TheSceneLoaderLetsTheSceneAppearHalfASecondAfterItIsReady()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
+        GameScenes.Register(host.Runtime);
+        var loader = new Engine.Scenes.SceneObject(host.Runtime, "Loader").AddComponent<SceneLoader>();
+        loader.LoadScene(GameScenes.Showcase);
+        host.StepSeconds(0.4);
+        Assert.NotEqual(GameScenes.Showcase, host.Runtime.Scenes.ActiveScene.Name);
+        host.StepSeconds(0.3);
+        Assert.Equal(GameScenes.Showcase, host.Runtime.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void TheFrameRateFollowsPlayMenusAndPause()
+    {
+        using var f = new ServicesFixture(ControlledRemoteSource.Answered("{}"), before: r => r.Preferences.SetInt("open", 1));
+        GameStats.Instance.isFirstPlay = false;
+        f.ToMainScene();
+        var gm = Timbergrid.Game.Gameplay.GameManager.instance!;
+        gm.StartGame();
+        Assert.Equal(60, f.Runtime.Clock.TargetFrameRate);
+        gm.BackToMenu();
+        Assert.Equal(30, f.Runtime.Clock.TargetFrameRate);
+        f.Runtime.SetPaused(true);
+        Assert.Equal(1, f.Runtime.Clock.TargetFrameRate);
+        f.Runtime.SetPaused(false);
+        Assert.Equal(30, f.Runtime.Clock.TargetFrameRate);
+    }
+}
