@@ -7,8 +7,8 @@ using Timbergrid.Engine.Platform;
 namespace Timbergrid.Game.Online;
 
 /// <summary>
-/// Where the record server is, read from the data folder's settings.json: "cloudUrl" (an http or https
-/// address; absent keeps the records on this machine), "cloudDatabase" and "cloudTimeoutSeconds".
+/// Where the record server is, read from the data folder's settings.json: "cloudUrl" (an https address,
+/// or http to this machine; absent keeps the records on this machine), "cloudDatabase" and "cloudTimeoutSeconds".
 /// A bad value is logged and the local records are used.
 /// </summary>
 public sealed record CloudSettings(Uri Server, string Database, TimeSpan Timeout)
@@ -38,7 +38,8 @@ public sealed record CloudSettings(Uri Server, string Database, TimeSpan Timeout
     {
         var url = Text(o, "cloudUrl");
         if (string.IsNullOrWhiteSpace(url)) return null;
-        if (!OpenableUrl.TryParse(url, out var address, out var reason))
+        // Passwords and the session cookie travel to it: https, or plain http only to this machine.
+        if (!ServiceAddress.TryParse(url, out var address, out var reason))
         {
             // The address itself is not echoed: a badly written one may carry a password.
             Log.Warning($"DB:: \"cloudUrl\" is not a usable server address ({reason}); keeping the records on this machine.");

@@ -26,6 +26,7 @@ public sealed class CloudSettingsTests
     [InlineData("""{"cloudUrl":"file:///etc/passwd"}""", true)]
     [InlineData("""{"cloudUrl":"https://admin:hunter2@records.example.org"}""", true)]
     [InlineData("""{"cloudUrl":42}""", false)]
+    [InlineData("""{"cloudUrl":"http://records.example.org"}""", true)]
     public void Without_a_usable_address_the_records_stay_on_this_machine_and_no_secret_is_logged(string json, bool logged)
     {
         using var log = new LogCapture();
