@@ -14,8 +14,7 @@ public static class ProfileRowBuilder
         kit.Panel(slot, p.Row);
         var label = kit.Value(UiRect.Centred("Label", slot, new Vector2(-130, 0), new Vector2(460, 120)), "", 52, p.Ink);
         label.Align = TextAlign.Left;
-        var button = kit.Button(UiRect.Centred("Switch", slot, new Vector2(240, 0), new Vector2(240, 104)),
-            cloud.Database.UsesPasswords ? "switch-account" : "switch-profile", 44, p.Bark);
+        var button = kit.Button(UiRect.Centred("Switch", slot, new Vector2(240, 0), new Vector2(240, 104)), "switch", 44, p.Bark);
         return slot.Owner.AddComponent(new ProfileRow
         {
             cloud = cloud, playerLabel = label, switchButton = button, openSignIn = openSignIn,
