@@ -57,7 +57,8 @@ public sealed class DocumentServer : IDisposable
     public CloudSettings NewDatabase(Uri? through = null)
     {
         if (startFailure != null) throw new InvalidOperationException("The test document server is not running: " + startFailure.Message, startFailure);
-        var settings = new CloudSettings(through ?? Url, "records" + Interlocked.Increment(ref databases), TimeSpan.FromSeconds(5));
+        // Generous: the one server serves every online test at once, and builds its indexes on first use.
+        var settings = new CloudSettings(through ?? Url, "records" + Interlocked.Increment(ref databases), TimeSpan.FromSeconds(30));
         CloudSetup.RunAsync(settings with { Server = Url }, AdminName, AdminPassword, DesignJson()).GetAwaiter().GetResult();
         return settings;
     }
