@@ -1,4 +1,5 @@
 using Pellory;
+using Timbergrid.Game.EndGame;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Online;
 using Timbergrid.Game.Save;
@@ -6,7 +7,7 @@ using Timbergrid.Game.Tests.Gameplay;
 
 namespace Timbergrid.Game.Tests.Online;
 
-/// <summary>The rank line of the standard result card in the whole game, over the profiles of the machine.</summary>
+/// <summary>The rank line of the standard end screen in the whole game, over the profiles of the machine.</summary>
 public sealed class ResultRankTests
 {
     private static readonly GridPoint[] Single = [new(0, 0)];
@@ -32,7 +33,12 @@ public sealed class ResultRankTests
         ScoreManager.ActiveInstance!.UpdateScore(420); // a new best for this player
         Assert.True(f.DropAt(0, 1, 0));
         f.Host.StepSeconds(2.0);
+        var end = End(f);
+        if (end.State == EndScreenManager.EndState.ReviveOffer) end.giveUpButton!.Click();
+        f.Host.Step(2);
     }
+
+    private static EndScreenManager End(GameFixture f) => f.Host.Runtime.Scenes.FindFirst<EndScreenManager>(includeInactive: true)!;
 
     [Fact]
     public async Task Signed_out_the_card_offers_the_sign_in_which_leads_to_the_rank_after_the_merge()
@@ -43,8 +49,8 @@ public sealed class ResultRankTests
         ((LocalRecordDatabase)cloud.Database).Import(Enumerable.Range(0, 4).Select(i =>
             ("p" + i, new System.Text.Json.Nodes.JsonObject { ["fb-id"] = "p" + i, ["score-default"] = 100_000 + i })));
         EndGame(f);
-        var panel = f.Host.Runtime.Scenes.FindFirst<GameOverPanel>(includeInactive: true)!;
-        Assert.True(panel.IsShown);
+        var panel = End(f);
+        Assert.Equal(EndScreenManager.EndState.Result, panel.State);
         var rank = panel.ranking!;
         Assert.True(rank.Owner.ActiveInHierarchy);
         Assert.True(rank.notLoggedIn!.ActiveSelf);
@@ -101,8 +107,8 @@ public sealed class ResultRankTests
     {
         using var f = new GameFixture(GameState.Paused);
         EndGame(f);
-        var panel = f.Host.Runtime.Scenes.FindFirst<GameOverPanel>(includeInactive: true)!;
-        Assert.True(panel.IsShown);
+        var panel = End(f);
+        Assert.Equal(EndScreenManager.EndState.Result, panel.State);
         Assert.False(panel.ranking!.Owner.ActiveInHierarchy);
     }
 }

@@ -17,7 +17,9 @@ public sealed class MainScreens : Behaviour
     public InterfaceKit Kit { get; private set; } = null!;
     public MainMenuScreen MainMenu { get; private set; } = null!;
     public ModeMenuScreen DailyChallengeMenu { get; private set; } = null!;
-    public ModeMenuScreen EventMenu { get; private set; } = null!;
+    public EventMenuScreen EventMenu { get; private set; } = null!;
+    public EventIntroductionScreen EventIntroduction { get; private set; } = null!;
+    public EventPrizesScreen EventPrizes { get; private set; } = null!;
     public PlayScreen Play { get; private set; } = null!;
     public SettingsScreen Settings { get; private set; } = null!;
     public LeaderboardScreen Leaderboard { get; private set; } = null!;
@@ -41,32 +43,41 @@ public sealed class MainScreens : Behaviour
 
         var mainMenu = MainMenuScreen.Build(kit, menus.Transform, gm.mainMenuUI, router);
         var daily = ModeMenuScreen.Build(kit, menus.Transform, gm.dailyChallengeUI, "daily-challenge-menu");
-        var events = ModeMenuScreen.Build(kit, menus.Transform, gm.eventMenuUI, "event-menu");
+        var events = EventMenuScreen.Build(kit, menus.Transform, gm.eventMenuUI, router);
         router.menuPages = Switcher(menus, mainMenu.Root, daily.Root, events.Root);
         router.menuPages.ShowScreen(gm.mainMenuUI, true);
 
+        var intro = EventIntroductionScreen.Build(kit, canvasObj.Transform);
+        events.Screen.introduction = intro.Introduction;
+        var prizes = EventPrizesScreen.Build(kit, canvasObj.Transform);
         // Last on the canvas: over the menus and play alike.
         var settings = SettingsScreen.Build(kit, canvasObj.Transform);
         router.AddOverlay(play.LeaveGame.Warning);
-        router.AddOverlay(play.Result.Panel);
+        router.AddOverlay(play.Result.Manager);
+        router.AddOverlay(play.EventEnd.End);
+        router.AddOverlay(intro.Introduction);
+        router.AddOverlay(prizes.Prizes);
         router.AddOverlay(settings.Panel);
         // Over everything: the settings and the result card open it to switch player or sign in.
         var leaderboard = LeaderboardScreen.Build(kit, canvasObj.Transform, cloud);
         router.AddOverlay(leaderboard.Manager);
         ProfileRowBuilder.Build(kit, settings.ProfileSlot, cloud, () => leaderboard.Manager.OpenSignIn());
-        play.Result.Panel.ranking = RankingPanel.Build(kit, play.Result.RankSlot, cloud, then => leaderboard.Manager.OpenSignIn(then));
+        play.Result.Manager.ranking = RankingPanel.Build(kit, play.Result.RankSlot, cloud, then => leaderboard.Manager.OpenSignIn(then));
 
         gm.screenRouter = router;
         gm.mainCanvasGroup = router.main;
         gm.mainMenuGroup = router.menuPages;
         gm.inGameUI = play.Root;
 
+        canvasObj.AddComponent<KeyboardFocus>();
         var screens = canvasObj.AddComponent<MainScreens>();
         screens.Router = router;
         screens.Kit = kit;
         screens.MainMenu = mainMenu;
         screens.DailyChallengeMenu = daily;
         screens.EventMenu = events;
+        screens.EventIntroduction = intro;
+        screens.EventPrizes = prizes;
         screens.Play = play;
         screens.Settings = settings;
         screens.Leaderboard = leaderboard;
