@@ -11,6 +11,7 @@ using Timbergrid.Game.EndGame;
 using Timbergrid.Game.Generation;
 using Timbergrid.Game.Powerups;
 using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Online;
 using Timbergrid.Game.UI.Kit;
 using Timbergrid.Game.UI.Screens;
 
@@ -149,8 +150,18 @@ public static class MainScene
         // Nothing fits: an owned powerup is offered before the game ends.
         GameManager.CanContinueGame = ContinueGameUsingPowerups.CanContinueGame;
 
+        // The player's records: on the record server of settings.json, else the profiles of this machine.
+        // One per game, kept in its registry across scene loads (the session and a waiting merge go on).
+        var game = GameContext.Of(root.Runtime);
+        if (!game.Services.TryResolve<CloudDatabase>(out var cloud))
+        {
+            cloud = OnlineServices.Create(game);
+            game.Services.Register(cloud);
+        }
+        var onlineObj = new SceneObject("Online", root.Transform);
+        onlineObj.AddComponent(new CloudSync { cloud = cloud });
         var kit = InterfaceKit.For(root.Runtime);
-        var screens = MainScreens.Build(kit, root.Transform, gm);
+        var screens = MainScreens.Build(kit, root.Transform, gm, cloud);
         screens.Play.Powerups.Hint.Clicked += () => hints.ShowBestMove();
         AdsInterface.Build(kit, root.Transform);
         GamePresentation.Apply(root, gm, camera, look);

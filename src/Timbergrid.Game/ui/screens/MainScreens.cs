@@ -2,6 +2,7 @@ using System.Numerics;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Online;
 using Timbergrid.Game.UI.Kit;
 
 namespace Timbergrid.Game.UI.Screens;
@@ -23,9 +24,10 @@ public sealed class MainScreens : Behaviour
     public PlayScreen Play { get; private set; } = null!;
     public SettingsScreen Settings { get; private set; } = null!;
     public ThemeScreens Themes { get; private set; } = null!;
+    public LeaderboardScreen Leaderboard { get; private set; } = null!;
 
     /// <summary>Builds the canvas and the screens under <paramref name="parent"/> and hands the controller its switchers.</summary>
-    public static MainScreens Build(InterfaceKit kit, Transform parent, GameManager gm)
+    public static MainScreens Build(InterfaceKit kit, Transform parent, GameManager gm, CloudDatabase cloud)
     {
         var canvasObj = SceneObject.CreateRect("Canvas", parent);
         var canvas = canvasObj.AddComponent<Canvas>();
@@ -69,6 +71,11 @@ public sealed class MainScreens : Behaviour
         router.AddOverlay(settings.Panel);
         router.AddOverlay(themes.Offer);
         router.AddOverlay(themes.Unlocked);
+        // Over everything: the settings and the result card open it to switch player or sign in.
+        var leaderboard = LeaderboardScreen.Build(kit, canvasObj.Transform, cloud);
+        router.AddOverlay(leaderboard.Manager);
+        ProfileRowBuilder.Build(kit, settings.ProfileSlot, cloud, () => leaderboard.Manager.OpenSignIn());
+        play.Result.Manager.ranking = RankingPanel.Build(kit, play.Result.RankSlot, cloud, then => leaderboard.Manager.OpenSignIn(then));
 
         gm.screenRouter = router;
         gm.mainCanvasGroup = router.main;
@@ -88,6 +95,7 @@ public sealed class MainScreens : Behaviour
         screens.Play = play;
         screens.Settings = settings;
         screens.Themes = themes;
+        screens.Leaderboard = leaderboard;
         return screens;
     }
 

@@ -15,6 +15,8 @@ public sealed class SettingsScreen
     public required SettingsToggle[] Toggles { get; init; }
     /// <summary>One per theme, by value.</summary>
     public required Quillon.Themes.ThemeButton[] Themes { get; init; }
+    /// <summary>Where the signed-in player and the switch of player go, under the switches.</summary>
+    public required RectTransform ProfileSlot { get; init; }
 
     private static readonly (SettingsToggle.Setting setting, string name, string textId)[] Rows =
     [
@@ -34,21 +36,23 @@ public sealed class SettingsScreen
         kit.Backdrop(root);
         var group = root.AddComponent<FadingGroup>();
 
-        // Tall enough for the switches and the seven theme tiles under them.
-        var frame = UiRect.Centred("Card", root.Transform, Vector2.Zero, new Vector2(880, 1800));
+        // Tall enough for the switches, the player row and the seven theme tiles under them.
+        var frame = UiRect.Centred("Card", root.Transform, Vector2.Zero, new Vector2(880, 1900));
         kit.Panel(frame, p.Frame);
-        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(840, 1760));
+        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(840, 1860));
         kit.Panel(card, p.Wood);
-        var title = kit.Label(UiRect.Centred("Title", card, new Vector2(0, 780), new Vector2(760, 140)), "settings", 96);
+        var title = kit.Label(UiRect.Centred("Title", card, new Vector2(0, 830), new Vector2(760, 140)), "settings", 96);
 
         var toggles = new SettingsToggle[Rows.Length];
         for (var i = 0; i < Rows.Length; i++)
-            toggles[i] = BuildRow(kit, card, Rows[i].setting, Rows[i].name, Rows[i].textId, 630 - i * 150);
+            toggles[i] = BuildRow(kit, card, Rows[i].setting, Rows[i].name, Rows[i].textId, 690 - i * 145);
+        // The player row, filled by whoever owns the player's records.
+        var profileSlot = UiRect.Centred("Player", card, new Vector2(0, 690 - Rows.Length * 145), new Vector2(760, 130));
 
-        kit.Label(UiRect.Centred("Themes Title", card, new Vector2(0, -95), new Vector2(760, 80)), "themes", 64);
-        var themes = themeScreens != null ? ThemeScreens.BuildTiles(kit, card, new Vector2(0, -370), themeScreens) : [];
+        kit.Label(UiRect.Centred("Themes Title", card, new Vector2(0, -150), new Vector2(760, 80)), "themes", 64);
+        var themes = themeScreens != null ? ThemeScreens.BuildTiles(kit, card, new Vector2(0, -420), themeScreens) : [];
 
-        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(0, -780), new Vector2(440, 140)), "close", 64, p.Green);
+        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(0, -830), new Vector2(440, 140)), "close", 64, p.Green);
         close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.SettingsBackOrder;
         close.Owner.AddComponent<ButtonSizeAnimation>();
 
@@ -57,7 +61,7 @@ public sealed class SettingsScreen
         group.Alpha = 0f;
         group.Interactable = false;
         root.SetActive(false);
-        return new SettingsScreen { Panel = panel, Title = title, Close = close, Toggles = toggles, Themes = themes };
+        return new SettingsScreen { Panel = panel, Title = title, Close = close, Toggles = toggles, Themes = themes, ProfileSlot = profileSlot };
     }
 
     private static SettingsToggle BuildRow(InterfaceKit kit, Transform card, SettingsToggle.Setting setting, string name, string textId, float y)
