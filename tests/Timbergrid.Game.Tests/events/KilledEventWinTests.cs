@@ -50,6 +50,11 @@ public class KilledEventWinTests
                 $"\"{EventIntroduction.SHOWN}\":{Entry("i", 1)}," +
                 $"\"{GameStats.PREFS_GAME_STATS}\":{Entry("s", stats)}," +
                 $"\"{WinterKey}\":{Entry("s", EventDataSave.ToJson(won29))}}}}}");
+            // The tuning the game loads at start lands in the preferences over the value above; the
+            // shipped document asks for more icons than one game surely collects, so this folder's own
+            // document asks for one.
+            File.WriteAllText(Path.Combine(data.FullName, Timbergrid.Engine.Platform.FileRemoteConfigSource.FileName),
+                $"{{\"{EventManager.ICONS_NEEDED_KEY}\":1}}");
 
             var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { dll, "--headless", "--autoplay", "1", "--autoplay-event", "30", "--today", "2026-12-23", "--data-dir", data.FullName })
@@ -63,10 +68,11 @@ public class KilledEventWinTests
                 game.BeginErrorReadLine();
                 // One game only: a bot that went on would start the next level, and a kill that lands after
                 // that (a loaded machine polls late) would rightly find a game in play.
-                var won = SpinWait.SpinUntil(() => game.HasExited || StoredProgress(file) is { } p && p.All(x => x), TimeSpan.FromSeconds(90));
+                SpinWait.SpinUntil(() => game.HasExited || StoredProgress(file) is { } p && p.All(x => x), TimeSpan.FromSeconds(90));
                 game.Kill(entireProcessTree: true);
                 game.WaitForExit();
-                Assert.True(won, "the bot never won the level");
+                // A bot that ended its one game without the win is not a win, whatever the relaunch finds.
+                Assert.True(StoredProgress(file) is { } won && won.All(x => x), "the bot never won the level");
             }
 
             using var host = new HeadlessHost(new RuntimeOptions
