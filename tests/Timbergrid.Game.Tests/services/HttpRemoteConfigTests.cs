@@ -123,8 +123,8 @@ public sealed class HttpRemoteConfigTests : IDisposable
     [Fact]
     public async Task NoServerAtAllIsAFailure()
     {
-        Uri dead;
-        using (var s = new LocalHttpServer(_ => Task.CompletedTask)) dead = s.Address;
+        using var refused = new RefusedPort();
+        var dead = refused.Address;
         using var source = new HttpRemoteConfigSource(dead, Cache, TimeSpan.FromSeconds(2), 1, TimeSpan.FromMilliseconds(10));
         var result = await source.FetchAsync(default);
         Assert.Equal(RemoteFetchStatus.Failed, result.Status);
