@@ -61,20 +61,28 @@ public class KilledEventWinTests
             foreach (var a in new[] { dll, "--headless", "--autoplay", "1", "--autoplay-event", "30", "--today", "2026-12-23", "--data-dir", data.FullName })
                 info.ArgumentList.Add(a);
             var file = Path.Combine(data.FullName, "preferences.json");
-            using (var game = Process.Start(info)!)
+            // The bot's trays are dealt at random and now and then it loses its one game without the
+            // icon: that game is over, so the next launch over the same folder plays the level again.
+            var said = new System.Text.StringBuilder();
+            var exited = "";
+            for (var attempt = 0; attempt < 6 && !(StoredProgress(file) is { } w && w.All(x => x)); attempt++)
             {
-                game.OutputDataReceived += (_, _) => { };
-                game.ErrorDataReceived += (_, _) => { };
+                using var game = Process.Start(info)!;
+                game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (said) said.AppendLine(e.Data); };
+                game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (said) said.AppendLine(e.Data); };
                 game.BeginOutputReadLine();
                 game.BeginErrorReadLine();
                 // One game only: a bot that went on would start the next level, and a kill that lands after
                 // that (a loaded machine polls late) would rightly find a game in play.
                 SpinWait.SpinUntil(() => game.HasExited || StoredProgress(file) is { } p && p.All(x => x), TimeSpan.FromSeconds(90));
+                var ended = game.HasExited;
                 game.Kill(entireProcessTree: true);
                 game.WaitForExit();
-                // A bot that ended its one game without the win is not a win, whatever the relaunch finds.
-                Assert.True(StoredProgress(file) is { } won && won.All(x => x), "the bot never won the level");
+                exited = ended ? $"it exited with {game.ExitCode}" : "it was still playing";
             }
+            // A bot that ended its games without the win is not a win, whatever the relaunch finds.
+            lock (said)
+                Assert.True(StoredProgress(file) is { } won && won.All(x => x), $"the bot never won the level ({exited}):\n{said}");
 
             using var host = new HeadlessHost(new RuntimeOptions
             {
