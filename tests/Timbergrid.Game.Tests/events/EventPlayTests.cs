@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Pellory;
+using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Events;
@@ -97,6 +98,20 @@ public sealed class EventPlayTests
         f.RunPointer();
         Assert.Equal(0, box.CurrentPage);
         Assert.Equal("25 / 25", box.score.Text);
+    }
+
+    [Fact]
+    public void The_event_page_hides_the_board_and_the_tray_behind_it()
+    {
+        using var f = Menus();
+        OpenEventPage(f);
+        var page = Screens(f).EventMenu;
+        var backdrop = page.Backdrop;
+        Assert.True(backdrop.Owner.ActiveInHierarchy);
+        Assert.Equal(1f, backdrop.Color.A);
+        Assert.Equal(0, backdrop.Transform.SiblingIndex); // under the page's own card and buttons
+        var screen = f.Host.Runtime.Screen;
+        Assert.Equal(new Rect(0, 0, screen.Width, screen.Height), backdrop.Owner.RectTransform.ScreenRect);
     }
 
     [Fact]

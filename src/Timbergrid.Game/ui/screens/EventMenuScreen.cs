@@ -22,19 +22,16 @@ public sealed class EventMenuScreen
     public required Label TimeRemaining { get; init; }
     public required Button Prizes { get; init; }
     public required Button Back { get; init; }
+    public required Image Backdrop { get; init; }
 
     public static EventMenuScreen Build(InterfaceKit kit, Transform menus, string name, ScreenRouter router)
     {
         var p = kit.Palette;
         var root = kit.Screen(name, menus);
         var t = root.Transform;
-        // The board and tray stay as they are under the menus; this keeps the tray's pieces out of sight.
-        var cover = SceneObject.CreateRect("Tray Cover", t).RectTransform;
-        cover.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-        cover.Pivot = new Vector2(0.5f, 0);
-        cover.SizeDelta = new Vector2(-40, 640);
-        cover.AnchoredPosition = new Vector2(0, 18);
-        kit.Panel(cover, p.MenuCard, rounded: true, blocksPointer: false);
+        // The board and tray stay as they are under the menus; a full backdrop keeps the tray's pieces
+        // and the board frame's edges beside the card out of sight.
+        var backdrop = kit.Panel(UiRect.Fill("Backdrop", t), p.MenuCard, rounded: false, blocksPointer: true);
         var frame = UiRect.Centred("Card", t, new Vector2(0, 80), new Vector2(1010, 1300));
         kit.Panel(frame, p.Frame, rounded: true);
         var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(970, 1260));
@@ -55,7 +52,7 @@ public sealed class EventMenuScreen
         ui.timeRemaining = time;
         ui.boxParent = boxParent;
         ui.eventBoxTemplate = parent => Box(kit, parent, title);
-        return new EventMenuScreen { Root = root, Screen = ui, Title = title, TimeRemaining = time, Prizes = prizes, Back = back };
+        return new EventMenuScreen { Root = root, Screen = ui, Title = title, TimeRemaining = time, Prizes = prizes, Back = back, Backdrop = backdrop };
     }
 
     /// <summary>An empty box: the score line, the page view and its dots; pages and items are made by the box.</summary>
