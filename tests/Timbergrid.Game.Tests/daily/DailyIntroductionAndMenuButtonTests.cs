@@ -51,4 +51,17 @@ public sealed class DailyIntroductionAndMenuButtonTests
         f.Host.Step(2);
         Assert.Equal(f.Game.dailyChallengeUI, f.Game.screenRouter!.CurrentPage);
     }
+
+    [Fact]
+    public void The_menu_buttons_caption_keeps_clear_of_the_trophy_and_inside_the_button()
+    {
+        using var f = new DailyFixture(Today);
+        f.Host.Step(2);
+        var entry = f.Host.Runtime.Scenes.FindFirst<DailyChallengeMenuButton>(includeInactive: true)!;
+        var caption = entry.button!.Owner.GetComponentInChildren<Engine.Interface.Label>()!.Owner.RectTransform.ScreenRect;
+        var trophy = entry.trophyBack!.Owner.RectTransform.ScreenRect;
+        var face = entry.button.Owner.RectTransform.ScreenRect;
+        Assert.True(caption.X >= trophy.XMax, $"caption starts at {caption.X}, trophy ends at {trophy.XMax}");
+        Assert.True(caption.XMax <= face.XMax, $"caption ends at {caption.XMax}, button at {face.XMax}");
+    }
 }

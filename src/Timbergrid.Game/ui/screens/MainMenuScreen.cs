@@ -66,7 +66,9 @@ public sealed class MainMenuScreen
     {
         var rt = UiRect.Anchored("Daily Challenge Button", t, new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(330, 130));
         var button = kit.Button(rt, "daily-challenge-short", 130 * 0.36f, kit.Palette.Bark);
-        if (button.Owner.GetComponentInChildren<Label>() is { } caption) caption.Owner.RectTransform.AnchoredPosition = new Vector2(45, 0);
+        // The caption takes the room right of the trophy, so a longer translation shrinks there instead of running under it.
+        if (button.Owner.GetComponentInChildren<Label>(includeInactive: true) is { } caption)
+            caption.Owner.RectTransform.Stretch(new Vector2(62 + 45 + 6, 0), new Vector2(-InterfaceKit.ButtonTextMargin / 2, 0));
         var back = UiRect.Anchored("Trophy Back", rt, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(90, 108)).Owner.AddComponent<Image>();
         back.PreserveAspect = true;
         back.RaycastTarget = false;
