@@ -189,6 +189,21 @@ public static class GameStateKeeper
         return true;
     }
 
+    /// <summary>A new block on the board at (x, y), painted and stored there; none without a block template.</summary>
+    internal static Cell? NewBoardBlock(GameManager gm, int x, int y)
+    {
+        var grid = gm.grid;
+        var template = CellTemplate(gm);
+        if (grid == null || template == null) return null;
+        var cell = PooledSpawner.Spawn<Cell>(template, grid.GetCellPosition(x, y), Quaternion.Identity, grid.Transform);
+        cell.gridPosition = new GridPoint(x, y);
+        cell.Init();
+        PaintBlock(gm, cell, [], grid.PositionToIndex(x, y), x, y);
+        grid[x, y] = cell;
+        cell.Transform.SetParent(grid.Transform, true);
+        return cell;
+    }
+
     // The block template lives on the piece template; one probe piece tells it, once per template.
     private static Template? CellTemplate(GameManager gm)
     {

@@ -26,6 +26,7 @@ public sealed class ScreenRouter : Behaviour
     public const int HomeBackOrder = 1;
     public const int LeaveGameBackOrder = 10;
     public const int ResultBackOrder = 20;
+    public const int EndTutorialBackOrder = 30;
     public const int SettingsBackOrder = 50;
     /// <summary>An ad on screen owns the back key above every screen.</summary>
     public const int AdBackOrder = 1000;
@@ -65,6 +66,7 @@ public sealed class ScreenRouter : Behaviour
         InGame => HomeBackOrder,
         LeaveGame => LeaveGameBackOrder,
         Result => ResultBackOrder,
+        EndTutorial => EndTutorialBackOrder,
         Settings => SettingsBackOrder,
         _ => 0,
     };

@@ -2,6 +2,7 @@ using System.Numerics;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Tutorial;
 using Timbergrid.Game.UI.Kit;
 
 namespace Timbergrid.Game.UI.Screens;
@@ -19,6 +20,7 @@ public sealed class MainScreens : Behaviour
     public ModeMenuScreen EventMenu { get; private set; } = null!;
     public PlayScreen Play { get; private set; } = null!;
     public SettingsScreen Settings { get; private set; } = null!;
+    public TutorialScreens Tutorial { get; private set; } = null!;
 
     /// <summary>Builds the canvas and the screens under <paramref name="parent"/> and hands the controller its switchers.</summary>
     public static MainScreens Build(InterfaceKit kit, Transform parent, GameManager gm)
@@ -43,11 +45,28 @@ public sealed class MainScreens : Behaviour
         router.menuPages = Switcher(menus, mainMenu.Root, daily.Root, events.Root);
         router.menuPages.ShowScreen(gm.mainMenuUI, true);
 
+        var tutorial = TutorialScreens.Build(kit, canvasObj.Transform);
         // Last on the canvas: over the menus and play alike.
         var settings = SettingsScreen.Build(kit, canvasObj.Transform);
         router.AddOverlay(play.LeaveGame.Warning);
         router.AddOverlay(play.Result.Panel);
+        router.AddOverlay(tutorial.End);
         router.AddOverlay(settings.Panel);
+
+        var flow = gm.Tutorial;
+        flow.tutorialCanvasGroup = tutorial.Panel;
+        flow.tutorialGroupTransition = tutorial.PanelSwitcher;
+        flow.pointer = tutorial.Pointer;
+        flow.hideOnTutorial = [play.Score.Owner, play.BestScore.Owner];
+        tutorial.Pointer.aim = flow.Aim;
+        tutorial.Continue.Clicked += flow.Continue;
+        // No replay from inside the first play's own tutorial.
+        play.Settings.Owner.AddComponent<TurnOffOnTutorial>();
+        settings.HowToPlay.Clicked += () =>
+        {
+            settings.Panel.Close();
+            flow.Replay();
+        };
 
         gm.screenRouter = router;
         gm.mainCanvasGroup = router.main;
@@ -62,6 +81,7 @@ public sealed class MainScreens : Behaviour
         screens.EventMenu = events;
         screens.Play = play;
         screens.Settings = settings;
+        screens.Tutorial = tutorial;
         return screens;
     }
 

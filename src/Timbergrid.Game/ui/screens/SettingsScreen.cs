@@ -11,6 +11,8 @@ public sealed class SettingsScreen
     public required SettingsPanel Panel { get; init; }
     public required Label Title { get; init; }
     public required Button Close { get; init; }
+    /// <summary>"How to play": the tutorial again.</summary>
+    public required Button HowToPlay { get; init; }
     /// <summary>Sounds, haptics, notifications, voices and smooth edges, in that order.</summary>
     public required SettingsToggle[] Toggles { get; init; }
 
@@ -32,17 +34,19 @@ public sealed class SettingsScreen
         kit.Backdrop(root);
         var group = root.AddComponent<FadingGroup>();
 
-        var frame = UiRect.Centred("Card", root.Transform, Vector2.Zero, new Vector2(880, 1160));
+        var frame = UiRect.Centred("Card", root.Transform, Vector2.Zero, new Vector2(880, 1330));
         kit.Panel(frame, p.Frame);
-        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(840, 1120));
+        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(840, 1290));
         kit.Panel(card, p.Wood);
-        var title = kit.Label(UiRect.Centred("Title", card, new Vector2(0, 450), new Vector2(760, 140)), "settings", 96);
+        var title = kit.Label(UiRect.Centred("Title", card, new Vector2(0, 535), new Vector2(760, 140)), "settings", 96);
 
         var toggles = new SettingsToggle[Rows.Length];
         for (var i = 0; i < Rows.Length; i++)
-            toggles[i] = BuildRow(kit, card, Rows[i].setting, Rows[i].name, Rows[i].textId, 300 - i * 150);
+            toggles[i] = BuildRow(kit, card, Rows[i].setting, Rows[i].name, Rows[i].textId, 385 - i * 150);
 
-        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(0, -450), new Vector2(440, 140)), "close", 64, p.Green);
+        var howTo = kit.Button(UiRect.Centred("How To Play", card, new Vector2(0, -385), new Vector2(560, 120)), "how-to-play", 56, p.Bark);
+        howTo.Owner.AddComponent<ButtonSizeAnimation>();
+        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(0, -540), new Vector2(440, 140)), "close", 64, p.Green);
         close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.SettingsBackOrder;
         close.Owner.AddComponent<ButtonSizeAnimation>();
 
@@ -51,7 +55,7 @@ public sealed class SettingsScreen
         group.Alpha = 0f;
         group.Interactable = false;
         root.SetActive(false);
-        return new SettingsScreen { Panel = panel, Title = title, Close = close, Toggles = toggles };
+        return new SettingsScreen { Panel = panel, Title = title, Close = close, HowToPlay = howTo, Toggles = toggles };
     }
 
     private static SettingsToggle BuildRow(InterfaceKit kit, Transform card, SettingsToggle.Setting setting, string name, string textId, float y)
