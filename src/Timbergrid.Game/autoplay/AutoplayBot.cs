@@ -91,6 +91,11 @@ public sealed class AutoplayBot : Behaviour
             gm.StartGame();
             return;
         }
+        if (stats.gameState == GameState.Tutorial)
+        {
+            PlayTutorial(gm);
+            return;
+        }
         if (stats.gameState != GameState.Active)
         {
             if (gm.mainCanvasGroup?.CurrentScreenName != GameManager.InGameScreen || gm.previewContainer.GetPiecesCount() == 0)
@@ -110,6 +115,21 @@ public sealed class AutoplayBot : Behaviour
         }
         if (!InputManager.Active) return;
         PlanMove(gm);
+    }
+
+    /// <summary>The guided stages are played like any move (their one spot is the only fit), then the end card leads on.</summary>
+    private void PlayTutorial(GameManager gm)
+    {
+        if (!gm.Tutorial.IsRunning)
+        {
+            if (gm.screenRouter?.FindOverlay(UI.ScreenRouter.EndTutorial) is { IsShown: true }) gm.Tutorial.Continue();
+            else gm.StartGame();
+            return;
+        }
+        if (!pointer.IsIdle || gm.selectedPiece != null || gm.BlockPieceInput || !InputManager.Active) return;
+        PlanMove(gm);
+        // Tutorial boards change under the move: nothing to verify against.
+        awaitingPlacement = false;
     }
 
     private void PlanMove(GameManager gm)
