@@ -32,13 +32,16 @@ public sealed class TutorialScreens
         var group = panelObj.AddComponent<FadingGroup>();
         group.BlocksInput = false;
         group.Interactable = false;
-        var card = UiRect.TopBand("Card", panelObj.Transform, new Vector2(0, -250), 250);
+        // Beside Home, above the board.
+        var card = UiRect.Anchored("Card", panelObj.Transform, new Vector2(0.5f, 1f), new Vector2(135, -140), new Vector2(790, 230));
         kit.Panel(card, p.Frame, rounded: true, blocksPointer: false);
         var face = UiRect.Fill("Face", card, Vector2.Zero);
         face.SizeDelta = new Vector2(-24, -24);
         kit.Panel(face, p.Wood, rounded: true, blocksPointer: false);
-        var text = kit.Label(UiRect.Fill("Instruction", face, Vector2.Zero), "tutorial-drag", 58);
-        text.RaycastTarget = false;
+        var textRect = UiRect.Fill("Instruction", face, Vector2.Zero);
+        textRect.SizeDelta = new Vector2(-50, -16);
+        var text = kit.Label(textRect, "tutorial-drag", 52);
+        text.Wrap = true;
         var panel = panelObj.AddComponent(new TutorialPanel { group = group, instruction = text, kit = kit });
         var switcher = layer.AddComponent<CanvasGroupTransition>();
         switcher.screens = [group];
@@ -53,7 +56,6 @@ public sealed class TutorialScreens
         handImage.RaycastTarget = false;
         handImage.Alpha = 0;
         var keys = kit.Value(UiRect.Centred("Keys", hand, new Vector2(0, -HandArt.Height * 0.62f), new Vector2(520, 70)), "", 40, p.Honey);
-        keys.RaycastTarget = false;
         keys.Owner.SetActive(false);
         var pointer = hand.Owner.AddComponent(new TutorialPointer { image = handImage, keysHint = keys });
 
@@ -67,7 +69,7 @@ public sealed class TutorialScreens
         var wood = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(840, 780));
         kit.Panel(wood, p.Wood);
         kit.Label(UiRect.Centred("Title", wood, new Vector2(0, 250), new Vector2(760, 150)), "tutorial-end-title", 96);
-        kit.Label(UiRect.Centred("Text", wood, new Vector2(0, 40), new Vector2(740, 220)), "tutorial-end-text", 56, p.Ink);
+        kit.Label(UiRect.Centred("Text", wood, new Vector2(0, 30), new Vector2(720, 260)), "tutorial-end-text", 54, p.Ink).Wrap = true;
         var go = kit.Button(UiRect.Centred("Continue", wood, new Vector2(0, -250), new Vector2(460, 150)), "tutorial-end-play", 64, p.Green);
         go.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.EndTutorialBackOrder;
         go.Owner.AddComponent<ButtonSizeAnimation>();
