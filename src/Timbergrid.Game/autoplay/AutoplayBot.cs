@@ -18,6 +18,8 @@ namespace Timbergrid.Game.Autoplay;
 public sealed class AutoplayBot : Behaviour
 {
     public int gamesToPlay = 1;
+    /// <summary>A level (from 0) of the running event to play instead of standard games; -1 for standard games.</summary>
+    public int eventLevel = -1;
     /// <summary>Seconds the result stays on screen before the bot plays on, so a watcher sees it.</summary>
     public float nextGameDelay = 1.5f;
     private float resultShownFor;
@@ -100,7 +102,7 @@ public sealed class AutoplayBot : Behaviour
         {
             if (gm.mainCanvasGroup?.CurrentScreenName != GameManager.InGameScreen || gm.previewContainer.GetPiecesCount() == 0)
             {
-                stats.gameMode = GameMode.Standard;
+                ChooseMode(stats);
                 gm.StartGame();
             }
             return;
@@ -122,14 +124,24 @@ public sealed class AutoplayBot : Behaviour
     {
         if (!gm.Tutorial.IsRunning)
         {
-            if (gm.screenRouter?.FindOverlay(UI.ScreenRouter.EndTutorial) is { IsShown: true }) gm.Tutorial.Continue();
-            else gm.StartGame();
+            gm.screenRouter?.FindOverlay(UI.ScreenRouter.EndTutorial)?.Leave();
+            ChooseMode(GameStats.Instance);
+            gm.StartGame();
             return;
         }
         if (!pointer.IsIdle || gm.selectedPiece != null || gm.BlockPieceInput || !InputManager.Active) return;
         PlanMove(gm);
         // Tutorial boards change under the move: nothing to verify against.
         awaitingPlacement = false;
+    }
+
+    private void ChooseMode(GameStats stats)
+    {
+        stats.gameMode = GameMode.Standard;
+        if (eventLevel < 0 || Events.EventManager.GetActiveEvent() is not { } ev) return;
+        stats.gameMode = GameMode.Event;
+        stats.selectedEventIndex = Math.Min(eventLevel, ev.LevelCount - 1);
+        Events.EventManager.PlayingEventKey = Events.EventDataSave.GetSaveCode(ev);
     }
 
     private void PlanMove(GameManager gm)

@@ -41,13 +41,53 @@ public sealed class TutorialTests
         f.RunPointer();
     }
 
-    /// <summary>Places the stage's piece on its spot and waits for the next stage (or the end).</summary>
+    /// <summary>The anchor where the piece's blocks cover the stage's spot exactly.</summary>
+    private static GridPoint AnchorOnSpot(GameFixture f, Piece piece)
+    {
+        var flow = Flow(f);
+        var spot = flow.Stages[flow.CurrentStage].EmptyPositions(flow.CurrentStage);
+        var cells = piece.scheme.cells;
+        return new GridPoint(spot.Min(p => p.x) - cells.Min(c => c.x), spot.Min(p => p.y) - cells.Min(c => c.y));
+    }
+
+    /// <summary>In a powerup stage: the button arms it, a tap on the piece spends it.</summary>
+    private static void UseStagePowerup(GameFixture f, bool throughPointer)
+    {
+        var flow = Flow(f);
+        var bar = Screens(f).Play.Powerups;
+        var button = flow.CurrentStage == Constant.Tutorial.SWAP_POWERUP_STAGE ? bar.Swap : bar.Rotate;
+        Assert.True(button.Owner.ActiveInHierarchy);
+        Assert.Equal(PointerAimKind.TapButton, Screens(f).Tutorial.Pointer.Shown);
+        if (throughPointer)
+        {
+            f.Pointer.Press(((Timbergrid.Engine.Interface.RectTransform)button.Transform).ScreenPivot).Release();
+            f.RunPointer(2);
+        }
+        else button.button!.Click();
+        Assert.True(button.GetPowerup().IsActive);
+        f.Host.Step(2);
+        Assert.Equal(PointerAimKind.TapWorld, Screens(f).Tutorial.Pointer.Shown);
+        var piece = f.Tray.pieces[TutorialFlow.TraySlot]!;
+        if (throughPointer)
+        {
+            f.Pointer.Press(f.ScreenOf(piece.cells[0].Transform.Position)).Release();
+            f.RunPointer(2);
+        }
+        else f.Game.PieceTaped(piece);
+        Assert.False(button.GetPowerup().IsActive);
+        f.Host.StepSeconds(0.5);
+    }
+
+    /// <summary>Places the stage's piece on its spot (with its powerup first where the stage teaches one) and waits for the next stage or the end.</summary>
     private static void PassStage(GameFixture f, bool throughPointer)
     {
         var flow = Flow(f);
-        var stage = flow.Stages[flow.CurrentStage];
-        if (throughPointer) DragTrayPieceTo(f, stage.placePosition);
-        else Assert.True(f.DropAt(TutorialFlow.TraySlot, stage.placePosition.x, stage.placePosition.y));
+        if (flow.CurrentStage >= Constant.Tutorial.POWERUP_START_STAGE) UseStagePowerup(f, throughPointer);
+        var piece = f.Tray.pieces[TutorialFlow.TraySlot]!;
+        Assert.False(piece.unplayable);
+        var anchor = AnchorOnSpot(f, piece);
+        if (throughPointer) DragTrayPieceTo(f, anchor);
+        else Assert.True(f.DropAt(TutorialFlow.TraySlot, anchor.x, anchor.y));
         f.Host.StepSeconds(TutorialFlow.StageChangeDelay + 0.1);
     }
 
@@ -63,7 +103,7 @@ public sealed class TutorialTests
         Assert.False(Screens(f).Play.Score.Owner.ActiveSelf);
 
         var stages = flow.StageCount;
-        Assert.True(stages >= 2);
+        Assert.Equal(4, stages);
         for (var i = 0; i < stages; i++)
         {
             Assert.Equal(i, flow.CurrentStage);
@@ -71,7 +111,7 @@ public sealed class TutorialTests
             Assert.NotNull(f.Tray.pieces[TutorialFlow.TraySlot]);
             Assert.Equal(flow.Stages[i].textId, Screens(f).Tutorial.Panel.TextId);
             f.Host.Step(3);
-            Assert.Equal(PointerAimKind.Drag, Screens(f).Tutorial.Pointer.Shown);
+            Assert.Equal(i >= Constant.Tutorial.POWERUP_START_STAGE ? PointerAimKind.TapButton : PointerAimKind.Drag, Screens(f).Tutorial.Pointer.Shown);
             // The preference file holds the stage: a window killed now comes back here.
             Assert.Equal(i, f.Host.Runtime.Preferences.GetInt(TutorialFlow.StageKey, -1));
             Assert.Equal(i == 0 ? 0 : i, f.Sounds.Count(s => s == "tutorial-pass-stage"));
@@ -127,6 +167,99 @@ public sealed class TutorialTests
         Assert.Equal(1, f.Game.Board.CountFits(f.Game.MaskOf(stage.pieceToSelect), out var only));
         Assert.Equal(stage.placePosition, only);
         Assert.Equal(0, GameStats.Instance.currentScore);
+    }
+
+    [Fact]
+    public void The_swap_stage_offers_a_piece_that_fits_nowhere_until_the_swap_makes_it_the_spot()
+    {
+        using var f = new GameFixture(GameState.Paused, firstPlay: true);
+        var flow = Flow(f);
+        PassStage(f, throughPointer: false);
+        PassStage(f, throughPointer: false);
+        Assert.Equal(Constant.Tutorial.SWAP_POWERUP_STAGE, flow.CurrentStage);
+        var bar = Screens(f).Play.Powerups;
+        Assert.True(bar.Swap.Owner.ActiveInHierarchy);
+        Assert.False(bar.Rotate.Owner.ActiveInHierarchy); // its own stage comes next
+        Assert.Equal(1, Timbergrid.Game.Powerups.Powerups.SwapPowerup.Count);
+        Assert.Equal(0, Timbergrid.Game.Powerups.Powerups.RotatePowerup.Count);
+        var offered = f.Tray.pieces[TutorialFlow.TraySlot]!;
+        Assert.True(offered.unplayable);
+        f.Host.Step(2);
+        UseStagePowerup(f, throughPointer: true);
+        var swapped = f.Tray.pieces[TutorialFlow.TraySlot]!;
+        Assert.NotSame(offered, swapped);
+        Assert.Equal(0, Timbergrid.Game.Powerups.Powerups.SwapPowerup.Count);
+        var target = flow.Stages[Constant.Tutorial.SWAP_POWERUP_STAGE].powerupScheme!;
+        Assert.Equal(1, f.Game.Board.CountFits(f.Game.MaskOf(swapped.scheme), out _));
+        Assert.Equal(target.cells.Length, swapped.cells.Length);
+        f.Host.Step(2);
+        Assert.Equal(PointerAimKind.Drag, Screens(f).Tutorial.Pointer.Shown);
+        DragTrayPieceTo(f, AnchorOnSpot(f, swapped));
+        f.Host.StepSeconds(TutorialFlow.StageChangeDelay + 0.1);
+        Assert.Equal(Constant.Tutorial.ROTATE_POWERUP_STAGE, flow.CurrentStage);
+    }
+
+    [Fact]
+    public void The_rotate_stage_fits_only_after_a_turn_and_the_hand_goes_from_the_button_to_the_piece_to_the_spot()
+    {
+        using var f = new GameFixture(GameState.Paused, firstPlay: true);
+        var flow = Flow(f);
+        for (var i = 0; i < Constant.Tutorial.ROTATE_POWERUP_STAGE; i++) PassStage(f, throughPointer: false);
+        Assert.Equal(Constant.Tutorial.ROTATE_POWERUP_STAGE, flow.CurrentStage);
+        Assert.True(Screens(f).Play.Powerups.Rotate.Owner.ActiveInHierarchy);
+        Assert.Equal(1, Timbergrid.Game.Powerups.Powerups.RotatePowerup.Count);
+        var piece = f.Tray.pieces[TutorialFlow.TraySlot]!;
+        Assert.True(piece.unplayable);
+        // A press on the unplayable piece before the turn lifts nothing.
+        f.Pointer.Press(f.ScreenOf(piece.cells[0].Transform.Position)).Release();
+        f.RunPointer(2);
+        Assert.Null(f.Game.selectedPiece);
+        f.Host.Step(2);
+        UseStagePowerup(f, throughPointer: true);
+        Assert.Same(piece, f.Tray.pieces[TutorialFlow.TraySlot]);
+        Assert.False(piece.unplayable);
+        Assert.Equal(0, Timbergrid.Game.Powerups.Powerups.RotatePowerup.Count);
+        f.Host.Step(2);
+        Assert.Equal(PointerAimKind.Drag, Screens(f).Tutorial.Pointer.Shown);
+        DragTrayPieceTo(f, AnchorOnSpot(f, piece));
+        f.Host.StepSeconds(TutorialFlow.StageChangeDelay + 0.1);
+        Assert.True(EndShown(f));
+    }
+
+    [Fact]
+    public void With_the_powerups_switched_off_the_tutorial_ends_after_the_placing_stages_and_hands_out_none()
+    {
+        using var f = new GameFixture(GameState.Paused);
+        GamePreferences.SetInt(Timbergrid.Game.Powerups.ChestAndPowerupEnabled.Key, 0);
+        Timbergrid.Game.Powerups.DisableRewardAndPowerups.Reload();
+        GameStats.Instance.isFirstPlay = true;
+        f.Game.Flow.Launch();
+        var flow = Flow(f);
+        Assert.Equal(2, flow.StageCount);
+        PassStage(f, throughPointer: false);
+        PassStage(f, throughPointer: false);
+        Assert.True(EndShown(f));
+        Assert.Equal(0, Timbergrid.Game.Powerups.Powerups.SwapPowerup.Count);
+        Assert.Equal(0, Timbergrid.Game.Powerups.Powerups.RotatePowerup.Count);
+        Assert.False(Screens(f).Play.Powerups.Swap.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void After_a_key_the_hint_under_the_hand_names_the_keys_and_the_keys_play_the_stage()
+    {
+        using var f = new GameFixture(GameState.Paused, firstPlay: true);
+        var hint = Screens(f).Tutorial.KeysHint;
+        f.Host.Step(2);
+        Assert.False(hint.Owner.ActiveSelf);
+        f.Pointer.PressKey(Timbergrid.Engine.Input.Key.Digit2);
+        f.Host.Step(2);
+        Assert.True(Screens(f).Tutorial.Pointer.LastInputWasKey);
+        Assert.NotNull(f.Game.selectedPiece); // 2 lifted the middle piece
+        f.Pointer.PressKey(Timbergrid.Engine.Input.Key.Enter);
+        f.Host.StepSeconds(TutorialFlow.StageChangeDelay + 0.2);
+        Assert.Equal(1, Flow(f).CurrentStage);
+        Assert.True(hint.Owner.ActiveSelf);
+        Assert.Contains("2", hint.Text);
     }
 
     [Fact]

@@ -20,6 +20,9 @@ public interface ITutorialPowerups
 
     /// <summary>The stage's powerup button, to point at; none when it is not shown.</summary>
     Timbergrid.Engine.Interface.RectTransform? ButtonFor(int stage);
+
+    /// <summary>Each powerup button shown from its own stage on; a stage past the last shows both.</summary>
+    void ShowButtonsFor(int stage);
 }
 
 /// <summary>No powerups in this game: their stages are skipped.</summary>
@@ -33,4 +36,5 @@ public sealed class NoTutorialPowerups : ITutorialPowerups
     public void GiveFor(int stage) { }
     public bool IsArmed(int stage) => false;
     public Timbergrid.Engine.Interface.RectTransform? ButtonFor(int stage) => null;
+    public void ShowButtonsFor(int stage) { }
 }

@@ -138,6 +138,7 @@ public sealed class TutorialFlow
         if (tray != null) tray.AddPiece(gm.Moves.CreatePiece(stage.pieceToSelect.GetCopy()), Math.Min(TraySlot, tray.maxPieces - 1));
         gm.Moves.UpdateUnplayablePieces(out _);
         if (index >= Constant.Tutorial.POWERUP_START_STAGE) powerups.GiveFor(index);
+        powerups.ShowButtonsFor(index);
         tutorialCanvasGroup?.ShowStage(stage.textId);
         if (tutorialCanvasGroup != null) tutorialGroupTransition?.ShowScreen(tutorialCanvasGroup.Owner.Name);
         // The preference store flushes at the end of the frame: a window killed from here on comes back here.
@@ -191,6 +192,7 @@ public sealed class TutorialFlow
         gm.Flow.ClearGame();
         gm.Flow.CloseGameBoard();
         foreach (var o in hideOnTutorial) o.SetActive(true);
+        powerups.ShowButtonsFor(int.MaxValue);
         IsRunning = false;
         GameFeedback.Sound("tutorial-finish");
         gm.screenRouter?.Show(ScreenRouter.EndTutorial);
@@ -231,6 +233,7 @@ public sealed class TutorialFlow
         gm.BlockPieceInput = false;
         tutorialGroupTransition?.HideAll();
         foreach (var o in hideOnTutorial) o.SetActive(true);
+        powerups.ShowButtonsFor(int.MaxValue);
         IsRunning = false;
         CurrentStage = -1;
         gm.Flow.ClearGame();
@@ -261,6 +264,18 @@ public sealed class TutorialFlow
         var stage = stages[CurrentStage];
         var spot = Centre(stage.EmptyPositions(CurrentStage).Select(p => grid.GetCellPosition(p.x, p.y)));
         return new PointerAim(PointerAimKind.Drag, pieceAt, spot);
+    }
+
+    /// <summary>The text id that names the keys for what the hand shows now (its one value is the tray key), or none.</summary>
+    public string? KeysHintId()
+    {
+        var aim = Aim();
+        return aim.Kind switch
+        {
+            PointerAimKind.Drag => "tutorial-keys",
+            PointerAimKind.TapButton or PointerAimKind.TapWorld => "tutorial-keys-powerup",
+            _ => null,
+        };
     }
 
     private static Vector3 Centre(IEnumerable<Vector3> points)

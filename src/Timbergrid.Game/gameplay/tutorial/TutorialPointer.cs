@@ -24,7 +24,17 @@ public sealed class TutorialPointer : Behaviour
     public Label? keysHint;
     public Func<string?>? keysText;
 
+    private static readonly Timbergrid.Engine.Input.Key[] PlayKeys =
+    [
+        Timbergrid.Engine.Input.Key.Digit1, Timbergrid.Engine.Input.Key.Digit2, Timbergrid.Engine.Input.Key.Digit3,
+        Timbergrid.Engine.Input.Key.Left, Timbergrid.Engine.Input.Key.Right, Timbergrid.Engine.Input.Key.Up, Timbergrid.Engine.Input.Key.Down,
+        Timbergrid.Engine.Input.Key.Enter, Timbergrid.Engine.Input.Key.Space, Timbergrid.Engine.Input.Key.Tab, Timbergrid.Engine.Input.Key.Escape,
+    ];
+
     private PointerAimKind shownKind;
+
+    /// <summary>Whether the player's last input was a key (then the hint names the keys).</summary>
+    public bool LastInputWasKey { get; private set; }
     private float clock;
 
     /// <summary>What the hand shows now.</summary>
@@ -40,7 +50,11 @@ public sealed class TutorialPointer : Behaviour
         shownKind = now.Kind;
         clock += Clock.UnscaledDeltaTime;
         if (image == null || Transform is not RectTransform rect) return;
-        var keys = keysText?.Invoke();
+        var input = Runtime.Input;
+        if (input.PointerDown) LastInputWasKey = false;
+        foreach (var k in PlayKeys)
+            if (input.IsKeyPressed(k)) LastInputWasKey = true;
+        var keys = LastInputWasKey ? keysText?.Invoke() : null;
         if (keysHint != null)
         {
             var showKeys = now.Kind != PointerAimKind.None && !string.IsNullOrEmpty(keys);

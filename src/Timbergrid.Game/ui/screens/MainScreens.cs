@@ -17,7 +17,9 @@ public sealed class MainScreens : Behaviour
     public InterfaceKit Kit { get; private set; } = null!;
     public MainMenuScreen MainMenu { get; private set; } = null!;
     public ModeMenuScreen DailyChallengeMenu { get; private set; } = null!;
-    public ModeMenuScreen EventMenu { get; private set; } = null!;
+    public EventMenuScreen EventMenu { get; private set; } = null!;
+    public EventIntroductionScreen EventIntroduction { get; private set; } = null!;
+    public EventPrizesScreen EventPrizes { get; private set; } = null!;
     public PlayScreen Play { get; private set; } = null!;
     public SettingsScreen Settings { get; private set; } = null!;
     public TutorialScreens Tutorial { get; private set; } = null!;
@@ -41,15 +43,21 @@ public sealed class MainScreens : Behaviour
 
         var mainMenu = MainMenuScreen.Build(kit, menus.Transform, gm.mainMenuUI, router);
         var daily = ModeMenuScreen.Build(kit, menus.Transform, gm.dailyChallengeUI, "daily-challenge-menu");
-        var events = ModeMenuScreen.Build(kit, menus.Transform, gm.eventMenuUI, "event-menu");
+        var events = EventMenuScreen.Build(kit, menus.Transform, gm.eventMenuUI, router);
         router.menuPages = Switcher(menus, mainMenu.Root, daily.Root, events.Root);
         router.menuPages.ShowScreen(gm.mainMenuUI, true);
 
+        var intro = EventIntroductionScreen.Build(kit, canvasObj.Transform);
+        events.Screen.introduction = intro.Introduction;
+        var prizes = EventPrizesScreen.Build(kit, canvasObj.Transform);
         var tutorial = TutorialScreens.Build(kit, canvasObj.Transform);
         // Last on the canvas: over the menus and play alike.
         var settings = SettingsScreen.Build(kit, canvasObj.Transform);
         router.AddOverlay(play.LeaveGame.Warning);
-        router.AddOverlay(play.Result.Panel);
+        router.AddOverlay(play.Result.Manager);
+        router.AddOverlay(play.EventEnd.End);
+        router.AddOverlay(intro.Introduction);
+        router.AddOverlay(prizes.Prizes);
         router.AddOverlay(tutorial.End);
         router.AddOverlay(settings.Panel);
 
@@ -57,8 +65,10 @@ public sealed class MainScreens : Behaviour
         flow.tutorialCanvasGroup = tutorial.Panel;
         flow.tutorialGroupTransition = tutorial.PanelSwitcher;
         flow.pointer = tutorial.Pointer;
-        flow.hideOnTutorial = [play.Score.Owner, play.BestScore.Owner];
+        flow.hideOnTutorial = [play.Score.Owner, play.BestScore.Owner, play.Powerups.Hint.Owner];
+        flow.powerups = new Timbergrid.Game.Powerups.PowerupTutorial { swapButton = play.Powerups.Swap, rotateButton = play.Powerups.Rotate };
         tutorial.Pointer.aim = flow.Aim;
+        tutorial.Pointer.keysText = () => flow.KeysHintId() is { } keysId ? kit.Format(keysId, TutorialFlow.TraySlot + 1) : null;
         tutorial.Continue.Clicked += flow.Continue;
         // No replay from inside the first play's own tutorial.
         play.Settings.Owner.AddComponent<TurnOffOnTutorial>();
@@ -73,12 +83,15 @@ public sealed class MainScreens : Behaviour
         gm.mainMenuGroup = router.menuPages;
         gm.inGameUI = play.Root;
 
+        canvasObj.AddComponent<KeyboardFocus>();
         var screens = canvasObj.AddComponent<MainScreens>();
         screens.Router = router;
         screens.Kit = kit;
         screens.MainMenu = mainMenu;
         screens.DailyChallengeMenu = daily;
         screens.EventMenu = events;
+        screens.EventIntroduction = intro;
+        screens.EventPrizes = prizes;
         screens.Play = play;
         screens.Settings = settings;
         screens.Tutorial = tutorial;
