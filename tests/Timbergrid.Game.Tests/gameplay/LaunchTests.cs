@@ -53,12 +53,7 @@ public sealed class LaunchTests
         using var f = new GameFixture(GameState.Paused, firstPlay: true);
         Assert.Equal(GameState.Tutorial, GameStats.Instance.gameState); // the first play is the tutorial
         var flow = f.Game.Tutorial;
-        while (flow.IsRunning)
-        {
-            var stage = flow.Stages[flow.CurrentStage];
-            Assert.True(f.DropAt(Timbergrid.Game.Tutorial.TutorialFlow.TraySlot, stage.placePosition.x, stage.placePosition.y));
-            f.Host.StepSeconds(Timbergrid.Game.Tutorial.TutorialFlow.StageChangeDelay + 0.1);
-        }
+        while (flow.IsRunning) Timbergrid.Game.Tests.TutorialPlay.TutorialTests.PassStage(f, throughPointer: false);
         flow.Continue();
         Assert.Equal(3, f.Tray.GetPiecesCount());
         Assert.False(GameStats.Instance.isFirstPlay);

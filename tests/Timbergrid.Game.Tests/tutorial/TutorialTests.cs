@@ -79,7 +79,7 @@ public sealed class TutorialTests
     }
 
     /// <summary>Places the stage's piece on its spot (with its powerup first where the stage teaches one) and waits for the next stage or the end.</summary>
-    private static void PassStage(GameFixture f, bool throughPointer)
+    internal static void PassStage(GameFixture f, bool throughPointer)
     {
         var flow = Flow(f);
         if (flow.CurrentStage >= Constant.Tutorial.POWERUP_START_STAGE) UseStagePowerup(f, throughPointer);

@@ -84,7 +84,13 @@ public sealed class TutorialFlow
         }
         gm.Flow.CancelPendingEnd();
         pendingStage?.Stop();
-        gm.screenRouter?.Show(ScreenRouter.InGame);
+        // The tutorial has the whole screen: no card of an earlier game stays over it.
+        if (gm.screenRouter is { } router)
+        {
+            router.Show(ScreenRouter.InGame);
+            foreach (var o in router.Overlays)
+                if (o.IsShown) o.Leave();
+        }
         gm.gameWorldUI?.SetActive(true);
         gm.inGameUI?.SetActive(true);
         InputManager.Active = true;
