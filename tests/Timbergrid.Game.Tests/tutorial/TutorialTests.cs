@@ -249,8 +249,9 @@ public sealed class TutorialTests
     {
         using var f = new GameFixture(GameState.Paused, firstPlay: true);
         var hint = Screens(f).Tutorial.KeysHint;
+        var bubble = Screens(f).Tutorial.KeysBubble.Owner;
         f.Host.Step(2);
-        Assert.False(hint.Owner.ActiveSelf);
+        Assert.False(bubble.ActiveSelf);
         f.Pointer.PressKey(Timbergrid.Engine.Input.Key.Digit2);
         f.Host.Step(2);
         Assert.True(Screens(f).Tutorial.Pointer.LastInputWasKey);
@@ -258,8 +259,12 @@ public sealed class TutorialTests
         f.Pointer.PressKey(Timbergrid.Engine.Input.Key.Enter);
         f.Host.StepSeconds(TutorialFlow.StageChangeDelay + 0.2);
         Assert.Equal(1, Flow(f).CurrentStage);
-        Assert.True(hint.Owner.ActiveSelf);
+        Assert.True(bubble.ActiveSelf);
         Assert.Contains("2", hint.Text);
+        // A press of the pointer takes the keys away again.
+        f.Pointer.Press(new System.Numerics.Vector2(5, 5)).Release();
+        f.RunPointer(1);
+        Assert.False(bubble.ActiveSelf);
     }
 
     [Fact]

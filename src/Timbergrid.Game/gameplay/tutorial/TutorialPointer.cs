@@ -22,6 +22,8 @@ public sealed class TutorialPointer : Behaviour
     public Func<PointerAim>? aim;
     /// <summary>Shown under the hand when the player last played with the keys.</summary>
     public Label? keysHint;
+    /// <summary>What shows and hides with the keys (the bubble around them); the label's own object when unset.</summary>
+    public SceneObject? keysBubble;
     public Func<string?>? keysText;
 
     private static readonly Timbergrid.Engine.Input.Key[] PlayKeys =
@@ -58,7 +60,7 @@ public sealed class TutorialPointer : Behaviour
         if (keysHint != null)
         {
             var showKeys = now.Kind != PointerAimKind.None && !string.IsNullOrEmpty(keys);
-            keysHint.Owner.SetActive(showKeys);
+            (keysBubble ?? keysHint.Owner).SetActive(showKeys);
             if (showKeys) keysHint.Text = keys!;
         }
         switch (now.Kind)

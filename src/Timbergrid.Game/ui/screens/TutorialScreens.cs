@@ -1,7 +1,9 @@
 using System.Numerics;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Board;
 using Timbergrid.Game.Tutorial;
 using Timbergrid.Game.UI.Kit;
 
@@ -17,6 +19,7 @@ public sealed class TutorialScreens
     public required CanvasGroupTransition PanelSwitcher { get; init; }
     public required TutorialPointer Pointer { get; init; }
     public required Label KeysHint { get; init; }
+    public required UpcomingPieceInfo KeysBubble { get; init; }
     public required TutorialEndPanel End { get; init; }
     public required Button Continue { get; init; }
 
@@ -55,9 +58,22 @@ public sealed class TutorialScreens
         handImage.Sprite = HandArt.Hand();
         handImage.RaycastTarget = false;
         handImage.Alpha = 0;
-        var keys = kit.Value(UiRect.Centred("Keys", hand, new Vector2(0, -HandArt.Height * 0.62f), new Vector2(520, 70)), "", 40, p.Honey);
-        keys.Owner.SetActive(false);
-        var pointer = hand.Owner.AddComponent(new TutorialPointer { image = handImage, keysHint = keys });
+        // The keys, after keyboard play, in a bubble between the board and the tray that points at the piece.
+        var bubbleLayer = SceneObject.CreateRect("Upcoming Piece Info", layer.Transform);
+        bubbleLayer.RectTransform.Stretch();
+        var bubble = UiRect.Anchored("Bubble", bubbleLayer.Transform, new Vector2(0.5f, 0f), new Vector2(0, 470), new Vector2(900, 84));
+        kit.Panel(bubble, p.Honey, rounded: true, blocksPointer: false);
+        var tip = UiRect.Anchored("Pointer", bubble, new Vector2(0.5f, 0f), new Vector2(0, -14), new Vector2(44, 30));
+        var tipImage = tip.Owner.AddComponent<Image>();
+        tipImage.Sprite = PointerTip();
+        tipImage.Color = p.Honey;
+        tipImage.RaycastTarget = false;
+        var keys = kit.Value(UiRect.Fill("Keys", bubble), "", 38, p.Ink);
+        var info = bubble.Owner.AddComponent(new UpcomingPieceInfo { pointer = tip, maxPointerPosition = 345f });
+        info.SetPointerPosition(UpcomingPieceInfo.PointerPosition.center);
+        bubble.Owner.SetActive(false);
+
+        var pointer = hand.Owner.AddComponent(new TutorialPointer { image = handImage, keysHint = keys, keysBubble = bubble.Owner });
 
         // "End Tutorial" last, over the card and the hand.
         var end = SceneObject.CreateRect(ScreenRouter.EndTutorial, canvas);
@@ -77,6 +93,24 @@ public sealed class TutorialScreens
         endGroup.Alpha = 0;
         endGroup.Interactable = false;
         end.SetActive(false);
-        return new TutorialScreens { Panel = panel, PanelSwitcher = switcher, Pointer = pointer, KeysHint = keys, End = endPanel, Continue = go };
+        return new TutorialScreens { Panel = panel, PanelSwitcher = switcher, Pointer = pointer, KeysHint = keys, KeysBubble = info, End = endPanel, Continue = go };
+    }
+
+    /// <summary>A small downward triangle, white, tinted by its image.</summary>
+    private static Sprite PointerTip()
+    {
+        const int w = 44, h = 30;
+        var px = new byte[w * h * 4];
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                // Row 0 is the top: full width there, narrowing to a point at the bottom.
+                var half = (w / 2f) * (1f - y / (float)h);
+                var a = Math.Clamp(half - MathF.Abs(x + 0.5f - w / 2f), 0f, 1f);
+                var i = (x + y * w) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(a * 255);
+            }
+        return new Sprite(new Texture("tutorial-bubble-tip", w, h, px), "tutorial-bubble-tip");
     }
 }
