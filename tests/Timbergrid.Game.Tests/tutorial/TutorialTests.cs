@@ -357,7 +357,24 @@ public sealed class TutorialTests
         f.Host.Step(2);
         Assert.True(Flow(f).IsReplay);
         Assert.Equal(GameState.Tutorial, stats.gameState);
-        for (var i = 0; i < Flow(f).StageCount; i++) PassStage(f, throughPointer: false);
+        // A window closed or killed now finds the record as it was: the standard game is resumed next launch.
+        GameStats.Save();
+        using (var doc = System.Text.Json.JsonDocument.Parse(prefs.GetString(GameStats.PREFS_GAME_STATS)))
+            Assert.Equal((int)GameState.Active, doc.RootElement.GetProperty("gameState").GetInt32());
+        Assert.Equal(GameState.Tutorial, stats.gameState);
+        var (swapBefore, rotateBefore) = (stats.swapPowerup, stats.rotatePowerup);
+        for (var i = 0; i < Flow(f).StageCount; i++)
+        {
+            if (Flow(f).CurrentStage == Constant.Tutorial.SWAP_POWERUP_STAGE)
+            {
+                // The stage's own swap is in play, not in the stored record.
+                Assert.Equal(swapBefore + 1, stats.swapPowerup);
+                GameStats.Save();
+                using var doc = System.Text.Json.JsonDocument.Parse(prefs.GetString(GameStats.PREFS_GAME_STATS));
+                Assert.Equal(swapBefore, doc.RootElement.GetProperty("swapPowerup").GetInt32());
+            }
+            PassStage(f, throughPointer: false);
+        }
         Assert.True(EndShown(f));
 
         Assert.Equal(savedBoard, prefs.GetString(StandardBoardKey));
@@ -370,6 +387,7 @@ public sealed class TutorialTests
         screens.Tutorial.Continue.Click();
         f.Host.Step(2);
         Assert.Equal(GameState.Active, stats.gameState);
+        Assert.Equal((swapBefore, rotateBefore), (stats.swapPowerup, stats.rotatePowerup));
         Assert.True(f.Occupied(0, 0));
         Assert.Equal(savedBoard, prefs.GetString(StandardBoardKey));
     }

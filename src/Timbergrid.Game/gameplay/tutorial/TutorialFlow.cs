@@ -81,6 +81,8 @@ public sealed class TutorialFlow
             stateBefore = Stats.gameState == GameState.Tutorial ? GameState.Paused : Stats.gameState;
             resumeAfter = stateBefore == GameState.Active && gm.screenRouter?.Current == ScreenRouter.InGame;
             countsBefore = powerups.Counts;
+            var (keep, counts) = (stateBefore, countsBefore);
+            Game.Events.RecordAsStored = r => (r.gameState, r.swapPowerup, r.rotatePowerup) = (keep, counts.swap, counts.rotate);
         }
         gm.Flow.CancelPendingEnd();
         pendingStage?.Stop();
@@ -216,6 +218,7 @@ public sealed class TutorialFlow
             return;
         }
         IsReplay = false;
+        Game.Events.RecordAsStored = null;
         powerups.Counts = countsBefore;
         if (resumeAfter)
         {
@@ -246,6 +249,7 @@ public sealed class TutorialFlow
         if (IsReplay)
         {
             IsReplay = false;
+            Game.Events.RecordAsStored = null;
             powerups.Counts = countsBefore;
         }
     }
