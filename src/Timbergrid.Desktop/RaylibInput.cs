@@ -15,6 +15,8 @@ public sealed class RaylibInput : IInputBackend
     public Vector2 PointerPosition { get; private set; }
     public bool PrimaryButtonHeld { get; private set; }
     public Vector2 WheelDelta { get; private set; }
+    public string TypedText { get; private set; } = "";
+    private readonly System.Text.StringBuilder typed = new();
 
     public void BeginFrame()
     {
@@ -32,6 +34,13 @@ public sealed class RaylibInput : IInputBackend
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)k);
         for (var i = 1; i < Map.Length; i++)
             held[i] = Map[i] != KeyboardKey.Null && (Raylib.IsKeyDown(Map[i]) || Raylib.IsKeyPressed(Map[i]) || tapped.Contains(Map[i]));
+        // The window queues what was typed between frames; backspace and enter come from the key queue read above.
+        typed.Clear();
+        if (tapped.Contains(KeyboardKey.Backspace)) typed.Append('\b');
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is >= 32 and <= 0xFFFF && !char.IsSurrogate((char)c)) typed.Append((char)c);
+        if (tapped.Contains(KeyboardKey.Enter) || tapped.Contains(KeyboardKey.KpEnter)) typed.Append('\n');
+        TypedText = typed.Length == 0 ? "" : typed.ToString();
     }
 
     public bool IsKeyHeld(Key key)
