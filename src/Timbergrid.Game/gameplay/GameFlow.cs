@@ -55,6 +55,8 @@ public sealed class GameFlow
     public void StartGame()
     {
         CancelPendingEnd();
+        // A game started over a running tutorial (the menus' Play after Home, the bot) ends it first.
+        gm.Tutorial.OnLeave();
         gm.screenRouter?.Show(GameManager.InGameScreen);
         gm.gameWorldUI?.SetActive(true);
         gm.inGameUI?.SetActive(true);
@@ -89,6 +91,7 @@ public sealed class GameFlow
     {
         var load = Game.Events.LoadPreviousMatch;
         CancelPendingEnd();
+        gm.Tutorial.OnLeave();
         if (load == null || !load(gm)) return false;
         var tray = gm.previewContainer;
         if (tray != null && tray.GetPiecesCount() == 0) gm.Moves.UpdatePiecesContainer();
