@@ -7,7 +7,7 @@ using EngineTexture = Timbergrid.Engine.Rendering.Texture;
 namespace Timbergrid.Desktop;
 
 /// <summary>GPU copies of engine meshes and textures, uploaded on first use and again when their version changes.</summary>
-public sealed unsafe class RaylibResources : IDisposable
+public sealed unsafe class GpuResources : IDisposable
 {
     private sealed class MeshEntry { public Mesh Mesh; public int Version; }
     private sealed class TextureEntry { public Texture2D Texture; public int Version; public bool Valid; }
@@ -19,7 +19,7 @@ public sealed unsafe class RaylibResources : IDisposable
     private readonly string contentDirectory;
     private readonly Texture2D white;
 
-    public RaylibResources(string contentDirectory)
+    public GpuResources(string contentDirectory)
     {
         this.contentDirectory = Path.GetFullPath(contentDirectory);
         var image = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
@@ -46,7 +46,7 @@ public sealed unsafe class RaylibResources : IDisposable
 
     private static Mesh Upload(EngineMesh source)
     {
-        // Raylib meshes index with 16 bits; larger meshes are drawn unindexed.
+        // Native meshes index with 16 bits; larger meshes are drawn unindexed.
         var indexed = source.Vertices.Length <= ushort.MaxValue;
         var count = indexed ? source.Vertices.Length : source.Indices.Length;
         var mesh = new Mesh(count, source.Indices.Length / 3);
@@ -135,7 +135,7 @@ public sealed unsafe class RaylibResources : IDisposable
         return (tex, true);
     }
 
-    public static Raylib_cs.Color ToRaylib(Timbergrid.Engine.Core.Color c) => new(
+    public static Raylib_cs.Color ToNative(Timbergrid.Engine.Core.Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),

@@ -5,7 +5,7 @@ using Timbergrid.Engine.Input;
 namespace Timbergrid.Desktop;
 
 /// <summary>The mouse as the finger, the keyboard as keys; Escape is the back key.</summary>
-public sealed class RaylibInput : IInputBackend
+public sealed class WindowInput : IInputBackend
 {
     private static readonly KeyboardKey[] Map = BuildMap();
     private readonly bool[] held = new bool[Map.Length];

@@ -4,12 +4,12 @@ using Timbergrid.Text;
 namespace Timbergrid.Desktop;
 
 /// <summary>Measures text as it will be drawn: shaped with the real fonts.</summary>
-public sealed class RaylibTextMeasurer : ITextMeasurer
+public sealed class WindowTextMeasurer : ITextMeasurer
 {
     public const float LineSpacing = 1.25f;
     private readonly ShapedTextCache shaped;
 
-    public RaylibTextMeasurer(ShapedTextCache shaped) => this.shaped = shaped;
+    public WindowTextMeasurer(ShapedTextCache shaped) => this.shaped = shaped;
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => MeasureWidth(text, fontSize, null);
 

@@ -4,7 +4,7 @@ using Timbergrid.Engine.Platform;
 namespace Timbergrid.Desktop;
 
 /// <summary>The window system's clipboard.</summary>
-public sealed class RaylibClipboard : IClipboard
+public sealed class WindowClipboard : IClipboard
 {
     public string GetText() => Raylib.GetClipboardText_() ?? "";
     public void SetText(string text) => Raylib.SetClipboardText(text ?? "");

@@ -15,10 +15,10 @@ namespace Timbergrid.Desktop;
 /// Draws a frame: every camera's 3D pass (lit meshes, world sprites, particles), then the interface.
 /// Lists are kept between frames so steady-state drawing does not allocate on our side.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IDisposable
+public sealed unsafe class WindowRenderer : IDisposable
 {
     private readonly Runtime runtime;
-    private readonly RaylibResources resources;
+    private readonly GpuResources resources;
     private readonly FontAtlas font;
     private readonly Shader shader;
     private readonly Raylib_cs.Material material;
@@ -52,7 +52,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return false;
     }
 
-    public RaylibRenderer(Runtime runtime, RaylibResources resources, FontAtlas font)
+    public WindowRenderer(Runtime runtime, GpuResources resources, FontAtlas font)
     {
         this.runtime = runtime;
         this.resources = resources;
@@ -136,8 +136,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var world = runtime.Rendering;
         world.GetCameras(cameras);
         var clear = cameras.Count > 0 ? cameras[0].ClearColor : new Timbergrid.Engine.Core.Color(0.12f, 0.1f, 0.09f);
-        Raylib.ClearBackground(RaylibResources.ToRaylib(clear));
-        Recorder?.Frame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), RaylibResources.ToRaylib(clear));
+        Raylib.ClearBackground(GpuResources.ToNative(clear));
+        Recorder?.Frame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), GpuResources.ToNative(clear));
         foreach (var camera in cameras) Draw3D(camera);
         DrawInterface();
     }
@@ -167,7 +167,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var r = meshes[i];
             var m = r.Material;
             var color = m?.Color ?? Timbergrid.Engine.Core.Color.White;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibResources.ToRaylib(color);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToNative(color);
             var texture = resources.GetTexture(m?.Texture);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             var unlit = m is { Unlit: true } || !r.ReceivesShading;
@@ -178,7 +178,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (Recorder != null)
             {
                 Recorder.Know(texture);
-                Recorder.Mesh(mesh, texture, RaylibResources.ToRaylib(color), unlit, world);
+                Recorder.Mesh(mesh, texture, GpuResources.ToNative(color), unlit, world);
             }
         }
 
@@ -207,7 +207,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         float u0 = region.X / w, v0 = region.Y / h, u1 = (region.X + region.Z) / w, v1 = (region.Y + region.W) / h;
         if (s.FlipX) (u0, u1) = (u1, u0);
         if (s.FlipY) (v0, v1) = (v1, v0);
-        var c = RaylibResources.ToRaylib(s.Color);
+        var c = GpuResources.ToNative(s.Color);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -230,7 +230,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var (sin, cos) = MathF.SinCos(p.Rotation * (MathF.PI / 180f));
             var rx = (right * cos + up * sin) * half;
             var ry = (up * cos - right * sin) * half;
-            var c = RaylibResources.ToRaylib(p.Color);
+            var c = GpuResources.ToNative(p.Color);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             var a = p.Position - rx + ry; var b = p.Position - rx - ry; var d = p.Position + rx - ry; var e = p.Position + rx + ry;
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
@@ -280,7 +280,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         float tw = Math.Max(tex.Width, 1), th = Math.Max(tex.Height, 1);
         var region = image.Sprite?.Region ?? new Vector4(0, 0, tw, th);
         float su0 = region.X / tw, sv0 = region.Y / th, su1 = (region.X + region.Z) / tw, sv1 = (region.Y + region.W) / th;
-        var c = RaylibResources.ToRaylib(item.Color);
+        var c = GpuResources.ToNative(item.Color);
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
 
         Rlgl.SetTexture(tex.Id);
@@ -431,7 +431,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             TextVerticalAlign.Bottom => rect.Height - total,
             _ => (rect.Height - total) * 0.5f,
         };
-        var color = RaylibResources.ToRaylib(item.Color);
+        var color = GpuResources.ToNative(item.Color);
         var pixelSize = FontAtlas.SizeFor(size);
         var k = size / pixelSize;
         var across = (item.TopRight - item.TopLeft) / rect.Width;

@@ -8,7 +8,7 @@ namespace Timbergrid.Desktop;
 /// Plays engine clips on the default output device. Each clip is uploaded once; overlapping plays
 /// of the same clip use aliases of it, so one-shots can stack.
 /// </summary>
-public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
+public sealed unsafe class DeviceAudio : IAudioBackend, IDisposable
 {
     private sealed class ClipSounds
     {
@@ -30,7 +30,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private float master = 1f;
 
     /// <summary>Opens the default device; null (logged once) when there is none.</summary>
-    public static RaylibAudio? TryOpen()
+    public static DeviceAudio? TryOpen()
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -38,7 +38,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             Log.Warning("Audio: no output device; the game goes on silent.");
             return null;
         }
-        return new RaylibAudio();
+        return new DeviceAudio();
     }
 
     public float MasterVolume
@@ -97,7 +97,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         {
             var wave = new Wave
             {
-                SampleCount = (uint)clip.FrameCount, // raylib counts frames here
+                SampleCount = (uint)clip.FrameCount, // the library counts frames here
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 16,
                 Channels = (uint)clip.Channels,

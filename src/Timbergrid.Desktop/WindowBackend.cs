@@ -4,39 +4,39 @@ using Timbergrid.Engine.Core;
 
 namespace Timbergrid.Desktop;
 
-/// <summary>Draws the runtime's scene through Raylib and feeds it input, audio and platform services.</summary>
-public sealed class RaylibBackend : IDisposable
+/// <summary>Draws the runtime's scene through the native window library and feeds it input, audio and platform services.</summary>
+public sealed class WindowBackend : IDisposable
 {
     private readonly Runtime runtime;
     private readonly FontAtlas font;
-    private readonly RaylibResources resources;
-    private readonly RaylibRenderer renderer;
-    private readonly RaylibAudio? audio;
+    private readonly GpuResources resources;
+    private readonly WindowRenderer renderer;
+    private readonly DeviceAudio? audio;
 
     /// <summary>
     /// Loads the native side (font atlas, shader, audio device) without touching the runtime, so the
     /// scene can be built meanwhile on another thread; <see cref="Attach"/> then wires the two together.
     /// </summary>
-    public RaylibBackend(Runtime runtime, DesktopOptions options)
+    public WindowBackend(Runtime runtime, DesktopOptions options)
     {
         this.runtime = runtime;
         font = new FontAtlas(Path.Combine(options.ContentDirectory, "fonts"));
-        resources = new RaylibResources(options.ContentDirectory);
-        renderer = new RaylibRenderer(runtime, resources, font);
-        audio = RaylibAudio.TryOpen();
+        resources = new GpuResources(options.ContentDirectory);
+        renderer = new WindowRenderer(runtime, resources, font);
+        audio = DeviceAudio.TryOpen();
     }
 
     /// <summary>Hands the runtime its text measurer, input, clipboard, URL opener and audio.</summary>
     public void Attach()
     {
-        runtime.Interface.TextMeasurer = new RaylibTextMeasurer(font.Shaped);
-        runtime.Input.Backend = new RaylibInput();
-        runtime.Platform.Clipboard = new RaylibClipboard();
+        runtime.Interface.TextMeasurer = new WindowTextMeasurer(font.Shaped);
+        runtime.Input.Backend = new WindowInput();
+        runtime.Platform.Clipboard = new WindowClipboard();
         runtime.Platform.UrlOpener = new Timbergrid.Engine.Platform.SystemUrlOpener();
         runtime.Audio.Backend = audio ?? (Timbergrid.Engine.Audio.IAudioBackend)new Timbergrid.Engine.Audio.SilentAudioBackend();
     }
 
-    public RaylibRenderer Renderer => renderer;
+    public WindowRenderer Renderer => renderer;
 
     public void Draw()
     {
