@@ -84,6 +84,7 @@ public sealed class ScreenRouter : Behaviour
         EndTutorial => EndTutorialBackOrder,
         EventPrizes => EventPrizesBackOrder,
         EventIntroduction => EventIntroductionBackOrder,
+        Daily.DailyChallengeTrophyScreen.NAME => SettingsBackOrder - 5,
         Settings => SettingsBackOrder,
         QuickThemes => QuickThemesBackOrder,
         UnlockTheme => UnlockThemeBackOrder,

@@ -179,7 +179,7 @@ public sealed class TutorialFlow
             {
                 var at = new GridPoint(x, y);
                 if (empty.Contains(at)) continue;
-                var cell = GameStateKeeper.NewBoardBlock(gm, x, y);
+                var cell = GameStateKeeper.LayBlock(gm, x, y);
                 if (cell == null) return;
                 cell.Transform.LocalScale = size;
                 // A hidden block still fills its square: the spot stays the only place the piece fits.
