@@ -83,8 +83,9 @@ public sealed class GameOverPanel : Behaviour, IOverlayScreen
             group.Alpha = 0f;
             fade = group.FadeTo(1f, FADE_TIME).SetRealTime().SetLink(group.Owner);
         }
-        // The end screen opens and shows the score at once: both moments come here.
-        if (!interstitial.ShowInterstitialAds(0)) interstitial.ShowInterstitialAds(1);
+        if (stats.gameMode == GameMode.Standard) Sorvane.UI.RatingScreen.CheckIfToShowScreen();
+        // The end screen opens and shows the score at once: both moments come here; no ad over the rating prompt.
+        if (!Sorvane.UI.RatingScreen.Visible && !interstitial.ShowInterstitialAds(0)) interstitial.ShowInterstitialAds(1);
         GameFeedback.Sound("no-more-moves");
         var resultSound = record ? "end-game-best-score" : "end-game";
         DeferredActions.WaitForRealtime(RESULT_SOUND_DELAY, () => { if (IsShown) GameFeedback.Sound(resultSound); });
@@ -105,6 +106,7 @@ public sealed class GameOverPanel : Behaviour, IOverlayScreen
 
     private void PlayAgain()
     {
+        Sorvane.UI.RatingScreen.Instance?.Hide();
         interstitial.ShowInterstitialAds(2);
         Hide();
         GameManager.instance?.StartGame();
@@ -112,6 +114,7 @@ public sealed class GameOverPanel : Behaviour, IOverlayScreen
 
     private void ToMenu()
     {
+        Sorvane.UI.RatingScreen.Instance?.Hide();
         Hide();
         GameManager.instance?.BackToMenu();
     }

@@ -96,6 +96,8 @@ public static class MainScene
         gm.pieceHoverYLimit = new Vector2(TrayCentre.Y - 1.5f, BoardCentre.Y + half + 0.6f);
 
         var kit = InterfaceKit.For(root.Runtime);
+        // Reminders outlive the scene: the first one made stays, later ones stand down.
+        new SceneObject("Local Notifications", root.Transform).AddComponent(new Timbergrid.Game.Services.LocalNotificationsManager { texts = kit.Texts });
         MainScreens.Build(kit, root.Transform, gm);
         AdsInterface.Build(kit, root.Transform);
         GamePresentation.Apply(root, gm, camera, look);

@@ -21,11 +21,14 @@ public sealed class ScreenRouter : Behaviour
     public const string Settings = "Settings";
     public const string LeaveGame = "Back To Menu Warning";
     public const string Result = "Game Over";
+    public const string Rating = "Rating";
 
     /// <summary>Back-key orders, lowest layer first: leaving play, the leave question, the result card, the settings.</summary>
     public const int HomeBackOrder = 1;
     public const int LeaveGameBackOrder = 10;
     public const int ResultBackOrder = 20;
+    /// <summary>The rating prompt opens over the result card.</summary>
+    public const int RatingBackOrder = 30;
     public const int SettingsBackOrder = 50;
     /// <summary>An ad on screen owns the back key above every screen.</summary>
     public const int AdBackOrder = 1000;
@@ -65,6 +68,7 @@ public sealed class ScreenRouter : Behaviour
         InGame => HomeBackOrder,
         LeaveGame => LeaveGameBackOrder,
         Result => ResultBackOrder,
+        Rating => RatingBackOrder,
         Settings => SettingsBackOrder,
         _ => 0,
     };

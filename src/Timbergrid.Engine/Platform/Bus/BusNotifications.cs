@@ -8,7 +8,7 @@ namespace Timbergrid.Engine.Platform.Bus;
 /// org.freedesktop.Notifications interface). Title and body travel as message fields, never through
 /// a shell or a command line.
 /// </summary>
-public sealed class BusNotifications
+public sealed class BusNotifications : IReminderDisplay
 {
     public const string ServiceName = "org.freedesktop.Notifications";
     public const string ObjectPath = "/org/freedesktop/Notifications";
@@ -24,8 +24,10 @@ public sealed class BusNotifications
         this.appName = appName;
     }
 
+    async Task<bool> IReminderDisplay.ShowAsync(string title, string body) => await NotifyAsync(title, body).ConfigureAwait(false) != null;
+
     /// <summary>Sends one notification; its server-given number, or null (with one log line per run) when no server takes it.</summary>
-    public async Task<uint?> ShowAsync(string title, string body)
+    public async Task<uint?> NotifyAsync(string title, string body)
     {
         try
         {

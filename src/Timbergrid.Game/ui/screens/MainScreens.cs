@@ -19,6 +19,7 @@ public sealed class MainScreens : Behaviour
     public ModeMenuScreen EventMenu { get; private set; } = null!;
     public PlayScreen Play { get; private set; } = null!;
     public SettingsScreen Settings { get; private set; } = null!;
+    public RatingPromptScreen Rating { get; private set; } = null!;
 
     /// <summary>Builds the canvas and the screens under <paramref name="parent"/> and hands the controller its switchers.</summary>
     public static MainScreens Build(InterfaceKit kit, Transform parent, GameManager gm)
@@ -43,10 +44,13 @@ public sealed class MainScreens : Behaviour
         router.menuPages = Switcher(menus, mainMenu.Root, daily.Root, events.Root);
         router.menuPages.ShowScreen(gm.mainMenuUI, true);
 
+        // Over the result card, which it follows.
+        var rating = RatingPromptScreen.Build(kit, play.Root.Transform);
         // Last on the canvas: over the menus and play alike.
         var settings = SettingsScreen.Build(kit, canvasObj.Transform);
         router.AddOverlay(play.LeaveGame.Warning);
         router.AddOverlay(play.Result.Panel);
+        router.AddOverlay(rating.Prompt);
         router.AddOverlay(settings.Panel);
 
         gm.screenRouter = router;
@@ -62,6 +66,7 @@ public sealed class MainScreens : Behaviour
         screens.EventMenu = events;
         screens.Play = play;
         screens.Settings = settings;
+        screens.Rating = rating;
         return screens;
     }
 
