@@ -90,7 +90,11 @@ public sealed class RatingScreen : Behaviour, IOverlayScreen
 
     public static void ResetNumberOfTimeShown() => Prefs?.DeleteKey(TIMES_SHOWN_KEY);
 
-    protected override void OnCreate()
+    /// <summary>
+    /// Makes this the prompt of the current game and binds its buttons. Done when it is built, not when
+    /// it first wakes: the screen it sits on may stay switched off until a game is played.
+    /// </summary>
+    public void Bind()
     {
         GameContext.Current.Singles.Set(this);
         if (rateButton != null) rateButton.Clicked += OnClicked_RateUs;

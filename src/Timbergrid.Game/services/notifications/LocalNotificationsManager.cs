@@ -42,8 +42,6 @@ public sealed class LocalNotificationsManager : Behaviour
             return;
         }
         game.Services.Register(this);
-        if (Owner.Transform.Parent != null) Owner.Transform.SetParent(null, true);
-        if (!Owner.Scene!.IsPersistent) Runtime.Scenes.Persist(Owner);
         Runtime.Platform.Notifications.Initialize();
         onEnd = _ => Schedule.GameEnded(GameManager.instance?.newBestScore == true);
         onDisabled = CancelAllNotifications;
@@ -58,6 +56,14 @@ public sealed class LocalNotificationsManager : Behaviour
         GameStats.OnNotificationsDisabled -= onDisabled;
         var game = GameContext.Current;
         if (game.Services.TryResolve<LocalNotificationsManager>(out var m) && m == this) game.Services.Unregister<LocalNotificationsManager>();
+    }
+
+    protected override void OnStart()
+    {
+        // Moved out of the scene once it is up, so a later load of the scene keeps this one.
+        if (instance != this) return;
+        if (Owner.Transform.Parent != null) Owner.Transform.SetParent(null, true);
+        if (Owner.Scene is { IsPersistent: false }) Runtime.Scenes.Persist(Owner);
     }
 
     protected override void OnUpdate()

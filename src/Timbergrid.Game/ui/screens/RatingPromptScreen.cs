@@ -36,6 +36,7 @@ public sealed class RatingPromptScreen
 
         // On the parent, which is on while the card is off, so the prompt is known before it first shows.
         var prompt = parent.Owner.AddComponent(new RatingScreen { panel = root, group = group, rateButton = rate, exitButton = exit });
+        prompt.Bind();
         group.Alpha = 0f;
         group.Interactable = false;
         group.BlocksInput = false;
