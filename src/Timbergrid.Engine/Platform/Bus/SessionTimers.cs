@@ -63,21 +63,7 @@ public sealed class SessionTimers
         try
         {
             var c = await bus.ConnectAsync().ConfigureAwait(false);
-            MessageBuffer message;
-            using (var w = c.GetMessageWriter())
-            {
-                var start = timer != null;
-                var writer = w;
-                writer.WriteMethodCallHeader(destination: ServiceName, path: ObjectPath, @interface: ManagerInterface, member: member,
-                    signature: start ? "ssa(sv)a(sa(sv))" : "ss");
-                if (start) WriteTimer(ref writer, timer!, argv!);
-                else
-                {
-                    writer.WriteString(TimerUnit(stopId!));
-                    writer.WriteString("replace");
-                }
-                message = writer.CreateMessage();
-            }
+            var message = Build(c, member, timer, argv, stopId);
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
             await c.CallMethodAsync(message, static (Message m, object? _) => m.GetBodyReader().ReadObjectPathAsString())
                 .WaitAsync(timeout.Token).ConfigureAwait(false);
@@ -93,6 +79,25 @@ public sealed class SessionTimers
                 Log.Info($"Notifications: no user service manager for reminders while closed ({e.Message}); they are shown at the next launch instead.");
             return false;
         }
+    }
+
+    private static MessageBuffer Build(DBusConnection c, string member, ScheduledNotification? timer, IReadOnlyList<string>? argv, string? stopId)
+    {
+        var w = c.GetMessageWriter();
+        try
+        {
+            var start = timer != null;
+            w.WriteMethodCallHeader(destination: ServiceName, path: ObjectPath, @interface: ManagerInterface, member: member,
+                signature: start ? "ssa(sv)a(sa(sv))" : "ss");
+            if (start) WriteTimer(ref w, timer!, argv!);
+            else
+            {
+                w.WriteString(TimerUnit(stopId!));
+                w.WriteString("replace");
+            }
+            return w.CreateMessage();
+        }
+        finally { w.Dispose(); }
     }
 
     private static void WriteTimer(ref MessageWriter w, ScheduledNotification r, IReadOnlyList<string> argv)
