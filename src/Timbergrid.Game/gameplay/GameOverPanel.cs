@@ -106,7 +106,6 @@ public sealed class GameOverPanel : Behaviour, IOverlayScreen
 
     private void PlayAgain()
     {
-        Sorvane.UI.RatingScreen.Instance?.Hide();
         interstitial.ShowInterstitialAds(2);
         Hide();
         GameManager.instance?.StartGame();
@@ -114,7 +113,6 @@ public sealed class GameOverPanel : Behaviour, IOverlayScreen
 
     private void ToMenu()
     {
-        Sorvane.UI.RatingScreen.Instance?.Hide();
         Hide();
         GameManager.instance?.BackToMenu();
     }

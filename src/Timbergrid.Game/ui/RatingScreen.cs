@@ -35,6 +35,7 @@ public sealed class RatingScreen : Behaviour, IOverlayScreen
     public float fadeTime = 0.25f;
 
     private Tween? fade;
+    private Action? onLeaveResult;
 
     /// <summary>The prompt of the current game's scene, or null.</summary>
     public static RatingScreen? Instance => GameContext.Current.Singles.Get<RatingScreen>();
@@ -99,12 +100,18 @@ public sealed class RatingScreen : Behaviour, IOverlayScreen
         GameContext.Current.Singles.Set(this);
         if (rateButton != null) rateButton.Clicked += OnClicked_RateUs;
         if (exitButton != null) exitButton.Clicked += OnClicked_Exit;
+        // The prompt belongs to the result of the game that ended: a new game or the menus close it.
+        onLeaveResult = () => { if (Visible) Hide(); };
+        GameManager.onStartGame += onLeaveResult;
+        GameManager.OnBackToMenu += onLeaveResult;
     }
 
     protected override void OnDestroy()
     {
         if (rateButton != null) rateButton.Clicked -= OnClicked_RateUs;
         if (exitButton != null) exitButton.Clicked -= OnClicked_Exit;
+        GameManager.onStartGame -= onLeaveResult;
+        GameManager.OnBackToMenu -= onLeaveResult;
         var game = GameContext.Current;
         if (game.Singles.Get<RatingScreen>() == this) game.Singles.Release(this);
     }

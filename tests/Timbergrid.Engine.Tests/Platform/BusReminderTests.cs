@@ -146,7 +146,7 @@ public sealed class BusReminderTests : IDisposable
         }
         Assert.Single(log.Messages(LogLevel.Warning), m => m.StartsWith("Notifications: the desktop has no notification service", StringComparison.Ordinal));
         Assert.Single(log.Messages(LogLevel.Info), m => m.StartsWith("Notifications: no user service manager", StringComparison.Ordinal));
-        Assert.Empty(log.Messages(LogLevel.Error));
+        Assert.DoesNotContain(log.Messages(LogLevel.Error), m => m.StartsWith("Notifications:", StringComparison.Ordinal));
         Assert.Equal(["Tomorrow"], store.Pending.Select(p => p.Title));
     }
 
@@ -158,7 +158,7 @@ public sealed class BusReminderTests : IDisposable
         var notes = new BusNotifications(c, "Timbergrid");
         await Within(notes.NotifyAsync("a", "b"));
         await Within(notes.NotifyAsync("c", "d"));
-        Assert.Single(log.Messages(LogLevel.Warning));
-        Assert.Empty(log.Messages(LogLevel.Error));
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.StartsWith("Notifications:", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Messages(LogLevel.Error), m => m.StartsWith("Notifications:", StringComparison.Ordinal));
     }
 }

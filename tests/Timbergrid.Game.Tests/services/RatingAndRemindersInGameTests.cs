@@ -104,6 +104,13 @@ public class RatingAndRemindersInGameTests
         f.Host.Step(30);
         Assert.False(RatingScreen.Visible);
         Assert.NotEqual(ScreenRouter.Rating, router.Top?.Name);
+
+        // Left open, it goes with the result when the next game starts.
+        f.Host.Runtime.Preferences.SetInt(GameManager.GamesPlayedKey, 7);
+        RatingScreen.CheckIfToShowScreen();
+        Assert.True(RatingScreen.Visible);
+        f.Game.StartGame();
+        Assert.False(RatingScreen.Visible);
     }
 
     [Fact]
