@@ -16,6 +16,12 @@ public static class Composition
     {
         UseServices(runtime, options, options.DataDirectory == null ? new DesktopSettings() : DesktopSettings.Load(options.DataDirectory));
         GameScenes.Register(runtime);
+        if (options.Today is { } day)
+        {
+            // The chosen day, with the clock's own time of day running on.
+            var offset = day.Date - DateTime.Today;
+            Timbergrid.Game.Events.EventManager.Clock = () => DateTime.Now + offset;
+        }
         if (options.AutoplayGames > 0) StartupScene.IntroSeconds = 0; // the bot has no eyes for the intro
         var scene = options.Scene ?? DefaultScene;
         if (!runtime.Scenes.IsRegistered(scene))
@@ -24,7 +30,7 @@ public static class Composition
             scene = DefaultScene;
         }
         runtime.Scenes.Load(scene);
-        if (options.AutoplayGames > 0) Autoplay.Attach(runtime, options.AutoplayGames);
+        if (options.AutoplayGames > 0) Autoplay.Attach(runtime, options.AutoplayGames, options.AutoplayEventLevel);
     }
 
     /// <summary>Remote tuning, analytics files and upload, house ads; each falls back to its embedded default.</summary>

@@ -23,6 +23,10 @@ public sealed class DesktopOptions
     public bool Headless { get; set; }
     public SmoothEdgesFlag Msaa { get; set; } = SmoothEdgesFlag.Auto;
     public int AutoplayGames { get; set; }
+    /// <summary>With --autoplay: the bot plays this level (from 1) of the running event instead of standard games.</summary>
+    public int? AutoplayEventLevel { get; set; }
+    /// <summary>The event calendar's day instead of today's date (automation, tests).</summary>
+    public DateTime? Today { get; set; }
     public string? Scene { get; set; }
     /// <summary>Address of the remote configuration document (else "remoteConfigUrl" in settings.json, else the local files).</summary>
     public Uri? RemoteConfigUrl { get; set; }
@@ -48,6 +52,8 @@ public sealed class DesktopOptions
           --msaa on|off        force smooth edges (multisampling) on or off; default: the setting
           --headless           run without a window (with --autoplay)
           --autoplay GAMES     let the bot play GAMES standard games
+          --autoplay-event N   with --autoplay: play level N of the running event instead
+          --today YYYY-MM-DD   the event calendar's day instead of today's date
           --scene NAME         start in a named scene instead of the start-up scene
           --remote-config URL  fetch tuning values from URL (https, or http to this machine)
           --help               this text
@@ -109,6 +115,22 @@ public sealed class DesktopOptions
                         "off" => SmoothEdgesFlag.Off,
                         _ => throw new ArgumentException($"--msaa wants on or off, not \"{v}\"."),
                     };
+                    break;
+                }
+                case "--autoplay-event":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
+                        throw new ArgumentException($"--autoplay-event wants a level number from 1, not \"{v}\".");
+                    o.AutoplayEventLevel = level;
+                    break;
+                }
+                case "--today":
+                {
+                    var v = Value();
+                    if (!DateTime.TryParseExact(v, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                        throw new ArgumentException($"--today wants a date as YYYY-MM-DD, not \"{v}\".");
+                    o.Today = day;
                     break;
                 }
                 case "--autoplay":

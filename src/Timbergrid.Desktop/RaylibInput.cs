@@ -9,6 +9,7 @@ public sealed class RaylibInput : IInputBackend
 {
     private static readonly KeyboardKey[] Map = BuildMap();
     private readonly bool[] held = new bool[Map.Length];
+    private readonly HashSet<KeyboardKey> tapped = new();
 
     public bool HasPointer { get; private set; }
     public Vector2 PointerPosition { get; private set; }
@@ -25,8 +26,12 @@ public sealed class RaylibInput : IInputBackend
         // A click shorter than a frame still counts: pressed-since-last-frame reads as held for this one.
         PrimaryButtonHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         WheelDelta = Raylib.GetMouseWheelMoveV();
+        // A key pressed and let go between two frames is only in the pressed queue: it reads as held
+        // for this one frame, so a quick tap is never lost.
+        tapped.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)k);
         for (var i = 1; i < Map.Length; i++)
-            held[i] = Map[i] != KeyboardKey.Null && (Raylib.IsKeyDown(Map[i]) || Raylib.IsKeyPressed(Map[i])); // a tap within one frame too
+            held[i] = Map[i] != KeyboardKey.Null && (Raylib.IsKeyDown(Map[i]) || Raylib.IsKeyPressed(Map[i]) || tapped.Contains(Map[i]));
     }
 
     public bool IsKeyHeld(Key key)

@@ -18,6 +18,8 @@ namespace Timbergrid.Game.Autoplay;
 public sealed class AutoplayBot : Behaviour
 {
     public int gamesToPlay = 1;
+    /// <summary>A level (from 0) of the running event to play instead of standard games; -1 for standard games.</summary>
+    public int eventLevel = -1;
     /// <summary>Seconds the result stays on screen before the bot plays on, so a watcher sees it.</summary>
     public float nextGameDelay = 1.5f;
     private float resultShownFor;
@@ -95,7 +97,7 @@ public sealed class AutoplayBot : Behaviour
         {
             if (gm.mainCanvasGroup?.CurrentScreenName != GameManager.InGameScreen || gm.previewContainer.GetPiecesCount() == 0)
             {
-                stats.gameMode = GameMode.Standard;
+                ChooseMode(stats);
                 gm.StartGame();
             }
             return;
@@ -110,6 +112,15 @@ public sealed class AutoplayBot : Behaviour
         }
         if (!InputManager.Active) return;
         PlanMove(gm);
+    }
+
+    private void ChooseMode(GameStats stats)
+    {
+        stats.gameMode = GameMode.Standard;
+        if (eventLevel < 0 || Events.EventManager.GetActiveEvent() is not { } ev) return;
+        stats.gameMode = GameMode.Event;
+        stats.selectedEventIndex = Math.Min(eventLevel, ev.LevelCount - 1);
+        Events.EventManager.PlayingEventKey = Events.EventDataSave.GetSaveCode(ev);
     }
 
     private void PlanMove(GameManager gm)

@@ -111,7 +111,7 @@ public readonly struct BitBoard : IEquatable<BitBoard>
     /// What a placement is worth to the finder and the hints: the distinct positions of the lines it
     /// completes, its own blocks among them; a crossing counts once.
     /// </summary>
-    public int ScorePlacement(UInt128 mask) => LinesCompletedBy(mask).CellCount;
+    public int ScorePlacement(UInt128 mask) => layout.LineCellCount(bits | mask);
 
     /// <summary>The board with the given lines emptied.</summary>
     public BitBoard Clear(in BoardLines lines) => new(layout, bits & ~lines.Cells);

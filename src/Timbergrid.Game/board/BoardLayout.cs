@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pellory;
 
 namespace Timbergrid.Game.Board;
@@ -84,6 +85,35 @@ public sealed class BoardLayout
                 cells |= columns[x];
             }
         return new BoardLines(fullRows, fullColumns, cells);
+    }
+
+    /// <summary>
+    /// Number of distinct positions in the full rows and columns of the given bits (a crossing counts
+    /// once): what a placement is worth to the finder and the hints. The 8 × 8 board answers in a few word
+    /// operations; other sizes walk their line masks.
+    /// </summary>
+    public int LineCellCount(UInt128 bits)
+    {
+        if (Width == 8 && Height == 8) return LineCellCount8((ulong)bits);
+        var lines = FullLines(bits);
+        int rows = BitOperations.PopCount(lines.Rows), cols = BitOperations.PopCount(lines.Columns);
+        return Width * rows + Height * cols - rows * cols;
+    }
+
+    /// <summary><see cref="LineCellCount"/> of an 8 × 8 board held in one word.</summary>
+    public static int LineCellCount8(ulong b)
+    {
+        // A row is full when its eight bits AND to one: fold each byte onto its lowest bit.
+        var r = b & (b >> 1);
+        r &= r >> 2;
+        r &= r >> 4;
+        var rowCount = BitOperations.PopCount(r & 0x0101010101010101UL);
+        // A column is full when its eight bytes AND to one: fold the bytes onto the lowest.
+        var c = b & (b >> 8);
+        c &= c >> 16;
+        c &= c >> 32;
+        var columnCount = BitOperations.PopCount(c & 0xFFUL);
+        return 8 * (rowCount + columnCount) - rowCount * columnCount;
     }
 
     /// <summary>Empty positions whose four neighbours are filled or off the board, as a mask.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellory;
 using Quillon;
+using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 
 namespace Timbergrid.Game.Board;
@@ -11,6 +12,8 @@ public sealed class Cell : Behaviour
     public CellAnimation? animator;
     public SceneObject? star;
     public SceneObject? eventIcon;
+    /// <summary>Draws the event icon on the block's face.</summary>
+    public SpriteRenderer? eventIconRenderer;
     public int waitBeforeDestroying = 3;
     /// <summary>Offset inside the piece's scheme while it belongs to a piece; its board position once placed.</summary>
     public GridPoint gridPosition;
@@ -40,6 +43,13 @@ public sealed class Cell : Behaviour
     {
         HasStar = value;
         star?.SetActive(value);
+    }
+
+    /// <summary>Puts an event icon on the block: it rides with the block from the tray onto the board.</summary>
+    public void SetEventIcon(Sprite? icon)
+    {
+        if (eventIconRenderer != null) eventIconRenderer.Sprite = icon;
+        SetHasEventIcon(true);
     }
 
     public void SetHasEventIcon(bool value)

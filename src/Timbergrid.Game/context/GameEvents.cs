@@ -43,7 +43,6 @@ public sealed class GameEvents
     // Scoring.
     public Action<int>? ScoreIncreased;
     public Action<string, float?>? ScoreSoundPlayed;
-    public Func<int, bool>? EventIconGoalReached;
     public float EventIconFlightSeconds;
 
     internal void Clear()
@@ -60,6 +59,5 @@ public sealed class GameEvents
         HapticRequested = null;
         ScoreIncreased = null;
         ScoreSoundPlayed = null;
-        EventIconGoalReached = null;
     }
 }

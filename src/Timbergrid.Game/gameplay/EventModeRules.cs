@@ -1,3 +1,5 @@
+using Timbergrid.Game.Events;
+using Timbergrid.Game.Save;
 using Timbergrid.Game.Save.Board;
 
 namespace Timbergrid.Game.Gameplay;
@@ -14,4 +16,10 @@ public sealed class EventModeRules : GameModeRules
     public override bool CanResume(bool eventActive) => eventActive;
 
     public override bool CountsEventIcons => true;
+
+    /// <summary>The level's icons are all collected.</summary>
+    public override bool GoalReached(GameStats stats) => stats.eventIconCollected >= EventManager.IconsNeededToWin;
+
+    /// <summary>The level (and, with every level won, the prize) recorded for the event the game was started on.</summary>
+    public override bool RecordWin(GameManager game) => EventLevelWin.Record(game);
 }

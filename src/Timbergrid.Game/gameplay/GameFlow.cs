@@ -62,7 +62,8 @@ public sealed class GameFlow
         gm.gameWorldUI?.SetActive(true);
         gm.inGameUI?.SetActive(true);
         InputManager.Active = true;
-        gm.newBestScore = gm.wonNewTrophy = gm.alreadySawAds = false;
+        gm.newBestScore = gm.wonNewTrophy = gm.alreadySawAds = gm.eventLevelWonThisGame = false;
+        gm.gameSerial++;
         var stats = Stats;
         stats.squaresInComboCount = 0;
         stats.currentScore = 0;
@@ -95,7 +96,7 @@ public sealed class GameFlow
         var tray = gm.previewContainer;
         if (tray != null && tray.GetPiecesCount() == 0) gm.Moves.UpdatePiecesContainer();
         gm.Moves.UpdateUnplayablePieces(out var anyPlayable);
-        if (GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, Game.Events.CanContinueGame?.Invoke() ?? false))
+        if (GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, !anyPlayable && (Game.Events.CanContinueGame?.Invoke() ?? false)))
             OnEndGame(false);
         return true;
     }

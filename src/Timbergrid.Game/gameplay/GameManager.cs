@@ -67,6 +67,10 @@ public sealed class GameManager : Behaviour
     public bool BlockPieceInput;
     public bool newBestScore;
     public bool wonNewTrophy;
+    /// <summary>The event level of this game was won (a win is recorded once per game).</summary>
+    public bool eventLevelWonThisGame;
+    /// <summary>Counts the games started or resumed in this scene, so late work can tell it still belongs to its game.</summary>
+    public int gameSerial;
     public bool alreadySawAds;
 
     private bool isController;
@@ -171,6 +175,12 @@ public sealed class GameManager : Behaviour
 
     public void EndGame() => Flow.EndGame();
 
+    /// <summary>The icon goal of an event game is reached: the level (and maybe the prize) is recorded, then the game ends as won.</summary>
+    public void SpecialEventWon()
+    {
+        if (GameModeRules.For(Stats.gameMode).RecordWin(this)) OnEndGame(true);
+    }
+
     // ---- Saved state (frames, undo, the player record) ------------------------------------------
 
     /// <summary>Rolls the game back by up to the given number of moves (the revive asks for 5).</summary>
@@ -198,7 +208,15 @@ public sealed class GameManager : Behaviour
     public void CaptureCurrentGameState() => Game.Events.CaptureGameState?.Invoke(this);
 
     /// <summary>Announces a started or resumed game (the resume raises it without a new game).</summary>
-    public static void RaiseStartGame() => Game.Events.StartGame?.Invoke();
+    public static void RaiseStartGame()
+    {
+        if (instance is { } gm)
+        {
+            gm.gameSerial++;
+            gm.eventLevelWonThisGame = false;
+        }
+        Game.Events.StartGame?.Invoke();
+    }
 
     /// <summary>Raised by the undo work after it restored a frame.</summary>
     public static void RaiseUndo() => Game.Events.Undo?.Invoke();

@@ -1,3 +1,4 @@
+using Timbergrid.Game.Save;
 using Timbergrid.Game.Save.Board;
 
 namespace Timbergrid.Game.Gameplay;
@@ -43,7 +44,16 @@ public abstract class GameModeRules
     /// <summary>Whether cleared event icons count towards the mode's goal.</summary>
     public virtual bool CountsEventIcons => false;
 
-    /// <summary>A game is over when no tray piece fits anywhere and nothing can rescue it.</summary>
+    /// <summary>Whether the game's goal is met (an event level's icons); the standard game has none.</summary>
+    public virtual bool GoalReached(GameStats stats) => false;
+
+    /// <summary>Records a reached goal, once per game; true when the game should now end as won.</summary>
+    public virtual bool RecordWin(GameManager game) => false;
+
+    /// <summary>
+    /// A game is over when no tray piece fits anywhere and nothing can rescue it. Callers ask the rescue
+    /// only when nothing fits: asking arms a powerup.
+    /// </summary>
     public virtual bool IsOver(bool anyPlayable, bool canContinue) => !anyPlayable && !canContinue;
 
     /// <summary>Every mode's saver, keyed by mode.</summary>

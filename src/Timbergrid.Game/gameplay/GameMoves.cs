@@ -4,6 +4,7 @@ using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Context;
+using Timbergrid.Game.Powerups;
 using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Gameplay;
@@ -23,6 +24,8 @@ public sealed class GameMoves
     private readonly HashSet<Cell> clearMatches = new();
     // Where the last drag frame aimed the piece: the shadow showed there, so the release lands there.
     private Vector3? dropPoint;
+    // The board cell the keyboard aims the lifted piece's pivot at; none while the pointer drives it.
+    private GridPoint? keyboardCell;
 
     internal GameMoves(GameManager gm) => this.gm = gm;
 
@@ -134,9 +137,117 @@ public sealed class GameMoves
     {
         if (gm.BlockPieceInput || gm.selectedPiece != null) return;
         if (Stats.gameState == GameState.Paused) return;
+        // An armed powerup takes the tap, also on a piece that fits nowhere: that is what it is for.
+        if (PowerupSet.Current.AnyPowerupActive)
+        {
+            UsePowerupOn(piece);
+            return;
+        }
         if (piece.unplayable) return;
         InputManager.Instance?.SetDragHandlerPosition(piece.Transform.Position);
         TryPickPieceFromContainer(piece);
+    }
+
+    /// <summary>
+    /// Uses the armed powerup on a tray piece, then judges the position again: a rotate that did not help
+    /// or a swap that handed out a piece that fits nowhere must not leave a game without a move.
+    /// </summary>
+    public void UsePowerupOn(Piece piece)
+    {
+        PowerupSet.Current.UseOnPiece(piece);
+        UpdateUnplayablePieces(out var anyPlayable);
+        if (Stats.gameState != GameState.Active) return;
+        if (GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, !anyPlayable && (Events.CanContinueGame?.Invoke() ?? false)))
+            gm.Flow.OnEndGame(false);
+    }
+
+    // ---- Keyboard play --------------------------------------------------------------------------
+
+    /// <summary>The cell the keyboard aims the lifted piece at; null when the pointer drives it.</summary>
+    public GridPoint? KeyboardCell => keyboardCell;
+
+    /// <summary>Lifts the piece of a tray slot for keyboard play, aimed at the spot nearest the board's middle where it fits.</summary>
+    public bool LiftWithKeyboard(int slot)
+    {
+        var tray = gm.previewContainer;
+        if (tray == null || gm.grid == null || slot < 0 || slot >= tray.maxPieces) return false;
+        var piece = tray.pieces[slot];
+        if (piece == null || piece.IsDestroyed) return false;
+        PieceTaped(piece);
+        if (gm.selectedPiece != piece) return false;
+        keyboardCell = StartCell(piece);
+        gm.previousHoverCell = GridPoint.Invalid;
+        return true;
+    }
+
+    private GridPoint StartCell(Piece piece)
+    {
+        var board = Board;
+        var mid = new Vector2((board.Width - 1) / 2f, (board.Height - 1) / 2f);
+        var best = ClampToBoard(piece, new GridPoint(board.Width / 2, board.Height / 2));
+        var bestDistance = float.MaxValue;
+        foreach (var p in board.Fitting(MaskOf(piece.scheme)))
+        {
+            // Judged by the middle of the shape, so big pieces start centred too.
+            piece.GetEdgesOfPiece(out var min, out var max);
+            var centre = new Vector2(p.Anchor.x + (min.X + max.X) / 2f, p.Anchor.y + (min.Y + max.Y) / 2f);
+            var d = Vector2.DistanceSquared(centre, mid);
+            if (d < bestDistance - 1e-4f)
+            {
+                bestDistance = d;
+                best = p.Anchor;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Moves the keyboard aim by whole cells; the whole shape stays on the board.</summary>
+    public void MoveKeyboardAim(int dx, int dy)
+    {
+        var piece = gm.selectedPiece;
+        if (piece == null || keyboardCell is not { } cell) return;
+        var next = ClampToBoard(piece, new GridPoint(cell.x + dx, cell.y + dy));
+        if (next != cell) GameFeedback.Haptic(HapticType.None);
+        keyboardCell = next;
+    }
+
+    private GridPoint ClampToBoard(Piece piece, GridPoint cell)
+    {
+        var grid = gm.grid;
+        if (grid == null) return cell;
+        piece.GetEdgesOfPiece(out var min, out var max);
+        var x = Math.Clamp(cell.x, (int)-min.X, Math.Max((int)-min.X, grid.gridSize.x - 1 - (int)max.X));
+        var y = Math.Clamp(cell.y, (int)-min.Y, Math.Max((int)-min.Y, grid.gridSize.y - 1 - (int)max.Y));
+        return new GridPoint(x, y);
+    }
+
+    /// <summary>Places the keyboard-held piece where its shadow shows; where it does not fit it stays lifted.</summary>
+    public bool KeyboardPlace()
+    {
+        var grid = gm.grid;
+        if (gm.selectedPiece == null || grid == null || keyboardCell is not { } cell) return false;
+        if (!DoPieceFit(cell.x, cell.y, null))
+        {
+            GameFeedback.Sound("place-piece-wrong");
+            return false;
+        }
+        gm.shadowGrid?.ResetAllActiveShadows();
+        keyboardCell = null;
+        dropPoint = null;
+        if (!PlacePiece(grid.GetCellPosition(cell.x, cell.y))) return false;
+        HandlePlacePiece();
+        return true;
+    }
+
+    /// <summary>Puts the keyboard-held piece back in its slot.</summary>
+    public void KeyboardPutBack()
+    {
+        if (gm.selectedPiece == null) return;
+        gm.shadowGrid?.ResetAllActiveShadows();
+        keyboardCell = null;
+        dropPoint = null;
+        ClearMatchPreview(null);
+        HandleFailToPlacePiece();
     }
 
     public void TryPickPieceFromContainer(Piece piece)
@@ -150,6 +261,7 @@ public sealed class GameMoves
         tray.GetPiece(index);
         gm.selectedPiece = piece;
         dropPoint = null;
+        keyboardCell = null;
         var size = gm.grid?.cellsSize ?? 1f;
         if (piece.animation != null) piece.animation.SetScale(new Vector3(size), false);
         else piece.Transform.LocalScale = new Vector3(size);
@@ -164,7 +276,9 @@ public sealed class GameMoves
         var piece = gm.selectedPiece;
         if (Stats.gameState == GameState.Paused || piece == null) return;
         gm.shadowGrid?.ResetAllActiveShadows();
-        if (!InputManager.PointerReleasedThisFrame()) DragPiece();
+        // A piece held by the keyboard waits for its keys; the pointer does not drop it.
+        if (keyboardCell != null) DragPiece();
+        else if (!InputManager.PointerReleasedThisFrame()) DragPiece();
         else if (ReleaseDropPoint() is { } p && TryPlacePiece(p)) HandlePlacePiece();
         else HandleFailToPlacePiece();
     }
@@ -174,11 +288,21 @@ public sealed class GameMoves
         var piece = gm.selectedPiece;
         var grid = gm.grid;
         if (piece == null || grid == null) return;
-        var input = InputManager.Instance;
-        input?.DragHandlerUpdate();
-        var h = input?.GetDragHandlerPosition() ?? piece.Transform.Position;
         var offset = gm.pieceHoverOffset;
-        var t = ClampMousePosition(new Vector3(h.X + offset.X, h.Y + offset.Y, offset.Z));
+        Vector3 t;
+        if (keyboardCell is { } aimed)
+        {
+            // Held a little up and to the right of its spot, so the landing shadow shows beneath it.
+            t = grid.GetCellPosition(aimed.x, aimed.y) + new Vector3(0.15f, 0.22f, 0) * grid.cellsSize;
+            t.Z = offset.Z;
+        }
+        else
+        {
+            var input = InputManager.Instance;
+            input?.DragHandlerUpdate();
+            var h = input?.GetDragHandlerPosition() ?? piece.Transform.Position;
+            t = ClampMousePosition(new Vector3(h.X + offset.X, h.Y + offset.Y, offset.Z));
+        }
         var onBoard = grid.TryGetCellUnder(t, out var cell);
         var (x, y) = cell;
         dropPoint = t;
@@ -367,7 +491,9 @@ public sealed class GameMoves
             Stats.squaresInComboCount = 0;
         }
         UpdateUnplayablePieces(out var anyPlayable);
-        if (GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, Events.CanContinueGame?.Invoke() ?? false))
+        // A goal reached during this move has already ended the game.
+        var ended = Stats.gameState != GameState.Active;
+        if (!ended && GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, !anyPlayable && (Events.CanContinueGame?.Invoke() ?? false)))
         {
             gm.Flow.OnEndGame(false);
         }

@@ -23,6 +23,9 @@ public sealed class MainMenuManager : Behaviour, ICanvasShow
             bestScore.Text = string.Format(CultureInfo.InvariantCulture, bestScoreFormat, GameStats.Instance.bestScore);
         var saved = continueStandardButton?.CheckVisibility() ?? false;
         ArrangeMainButton(saved);
+        // The event buttons start hidden, so they are asked through their components, not their objects' shown state.
+        eventMenuButton?.GetComponent<ICanvasShow>()?.OnShow();
+        upcomingEventButton?.GetComponent<ICanvasShow>()?.OnShow();
     }
 
     // A saved game makes Continue the main button, in Play's place and look; Play becomes the

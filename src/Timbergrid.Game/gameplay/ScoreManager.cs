@@ -5,6 +5,7 @@ using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Events;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.UI;
 
@@ -36,15 +37,13 @@ public sealed class ScoreManager : Behaviour
     public SceneObject? dailyChallengeHolder;
     public Label? dailyChallengeScoreText;
     public SceneObject? eventScoreCounter;
+    public EventScoreCounter? eventCounter;
 
     /// <summary>The new <c>currentScore</c> after every score update.</summary>
     public static event Action<int>? OnScoreIncreased { add => Game.Events.ScoreIncreased += value; remove => Game.Events.ScoreIncreased -= value; }
 
     /// <summary>Every sound scoring asks for, with its pitch (null: the sound's own).</summary>
     public static event Action<string, float?>? SoundPlayed { add => Game.Events.ScoreSoundPlayed += value; remove => Game.Events.ScoreSoundPlayed -= value; }
-
-    /// <summary>The event counter's win (the events work answers); without it, never.</summary>
-    public static Func<int, bool>? EventIconGoalReached { get => Game.Events.EventIconGoalReached; set => Game.Events.EventIconGoalReached = value; }
 
     /// <summary>Flight time of the event icon effect when present; 0 counts at once.</summary>
     public static float EventIconFlightSeconds { get => Game.Events.EventIconFlightSeconds; set => Game.Events.EventIconFlightSeconds = value; }
@@ -164,6 +163,7 @@ public sealed class ScoreManager : Behaviour
         normalScoreHolder?.SetActive(rules.KeepsBestScore);
         dailyChallengeHolder?.SetActive(rules.CountsStars);
         eventScoreCounter?.SetActive(rules.CountsEventIcons);
+        if (rules.CountsEventIcons) eventCounter?.Init();
         shownScore = int.MinValue;
         UpdateCurrentScoreText();
         UpdateStarsText();
@@ -192,7 +192,10 @@ public sealed class ScoreManager : Behaviour
             dailyChallengeScoreText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", stats.starsGained, stats.starsNeeded);
     }
 
-    public void UpdateEventScoreUI() { }
+    public void UpdateEventScoreUI()
+    {
+        if (GameModeRules.For(GameStats.Instance.gameMode).CountsEventIcons) eventCounter?.UpdateCounter();
+    }
 
     private void OnCellDestroyed(Cell cell)
     {
@@ -220,7 +223,7 @@ public sealed class ScoreManager : Behaviour
         var stats = GameStats.Instance;
         stats.eventIconCollected++;
         UpdateEventScoreUI();
-        EventIconGoalReached?.Invoke(stats.eventIconCollected);
+        if (GameModeRules.For(stats.gameMode).GoalReached(stats)) GameManager.instance?.SpecialEventWon();
     }
 
     public void ShowPopUpText(int combo) => comboText?.Show(combo);

@@ -70,8 +70,14 @@ public static class GameTemplates
             star.SetActive(false);
             cell.star = star;
             var icon = new SceneObject("Event Icon", obj.Transform);
+            // On the block's front face, a little inside its edges.
+            icon.Transform.LocalPosition = new Vector3(0, 0, 0.52f);
+            var iconRenderer = icon.AddComponent<SpriteRenderer>();
+            iconRenderer.Size = new Vector2(0.8f, 0.8f);
+            iconRenderer.SortingOrder = 5;
             icon.SetActive(false);
             cell.eventIcon = icon;
+            cell.eventIconRenderer = iconRenderer;
         });
 
     public static Template Piece(WoodLook look, Template cellTemplate)
@@ -106,4 +112,31 @@ public static class GameTemplates
             r.Material = look.Shadow;
             r.CastsShadows = false;
         });
+
+    public static Template HintMarker(WoodLook look)
+        => new("Hint Marker", obj =>
+        {
+            var r = obj.AddComponent<MeshRenderer>();
+            r.Mesh = look.ShadowMesh;
+            r.Material = look.Hint;
+            r.CastsShadows = false;
+            obj.AddComponent<Timbergrid.Game.Gameplay.HintBlock>().hintMesh = r;
+        });
+
+    /// <summary>A spray of sparks for one-off effects (a powerup spent on a piece).</summary>
+    public static ParticleBurst Sparks(string name, Transform parent, Color color)
+    {
+        var obj = new SceneObject(name, parent);
+        var p = obj.AddComponent<ParticleBurst>();
+        p.StartSpeed = new ValueRange(1.5f, 3.5f);
+        p.Lifetime = new ValueRange(0.35f, 0.7f);
+        p.StartColor = color;
+        p.EndColor = color.WithAlpha(0);
+        p.StartSize = 0.12f;
+        p.EndSize = 0.02f;
+        p.GravityFactor = 0.3f;
+        p.Drag = 2f;
+        p.EmitRadius = 0.4f;
+        return p;
+    }
 }

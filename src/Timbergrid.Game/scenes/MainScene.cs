@@ -1,10 +1,14 @@
 using System.Numerics;
 using Pellory;
+using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Events;
 using Timbergrid.Game.Context;
+using Timbergrid.Game.EndGame;
 using Timbergrid.Game.Generation;
+using Timbergrid.Game.Powerups;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.UI.Kit;
 using Timbergrid.Game.UI.Screens;
@@ -57,6 +61,13 @@ public static class MainScene
         shadow.cellsSize = grid.cellsSize;
         shadow.shadowPlane = GameTemplates.ShadowMarker(look);
 
+        var hintObj = new SceneObject("Hints", root.Transform);
+        hintObj.Transform.Position = BoardCentre + new Vector3(0, 0, 0.02f);
+        var hintGrid = hintObj.AddComponent<HintGrid>();
+        hintGrid.gridSize = grid.gridSize;
+        hintGrid.cellsSize = grid.cellsSize;
+        hintGrid.hintPlane = GameTemplates.HintMarker(look);
+
         var trayObj = new SceneObject("Tray", root.Transform);
         trayObj.Transform.Position = TrayCentre;
         var tray = trayObj.AddComponent<PiecePreviewContainer>();
@@ -71,6 +82,27 @@ public static class MainScene
         for (var i = 0; i < anchors.Length; i++) anchors[i] = new SceneObject("Slot " + i, holder.Transform).Transform;
         tray.positionParents = anchors;
         tray.CreateSlots();
+        var fx = trayObj.AddComponent<PowerupFX>();
+        fx.RotateFX = GameTemplates.Sparks("Rotate Effect", root.Transform, new Color(0.55f, 0.85f, 0.40f));
+        fx.SwapFX = GameTemplates.Sparks("Swap Effect", root.Transform, new Color(1f, 0.62f, 0.28f));
+        var markers = new SceneObject("Powerup Markers", holder.Transform);
+        for (var i = 0; i < anchors.Length; i++)
+        {
+            var m = new SceneObject("Marker " + i, markers.Transform);
+            m.Transform.LocalPosition = tray.GetPositionByIndex(i) + new Vector3(0, 0.85f, 0.8f);
+            m.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+            var r = m.AddComponent<MeshRenderer>();
+            r.Mesh = look.ShadowMesh;
+            r.Material = look.RotateMarker;
+            r.CastsShadows = false;
+            var marker = m.AddComponent<PowerupActiveMarker>();
+            marker.markerRenderer = r;
+            marker.rotateMarker = look.RotateMarker;
+            marker.swapMarker = look.SwapMarker;
+            marker.tray = tray;
+            marker.slot = i;
+            m.AddComponent<DisableRewardAndPowerups>();
+        }
 
         var inputObj = new SceneObject("Input", root.Transform);
         var input = inputObj.AddComponent<InputManager>();
@@ -83,6 +115,11 @@ public static class MainScene
 
         var controllerObj = new SceneObject("Game Manager", root.Transform);
         var difficulty = controllerObj.AddComponent<DifficultyManager>();
+        EventManager.LoadNow();
+        EventPrizeManager.LoadNow();
+        GameManager.IsEventActive ??= static () => EventManager.GetActiveEvent() != null;
+        controllerObj.AddComponent<PieceEventIconSpawn>();
+        controllerObj.AddComponent<BlockInputAfterLastIconCollected>();
         var gm = controllerObj.AddComponent<GameManager>();
         gm.grid = grid;
         gm.shadowGrid = shadow;
@@ -95,10 +132,17 @@ public static class MainScene
         gm.pieceHoverXLimit = new Vector2(-half - 0.3f, half + 0.3f);
         gm.pieceHoverYLimit = new Vector2(TrayCentre.Y - 1.5f, BoardCentre.Y + half + 0.6f);
 
+        var hints = controllerObj.AddComponent<HintSystem>();
+        hints.hintGrid = hintGrid;
+        controllerObj.AddComponent<KeyboardPlay>().hintSystem = hints;
+        // Nothing fits: an owned powerup is offered before the game ends.
+        GameManager.CanContinueGame = ContinueGameUsingPowerups.CanContinueGame;
+
         var kit = InterfaceKit.For(root.Runtime);
         // Reminders outlive the scene: the first one made stays, later ones stand down.
         new SceneObject("Local Notifications", root.Transform).AddComponent(new Timbergrid.Game.Services.LocalNotificationsManager { texts = kit.Texts });
-        MainScreens.Build(kit, root.Transform, gm);
+        var screens = MainScreens.Build(kit, root.Transform, gm);
+        screens.Play.Powerups.Hint.Clicked += () => hints.ShowBestMove();
         AdsInterface.Build(kit, root.Transform);
         GamePresentation.Apply(root, gm, camera, look);
         root.SetActive(true);

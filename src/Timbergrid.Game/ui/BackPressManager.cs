@@ -40,9 +40,23 @@ public sealed class BackPressManager : Behaviour
 
     public static void Register(ClickOnBackPress button) => instance.requests.Add(button);
 
+    private long consumedFrame = -1;
+
+    /// <summary>The back key of this frame was taken by play (a lifted piece put back): no back button is pressed for it.</summary>
+    public static void ConsumeThisFrame()
+    {
+        var m = instance;
+        m.consumedFrame = m.Owner.Runtime.Clock.FrameCount;
+    }
+
     protected override void OnLateUpdate()
     {
         if (requests.Count == 0) return;
+        if (consumedFrame == Clock.FrameCount)
+        {
+            requests.Clear();
+            return;
+        }
         ClickOnBackPress? best = null;
         foreach (var b in requests)
             if (best == null || b.order > best.order) best = b;

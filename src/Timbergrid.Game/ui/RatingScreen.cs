@@ -104,6 +104,12 @@ public sealed class RatingScreen : Behaviour, IOverlayScreen
         onLeaveResult = () => { if (Visible) Hide(); };
         GameManager.onStartGame += onLeaveResult;
         GameManager.OnBackToMenu += onLeaveResult;
+        // The standard score screen asks each time it opens, and holds its delayed ads while the prompt is up.
+        Timbergrid.Game.EndGame.EndScreenManager.CheckRatingScreen = static () =>
+        {
+            CheckIfToShowScreen();
+            return Visible;
+        };
     }
 
     protected override void OnDestroy()

@@ -22,13 +22,20 @@ public sealed class ScreenRouter : Behaviour
     public const string LeaveGame = "Back To Menu Warning";
     public const string Result = "Game Over";
     public const string Rating = "Rating";
+    public const string EventIntroduction = "Event Introduction";
+    public const string EventPrizes = "Event Prizes";
+    public const string EventEnd = "Event End";
 
     /// <summary>Back-key orders, lowest layer first: leaving play, the leave question, the result card, the settings.</summary>
     public const int HomeBackOrder = 1;
+    /// <summary>A menu page's own way back to the main menu.</summary>
+    public const int MenuPageBackOrder = 1;
     public const int LeaveGameBackOrder = 10;
     public const int ResultBackOrder = 20;
     /// <summary>The rating prompt opens over the result card.</summary>
-    public const int RatingBackOrder = 30;
+    public const int RatingBackOrder = 25;
+    public const int EventPrizesBackOrder = 30;
+    public const int EventIntroductionBackOrder = 40;
     public const int SettingsBackOrder = 50;
     /// <summary>An ad on screen owns the back key above every screen.</summary>
     public const int AdBackOrder = 1000;
@@ -67,8 +74,10 @@ public sealed class ScreenRouter : Behaviour
     {
         InGame => HomeBackOrder,
         LeaveGame => LeaveGameBackOrder,
-        Result => ResultBackOrder,
+        Result or EventEnd => ResultBackOrder,
         Rating => RatingBackOrder,
+        EventPrizes => EventPrizesBackOrder,
+        EventIntroduction => EventIntroductionBackOrder,
         Settings => SettingsBackOrder,
         _ => 0,
     };

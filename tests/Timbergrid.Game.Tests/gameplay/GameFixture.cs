@@ -36,9 +36,12 @@ public sealed class GameFixture : IDisposable
     private readonly Action<string> soundSink;
 
     /// <param name="pieceSeeds">Seeds of the piece-pick generator, read before the scene deals its first tray.</param>
-    public GameFixture(GameState storedState = GameState.Active, bool firstPlay = false, GameMode mode = GameMode.Standard, Func<int>? pieceSeeds = null)
+    /// <param name="today">The event calendar's day for this runtime.</param>
+    /// <param name="beforeLoad">Runs with the runtime current, before the scene is built (stored values).</param>
+    public GameFixture(GameState storedState = GameState.Active, bool firstPlay = false, GameMode mode = GameMode.Standard, Func<int>? pieceSeeds = null,
+        DateTime? today = null, Action? beforeLoad = null, string? dataDirectory = null)
     {
-        Host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
+        Host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"), DataDirectory = dataDirectory });
         Host.Runtime.Input.Backend = Pointer;
         // Everything below belongs to this runtime's game, so fixtures of different tests never meet.
         GameRandom.Seed(7);
@@ -49,6 +52,9 @@ public sealed class GameFixture : IDisposable
         stats.gameState = storedState;
         stats.isFirstPlay = firstPlay;
         stats.gameMode = mode;
+        // The event calendar reads this runtime's clock: a fixed day keeps event tests independent of the real date.
+        if (today is { } day) Timbergrid.Game.Events.EventManager.Clock = () => day;
+        beforeLoad?.Invoke();
         GameScenes.Register(Host.Runtime);
         Host.Runtime.Scenes.Load(GameScenes.Main);
         Host.Step();

@@ -34,7 +34,7 @@ public sealed class GameFlowTests
         var ends = 0;
         Action<bool> onEnd = _ => ends++;
         GameManager.onEndGame += onEnd;
-        var panel = f.Host.Runtime.Scenes.FindFirst<GameOverPanel>(includeInactive: true)!;
+        var panel = f.Host.Runtime.Scenes.FindFirst<Timbergrid.Game.EndGame.EndScreenManager>(includeInactive: true)!;
         f.Host.StepSeconds(0.5);
         if (throughTheMenu)
         {

@@ -23,7 +23,8 @@ public sealed class LaunchTests
     [Fact]
     public void A_stored_event_game_without_an_event_lands_in_the_menus_in_standard_mode()
     {
-        using var f = new GameFixture(GameState.Active, false, GameMode.Event);
+        // A day between two events of the catalogue.
+        using var f = new GameFixture(GameState.Active, false, GameMode.Event, today: new DateTime(2027, 5, 20));
         Assert.Equal(GameMode.Standard, GameStats.Instance.gameMode);
         Assert.Equal(GameState.Active, GameStats.Instance.gameState); // nothing started
         Assert.Equal(0, f.Tray.GetPiecesCount());

@@ -241,10 +241,12 @@ public class AdsTests
     {
         var network = new LateRewardNetwork();
         using var f = new ServicesFixture(ControlledRemoteSource.Answered("{}"), before: r => r.Platform.AdNetwork = network);
-        f.Host.Step(3);
-        Thread.Sleep(100);
-        f.Host.Step(2);
-        Assert.True(Adrune.isInit);
+        // The network loads on its own thread: wait for the video to be ready, not for a fixed time.
+        Assert.True(f.Host.StepUntil(() =>
+        {
+            Thread.Sleep(1);
+            return Adrune.adService is MediationAdrune { rewarded: not null };
+        }, 5000));
         var calls = new List<bool>();
         f.Ads.ShowRewarded(AdsPlacements.DEFAULT, calls.Add);
         network.HideThenReward();
@@ -255,16 +257,16 @@ public class AdsTests
     }
 
     [Theory]
-    [InlineData(1, 0, true, false)]
-    [InlineData(0, 0, true, false)]
-    [InlineData(1, 600, false, false)]
-    [InlineData(2, 0, false, true)]
-    public void TheGameOverInterstitialComesAtItsMomentOnceTheIntervalPassed(int moment, int interval, bool atEnd, bool atNewGame)
+    [InlineData(0, 0, true, false, false)]     // when the end screen opens (the revive offer)
+    [InlineData(1, 0, false, true, false)]     // when the score shows
+    [InlineData(1, 600, false, false, false)]  // the interval has not passed since the scene loaded
+    [InlineData(2, 0, false, false, true)]     // at the new-game button
+    public void TheGameOverInterstitialComesAtItsMomentOnceTheIntervalPassed(int moment, int interval, bool atEnd, bool atScore, bool atNewGame)
     {
         using var f = InPlay(before: r =>
         {
-            r.Preferences.SetInt(GameOverInterstitial.MOMENT_KEY, moment);
-            r.Preferences.SetInt(GameOverInterstitial.INTERVAL_KEY, interval);
+            r.Preferences.SetInt(Timbergrid.Game.EndGame.InterstitialSchedule.MomentKey, moment);
+            r.Preferences.SetInt(Timbergrid.Game.EndGame.InterstitialSchedule.IntervalKey, interval);
         });
         WaitReady(f);
         var gm = GameManager.instance!;
@@ -274,7 +276,12 @@ public class AdsTests
         f.Host.Step();
         Assert.Equal(atEnd ? AdFormat.Interstitial : null, f.House.Showing);
         if (atEnd) return;
-        f.Runtime.Scenes.FindFirst<GameOverPanel>()!.playAgain!.Click();
+        var end = f.Runtime.Scenes.FindFirst<Timbergrid.Game.EndGame.EndScreenManager>()!;
+        end.giveUpButton!.Click();
+        f.Host.Step();
+        Assert.Equal(atScore ? AdFormat.Interstitial : null, f.House.Showing);
+        if (atScore) return;
+        end.newGameButton!.Click();
         f.Host.Step();
         Assert.Equal(atNewGame ? AdFormat.Interstitial : null, f.House.Showing);
     }

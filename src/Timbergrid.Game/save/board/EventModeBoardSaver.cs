@@ -1,13 +1,18 @@
 using System.Text.Json;
+using Timbergrid.Game.Events;
 
 namespace Timbergrid.Game.Save.Board;
 
-/// <summary>Event game: "score", "iconsCollected", "selectedEventIndex", "state".</summary>
+/// <summary>
+/// Event game: "score", "iconsCollected", "selectedEventIndex", "eventKey" (the progress key of the event the
+/// game was started on; absent in older saves, which then play for today's event), "state".
+/// </summary>
 public sealed class EventModeBoardSaver : BoardSaverBase
 {
     private int score;
     private int iconsCollected;
     private int selectedEventIndex;
+    private string? eventKey;
 
     protected override string ModeName => "Event";
 
@@ -16,6 +21,7 @@ public sealed class EventModeBoardSaver : BoardSaverBase
         score = stats.currentScore;
         iconsCollected = stats.eventIconCollected;
         selectedEventIndex = stats.selectedEventIndex;
+        eventKey = EventManager.PlayingEventKey;
     }
 
     protected override void CopyToStats(GameStats stats)
@@ -23,6 +29,7 @@ public sealed class EventModeBoardSaver : BoardSaverBase
         stats.currentScore = score;
         stats.eventIconCollected = iconsCollected;
         stats.selectedEventIndex = selectedEventIndex;
+        EventManager.PlayingEventKey = eventKey;
     }
 
     protected override void WriteCounters(Utf8JsonWriter w)
@@ -30,6 +37,7 @@ public sealed class EventModeBoardSaver : BoardSaverBase
         w.WriteNumber("score", score);
         w.WriteNumber("iconsCollected", iconsCollected);
         w.WriteNumber("selectedEventIndex", selectedEventIndex);
+        if (eventKey != null) w.WriteString("eventKey", eventKey);
     }
 
     protected override bool TryReadCounters(JsonElement root, out string error)
@@ -42,6 +50,7 @@ public sealed class EventModeBoardSaver : BoardSaverBase
         score = s;
         iconsCollected = i;
         selectedEventIndex = e;
+        eventKey = root.TryGetProperty("eventKey", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : null;
         return true;
     }
 }

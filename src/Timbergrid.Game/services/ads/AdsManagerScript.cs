@@ -13,7 +13,7 @@ namespace Timbergrid.Game.Services;
 /// true only when the video earned its reward; callers test <see cref="CanShowRewardedAd"/> first and
 /// show <see cref="PopupAdsUnavailable"/> when it is false.
 /// </summary>
-public sealed class AdsManagerScript : Behaviour
+public sealed class AdsManagerScript : Behaviour, Ads.IRewardedAds
 {
     public static AdsManagerScript? instance => GameContext.Current.Singles.Get<AdsManagerScript>();
 

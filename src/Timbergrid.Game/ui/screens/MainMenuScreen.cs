@@ -1,6 +1,7 @@
 using System.Numerics;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Events;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.UI.Kit;
 
@@ -17,6 +18,8 @@ public sealed class MainMenuScreen
     public required Button Continue { get; init; }
     public required Button Settings { get; init; }
     public required MainMenuManager Menu { get; init; }
+    public required EventMenuButton EventButton { get; init; }
+    public required UpcomingEventButton UpcomingEvent { get; init; }
 
     public static MainMenuScreen Build(InterfaceKit kit, Transform menus, string name, ScreenRouter router)
     {
@@ -41,7 +44,68 @@ public sealed class MainMenuScreen
         // Under Play: the title owns the top.
         var settings = kit.Button(UiRect.Anchored("Settings Button", t, new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(420, 130)), "settings", 130 * 0.42f, p.Bark);
         settings.Clicked += () => router.Show(ScreenRouter.Settings);
-        return new MainMenuScreen { Root = root, Title = title, Subtitle = subtitle, BestScore = best, Play = play, Continue = cont, Settings = settings, Menu = menu };
+        var eventButton = BuildEventButton(kit, t, router);
+        var upcoming = Upcoming(kit, t);
+        menu.eventMenuButton = eventButton.Owner;
+        menu.upcomingEventButton = upcoming.Owner;
+        return new MainMenuScreen
+        {
+            Root = root, Title = title, Subtitle = subtitle, BestScore = best, Play = play, Continue = cont, Settings = settings, Menu = menu,
+            EventButton = eventButton, UpcomingEvent = upcoming,
+        };
+    }
+
+    /// <summary>The running event's card over the closed board: its picture, title and count-down; a tap opens the event page.</summary>
+    private static EventMenuButton BuildEventButton(InterfaceKit kit, Transform parent, ScreenRouter router)
+    {
+        var p = kit.Palette;
+        var rect = UiRect.Centred("Event Button", parent, new Vector2(0, 250), new Vector2(860, 300));
+        var face = kit.Panel(rect, p.Frame, rounded: true);
+        var button = rect.Owner.AddComponent<Button>();
+        button.TargetGraphic = face;
+        rect.Owner.AddComponent(new ButtonClickSFXAndVibration { button = button });
+        kit.Panel(UiRect.Centred("Wood", rect, Vector2.Zero, new Vector2(820, 260)), p.Row, rounded: true, blocksPointer: false);
+        var thumb = EventMenuScreen.Picture(UiRect.Centred("Thumbnail", rect, new Vector2(-290, 0), new Vector2(200, 200)));
+        var badge = kit.Label(UiRect.Centred("Badge", rect, new Vector2(110, 80), new Vector2(560, 70)), "event-now", 44, p.Bark);
+        badge.Align = TextAlign.Left;
+        var name = kit.Value(UiRect.Centred("Name", rect, new Vector2(110, 5), new Vector2(560, 90)), "", 66, p.Ink);
+        name.Align = TextAlign.Left;
+        var time = kit.Value(UiRect.Centred("Time Remaining", rect, new Vector2(110, -75), new Vector2(560, 70)), "", 44, p.Bark);
+        time.Align = TextAlign.Left;
+        var c = rect.Owner.AddComponent<EventMenuButton>();
+        c.root = rect.Owner;
+        c.button = button;
+        c.eventThumnailImage = thumb;
+        c.eventName = name;
+        c.eventTimeRemaining = time;
+        c.texts = kit.Texts;
+        c.OnClick = () => router.ShowMenus(ScreenRouter.EventMenu);
+        rect.Owner.SetActive(false);
+        return c;
+    }
+
+    /// <summary>The next event's notice while none runs: its picture, title and when it starts.</summary>
+    private static UpcomingEventButton Upcoming(InterfaceKit kit, Transform parent)
+    {
+        var p = kit.Palette;
+        var rect = UiRect.Centred("Upcoming Event", parent, new Vector2(0, 250), new Vector2(860, 240));
+        kit.Panel(rect, p.Frame, rounded: true, blocksPointer: false);
+        kit.Panel(UiRect.Centred("Wood", rect, Vector2.Zero, new Vector2(820, 200)), p.MenuCard, rounded: true, blocksPointer: false);
+        var thumb = EventMenuScreen.Picture(UiRect.Centred("Thumbnail", rect, new Vector2(-300, 0), new Vector2(160, 160)));
+        var badge = kit.Label(UiRect.Centred("Badge", rect, new Vector2(90, 55), new Vector2(600, 60)), "event-coming", 42, p.Honey);
+        badge.Align = TextAlign.Left;
+        var name = kit.Value(UiRect.Centred("Name", rect, new Vector2(90, -5), new Vector2(600, 70)), "", 54);
+        name.Align = TextAlign.Left;
+        var time = kit.Value(UiRect.Centred("Starts In", rect, new Vector2(90, -62), new Vector2(600, 60)), "", 42, p.Honey);
+        time.Align = TextAlign.Left;
+        var c = rect.Owner.AddComponent<UpcomingEventButton>();
+        c.root = rect.Owner;
+        c.timeLeftLabel = time;
+        c.eventName = name;
+        c.thumbnail = thumb;
+        c.texts = kit.Texts;
+        rect.Owner.SetActive(false);
+        return c;
     }
 
     /// <summary>

@@ -16,7 +16,9 @@ public sealed class MainScreens : Behaviour
     public InterfaceKit Kit { get; private set; } = null!;
     public MainMenuScreen MainMenu { get; private set; } = null!;
     public ModeMenuScreen DailyChallengeMenu { get; private set; } = null!;
-    public ModeMenuScreen EventMenu { get; private set; } = null!;
+    public EventMenuScreen EventMenu { get; private set; } = null!;
+    public EventIntroductionScreen EventIntroduction { get; private set; } = null!;
+    public EventPrizesScreen EventPrizes { get; private set; } = null!;
     public PlayScreen Play { get; private set; } = null!;
     public SettingsScreen Settings { get; private set; } = null!;
     public RatingPromptScreen Rating { get; private set; } = null!;
@@ -40,17 +42,23 @@ public sealed class MainScreens : Behaviour
 
         var mainMenu = MainMenuScreen.Build(kit, menus.Transform, gm.mainMenuUI, router);
         var daily = ModeMenuScreen.Build(kit, menus.Transform, gm.dailyChallengeUI, "daily-challenge-menu");
-        var events = ModeMenuScreen.Build(kit, menus.Transform, gm.eventMenuUI, "event-menu");
+        var events = EventMenuScreen.Build(kit, menus.Transform, gm.eventMenuUI, router);
         router.menuPages = Switcher(menus, mainMenu.Root, daily.Root, events.Root);
         router.menuPages.ShowScreen(gm.mainMenuUI, true);
 
+        var intro = EventIntroductionScreen.Build(kit, canvasObj.Transform);
+        events.Screen.introduction = intro.Introduction;
+        var prizes = EventPrizesScreen.Build(kit, canvasObj.Transform);
         // Over the result card, which it follows.
         var rating = RatingPromptScreen.Build(kit, play.Root.Transform);
         // Last on the canvas: over the menus and play alike.
         var settings = SettingsScreen.Build(kit, canvasObj.Transform);
         router.AddOverlay(play.LeaveGame.Warning);
-        router.AddOverlay(play.Result.Panel);
+        router.AddOverlay(play.Result.Manager);
         router.AddOverlay(rating.Prompt);
+        router.AddOverlay(play.EventEnd.End);
+        router.AddOverlay(intro.Introduction);
+        router.AddOverlay(prizes.Prizes);
         router.AddOverlay(settings.Panel);
 
         gm.screenRouter = router;
@@ -58,12 +66,15 @@ public sealed class MainScreens : Behaviour
         gm.mainMenuGroup = router.menuPages;
         gm.inGameUI = play.Root;
 
+        canvasObj.AddComponent<KeyboardFocus>();
         var screens = canvasObj.AddComponent<MainScreens>();
         screens.Router = router;
         screens.Kit = kit;
         screens.MainMenu = mainMenu;
         screens.DailyChallengeMenu = daily;
         screens.EventMenu = events;
+        screens.EventIntroduction = intro;
+        screens.EventPrizes = prizes;
         screens.Play = play;
         screens.Settings = settings;
         screens.Rating = rating;

@@ -3,6 +3,7 @@ using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Events;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.UI.Kit;
 
@@ -20,17 +21,26 @@ public sealed class PlayScreen
     public required Label Score { get; init; }
     public required Label BestScore { get; init; }
     public required ScoreManager Scoring { get; init; }
-    public required ResultScreen Result { get; init; }
+    public required EndScreen Result { get; init; }
     public required LeaveGameScreen LeaveGame { get; init; }
+    public required PowerupBar Powerups { get; init; }
+    public required EventScoreCounter EventCounter { get; init; }
+    public required GotEventIconEffect EventIconFlights { get; init; }
+    public required EventEndScreen EventEnd { get; init; }
 
     /// <summary>Builds the screen under <paramref name="parent"/>; sparkles go into the world under <paramref name="worldRoot"/>.</summary>
     public static PlayScreen Build(InterfaceKit kit, Transform parent, Transform worldRoot, ScreenRouter router)
     {
         var p = kit.Palette;
         var root = kit.Screen(ScreenRouter.InGame, parent);
-        var t = root.Transform;
         var top = new Vector2(0.5f, 1f);
-        var home = kit.Button(UiRect.Anchored("Home Button", t, top, new Vector2(-380, -110), new Vector2(220, 110)), "home", 110 * 0.42f, p.Bark);
+        // The bar's buttons rest while a powerup is armed: the next tap is for a tray piece.
+        var bar = kit.Screen("Top Bar", root.Transform);
+        var barGroup = bar.GetComponent<FadingGroup>()!;
+        var lockBar = root.AddComponent<Timbergrid.Game.Powerups.TogggleUIInputWhenPowerupActivated>();
+        lockBar.panel = barGroup;
+        var t = root.Transform;
+        var home = kit.Button(UiRect.Anchored("Home Button", bar.Transform, top, new Vector2(-380, -110), new Vector2(220, 110)), "home", 110 * 0.42f, p.Bark);
         home.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.HomeBackOrder;
         var score = kit.Value(UiRect.TopBand("Score", t, new Vector2(0, -110), 110 * 1.6f), "0", 110);
 
@@ -49,16 +59,44 @@ public sealed class PlayScreen
         sm.newHighscoreEffect = NewRecord(kit, t, worldRoot);
 
         // On the top bar, opposite Home.
-        var settings = kit.Button(UiRect.Anchored("Settings Button", t, top, new Vector2(370, -110), new Vector2(260, 110)), "settings", 110 * 0.42f, p.Bark);
+        var settings = kit.Button(UiRect.Anchored("Settings Button", bar.Transform, top, new Vector2(370, -110), new Vector2(260, 110)), "settings", 110 * 0.42f, p.Bark);
         settings.Clicked += () => router.Show(ScreenRouter.Settings);
 
-        var result = ResultScreen.Build(kit, t);
+        var counter = BuildEventCounter(kit, t);
+        sm.eventScoreCounter = counter.Owner;
+        sm.eventCounter = counter;
+        counter.Owner.SetActive(false);
+        var flightsObj = SceneObject.CreateRect("Event Icon Flights", t);
+        flightsObj.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
+        var flights = flightsObj.AddComponent<GotEventIconEffect>();
+        flights.target = counter.icon!.Owner.RectTransform;
+        flights.iconSize = new Vector2(100, 100);
+
+        var powerups = PowerupBar.Build(kit, t);
+        var result = EndScreen.Build(kit, t);
+        var eventEnd = EventEndScreen.Build(kit, t, worldRoot);
         // The leave question comes last, so it draws over the bar.
         var leave = LeaveGameScreen.Build(kit, root);
         var homeButton = root.AddComponent<InGameHomeButton>();
         homeButton.button = home;
         homeButton.warning = leave.Warning;
-        return new PlayScreen { Root = root, Home = home, Settings = settings, Score = score, BestScore = best, Scoring = sm, Result = result, LeaveGame = leave };
+        return new PlayScreen
+        {
+            Root = root, Home = home, Settings = settings, Score = score, BestScore = best, Scoring = sm, Result = result, LeaveGame = leave,
+            EventCounter = counter, EventIconFlights = flights, EventEnd = eventEnd, Powerups = powerups,
+        };
+    }
+
+    /// <summary>In an event game, in the score's place: the level's icon and collected/needed.</summary>
+    private static EventScoreCounter BuildEventCounter(InterfaceKit kit, Transform parent)
+    {
+        var band = UiRect.TopBand("Event Counter", parent, new Vector2(0, -110), 110 * 1.6f);
+        var icon = EventMenuScreen.Picture(UiRect.Centred("Icon", band, new Vector2(-95, 0), new Vector2(120, 120)));
+        var text = kit.Value(UiRect.Centred("Counter", band, new Vector2(75, 0), new Vector2(220, 150)), "", 96);
+        var counter = band.Owner.AddComponent<EventScoreCounter>();
+        counter.icon = icon;
+        counter.counter = text;
+        return counter;
     }
 
     /// <summary>Praise: a painted ribbon with the word on it, popping in over the top of the board.</summary>

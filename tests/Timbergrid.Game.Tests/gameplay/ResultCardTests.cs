@@ -1,10 +1,11 @@
 using Pellory;
+using Timbergrid.Game.EndGame;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Tests.Gameplay;
 
-public class GameOverPanelTests
+public class ResultCardTests
 {
     private static readonly GridPoint[] Single = [new(0, 0)];
     private static readonly GridPoint[] Square = [new(0, 0), new(1, 0), new(0, 1), new(1, 1)];
@@ -19,18 +20,20 @@ public class GameOverPanelTests
         return f;
     }
 
+    // No ad network in the fixture: no video is ready, so no revive is offered and the result comes at once.
     [Fact]
     public void TheResultShowsAfterTheEndDelayWithItsSounds()
     {
         using var f = EndedGame();
-        var panel = f.Host.Runtime.Scenes.FindFirst<GameOverPanel>(includeInactive: true)!;
+        var panel = f.Host.Runtime.Scenes.FindFirst<EndScreenManager>(includeInactive: true)!;
         f.Host.StepSeconds(1.0);
         Assert.False(panel.IsShown);
         f.Host.StepSeconds(0.7);
         Assert.True(panel.IsShown);
-        Assert.Equal(GameStats.Instance.currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.score!.Text);
+        Assert.Equal(GameStats.Instance.currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.currentScoreText!.Text);
         f.Host.StepSeconds(0.7);
-        Assert.Contains("no-more-moves", f.Sounds);
+        // "no-more-moves" belongs to the revive offer, which is not made here.
+        Assert.DoesNotContain("no-more-moves", f.Sounds);
         Assert.Contains(f.Sounds, s => s is "end-game" or "end-game-best-score");
     }
 
@@ -40,9 +43,9 @@ public class GameOverPanelTests
     public void PlayAgainStartsAFreshGameAndMenuLeavesForTheMenus(bool again)
     {
         using var f = EndedGame();
-        var panel = f.Host.Runtime.Scenes.FindFirst<GameOverPanel>(includeInactive: true)!;
+        var panel = f.Host.Runtime.Scenes.FindFirst<EndScreenManager>(includeInactive: true)!;
         f.Host.StepSeconds(2.0);
-        (again ? panel.playAgain : panel.menu)!.Click();
+        (again ? panel.newGameButton : panel.menuButton)!.Click();
         f.Host.Step(2);
         Assert.False(panel.IsShown);
         if (again)

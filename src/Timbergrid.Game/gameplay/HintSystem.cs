@@ -1,0 +1,153 @@
+using Pellory;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.Autoplay;
+using Timbergrid.Game.Board;
+using Timbergrid.Game.Save;
+
+namespace Timbergrid.Game.Gameplay;
+
+/// <summary>
+/// Hints. By itself: after a second without a move, when the player has exactly one move left (one
+/// playable piece that fits in one spot), that spot fades in. On demand (the hint button, the H key): the
+/// best move for the tray, by the search the autoplay bot uses, and the piece to play punches in its slot.
+/// A hint never places anything; the next placement fades it out.
+/// </summary>
+public sealed class HintSystem : Behaviour
+{
+    public HintGrid? hintGrid;
+    public float waitBeforeShowingHint = 1f;
+    public float time;
+    public bool showingHint;
+
+    private Action? onPlaced;
+    private Action? onReset;
+
+    /// <summary>The tray slot the on-demand hint points at, −1 when none is shown.</summary>
+    public int HintedSlot { get; private set; } = -1;
+
+    protected override void OnEnable()
+    {
+        onPlaced ??= OnPiecePlaced;
+        onReset ??= ResetState;
+        GameManager.onPiecePlaced += onPlaced;
+        GameManager.onStartGame += onReset;
+        GameManager.OnUndo += onReset;
+    }
+
+    protected override void OnDisable()
+    {
+        GameManager.onPiecePlaced -= onPlaced;
+        GameManager.onStartGame -= onReset;
+        GameManager.OnUndo -= onReset;
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        time += Clock.FixedDeltaTime;
+        if (time >= waitBeforeShowingHint) ShowHint();
+    }
+
+    public void ShowHint()
+    {
+        if (showingHint) return;
+        showingHint = true;
+        if (FindPieceToShowHint(out var piece, out var location) && piece != null) hintGrid?.ShowHint(piece, location);
+    }
+
+    public void HideHint()
+    {
+        hintGrid?.Hide();
+        HintedSlot = -1;
+    }
+
+    public void ResetState()
+    {
+        HideHint();
+        time = 0;
+        showingHint = false;
+    }
+
+    public void OnPiecePlaced() => ResetState();
+
+    /// <summary>The one remaining move, when there is exactly one.</summary>
+    public bool FindPieceToShowHint(out Piece? piece, out GridPoint location)
+    {
+        piece = null;
+        location = GridPoint.Zero;
+        var gm = GameManager.instance;
+        if (gm?.previewContainer == null) return false;
+        if (CalculateNumberOfPlacablePieces(out var index) != 1) return false;
+        var candidate = gm.previewContainer.pieces[index]!;
+        if (CalculateNumberOfSpotsPieceCanBePlaced(candidate, out var spot) != 1) return false;
+        piece = candidate;
+        location = spot;
+        return true;
+    }
+
+    /// <summary>Tray pieces not marked unplayable; the index is the last such slot.</summary>
+    public int CalculateNumberOfPlacablePieces(out int playablePieceIndex)
+    {
+        playablePieceIndex = -1;
+        var tray = GameManager.instance?.previewContainer;
+        if (tray == null) return 0;
+        var n = 0;
+        for (var i = 0; i < tray.pieces.Length; i++)
+        {
+            var p = tray.pieces[i];
+            if (p == null || p.IsDestroyed || p.unplayable) continue;
+            n++;
+            playablePieceIndex = i;
+        }
+        return n;
+    }
+
+    /// <summary>Anchors where the piece fits; the location is the last one (columns outer).</summary>
+    public int CalculateNumberOfSpotsPieceCanBePlaced(Piece piece, out GridPoint placementLoc)
+    {
+        placementLoc = GridPoint.Zero;
+        var gm = GameManager.instance;
+        if (gm == null) return 0;
+        return gm.Board.CountFits(gm.MaskOf(piece.scheme), out placementLoc);
+    }
+
+    /// <summary>
+    /// The best move for the tray now, shown on the board with its piece punched in the tray; false when
+    /// nothing fits or no game is being played.
+    /// </summary>
+    public bool ShowBestMove()
+    {
+        var gm = GameManager.instance;
+        var tray = gm?.previewContainer;
+        if (gm == null || tray == null || GameStats.Instance.gameState == GameState.Paused) return false;
+        if (!FindBestMove(gm, out var slot, out var anchor)) return false;
+        HideHint();
+        var piece = tray.pieces[slot]!;
+        hintGrid?.ShowHint(piece, anchor);
+        HintedSlot = slot;
+        piece.Transform.PunchScale(new System.Numerics.Vector3(0.25f * piece.Transform.LocalScale.X), 0.4f).SetLink(piece.Owner);
+        GameFeedback.Sound("pick-piece");
+        // One idle hint per idle period: the asked-for one stands in for it.
+        showingHint = true;
+        return true;
+    }
+
+    /// <summary>The autoplay bot's choice over the tray's pieces.</summary>
+    public static bool FindBestMove(GameManager gm, out int slot, out GridPoint anchor)
+    {
+        slot = -1;
+        anchor = GridPoint.Invalid;
+        var tray = gm.previewContainer;
+        if (tray == null) return false;
+        Span<PieceMask?> masks = new PieceMask?[tray.pieces.Length];
+        for (var i = 0; i < masks.Length; i++)
+        {
+            var p = tray.pieces[i];
+            masks[i] = p == null || p.IsDestroyed ? null : gm.MaskOf(p.scheme);
+        }
+        if (!MoveChooser.Choose(gm.Board, masks, out var move)) return false;
+        slot = move.Slot;
+        anchor = move.Anchor;
+        return true;
+    }
+}

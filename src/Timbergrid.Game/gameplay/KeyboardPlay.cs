@@ -1,0 +1,107 @@
+using Timbergrid.Engine.Input;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Powerups;
+using Timbergrid.Game.Save;
+using Timbergrid.Game.UI;
+
+namespace Timbergrid.Game.Gameplay;
+
+/// <summary>
+/// Play without a mouse: 1, 2 and 3 lift a tray piece (or, with a powerup armed, use it on that piece),
+/// the arrow keys move it cell by cell with its landing shadow and line preview, Enter or Space places it,
+/// Escape puts it back (or disarms a powerup); H shows the best move. Held arrows repeat.
+/// </summary>
+public sealed class KeyboardPlay : Behaviour
+{
+    public const float RepeatDelay = 0.35f;
+    public const float RepeatInterval = 0.08f;
+
+    public HintSystem? hintSystem;
+
+    private static readonly Key[] SlotKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5];
+    private Key heldArrow;
+    private float heldFor;
+    private float nextRepeat;
+
+    protected override void OnUpdate()
+    {
+        var gm = GameManager.instance;
+        if (gm == null) return;
+        var state = GameStats.Instance.gameState;
+        if (state == GameState.Paused) return;
+        // A dialog over play, or the menus, owns the keys.
+        var router = gm.screenRouter;
+        if (router != null && (router.Top != null || router.Current != ScreenRouter.InGame)) return;
+        var input = Runtime.Input;
+        var moves = gm.Moves;
+
+        if (gm.selectedPiece != null && moves.KeyboardCell != null)
+        {
+            Steer(input, moves);
+            if (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space)) moves.KeyboardPlace();
+            else if (input.IsKeyPressed(Key.Escape))
+            {
+                moves.KeyboardPutBack();
+                BackPressManager.ConsumeThisFrame();
+            }
+            else if (PressedSlot(input) is var slot and >= 0 && slot != gm.selectedPiecePositionInPreview)
+            {
+                moves.KeyboardPutBack();
+                moves.LiftWithKeyboard(slot);
+            }
+            return;
+        }
+        if (gm.selectedPiece != null) return; // the pointer is dragging
+
+        var powerups = PowerupSet.Current;
+        if (PressedSlot(input) is var s and >= 0)
+        {
+            moves.LiftWithKeyboard(s);
+        }
+        else if (input.IsKeyPressed(Key.H))
+        {
+            hintSystem?.ShowBestMove();
+        }
+        else if (input.IsKeyPressed(Key.Escape) && powerups.AnyPowerupActive)
+        {
+            (powerups.Rotate.IsActive ? powerups.Rotate : (PowerupBase)powerups.Swap).SetUnactive();
+            BackPressManager.ConsumeThisFrame();
+        }
+    }
+
+    private static int PressedSlot(InputSystem input)
+    {
+        var tray = GameManager.instance?.previewContainer;
+        var n = Math.Min(SlotKeys.Length, tray?.maxPieces ?? 0);
+        for (var i = 0; i < n; i++)
+            if (input.IsKeyPressed(SlotKeys[i])) return i;
+        return -1;
+    }
+
+    private void Steer(InputSystem input, GameMoves moves)
+    {
+        Span<(Key key, int dx, int dy)> arrows = [(Key.Left, -1, 0), (Key.Right, 1, 0), (Key.Up, 0, 1), (Key.Down, 0, -1)];
+        foreach (var (key, dx, dy) in arrows)
+        {
+            if (input.IsKeyPressed(key))
+            {
+                heldArrow = key;
+                heldFor = 0;
+                nextRepeat = RepeatDelay;
+                moves.MoveKeyboardAim(dx, dy);
+                return;
+            }
+        }
+        if (heldArrow == Key.None) return;
+        if (!input.IsKeyDown(heldArrow))
+        {
+            heldArrow = Key.None;
+            return;
+        }
+        heldFor += Clock.UnscaledDeltaTime;
+        if (heldFor < nextRepeat) return;
+        nextRepeat += RepeatInterval;
+        foreach (var (key, dx, dy) in arrows)
+            if (key == heldArrow) moves.MoveKeyboardAim(dx, dy);
+    }
+}

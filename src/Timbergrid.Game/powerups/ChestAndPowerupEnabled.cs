@@ -1,0 +1,12 @@
+using Timbergrid.Game.Gameplay;
+
+namespace Timbergrid.Game.Powerups;
+
+/// <summary>The remote switch of the powerup and reward features: the stored copy of its value, on when absent.</summary>
+public static class ChestAndPowerupEnabled
+{
+    public const string Key = "rewards_and_powerups_enabled";
+
+    /// <summary>Stored as 1 or 0 by the remote tuning; anything but 0 is on.</summary>
+    public static bool IsEnabled => GamePreferences.GetInt(Key, 1) != 0;
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Timbergrid.Engine.Rendering;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.Board;
+using Timbergrid.Game.UI;
+
+namespace Timbergrid.Game.Powerups;
+
+/// <summary>A marker bobbing over one tray slot while a powerup is armed: tap a piece to use it on.</summary>
+public sealed class PowerupActiveMarker : Behaviour
+{
+    public MeshRenderer? markerRenderer;
+    public Material? rotateMarker;
+    public Material? swapMarker;
+    public PiecePreviewContainer? tray;
+    public int slot;
+    public float initialScale = 0.3f;
+
+    private Action<bool>? onRotate;
+    private Action<bool>? onSwap;
+    private Vector3 restPosition;
+
+    public bool IsShown { get; private set; }
+
+    protected override void OnStart()
+    {
+        restPosition = Transform.LocalPosition;
+        var set = PowerupSet.Current;
+        onRotate = v => Toggle(v, rotateMarker);
+        onSwap = v => Toggle(v, swapMarker);
+        set.Rotate.OnActiveChanged += onRotate;
+        set.Swap.OnActiveChanged += onSwap;
+        Transform.KillTweens();
+        Transform.LocalScale = Vector3.Zero;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onRotate == null) return;
+        var set = PowerupSet.Current;
+        set.Rotate.OnActiveChanged -= onRotate;
+        set.Swap.OnActiveChanged -= onSwap;
+    }
+
+    private void Toggle(bool active, Material? look)
+    {
+        var p = tray != null && slot < tray.pieces.Length ? tray.pieces[slot] : null;
+        if (active && p != null && !p.IsDestroyed) ShowMarker(look);
+        else HideMarker();
+    }
+
+    public void ShowMarker(Material? look)
+    {
+        if (markerRenderer != null && look != null) markerRenderer.Material = look;
+        IsShown = true;
+        Transform.KillTweens();
+        Transform.LocalPosition = restPosition;
+        Transform.LocalScale = Vector3.Zero;
+        Transform.ScaleTo(new Vector3(initialScale), AnimationConstant.POWERUP_MARKER_SCALE_TIME).SetLink(Owner).OnComplete(Hover);
+    }
+
+    private void Hover()
+    {
+        if (!IsShown) return;
+        Transform.LocalMoveYTo(restPosition.Y + AnimationConstant.POWERUP_MARKER_Y_MOVEMENT * 2f, AnimationConstant.POWERUP_MARKER_Y_TIME)
+            .SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetLink(Owner);
+    }
+
+    public void HideMarker()
+    {
+        IsShown = false;
+        Transform.KillTweens();
+        Transform.LocalPosition = restPosition;
+        Transform.ScaleTo(Vector3.Zero, AnimationConstant.POWERUP_MARKER_SCALE_TIME).SetLink(Owner);
+    }
+}

@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Numerics;
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Save;
+using Timbergrid.Game.Services;
+using Timbergrid.Game.Services.Ads;
+using Timbergrid.Game.UI;
+
+namespace Timbergrid.Game.Powerups;
+
+/// <summary>
+/// A powerup's button: arms and disarms it, shows how many are owned, and with none owned offers one for a
+/// rewarded video (or says that no video is available).
+/// </summary>
+public sealed class PowerupButton : Behaviour
+{
+    public const float UnavailableSeconds = 2f;
+
+    public PowerupType type;
+    /// <summary>Shown while armed.</summary>
+    public SceneObject? outline;
+    public Button? button;
+    public Image? icon;
+    public Label? countText;
+    /// <summary>Shown instead of the count when a video is offered.</summary>
+    public Label? adsText;
+    /// <summary>The "no video" note near the button.</summary>
+    public SceneObject? unavailableBalloon;
+    public string countFormat = "x{0}";
+    public Engine.Core.Color activeTint = Engine.Core.Color.White;
+    public Engine.Core.Color inactiveTint = new(0.6f, 0.6f, 0.6f);
+
+    private Action<bool>? onActive;
+    private Action<int>? onCount;
+    private Action<PowerupBase, bool>? onOther;
+    private Engine.Routines.Routine? balloonRoutine;
+
+    public PowerupBase GetPowerup() => PowerupSet.Current.Of(type);
+
+    protected override void OnStart()
+    {
+        if (button != null) button.Clicked += SetPowerActive;
+        var p = GetPowerup();
+        onActive = ToggleOutline;
+        onCount = UpdateCountUI;
+        onOther = ToggleOffOnOtherPowerup;
+        p.OnActiveChanged += onActive;
+        p.OnCountChanged += onCount;
+        PowerupSet.Current.OnPowerupActivated += onOther;
+        outline?.SetActive(p.IsActive);
+        unavailableBalloon?.SetActive(false);
+        UpdateCountUI(p.Count);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (button != null) button.Clicked -= SetPowerActive;
+        if (onActive == null) return;
+        var p = GetPowerup();
+        p.OnActiveChanged -= onActive;
+        p.OnCountChanged -= onCount;
+        PowerupSet.Current.OnPowerupActivated -= onOther;
+    }
+
+    /// <summary>The click: arm or disarm; with none owned, the video offer.</summary>
+    public void SetPowerActive()
+    {
+        var set = PowerupSet.Current;
+        var p = GetPowerup();
+        if (set.AnyPowerupActive && !p.IsActive) return;
+        if (p.CanUse)
+        {
+            if (GameManager.instance?.selectedPiece != null) return;
+            if (p.IsActive) p.SetUnactive();
+            else p.SetActive();
+            return;
+        }
+        if (GameStats.Instance.gameState != GameState.Active) return;
+        var ads = RewardedAds.Current;
+        if (ads.CanShowRewardedAd(AdsPlacements.POWERUP_REWARD_AD)) ads.ShowRewarded(AdsPlacements.POWERUP_REWARD_AD, AwardPowerup);
+        else ShowUnavailable();
+    }
+
+    public void AwardPowerup(bool watchedCompletly)
+    {
+        if (!watchedCompletly) return;
+        GameFeedback.Sound("got-powerup-ads");
+        GetPowerup().IncreaseCount(1);
+    }
+
+    private void ShowUnavailable()
+    {
+        if (unavailableBalloon == null) return;
+        unavailableBalloon.SetActive(true);
+        balloonRoutine?.Stop();
+        balloonRoutine = Invoke(() => unavailableBalloon.SetActive(false), UnavailableSeconds);
+    }
+
+    public void UpdateCountUI(int count)
+    {
+        var p = GetPowerup();
+        if (countText != null)
+        {
+            countText.Text = string.Format(CultureInfo.InvariantCulture, countFormat, count);
+            countText.Owner.SetActive(p.CanUse);
+            countText.Transform.KillTweens();
+            countText.Transform.LocalScale = new Vector3(AnimationConstant.POWERUP_TEXT_SCALE_FACTOR);
+            countText.Transform.ScaleTo(Vector3.One, AnimationConstant.POWERUP_TEXT_SCALE_BACK_TIME).SetLink(countText.Owner);
+        }
+        adsText?.Owner.SetActive(!p.CanUse);
+        UpdateSprite(p.CanUse);
+    }
+
+    public void ToggleOutline(bool visible) => outline?.SetActive(visible);
+
+    public void ToggleOffOnOtherPowerup(PowerupBase powerup, bool activated)
+    {
+        if (powerup == GetPowerup()) return;
+        UpdateSprite(!activated && GetPowerup().CanUse);
+    }
+
+    private void UpdateSprite(bool isActive)
+    {
+        if (icon != null) icon.Color = isActive ? activeTint : inactiveTint;
+    }
+}
