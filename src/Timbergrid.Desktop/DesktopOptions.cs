@@ -56,6 +56,7 @@ public sealed class DesktopOptions
           --today YYYY-MM-DD   the event calendar's day instead of today's date
           --scene NAME         start in a named scene instead of the start-up scene
           --remote-config URL  fetch tuning values from URL (https, or http to this machine)
+          --show-reminder ID [--data-dir DIR]   show one stored reminder and exit (run by the reminder timers)
           --help               this text
         """;
 
