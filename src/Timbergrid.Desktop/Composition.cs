@@ -14,6 +14,7 @@ public static class Composition
 
     public static void Start(Runtime runtime, DesktopOptions options)
     {
+        runtime.Platform.LocaleOverride = ChooseLocale(options.Language, Environment.GetEnvironmentVariable);
         UseServices(runtime, options, options.DataDirectory == null ? new DesktopSettings() : DesktopSettings.Load(options.DataDirectory));
         GameScenes.Register(runtime);
         if (options.Today is { } day)
@@ -32,6 +33,13 @@ public static class Composition
         runtime.Scenes.Load(scene);
         if (options.AutoplayGames > 0) Autoplay.Attach(runtime, options.AutoplayGames, options.AutoplayEventLevel);
     }
+
+    /// <summary>
+    /// The flag wins; else the session's locale variables; else null, and the machine's interface culture
+    /// is used (the only source off Unix).
+    /// </summary>
+    public static DeviceLocale? ChooseLocale(string? flag, Func<string, string?> environment) =>
+        DeviceLocale.Parse(flag) ?? (OperatingSystem.IsWindows() ? null : DeviceLocale.FromEnvironment(environment));
 
     /// <summary>Remote tuning, analytics files and upload, house ads; each falls back to its embedded default.</summary>
     public static void UseServices(Runtime runtime, DesktopOptions options, DesktopSettings settings)

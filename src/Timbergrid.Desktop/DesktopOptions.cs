@@ -28,6 +28,8 @@ public sealed class DesktopOptions
     /// <summary>The event calendar's day instead of today's date (automation, tests).</summary>
     public DateTime? Today { get; set; }
     public string? Scene { get; set; }
+    /// <summary>A language code ("ar", "pt_BR") that takes the place of the desktop's language.</summary>
+    public string? Language { get; set; }
     /// <summary>Address of the remote configuration document (else "remoteConfigUrl" in settings.json, else the local files).</summary>
     public Uri? RemoteConfigUrl { get; set; }
     public bool ShowHelp { get; set; }
@@ -54,6 +56,7 @@ public sealed class DesktopOptions
           --autoplay GAMES     let the bot play GAMES standard games
           --autoplay-event N   with --autoplay: play level N of the running event instead
           --today YYYY-MM-DD   the event calendar's day instead of today's date
+          --lang CODE          show the game in this language (en, pt-BR, zh, ar, hi, th, …)
           --scene NAME         start in a named scene instead of the start-up scene
           --remote-config URL  fetch tuning values from URL (https, or http to this machine)
           --show-reminder ID [--data-dir DIR]   show one stored reminder and exit (run by the reminder timers)
@@ -143,6 +146,14 @@ public sealed class DesktopOptions
                     break;
                 }
                 case "--scene": o.Scene = Value(); break;
+                case "--lang":
+                {
+                    var v = Value();
+                    if (Timbergrid.Engine.Platform.DeviceLocale.Parse(v) == null)
+                        throw new ArgumentException($"--lang wants a language code such as \"fr\" or \"pt-BR\", not \"{v}\".");
+                    o.Language = v;
+                    break;
+                }
                 case "--remote-config":
                 {
                     var v = Value();

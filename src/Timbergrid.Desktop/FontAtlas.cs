@@ -1,118 +1,120 @@
 using Raylib_cs;
 using Timbergrid.Engine.Core;
+using Timbergrid.Text;
 
 namespace Timbergrid.Desktop;
 
 /// <summary>
-/// The interface font, rasterised into a large atlas and drawn scaled with trilinear filtering, so one
-/// atlas serves every size. It starts with Western European letters and punctuation (rasterising every
-/// script up front cost a sixth of a second and tens of megabytes); the first text that needs a letter
-/// outside them asks for the whole set: Latin Extended, Greek and Cyrillic.
+/// Glyph pictures on textures, made when a glyph is first drawn. Each glyph is rasterised at the
+/// smallest of a few pixel sizes at or above the size it is drawn at, so text is sharp small and large;
+/// pages of 1024² are added as they fill.
 /// </summary>
-public sealed class FontAtlas : IDisposable
+public sealed unsafe class FontAtlas : IDisposable
 {
-    public const int AtlasSize = 72;
-    private readonly string path;
-    private bool[] covered = [];
+    public const int PageSize = 1024;
+    private const int Gap = 2;
+    private static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128];
 
-    public Font Font { get; private set; }
-    public bool Loaded { get; private set; }
-    public bool IsFull { get; private set; }
-    /// <summary>A text was measured with a letter the atlas lacks; <see cref="Widen"/> at the next frame.</summary>
-    public bool WantsFull { get; private set; }
-
-    public FontAtlas(string path)
+    public readonly struct Slot
     {
-        this.path = path;
-        if (!File.Exists(path))
+        public Slot(int page, int x, int y, int width, int height, int left, int top, int pixelSize)
         {
-            Log.Warning($"Font \"{path}\" is missing; the built-in font is used.");
-            Font = Raylib.GetFontDefault();
-            IsFull = true;
-            return;
+            Page = page; X = x; Y = y; Width = width; Height = height; Left = left; Top = top; PixelSize = pixelSize;
         }
-        // The rasteriser reads wherever a broken file's tables point, which can crash the process.
-        var problem = Timbergrid.Engine.Content.FontFileCheck.ProblemWithFile(path);
-        if (problem != null)
-        {
-            Log.Warning($"Font \"{path}\" could not be read as a font ({problem}); the built-in font is used.");
-            Font = Raylib.GetFontDefault();
-            IsFull = true;
-            return;
-        }
-        Load(CommonCodepoints());
+        public int Page { get; }
+        public int X { get; }
+        public int Y { get; }
+        public int Width { get; }
+        public int Height { get; }
+        public int Left { get; }
+        public int Top { get; }
+        public int PixelSize { get; }
     }
 
-    public bool Covers(int codepoint) => IsFull || (codepoint >= 0 && codepoint < covered.Length && covered[codepoint]);
+    private readonly Dictionary<(FontFace, uint, int), Slot> slots = new();
+    private readonly List<Texture2D> pages = new();
+    private int shelfX, shelfY, shelfHeight;
 
-    public void NoteMissing(int codepoint)
+    public FontSet Fonts { get; }
+    public ShapedTextCache Shaped { get; }
+    public int PageCount => pages.Count;
+    public Texture2D Page(int i) => pages[i];
+
+    public FontAtlas(string fontsFolder)
     {
-        if (!Covers(codepoint) && !char.IsControl((char)Math.Min(codepoint, 0xFFFF))) WantsFull = true;
+        // A broken file's tables could point anywhere: each file is checked before the shaping library reads it.
+        Fonts = FontSet.Load(fontsFolder, m => Log.Warning(m), bytes => Timbergrid.Engine.Content.FontFileCheck.Problem(bytes));
+        if (Fonts.Faces.Count == 0) Log.Warning($"No font could be opened in \"{fontsFolder}\"; text is not drawn.");
+        Shaped = new ShapedTextCache(Fonts);
     }
 
-    /// <summary>Loads every supported script; true when the font changed (text must be laid out again).</summary>
-    public bool Widen()
+    public static int SizeFor(float pixels)
     {
-        WantsFull = false;
-        if (IsFull || !Loaded) return false;
-        var old = Font;
-        Load(Codepoints());
-        Raylib.UnloadFont(old);
-        IsFull = true;
-        Log.Info("Font: the full glyph set is loaded for a text that needs it.");
+        foreach (var s in Sizes) if (s >= pixels) return s;
+        return Sizes[^1];
+    }
+
+    /// <summary>The glyph's place on a page, rasterising it first when needed; false for glyphs without ink.</summary>
+    public bool TryGet(FontFace face, uint glyph, int pixelSize, out Slot slot)
+    {
+        if (slots.TryGetValue((face, glyph, pixelSize), out slot)) return slot.Width > 0;
+        var bitmap = GlyphBitmap.Rasterize(GlyphOutline.Of(face.Font, glyph), pixelSize / (float)face.UnitsPerEm);
+        if (bitmap.Width == 0 || bitmap.Width + Gap > PageSize || bitmap.Height + Gap > PageSize)
+        {
+            slot = default;
+            slots[(face, glyph, pixelSize)] = slot;
+            return false;
+        }
+        if (pages.Count == 0) AddPage();
+        if (shelfX + bitmap.Width + Gap > PageSize)
+        {
+            shelfX = 0;
+            shelfY += shelfHeight + Gap;
+            shelfHeight = 0;
+        }
+        if (shelfY + bitmap.Height + Gap > PageSize)
+        {
+            AddPage();
+            shelfX = shelfY = shelfHeight = 0;
+        }
+        var x = shelfX + Gap;
+        var y = shelfY + Gap;
+        Upload(pages[^1], x, y, bitmap);
+        shelfX = x + bitmap.Width;
+        shelfHeight = Math.Max(shelfHeight, bitmap.Height + Gap);
+        slot = new Slot(pages.Count - 1, x, y, bitmap.Width, bitmap.Height, bitmap.Left, bitmap.Top, pixelSize);
+        slots[(face, glyph, pixelSize)] = slot;
         return true;
     }
 
-    private void Load(int[] codepoints)
+    private void AddPage()
     {
-        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        // A file that is not a font comes back as the built-in font, without a word: say so.
-        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        var image = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(255, 255, 255, 0));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        pages.Add(texture);
+    }
+
+    private static void Upload(Texture2D page, int x, int y, GlyphBitmap bitmap)
+    {
+        var rgba = new byte[bitmap.Width * bitmap.Height * 4];
+        for (var i = 0; i < bitmap.Pixels.Length; i++)
         {
-            Log.Warning($"Font \"{path}\" could not be read as a font; the built-in font is used.");
-            Font = Raylib.GetFontDefault();
-            return;
+            rgba[i * 4] = 255;
+            rgba[i * 4 + 1] = 255;
+            rgba[i * 4 + 2] = 255;
+            rgba[i * 4 + 3] = bitmap.Pixels[i];
         }
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        Font = font;
-        Loaded = true;
-        covered = new bool[codepoints.Max() + 1];
-        foreach (var c in codepoints) covered[c] = true;
-    }
-
-    /// <summary>Basic Latin, Latin-1, dashes and quotes, the euro and trade mark signs, arrows.</summary>
-    public static int[] CommonCodepoints()
-    {
-        var list = new List<int>();
-        void Range(int from, int to) { for (var c = from; c <= to; c++) list.Add(c); }
-        Range(0x20, 0x7E);
-        Range(0xA0, 0xFF);
-        Range(0x2010, 0x2027);
-        list.Add(0x20AC);
-        list.Add(0x2122);
-        list.Add(0x2190); list.Add(0x2192);
-        return list.ToArray();
-    }
-
-    public static int[] Codepoints()
-    {
-        var list = new List<int>();
-        void Range(int from, int to) { for (var c = from; c <= to; c++) list.Add(c); }
-        Range(0x20, 0x7E);     // Basic Latin
-        Range(0xA0, 0x24F);    // Latin-1, Latin Extended-A and B
-        Range(0x370, 0x3FF);   // Greek
-        Range(0x400, 0x4FF);   // Cyrillic
-        Range(0x1E00, 0x1EFF); // Latin Extended Additional (Vietnamese and others)
-        Range(0x2010, 0x2027); // dashes, quotes, bullet, ellipsis
-        list.Add(0x20AC);      // euro sign
-        list.Add(0x2122);      // trade mark
-        list.Add(0x2190); list.Add(0x2192); // arrows
-        return list.ToArray();
+        fixed (byte* p = rgba)
+            Raylib.UpdateTextureRec(page, new Rectangle(x, y, bitmap.Width, bitmap.Height), p);
     }
 
     public void Dispose()
     {
-        if (Loaded) Raylib.UnloadFont(Font);
+        foreach (var p in pages) Raylib.UnloadTexture(p);
+        pages.Clear();
+        Shaped.Dispose();
+        Fonts.Dispose();
     }
 }

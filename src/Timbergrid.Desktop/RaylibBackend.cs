@@ -20,7 +20,7 @@ public sealed class RaylibBackend : IDisposable
     public RaylibBackend(Runtime runtime, DesktopOptions options)
     {
         this.runtime = runtime;
-        font = new FontAtlas(Path.Combine(options.ContentDirectory, "fonts", "OpenSans-Bold.ttf"));
+        font = new FontAtlas(Path.Combine(options.ContentDirectory, "fonts"));
         resources = new RaylibResources(options.ContentDirectory);
         renderer = new RaylibRenderer(runtime, resources, font);
         audio = RaylibAudio.TryOpen();
@@ -29,7 +29,7 @@ public sealed class RaylibBackend : IDisposable
     /// <summary>Hands the runtime its text measurer, input, clipboard, URL opener and audio.</summary>
     public void Attach()
     {
-        runtime.Interface.TextMeasurer = new RaylibTextMeasurer(font);
+        runtime.Interface.TextMeasurer = new RaylibTextMeasurer(font.Shaped);
         runtime.Input.Backend = new RaylibInput();
         runtime.Platform.Clipboard = new RaylibClipboard();
         runtime.Platform.UrlOpener = new Timbergrid.Engine.Platform.SystemUrlOpener();
@@ -40,7 +40,6 @@ public sealed class RaylibBackend : IDisposable
 
     public void Draw()
     {
-        if (font.WantsFull && font.Widen()) runtime.Interface.TextMeasurer = new RaylibTextMeasurer(font);
         Raylib.BeginDrawing();
         renderer.Draw();
         Raylib.EndDrawing();

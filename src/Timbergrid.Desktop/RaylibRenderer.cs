@@ -40,6 +40,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public int Count;
         public string[] Lines = [];
         public TextLine[] Breaks = [];
+        public string? Font;
+        public Timbergrid.Text.ShapedText?[] Shaped = [];
     }
 
     // A re-wrap (the label got narrower or wider) can keep the line count but move the breaks.
@@ -397,26 +399,31 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var lines = label.Lines;
         if (lines.Count == 0) return;
         var cache = labelLines.GetOrCreateValue(label);
-        if (!ReferenceEquals(cache.Text, label.Text) || cache.Count != lines.Count || LinesMoved(cache, lines))
+        if (!ReferenceEquals(cache.Text, label.Text) || cache.Count != lines.Count || LinesMoved(cache, lines)
+            || !string.Equals(cache.Font, label.Font, StringComparison.Ordinal))
         {
             cache.Text = label.Text;
             cache.Count = lines.Count;
+            cache.Font = label.Font;
             if (cache.Lines.Length < lines.Count)
             {
                 cache.Lines = new string[lines.Count];
                 cache.Breaks = new TextLine[lines.Count];
+                cache.Shaped = new Timbergrid.Text.ShapedText?[lines.Count];
             }
             for (var i = 0; i < lines.Count; i++)
             {
                 cache.Lines[i] = label.Text.Substring(lines[i].Start, lines[i].Length);
                 cache.Breaks[i] = lines[i];
+                cache.Shaped[i] = font.Shaped.Get(cache.Lines[i], label.Font);
             }
         }
 
         var ppu = item.PixelsPerUnit;
-        var size = label.FontSize * ppu;
+        var size = label.DrawnFontSize * ppu;
         var lineHeight = label.LineHeight * ppu;
         var rect = item.ScreenRect;
+        if (rect.Width <= 0 || rect.Height <= 0 || size < 1f) return;
         var total = lineHeight * lines.Count;
         var top = label.VerticalAlign switch
         {
@@ -425,22 +432,59 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _ => (rect.Height - total) * 0.5f,
         };
         var color = RaylibResources.ToRaylib(item.Color);
-        // Glyph boxes of the atlas sit a little low in the line; centre the ink in the line box.
-        var inset = (lineHeight - size) * 0.5f;
+        var pixelSize = FontAtlas.SizeFor(size);
+        var k = size / pixelSize;
+        var across = (item.TopRight - item.TopLeft) / rect.Width;
+        var down = (item.BottomLeft - item.TopLeft) / rect.Height;
+        var page = -1;
         for (var i = 0; i < lines.Count; i++)
         {
-            var w = lines[i].Width * ppu;
-            var x = label.Align switch
+            var shaped = cache.Shaped[i];
+            if (shaped == null) continue;
+            var w = shaped.Width * size;
+            // A right-to-left line mirrors its alignment: it starts at the right edge.
+            var align = label.Align;
+            if (shaped.RightToLeft && align != TextAlign.Center) align = align == TextAlign.Left ? TextAlign.Right : TextAlign.Left;
+            var x = align switch
             {
                 TextAlign.Left => 0f,
                 TextAlign.Right => rect.Width - w,
                 _ => (rect.Width - w) * 0.5f,
             };
-            var y = top + i * lineHeight + inset;
-            // Position relative to the pivot so rotation turns the text about it.
-            var origin = item.Origin - new Vector2(x, y);
-            Raylib.DrawTextPro(font.Font, cache.Lines[i], item.ScreenPivot, origin, item.Rotation, size, 0f, color);
-            Recorder?.Text(cache.Lines[i], item.ScreenPivot, origin, item.Rotation, size, color);
+            // Centre the height of capitals and ideographs (about 0.72 em over the baseline) in the line box.
+            var baseline = top + i * lineHeight + lineHeight * 0.5f + size * 0.36f;
+            Recorder?.Text(cache.Lines[i], item.ScreenPivot, item.Origin - new Vector2(x, top + i * lineHeight), item.Rotation, size, color);
+            foreach (var g in shaped.Glyphs)
+            {
+                if (!font.TryGet(g.Face, g.Glyph, pixelSize, out var slot)) continue;
+                if (slot.Page != page)
+                {
+                    if (page >= 0) Rlgl.End();
+                    page = slot.Page;
+                    Rlgl.SetTexture(font.Page(page).Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                }
+                var gx = x + g.X * size + slot.Left * k;
+                var gy = baseline - g.Y * size - slot.Top * k;
+                var gw = slot.Width * k;
+                var gh = slot.Height * k;
+                var tl = item.TopLeft + across * gx + down * gy;
+                var tr = tl + across * gw;
+                var bl = tl + down * gh;
+                var br = bl + across * gw;
+                const float inv = 1f / FontAtlas.PageSize;
+                float u0 = slot.X * inv, v0 = slot.Y * inv, u1 = (slot.X + slot.Width) * inv, v1 = (slot.Y + slot.Height) * inv;
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+            }
+        }
+        if (page >= 0)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
         }
     }
 

@@ -8,4 +8,9 @@ public interface ITextMeasurer
 
     /// <summary>Distance from one baseline to the next.</summary>
     float LineHeight(float fontSize);
+
+    /// <summary>The width in a named font (see <see cref="Label.Font"/>); measurers with one font ignore the name.</summary>
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize, string? font) => MeasureWidth(text, fontSize);
+
+    float LineHeight(float fontSize, string? font) => LineHeight(fontSize);
 }

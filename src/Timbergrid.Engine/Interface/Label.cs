@@ -15,7 +15,12 @@ public class Label : Graphic
     private string? laidText;
     private float laidSize = -1;
     private float laidWidth = -1;
+    private float laidHeight = -1;
     private bool laidWrap;
+    private bool laidShrink;
+    private float laidMinimum;
+    private float drawnSize = 32f;
+    private string? laidFont;
     private ITextMeasurer? laidMeasurer;
 
     public string Text
@@ -37,6 +42,34 @@ public class Label : Graphic
     public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Middle;
     public bool Wrap { get; set; }
 
+    /// <summary>A font by name ("arabic", "thai-bold"…), resolved by the drawing backend; null is the interface font.</summary>
+    public string? Font { get; set; }
+
+    /// <summary>Multiplies the font's own line height (some scripts need more room between lines).</summary>
+    public float LineSpacing { get => lineSpacing; set => lineSpacing = value > 0 && float.IsFinite(value) ? value : 1f; }
+    private float lineSpacing = 1f;
+
+    /// <summary>
+    /// When set, the text is drawn smaller (down to <see cref="MinFontSize"/>) until it fits its rectangle:
+    /// each line within the width, and wrapped text within the height. A translation longer than the
+    /// English then still fits its button.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>The smallest size <see cref="ShrinkToFit"/> goes to, in canvas units.</summary>
+    public float MinFontSize { get => minFontSize; set => minFontSize = value > 0 && float.IsFinite(value) ? value : 1f; }
+    private float minFontSize = 12f;
+
+    /// <summary>The size the text is laid out and drawn at: <see cref="FontSize"/>, or less when shrunk to fit.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            Layout();
+            return drawnSize;
+        }
+    }
+
     public Label() => RaycastTarget = false;
 
     /// <summary>The text broken into lines for the current rectangle width.</summary>
@@ -49,7 +82,9 @@ public class Label : Graphic
         }
     }
 
-    public float LineHeight => Measurer.LineHeight(fontSize);
+    public float LineHeight => LineHeightAt(DrawnFontSize);
+
+    private float LineHeightAt(float size) => Measurer.LineHeight(size, Font) * lineSpacing;
 
     /// <summary>Width of the widest line and height of all lines, in canvas units.</summary>
     public Vector2 PreferredSize
@@ -69,16 +104,45 @@ public class Label : Graphic
     private void Layout()
     {
         var measurer = Measurer;
-        var width = Wrap && Transform is RectTransform rt ? rt.Rect.Width : float.PositiveInfinity;
-        if (ReferenceEquals(laidText, text) && laidSize == fontSize && laidWrap == Wrap && laidWidth.Equals(width) && laidMeasurer == measurer)
+        // Plain labels never read their rectangle: only wrapping and fitting depend on it.
+        var rect = (Wrap || ShrinkToFit) && Transform is RectTransform rt ? rt.Rect : default;
+        var fitting = ShrinkToFit && rect.Width > 0;
+        var width = Wrap && Transform is RectTransform ? rect.Width : fitting ? rect.Width : float.PositiveInfinity;
+        var height = fitting ? rect.Height : -1;
+        if (ReferenceEquals(laidText, text) && laidSize == fontSize && laidWrap == Wrap && laidWidth.Equals(width) && laidMeasurer == measurer
+            && string.Equals(laidFont, Font, StringComparison.Ordinal) && laidShrink == fitting && laidHeight.Equals(height) && laidMinimum == minFontSize)
             return;
+        laidShrink = fitting;
+        laidHeight = height;
+        laidMinimum = minFontSize;
+        laidFont = Font;
         laidText = text;
         laidSize = fontSize;
         laidWrap = Wrap;
         laidWidth = width;
         laidMeasurer = measurer;
-        lines.Clear();
 
+        var size = fontSize;
+        while (true)
+        {
+            LayOutAt(measurer, size, Wrap ? width : float.PositiveInfinity);
+            if (!fitting || size <= minFontSize || Fits(size, width, height)) break;
+            size = MathF.Max(minFontSize, size * 0.92f);
+        }
+        drawnSize = size;
+    }
+
+    private bool Fits(float size, float width, float height)
+    {
+        for (var i = 0; i < lines.Count; i++)
+            if (lines[i].Width > width + 0.5f) return false;
+        return !Wrap || height <= 0 || lines.Count * LineHeightAt(size) <= height + 0.5f;
+    }
+
+    private void LayOutAt(ITextMeasurer measurer, float size, float width)
+    {
+        drawnSize = size;
+        lines.Clear();
         var start = 0;
         while (true)
         {
@@ -90,47 +154,66 @@ public class Label : Graphic
         }
     }
 
+    private float Measure(ITextMeasurer m, int start, int length) => m.MeasureWidth(text.AsSpan(start, length), drawnSize, Font);
+
     private void BreakParagraph(ITextMeasurer m, int start, int end, float width)
     {
         if (end > start && text[end - 1] == '\r') end--;
-        if (!Wrap || float.IsInfinity(width))
+        if (float.IsInfinity(width))
         {
-            lines.Add(new TextLine(start, end - start, m.MeasureWidth(text.AsSpan(start, end - start), fontSize)));
+            lines.Add(new TextLine(start, end - start, Measure(m, start, end - start)));
             return;
         }
         var lineStart = start;
         while (true)
         {
-            var span = text.AsSpan(lineStart, end - lineStart);
-            var full = m.MeasureWidth(span, fontSize);
-            if (full <= width || span.Length <= 1)
+            var full = Measure(m, lineStart, end - lineStart);
+            if (full <= width || end - lineStart <= 1)
             {
                 lines.Add(new TextLine(lineStart, end - lineStart, full));
                 return;
             }
-            // Longest prefix that ends before a space and fits; else as many characters as fit (at least one).
+            var paragraph = text.AsSpan(0, end);
+            // The furthest break opportunity whose line (without its trailing spaces) fits.
             var cut = -1;
             for (var i = lineStart + 1; i < end; i++)
             {
-                if (text[i] != ' ') continue;
-                if (m.MeasureWidth(text.AsSpan(lineStart, i - lineStart), fontSize) <= width) cut = i;
+                if (!LineBreaks.CanBreakBefore(paragraph, i)) continue;
+                var lineEnd = TrimEnd(lineStart, i);
+                if (lineEnd <= lineStart) continue;
+                if (Measure(m, lineStart, lineEnd - lineStart) <= width) cut = i;
                 else break;
             }
-            int next;
-            if (cut > lineStart)
+            if (cut < 0)
             {
-                next = cut + 1;
-                while (next < end && text[next] == ' ') next++;
+                // One word wider than the line: as many whole characters as fit, at least one.
+                cut = NextCluster(paragraph, lineStart, end);
+                for (var i = cut; i < end; i = NextCluster(paragraph, i, end))
+                {
+                    var next = NextCluster(paragraph, i, end);
+                    if (Measure(m, lineStart, next - lineStart) > width) break;
+                    cut = next;
+                }
             }
-            else
-            {
-                cut = lineStart + 1;
-                while (cut < end && m.MeasureWidth(text.AsSpan(lineStart, cut + 1 - lineStart), fontSize) <= width) cut++;
-                next = cut;
-            }
-            lines.Add(new TextLine(lineStart, cut - lineStart, m.MeasureWidth(text.AsSpan(lineStart, cut - lineStart), fontSize)));
-            if (next >= end) return;
-            lineStart = next;
+            var last = TrimEnd(lineStart, cut);
+            lines.Add(new TextLine(lineStart, last - lineStart, Measure(m, lineStart, last - lineStart)));
+            var resume = cut;
+            while (resume < end && LineBreaks.IsSpace(text[resume])) resume++;
+            if (resume >= end) return;
+            lineStart = resume;
         }
+    }
+
+    private int TrimEnd(int start, int end)
+    {
+        while (end > start && LineBreaks.IsSpace(text[end - 1])) end--;
+        return end;
+    }
+
+    private static int NextCluster(ReadOnlySpan<char> paragraph, int from, int end)
+    {
+        var i = from + 1;
+        while (i < end && !LineBreaks.IsClusterBoundary(paragraph, i)) i++;
+        return i;
     }
 }

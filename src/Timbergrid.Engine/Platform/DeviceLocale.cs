@@ -29,6 +29,32 @@ public sealed record DeviceLocale
     /// <summary>The culture the machine shows its interface in.</summary>
     public static DeviceLocale FromSystem() => FromCulture(CultureInfo.CurrentUICulture);
 
+    /// <summary>The variables a Unix desktop sets the interface language with, in the order they win.</summary>
+    public static readonly string[] EnvironmentVariables = ["LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG"];
+
+    /// <summary>
+    /// The language of a Unix desktop session: the first of <see cref="EnvironmentVariables"/> that names
+    /// one ("LANGUAGE" may list several, "pt_BR:pt:en", the first counts). The encoding (".UTF-8") and
+    /// modifier ("@euro") are dropped; "C" and "POSIX" name no language. Null when none does.
+    /// </summary>
+    public static DeviceLocale? FromEnvironment(Func<string, string?> variable)
+    {
+        foreach (var name in EnvironmentVariables)
+        {
+            var value = variable(name);
+            if (string.IsNullOrWhiteSpace(value)) continue;
+            foreach (var entry in value.Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                var tag = entry;
+                var cut = tag.IndexOfAny(['.', '@']);
+                if (cut >= 0) tag = tag[..cut];
+                if (tag is "C" or "POSIX" or "") continue;
+                if (Parse(tag) is { } locale) return locale;
+            }
+        }
+        return null;
+    }
+
     /// <summary>
     /// Reads a tag such as "en-US", "pt_BR", "zh-Hans-CN" or "fr". A script subtag is skipped. Null
     /// when the first subtag is not a language code.

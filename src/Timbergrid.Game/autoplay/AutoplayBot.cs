@@ -67,6 +67,14 @@ public sealed class AutoplayBot : Behaviour
 
     protected override void OnUpdate()
     {
+        // A first launch asks for consent: the bot answers as a careful player would, by declining.
+        if (!Finished && Runtime.Scenes.ActiveScene.Name == Sorvane.Consent.ConsentCheck.ConsentScene
+            && Runtime.Scenes.FindFirst<Sorvane.Consent.ConsentScreen>() is { DeclineButton: { IsInteractable: true } decline }
+            && !Sorvane.Consent.ConsentScreen.AskedForConsent(Runtime.Preferences))
+        {
+            decline.Click();
+            return;
+        }
         var gm = GameManager.instance;
         if (Finished || gm?.grid == null || gm.previewContainer == null) return;
         // An ad in the way is closed the way a player would, once its close button is awake.

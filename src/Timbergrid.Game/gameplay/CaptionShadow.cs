@@ -9,6 +9,8 @@ public sealed class CaptionShadow : Behaviour
     private Label? source;
     private Label? shadow;
 
+    public Label? Shadow => shadow;
+
     public void Bind(Label source, Label shadow)
     {
         this.source = source;

@@ -29,6 +29,8 @@ public static class MainScene
         _ = scene;
         // The game this scene plays in: one per runtime, kept across scene loads, disposed with the runtime.
         _ = GameContext.Of(Timbergrid.Engine.Runtime.Current);
+        // First, so every screen built below finds its texts.
+        new SceneObject("Translation Manager").AddComponent<Timbergrid.Game.Services.TranslationManager>();
         var root = new SceneObject("Game");
         root.SetActive(false);
 

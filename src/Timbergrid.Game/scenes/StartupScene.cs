@@ -32,6 +32,11 @@ public static class StartupScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        // The intro speaks the player's language too; the main scene chooses it again for itself.
+        var translation = new SceneObject("Translation Manager");
+        translation.SetActive(false);
+        translation.AddComponent<TranslationManager>().loadDownloadable = false;
+        translation.SetActive(true);
         var cameraObj = new SceneObject("Intro Camera") { Tag = Camera.MainTag };
         cameraObj.Transform.Position = new Vector3(0, 0, 20);
         var camera = cameraObj.AddComponent<Camera>();

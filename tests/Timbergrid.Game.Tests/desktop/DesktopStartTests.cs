@@ -65,7 +65,7 @@ public sealed class DesktopStartTests : IDisposable
         Directory.CreateDirectory(DataDir);
         var huge = new string('x', Preferences.MaxStringLength + 10);
         File.WriteAllText(Path.Combine(DataDir, "preferences.json"),
-            "{\"version\":1,\"values\":{\"blob\":{\"t\":\"s\",\"v\":\"" + huge + "\"},\"gm-random-seed\":{\"t\":\"i\",\"v\":4242}}}");
+            "{\"version\":1,\"values\":{\"blob\":{\"t\":\"s\",\"v\":\"" + huge + "\"},\"gm-random-seed\":{\"t\":\"i\",\"v\":4242},\"ads-consent\":{\"t\":\"i\",\"v\":1}}}"); // answered: the game opens and writes
         var r = DesktopProcess.Run(["--headless", "--frames", "30", "--data-dir", DataDir]);
         NoCrash(r);
         Assert.Equal(0, r.ExitCode);

@@ -48,6 +48,7 @@ public class KilledEventWinTests
                 "{\"version\":1,\"values\":{" +
                 $"\"{EventManager.ICONS_NEEDED_KEY}\":{Entry("i", 1)}," +
                 $"\"{EventIntroduction.SHOWN}\":{Entry("i", 1)}," +
+                $"\"{Sorvane.Consent.ConsentScreen.CONSENT_PREF_KEY}\":{Entry("i", 0)}," + // answered on an earlier launch
                 $"\"{GameStats.PREFS_GAME_STATS}\":{Entry("s", stats)}," +
                 $"\"{WinterKey}\":{Entry("s", EventDataSave.ToJson(won29))}}}}}");
 

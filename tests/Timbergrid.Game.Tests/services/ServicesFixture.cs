@@ -16,7 +16,9 @@ public sealed class ServicesFixture : IDisposable
     public RecordingAnalyticsChannel Analytics { get; } = new();
     public RecordingAnalyticsChannel Attribution { get; } = new();
 
-    public ServicesFixture(IRemoteConfigSource? remote = null, HouseAdSettings? ads = null, Action<Runtime>? before = null, string? dataDirectory = null)
+    /// <param name="consentAnswered">Whether the player answered the consent screen on an earlier launch (else the start-up leads to it).</param>
+    public ServicesFixture(IRemoteConfigSource? remote = null, HouseAdSettings? ads = null, Action<Runtime>? before = null, string? dataDirectory = null,
+        bool consentAnswered = true)
     {
         Host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"), DataDirectory = dataDirectory });
         GameStats.Unload();
@@ -27,6 +29,7 @@ public sealed class ServicesFixture : IDisposable
         StartupScene.IntroSeconds = 5f;
         StartupScene.HouseAds = ads ?? new HouseAdSettings();
         GameScenes.Register(Runtime);
+        if (consentAnswered && !Runtime.Preferences.HasKey(SceneChoice.CONSENT_PREF_KEY)) Runtime.Preferences.SetInt(SceneChoice.CONSENT_PREF_KEY, 1);
         before?.Invoke(Runtime);
         Runtime.Scenes.Load(GameScenes.Startup);
     }

@@ -78,14 +78,13 @@ public class StartupTests
     }
 
     [Theory]
-    [InlineData(false, false, SceneChoice.MainScene)]
-    [InlineData(true, false, SceneChoice.ConsentScene)]
-    [InlineData(true, true, SceneChoice.MainScene)]
-    public void TheConsentSceneIsOpenedOnlyWhenItExistsAndWasNeverAnswered(bool consentSceneBuilt, bool answered, string expected)
+    [InlineData(false, SceneChoice.ConsentScene)]
+    [InlineData(true, SceneChoice.MainScene)]
+    public void TheConsentSceneIsOpenedOnlyWhenItWasNeverAnswered(bool answered, string expected)
     {
-        using var f = new ServicesFixture(ControlledRemoteSource.Answered("{}"), before: r =>
+        // Declined counts as answered: the screen is asked once per install.
+        using var f = new ServicesFixture(ControlledRemoteSource.Answered("{}"), consentAnswered: false, before: r =>
         {
-            if (consentSceneBuilt) r.Scenes.Register(SceneChoice.ConsentScene, _ => { });
             if (answered) r.Preferences.SetInt(SceneChoice.CONSENT_PREF_KEY, 0);
         });
         Assert.Equal(expected, SceneChoice.NextScene(f.Runtime));

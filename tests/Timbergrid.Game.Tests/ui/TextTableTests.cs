@@ -12,8 +12,7 @@ public class TextTableTests
     [Fact]
     public void Every_text_id_the_screens_use_is_in_the_english_table()
     {
-        var table = TextTable.FromJson(File.ReadAllText(Path.Combine(ContentDirectory, TextTable.ENGLISH_FILE)), out var problem);
-        Assert.Null(problem);
+        var table = TextTable.LoadEnglish(ContentDirectory);
         using var f = new GameFixture();
         var screens = f.Host.Runtime.Scenes.FindFirst<MainScreens>()!;
         var used = screens.Kit.UsedIds;
@@ -53,7 +52,7 @@ public class TextTableTests
     public void A_missing_or_broken_table_file_falls_back_to_the_built_in_english_with_one_log_line(string? contents)
     {
         var folder = Path.Combine(Path.GetTempPath(), "timbergrid-texts-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(folder, "localization"));
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(folder, TextTable.ENGLISH_FILE))!);
         if (contents != null) File.WriteAllText(Path.Combine(folder, TextTable.ENGLISH_FILE), contents);
         var lines = new List<string>();
         void Sink(LogLevel level, string message)

@@ -35,9 +35,10 @@ public sealed class InterfaceKit
     /// <summary>The built-in English texts in the default palette.</summary>
     public static InterfaceKit Default() => new(UiPalette.Default, TextTable.BuiltIn);
 
-    /// <summary>The kit of a runtime: the active theme's palette and the English table of its content folder.</summary>
+    /// <summary>The kit of a runtime: the active theme's palette and the player's language (the English table when no translation manager runs).</summary>
     public static InterfaceKit For(Runtime runtime) =>
-        new(UiPalette.For(GameStats.Instance.activeTheme), TextTable.LoadEnglish(runtime.ContentDirectory));
+        new(UiPalette.For(GameStats.Instance.activeTheme),
+            (ITextSource?)Timbergrid.Game.Services.TranslationManager.instance ?? TextTable.LoadEnglish(runtime.ContentDirectory));
 
     /// <summary>The text of an id.</summary>
     public string Text(string id)
@@ -63,6 +64,9 @@ public sealed class InterfaceKit
     public Label Label(RectTransform rect, string textId, float size, Color? color = null)
     {
         var label = Value(rect, Text(textId), size, color);
+        // Translations run longer than the English: they shrink to their rectangle rather than spill out.
+        label.ShrinkToFit = true;
+        label.MinFontSize = size * 0.5f;
         rect.Owner.AddComponent(new TextTranslation { id = textId, textComponent = label, source = Texts });
         return label;
     }
@@ -77,6 +81,9 @@ public sealed class InterfaceKit
         return label;
     }
 
+    /// <summary>Canvas units between a button's caption and its sides, together.</summary>
+    public const float ButtonTextMargin = 28f;
+
     /// <summary>A rounded wooden button with a caption filling it; it clicks and ticks when pressed.</summary>
     public Button Button(RectTransform rect, string textId, float fontSize, Color? color = null)
     {
@@ -88,7 +95,9 @@ public sealed class InterfaceKit
         image.SliceScale = ButtonSliceScale;
         var button = rect.Owner.AddComponent<Button>();
         button.TargetGraphic = image;
-        Label(UiRect.Fill("Text", rect), textId, fontSize);
+        var caption = UiRect.Fill("Text", rect);
+        caption.SizeDelta = new Vector2(-ButtonTextMargin, 0); // the caption keeps clear of the rounded edge
+        Label(caption, textId, fontSize);
         rect.Owner.AddComponent(new ButtonClickSFXAndVibration { button = button });
         return button;
     }

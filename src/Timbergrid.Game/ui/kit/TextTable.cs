@@ -4,19 +4,27 @@ using Timbergrid.Engine.Core;
 namespace Timbergrid.Game.UI.Kit;
 
 /// <summary>
-/// One language's interface texts: a flat JSON object of id → text, read from the content folder.
-/// A copy of the English table is built into the game, so a missing or broken file never blanks a screen.
+/// One language's interface texts by id. The English ones are the first column of the translation
+/// table ("labels/Localization.json"), whose copy is built into the game, so a missing or broken file
+/// never blanks a screen.
 /// </summary>
 public sealed class TextTable : ITextSource
 {
-    public const string ENGLISH_FILE = "localization/en.json";
-    private const string BuiltInResource = "Timbergrid.Game.en.json";
+    public const string ENGLISH_FILE = "labels/Localization.json";
 
     private static readonly Lazy<TextTable> builtIn = new(LoadBuiltIn);
 
     private readonly Dictionary<string, string> entries;
 
     private TextTable(Dictionary<string, string> entries) => this.entries = entries;
+
+    /// <summary>One language of the translation table (the first entry of an id wins).</summary>
+    public static TextTable Of(Timbergrid.Game.Services.Language language)
+    {
+        var map = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var item in language.items) map.TryAdd(item.key, item.value);
+        return new TextTable(map);
+    }
 
     /// <summary>The English table built into the game.</summary>
     public static TextTable BuiltIn => builtIn.Value;
@@ -87,18 +95,19 @@ public sealed class TextTable : ITextSource
             Log.Warning($"Texts: cannot read {path} ({e.Message}); using the built-in English texts.");
             return BuiltIn;
         }
-        var table = FromJson(json, out var problem);
-        if (table != null) return table;
+        var file = Timbergrid.Game.Services.TranslationScriptableFile.Parse(json, out var problem);
+        var english = file == null ? -1 : file.IndexOf("en");
+        if (file != null && english < 0) problem = "it has no English column";
+        if (english >= 0) return Of(file!.languages[english]);
         Log.Warning($"Texts: {path} is unreadable ({problem}); using the built-in English texts.");
         return BuiltIn;
     }
 
     private static TextTable LoadBuiltIn()
     {
-        using var stream = typeof(TextTable).Assembly.GetManifestResourceStream(BuiltInResource)
-            ?? throw new InvalidOperationException("The built-in English texts are missing from the build.");
-        using var reader = new StreamReader(stream);
-        return FromJson(reader.ReadToEnd(), out var problem)
-            ?? throw new InvalidOperationException("The built-in English texts are broken: " + problem);
+        var file = Timbergrid.Game.Services.TranslationScriptableFile.BuiltIn;
+        var english = file.IndexOf("en");
+        if (english < 0) throw new InvalidOperationException("The built-in translation table has no English texts.");
+        return Of(file.languages[english]);
     }
 }

@@ -29,9 +29,14 @@ public sealed class TextTranslation : Behaviour
     public void Refresh()
     {
         textComponent ??= GetComponent<Label>();
-        var texts = source ?? TextTable.BuiltIn;
+        var manager = Timbergrid.Game.Services.TranslationManager.instance;
+        var texts = source ?? (ITextSource?)manager ?? TextTable.BuiltIn;
         if (textComponent == null || string.IsNullOrEmpty(id)) return;
-        if (texts.TryGet(id, out var text)) textComponent.Text = prefix + text + suffix;
+        if (texts.TryGet(id, out var text))
+        {
+            textComponent.Text = prefix + text + suffix;
+            if (ReferenceEquals(texts, manager) && manager!.Font != null) textComponent.Font = manager.Font;
+        }
         else Timbergrid.Engine.Core.Log.Warning("Failed to get text");
     }
 }

@@ -61,6 +61,7 @@ public sealed class PlayScreen
         // On the top bar, opposite Home.
         var settings = kit.Button(UiRect.Anchored("Settings Button", bar.Transform, top, new Vector2(370, -110), new Vector2(260, 110)), "settings", 110 * 0.42f, p.Bark);
         settings.Clicked += () => router.Show(ScreenRouter.Settings);
+        Timbergrid.Game.Services.RightToLeftLayout.MirrorIfRightToLeft(home.Owner.RectTransform, settings.Owner.RectTransform);
 
         var counter = BuildEventCounter(kit, t);
         sm.eventScoreCounter = counter.Owner;
