@@ -158,7 +158,8 @@ public sealed class BusReminderTests : IDisposable
         var notes = new BusNotifications(c, "Timbergrid");
         await Within(notes.NotifyAsync("a", "b"));
         await Within(notes.NotifyAsync("c", "d"));
-        Assert.Single(log.Messages(LogLevel.Warning), m => m.StartsWith("Notifications:", StringComparison.Ordinal));
+        // Other tests log in parallel: only this run's lines count.
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.StartsWith("Notifications: the desktop has no notification service", StringComparison.Ordinal));
         Assert.DoesNotContain(log.Messages(LogLevel.Error), m => m.StartsWith("Notifications:", StringComparison.Ordinal));
     }
 }
