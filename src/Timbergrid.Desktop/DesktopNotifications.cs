@@ -10,8 +10,8 @@ namespace Timbergrid.Desktop;
 /// <summary>
 /// Shows reminders that fell due through the desktop's notification service: on Linux the notification
 /// server on the session bus, with the session's user timers keeping them while the game is closed; on
-/// macOS the system's notification centre; elsewhere they wait for a service. Checked a few times a
-/// minute; the reminders themselves are kept in the data folder.
+/// macOS the system's notification centre; elsewhere they wait for a service. A due reminder shows
+/// within a frame; the reminders themselves are kept in the data folder.
 /// </summary>
 public sealed class DesktopNotifications : Behaviour
 {
@@ -21,21 +21,23 @@ public sealed class DesktopNotifications : Behaviour
 
     private float untilCheck;
     private ReminderDelivery? delivery;
+    private StoredLocalNotifications? stored;
 
     protected override void OnCreate()
     {
-        if (Runtime.Platform.Notifications is not StoredLocalNotifications stored) return;
-        stored.Initialize();
+        if (Runtime.Platform.Notifications is not StoredLocalNotifications store) return;
+        stored = store;
+        store.Initialize();
         var data = Runtime.DataDirectory;
         if (OperatingSystem.IsLinux())
         {
             var bus = new SessionBus();
             // Closed with the runtime, after the quit callbacks have handed the reminders over.
             Runtime.Disposed += bus.Dispose;
-            delivery = new ReminderDelivery(stored, new BusNotifications(bus, AppName), new SessionTimers(bus),
+            delivery = new ReminderDelivery(store, new BusNotifications(bus, AppName), new SessionTimers(bus),
                 data == null ? null : id => ShowReminderCommand(id, data));
         }
-        else delivery = new ReminderDelivery(stored, OperatingSystem.IsMacOS() ? new MacNotifications() : null, null, null);
+        else delivery = new ReminderDelivery(store, OperatingSystem.IsMacOS() ? new MacNotifications() : null, null, null);
         var cancel = delivery.CancelHandedOverAsync();
         cancel.ContinueWith(static t => Log.Warning($"Notifications: cancelling the timers of the last run failed: {t.Exception?.InnerException?.Message}"),
             TaskContinuationOptions.OnlyOnFaulted);
@@ -43,9 +45,11 @@ public sealed class DesktopNotifications : Behaviour
 
     protected override void OnUpdate()
     {
-        if (delivery == null) return;
+        if (delivery == null || stored == null) return;
+        // The earliest reminder is first: one comparison a frame shows it at its time.
         untilCheck -= Clock.UnscaledDeltaTime;
-        if (untilCheck > 0) return;
+        var due = stored.Pending.Count > 0 && stored.Pending[0].DueUtc <= DateTime.UtcNow;
+        if (!due && untilCheck > 0) return;
         untilCheck = CheckEverySeconds;
         _ = delivery.ShowDueAsync();
     }
