@@ -89,6 +89,19 @@ public class RatingAndRemindersInGameTests
     }
 
     [Fact]
+    public void TheSecondFinishedStandardGameBringsThePromptOverTheScore()
+    {
+        using var f = Playing();
+        f.Game.alreadySawAds = true; // no revive offer: straight to the score
+        f.Host.Runtime.Preferences.SetInt(GameManager.GamesPlayedKey, 1);
+        f.Game.OnEndGame(false);
+        f.Host.StepSeconds(2.5);
+        Assert.Equal(2, RatingScreen.NumberOfPlays);
+        Assert.True(RatingScreen.Visible);
+        Assert.Equal(ScreenRouter.Rating, f.Game.screenRouter!.Top?.Name);
+    }
+
+    [Fact]
     public void ThePromptIsAnOverlayOfTheRouterAndTheBackKeyClosesIt()
     {
         using var f = Playing();
