@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Frame-cost benchmark: the game's play screen against a bare Raylib-cs program drawing the same draw list.
+# Frame-cost benchmark: the game's play screen against a bare program on the same window library drawing the same draw list.
 #
 #   bench/frame-cost.sh [PAIRS]          (default 5 pairs; needs Xvfb, or DISPLAY set to a display of yours)
 #

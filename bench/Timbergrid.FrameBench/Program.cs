@@ -1,5 +1,5 @@
 // The bare side of the frame-cost benchmark: draws a draw list written by the game ("--draw-list") with
-// plain Raylib calls — the same meshes, textures, light, interface quads and text — so the game's frame can
+// plain calls to the window library — the same meshes, textures, light, interface quads and text — so the game's frame can
 // be compared with the cheapest drawing of the same content. Prints the same stats line as the game.
 using System.Diagnostics;
 using System.Globalization;

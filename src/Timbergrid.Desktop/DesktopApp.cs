@@ -103,9 +103,9 @@ public static class DesktopApp
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "quit"
         WindowIconImage.Apply();
         var renderer = GlRenderer.Name() ?? "";
-        RaylibBackend? loaded = null;
+        WindowBackend? loaded = null;
         Exception? failed = null;
-        try { loaded = new RaylibBackend(runtime, options); }
+        try { loaded = new WindowBackend(runtime, options); }
         catch (Exception e) { failed = e; }
         try { compose.Wait(); }
         catch (AggregateException e) { failed ??= e.InnerException ?? e; }

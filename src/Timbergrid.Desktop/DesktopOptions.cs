@@ -33,6 +33,8 @@ public sealed class DesktopOptions
     /// <summary>Address of the remote configuration document (else "remoteConfigUrl" in settings.json, else the local files).</summary>
     public Uri? RemoteConfigUrl { get; set; }
     public bool ShowHelp { get; set; }
+    /// <summary>Prepare the record server named in settings.json, then exit.</summary>
+    public bool CloudSetup { get; set; }
 
     public static string DefaultDataDirectory()
     {
@@ -60,6 +62,9 @@ public sealed class DesktopOptions
           --scene NAME         start in a named scene instead of the start-up scene
           --remote-config URL  fetch tuning values from URL (https, or http to this machine)
           --show-reminder ID [--data-dir DIR]   show one stored reminder and exit (run by the reminder timers)
+          --cloud-setup        prepare the record server named by "cloudUrl" in the data folder's
+                               settings.json (administrator from TIMBERGRID_CLOUD_ADMIN and
+                               TIMBERGRID_CLOUD_ADMIN_PASSWORD, else asked for), then exit
           --help               this text
         """;
 
@@ -146,6 +151,7 @@ public sealed class DesktopOptions
                     break;
                 }
                 case "--scene": o.Scene = Value(); break;
+                case "--cloud-setup": o.CloudSetup = true; break;
                 case "--lang":
                 {
                     var v = Value();

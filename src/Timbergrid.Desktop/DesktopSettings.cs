@@ -46,6 +46,8 @@ public sealed class DesktopSettings
                     case "houseAdLoadSeconds": s.HouseAdLoadSeconds = Number(p, 0, 600); break;
                     case "houseAdFillRate": s.HouseAdFillRate = Number(p, 0, 1); break;
                     case "introSeconds": s.IntroSeconds = Number(p, 0, 30); break;
+                    // The record server's entries, read and checked by the online records.
+                    case "cloudUrl" or "cloudDatabase" or "cloudTimeoutSeconds": break;
                     default: Log.Warning($"Settings: unknown entry \"{Short(p.Name)}\" in {FileName} ignored."); break;
                 }
             }

@@ -18,4 +18,5 @@ if (options.ShowHelp)
     Console.WriteLine(DesktopOptions.Usage);
     return 0;
 }
+if (options.CloudSetup) return CloudSetupCommand.Run(options);
 return DesktopApp.Run(options);

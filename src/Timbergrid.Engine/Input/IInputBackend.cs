@@ -24,4 +24,10 @@ public interface IInputBackend
     Vector2 WheelDelta { get; }
 
     bool IsKeyHeld(Key key);
+
+    /// <summary>
+    /// What was typed since the last frame, in order: characters as the keyboard layout makes them, with
+    /// '\b' for backspace and '\n' for enter. Nothing is lost to a key tapped faster than a frame.
+    /// </summary>
+    string TypedText => "";
 }

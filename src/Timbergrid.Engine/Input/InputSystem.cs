@@ -58,6 +58,9 @@ public sealed class InputSystem
     /// <summary>A finger was lifted after a quick stroke.</summary>
     public event Action<Swipe>? Swiped;
 
+    /// <summary>Text typed since the last frame ('\b' backspace, '\n' enter), for text fields.</summary>
+    public string TypedText { get; private set; } = "";
+
     private bool KeysMoved()
     {
         for (var i = 1; i < KeyCount; i++)
@@ -85,6 +88,7 @@ public sealed class InputSystem
         Array.Copy(keysHeld, keysHeldBefore, KeyCount);
         for (var i = 1; i < KeyCount; i++) keysHeld[i] = backend != null && backend.IsKeyHeld((Key)i);
 
+        TypedText = backend?.TypedText ?? "";
         WheelDelta = backend?.WheelDelta ?? Vector2.Zero;
         HasPointer = backend?.HasPointer ?? false;
         var held = HasPointer && backend!.PrimaryButtonHeld;
@@ -126,7 +130,7 @@ public sealed class InputSystem
             Raise(FingerUp, f);
             DetectSwipe(f);
         }
-        HadInput = f.IsHeld || f.IsUp || f.ScreenPosition != f.LastScreenPosition || WheelDelta != System.Numerics.Vector2.Zero || KeysMoved();
+        HadInput = f.IsHeld || f.IsUp || f.ScreenPosition != f.LastScreenPosition || WheelDelta != System.Numerics.Vector2.Zero || KeysMoved() || TypedText.Length > 0;
     }
 
     private void DetectSwipe(Finger f)

@@ -9,9 +9,9 @@ namespace Timbergrid.Engine.Input;
 /// </summary>
 public sealed class ScriptedInput : IInputBackend
 {
-    private enum StepKind { Press, Release, MoveTo, MoveBy, Wait, KeyDown, KeyUp, Wheel }
+    private enum StepKind { Press, Release, MoveTo, MoveBy, Wait, KeyDown, KeyUp, Wheel, Type }
 
-    private readonly record struct Step(StepKind Kind, Vector2 Point, int Frames, Key Key);
+    private readonly record struct Step(StepKind Kind, Vector2 Point, int Frames, Key Key, string Text = "");
 
     private readonly Queue<Step> steps = new();
     private readonly HashSet<Key> held = new();
@@ -64,6 +64,11 @@ public sealed class ScriptedInput : IInputBackend
     public ScriptedInput PressKey(Key key) => HoldKey(key).ReleaseKey(key);
 
     /// <summary>Wheel movement during one frame.</summary>
+    /// <summary>Types text in one frame ('\b' backspace, '\n' enter).</summary>
+    public ScriptedInput Type(string text) => Enqueue(new Step(StepKind.Type, default, 1, Key.None, text));
+
+    public string TypedText { get; private set; } = "";
+
     public ScriptedInput Scroll(Vector2 notches) => Enqueue(new Step(StepKind.Wheel, notches, 1, Key.None));
 
     public void SetPointer(Vector2 position)
@@ -94,6 +99,7 @@ public sealed class ScriptedInput : IInputBackend
     void IInputBackend.BeginFrame()
     {
         WheelDelta = Vector2.Zero;
+        TypedText = "";
         if (steps.Count == 0) return;
         var step = steps.Peek();
         if (stepFrame == 0) StartStep(step);
@@ -138,6 +144,9 @@ public sealed class ScriptedInput : IInputBackend
             case StepKind.Wheel:
                 HasPointer = true;
                 WheelDelta = step.Point;
+                break;
+            case StepKind.Type:
+                TypedText = step.Text;
                 break;
         }
     }

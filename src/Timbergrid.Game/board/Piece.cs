@@ -56,6 +56,8 @@ public sealed class Piece : Behaviour, ITapable
             cells[i] = cell;
         }
         if (pieceShadow != null) pieceShadow.Transform.LocalPosition = GetBasePosition(false) + shadowPlacementOffset;
+        // The block count picks the timber, from the palette of the theme in play.
+        if (Quillon.Themes.ThemeManager.Initialized) palette = Quillon.Themes.ThemeManager.CurrentThemePreset.preset3D.BlockPalette;
         if (palette is { Length: > 0 })
         {
             var index = (cells.Length - 1) % palette.Length;

@@ -52,6 +52,8 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     public Image? adsTimerImage;
     /// <summary>The global rank's place on the score screen; the rank itself comes from the online scores.</summary>
     public SceneObject? rankingUI;
+    /// <summary>The rank line in that place: shown with the score screen, which asks it for the rank.</summary>
+    public Timbergrid.Game.Online.RankingUI? ranking;
     public SceneObject? dailyChallengeEndUI;
     public readonly List<SceneObject> elementsToHide = new();
     public string bestFormat = "Best {0}";
@@ -303,6 +305,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
         if (!record && currentScoreText != null) currentScoreText.Text = score;
         if (bestScoreText != null) bestScoreText.Text = string.Format(CultureInfo.InvariantCulture, bestFormat, Stats.bestScore);
         rankingUI?.SetActive(true);
+        ranking?.Show();
         groupTransition?.HideAll(true);
         groupTransition?.ShowScreen(ScoreScreen);
         var ratingUp = CheckRatingScreen?.Invoke() ?? false;

@@ -15,12 +15,28 @@ public sealed class MainMenuManager : Behaviour, ICanvasShow
     public ContinueStandardModeButton? continueStandardButton;
     public string bestScoreFormat = "Best {0}";
 
+    private Action? bestChanged;
+
+    // The best score can change under the open menu (a switch of player, a merge with the online record).
+    protected override void OnEnable()
+    {
+        bestChanged ??= ShowBestScore;
+        GameStats.OnValuesChangedSignal += bestChanged;
+    }
+
+    protected override void OnDisable() => GameStats.OnValuesChangedSignal -= bestChanged;
+
+    private void ShowBestScore()
+    {
+        if (bestScore != null)
+            bestScore.Text = string.Format(CultureInfo.InvariantCulture, bestScoreFormat, GameStats.Instance.bestScore);
+    }
+
     // Refreshed once each time the screen switcher shows the page (it calls OnShow); a return to the
     // menus used to refresh it three times, parsing the saved board each time.
     public void OnShow()
     {
-        if (bestScore != null)
-            bestScore.Text = string.Format(CultureInfo.InvariantCulture, bestScoreFormat, GameStats.Instance.bestScore);
+        ShowBestScore();
         var saved = continueStandardButton?.CheckVisibility() ?? false;
         ArrangeMainButton(saved);
         // The event buttons start hidden, so they are asked through their components, not their objects' shown state.

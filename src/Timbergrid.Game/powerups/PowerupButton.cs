@@ -122,6 +122,14 @@ public sealed class PowerupButton : Behaviour
         UpdateSprite(!activated && GetPowerup().CanUse);
     }
 
+    /// <summary>Paints the button again in its current state (after its tints changed with the theme).</summary>
+    public void RefreshTint()
+    {
+        var p = GetPowerup();
+        var otherArmed = PowerupSet.Current.AnyPowerupActive && !p.IsActive;
+        UpdateSprite(p.CanUse && !otherArmed);
+    }
+
     private void UpdateSprite(bool isActive)
     {
         if (icon != null) icon.Color = isActive ? activeTint : inactiveTint;

@@ -220,6 +220,9 @@ public static class GameStateKeeper
         var saved = index < colors.Length ? colors[index] : -1;
         var colour = saved >= 0 && saved < palette.Length ? saved : (x * 3 + y * 5) % palette.Length;
         cell.colorIndex = colour;
-        if (cell.animator?.meshRenderer is { } r) r.Material = palette[colour];
+        var material = Quillon.Themes.ThemeManager.Initialized
+            ? Quillon.Themes.ThemeManager.CurrentThemePreset.preset3D.BlockFor(colour)
+            : palette[colour];
+        if (cell.animator?.meshRenderer is { } r) r.Material = material;
     }
 }

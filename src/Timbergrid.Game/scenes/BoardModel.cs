@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quillon.Themes;
+using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 
@@ -16,17 +18,35 @@ public static class BoardModel
     public const string Closing = "Closing";
     public const string QuickCloseThenOpen = "QuickCloseThenOpen";
 
+    public const string Name = "Board Model";
+
+    /// <summary>A theme's board model as a template: each copy is a whole case with its own animator.</summary>
+    public static Template Template(BoardLook look, float boardWidth)
+        => new(Name, model => BuildInto(model, look, boardWidth));
+
     public static Animator Build(Transform parent, WoodLook look, float boardWidth)
     {
-        var model = new SceneObject("Board Model", parent);
+        var model = new SceneObject(Name, parent);
+        return BuildInto(model, new BoardLook
+        {
+            Frame = look.BoardFrame, Floor = look.BoardFloor, Lid = look.Lid,
+            SlotRim = look.BoardFloor.Color, SlotBed = look.BoardFloor.Color,
+        }, boardWidth);
+    }
+
+    private static readonly Mesh LidMesh = Mesh.BevelledBox(new Vector3(1f, 1f, 0.12f), 0.03f, 2, "Lid");
+
+    public static Animator BuildInto(SceneObject model, BoardLook look, float boardWidth)
+    {
         var frame = new SceneObject("Frame", model.Transform);
         // The tray mesh lies in xz facing +y; stand it up so it faces the camera (+z) behind the blocks.
         frame.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         frame.Transform.LocalPosition = new Vector3(0, 0, -0.32f);
         var frameRenderer = frame.AddComponent<MeshRenderer>();
         frameRenderer.Mesh = Mesh.Tray(boardWidth + 0.1f, boardWidth + 0.1f, 0.25f, 0.3f, 0.7f, 0.06f);
-        frameRenderer.Material = look.BoardFrame;
+        frameRenderer.Material = look.Frame;
         // The floor inside the frame is drawn with the cell slots (CellSlots), as one mesh.
+        Extras(model, look, boardWidth);
 
         var half = boardWidth / 2f;
         var lidZ = 0.42f;
@@ -36,7 +56,7 @@ public static class BoardModel
             lid.Transform.LocalPosition = new Vector3(side * half / 2f, 0, lidZ);
             lid.Transform.LocalScale = new Vector3(half, boardWidth, 1f);
             var r = lid.AddComponent<MeshRenderer>();
-            r.Mesh = look.LidMesh;
+            r.Mesh = LidMesh;
             r.Material = look.Lid;
         }
 
@@ -77,5 +97,53 @@ public static class BoardModel
         animator.AddTransition(Closing, Closed).AfterExitTime();
         animator.AddTransition(QuickCloseThenOpen, Opened).AfterExitTime();
         return animator;
+    }
+
+    /// <summary>The carved moulding with its corner posts, or the inlaid stripe, just inside the rim.</summary>
+    private static void Extras(SceneObject model, BoardLook look, float boardWidth)
+    {
+        if (look.Trim == null) return;
+        var half = boardWidth / 2f + 0.05f;
+        switch (look.Style)
+        {
+            case BoardStyle.Carved:
+            {
+                // A rounded bead along each side, standing a little proud of the floor, and a post at each corner.
+                var bead = Mesh.BevelledBox(new Vector3(boardWidth + 0.1f, 0.09f, 0.09f), 0.04f, 3, "Bead");
+                var beadSide = Mesh.BevelledBox(new Vector3(0.09f, boardWidth + 0.1f, 0.09f), 0.04f, 3, "Bead");
+                var inner = half - 0.02f;
+                Piece(model, "Bead Top", bead, look.Trim, new Vector3(0, inner, -0.24f));
+                Piece(model, "Bead Bottom", bead, look.Trim, new Vector3(0, -inner, -0.24f));
+                Piece(model, "Bead Left", beadSide, look.Trim, new Vector3(-inner, 0, -0.24f));
+                Piece(model, "Bead Right", beadSide, look.Trim, new Vector3(inner, 0, -0.24f));
+                var post = Mesh.BevelledBox(new Vector3(0.36f, 0.36f, 0.16f), 0.07f, 3, "Post");
+                var corner = half + 0.15f;
+                foreach (var (sx, sy) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
+                    Piece(model, "Corner Post", post, look.Trim, new Vector3(sx * corner, sy * corner, 0.42f));
+                break;
+            }
+            case BoardStyle.Inlaid:
+            {
+                // Flat stripes let into the top of the rails.
+                var along = Mesh.Quad(boardWidth + 0.5f, 0.06f);
+                var across = Mesh.Quad(0.06f, boardWidth + 0.5f);
+                // The rails' tops lie at 0.38 in front of the floor; the stripe runs down their middle.
+                var stripe = half + 0.15f;
+                Piece(model, "Inlay Top", along, look.Trim, new Vector3(0, stripe, 0.386f));
+                Piece(model, "Inlay Bottom", along, look.Trim, new Vector3(0, -stripe, 0.386f));
+                Piece(model, "Inlay Left", across, look.Trim, new Vector3(-stripe, 0, 0.386f));
+                Piece(model, "Inlay Right", across, look.Trim, new Vector3(stripe, 0, 0.386f));
+                break;
+            }
+        }
+    }
+
+    private static void Piece(SceneObject model, string name, Mesh mesh, Material material, Vector3 at)
+    {
+        var obj = new SceneObject(name, model.Transform);
+        obj.Transform.LocalPosition = at;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
     }
 }

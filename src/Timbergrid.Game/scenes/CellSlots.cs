@@ -29,21 +29,27 @@ public static class CellSlots
         obj.Transform.LocalPosition = new Vector3(0, 0, Depth);
         var r = obj.AddComponent<MeshRenderer>();
         r.Mesh = Bake(boardSize, cellSize);
-        r.Material = new Material("Board Floor") { Color = Color.White, Texture = Palette(look) };
+        var palette = Palette(look);
+        r.Material = new Material("Board Floor") { Color = Color.White, Texture = palette };
         r.CastsShadows = false;
+        // The theme recolours the three texels; the mesh stays as baked.
+        obj.AddComponent(new Quillon.Themes.CellSlotsThemeChanger { palette = palette });
         return obj;
     }
 
     /// <summary>The colours of the three parts, from the floor's wood: rim darker, bed lighter.</summary>
-    public static Color[] Colors(WoodLook look)
-    {
-        var f = look.BoardFloor.Color;
-        return [f, new Color(f.R * 0.62f, f.G * 0.62f, f.B * 0.62f), new Color(f.R * 1.18f, f.G * 1.18f, f.B * 1.16f)];
-    }
+    public static Color[] Colors(WoodLook look) => Colors(look.BoardFloor.Color);
 
-    private static Texture Palette(WoodLook look)
+    /// <summary>The floor, rim and bed tones of a floor colour.</summary>
+    public static Color[] Colors(Color f) =>
+        [f, new Color(f.R * 0.62f, f.G * 0.62f, f.B * 0.62f), new Color(f.R * 1.18f, f.G * 1.18f, f.B * 1.16f)];
+
+    private static Texture Palette(WoodLook look) =>
+        new("Board Floor Palette", 3, 1, PalettePixels(Colors(look))) { Smooth = false };
+
+    /// <summary>The palette texels of the three parts, in part order.</summary>
+    public static byte[] PalettePixels(Color[] colors)
     {
-        var colors = Colors(look);
         var px = new byte[colors.Length * 4];
         for (var i = 0; i < colors.Length; i++)
         {
@@ -52,7 +58,7 @@ public static class CellSlots
             px[i * 4 + 2] = ToByte(colors[i].B);
             px[i * 4 + 3] = 255;
         }
-        return new Texture("Board Floor Palette", colors.Length, 1, px) { Smooth = false };
+        return px;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillon;
+using Quillon.Themes;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Physics;
 using Timbergrid.Engine.Pooling;
@@ -27,6 +28,7 @@ public static class GameTemplates
             burst.GravityFactor = 1.5f;
             burst.AngularSpeed = new ValueRange(-360, 360);
             burst.MaxParticles = 32;
+            obj.AddComponent(new BurstThemeChanger { burst = burst });
             var b = obj.AddComponent<BlockBurst>();
             b.burst = burst;
         });
@@ -66,7 +68,19 @@ public static class GameTemplates
             anim.randomizeRotationForce = true;
             var cell = obj.AddComponent<Cell>();
             cell.animator = anim;
+            var themed = obj.AddComponent<BlockThemeChanger>();
+            themed.meshRenderer = renderer;
+            themed.animation = anim;
+            themed.cell = cell;
             var star = new SceneObject("Star", obj.Transform);
+            // On the block's face, towards the camera.
+            star.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
+            var starPicture = star.AddComponent<SpriteRenderer>();
+            starPicture.Size = new Vector2(0.72f, 0.72f);
+            starPicture.SortingOrder = 5;
+            var starTheme = star.AddComponent<ThemeChanger2D>();
+            starTheme.spriteRenderer = starPicture;
+            starTheme.type = ObjectType.BlocksNumberText;
             star.SetActive(false);
             cell.star = star;
             var icon = new SceneObject("Event Icon", obj.Transform);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellory;
+using Quillon.Themes;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
@@ -10,6 +11,7 @@ using Timbergrid.Game.EndGame;
 using Timbergrid.Game.Generation;
 using Timbergrid.Game.Powerups;
 using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Online;
 using Timbergrid.Game.UI.Kit;
 using Timbergrid.Game.UI.Screens;
 
@@ -35,6 +37,8 @@ public static class MainScene
         root.SetActive(false);
 
         var look = new WoodLook();
+        // First in the scene, so every changer below finds the theme already chosen.
+        new SceneObject("Theme Manager", root.Transform).AddComponent<ThemeManager>();
         var cellTemplate = GameTemplates.Cell(look, GameTemplates.Burst());
         var pieceTemplate = GameTemplates.Piece(look, cellTemplate);
 
@@ -46,6 +50,7 @@ public static class MainScene
         camera.NearPlane = 0.1f;
         camera.FarPlane = 60f;
         camera.ClearColor = look.Background.Color;
+        cameraObj.AddComponent<BackgroundThemeChanger>().cam = camera;
 
         var boardObj = new SceneObject("Board", root.Transform);
         boardObj.Transform.Position = BoardCentre;
@@ -53,8 +58,10 @@ public static class MainScene
         grid.gridSize = new GridPoint(BoardSize, BoardSize);
         grid.cellsSize = CellSize;
         var gameBoard = boardObj.AddComponent<GameBoard>();
-        gameBoard.boardAnimator = BoardModel.Build(boardObj.Transform, look, BoardSize * CellSize);
-        gameBoard.spawnedFirstBoard = true;
+        // The board model is the theme's: a holder of its own, since the board's blocks are children of the board.
+        var modelHolder = new SceneObject("Board Model Holder", boardObj.Transform);
+        var spawner = modelHolder.AddComponent<ThemeBasedSpawner>();
+        spawner.OnSpawnedNewObject += gameBoard.NewBoardSpawned;
 
         var shadowObj = new SceneObject("Landing Shadow", root.Transform);
         shadowObj.Transform.Position = BoardCentre + new Vector3(0, 0, 0.01f);
@@ -123,6 +130,8 @@ public static class MainScene
         controllerObj.AddComponent<PieceEventIconSpawn>();
         controllerObj.AddComponent<BlockInputAfterLastIconCollected>();
         var gm = controllerObj.AddComponent<GameManager>();
+        controllerObj.AddComponent<global::Game.Rewards.RewardProgressManager>();
+        controllerObj.AddComponent<global::Game.Rewards.OldGifts>();
         gm.grid = grid;
         gm.shadowGrid = shadow;
         gm.pieceTemplate = pieceTemplate;
@@ -140,10 +149,20 @@ public static class MainScene
         // Nothing fits: an owned powerup is offered before the game ends.
         GameManager.CanContinueGame = ContinueGameUsingPowerups.CanContinueGame;
 
+        // The player's records: on the record server of settings.json, else the profiles of this machine.
+        // One per game, kept in its registry across scene loads (the session and a waiting merge go on).
+        var game = GameContext.Of(root.Runtime);
+        if (!game.Services.TryResolve<CloudDatabase>(out var cloud))
+        {
+            cloud = OnlineServices.Create(game);
+            game.Services.Register(cloud);
+        }
+        var onlineObj = new SceneObject("Online", root.Transform);
+        onlineObj.AddComponent(new CloudSync { cloud = cloud });
         var kit = InterfaceKit.For(root.Runtime);
         // Reminders outlive the scene: the first one made stays, later ones stand down.
         new SceneObject("Local Notifications", root.Transform).AddComponent(new Timbergrid.Game.Services.LocalNotificationsManager { texts = kit.Texts });
-        var screens = MainScreens.Build(kit, root.Transform, gm);
+        var screens = MainScreens.Build(kit, root.Transform, gm, cloud);
         screens.Play.Powerups.Hint.Clicked += () => hints.ShowBestMove();
         AdsInterface.Build(kit, root.Transform);
         GamePresentation.Apply(root, gm, camera, look);

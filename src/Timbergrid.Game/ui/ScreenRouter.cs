@@ -22,11 +22,15 @@ public sealed class ScreenRouter : Behaviour
     public const string LeaveGame = "Back To Menu Warning";
     public const string Result = "Game Over";
     public const string Rating = "Rating";
+    public const string QuickThemes = Quillon.Themes.QuickThemeChangerUI.NAME;
+    public const string UnlockTheme = Quillon.Themes.UnlockOfferScreen.NAME;
+    public const string ThemeUnlocked = Quillon.Themes.ThemeUnlockedScreen.NAME;
+    public const string Leaderboard = "Leaderboard";
     public const string EventIntroduction = "Event Introduction";
     public const string EventPrizes = "Event Prizes";
     public const string EventEnd = "Event End";
 
-    /// <summary>Back-key orders, lowest layer first: leaving play, the leave question, the result card, the settings.</summary>
+    /// <summary>Back-key orders, lowest layer first: leaving play, the leave question, the result card, the settings, the leaderboard (which opens over the other cards).</summary>
     public const int HomeBackOrder = 1;
     /// <summary>A menu page's own way back to the main menu.</summary>
     public const int MenuPageBackOrder = 1;
@@ -34,9 +38,13 @@ public sealed class ScreenRouter : Behaviour
     public const int ResultBackOrder = 20;
     /// <summary>The rating prompt opens over the result card.</summary>
     public const int RatingBackOrder = 25;
+    public const int QuickThemesBackOrder = 15;
     public const int EventPrizesBackOrder = 30;
     public const int EventIntroductionBackOrder = 40;
     public const int SettingsBackOrder = 50;
+    public const int UnlockThemeBackOrder = 60;
+    public const int ThemeUnlockedBackOrder = 70;
+    public const int LeaderboardBackOrder = 60;
     /// <summary>An ad on screen owns the back key above every screen.</summary>
     public const int AdBackOrder = 1000;
 
@@ -79,6 +87,12 @@ public sealed class ScreenRouter : Behaviour
         EventPrizes => EventPrizesBackOrder,
         EventIntroduction => EventIntroductionBackOrder,
         Settings => SettingsBackOrder,
+        QuickThemes => QuickThemesBackOrder,
+        UnlockTheme => UnlockThemeBackOrder,
+        ThemeUnlocked => ThemeUnlockedBackOrder,
+        global::Game.Rewards.GotRewardScreen.NAME => Screens.RewardScreens.RewardBackOrder,
+        global::Game.Rewards.OldGiftUnlockUI.NAME => Screens.RewardScreens.OldGiftsBackOrder,
+        Leaderboard => LeaderboardBackOrder,
         _ => 0,
     };
 

@@ -78,6 +78,7 @@ public sealed class InterfaceKit
         label.Text = text;
         label.FontSize = size;
         label.Color = color ?? Palette.Cream;
+        FollowTheme(label);
         return label;
     }
 
@@ -93,6 +94,7 @@ public sealed class InterfaceKit
         image.Sliced = true;
         image.SliceBorders = new Vector4(WoodButtons.Border);
         image.SliceScale = ButtonSliceScale;
+        FollowTheme(image);
         var button = rect.Owner.AddComponent<Button>();
         button.TargetGraphic = image;
         var caption = UiRect.Fill("Text", rect);
@@ -108,6 +110,7 @@ public sealed class InterfaceKit
         var image = rect.Owner.AddComponent<Image>();
         image.Color = color;
         image.RaycastTarget = blocksPointer;
+        FollowTheme(image);
         if (rounded)
         {
             image.Sprite = WoodButtons.Sprite;
@@ -122,6 +125,17 @@ public sealed class InterfaceKit
     {
         var shade = screen.AddComponent<Image>();
         shade.Color = color ?? Palette.Dim;
+        FollowTheme(shade);
         return shade;
+    }
+
+    /// <summary>
+    /// A part drawn in one of the palette's tones keeps that tone when the theme changes; a colour of the
+    /// caller's own choosing stays as it is.
+    /// </summary>
+    private void FollowTheme(Graphic graphic)
+    {
+        if (Palette.ToneOf(graphic.Color) is { } tone)
+            graphic.Owner.AddComponent(new Quillon.Themes.PaletteThemeChanger { graphics = graphic, tone = tone });
     }
 }

@@ -20,7 +20,8 @@ public sealed class EndScreen
     public required Label Score { get; init; }
     public required Label NewBest { get; init; }
     public required Label Best { get; init; }
-    public required Label Rank { get; init; }
+    /// <summary>Where the player's global rank goes, between the best score and the buttons; filled by the online scores.</summary>
+    public required RectTransform RankSlot { get; init; }
     public required Button PlayAgain { get; init; }
     public required Button Menu { get; init; }
 
@@ -58,7 +59,7 @@ public sealed class EndScreen
         kit.Label(UiRect.Centred("Title", recordObj.Transform, new Vector2(0, 110), new Vector2(760, 120)), "new-best-score", 84, p.Honey);
         var newBest = kit.Value(UiRect.Centred("Score", recordObj.Transform, new Vector2(0, -60), new Vector2(760, 210)), "", 150, p.Honey);
         var best = kit.Value(UiRect.Centred("Best", card, new Vector2(0, 30), new Vector2(760, 90)), "", 60, p.Honey);
-        var rank = kit.Label(UiRect.Centred("Global Rank", card, new Vector2(0, -50), new Vector2(760, 70)), "global-rank-pending", 40);
+        var rank = UiRect.Centred("Global Rank", card, new Vector2(0, -60), new Vector2(760, 100));
         var again = kit.Button(UiRect.Centred("Play Again", card, new Vector2(0, -190), new Vector2(520, 140)), "play-again", 60, p.Green);
         var menu = kit.Button(UiRect.Centred("Menu", card, new Vector2(0, -350), new Vector2(520, 140)), "menu", 60, p.Bark);
         menu.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.ResultBackOrder;
@@ -92,7 +93,7 @@ public sealed class EndScreen
         return new EndScreen
         {
             Manager = manager, Revive = revive, GiveUp = giveUp, Countdown = countdown, Score = score, NewBest = newBest,
-            Best = best, Rank = rank, PlayAgain = again, Menu = menu,
+            Best = best, RankSlot = rank, PlayAgain = again, Menu = menu,
         };
     }
 

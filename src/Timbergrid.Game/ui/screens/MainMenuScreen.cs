@@ -17,6 +17,7 @@ public sealed class MainMenuScreen
     public required Button Play { get; init; }
     public required Button Continue { get; init; }
     public required Button Settings { get; init; }
+    public required Button Leaderboard { get; init; }
     public required MainMenuManager Menu { get; init; }
     public required EventMenuButton EventButton { get; init; }
     public required UpcomingEventButton UpcomingEvent { get; init; }
@@ -42,15 +43,17 @@ public sealed class MainMenuScreen
         continueButton.menuManager = menu;
         menu.continueStandardButton = continueButton;
         // Under Play: the title owns the top.
-        var settings = kit.Button(UiRect.Anchored("Settings Button", t, new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(420, 130)), "settings", 130 * 0.42f, p.Bark);
+        var settings = kit.Button(UiRect.Anchored("Settings Button", t, new Vector2(0.5f, 0), new Vector2(-225, 112), new Vector2(420, 130)), "settings", 130 * 0.42f, p.Bark);
         settings.Clicked += () => router.Show(ScreenRouter.Settings);
         var eventButton = BuildEventButton(kit, t, router);
         var upcoming = Upcoming(kit, t);
         menu.eventMenuButton = eventButton.Owner;
         menu.upcomingEventButton = upcoming.Owner;
+        var leaderboard = kit.Button(UiRect.Anchored("Leaderboard Button", t, new Vector2(0.5f, 0), new Vector2(225, 112), new Vector2(420, 130)), "leaderboard", 130 * 0.42f, p.Bark);
+        leaderboard.Clicked += () => router.Show(ScreenRouter.Leaderboard);
         return new MainMenuScreen
         {
-            Root = root, Title = title, Subtitle = subtitle, BestScore = best, Play = play, Continue = cont, Settings = settings, Menu = menu,
+            Root = root, Title = title, Subtitle = subtitle, BestScore = best, Play = play, Continue = cont, Settings = settings, Leaderboard = leaderboard, Menu = menu,
             EventButton = eventButton, UpcomingEvent = upcoming,
         };
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Online;
 using Timbergrid.Game.UI.Kit;
 
 namespace Timbergrid.Game.UI.Screens;
@@ -22,9 +23,11 @@ public sealed class MainScreens : Behaviour
     public PlayScreen Play { get; private set; } = null!;
     public SettingsScreen Settings { get; private set; } = null!;
     public RatingPromptScreen Rating { get; private set; } = null!;
+    public ThemeScreens Themes { get; private set; } = null!;
+    public LeaderboardScreen Leaderboard { get; private set; } = null!;
 
     /// <summary>Builds the canvas and the screens under <paramref name="parent"/> and hands the controller its switchers.</summary>
-    public static MainScreens Build(InterfaceKit kit, Transform parent, GameManager gm)
+    public static MainScreens Build(InterfaceKit kit, Transform parent, GameManager gm, CloudDatabase cloud)
     {
         var canvasObj = SceneObject.CreateRect("Canvas", parent);
         var canvas = canvasObj.AddComponent<Canvas>();
@@ -52,14 +55,28 @@ public sealed class MainScreens : Behaviour
         // Over the result card, which it follows.
         var rating = RatingPromptScreen.Build(kit, play.Root.Transform);
         // Last on the canvas: over the menus and play alike.
-        var settings = SettingsScreen.Build(kit, canvasObj.Transform);
+        var settingsHolder = SceneObject.CreateRect("Settings Layer", canvasObj.Transform);
+        settingsHolder.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
+        // The theme offer and its confirmation draw over the settings they are opened from.
+        var themes = ThemeScreens.Build(kit, canvasObj.Transform);
+        var settings = SettingsScreen.Build(kit, settingsHolder.Transform, themes);
         router.AddOverlay(play.LeaveGame.Warning);
         router.AddOverlay(play.Result.Manager);
         router.AddOverlay(rating.Prompt);
+        router.AddOverlay(play.QuickThemes);
+        router.AddOverlay(play.Rewards.RewardScreen);
+        router.AddOverlay(play.Rewards.OldGiftOffer);
         router.AddOverlay(play.EventEnd.End);
         router.AddOverlay(intro.Introduction);
         router.AddOverlay(prizes.Prizes);
         router.AddOverlay(settings.Panel);
+        router.AddOverlay(themes.Offer);
+        router.AddOverlay(themes.Unlocked);
+        // Over everything: the settings and the result card open it to switch player or sign in.
+        var leaderboard = LeaderboardScreen.Build(kit, canvasObj.Transform, cloud);
+        router.AddOverlay(leaderboard.Manager);
+        ProfileRowBuilder.Build(kit, settings.ProfileSlot, cloud, () => leaderboard.Manager.OpenSignIn());
+        play.Result.Manager.ranking = RankingPanel.Build(kit, play.Result.RankSlot, cloud, then => leaderboard.Manager.OpenSignIn(then));
 
         gm.screenRouter = router;
         gm.mainCanvasGroup = router.main;
@@ -78,6 +95,8 @@ public sealed class MainScreens : Behaviour
         screens.Play = play;
         screens.Settings = settings;
         screens.Rating = rating;
+        screens.Themes = themes;
+        screens.Leaderboard = leaderboard;
         return screens;
     }
 

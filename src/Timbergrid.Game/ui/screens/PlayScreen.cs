@@ -23,6 +23,10 @@ public sealed class PlayScreen
     public required ScoreManager Scoring { get; init; }
     public required EndScreen Result { get; init; }
     public required LeaveGameScreen LeaveGame { get; init; }
+    /// <summary>The small button under Settings showing the theme in play; it opens <see cref="QuickThemes"/>.</summary>
+    public required Button ThemesButton { get; init; }
+    public required Quillon.Themes.QuickThemeChangerUI QuickThemes { get; init; }
+    public required RewardScreens Rewards { get; init; }
     public required PowerupBar Powerups { get; init; }
     public required EventScoreCounter EventCounter { get; init; }
     public required GotEventIconEffect EventIconFlights { get; init; }
@@ -63,6 +67,14 @@ public sealed class PlayScreen
         settings.Clicked += () => router.Show(ScreenRouter.Settings);
         Timbergrid.Game.Services.RightToLeftLayout.MirrorIfRightToLeft(home.Owner.RectTransform, settings.Owner.RectTransform);
 
+        // Before the gift screens and the quick picker, so their shades draw over the row.
+        var powerups = PowerupBar.Build(kit, t);
+        var rewards = RewardScreens.Build(kit, t);
+        // The gifts and the theme button rest with the top bar while a powerup is armed.
+        var lockGifts = rewards.Bar.Owner.AddComponent<Timbergrid.Game.Powerups.TogggleUIInputWhenPowerupActivated>();
+        lockGifts.panel = rewards.Bar.Owner.AddComponent<FadingGroup>();
+        var themesButton = BuildThemesButton(kit, bar.Transform);
+        var quickThemes = ThemeScreens.BuildQuickPicker(kit, t, themesButton);
         var counter = BuildEventCounter(kit, t);
         sm.eventScoreCounter = counter.Owner;
         sm.eventCounter = counter;
@@ -73,7 +85,6 @@ public sealed class PlayScreen
         flights.target = counter.icon!.Owner.RectTransform;
         flights.iconSize = new Vector2(100, 100);
 
-        var powerups = PowerupBar.Build(kit, t);
         var result = EndScreen.Build(kit, t);
         var eventEnd = EventEndScreen.Build(kit, t, worldRoot);
         // The leave question comes last, so it draws over the bar.
@@ -85,6 +96,7 @@ public sealed class PlayScreen
         {
             Root = root, Home = home, Settings = settings, Score = score, BestScore = best, Scoring = sm, Result = result, LeaveGame = leave,
             EventCounter = counter, EventIconFlights = flights, EventEnd = eventEnd, Powerups = powerups,
+            ThemesButton = themesButton, QuickThemes = quickThemes, Rewards = rewards,
         };
     }
 
@@ -98,6 +110,21 @@ public sealed class PlayScreen
         counter.icon = icon;
         counter.counter = text;
         return counter;
+    }
+
+    /// <summary>A small framed picture of the theme in play, at the right end of the reward bar's row.</summary>
+    private static Button BuildThemesButton(InterfaceKit kit, Transform parent)
+    {
+        var rect = UiRect.Anchored("Themes Button", parent, new Vector2(0.5f, 1f), new Vector2(450, -262), new Vector2(104, 104));
+        kit.Panel(rect, kit.Palette.Frame, rounded: true).SliceScale = InterfaceKit.ButtonSliceScale * 0.5f;
+        var picture = UiRect.Centred("Preview", rect, Vector2.Zero, new Vector2(84, 84));
+        var image = picture.Owner.AddComponent<Image>();
+        image.RaycastTarget = false;
+        picture.Owner.AddComponent(new Quillon.Themes.PreviewThemeChanger { image = image });
+        var button = rect.Owner.AddComponent<Button>();
+        button.TargetGraphic = rect.Owner.GetComponent<Image>();
+        rect.Owner.AddComponent(new ButtonClickSFXAndVibration { button = button });
+        return button;
     }
 
     /// <summary>Praise: a painted ribbon with the word on it, popping in over the top of the board.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillon.Themes;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Gameplay;
@@ -58,6 +59,13 @@ public sealed class PowerupBar
         pb.unavailableBalloon = unavailable;
         pb.countFormat = kit.Text("powerup-count");
         pb.activeTint = pb.icon?.Color ?? pb.activeTint;
+        // The button dims its own face, so the theme reaches it through the tone it paints with.
+        if (rect.Owner.GetComponent<PaletteThemeChanger>() is { } follow)
+        {
+            rect.Owner.AddComponent(new PowerupButtonThemeChanger { button = pb, tone = follow.tone });
+            follow.graphics = null;
+            SceneObject.Destroy(follow);
+        }
         outline.Owner.SetActive(false);
         // The remote switch takes both away.
         outline.Owner.AddComponent<DisableRewardAndPowerups>();

@@ -13,6 +13,10 @@ public sealed class SettingsScreen
     public required Button Close { get; init; }
     /// <summary>Sounds, haptics, notifications, voices and smooth edges, in that order.</summary>
     public required SettingsToggle[] Toggles { get; init; }
+    /// <summary>One per theme, by value.</summary>
+    public required Quillon.Themes.ThemeButton[] Themes { get; init; }
+    /// <summary>Where the signed-in player and the switch of player go, under the switches.</summary>
+    public required RectTransform ProfileSlot { get; init; }
 
     private static readonly (SettingsToggle.Setting setting, string name, string textId)[] Rows =
     [
@@ -24,7 +28,7 @@ public sealed class SettingsScreen
     ];
 
     /// <summary>Builds the screen, hidden, under <paramref name="parent"/> (a canvas or a screen of it).</summary>
-    public static SettingsScreen Build(InterfaceKit kit, Transform parent)
+    public static SettingsScreen Build(InterfaceKit kit, Transform parent, ThemeScreens? themeScreens = null)
     {
         var p = kit.Palette;
         var root = SceneObject.CreateRect(SettingsPanel.NAME, parent);
@@ -32,17 +36,23 @@ public sealed class SettingsScreen
         kit.Backdrop(root);
         var group = root.AddComponent<FadingGroup>();
 
-        var frame = UiRect.Centred("Card", root.Transform, Vector2.Zero, new Vector2(880, 1160));
+        // Tall enough for the switches, the player row and the seven theme tiles under them.
+        var frame = UiRect.Centred("Card", root.Transform, Vector2.Zero, new Vector2(880, 1900));
         kit.Panel(frame, p.Frame);
-        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(840, 1120));
+        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(840, 1860));
         kit.Panel(card, p.Wood);
-        var title = kit.Label(UiRect.Centred("Title", card, new Vector2(0, 450), new Vector2(760, 140)), "settings", 96);
+        var title = kit.Label(UiRect.Centred("Title", card, new Vector2(0, 830), new Vector2(760, 140)), "settings", 96);
 
         var toggles = new SettingsToggle[Rows.Length];
         for (var i = 0; i < Rows.Length; i++)
-            toggles[i] = BuildRow(kit, card, Rows[i].setting, Rows[i].name, Rows[i].textId, 300 - i * 150);
+            toggles[i] = BuildRow(kit, card, Rows[i].setting, Rows[i].name, Rows[i].textId, 690 - i * 145);
+        // The player row, filled by whoever owns the player's records.
+        var profileSlot = UiRect.Centred("Player", card, new Vector2(0, 690 - Rows.Length * 145), new Vector2(760, 130));
 
-        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(0, -450), new Vector2(440, 140)), "close", 64, p.Green);
+        kit.Label(UiRect.Centred("Themes Title", card, new Vector2(0, -150), new Vector2(760, 80)), "themes", 64);
+        var themes = themeScreens != null ? ThemeScreens.BuildTiles(kit, card, new Vector2(0, -420), themeScreens) : [];
+
+        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(0, -830), new Vector2(440, 140)), "close", 64, p.Green);
         close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.SettingsBackOrder;
         close.Owner.AddComponent<ButtonSizeAnimation>();
 
@@ -51,7 +61,7 @@ public sealed class SettingsScreen
         group.Alpha = 0f;
         group.Interactable = false;
         root.SetActive(false);
-        return new SettingsScreen { Panel = panel, Title = title, Close = close, Toggles = toggles };
+        return new SettingsScreen { Panel = panel, Title = title, Close = close, Toggles = toggles, Themes = themes, ProfileSlot = profileSlot };
     }
 
     private static SettingsToggle BuildRow(InterfaceKit kit, Transform card, SettingsToggle.Setting setting, string name, string textId, float y)

@@ -1,0 +1,152 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Timbergrid.Engine.Core;
+using EngineMesh = Timbergrid.Engine.Rendering.Mesh;
+using EngineTexture = Timbergrid.Engine.Rendering.Texture;
+
+namespace Timbergrid.Desktop;
+
+/// <summary>GPU copies of engine meshes and textures, uploaded on first use and again when their version changes.</summary>
+public sealed unsafe class GpuResources : IDisposable
+{
+    private sealed class MeshEntry { public Mesh Mesh; public int Version; }
+    private sealed class TextureEntry { public Texture2D Texture; public int Version; public bool Valid; }
+
+    private readonly ConditionalWeakTable<EngineMesh, MeshEntry> meshes = new();
+    private readonly ConditionalWeakTable<EngineTexture, TextureEntry> textures = new();
+    private readonly List<Mesh> allMeshes = new();
+    private readonly List<Texture2D> allTextures = new();
+    private readonly string contentDirectory;
+    private readonly Texture2D white;
+
+    public GpuResources(string contentDirectory)
+    {
+        this.contentDirectory = Path.GetFullPath(contentDirectory);
+        var image = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
+        white = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+    }
+
+    public Texture2D White => white;
+
+    public Mesh GetMesh(EngineMesh source)
+    {
+        if (meshes.TryGetValue(source, out var entry) && entry.Version == source.Version) return entry.Mesh;
+        if (entry != null)
+        {
+            Raylib.UnloadMesh(entry.Mesh);
+            allMeshes.Remove(entry.Mesh);
+        }
+        var mesh = Upload(source);
+        allMeshes.Add(mesh);
+        if (entry == null) meshes.Add(source, new MeshEntry { Mesh = mesh, Version = source.Version });
+        else { entry.Mesh = mesh; entry.Version = source.Version; }
+        return mesh;
+    }
+
+    private static Mesh Upload(EngineMesh source)
+    {
+        // Native meshes index with 16 bits; larger meshes are drawn unindexed.
+        var indexed = source.Vertices.Length <= ushort.MaxValue;
+        var count = indexed ? source.Vertices.Length : source.Indices.Length;
+        var mesh = new Mesh(count, source.Indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        var v = mesh.VerticesAs<float>();
+        var n = mesh.NormalsAs<float>();
+        var t = mesh.TexCoordsAs<float>();
+        for (var i = 0; i < count; i++)
+        {
+            var src = indexed ? i : source.Indices[i];
+            var p = source.Vertices[src];
+            v[i * 3] = p.X; v[i * 3 + 1] = p.Y; v[i * 3 + 2] = p.Z;
+            var nn = src < source.Normals.Length ? source.Normals[src] : System.Numerics.Vector3.UnitY;
+            n[i * 3] = nn.X; n[i * 3 + 1] = nn.Y; n[i * 3 + 2] = nn.Z;
+            var uv = src < source.Uvs.Length ? source.Uvs[src] : System.Numerics.Vector2.Zero;
+            t[i * 2] = uv.X; t[i * 2 + 1] = uv.Y;
+        }
+        if (indexed)
+        {
+            mesh.AllocIndices();
+            var idx = mesh.IndicesAs<ushort>();
+            for (var i = 0; i < source.Indices.Length; i++) idx[i] = (ushort)source.Indices[i];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>The GPU texture, or the white one when the source cannot be loaded.</summary>
+    public Texture2D GetTexture(EngineTexture? source)
+    {
+        if (source == null) return white;
+        if (textures.TryGetValue(source, out var entry) && entry.Version == source.Version)
+            return entry.Valid ? entry.Texture : white;
+        if (entry is { Valid: true })
+        {
+            Raylib.UnloadTexture(entry.Texture);
+            allTextures.Remove(entry.Texture);
+        }
+        var (tex, ok) = Load(source);
+        if (ok) allTextures.Add(tex);
+        if (entry == null) textures.Add(source, new TextureEntry { Texture = tex, Version = source.Version, Valid = ok });
+        else { entry.Texture = tex; entry.Version = source.Version; entry.Valid = ok; }
+        return ok ? tex : white;
+    }
+
+    private (Texture2D, bool) Load(EngineTexture source)
+    {
+        Texture2D tex;
+        if (source.Pixels != null)
+        {
+            fixed (byte* p = source.Pixels)
+            {
+                var image = new Raylib_cs.Image
+                {
+                    Data = p,
+                    Width = source.Width,
+                    Height = source.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                tex = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        else if (source.ContentPath != null)
+        {
+            if (!Timbergrid.Engine.Content.ContainedPath.TryResolve(contentDirectory, source.ContentPath, out var full, out var reason) || !File.Exists(full))
+            {
+                Log.Warning($"Texture \"{source.ContentPath}\" is not a file of the content folder ({(string.IsNullOrEmpty(reason) ? "missing" : reason)}); drawn plain.");
+                return (white, false);
+            }
+            tex = Raylib.LoadTexture(full);
+            source.SetKnownSize(tex.Width, tex.Height);
+        }
+        else return (white, false);
+
+        if (tex.Id == 0) return (white, false);
+        if (source.Smooth)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return (tex, true);
+    }
+
+    public static Raylib_cs.Color ToNative(Timbergrid.Engine.Core.Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        foreach (var m in allMeshes) Raylib.UnloadMesh(m);
+        foreach (var t in allTextures) Raylib.UnloadTexture(t);
+        Raylib.UnloadTexture(white);
+        allMeshes.Clear();
+        allTextures.Clear();
+    }
+}

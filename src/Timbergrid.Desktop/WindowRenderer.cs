@@ -1,0 +1,495 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Timbergrid.Engine;
+using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Rendering;
+using EngineCamera = Timbergrid.Engine.Rendering.Camera;
+using RlColor = Raylib_cs.Color;
+using Image = Timbergrid.Engine.Interface.Image;
+
+namespace Timbergrid.Desktop;
+
+/// <summary>
+/// Draws a frame: every camera's 3D pass (lit meshes, world sprites, particles), then the interface.
+/// Lists are kept between frames so steady-state drawing does not allocate on our side.
+/// </summary>
+public sealed unsafe class WindowRenderer : IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly GpuResources resources;
+    private readonly FontAtlas font;
+    private readonly Shader shader;
+    private readonly Raylib_cs.Material material;
+    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locUnlit;
+    private readonly RenderCollector collector;
+    private readonly List<EngineCamera> cameras = new();
+    private readonly List<MeshRenderer> meshes = new();
+    private readonly List<SpriteRenderer> sprites = new();
+    private readonly List<ParticleBurst> particles = new();
+    private readonly List<InterfaceDrawItem> interfaceItems = new();
+    private readonly ConditionalWeakTable<Label, LabelLines> labelLines = new();
+
+    /// <summary>When set, the next frames' draw calls are also written out (the frame-cost benchmark's input).</summary>
+    public DrawListWriter? Recorder { get; set; }
+
+    private sealed class LabelLines
+    {
+        public string Text = "";
+        public int Count;
+        public string[] Lines = [];
+        public TextLine[] Breaks = [];
+        public string? Font;
+        public Timbergrid.Text.ShapedText?[] Shaped = [];
+    }
+
+    // A re-wrap (the label got narrower or wider) can keep the line count but move the breaks.
+    private static bool LinesMoved(LabelLines cache, IReadOnlyList<TextLine> lines)
+    {
+        for (var i = 0; i < lines.Count; i++)
+            if (i >= cache.Breaks.Length || cache.Breaks[i].Start != lines[i].Start || cache.Breaks[i].Length != lines[i].Length) return true;
+        return false;
+    }
+
+    public WindowRenderer(Runtime runtime, GpuResources resources, FontAtlas font)
+    {
+        this.runtime = runtime;
+        this.resources = resources;
+        this.font = font;
+        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        collector = new RenderCollector(runtime.Rendering);
+    }
+
+    /// <summary>
+    /// A hash of everything the next frame would draw (cameras, meshes with their poses and looks, sprites,
+    /// live particles, interface items with their text), so a still screen need not be drawn again.
+    /// </summary>
+    public long Signature()
+    {
+        var h = new HashCode();
+        var world = runtime.Rendering;
+        world.GetCameras(cameras);
+        h.Add(runtime.Screen.Width);
+        h.Add(runtime.Screen.Height);
+        foreach (var camera in cameras)
+        {
+            h.Add(camera.Transform.WorldMatrix);
+            h.Add(camera.OrthographicSize);
+            h.Add(camera.FieldOfView);
+            h.Add(camera.ClearColor);
+            collector.Collect(camera, meshes, sprites, particles);
+            foreach (var r in meshes)
+            {
+                h.Add(r.Transform.WorldMatrix);
+                h.Add(r.Mesh);
+                h.Add(r.Mesh?.Version ?? 0);
+                h.Add(r.Material);
+                if (r.Material is { } m)
+                {
+                    h.Add(m.Color);
+                    h.Add(m.Texture);
+                }
+            }
+            foreach (var s in sprites)
+            {
+                h.Add(s.Transform.WorldMatrix);
+                h.Add(s.Sprite);
+                h.Add(s.Color);
+            }
+            foreach (var p in particles) h.Add(p.AliveCount);
+        }
+        runtime.Interface.CollectDrawList(interfaceItems);
+        foreach (var item in interfaceItems)
+        {
+            h.Add(item.Kind);
+            h.Add(item.TopLeft);
+            h.Add(item.TopRight);
+            h.Add(item.BottomLeft);
+            h.Add(item.Color);
+            h.Add(item.Clip);
+            if (item.Label is { } label)
+            {
+                h.Add(label.Text);
+                h.Add(label.Lines.Count);
+            }
+            if (item.Image is { } image)
+            {
+                h.Add(image.Sprite);
+                h.Add(image.FillAmount);
+            }
+        }
+        return h.ToHashCode() ^ ((long)interfaceItems.Count << 32) ^ ((long)meshes.Count << 40);
+    }
+
+    public void Draw()
+    {
+        var world = runtime.Rendering;
+        world.GetCameras(cameras);
+        var clear = cameras.Count > 0 ? cameras[0].ClearColor : new Timbergrid.Engine.Core.Color(0.12f, 0.1f, 0.09f);
+        Raylib.ClearBackground(GpuResources.ToNative(clear));
+        Recorder?.Frame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), GpuResources.ToNative(clear));
+        foreach (var camera in cameras) Draw3D(camera);
+        DrawInterface();
+    }
+
+    private void Draw3D(EngineCamera camera)
+    {
+        collector.Collect(camera, meshes, sprites, particles);
+        var pos = camera.Position;
+        var rlCamera = new Camera3D(pos, pos + camera.Forward, camera.Up,
+            camera.IsOrthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
+            camera.IsOrthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
+        Raylib.BeginMode3D(rlCamera);
+        Recorder?.Camera(rlCamera, camera.NearPlane, camera.FarPlane);
+
+        var light = runtime.Rendering.Light;
+        var lightColor = light.Enabled ? new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity : Vector3.Zero;
+        var ambient = runtime.Rendering.Ambient.Effective;
+        Raylib.SetShaderValue(shader, locLightDir, light.Direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewPos, pos, ShaderUniformDataType.Vec3);
+        Recorder?.Light(light.Direction, lightColor, new Vector3(ambient.R, ambient.G, ambient.B));
+
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            var m = r.Material;
+            var color = m?.Color ?? Timbergrid.Engine.Core.Color.White;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToNative(color);
+            var texture = resources.GetTexture(m?.Texture);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            var unlit = m is { Unlit: true } || !r.ReceivesShading;
+            Raylib.SetShaderValue(shader, locUnlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            var mesh = resources.GetMesh(r.Mesh!);
+            var world = Matrix4x4.Transpose(r.Transform.WorldMatrix);
+            Raylib.DrawMesh(mesh, material, world);
+            if (Recorder != null)
+            {
+                Recorder.Know(texture);
+                Recorder.Mesh(mesh, texture, GpuResources.ToNative(color), unlit, world);
+            }
+        }
+
+        if (sprites.Count > 0 || particles.Count > 0)
+        {
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            foreach (var s in sprites) DrawSprite(s);
+            var right = camera.Transform.Right;
+            var up = camera.Up;
+            foreach (var p in particles) DrawParticles(p, right, up);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+        Raylib.EndMode3D();
+    }
+
+    private void DrawSprite(SpriteRenderer s)
+    {
+        if (s.Sprite == null) return;
+        var tex = resources.GetTexture(s.Sprite.Texture);
+        s.GetWorldCorners(out var bl, out var br, out var tr, out var tl);
+        var region = s.Sprite.Region;
+        float w = Math.Max(tex.Width, 1), h = Math.Max(tex.Height, 1);
+        float u0 = region.X / w, v0 = region.Y / h, u1 = (region.X + region.Z) / w, v1 = (region.Y + region.W) / h;
+        if (s.FlipX) (u0, u1) = (u1, u0);
+        if (s.FlipY) (v0, v1) = (v1, v0);
+        var c = GpuResources.ToNative(s.Color);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawParticles(ParticleBurst burst, Vector3 right, Vector3 up)
+    {
+        var tex = burst.Sprite != null ? resources.GetTexture(burst.Sprite.Texture) : resources.White;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var p in burst.Particles)
+        {
+            var half = p.Size * 0.5f;
+            var (sin, cos) = MathF.SinCos(p.Rotation * (MathF.PI / 180f));
+            var rx = (right * cos + up * sin) * half;
+            var ry = (up * cos - right * sin) * half;
+            var c = GpuResources.ToNative(p.Color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            var a = p.Position - rx + ry; var b = p.Position - rx - ry; var d = p.Position + rx - ry; var e = p.Position + rx + ry;
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(e.X, e.Y, e.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawInterface()
+    {
+        runtime.Interface.CollectDrawList(interfaceItems);
+        var clipping = false;
+        Rect clip = default;
+        foreach (var item in interfaceItems)
+        {
+            if (item.IsClipped != clipping || (item.IsClipped && item.Clip != clip))
+            {
+                if (clipping) { Raylib.EndScissorMode(); Recorder?.EndScissor(); }
+                clipping = item.IsClipped;
+                clip = item.Clip;
+                if (clipping)
+                {
+                    Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                    Recorder?.Scissor((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                }
+            }
+            if (item.Color.A <= 0.001f) continue;
+            if (item.Kind == InterfaceDrawKind.Image && item.Image != null) DrawImage(item, item.Image);
+            else if (item.Kind == InterfaceDrawKind.Label && item.Label != null) DrawLabel(item, item.Label);
+        }
+        if (clipping) { Raylib.EndScissorMode(); Recorder?.EndScissor(); }
+    }
+
+    // Maps a point given as fractions of the element's rectangle (0,0 top-left) onto the screen, rotation included.
+    private static Vector2 At(in InterfaceDrawItem item, float u, float v) =>
+        item.TopLeft + (item.TopRight - item.TopLeft) * u + (item.BottomLeft - item.TopLeft) * v;
+
+    private uint interfaceTexture;
+    private readonly List<Vector2> fanPoints = new(), fanUvs = new();
+
+    private void DrawImage(in InterfaceDrawItem item, Image image)
+    {
+        var tex = image.Sprite != null ? resources.GetTexture(image.Sprite.Texture) : resources.White;
+        float tw = Math.Max(tex.Width, 1), th = Math.Max(tex.Height, 1);
+        var region = image.Sprite?.Region ?? new Vector4(0, 0, tw, th);
+        float su0 = region.X / tw, sv0 = region.Y / th, su1 = (region.X + region.Z) / tw, sv1 = (region.Y + region.W) / th;
+        var c = GpuResources.ToNative(item.Color);
+        var fill = Math.Clamp(image.FillAmount, 0f, 1f);
+
+        Rlgl.SetTexture(tex.Id);
+        interfaceTexture = tex.Id;
+        Recorder?.Know(tex);
+        switch (image.FillMethod)
+        {
+            case ImageFillMethod.Horizontal:
+                if (image.FillFromEnd) Quad(item, 1 - fill, 0, 1, 1, su0, sv0, su1, sv1, c);
+                else Quad(item, 0, 0, fill, 1, su0, sv0, su1, sv1, c);
+                break;
+            case ImageFillMethod.Vertical:
+                if (image.FillFromEnd) Quad(item, 0, 0, 1, fill, su0, sv0, su1, sv1, c);
+                else Quad(item, 0, 1 - fill, 1, 1, su0, sv0, su1, sv1, c);
+                break;
+            case ImageFillMethod.Radial360:
+                Radial(item, fill, image.FillFromEnd, su0, sv0, su1, sv1, c);
+                break;
+            default:
+                if (image.Sliced && image.Sprite != null) Sliced(item, image, tw, th, su0, sv0, su1, sv1, c);
+                else Quad(item, 0, 0, 1, 1, su0, sv0, su1, sv1, c);
+                break;
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    // Draws the part (u0,v0)-(u1,v1) of the element with the matching part of the sprite's region.
+    private void Quad(in InterfaceDrawItem item, float u0, float v0, float u1, float v1,
+        float su0, float sv0, float su1, float sv1, RlColor c)
+    {
+        if (u1 <= u0 || v1 <= v0) return;
+        float tu0 = su0 + (su1 - su0) * u0, tu1 = su0 + (su1 - su0) * u1;
+        float tv0 = sv0 + (sv1 - sv0) * v0, tv1 = sv0 + (sv1 - sv0) * v1;
+        QuadUv(At(item, u0, v0), At(item, u0, v1), At(item, u1, v1), At(item, u1, v0), tu0, tv0, tu1, tv1, c);
+    }
+
+    private void QuadUv(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float tu0, float tv0, float tu1, float tv1, RlColor c)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(tu0, tv0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(tu0, tv1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(tu1, tv1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(tu1, tv0); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Recorder?.Interface("quad", interfaceTexture, c, [tl, bl, br, tr], [new(tu0, tv0), new(tu0, tv1), new(tu1, tv1), new(tu1, tv0)]);
+    }
+
+    private void Sliced(in InterfaceDrawItem item, Image image, float tw, float th,
+        float su0, float sv0, float su1, float sv1, RlColor c)
+    {
+        // Borders: left, bottom, right, top in sprite pixels; drawn at SliceScale canvas units per pixel.
+        var b = image.SliceBorders;
+        var rect = item.ScreenRect;
+        var scale = image.SliceScale * item.PixelsPerUnit;
+        float w = Math.Max(rect.Width, 1), h = Math.Max(rect.Height, 1);
+        float l = Math.Min(b.X * scale / w, 0.5f), r = Math.Min(b.Z * scale / w, 0.5f);
+        float t = Math.Min(b.W * scale / h, 0.5f), bo = Math.Min(b.Y * scale / h, 0.5f);
+        Span<float> us = [0, l, 1 - r, 1];
+        Span<float> vs = [0, t, 1 - bo, 1];
+        Span<float> tus = [su0, su0 + b.X / tw, su1 - b.Z / tw, su1];
+        Span<float> tvs = [sv0, sv0 + b.W / th, sv1 - b.Y / th, sv1];
+        for (var i = 0; i < 3; i++)
+            for (var j = 0; j < 3; j++)
+            {
+                if (us[i + 1] <= us[i] || vs[j + 1] <= vs[j]) continue;
+                QuadUv(At(item, us[i], vs[j]), At(item, us[i], vs[j + 1]), At(item, us[i + 1], vs[j + 1]), At(item, us[i + 1], vs[j]),
+                    tus[i], tvs[j], tus[i + 1], tvs[j + 1], c);
+            }
+    }
+
+    private void Radial(in InterfaceDrawItem item, float fill, bool counterClockwise,
+        float su0, float sv0, float su1, float sv1, RlColor c)
+    {
+        if (fill <= 0) return;
+        // A fan from the centre, starting at the top and going clockwise, clipped to the rectangle.
+        const int segments = 48;
+        var count = Math.Max(1, (int)MathF.Ceiling(segments * fill));
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var prev = RadialPoint(0, counterClockwise);
+        fanPoints.Clear();
+        fanUvs.Clear();
+        for (var i = 1; i <= count; i++)
+        {
+            var next = RadialPoint(fill * i / count, counterClockwise);
+            Vertex(item, 0.5f, 0.5f, su0, sv0, su1, sv1);
+            Vertex(item, next.X, next.Y, su0, sv0, su1, sv1);
+            Vertex(item, prev.X, prev.Y, su0, sv0, su1, sv1);
+            prev = next;
+        }
+        Rlgl.End();
+        if (Recorder != null) Recorder.Interface("tris", interfaceTexture, c, fanPoints.ToArray(), fanUvs.ToArray());
+    }
+
+    private static Vector2 RadialPoint(float fraction, bool counterClockwise)
+    {
+        var angle = fraction * MathF.Tau * (counterClockwise ? -1 : 1);
+        var (sin, cos) = MathF.SinCos(angle);
+        var d = new Vector2(sin, -cos);
+        var k = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        return new Vector2(0.5f, 0.5f) + d * k;
+    }
+
+    private void Vertex(in InterfaceDrawItem item, float u, float v, float su0, float sv0, float su1, float sv1)
+    {
+        var p = At(item, u, v);
+        var uv = new Vector2(su0 + (su1 - su0) * u, sv0 + (sv1 - sv0) * v);
+        if (Recorder != null) { fanPoints.Add(p); fanUvs.Add(uv); }
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawLabel(in InterfaceDrawItem item, Label label)
+    {
+        var lines = label.Lines;
+        if (lines.Count == 0) return;
+        var cache = labelLines.GetOrCreateValue(label);
+        if (!ReferenceEquals(cache.Text, label.Text) || cache.Count != lines.Count || LinesMoved(cache, lines)
+            || !string.Equals(cache.Font, label.Font, StringComparison.Ordinal))
+        {
+            cache.Text = label.Text;
+            cache.Count = lines.Count;
+            cache.Font = label.Font;
+            if (cache.Lines.Length < lines.Count)
+            {
+                cache.Lines = new string[lines.Count];
+                cache.Breaks = new TextLine[lines.Count];
+                cache.Shaped = new Timbergrid.Text.ShapedText?[lines.Count];
+            }
+            for (var i = 0; i < lines.Count; i++)
+            {
+                cache.Lines[i] = label.Text.Substring(lines[i].Start, lines[i].Length);
+                cache.Breaks[i] = lines[i];
+                cache.Shaped[i] = font.Shaped.Get(cache.Lines[i], label.Font);
+            }
+        }
+
+        var ppu = item.PixelsPerUnit;
+        var size = label.DrawnFontSize * ppu;
+        var lineHeight = label.LineHeight * ppu;
+        var rect = item.ScreenRect;
+        if (rect.Width <= 0 || rect.Height <= 0 || size < 1f) return;
+        var total = lineHeight * lines.Count;
+        var top = label.VerticalAlign switch
+        {
+            TextVerticalAlign.Top => 0f,
+            TextVerticalAlign.Bottom => rect.Height - total,
+            _ => (rect.Height - total) * 0.5f,
+        };
+        var color = GpuResources.ToNative(item.Color);
+        var pixelSize = FontAtlas.SizeFor(size);
+        var k = size / pixelSize;
+        var across = (item.TopRight - item.TopLeft) / rect.Width;
+        var down = (item.BottomLeft - item.TopLeft) / rect.Height;
+        var page = -1;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var shaped = cache.Shaped[i];
+            if (shaped == null) continue;
+            var w = shaped.Width * size;
+            // A right-to-left line mirrors its alignment: it starts at the right edge.
+            var align = label.Align;
+            if (shaped.RightToLeft && align != TextAlign.Center) align = align == TextAlign.Left ? TextAlign.Right : TextAlign.Left;
+            var x = align switch
+            {
+                TextAlign.Left => 0f,
+                TextAlign.Right => rect.Width - w,
+                _ => (rect.Width - w) * 0.5f,
+            };
+            // Centre the height of capitals and ideographs (about 0.72 em over the baseline) in the line box.
+            var baseline = top + i * lineHeight + lineHeight * 0.5f + size * 0.36f;
+            Recorder?.Text(cache.Lines[i], item.ScreenPivot, item.Origin - new Vector2(x, top + i * lineHeight), item.Rotation, size, color);
+            foreach (var g in shaped.Glyphs)
+            {
+                if (!font.TryGet(g.Face, g.Glyph, pixelSize, out var slot)) continue;
+                if (slot.Page != page)
+                {
+                    if (page >= 0) Rlgl.End();
+                    page = slot.Page;
+                    Rlgl.SetTexture(font.Page(page).Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                }
+                var gx = x + g.X * size + slot.Left * k;
+                var gy = baseline - g.Y * size - slot.Top * k;
+                var gw = slot.Width * k;
+                var gh = slot.Height * k;
+                var tl = item.TopLeft + across * gx + down * gy;
+                var tr = tl + across * gw;
+                var bl = tl + down * gh;
+                var br = bl + across * gw;
+                const float inv = 1f / FontAtlas.PageSize;
+                float u0 = slot.X * inv, v0 = slot.Y * inv, u1 = (slot.X + slot.Width) * inv, v1 = (slot.Y + slot.Height) * inv;
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+            }
+        }
+        if (page >= 0)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(shader);
+    }
+}

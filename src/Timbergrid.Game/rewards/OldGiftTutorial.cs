@@ -1,0 +1,49 @@
+using System.Numerics;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Engine.Tweens;
+
+namespace Game.Rewards;
+
+/// <summary>The one-time hint by the chest the first time gifts are waiting in it: it pulses five times and goes.</summary>
+public sealed class OldGiftTutorial : Behaviour
+{
+    public const string KEY = "old-gift-tutorial-shown";
+
+    public SceneObject? hint;
+    private Action<int>? check;
+
+    public bool ShownBefore => Runtime.Preferences.GetInt(KEY, 0) == 1;
+
+    protected override void OnStart()
+    {
+        hint?.SetActive(false);
+        check = CheckIfNeedToShow;
+        OldGifts.OnCountChanged += check;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (check != null) OldGifts.OnCountChanged -= check;
+    }
+
+    public void CheckIfNeedToShow(int count)
+    {
+        if (count <= 0 || ShownBefore) return;
+        Show();
+        Runtime.Preferences.SetInt(KEY, 1);
+    }
+
+    public void Show()
+    {
+        if (hint == null) return;
+        hint.SetActive(true);
+        hint.Transform.LocalScale = new Vector3(1.2f);
+        hint.Transform.ScaleTo(Vector3.One, 1f).SetLoops(5).SetLink(hint).OnComplete(Hide);
+    }
+
+    public void Hide()
+    {
+        if (check != null) OldGifts.OnCountChanged -= check;
+        hint?.SetActive(false);
+    }
+}

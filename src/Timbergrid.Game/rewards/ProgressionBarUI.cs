@@ -1,0 +1,142 @@
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Pooling;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Save;
+
+namespace Game.Rewards;
+
+/// <summary>
+/// The reward bar over the board: fills with the running game's score, wakes its gifts as it reaches
+/// them, lights its star at a cycle's end and starts the next cycle half a second later. Hidden in
+/// daily challenges and during the tutorial.
+/// </summary>
+public sealed class ProgressionBarUI : Behaviour, IGiftBar
+{
+    public const float REWARD_PROGRESS_BAR_DURATION = 0.25f;
+    public const float REWARD_PROGRESS_BAR_RESET_DELAY = 0.25f;
+
+    public Image? progressBar;
+    public Template? giftTemplate;
+    public RectTransform? giftParent;
+    public SwapIcon starIcon = new();
+    public GotRewardScreen? rewardScreen;
+    /// <summary>What is shown and hidden with the bar (the bar and its gifts, the old-gift button).</summary>
+    public SceneObject[] shownWithBar = [];
+    /// <summary>Set up once the gifts manager exists (the gift hint), in order.</summary>
+    public Behaviour[] dependable = [];
+    public GiftsManager? GiftManager { get; private set; }
+
+    private Tween? fill;
+    private Action<float>? onProgress;
+    private Action? onCycle, onStart, onNewGame, onFinishTutorial;
+    private Action<int>? onTutorialStage;
+
+    public Template? GiftTemplate => giftTemplate;
+    public RectTransform? GiftParent => giftParent;
+    public float BarWidth => giftParent?.Rect.Width ?? 0f;
+    public float Fill => progressBar?.FillAmount ?? 0f;
+    public bool IsBarShown { get; private set; } = true;
+
+    protected override void OnCreate()
+    {
+        onTutorialStage = TurnOffDuringTutorial;
+        onFinishTutorial = TurnOnAfterTutorial;
+        GameManager.OnTutorialStageStarted += onTutorialStage;
+        GameManager.onFinishTutorial += onFinishTutorial;
+    }
+
+    protected override void OnStart()
+    {
+        onProgress = UpdateProgressBar;
+        onCycle = CycleCompleted;
+        onStart = OnGameStarted;
+        onNewGame = OnNewGameStarted;
+        RewardProgressManager.OnRewardProgressChanged += onProgress;
+        RewardProgressManager.OnCycleCompleted += onCycle;
+        GameManager.onStartGame += onStart;
+        GameManager.onNewGame += onNewGame;
+        GiftManager = new GiftsManager(this);
+        ResetProgressBarOnStart();
+        foreach (var d in dependable)
+            if (d is Timbergrid.Game.Services.IInitilization i) i.Init();
+        OnGameStarted();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onTutorialStage != null) GameManager.OnTutorialStageStarted -= onTutorialStage;
+        if (onFinishTutorial != null) GameManager.onFinishTutorial -= onFinishTutorial;
+        if (onProgress != null) RewardProgressManager.OnRewardProgressChanged -= onProgress;
+        if (onCycle != null) RewardProgressManager.OnCycleCompleted -= onCycle;
+        if (onStart != null) GameManager.onStartGame -= onStart;
+        if (onNewGame != null) GameManager.onNewGame -= onNewGame;
+    }
+
+    public void ResetProgressBarOnStart()
+    {
+        OnNewGameStarted();
+        RemoveRewards();
+        UpdateProgressBar(RewardProgressManager.Progress);
+    }
+
+    public void OnNewGameStarted()
+    {
+        starIcon.Set(false);
+        GiftManager?.DespawnGifts();
+        GiftManager?.CreateGifts();
+        QuickUpdateProgressBar(0f);
+    }
+
+    /// <summary>Gifts at or below the current progress count as taken (a resumed game's, already passed).</summary>
+    public void RemoveRewards() => GiftManager?.RemoveReward(RewardProgressManager.Progress);
+
+    public void QuickUpdateProgressBar(float progress)
+    {
+        fill?.Kill();
+        fill = null;
+        if (progressBar != null) progressBar.FillAmount = progress;
+    }
+
+    /// <summary>Only forward: the start of a new cycle is shown by <see cref="OnNewGameStarted"/>.</summary>
+    public void UpdateProgressBar(float progress)
+    {
+        if (!(progress > Fill)) return;
+        fill?.Kill();
+        if (progressBar != null) fill = progressBar.FillTo(progress, REWARD_PROGRESS_BAR_DURATION).SetLink(Owner);
+        GiftManager?.Update(progress);
+    }
+
+    public void CycleCompleted()
+    {
+        UpdateProgressBar(1f);
+        starIcon.Set(true);
+        GameFeedback.Sound("progress-bar-full");
+        GiftManager?.ResetSeed();
+        StartNextCycle();
+        OldGifts.IncreaseCount(GiftManager?.RewardNotTaken() ?? 0);
+    }
+
+    public void StartNextCycle() => Invoke(ResetProgressBar, REWARD_PROGRESS_BAR_DURATION + REWARD_PROGRESS_BAR_RESET_DELAY);
+
+    public void ResetProgressBar()
+    {
+        OnNewGameStarted();
+        UpdateProgressBar(RewardProgressManager.Progress);
+    }
+
+    public void OnGameStarted() => SetBarShown(GameStats.Instance.gameMode != GameMode.DailyChallenge);
+
+    public void ShowRewardScreen() => rewardScreen?.Show(false);
+
+    public void TurnOffDuringTutorial(int stage) => SetBarShown(false);
+
+    public void TurnOnAfterTutorial() => SetBarShown(GameStats.Instance.gameMode != GameMode.DailyChallenge);
+
+    private void SetBarShown(bool shown)
+    {
+        IsBarShown = shown;
+        foreach (var o in shownWithBar) o.SetActive(shown);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Timbergrid.Game.Services;
+
+/// <summary>Named analytics events without parameters.</summary>
+public interface IAnalyticsEvents
+{
+    void LogEvent(string name);
+}
