@@ -99,6 +99,15 @@ public class RatingAndRemindersInGameTests
         Assert.Equal(2, RatingScreen.NumberOfPlays);
         Assert.True(RatingScreen.Visible);
         Assert.Equal(ScreenRouter.Rating, f.Game.screenRouter!.Top?.Name);
+
+        // The player's finger reaches "not now" through everything under the prompt.
+        var exit = RatingScreen.Instance!.exitButton!;
+        var at = exit.Owner.RectTransform.ScreenRect.Center;
+        var hit = f.Host.Runtime.Interface.Raycast(at);
+        Assert.True(hit?.Owner == exit.Owner, "hit " + hit?.Owner.Name + " at " + at);
+        f.Pointer.Tap(at);
+        f.RunPointer(2);
+        Assert.False(RatingScreen.Visible);
     }
 
     [Fact]
