@@ -20,12 +20,18 @@ public sealed class ExpectsErrorLogAttribute : Attribute
 [AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method, AllowMultiple = false)]
 public sealed class ErrorLogGuardAttribute : BeforeAfterTestAttribute
 {
-    private static readonly ConcurrentDictionary<MethodInfo, LogCapture> Captures = new();
+    private static readonly ConcurrentDictionary<MethodInfo, TestLog> Captures = new();
+
+    /// <summary>The test whose flow is running. An async test gives its thread back at each await and
+    /// another test may run on it meanwhile; that test's lines are not this test's.</summary>
+    private static readonly AsyncLocal<TestLog?> Running = new();
 
     public override void Before(MethodInfo methodUnderTest)
     {
         if (Captures.TryRemove(methodUnderTest, out var stale)) stale.Dispose();
-        Captures[methodUnderTest] = new LogCapture();
+        var log = new TestLog();
+        Running.Value = log;
+        Captures[methodUnderTest] = log;
     }
 
     public override void After(MethodInfo methodUnderTest)
@@ -34,8 +40,33 @@ public sealed class ErrorLogGuardAttribute : BeforeAfterTestAttribute
         capture.Dispose();
         if (methodUnderTest.GetCustomAttribute<ExpectsErrorLogAttribute>() != null
             || methodUnderTest.DeclaringType?.GetCustomAttribute<ExpectsErrorLogAttribute>() != null) return;
-        var errors = capture.Messages(LogLevel.Error);
-        if (errors.Count > 0)
-            throw new XunitException($"The test logged {errors.Count} unexpected error(s); mark it [ExpectsErrorLog] if they are the point:\n  " + string.Join("\n  ", errors));
+        var errors = capture.Errors();
+        if (errors.Length > 0)
+            throw new XunitException($"The test logged {errors.Length} unexpected error(s); mark it [ExpectsErrorLog] if they are the point:\n  " + string.Join("\n  ", errors));
+    }
+
+    /// <summary>The lines a test wrote on the thread that started it, within its own flow.</summary>
+    private sealed class TestLog : IDisposable
+    {
+        private readonly List<string> errors = new();
+        private readonly Action<LogLevel, string> sink;
+
+        public TestLog()
+        {
+            var thread = Environment.CurrentManagedThreadId;
+            sink = (level, message) =>
+            {
+                if (level != LogLevel.Error || Environment.CurrentManagedThreadId != thread || !ReferenceEquals(Running.Value, this)) return;
+                lock (errors) errors.Add(message);
+            };
+            Log.AddSink(sink);
+        }
+
+        public string[] Errors()
+        {
+            lock (errors) return errors.ToArray();
+        }
+
+        public void Dispose() => Log.RemoveSink(sink);
     }
 }

@@ -55,6 +55,8 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     /// <summary>The rank line in that place: shown with the score screen, which asks it for the rank.</summary>
     public Timbergrid.Game.Online.RankingUI? ranking;
     public SceneObject? dailyChallengeEndUI;
+    /// <summary>The daily card's way back to the menus.</summary>
+    public Button? dailyMenuButton;
     public readonly List<SceneObject> elementsToHide = new();
     public string bestFormat = "Best {0}";
 
@@ -82,7 +84,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
         remove => Hooks.endScreen -= value;
     }
 
-    /// <summary>Fills the daily end screen (the daily-challenge work answers).</summary>
+    /// <summary>Fills the daily end card once its panel is up (the daily card answers).</summary>
     public static Action<EndScreenManager>? ShowDailyChallengeEnd { get => Hooks.daily; set => Hooks.daily = value; }
 
     /// <summary>Asks for the rating prompt and tells whether it is up (the rating work answers); without one, it is not.</summary>
@@ -103,7 +105,8 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     // The router's view of it.
     public bool IsShown => root is { ActiveInHierarchy: true } && group is { Interactable: true };
     string IOverlayScreen.Name => NAME;
-    Button? IOverlayScreen.BackButton => State == EndState.Result ? menuButton : giveUpButton;
+    Button? IOverlayScreen.BackButton => State != EndState.Result ? giveUpButton
+        : Stats.gameMode == GameMode.DailyChallenge ? dailyMenuButton : menuButton;
     void IOverlayScreen.Enter() => Show(GameManager.instance?.alreadySawAds ?? false);
     void IOverlayScreen.Leave() => Hide();
 
@@ -187,11 +190,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     }
 
     /// <summary>Whether the finished game is a daily or event level that was won.</summary>
-    public static bool IsLevelWon(GameStats stats) => stats.gameMode switch
-    {
-        GameMode.DailyChallenge => stats.starsGained >= stats.starsNeeded,
-        _ => GameModeRules.For(stats.gameMode).GoalReached(stats),
-    };
+    public static bool IsLevelWon(GameStats stats) => GameModeRules.For(stats.gameMode).GoalReached(stats);
 
     private IEnumerator Countdown()
     {

@@ -51,6 +51,13 @@ public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
     void IOverlayScreen.Enter() => OnShow();
     void IOverlayScreen.Leave() => Hide();
 
+    // The component sits on the in-game screen, so that screen coming up is no cue; only a switcher
+    // bringing up the card itself is.
+    void ICanvasShow.OnShow()
+    {
+        if (root == Owner) OnShow();
+    }
+
     protected override void OnCreate()
     {
         onEnd = _ => { if (listensToEndOfGame && GameModeRules.For(GameStats.Instance.gameMode).CountsEventIcons) OnShow(); };

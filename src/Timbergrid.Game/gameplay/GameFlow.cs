@@ -75,6 +75,7 @@ public sealed class GameFlow
         ClearGame();
         OpenGameBoard();
         gm.Moves.PopulatePiecesContainer();
+        GameModeRules.For(stats.gameMode).LayLevel(gm);
         gm.CaptureCurrentGameState();
         stats.gameState = GameState.Active;
         ShowBannerAds();

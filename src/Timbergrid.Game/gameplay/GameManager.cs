@@ -175,6 +175,12 @@ public sealed class GameManager : Behaviour
 
     public void EndGame() => Flow.EndGame();
 
+    /// <summary>Lays the selected day's star blocks on the board.</summary>
+    public void LoadDailyChallengeLevel() => Daily.DailyChallengeGame.LoadDailyChallengeLevel(this);
+
+    /// <summary>The selected day is won: its star (and maybe the month's trophy) is recorded and the game ends at once.</summary>
+    public void DailyChallengeWon() => Daily.DailyChallengeGame.DailyChallengeWon(this);
+
     /// <summary>The icon goal of an event game is reached: the level (and maybe the prize) is recorded, then the game ends as won.</summary>
     public void SpecialEventWon()
     {

@@ -26,6 +26,9 @@ public abstract class GameModeRules
 
     private string? saveCode;
 
+    /// <summary>Lays what a new game of the mode starts with on the board, after the first tray is dealt.</summary>
+    public virtual void LayLevel(GameManager game) { }
+
     /// <summary>A fresh saver of the mode's board (each game keeps its own: savers hold write buffers).</summary>
     public abstract IGameBoardSaver CreateSaver();
 

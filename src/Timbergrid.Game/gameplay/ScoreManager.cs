@@ -30,6 +30,8 @@ public sealed class ScoreManager : Behaviour
     private static GameContext Game => GameContext.Current;
 
     public SceneObject? normalScoreHolder;
+    /// <summary>The best score on the top bar: shown only in a mode whose score can change it.</summary>
+    public SceneObject? bestScoreHolder;
     public Label? score;
     public Animator? scoreAnim;
     public ComboText? comboText;
@@ -161,6 +163,7 @@ public sealed class ScoreManager : Behaviour
         var rules = GameModeRules.For(stats.gameMode);
         recordToBeat = RecordStanding(stats);
         normalScoreHolder?.SetActive(rules.KeepsBestScore);
+        bestScoreHolder?.SetActive(rules.KeepsBestScore);
         dailyChallengeHolder?.SetActive(rules.CountsStars);
         eventScoreCounter?.SetActive(rules.CountsEventIcons);
         if (rules.CountsEventIcons) eventCounter?.Init();
@@ -207,8 +210,11 @@ public sealed class ScoreManager : Behaviour
     {
         var stats = GameStats.Instance;
         if (!GameModeRules.For(stats.gameMode).CountsStars || !cell.HasStar) return;
-        stats.starsGained++;
+        stats.starsGained = AddSaturating(stats.starsGained, 1);
         UpdateStarsText();
+        // The day is won inside the clear that brings the last star; later stars of the same clear only count.
+        if (stats.gameState == GameState.Active && GameModeRules.For(stats.gameMode).GoalReached(stats))
+            GameManager.instance?.DailyChallengeWon();
     }
 
     public void CheckIfEventIconDestroyed(Cell cell)

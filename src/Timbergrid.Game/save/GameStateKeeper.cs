@@ -189,6 +189,22 @@ public static class GameStateKeeper
         return true;
     }
 
+    /// <summary>A fresh block standing on the board at (x, y) in a timber of the palette; null without a block template.</summary>
+    public static Cell? LayBlock(GameManager gm, int x, int y)
+    {
+        var grid = gm.grid;
+        var template = CellTemplate(gm);
+        if (grid == null || template == null) return null;
+        var cell = PooledSpawner.Spawn<Cell>(template, grid.GetCellPosition(x, y), Quaternion.Identity, grid.Transform);
+        cell.Init();
+        cell.gridPosition = new GridPoint(x, y);
+        PaintBlock(gm, cell, [], grid.PositionToIndex(x, y), x, y);
+        grid[x, y] = cell;
+        cell.Transform.SetParent(grid.Transform, true);
+        cell.Transform.LocalScale = new Vector3(grid.cellsSize);
+        return cell;
+    }
+
     // The block template lives on the piece template; one probe piece tells it, once per template.
     private static Template? CellTemplate(GameManager gm)
     {

@@ -73,11 +73,12 @@ public static class GameTemplates
             themed.animation = anim;
             themed.cell = cell;
             var star = new SceneObject("Star", obj.Transform);
-            // On the block's face, towards the camera.
-            star.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
+            // On the block's front face, a little inside its edges; the theme picks its picture.
+            star.Transform.LocalPosition = new Vector3(0, 0, 0.53f);
             var starPicture = star.AddComponent<SpriteRenderer>();
-            starPicture.Size = new Vector2(0.72f, 0.72f);
-            starPicture.SortingOrder = 5;
+            starPicture.Sprite = Timbergrid.Game.Daily.DailyArt.Star;
+            starPicture.Size = new Vector2(0.78f, 0.78f);
+            starPicture.SortingOrder = 6;
             var starTheme = star.AddComponent<ThemeChanger2D>();
             starTheme.spriteRenderer = starPicture;
             starTheme.type = ObjectType.BlocksNumberText;

@@ -130,6 +130,7 @@ public static class MainScene
         controllerObj.AddComponent<PieceEventIconSpawn>();
         controllerObj.AddComponent<BlockInputAfterLastIconCollected>();
         var gm = controllerObj.AddComponent<GameManager>();
+        controllerObj.AddComponent<Timbergrid.Game.Daily.PieceStarSpawner>();
         controllerObj.AddComponent<global::Game.Rewards.RewardProgressManager>();
         controllerObj.AddComponent<global::Game.Rewards.OldGifts>();
         gm.grid = grid;

@@ -86,6 +86,7 @@ public sealed class ScreenRouter : Behaviour
         Rating => RatingBackOrder,
         EventPrizes => EventPrizesBackOrder,
         EventIntroduction => EventIntroductionBackOrder,
+        Daily.DailyChallengeTrophyScreen.NAME => SettingsBackOrder - 5,
         Settings => SettingsBackOrder,
         QuickThemes => QuickThemesBackOrder,
         UnlockTheme => UnlockThemeBackOrder,

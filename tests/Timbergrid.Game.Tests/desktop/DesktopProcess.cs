@@ -25,10 +25,17 @@ public static class DesktopProcess
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
         int timeoutSeconds = 60, string? wrapper = null)
     {
-        var info = new ProcessStartInfo(wrapper ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (wrapper != null)
+        // "xvfb-run" asks for a virtual display. Its own pick of a free display number races with every
+        // other one started on the machine at that moment (two servers, one number: the window opens on a
+        // display that goes away); the server picks its own number here and says which once it is ready.
+        using var display = wrapper == "xvfb-run" ? new VirtualDisplay(timeoutSeconds) : null;
+        var info = new ProcessStartInfo(wrapper == null || display != null ? "dotnet" : wrapper)
+        { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (wrapper != null && display == null) info.ArgumentList.Add("dotnet");
+        if (display != null)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 800x1200x24", "dotnet" }) info.ArgumentList.Add(a);
+            info.Environment["DISPLAY"] = display.Name;
+            info.Environment.Remove("XAUTHORITY");
         }
         info.ArgumentList.Add(Dll());
         // A game run by a test hands no reminders to the developer's own session.
@@ -52,5 +59,41 @@ public static class DesktopProcess
         game.WaitForExit();
         lock (output) lock (errors)
             return new Result(finished ? game.ExitCode : -1, output.ToString(), errors.ToString(), !finished);
+    }
+
+    /// <summary>A virtual X server of this test's own, on a display number it chose itself.</summary>
+    private sealed class VirtualDisplay : IDisposable
+    {
+        private readonly Process server;
+
+        public VirtualDisplay(int timeoutSeconds)
+        {
+            var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            // -displayfd 1: the number goes to our pipe once connections are accepted.
+            foreach (var a in new[] { "-displayfd", "1", "-nolisten", "tcp", "-screen", "0", "800x1200x24" }) info.ArgumentList.Add(a);
+            server = Process.Start(info)!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var line = server.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(timeoutSeconds)) || !int.TryParse(line.Result, out var number))
+            {
+                Dispose();
+                throw new InvalidOperationException("the virtual display did not start");
+            }
+            Name = ":" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        public string Name { get; } = "";
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!server.HasExited) server.Kill();
+                server.WaitForExit();
+            }
+            catch (InvalidOperationException) { }
+            server.Dispose();
+        }
     }
 }

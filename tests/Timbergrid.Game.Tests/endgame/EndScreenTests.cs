@@ -34,6 +34,8 @@ public class EndScreenTests
         e.Ads.RewardedReady = videoReady;
         RewardedAds.Use(e.Ads);
         GameStats.Instance.gameMode = mode;
+        // A first daily game would wait behind its introduction.
+        GameStats.Store.SetInt(Timbergrid.Game.Daily.DailyChallengeIntroduction.SHOWN, 1);
         f.Game.StartGame();
         stats?.Invoke(GameStats.Instance);
         f.SetBoard("#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", "........");

@@ -348,6 +348,9 @@ public sealed class EventPlayTests
         var box = OpenEventPage(f);
         Tap(f, Item(box, 0).Owner.RectTransform);
         f.Host.Step(30);
+        // Play coming up is not the end of a level.
+        Assert.False(Screens(f).Play.EventEnd.End.IsShown);
+        Assert.DoesNotContain("dailychallenge-lost", f.Sounds);
         f.SetBoard("########", "#.#.#.#.", "########", ".#.#.#.#", "########", "#.#.#.#.", "########", ".#.#.#.#");
         f.SetTray(PieceShapes.Square2, PieceShapes.Square2, PieceShapes.Square2);
         f.Game.UpdateUnplayablePieces(out var any);

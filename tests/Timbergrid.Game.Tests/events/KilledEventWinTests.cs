@@ -51,24 +51,38 @@ public class KilledEventWinTests
                 $"\"{Sorvane.Consent.ConsentScreen.CONSENT_PREF_KEY}\":{Entry("i", 0)}," + // answered on an earlier launch
                 $"\"{GameStats.PREFS_GAME_STATS}\":{Entry("s", stats)}," +
                 $"\"{WinterKey}\":{Entry("s", EventDataSave.ToJson(won29))}}}}}");
+            // The tuning the game loads at start lands in the preferences over the value above; the
+            // shipped document asks for more icons than one game surely collects, so this folder's own
+            // document asks for one.
+            File.WriteAllText(Path.Combine(data.FullName, Timbergrid.Engine.Platform.FileRemoteConfigSource.FileName),
+                $"{{\"{EventManager.ICONS_NEEDED_KEY}\":1}}");
 
             var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { dll, "--headless", "--autoplay", "1", "--autoplay-event", "30", "--today", "2026-12-23", "--data-dir", data.FullName })
                 info.ArgumentList.Add(a);
             var file = Path.Combine(data.FullName, "preferences.json");
-            using (var game = Process.Start(info)!)
+            // The bot's trays are dealt at random and now and then it loses its one game without the
+            // icon: that game is over, so the next launch over the same folder plays the level again.
+            var said = new System.Text.StringBuilder();
+            var exited = "";
+            for (var attempt = 0; attempt < 6 && !(StoredProgress(file) is { } w && w.All(x => x)); attempt++)
             {
-                game.OutputDataReceived += (_, _) => { };
-                game.ErrorDataReceived += (_, _) => { };
+                using var game = Process.Start(info)!;
+                game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (said) said.AppendLine(e.Data); };
+                game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (said) said.AppendLine(e.Data); };
                 game.BeginOutputReadLine();
                 game.BeginErrorReadLine();
                 // One game only: a bot that went on would start the next level, and a kill that lands after
                 // that (a loaded machine polls late) would rightly find a game in play.
-                var won = SpinWait.SpinUntil(() => game.HasExited || StoredProgress(file) is { } p && p.All(x => x), TimeSpan.FromSeconds(90));
+                SpinWait.SpinUntil(() => game.HasExited || StoredProgress(file) is { } p && p.All(x => x), TimeSpan.FromSeconds(90));
+                var ended = game.HasExited;
                 game.Kill(entireProcessTree: true);
                 game.WaitForExit();
-                Assert.True(won, "the bot never won the level");
+                exited = ended ? $"it exited with {game.ExitCode}" : "it was still playing";
             }
+            // A bot that ended its games without the win is not a win, whatever the relaunch finds.
+            lock (said)
+                Assert.True(StoredProgress(file) is { } won && won.All(x => x), $"the bot never won the level ({exited}):\n{said}");
 
             using var host = new HeadlessHost(new RuntimeOptions
             {

@@ -66,7 +66,9 @@ public class KeyboardPlayTests
     [Fact]
     public void A_whole_game_is_played_from_the_keyboard_alone()
     {
-        using var f = new GameFixture(GameState.Paused);
+        // Fixed trays: dealt from the clock, a few unlucky ones end the crowded game before a fourth move.
+        var seed = 1;
+        using var f = new GameFixture(GameState.Paused, pieceSeeds: () => seed++);
         f.Host.Step(30);
         Assert.Equal(GameManager.MenusScreen, f.Game.mainCanvasGroup!.CurrentScreenName);
         PressButton(f, "Play Button");

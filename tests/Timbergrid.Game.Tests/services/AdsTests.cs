@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Input;
 using Timbergrid.Engine.Platform;
@@ -228,7 +229,12 @@ public class AdsTests
         public void LoadInterstitial() { }
         public bool IsInterstitialReady => false;
         public void ShowInterstitial(string placement) { }
-        public void LoadRewarded() => Task.Run(() => Loaded?.Invoke(AdFormat.Rewarded));
+        public void LoadRewarded() => Task.Run(() =>
+        {
+            Loaded?.Invoke(AdFormat.Rewarded);
+            Interlocked.Increment(ref rewardedLoads);
+        });
+        public int rewardedLoads;
         public bool IsRewardedReady => true;
         public void ShowRewarded(string placement) { }
         public void ShowBanner(string placement) { }
@@ -241,12 +247,17 @@ public class AdsTests
     {
         var network = new LateRewardNetwork();
         using var f = new ServicesFixture(ControlledRemoteSource.Answered("{}"), before: r => r.Platform.AdNetwork = network);
-        // The network loads on its own thread: wait for the video to be ready, not for a fixed time.
+        // The network answers on pool threads, which a loaded machine may start seconds late: wait for
+        // the video to be loaded, by the clock on the wall, not for a count of frames.
+        var deadline = Stopwatch.StartNew();
         Assert.True(f.Host.StepUntil(() =>
         {
+            if (Volatile.Read(ref network.rewardedLoads) > 0 && Adrune.adService is MediationAdrune { rewarded: not null }) return true;
+            if (deadline.Elapsed > TimeSpan.FromSeconds(60)) return false;
             Thread.Sleep(1);
-            return Adrune.adService is MediationAdrune { rewarded: not null };
-        }, 5000));
+            return false;
+        }, int.MaxValue), "the rewarded video never loaded");
+        f.Host.Step(2); // the load's answer, handed to the main thread, is taken in
         var calls = new List<bool>();
         f.Ads.ShowRewarded(AdsPlacements.DEFAULT, calls.Add);
         network.HideThenReward();

@@ -13,7 +13,8 @@ public sealed class AnalyticsUploadTests : IDisposable
     private static AnalyticsRecord Event(int i) =>
         new(DateTimeOffset.UtcNow, AnalyticsRecord.ServicesStream, "finished_game_" + i, [EventParameter.Of("Time", i)]);
 
-    private static bool Eventually(Func<bool> condition, double seconds = 15)
+    // Generous: the sender's threads may start late on a loaded machine; a pass returns at once.
+    private static bool Eventually(Func<bool> condition, double seconds = 60)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
@@ -42,9 +43,11 @@ public sealed class AnalyticsUploadTests : IDisposable
     public void EventsGoOutInBatchesEachOnceAndAFailedBatchIsSentAgainLater()
     {
         using var collector = new Collector(statusForRequest: n => n == 2 ? 500 : 200);
-        using var queue = new EventUploadQueue(data.FullName, collector.Address, batchSize: 10, idleDelay: TimeSpan.FromMilliseconds(50)) { UploadAllowed = true };
+        // A request timing out on a loaded machine would be sent again by design; that is not this test.
+        using var queue = new EventUploadQueue(data.FullName, collector.Address, batchSize: 10, requestTimeout: TimeSpan.FromSeconds(60),
+            idleDelay: TimeSpan.FromMilliseconds(50)) { UploadAllowed = true };
         for (var i = 0; i < 35; i++) queue.Send(Event(i));
-        Assert.True(Eventually(() => collector.Ids.Count == 35), $"received {collector.Ids.Count}");
+        Assert.True(Eventually(() => collector.Ids.Count >= 35 && queue.LastAcknowledgedId == 35), $"received {collector.Ids.Count}");
         Assert.Equal(Enumerable.Range(1, 35).Select(i => (long)i), collector.Ids.Order());
         Assert.All(collector.Batches, b => Assert.Matches("^[0-9a-f]{32}-[0-9]+-[0-9]+$", b.Key));
         Assert.True(queue.Failures >= 1);
@@ -54,8 +57,8 @@ public sealed class AnalyticsUploadTests : IDisposable
     [Fact]
     public void EventsQueuedWhileTheCollectorIsDownAreSentByTheNextLaunch()
     {
-        Uri dead;
-        using (var s = new LocalHttpServer(_ => Task.CompletedTask)) dead = s.Address;
+        using var refused = new RefusedPort();
+        var dead = refused.Address;
         using (var offline = new EventUploadQueue(data.FullName, dead, idleDelay: TimeSpan.FromMilliseconds(20)) { UploadAllowed = true })
             for (var i = 0; i < 7; i++) offline.Send(Event(i));
         // A half-written line from a kill mid-append is cut off, not read as an event.

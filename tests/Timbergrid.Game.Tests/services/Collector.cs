@@ -10,7 +10,11 @@ public sealed class Collector : IDisposable
     private readonly List<(string Key, long[] Ids)> batches = new();
     private int inHandler;
 
-    public Collector(Func<int, int>? statusForRequest = null, int delayMs = 0)
+    private readonly TaskCompletionSource release = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int held;
+
+    /// <param name="holdRequest">The request (counted from 1) that gets no answer until <see cref="Release"/>.</param>
+    public Collector(Func<int, int>? statusForRequest = null, int delayMs = 0, int holdRequest = 0)
     {
         var n = 0;
         Server = new LocalHttpServer(async c =>
@@ -22,6 +26,11 @@ public sealed class Collector : IDisposable
                 using var doc = await JsonDocument.ParseAsync(c.Request.InputStream);
                 var ids = doc.RootElement.GetProperty("events").EnumerateArray().Select(e => e.GetProperty("id").GetInt64()).ToArray();
                 if (delayMs > 0) await Task.Delay(delayMs);
+                if (index == holdRequest)
+                {
+                    Volatile.Write(ref held, 1);
+                    await release.Task;
+                }
                 var status = statusForRequest?.Invoke(index) ?? 200;
                 if (status == 200)
                     lock (gate) batches.Add((c.Request.Headers["Idempotency-Key"] ?? "", ids));
@@ -35,6 +44,11 @@ public sealed class Collector : IDisposable
     public Uri Address => Server.Address;
     public bool Busy => Volatile.Read(ref inHandler) > 0;
 
+    /// <summary>True once the held request has arrived (its batch is read, its answer not sent).</summary>
+    public bool Holding => Volatile.Read(ref held) != 0;
+
+    public void Release() => release.TrySetResult();
+
     public List<(string Key, long[] Ids)> Batches
     {
         get { lock (gate) return batches.ToList(); }
@@ -42,7 +56,11 @@ public sealed class Collector : IDisposable
 
     public List<long> Ids => Batches.SelectMany(b => b.Ids).ToList();
 
-    public void Dispose() => Server.Dispose();
+    public void Dispose()
+    {
+        Release();
+        Server.Dispose();
+    }
 
     public static void Touch() => _ = HttpStatusCode.OK;
 }

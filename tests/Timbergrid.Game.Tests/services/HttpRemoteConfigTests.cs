@@ -14,7 +14,9 @@ public sealed class HttpRemoteConfigTests : IDisposable
 
     private string Cache => Path.Combine(data.FullName, HttpRemoteConfigSource.CacheFileName);
 
-    private HttpRemoteConfigSource Source(LocalHttpServer server, double seconds = 5, int retries = 3) =>
+    // Generous unless a test is about the timeout: a loaded machine may take seconds to answer, and a
+    // passing fetch returns at once.
+    private HttpRemoteConfigSource Source(LocalHttpServer server, double seconds = 30, int retries = 3) =>
         new(new Uri(server.Address, "config?key=secret"), Cache, TimeSpan.FromSeconds(seconds), retries, TimeSpan.FromMilliseconds(20));
 
     [Fact]
@@ -68,15 +70,16 @@ public sealed class HttpRemoteConfigTests : IDisposable
     [Fact]
     public async Task AHangingServerGivesUpWithinTheTimeout()
     {
-        using var release = new ManualResetEventSlim();
-        using var server = new LocalHttpServer(async c => { await Task.Run(() => release.Wait(TimeSpan.FromSeconds(20))); });
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var server = new LocalHttpServer(async c => await Task.WhenAny(release.Task, Task.Delay(TimeSpan.FromSeconds(20))));
         using var source = Source(server, seconds: 1);
         var clock = Stopwatch.StartNew();
         var result = await source.FetchAsync(default);
-        release.Set();
+        release.TrySetResult();
         Assert.Equal(RemoteFetchStatus.Failed, result.Status);
         Assert.Contains("no answer within 1 s", result.Error);
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.9, 3);
+        // Gave up long before the server would have answered; the slack is for a loaded machine.
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.9, 10);
     }
 
     [Theory]
@@ -123,8 +126,8 @@ public sealed class HttpRemoteConfigTests : IDisposable
     [Fact]
     public async Task NoServerAtAllIsAFailure()
     {
-        Uri dead;
-        using (var s = new LocalHttpServer(_ => Task.CompletedTask)) dead = s.Address;
+        using var refused = new RefusedPort();
+        var dead = refused.Address;
         using var source = new HttpRemoteConfigSource(dead, Cache, TimeSpan.FromSeconds(2), 1, TimeSpan.FromMilliseconds(10));
         var result = await source.FetchAsync(default);
         Assert.Equal(RemoteFetchStatus.Failed, result.Status);

@@ -23,7 +23,8 @@ public class KilledAnalyticsBatchTests
         var data = Directory.CreateTempSubdirectory("tg-kill-analytics");
         try
         {
-            using var collector = new Collector(delayMs: 400);
+            // The third batch is held unanswered, so the kill surely lands while it is on its way.
+            using var collector = new Collector(holdRequest: 3);
             File.WriteAllText(Path.Combine(data.FullName, "settings.json"), $$"""{"analyticsUrl":"{{collector.Address}}"}""");
             File.WriteAllText(Path.Combine(data.FullName, "preferences.json"), """{"version":1,"values":{"ads-consent":{"t":"i","v":1}}}""");
 
@@ -37,13 +38,18 @@ public class KilledAnalyticsBatchTests
                 game.BeginErrorReadLine();
                 var deadline = DateTime.UtcNow.AddSeconds(90);
                 // Kill while the collector holds a batch it has not answered yet.
-                while (DateTime.UtcNow < deadline && !game.HasExited && !(collector.Batches.Count >= 2 && collector.Busy)) Thread.Sleep(5);
+                while (DateTime.UtcNow < deadline && !game.HasExited && !collector.Holding) Thread.Sleep(5);
                 Assert.False(game.HasExited, "the game ended by itself");
-                Assert.True(collector.Busy, "no batch was in flight in time");
+                Assert.True(collector.Holding, "no batch was in flight in time");
                 game.Kill(entireProcessTree: true);
                 await game.WaitForExitAsync();
             }
-            await Task.Delay(600); // the collector finishes the request of the dead game
+            // The collector records the batch of the dead game only now, an answer nobody reads.
+            collector.Release();
+            var settled = DateTime.UtcNow.AddSeconds(30);
+            while (collector.Busy && DateTime.UtcNow < settled) await Task.Delay(10);
+            Assert.False(collector.Busy, "the collector never finished the request of the dead game");
+            Assert.Equal(3, collector.Batches.Count);
             var acknowledged = collector.Batches.Count - 1; // the last one recorded was never answered to the game
             var beforeRestart = collector.Ids.ToHashSet();
 

@@ -12,6 +12,30 @@ public sealed class DailyChallengeBoardSaver : BoardSaverBase
 
     protected override string ModeName => "DailyChallenge";
 
+    /// <summary>
+    /// The day of the game kept in a saved daily board, without touching the player record; null when the
+    /// board holds no game to resume (none, finished, or unreadable).
+    /// </summary>
+    public static DateTime? SavedGameDate(string? json)
+    {
+        if (string.IsNullOrWhiteSpace(json)) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("state", out var state) || state.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("selectedDate", out var d) || d.ValueKind != JsonValueKind.String
+                || !GameStats.TryParseDate(d.GetString(), out var date))
+                return null;
+            return date;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
     protected override void CopyFromStats(GameStats stats)
     {
         score = stats.currentScore;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Daily;
 using Timbergrid.Game.EndGame;
 using Timbergrid.Game.UI.Kit;
 
@@ -9,7 +10,7 @@ namespace Timbergrid.Game.UI.Screens;
 /// <summary>
 /// The end of a game over the in-game screen: the revive offer (watch a video, its countdown, no thanks),
 /// the standard score card (score or new best, best score, the global rank's place, play again, menu) and
-/// the daily end card that its mode fills.
+/// the daily end card (lost, won, trophy).
 /// </summary>
 public sealed class EndScreen
 {
@@ -24,6 +25,7 @@ public sealed class EndScreen
     public required RectTransform RankSlot { get; init; }
     public required Button PlayAgain { get; init; }
     public required Button Menu { get; init; }
+    public required DailyChallengeEndGameUI Daily { get; init; }
 
     /// <summary>Builds it, hidden; the manager sits on the in-game screen so it hears the end of a game.</summary>
     public static EndScreen Build(InterfaceKit kit, Transform inGame)
@@ -64,11 +66,11 @@ public sealed class EndScreen
         var menu = kit.Button(UiRect.Centred("Menu", card, new Vector2(0, -350), new Vector2(520, 140)), "menu", 60, p.Bark);
         menu.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.ResultBackOrder;
 
-        // The daily end: its mode writes what was won.
-        var daily = ModeEnd(kit, root.Transform, EndScreenManager.DailyChallengeScreen, "daily-challenge-over", out var dailyMenu);
+        // The daily end: filled through the manager's daily hook.
+        var daily = DailyEndScreen.Build(kit, root.Transform, inGame.Owner);
 
         var panels = root.AddComponent<CanvasGroupTransition>();
-        panels.screens = [revivePanel.GetComponent<FadingGroup>()!, scorePanel.GetComponent<FadingGroup>()!, daily.GetComponent<FadingGroup>()!];
+        panels.screens = [revivePanel.GetComponent<FadingGroup>()!, scorePanel.GetComponent<FadingGroup>()!, daily.root!.GetComponent<FadingGroup>()!];
         foreach (var s in panels.screens)
         {
             s.Alpha = 0f;
@@ -81,11 +83,10 @@ public sealed class EndScreen
             newBestContainer = recordObj, scoreScreenContainer = plain,
             currentScoreText = score, newBestScoreText = newBest, bestScoreText = best,
             reviveButton = revive, giveUpButton = giveUp, newGameButton = again, menuButton = menu,
-            adsTimerImage = countdown, rankingUI = rank.Owner, dailyChallengeEndUI = daily,
+            adsTimerImage = countdown, rankingUI = rank.Owner, dailyChallengeEndUI = daily.root, dailyMenuButton = daily.menuButton,
             bestFormat = kit.Text("best-score"),
         };
         inGame.Owner.AddComponent(manager);
-        dailyMenu.Clicked += () => manager.OnNewGameButton();
         group.Alpha = 0f;
         group.Interactable = false;
         group.BlocksInput = false;
@@ -93,7 +94,7 @@ public sealed class EndScreen
         return new EndScreen
         {
             Manager = manager, Revive = revive, GiveUp = giveUp, Countdown = countdown, Score = score, NewBest = newBest,
-            Best = best, RankSlot = rank, PlayAgain = again, Menu = menu,
+            Best = best, RankSlot = rank, PlayAgain = again, Menu = menu, Daily = daily,
         };
     }
 
@@ -104,15 +105,5 @@ public sealed class EndScreen
         var wood = UiRect.Centred("Wood", frame, Vector2.Zero, size - new Vector2(40, 40));
         kit.Panel(wood, kit.Palette.Wood, rounded: true);
         return wood;
-    }
-
-    private static SceneObject ModeEnd(InterfaceKit kit, Transform parent, string name, string titleId, out Button again)
-    {
-        var panel = kit.Screen(name, parent);
-        var card = Card(kit, panel.Transform, new Vector2(860, 620));
-        kit.Label(UiRect.Centred("Title", card, new Vector2(0, 170), new Vector2(760, 120)), titleId, 72);
-        kit.Value(UiRect.Centred("Result", card, new Vector2(0, 30), new Vector2(760, 100)), "", 56, kit.Palette.Honey);
-        again = kit.Button(UiRect.Centred("Play Again", card, new Vector2(0, -170), new Vector2(520, 140)), "play-again", 60, kit.Palette.Green);
-        return panel;
     }
 }

@@ -16,7 +16,8 @@ public sealed class MainScreens : Behaviour
     public ScreenRouter Router { get; private set; } = null!;
     public InterfaceKit Kit { get; private set; } = null!;
     public MainMenuScreen MainMenu { get; private set; } = null!;
-    public ModeMenuScreen DailyChallengeMenu { get; private set; } = null!;
+    public DailyChallengeMenuScreen DailyChallengeMenu { get; private set; } = null!;
+    public DailyTrophyScreen DailyTrophies { get; private set; } = null!;
     public EventMenuScreen EventMenu { get; private set; } = null!;
     public EventIntroductionScreen EventIntroduction { get; private set; } = null!;
     public EventPrizesScreen EventPrizes { get; private set; } = null!;
@@ -44,7 +45,7 @@ public sealed class MainScreens : Behaviour
         router.main = Switcher(canvasObj, menus, play.Root);
 
         var mainMenu = MainMenuScreen.Build(kit, menus.Transform, gm.mainMenuUI, router);
-        var daily = ModeMenuScreen.Build(kit, menus.Transform, gm.dailyChallengeUI, "daily-challenge-menu");
+        var daily = DailyChallengeMenuScreen.Build(kit, menus.Transform, gm.dailyChallengeUI, router, gm.mainMenuUI);
         var events = EventMenuScreen.Build(kit, menus.Transform, gm.eventMenuUI, router);
         router.menuPages = Switcher(menus, mainMenu.Root, daily.Root, events.Root);
         router.menuPages.ShowScreen(gm.mainMenuUI, true);
@@ -55,6 +56,7 @@ public sealed class MainScreens : Behaviour
         // Over the result card, which it follows.
         var rating = RatingPromptScreen.Build(kit, play.Root.Transform);
         // Last on the canvas: over the menus and play alike.
+        var trophies = DailyTrophyScreen.Build(kit, canvasObj.Transform);
         var settingsHolder = SceneObject.CreateRect("Settings Layer", canvasObj.Transform);
         settingsHolder.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
         // The theme offer and its confirmation draw over the settings they are opened from.
@@ -66,6 +68,7 @@ public sealed class MainScreens : Behaviour
         router.AddOverlay(play.QuickThemes);
         router.AddOverlay(play.Rewards.RewardScreen);
         router.AddOverlay(play.Rewards.OldGiftOffer);
+        router.AddOverlay(trophies.Screen);
         router.AddOverlay(play.EventEnd.End);
         router.AddOverlay(intro.Introduction);
         router.AddOverlay(prizes.Prizes);
@@ -89,6 +92,7 @@ public sealed class MainScreens : Behaviour
         screens.Kit = kit;
         screens.MainMenu = mainMenu;
         screens.DailyChallengeMenu = daily;
+        screens.DailyTrophies = trophies;
         screens.EventMenu = events;
         screens.EventIntroduction = intro;
         screens.EventPrizes = prizes;

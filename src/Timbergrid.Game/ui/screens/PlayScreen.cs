@@ -23,6 +23,9 @@ public sealed class PlayScreen
     public required ScoreManager Scoring { get; init; }
     public required EndScreen Result { get; init; }
     public required LeaveGameScreen LeaveGame { get; init; }
+    /// <summary>The daily end card, a panel of the end screen.</summary>
+    public Timbergrid.Game.Daily.DailyChallengeEndGameUI DailyEnd => Result.Daily;
+    public required Timbergrid.Game.Daily.DailyChallengeIntroduction DailyIntroduction { get; init; }
     /// <summary>The small button under Settings showing the theme in play; it opens <see cref="QuickThemes"/>.</summary>
     public required Button ThemesButton { get; init; }
     public required Quillon.Themes.QuickThemeChangerUI QuickThemes { get; init; }
@@ -52,12 +55,14 @@ public sealed class PlayScreen
         sm.score = score;
         sm.normalScoreHolder = score.Owner;
         sm.scoreAnim = PopAnimation.Add(score.Owner, 1.25f, 0.25f);
+        StarCounter(kit, t, sm);
 
         // Centred above the score, between the home and settings buttons.
         var best = kit.Value(UiRect.TopBand("Best Score", t, new Vector2(0, -24), 44 * 1.6f), "", 44, p.Honey);
         var hs = best.Owner.AddComponent<HighscoreTextUI>();
         hs.text = best;
         hs.format = kit.Text("best-score");
+        sm.bestScoreHolder = best.Owner;
 
         sm.comboText = Praise(kit, t, worldRoot);
         sm.newHighscoreEffect = NewRecord(kit, t, worldRoot);
@@ -86,6 +91,7 @@ public sealed class PlayScreen
         flights.iconSize = new Vector2(100, 100);
 
         var result = EndScreen.Build(kit, t);
+        var dailyIntro = DailyEndScreen.Introduction(kit, t);
         var eventEnd = EventEndScreen.Build(kit, t, worldRoot);
         // The leave question comes last, so it draws over the bar.
         var leave = LeaveGameScreen.Build(kit, root);
@@ -95,9 +101,26 @@ public sealed class PlayScreen
         return new PlayScreen
         {
             Root = root, Home = home, Settings = settings, Score = score, BestScore = best, Scoring = sm, Result = result, LeaveGame = leave,
-            EventCounter = counter, EventIconFlights = flights, EventEnd = eventEnd, Powerups = powerups,
+            EventCounter = counter, EventIconFlights = flights, EventEnd = eventEnd, DailyIntroduction = dailyIntro, Powerups = powerups,
             ThemesButton = themesButton, QuickThemes = quickThemes, Rewards = rewards,
         };
+    }
+
+    /// <summary>The daily game's counter in the score's place: a star and "collected/needed".</summary>
+    private static void StarCounter(InterfaceKit kit, Transform parent, ScoreManager sm)
+    {
+        var holder = UiRect.Anchored("Daily Stars", parent, new Vector2(0.5f, 1f), new Vector2(0, -195), new Vector2(420, 130)).Owner;
+        var star = UiRect.Anchored("Star", holder.Transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(120, 120)).Owner.AddComponent<Image>();
+        star.Sprite = Timbergrid.Game.Daily.DailyArt.Star;
+        star.RaycastTarget = false;
+        var text = kit.Value(UiRect.Anchored("Count", holder.Transform, new Vector2(0, 0.5f), new Vector2(265, 0), new Vector2(260, 130)), "0/0", 96, kit.Palette.Honey);
+        sm.dailyChallengeHolder = holder;
+        sm.dailyChallengeScoreText = text;
+        holder.SetActive(false);
+        // Over the board and the bar, so a flying star is never hidden.
+        var flights = UiRect.Fill("Star Flights", parent).Owner.AddComponent<Timbergrid.Game.Daily.StarFlightEffect>();
+        flights.target = star.Owner.RectTransform;
+        flights.iconSize = new Vector2(100, 100);
     }
 
     /// <summary>In an event game, in the score's place: the level's icon and collected/needed.</summary>
