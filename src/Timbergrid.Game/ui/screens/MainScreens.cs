@@ -25,6 +25,7 @@ public sealed class MainScreens : Behaviour
     public PlayScreen Play { get; private set; } = null!;
     public SettingsScreen Settings { get; private set; } = null!;
     public TutorialScreens Tutorial { get; private set; } = null!;
+    public RatingPromptScreen Rating { get; private set; } = null!;
     public ThemeScreens Themes { get; private set; } = null!;
     public LeaderboardScreen Leaderboard { get; private set; } = null!;
 
@@ -55,6 +56,8 @@ public sealed class MainScreens : Behaviour
         events.Screen.introduction = intro.Introduction;
         var prizes = EventPrizesScreen.Build(kit, canvasObj.Transform);
         var tutorial = TutorialScreens.Build(kit, canvasObj.Transform);
+        // Over the result card, which it follows.
+        var rating = RatingPromptScreen.Build(kit, play.Root.Transform);
         // Last on the canvas: over the menus and play alike.
         var trophies = DailyTrophyScreen.Build(kit, canvasObj.Transform);
         var settingsHolder = SceneObject.CreateRect("Settings Layer", canvasObj.Transform);
@@ -64,6 +67,7 @@ public sealed class MainScreens : Behaviour
         var settings = SettingsScreen.Build(kit, settingsHolder.Transform, themes);
         router.AddOverlay(play.LeaveGame.Warning);
         router.AddOverlay(play.Result.Manager);
+        router.AddOverlay(rating.Prompt);
         router.AddOverlay(play.QuickThemes);
         router.AddOverlay(play.Rewards.RewardScreen);
         router.AddOverlay(play.Rewards.OldGiftOffer);
@@ -116,6 +120,7 @@ public sealed class MainScreens : Behaviour
         screens.Play = play;
         screens.Settings = settings;
         screens.Tutorial = tutorial;
+        screens.Rating = rating;
         screens.Themes = themes;
         screens.Leaderboard = leaderboard;
         return screens;
