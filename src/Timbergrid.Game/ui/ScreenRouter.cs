@@ -39,7 +39,7 @@ public sealed class ScreenRouter : Behaviour
     /// <summary>The rating prompt opens over the result card.</summary>
     public const int RatingBackOrder = 25;
     public const int QuickThemesBackOrder = 15;
-    public const int EndTutorialBackOrder = 25;
+    public const int EndTutorialBackOrder = 24;
     public const int EventPrizesBackOrder = 30;
     public const int EventIntroductionBackOrder = 40;
     public const int SettingsBackOrder = 50;
