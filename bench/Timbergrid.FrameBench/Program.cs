@@ -44,7 +44,7 @@ Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 if (msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
 Raylib.InitWindow(width, height, "Frame bench");
 
-var shader = Raylib.LoadShaderFromMemory(Lit.Vertex, Lit.Fragment);
+var shader = Raylib.LoadShaderFromMemory(Timbergrid.Desktop.LitShader.Vertex, Timbergrid.Desktop.LitShader.Fragment);
 unsafe
 {
     shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
@@ -272,58 +272,3 @@ internal sealed class Op
     public string? Text;
 }
 
-internal static class Lit
-{
-    public const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // One directional light, ambient and a soft specular: the look the game draws its wood with.
-    public const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPos;
-        uniform float unlit;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 l = normalize(-lightDir);
-            float diffuse = max(dot(n, l), 0.0);
-            vec3 v = normalize(viewPos - fragPosition);
-            vec3 h = normalize(l + v);
-            float specular = pow(max(dot(n, h), 0.0), 32.0) * 0.18 * diffuse;
-            float wrap = max(dot(n, l) * 0.5 + 0.5, 0.0) * 0.15;
-            vec3 lit = base.rgb * (ambientColor + lightColor * (diffuse + wrap)) + lightColor * specular;
-            finalColor = vec4(mix(lit, base.rgb, unlit), base.a);
-        }
-        """;
-}

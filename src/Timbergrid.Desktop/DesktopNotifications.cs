@@ -2,70 +2,113 @@ using System.Diagnostics;
 using Timbergrid.Engine;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Platform;
+using Timbergrid.Engine.Platform.Bus;
 using Timbergrid.Engine.Scenes;
 
 namespace Timbergrid.Desktop;
 
 /// <summary>
-/// Shows reminders that fell due through the desktop's notification service (notify-send on Linux,
-/// osascript on macOS). Checked a few times a minute; the reminders themselves are kept by the
-/// platform's stored notifications in the data folder.
+/// Shows reminders that fell due through the desktop's notification service: on Linux the notification
+/// server on the session bus, with the session's user timers keeping them while the game is closed; on
+/// macOS the system's notification centre; elsewhere they wait for a service. A due reminder shows
+/// within a frame; the reminders themselves are kept in the data folder.
 /// </summary>
 public sealed class DesktopNotifications : Behaviour
 {
+    public const string ShowReminderFlag = "--show-reminder";
     private const float CheckEverySeconds = 15f;
+    private const string AppName = "Timbergrid";
+
     private float untilCheck;
-    private bool unavailableLogged;
+    private ReminderDelivery? delivery;
+    private StoredLocalNotifications? stored;
+
+    protected override void OnCreate()
+    {
+        if (Runtime.Platform.Notifications is not StoredLocalNotifications store) return;
+        stored = store;
+        store.Initialize();
+        var data = Runtime.DataDirectory;
+        if (OperatingSystem.IsLinux())
+        {
+            var bus = new SessionBus();
+            // Closed with the runtime, after the quit callbacks have handed the reminders over.
+            Runtime.Disposed += bus.Dispose;
+            delivery = new ReminderDelivery(store, new BusNotifications(bus, AppName), new SessionTimers(bus),
+                data == null ? null : id => ShowReminderCommand(id, data));
+        }
+        else delivery = new ReminderDelivery(store, OperatingSystem.IsMacOS() ? new MacNotifications() : null, null, null);
+        var cancel = delivery.CancelHandedOverAsync();
+        cancel.ContinueWith(static t => Log.Warning($"Notifications: cancelling the timers of the last run failed: {t.Exception?.InnerException?.Message}"),
+            TaskContinuationOptions.OnlyOnFaulted);
+    }
 
     protected override void OnUpdate()
     {
+        if (delivery == null || stored == null) return;
+        // The earliest reminder is first: one comparison a frame shows it at its time.
         untilCheck -= Clock.UnscaledDeltaTime;
-        if (untilCheck > 0) return;
+        var due = stored.Pending.Count > 0 && stored.Pending[0].DueUtc <= DateTime.UtcNow;
+        if (!due && untilCheck > 0) return;
         untilCheck = CheckEverySeconds;
-        if (Runtime.Platform.Notifications is not StoredLocalNotifications stored) return;
-        foreach (var due in stored.TakeDue()) Show(due);
+        _ = delivery.ShowDueAsync();
     }
 
-    private void Show(ScheduledNotification n)
+    protected override void OnApplicationQuit()
     {
-        var info = Command(n);
-        if (info == null) return;
+        if (delivery == null) return;
         try
         {
-            using var p = Process.Start(info);
+            var handed = delivery.HandOverAsync();
+            if (handed.Wait(TimeSpan.FromSeconds(4)) && handed.Result > 0)
+                Log.Info($"Notifications: {handed.Result} reminder(s) handed to the session's timers until the next launch.");
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        catch (AggregateException e)
         {
-            if (!unavailableLogged) Log.Warning($"Notifications: the desktop has no notification service ({e.Message}).");
-            unavailableLogged = true;
+            Log.Warning($"Notifications: the reminders could not be handed to the session's timers ({e.InnerException?.Message}); they are shown at the next launch.");
         }
     }
 
-    /// <summary>The command for one reminder; title and body travel as arguments, never through a shell.</summary>
-    public static ProcessStartInfo? Command(ScheduledNotification n)
+    /// <summary>
+    /// The program and arguments a timer runs for one reminder: this game's own executable, the fixed
+    /// flag, the checked id and the data folder, each one argument. Empty when the folder's name holds
+    /// characters the timer service would expand.
+    /// </summary>
+    public static IReadOnlyList<string> ShowReminderCommand(string id, string dataDirectory)
     {
-        ProcessStartInfo info;
-        if (OperatingSystem.IsLinux())
+        if (!ReminderId.IsValid(id) || dataDirectory.IndexOfAny(['$', '%', '\n', '\0']) >= 0) return [];
+        var exe = Environment.ProcessPath;
+        if (string.IsNullOrEmpty(exe)) return [];
+        var argv = new List<string> { exe };
+        // Run through the runtime host (dotnet run, tests): the game's assembly is the first argument.
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet")
         {
-            info = new ProcessStartInfo("notify-send");
-            info.ArgumentList.Add("--app-name=Timbergrid");
-            info.ArgumentList.Add("--");
-            info.ArgumentList.Add(n.Title);
-            info.ArgumentList.Add(n.Body);
+            var dll = typeof(DesktopNotifications).Assembly.Location;
+            if (string.IsNullOrEmpty(dll)) return [];
+            argv.Add(dll);
         }
-        else if (OperatingSystem.IsMacOS())
+        argv.AddRange([ShowReminderFlag, id, "--data-dir", dataDirectory]);
+        return argv;
+    }
+
+    /// <summary>
+    /// The run a timer starts: "--show-reminder ID [--data-dir DIR]" and nothing else. Shows that one
+    /// reminder when it is still pending. Exit code 0 also when it was already shown.
+    /// </summary>
+    public static int ShowReminder(string[] args)
+    {
+        if (args.Length is not (2 or 4) || args[0] != ShowReminderFlag || !ReminderId.IsValid(args[1])
+            || (args.Length == 4 && args[2] != "--data-dir"))
         {
-            info = new ProcessStartInfo("osascript");
-            info.ArgumentList.Add("-e");
-            info.ArgumentList.Add("on run argv\ndisplay notification (item 2 of argv) with title (item 1 of argv)\nend run");
-            info.ArgumentList.Add(n.Title);
-            info.ArgumentList.Add(n.Body);
+            Console.Error.WriteLine($"usage: {ShowReminderFlag} <32 hex digits> [--data-dir DIR]");
+            return 2;
         }
-        else return null;
-        info.UseShellExecute = false;
-        info.RedirectStandardOutput = true;
-        info.RedirectStandardError = true;
-        return info;
+        var data = args.Length == 4 ? Path.GetFullPath(args[3]) : DesktopOptions.DefaultDataDirectory();
+        var store = new StoredLocalNotifications(Path.Combine(data, StoredLocalNotifications.FileName));
+        using var bus = new SessionBus();
+        // A reminder the game showed (or took) already is no fault: there is simply nothing to show.
+        _ = ReminderDelivery.ShowOneAsync(store, args[1], new BusNotifications(bus, AppName)).GetAwaiter().GetResult();
+        return 0;
     }
 
     public static void Attach(Runtime runtime)
@@ -73,5 +116,31 @@ public sealed class DesktopNotifications : Behaviour
         var obj = new SceneObject(runtime, "Desktop Notifications");
         runtime.Scenes.Persist(obj);
         obj.AddComponent<DesktopNotifications>();
+    }
+
+    /// <summary>The notification centre of macOS through its scripting host; title and body are arguments, never script text.</summary>
+    private sealed class MacNotifications : IReminderDisplay
+    {
+        private bool unavailableLogged;
+
+        public Task<bool> ShowAsync(string title, string body)
+        {
+            var info = new ProcessStartInfo("osascript") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            info.ArgumentList.Add("-e");
+            info.ArgumentList.Add("on run argv\ndisplay notification (item 2 of argv) with title (item 1 of argv)\nend run");
+            info.ArgumentList.Add(title);
+            info.ArgumentList.Add(body);
+            try
+            {
+                using var p = Process.Start(info);
+                return Task.FromResult(p != null);
+            }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+            {
+                if (!unavailableLogged) Log.Warning($"Notifications: the desktop has no notification service ({e.Message}).");
+                unavailableLogged = true;
+                return Task.FromResult(false);
+            }
+        }
     }
 }

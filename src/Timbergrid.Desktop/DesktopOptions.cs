@@ -61,6 +61,7 @@ public sealed class DesktopOptions
           --lang CODE          show the game in this language (en, pt-BR, zh, ar, hi, th, …)
           --scene NAME         start in a named scene instead of the start-up scene
           --remote-config URL  fetch tuning values from URL (https, or http to this machine)
+          --show-reminder ID [--data-dir DIR]   show one stored reminder and exit (run by the reminder timers)
           --cloud-setup        prepare the record server named by "cloudUrl" in the data folder's
                                settings.json (administrator from TIMBERGRID_CLOUD_ADMIN and
                                TIMBERGRID_CLOUD_ADMIN_PASSWORD, else asked for), then exit

@@ -9,9 +9,10 @@ namespace Timbergrid.Desktop;
 /// "settings.json" in the data folder: the addresses of the online services and the house ads'
 /// behaviour. Every entry is optional; a broken file or entry is reported once and ignored.
 /// <code>
-/// {"remoteConfigUrl":"https://…","analyticsUrl":"https://…","contentUrl":"https://…","houseAdLoadSeconds":1,"houseAdFillRate":1,"introSeconds":5}
+/// {"remoteConfigUrl":"https://…","analyticsUrl":"https://…","contentUrl":"https://…","storePageUrl":"https://…","houseAdLoadSeconds":1,"houseAdFillRate":1,"introSeconds":5}
 /// </code>
-/// Addresses must be https, or http to this machine (a local collector).
+/// Service addresses must be https, or http to this machine (a local collector); the game's page
+/// (opened in the browser when the player rates the game) is any http or https address.
 /// </summary>
 public sealed class DesktopSettings
 {
@@ -20,6 +21,7 @@ public sealed class DesktopSettings
     public Uri? RemoteConfigUrl { get; set; }
     public Uri? AnalyticsUrl { get; set; }
     public Uri? ContentUrl { get; set; }
+    public Uri? StorePageUrl { get; set; }
     public float? HouseAdLoadSeconds { get; set; }
     public float? HouseAdFillRate { get; set; }
     public float? IntroSeconds { get; set; }
@@ -40,6 +42,7 @@ public sealed class DesktopSettings
                     case "remoteConfigUrl": s.RemoteConfigUrl = Address(p); break;
                     case "analyticsUrl": s.AnalyticsUrl = Address(p); break;
                     case "contentUrl": s.ContentUrl = Address(p); break;
+                    case "storePageUrl": s.StorePageUrl = PageAddress(p); break;
                     case "houseAdLoadSeconds": s.HouseAdLoadSeconds = Number(p, 0, 600); break;
                     case "houseAdFillRate": s.HouseAdFillRate = Number(p, 0, 1); break;
                     case "introSeconds": s.IntroSeconds = Number(p, 0, 30); break;
@@ -63,6 +66,14 @@ public sealed class DesktopSettings
     {
         if (p.Value.ValueKind == JsonValueKind.String && TryAddress(p.Value.GetString(), out var uri, out var reason)) return uri;
         Log.Warning($"Settings: \"{p.Name}\" ignored: {(p.Value.ValueKind == JsonValueKind.String ? Reason(p.Value.GetString()) : "not a text")}.");
+        return null;
+    }
+
+    private static Uri? PageAddress(JsonProperty p)
+    {
+        var reason = "not a text";
+        if (p.Value.ValueKind == JsonValueKind.String && OpenableUrl.TryParse(p.Value.GetString(), out var uri, out reason)) return uri;
+        Log.Warning($"Settings: \"{p.Name}\" ignored: {reason}.");
         return null;
     }
 

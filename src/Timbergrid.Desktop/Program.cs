@@ -1,5 +1,8 @@
 using Timbergrid.Desktop;
 
+// A reminder timer started this run: show that one reminder and leave, with no window and no game.
+if (args.Length > 0 && args[0] == DesktopNotifications.ShowReminderFlag) return DesktopNotifications.ShowReminder(args);
+
 DesktopOptions options;
 try
 {

@@ -9,7 +9,9 @@ namespace Timbergrid.Engine.Platform;
 /// <summary>
 /// The default reminders: kept in "notifications.json" in the data folder (memory only without one),
 /// for the desktop to show through its notification service once due (<see cref="TakeDue"/>).
-/// Format: {"version":1,"pending":[{"due":"2024-05-06T07:08:09.0000000Z","title":"…","body":"…"}]}.
+/// Format: {"version":1,"pending":[{"id":"…","key":"…","due":"2024-05-06T07:08:09.0000000Z","title":"…","body":"…"}]}
+/// ("key" only for reminders that replace their like). A reminder is taken out of the file before it
+/// is shown, so a reminder is never shown twice, even across a kill.
 /// Written atomically after each change; a corrupt file is set aside with a warning.
 /// </summary>
 public sealed class StoredLocalNotifications : ILocalNotifications
@@ -38,13 +40,14 @@ public sealed class StoredLocalNotifications : ILocalNotifications
         if (FilePath != null) Load(FilePath);
     }
 
-    public void Schedule(TimeSpan delay, string title, string body)
+    public void Schedule(TimeSpan delay, string title, string body, string? key = null)
     {
         Initialize();
+        if (key != null) pending.RemoveAll(p => p.Key == key);
         if (delay < TimeSpan.Zero) delay = TimeSpan.Zero;
         var due = utcNow().ToUniversalTime();
         due = delay >= DateTime.MaxValue - due ? DateTime.MaxValue : due + delay;
-        var item = new ScheduledNotification(DateTime.SpecifyKind(due, DateTimeKind.Utc), title ?? "", body ?? "");
+        var item = new ScheduledNotification(DateTime.SpecifyKind(due, DateTimeKind.Utc), title ?? "", body ?? "") { Id = ReminderId.New(), Key = key };
         var at = pending.Count;
         while (at > 0 && pending[at - 1].DueUtc > item.DueUtc) at--;
         pending.Insert(at, item);
@@ -73,6 +76,26 @@ public sealed class StoredLocalNotifications : ILocalNotifications
         return due;
     }
 
+    /// <summary>
+    /// Removes and returns one reminder by id, whether due or not, reading the file afresh first (another
+    /// process may have taken reminders since); null when it is not pending any more.
+    /// </summary>
+    public ScheduledNotification? Take(string id)
+    {
+        Initialize();
+        if (FilePath != null)
+        {
+            pending.Clear();
+            Load(FilePath);
+        }
+        var at = pending.FindIndex(p => p.Id == id);
+        if (at < 0) return null;
+        var item = pending[at];
+        pending.RemoveAt(at);
+        Save();
+        return item;
+    }
+
     private void Load(string path)
     {
         AtomicFile.RemoveLeftoverTemp(path, fileSystem);
@@ -92,7 +115,14 @@ public sealed class StoredLocalNotifications : ILocalNotifications
                     && e.TryGetProperty("due", out var due) && due.ValueKind == JsonValueKind.String
                     && DateTime.TryParse(due.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var when))
                 {
-                    pending.Add(new ScheduledNotification(DateTime.SpecifyKind(when, DateTimeKind.Utc), TextOf(e, "title"), TextOf(e, "body")));
+                    var id = TextOf(e, "id");
+                    var key = TextOf(e, "key");
+                    pending.Add(new ScheduledNotification(DateTime.SpecifyKind(when, DateTimeKind.Utc), TextOf(e, "title"), TextOf(e, "body"))
+                    {
+                        // Reminders written before they had names get one now.
+                        Id = ReminderId.IsValid(id) ? id : ReminderId.New(),
+                        Key = key.Length == 0 ? null : key,
+                    });
                 }
                 else Log.Warning($"Notifications: dropped a garbled reminder in {path}.");
             }
@@ -124,6 +154,8 @@ public sealed class StoredLocalNotifications : ILocalNotifications
             foreach (var n in pending)
             {
                 w.WriteStartObject();
+                w.WriteString("id", n.Id);
+                if (n.Key != null) w.WriteString("key", n.Key);
                 w.WriteString("due", n.DueUtc.ToString("O", CultureInfo.InvariantCulture));
                 w.WriteString("title", n.Title);
                 w.WriteString("body", n.Body);

@@ -101,6 +101,11 @@ public sealed class AutoplayBot : Behaviour
             gm.StartGame();
             return;
         }
+        if (stats.gameState == GameState.Tutorial)
+        {
+            PlayTutorial(gm);
+            return;
+        }
         if (stats.gameState != GameState.Active)
         {
             if (gm.mainCanvasGroup?.CurrentScreenName != GameManager.InGameScreen || gm.previewContainer.GetPiecesCount() == 0)
@@ -120,6 +125,40 @@ public sealed class AutoplayBot : Behaviour
         }
         if (!InputManager.Active) return;
         PlanMove(gm);
+    }
+
+    /// <summary>The guided stages are played like any move (their one spot is the only fit), then the end card leads on.</summary>
+    private void PlayTutorial(GameManager gm)
+    {
+        if (!gm.Tutorial.IsRunning)
+        {
+            gm.screenRouter?.FindOverlay(UI.ScreenRouter.EndTutorial)?.Leave();
+            ChooseMode(GameStats.Instance);
+            gm.StartGame();
+            return;
+        }
+        if (!pointer.IsIdle || gm.selectedPiece != null || gm.BlockPieceInput || !InputManager.Active) return;
+        var flow = gm.Tutorial;
+        var stage = flow.CurrentStage;
+        var piece = gm.previewContainer!.pieces[Tutorial.TutorialFlow.TraySlot];
+        if (piece is { unplayable: true } && stage >= Tutorial.Constant.Tutorial.POWERUP_START_STAGE)
+        {
+            // A powerup stage: the button arms it, a tap on the piece uses it.
+            if (++moveWaitFrames < 10) return;
+            moveWaitFrames = 0;
+            if (!flow.powerups.IsArmed(stage))
+            {
+                if (flow.powerups.ButtonFor(stage) is { } button) pointer.Press(button.ScreenPivot).Release();
+            }
+            else if (Runtime.Rendering.MainCamera is { } camera && piece.cells.Length > 0)
+            {
+                pointer.Press(ScreenOf(camera, piece.cells[0].Transform.Position)).Release();
+            }
+            return;
+        }
+        PlanMove(gm);
+        // Tutorial boards change under the move: nothing to verify against.
+        awaitingPlacement = false;
     }
 
     private void ChooseMode(GameStats stats)

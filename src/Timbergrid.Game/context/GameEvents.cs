@@ -33,6 +33,11 @@ public sealed class GameEvents
     // The player record's notifications.
     public Action? NotificationsDisabled;
     public Action? Saved;
+    /// <summary>
+    /// Sets the record's state and powerup counts as they are to be written, when they differ from the ones in
+    /// play (a replayed tutorial); the record in play gets its own values back after the write.
+    /// </summary>
+    public Action<Save.GameStats>? RecordAsStored;
     public Action? ValuesChanged;
     public Action? SaveOnCloud;
 
@@ -55,6 +60,7 @@ public sealed class GameEvents
         TutorialStageStarted = null;
         CanContinueGame = IsEventActive = null;
         NotificationsDisabled = Saved = ValuesChanged = SaveOnCloud = null;
+        RecordAsStored = null;
         SoundRequested = null;
         HapticRequested = null;
         ScoreIncreased = null;

@@ -37,12 +37,9 @@ public sealed class GameFlow
         switch (Decide(Stats.gameState, Stats.gameMode, Game.Events.IsEventActive?.Invoke() ?? false, Stats.isFirstPlay))
         {
             case LaunchDecision.StartTutorial:
-                // The guided tutorial is its own work; until it exists a first play is a standard game,
-                // and it counts as the tutorial being done, so the next launch goes to the menus and
-                // keeps a game left through the home button instead of starting over it.
                 Stats.gameMode = GameMode.Standard;
-                Stats.isFirstPlay = false;
-                StartGame();
+                // Stages that cannot be played must not hold the player: the menus, with a standard game.
+                if (!gm.Tutorial.StartTutorial()) gm.screenRouter?.ShowMenus(gm.mainMenuUI, true);
                 break;
             case LaunchDecision.ShowMenus:
                 Stats.gameMode = GameMode.Standard;
@@ -58,6 +55,8 @@ public sealed class GameFlow
     public void StartGame()
     {
         CancelPendingEnd();
+        // A game started over a running tutorial (the menus' Play after Home, the bot) ends it first.
+        gm.Tutorial.OnLeave();
         gm.screenRouter?.Show(GameManager.InGameScreen);
         gm.gameWorldUI?.SetActive(true);
         gm.inGameUI?.SetActive(true);
@@ -93,6 +92,7 @@ public sealed class GameFlow
     {
         var load = Game.Events.LoadPreviousMatch;
         CancelPendingEnd();
+        gm.Tutorial.OnLeave();
         if (load == null || !load(gm)) return false;
         var tray = gm.previewContainer;
         if (tray != null && tray.GetPiecesCount() == 0) gm.Moves.UpdatePiecesContainer();
@@ -133,6 +133,7 @@ public sealed class GameFlow
     {
         // The player left: an ended game's result must not appear over the menus or the next game.
         CancelPendingEnd();
+        gm.Tutorial.OnLeave();
         Stats.gameState = GameState.Paused;
         gm.screenRouter?.ShowMenus(GameModeRules.For(Stats.gameMode).MenuPage(gm));
         CloseGameBoard();
@@ -196,7 +197,7 @@ public sealed class GameFlow
         GameFeedback.Haptic(HapticType.Success);
     }
 
-    private void CancelPendingEnd()
+    internal void CancelPendingEnd()
     {
         pendingEnd?.Stop();
         pendingEnd = null;

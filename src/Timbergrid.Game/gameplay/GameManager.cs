@@ -8,6 +8,7 @@ using Timbergrid.Game.Context;
 using Timbergrid.Game.Generation;
 using Timbergrid.Game.UI;
 using Timbergrid.Game.Save;
+using Timbergrid.Game.Tutorial;
 
 namespace Timbergrid.Game.Gameplay;
 
@@ -79,6 +80,7 @@ public sealed class GameManager : Behaviour
     {
         Flow = new GameFlow(this);
         Moves = new GameMoves(this);
+        Tutorial = new TutorialFlow(this);
     }
 
     /// <summary>Launch, start, resume, pause, back to the menus and the end.</summary>
@@ -86,6 +88,9 @@ public sealed class GameManager : Behaviour
 
     /// <summary>Tray, lift, drag, preview, placement, clear and the end test.</summary>
     public GameMoves Moves { get; }
+
+    /// <summary>The guided first play and its replay.</summary>
+    public TutorialFlow Tutorial { get; }
 
     // Notifications: doors into the current game's events.
     public static event Action? onStartGame { add => Game.Events.StartGame += value; remove => Game.Events.StartGame -= value; }
@@ -146,6 +151,11 @@ public sealed class GameManager : Behaviour
     // ---- Game flow ---------------------------------------------------------------------------
 
     public void StartGame() => Flow.StartGame();
+
+    /// <summary>The guided stages of the first play; false when they cannot be played.</summary>
+    public bool StartTutorial() => Tutorial.StartTutorial();
+
+    public void NextTutorialStage() => Tutorial.NextTutorialStage();
 
     /// <summary>Continue button: resume the saved standard game, or start one when there is none.</summary>
     public void LoadPreviousStandardMatch() => Flow.LoadPreviousStandardMatch();

@@ -466,6 +466,7 @@ public sealed class GameMoves
         {
             case GameState.Tutorial:
                 CheckMatch();
+                gm.Tutorial.OnPlaced();
                 ForgetPreview();
                 gm.selectedPiece = null;
                 Events.PiecePlaced?.Invoke();

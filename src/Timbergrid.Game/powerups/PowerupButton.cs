@@ -40,6 +40,18 @@ public sealed class PowerupButton : Behaviour
 
     public PowerupBase GetPowerup() => PowerupSet.Current.Of(type);
 
+    /// <summary>The tutorial stage that teaches this powerup; the button stays hidden before it.</summary>
+    public int TutorialStage => type == PowerupType.Swap ? Tutorial.Constant.Tutorial.SWAP_POWERUP_STAGE : Tutorial.Constant.Tutorial.ROTATE_POWERUP_STAGE;
+
+    /// <summary>Shown from its own tutorial stage on (and after the tutorial), never against the remote switch.</summary>
+    public void HideDuringTutorial(int stage)
+    {
+        var shown = stage >= TutorialStage && DisableRewardAndPowerups.IsEnabled;
+        Owner.SetActive(shown);
+        if (!shown) outline?.SetActive(false);
+        else outline?.SetActive(GetPowerup().IsActive);
+    }
+
     protected override void OnStart()
     {
         if (button != null) button.Clicked += SetPowerActive;

@@ -45,17 +45,18 @@ public sealed class ProgressionBarUI : Behaviour, IGiftBar
         onFinishTutorial = TurnOnAfterTutorial;
         GameManager.OnTutorialStageStarted += onTutorialStage;
         GameManager.onFinishTutorial += onFinishTutorial;
+        // From creation: a bar hidden by the tutorial before its first frame must still come back at a game start.
+        onStart = OnGameStarted;
+        GameManager.onStartGame += onStart;
     }
 
     protected override void OnStart()
     {
         onProgress = UpdateProgressBar;
         onCycle = CycleCompleted;
-        onStart = OnGameStarted;
         onNewGame = OnNewGameStarted;
         RewardProgressManager.OnRewardProgressChanged += onProgress;
         RewardProgressManager.OnCycleCompleted += onCycle;
-        GameManager.onStartGame += onStart;
         GameManager.onNewGame += onNewGame;
         GiftManager = new GiftsManager(this);
         ResetProgressBarOnStart();

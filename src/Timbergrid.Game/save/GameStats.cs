@@ -94,7 +94,14 @@ public sealed class GameStats
         }
         var instance = game.Record;
         var s = game.RecordStore;
-        s.SetString(PREFS_GAME_STATS, instance.ToJson());
+        // A replayed tutorial plays in its own state; the record keeps the one it had.
+        var (state, swap, rotate) = (instance.gameState, instance.swapPowerup, instance.rotatePowerup);
+        game.Events.RecordAsStored?.Invoke(instance);
+        try
+        {
+            s.SetString(PREFS_GAME_STATS, instance.ToJson());
+        }
+        finally { (instance.gameState, instance.swapPowerup, instance.rotatePowerup) = (state, swap, rotate); }
         s.SetString(PREFS_SELECTED_DATE, FormatDate(instance.selectedDate));
         s.SetString(PREFS_TROPHIES_EARNED, instance.trophiesEarnedMask.ToString(CultureInfo.InvariantCulture));
         game.Events.Saved?.Invoke();

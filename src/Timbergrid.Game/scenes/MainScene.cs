@@ -161,6 +161,8 @@ public static class MainScene
         var onlineObj = new SceneObject("Online", root.Transform);
         onlineObj.AddComponent(new CloudSync { cloud = cloud });
         var kit = InterfaceKit.For(root.Runtime);
+        // Reminders outlive the scene: the first one made stays, later ones stand down.
+        new SceneObject("Local Notifications", root.Transform).AddComponent(new Timbergrid.Game.Services.LocalNotificationsManager { texts = kit.Texts });
         var screens = MainScreens.Build(kit, root.Transform, gm, cloud);
         screens.Play.Powerups.Hint.Clicked += () => hints.ShowBestMove();
         AdsInterface.Build(kit, root.Transform);

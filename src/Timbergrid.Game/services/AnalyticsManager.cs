@@ -160,6 +160,8 @@ public sealed class AnalyticsManager : Behaviour
             t.Holds("rating_first") ? (int)t.GetLong("rating_first") : RatingValues.First,
             t.Holds("rating_frequency") ? (int)t.GetLong("rating_frequency") : RatingValues.Frequency,
             t.Holds("rating_max") ? (int)t.GetLong("rating_max") : RatingValues.Max);
+        if (t.Holds("rating_first") || t.Holds("rating_frequency") || t.Holds("rating_max"))
+            Sorvane.UI.RatingScreen.UpdateValues(RatingValues.First, RatingValues.Frequency, RatingValues.Max);
         if (t.Holds("combo_text_start")) Timbergrid.Game.Gameplay.ComboText.ShowAtConsecutiveCount = (int)t.GetLong("combo_text_start");
 
         // The difficulty takes its four values together; a value not held keeps its stored copy.

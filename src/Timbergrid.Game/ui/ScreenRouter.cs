@@ -21,6 +21,7 @@ public sealed class ScreenRouter : Behaviour
     public const string Settings = "Settings";
     public const string LeaveGame = "Back To Menu Warning";
     public const string Result = "Game Over";
+    public const string Rating = "Rating";
     public const string QuickThemes = Quillon.Themes.QuickThemeChangerUI.NAME;
     public const string UnlockTheme = Quillon.Themes.UnlockOfferScreen.NAME;
     public const string ThemeUnlocked = Quillon.Themes.ThemeUnlockedScreen.NAME;
@@ -35,7 +36,10 @@ public sealed class ScreenRouter : Behaviour
     public const int MenuPageBackOrder = 1;
     public const int LeaveGameBackOrder = 10;
     public const int ResultBackOrder = 20;
+    /// <summary>The rating prompt opens over the result card.</summary>
+    public const int RatingBackOrder = 25;
     public const int QuickThemesBackOrder = 15;
+    public const int EndTutorialBackOrder = 24;
     public const int EventPrizesBackOrder = 30;
     public const int EventIntroductionBackOrder = 40;
     public const int SettingsBackOrder = 50;
@@ -80,6 +84,8 @@ public sealed class ScreenRouter : Behaviour
         InGame => HomeBackOrder,
         LeaveGame => LeaveGameBackOrder,
         Result or EventEnd => ResultBackOrder,
+        EndTutorial => EndTutorialBackOrder,
+        Rating => RatingBackOrder,
         EventPrizes => EventPrizesBackOrder,
         EventIntroduction => EventIntroductionBackOrder,
         Daily.DailyChallengeTrophyScreen.NAME => SettingsBackOrder - 5,

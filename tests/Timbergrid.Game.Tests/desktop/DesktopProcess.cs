@@ -38,6 +38,8 @@ public static class DesktopProcess
             info.Environment.Remove("XAUTHORITY");
         }
         info.ArgumentList.Add(Dll());
+        // A game run by a test hands no reminders to the developer's own session.
+        info.Environment["DBUS_SESSION_BUS_ADDRESS"] = "unix:path=" + Path.Combine(Path.GetTempPath(), "timbergrid-tests-no-bus");
         foreach (var a in args) info.ArgumentList.Add(a);
         if (environment != null)
             foreach (var (k, v) in environment)

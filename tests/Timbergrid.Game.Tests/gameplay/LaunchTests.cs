@@ -48,10 +48,14 @@ public sealed class LaunchTests
     }
 
     [Fact]
-    public void After_the_first_play_a_game_left_through_home_is_kept_over_a_relaunch()
+    public void After_the_tutorial_a_game_left_through_home_is_kept_over_a_relaunch()
     {
         using var f = new GameFixture(GameState.Paused, firstPlay: true);
-        Assert.Equal(3, f.Tray.GetPiecesCount()); // the first play starts a game at once
+        Assert.Equal(GameState.Tutorial, GameStats.Instance.gameState); // the first play is the tutorial
+        var flow = f.Game.Tutorial;
+        while (flow.IsRunning) Timbergrid.Game.Tests.TutorialPlay.TutorialTests.PassStage(f, throughPointer: false);
+        flow.Continue();
+        Assert.Equal(3, f.Tray.GetPiecesCount());
         Assert.False(GameStats.Instance.isFirstPlay);
         f.Game.BackToMenu();
         var saved = Timbergrid.Game.Save.Board.GameBoardStateSaver.Load(GameMode.Standard);

@@ -18,6 +18,7 @@ public sealed class FramerateManager : Behaviour
         Clock.TargetFrameRate = currentFramerate;
         GameManager.onStartGame += Started;
         GameManager.OnUndo += Started;
+        GameManager.OnTutorialStageStarted += TutorialStage;
         GameManager.onEndGame += Ended;
         GameManager.OnBackToMenu += Menu;
     }
@@ -26,6 +27,7 @@ public sealed class FramerateManager : Behaviour
     {
         GameManager.onStartGame -= Started;
         GameManager.OnUndo -= Started;
+        GameManager.OnTutorialStageStarted -= TutorialStage;
         GameManager.onEndGame -= Ended;
         GameManager.OnBackToMenu -= Menu;
     }
@@ -35,6 +37,12 @@ public sealed class FramerateManager : Behaviour
         currentFramerate = FrameRateGameplay;
         Clock.TargetFrameRate = currentFramerate;
         Log.Info($"Started Game :: Set Framerate to = {currentFramerate}");
+    }
+
+    // The tutorial is play too: its drags want the play rate.
+    private void TutorialStage(int _)
+    {
+        if (currentFramerate != FrameRateGameplay) Started();
     }
 
     private void Ended(bool _) => Menu();

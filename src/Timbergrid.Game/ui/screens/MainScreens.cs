@@ -2,6 +2,7 @@ using System.Numerics;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Tutorial;
 using Timbergrid.Game.Online;
 using Timbergrid.Game.UI.Kit;
 
@@ -23,6 +24,8 @@ public sealed class MainScreens : Behaviour
     public EventPrizesScreen EventPrizes { get; private set; } = null!;
     public PlayScreen Play { get; private set; } = null!;
     public SettingsScreen Settings { get; private set; } = null!;
+    public TutorialScreens Tutorial { get; private set; } = null!;
+    public RatingPromptScreen Rating { get; private set; } = null!;
     public ThemeScreens Themes { get; private set; } = null!;
     public LeaderboardScreen Leaderboard { get; private set; } = null!;
 
@@ -52,6 +55,9 @@ public sealed class MainScreens : Behaviour
         var intro = EventIntroductionScreen.Build(kit, canvasObj.Transform);
         events.Screen.introduction = intro.Introduction;
         var prizes = EventPrizesScreen.Build(kit, canvasObj.Transform);
+        var tutorial = TutorialScreens.Build(kit, canvasObj.Transform);
+        // Over the result card, which it follows.
+        var rating = RatingPromptScreen.Build(kit, play.Root.Transform);
         // Last on the canvas: over the menus and play alike.
         var trophies = DailyTrophyScreen.Build(kit, canvasObj.Transform);
         var settingsHolder = SceneObject.CreateRect("Settings Layer", canvasObj.Transform);
@@ -61,6 +67,7 @@ public sealed class MainScreens : Behaviour
         var settings = SettingsScreen.Build(kit, settingsHolder.Transform, themes);
         router.AddOverlay(play.LeaveGame.Warning);
         router.AddOverlay(play.Result.Manager);
+        router.AddOverlay(rating.Prompt);
         router.AddOverlay(play.QuickThemes);
         router.AddOverlay(play.Rewards.RewardScreen);
         router.AddOverlay(play.Rewards.OldGiftOffer);
@@ -68,6 +75,7 @@ public sealed class MainScreens : Behaviour
         router.AddOverlay(play.EventEnd.End);
         router.AddOverlay(intro.Introduction);
         router.AddOverlay(prizes.Prizes);
+        router.AddOverlay(tutorial.End);
         router.AddOverlay(settings.Panel);
         router.AddOverlay(themes.Offer);
         router.AddOverlay(themes.Unlocked);
@@ -76,6 +84,23 @@ public sealed class MainScreens : Behaviour
         router.AddOverlay(leaderboard.Manager);
         ProfileRowBuilder.Build(kit, settings.ProfileSlot, cloud, () => leaderboard.Manager.OpenSignIn());
         play.Result.Manager.ranking = RankingPanel.Build(kit, play.Result.RankSlot, cloud, then => leaderboard.Manager.OpenSignIn(then));
+
+        var flow = gm.Tutorial;
+        flow.tutorialCanvasGroup = tutorial.Panel;
+        flow.tutorialGroupTransition = tutorial.PanelSwitcher;
+        flow.pointer = tutorial.Pointer;
+        flow.hideOnTutorial = [play.Score.Owner, play.BestScore.Owner, play.Powerups.Hint.Owner];
+        flow.powerups = new Timbergrid.Game.Powerups.PowerupTutorial { swapButton = play.Powerups.Swap, rotateButton = play.Powerups.Rotate };
+        tutorial.Pointer.aim = flow.Aim;
+        tutorial.Pointer.keysText = () => flow.KeysHintId() is { } keysId ? kit.Format(keysId, TutorialFlow.TraySlot + 1) : null;
+        tutorial.Continue.Clicked += flow.Continue;
+        // No replay from inside the first play's own tutorial.
+        play.Settings.Owner.AddComponent<TurnOffOnTutorial>();
+        settings.HowToPlay.Clicked += () =>
+        {
+            settings.Panel.Close();
+            flow.Replay();
+        };
 
         gm.screenRouter = router;
         gm.mainCanvasGroup = router.main;
@@ -94,6 +119,8 @@ public sealed class MainScreens : Behaviour
         screens.EventPrizes = prizes;
         screens.Play = play;
         screens.Settings = settings;
+        screens.Tutorial = tutorial;
+        screens.Rating = rating;
         screens.Themes = themes;
         screens.Leaderboard = leaderboard;
         return screens;

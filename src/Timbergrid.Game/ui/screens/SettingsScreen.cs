@@ -11,6 +11,8 @@ public sealed class SettingsScreen
     public required SettingsPanel Panel { get; init; }
     public required Label Title { get; init; }
     public required Button Close { get; init; }
+    /// <summary>"How to play": the tutorial again.</summary>
+    public required Button HowToPlay { get; init; }
     /// <summary>Sounds, haptics, notifications, voices and smooth edges, in that order.</summary>
     public required SettingsToggle[] Toggles { get; init; }
     /// <summary>One per theme, by value.</summary>
@@ -52,7 +54,9 @@ public sealed class SettingsScreen
         kit.Label(UiRect.Centred("Themes Title", card, new Vector2(0, -150), new Vector2(760, 80)), "themes", 64);
         var themes = themeScreens != null ? ThemeScreens.BuildTiles(kit, card, new Vector2(0, -420), themeScreens) : [];
 
-        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(0, -830), new Vector2(440, 140)), "close", 64, p.Green);
+        var howTo = kit.Button(UiRect.Centred("How To Play", card, new Vector2(-200, -830), new Vector2(380, 140)), "how-to-play", 52, p.Bark);
+        howTo.Owner.AddComponent<ButtonSizeAnimation>();
+        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(200, -830), new Vector2(380, 140)), "close", 64, p.Green);
         close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.SettingsBackOrder;
         close.Owner.AddComponent<ButtonSizeAnimation>();
 
@@ -61,7 +65,7 @@ public sealed class SettingsScreen
         group.Alpha = 0f;
         group.Interactable = false;
         root.SetActive(false);
-        return new SettingsScreen { Panel = panel, Title = title, Close = close, Toggles = toggles, Themes = themes, ProfileSlot = profileSlot };
+        return new SettingsScreen { Panel = panel, Title = title, Close = close, HowToPlay = howTo, Toggles = toggles, Themes = themes, ProfileSlot = profileSlot };
     }
 
     private static SettingsToggle BuildRow(InterfaceKit kit, Transform card, SettingsToggle.Setting setting, string name, string textId, float y)

@@ -1,0 +1,302 @@
+using System.Numerics;
+using Pellory;
+using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Routines;
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Save;
+using Timbergrid.Game.UI;
+
+namespace Timbergrid.Game.Tutorial;
+
+/// <summary>
+/// The guided first play: each stage a prepared board where the offered piece (or what a powerup makes of
+/// it) fits in exactly one spot. The stage being played is kept in the preferences, so a game left through
+/// Home or a closed window comes back to it; nothing of the tutorial is ever written as a saved board. A
+/// replay from the settings plays the same stages and gives the record back as it was.
+/// </summary>
+public sealed class TutorialFlow
+{
+    /// <summary>The stage being played, while the first play's tutorial is not finished.</summary>
+    public const string StageKey = "tutorial-stage";
+    /// <summary>How long a placed stage stays on screen, so its clear is seen before the next board.</summary>
+    public const float StageChangeDelay = 0.6f;
+    public const int TraySlot = 1;
+
+    private readonly GameManager gm;
+    private TutorialStage[]? stages;
+    private bool firstOfRun;
+    private Routine? pendingStage;
+    // What a replay gives back.
+    private GameState stateBefore;
+    private (int swap, int rotate) countsBefore;
+    private bool resumeAfter;
+
+    // Scene references.
+    /// <summary>The instruction panel and its switcher.</summary>
+    public TutorialPanel? tutorialCanvasGroup;
+    public CanvasGroupTransition? tutorialGroupTransition;
+    /// <summary>Hidden for the whole tutorial.</summary>
+    public SceneObject[] hideOnTutorial = [];
+    public TutorialPointer? pointer;
+    public ITutorialPowerups powerups = NoTutorialPowerups.Instance;
+    /// <summary>The folder the stage file is read from; the runtime's content folder when unset.</summary>
+    public string? contentDirectory;
+
+    internal TutorialFlow(GameManager gm) => this.gm = gm;
+
+    private static GameStats Stats => GameStats.Instance;
+    private static GameContext Game => GameContext.Current;
+
+    /// <summary>Whether a tutorial (the first play's or a replay) is on the board now.</summary>
+    public bool IsRunning { get; private set; }
+
+    /// <summary>Whether the running tutorial is a replay from the settings.</summary>
+    public bool IsReplay { get; private set; }
+
+    /// <summary>The index of the stage on the board, or -1.</summary>
+    public int CurrentStage { get; private set; } = -1;
+
+    public IReadOnlyList<TutorialStage> Stages => stages ?? [];
+
+    /// <summary>The stages played: all of them, or without the two powerup stages when the powerups are off.</summary>
+    public int StageCount => stages == null ? 0 : powerups.Enabled ? stages.Length : stages.Length - 2;
+
+    /// <summary>The first play's tutorial, from the stage it was left at. False when its stages cannot be played.</summary>
+    public bool StartTutorial() => Begin(GamePreferences.GetInt(StageKey, 0), replay: false);
+
+    /// <summary>"How to play": the tutorial again, leaving the record and the saved games as they are.</summary>
+    public bool Replay() => Begin(0, replay: true);
+
+    private bool Begin(int fromStage, bool replay)
+    {
+        if (!TryLoadStages()) return false;
+        // A replay started over a replay keeps what the first one is to give back.
+        if (replay && !(IsRunning && IsReplay))
+        {
+            // Only a game on the board now is resumed afterwards; from the menus the player goes back to them.
+            stateBefore = Stats.gameState == GameState.Tutorial ? GameState.Paused : Stats.gameState;
+            resumeAfter = stateBefore == GameState.Active && gm.screenRouter?.Current == ScreenRouter.InGame;
+            countsBefore = powerups.Counts;
+            var (keep, counts) = (stateBefore, countsBefore);
+            Game.Events.RecordAsStored = r => (r.gameState, r.swapPowerup, r.rotatePowerup) = (keep, counts.swap, counts.rotate);
+        }
+        gm.Flow.CancelPendingEnd();
+        pendingStage?.Stop();
+        // The tutorial has the whole screen: no card of an earlier game stays over it.
+        if (gm.screenRouter is { } router)
+        {
+            router.Show(ScreenRouter.InGame);
+            foreach (var o in router.Overlays)
+                if (o.IsShown) o.Leave();
+        }
+        gm.gameWorldUI?.SetActive(true);
+        gm.inGameUI?.SetActive(true);
+        InputManager.Active = true;
+        gm.BlockPieceInput = false;
+        IsReplay = replay;
+        IsRunning = true;
+        firstOfRun = true;
+        gm.tutorialStage = Math.Max(0, fromStage);
+        Stats.gameState = GameState.Tutorial;
+        foreach (var o in hideOnTutorial) o.SetActive(false);
+        if (!replay) powerups.ResetCounts();
+        NextTutorialStage();
+        if (IsRunning) gm.Flow.OpenGameBoard();
+        return true;
+    }
+
+    private bool TryLoadStages()
+    {
+        var grid = gm.grid;
+        var dir = contentDirectory ?? (gm.Owner?.Runtime.ContentDirectory) ?? Path.Combine(AppContext.BaseDirectory, "content");
+        try
+        {
+            stages = TutorialStages.Load(dir, grid?.gridSize.x ?? 8, grid?.gridSize.y ?? 8);
+            return true;
+        }
+        catch (TutorialContentException e)
+        {
+            stages = null;
+            Log.Error("Tutorial: " + e.Message + "; the game goes on without it.");
+            return false;
+        }
+    }
+
+    /// <summary>Sets up the next stage, or finishes after the last one.</summary>
+    public void NextTutorialStage()
+    {
+        pendingStage = null;
+        if (stages == null || gm.tutorialStage >= StageCount)
+        {
+            Finish();
+            return;
+        }
+        gm.Flow.ClearGame();
+        if (!firstOfRun) GameFeedback.Sound("tutorial-pass-stage");
+        firstOfRun = false;
+        var index = gm.tutorialStage;
+        var stage = stages[index];
+        CurrentStage = index;
+        FillBoard(stage, index);
+        var tray = gm.previewContainer;
+        if (tray != null) tray.AddPiece(gm.Moves.CreatePiece(stage.pieceToSelect.GetCopy()), Math.Min(TraySlot, tray.maxPieces - 1));
+        gm.Moves.UpdateUnplayablePieces(out _);
+        if (index >= Constant.Tutorial.POWERUP_START_STAGE) powerups.GiveFor(index);
+        powerups.ShowButtonsFor(index);
+        tutorialCanvasGroup?.ShowStage(stage.textId);
+        if (tutorialCanvasGroup != null) tutorialGroupTransition?.ShowScreen(tutorialCanvasGroup.Owner.Name);
+        // The preference store flushes at the end of the frame: a window killed from here on comes back here.
+        if (!IsReplay) GamePreferences.SetInt(StageKey, index);
+        GameManager.RaiseTutorialStageStarted(index);
+        gm.tutorialStage += 1;
+    }
+
+    /// <summary>After a placement on a tutorial board: the clear plays, then the next stage.</summary>
+    internal void OnPlaced()
+    {
+        gm.BlockPieceInput = true;
+        pendingStage?.Stop();
+        pendingStage = Game.Scheduler.Round(StageChangeDelay, () =>
+        {
+            gm.BlockPieceInput = false;
+            NextTutorialStage();
+        });
+    }
+
+    private void FillBoard(TutorialStage stage, int index)
+    {
+        var grid = gm.grid;
+        if (grid == null) return;
+        var empty = stage.EmptyPositions(index);
+        var shown = new HashSet<GridPoint>(stage.occupiedPositions);
+        var size = new Vector3(grid.cellsSize);
+        for (var y = 0; y < grid.gridSize.y; y++)
+            for (var x = 0; x < grid.gridSize.x; x++)
+            {
+                var at = new GridPoint(x, y);
+                if (empty.Contains(at)) continue;
+                var cell = GameStateKeeper.LayBlock(gm, x, y);
+                if (cell == null) return;
+                cell.Transform.LocalScale = size;
+                // A hidden block still fills its square: the spot stays the only place the piece fits.
+                if (!shown.Contains(at)) cell.Owner.SetActive(false);
+            }
+    }
+
+    private void Finish()
+    {
+        tutorialGroupTransition?.HideAll();
+        CurrentStage = -1;
+        if (!IsReplay)
+        {
+            Stats.isFirstPlay = false;
+            GamePreferences.DeleteKey(StageKey);
+            GameStats.Save();
+        }
+        gm.Flow.ClearGame();
+        gm.Flow.CloseGameBoard();
+        foreach (var o in hideOnTutorial) o.SetActive(true);
+        powerups.ShowButtonsFor(int.MaxValue);
+        IsRunning = false;
+        GameFeedback.Sound("tutorial-finish");
+        gm.screenRouter?.Show(ScreenRouter.EndTutorial);
+        GameManager.RaiseFinishTutorial();
+    }
+
+    /// <summary>The end screen's button: a first play goes on into a standard game; a replay back to where it was.</summary>
+    public void Continue()
+    {
+        gm.screenRouter?.Close(ScreenRouter.EndTutorial);
+        if (!IsReplay)
+        {
+            Stats.gameMode = GameMode.Standard;
+            gm.Flow.StartGame();
+            return;
+        }
+        IsReplay = false;
+        Game.Events.RecordAsStored = null;
+        powerups.Counts = countsBefore;
+        if (resumeAfter)
+        {
+            Stats.gameState = GameState.Active;
+            if (!gm.Flow.Resume()) gm.Flow.StartGame();
+        }
+        else
+        {
+            Stats.gameState = stateBefore;
+            gm.screenRouter?.ShowMenus(gm.mainMenuUI);
+            GameStats.Save();
+        }
+    }
+
+    /// <summary>The player went back to the menus mid-tutorial: the first play comes back to its stage next launch.</summary>
+    internal void OnLeave()
+    {
+        if (!IsRunning) return;
+        pendingStage?.Stop();
+        pendingStage = null;
+        gm.BlockPieceInput = false;
+        tutorialGroupTransition?.HideAll();
+        foreach (var o in hideOnTutorial) o.SetActive(true);
+        powerups.ShowButtonsFor(int.MaxValue);
+        IsRunning = false;
+        CurrentStage = -1;
+        gm.Flow.ClearGame();
+        if (IsReplay)
+        {
+            IsReplay = false;
+            Game.Events.RecordAsStored = null;
+            powerups.Counts = countsBefore;
+        }
+    }
+
+    /// <summary>Where the hand points now: the button of an unarmed powerup, the piece once armed, else the drag to the spot.</summary>
+    public PointerAim Aim()
+    {
+        if (!IsRunning || stages == null || CurrentStage < 0 || gm.selectedPiece != null || gm.BlockPieceInput) return PointerAim.None;
+        var tray = gm.previewContainer;
+        var grid = gm.grid;
+        if (tray == null || grid == null) return PointerAim.None;
+        var slot = Math.Min(TraySlot, tray.maxPieces - 1);
+        var piece = tray.pieces[slot];
+        if (piece == null || piece.IsDestroyed || piece.cells.Length == 0) return PointerAim.None;
+        var pieceAt = Centre(piece.cells.Select(c => c.Transform.Position));
+        if (CurrentStage >= Constant.Tutorial.POWERUP_START_STAGE && piece.unplayable)
+        {
+            if (powerups.IsArmed(CurrentStage)) return new PointerAim(PointerAimKind.TapWorld, pieceAt);
+            var button = powerups.ButtonFor(CurrentStage);
+            return button == null ? PointerAim.None : new PointerAim(PointerAimKind.TapButton, Button: button);
+        }
+        var stage = stages[CurrentStage];
+        var spot = Centre(stage.EmptyPositions(CurrentStage).Select(p => grid.GetCellPosition(p.x, p.y)));
+        return new PointerAim(PointerAimKind.Drag, pieceAt, spot);
+    }
+
+    /// <summary>The text id that names the keys for what the hand shows now (its one value is the tray key), or none.</summary>
+    public string? KeysHintId()
+    {
+        var aim = Aim();
+        return aim.Kind switch
+        {
+            PointerAimKind.Drag => "tutorial-keys",
+            PointerAimKind.TapButton or PointerAimKind.TapWorld => "tutorial-keys-powerup",
+            _ => null,
+        };
+    }
+
+    private static Vector3 Centre(IEnumerable<Vector3> points)
+    {
+        var sum = Vector3.Zero;
+        var n = 0;
+        foreach (var p in points)
+        {
+            sum += p;
+            n++;
+        }
+        return n == 0 ? Vector3.Zero : sum / n;
+    }
+}

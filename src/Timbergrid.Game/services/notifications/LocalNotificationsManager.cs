@@ -1,0 +1,92 @@
+using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Save;
+using Timbergrid.Game.UI.Kit;
+
+namespace Timbergrid.Game.Services;
+
+/// <summary>
+/// The game's reminders: runs the launch schedule once the platform's facility is ready, asks for the
+/// new-best reminder at the end of a game and the launch-count reminders on pause and resume, and
+/// cancels every pending reminder when the player switches notifications off. One per game, kept
+/// across scene loads, found through the game's services.
+/// </summary>
+public sealed class LocalNotificationsManager : Behaviour
+{
+    /// <summary>The live manager of the current game, or null.</summary>
+    public static LocalNotificationsManager? instance =>
+        GameContext.Current.Services.TryResolve<LocalNotificationsManager>(out var m) ? m : null;
+
+    /// <summary>The launch schedule of this game has run.</summary>
+    public static bool isCallbackInvoked => GameContext.Current.Singles.GetOrCreate(static () => new LaunchState()).scheduled;
+
+    public ITextSource? texts;
+    /// <summary>Local time; tests pin it.</summary>
+    public Func<DateTime> localNow = static () => DateTime.Now;
+
+    private ReminderSchedule? schedule;
+    private Action<bool>? onEnd;
+    private Action? onDisabled;
+
+    public ReminderSchedule Schedule => schedule ??= new ReminderSchedule(
+        Runtime.Preferences, Runtime.Platform.Notifications, texts ?? TextTable.LoadEnglish(Runtime.ContentDirectory),
+        static () => GameStats.Instance.notificationsOn, () => localNow());
+
+    protected override void OnCreate()
+    {
+        var game = GameContext.Current;
+        if (game.Services.TryResolve<LocalNotificationsManager>(out var other) && other != this && !other.IsDestroyed)
+        {
+            SceneObject.Destroy(Owner);
+            return;
+        }
+        game.Services.Register(this);
+        Runtime.Platform.Notifications.Initialize();
+        onEnd = _ => Schedule.GameEnded(GameManager.instance?.newBestScore == true);
+        onDisabled = CancelAllNotifications;
+        GameManager.onEndGame -= onEnd;
+        GameManager.onEndGame += onEnd;
+        GameStats.OnNotificationsDisabled += onDisabled;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameManager.onEndGame -= onEnd;
+        GameStats.OnNotificationsDisabled -= onDisabled;
+        var game = GameContext.Current;
+        if (game.Services.TryResolve<LocalNotificationsManager>(out var m) && m == this) game.Services.Unregister<LocalNotificationsManager>();
+    }
+
+    protected override void OnStart()
+    {
+        // Moved out of the scene once it is up, so a later load of the scene keeps this one.
+        if (instance != this) return;
+        if (Owner.Transform.Parent != null) Owner.Transform.SetParent(null, true);
+        if (Owner.Scene is { IsPersistent: false }) Runtime.Scenes.Persist(Owner);
+    }
+
+    protected override void OnUpdate()
+    {
+        var state = GameContext.Current.Singles.GetOrCreate(static () => new LaunchState());
+        if (state.scheduled || !Runtime.Platform.Notifications.IsInitialized) return;
+        state.scheduled = true;
+        Schedule.CountLaunch();
+        Schedule.RunLaunchSchedule(GameStats.Instance.bestScore);
+        // A launch is the first resume of the application.
+        Schedule.PausedOrResumed(localNow().ToUniversalTime());
+    }
+
+    protected override void OnApplicationPause(bool paused) => Schedule.PausedOrResumed(localNow().ToUniversalTime());
+
+    public void CreateNotification(long seconds, string title, string text, string id) => Schedule.CreateNotification(seconds, title, text, id);
+
+    public (string Title, string Body) GetMessage(string id) => Schedule.GetMessage(id);
+
+    public void CancelAllNotifications() => Schedule.CancelAllNotifications();
+
+    private sealed class LaunchState
+    {
+        public bool scheduled;
+    }
+}

@@ -1,0 +1,165 @@
+using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Platform;
+using Timbergrid.Engine.Platform.Bus;
+
+namespace Timbergrid.Engine.Tests.Platform;
+
+public sealed class BusReminderTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("tg-reminders-").FullName;
+    private DateTime now = new(2026, 5, 6, 7, 0, 0, DateTimeKind.Utc);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
+    private string FilePath => Path.Combine(data, StoredLocalNotifications.FileName);
+
+    /// <summary>One run of the game: its reminders read from the data folder, its own bus connection.</summary>
+    private (StoredLocalNotifications Store, ReminderDelivery Delivery, SessionBus Bus) Launch(SessionBusFixture bus)
+    {
+        var store = new StoredLocalNotifications(FilePath, () => now);
+        store.Initialize();
+        var connection = new SessionBus(bus.Address);
+        var delivery = new ReminderDelivery(store, new BusNotifications(connection, "Timbergrid"), new SessionTimers(connection),
+            id => ["/opt/timbergrid/Timbergrid", "--show-reminder", id, "--data-dir", data]);
+        return (store, delivery, connection);
+    }
+
+    private static Task Within(Task t) => t.WaitAsync(TimeSpan.FromSeconds(15));
+    private static Task<T> Within<T>(Task<T> t) => t.WaitAsync(TimeSpan.FromSeconds(15));
+
+    [Fact]
+    public async Task ADueReminderReachesTheNotificationServerWithItsTitleAndBody()
+    {
+        using var bus = new SessionBusFixture();
+        var (store, delivery, connection) = Launch(bus);
+        using var _ = connection;
+        store.Schedule(TimeSpan.FromMinutes(10), "Your board is waiting", "Clear a line \"now\"; $(rm -rf /)");
+        await Within(delivery.ShowDueAsync());
+        Assert.Empty(bus.Notifications.Received);
+        now = now.AddMinutes(10);
+        await Within(delivery.ShowDueAsync());
+        Assert.Equal([new SessionBusFixture.Shown("Timbergrid", "Your board is waiting", "Clear a line \"now\"; $(rm -rf /)")], bus.Notifications.Received);
+        Assert.Empty(store.Pending);
+    }
+
+    [Fact]
+    public async Task AtCloseRemindersGoToTheUserTimersAndTheNextLaunchCancelsThemAndShowsWhatFellDueOnce()
+    {
+        using var bus = new SessionBusFixture();
+        string id;
+        var (store, delivery, connection) = Launch(bus);
+        using (connection)
+        {
+            store.Schedule(TimeSpan.FromHours(1), "Soon", "one hour");
+            store.Schedule(TimeSpan.FromDays(2), "Later", "two days");
+            id = store.Pending[0].Id;
+            Assert.Equal(2, await Within(delivery.HandOverAsync()));
+            Assert.Null(bus.Manager.Fault);
+        }
+        var timer = bus.Manager.Started[0];
+        Assert.Equal("timbergrid-reminder-" + id + ".timer", timer.Unit);
+        Assert.Equal("timbergrid-reminder-" + id + ".service", timer.Service);
+        Assert.Equal("2026-05-06 08:00:00 UTC", timer.Calendar);
+        Assert.Equal(["/opt/timbergrid/Timbergrid", "--show-reminder", id, "--data-dir", data], timer.Command);
+
+        // The game is closed for three hours; the timer service was not there to fire (asleep, logged out).
+        now = now.AddHours(3);
+        var second = Launch(bus);
+        using (second.Bus)
+        {
+            await Within(second.Delivery.CancelHandedOverAsync());
+            Assert.Equal(bus.Manager.Started.Select(t => t.Unit).Order(), bus.Manager.Stopped.Order());
+            await Within(second.Delivery.ShowDueAsync());
+            await Within(second.Delivery.ShowDueAsync());
+        }
+        Assert.Equal(["Soon"], bus.Notifications.Received.Select(n => n.Title));
+
+        // A timer that fires late anyway, and a third launch, show nothing again.
+        using var late = new SessionBus(bus.Address);
+        Assert.False(await Within(ReminderDelivery.ShowOneAsync(new StoredLocalNotifications(FilePath, () => now), id, new BusNotifications(late, "Timbergrid"))));
+        var third = Launch(bus);
+        using (third.Bus) await Within(third.Delivery.ShowDueAsync());
+        Assert.Single(bus.Notifications.Received);
+        var left = new StoredLocalNotifications(FilePath, () => now);
+        left.Initialize();
+        Assert.Equal(["Later"], left.Pending.Select(p => p.Title));
+    }
+
+    [Fact]
+    public async Task AReminderShownByItsTimerWhileClosedIsNotShownAgainAtLaunch()
+    {
+        using var bus = new SessionBusFixture();
+        var (store, delivery, connection) = Launch(bus);
+        string id;
+        using (connection)
+        {
+            store.Schedule(TimeSpan.FromHours(1), "Soon", "one hour");
+            id = store.Pending[0].Id;
+            await Within(delivery.HandOverAsync());
+        }
+        now = now.AddHours(2);
+        using (var timerRun = new SessionBus(bus.Address))
+        {
+            Assert.True(await Within(ReminderDelivery.ShowOneAsync(new StoredLocalNotifications(FilePath, () => now), id, new BusNotifications(timerRun, "Timbergrid"))));
+        }
+        var next = Launch(bus);
+        using (next.Bus)
+        {
+            await Within(next.Delivery.CancelHandedOverAsync());
+            await Within(next.Delivery.ShowDueAsync());
+        }
+        Assert.Single(bus.Notifications.Received);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("../../etc/passwd")]
+    [InlineData("0123456789ABCDEF0123456789abcdef")]
+    [InlineData("0123456789abcdef0123456789abcde")]
+    [InlineData("0123456789abcdef0123456789abcdef; rm -rf ~")]
+    public async Task OnlyAPlainReminderNameIsTakenFromTheCommandLine(string id)
+    {
+        Assert.False(ReminderId.IsValid(id));
+        using var bus = new SessionBusFixture();
+        using var c = new SessionBus(bus.Address);
+        Assert.False(await Within(ReminderDelivery.ShowOneAsync(new StoredLocalNotifications(FilePath), id, new BusNotifications(c, "Timbergrid"))));
+        Assert.Empty(bus.Notifications.Received);
+    }
+
+    [Fact]
+    public async Task WithoutServerOrServiceManagerEachIsOneLogLineAndTheRemindersWait()
+    {
+        using var log = new LogCapture(allThreads: true);
+        using var bus = new SessionBusFixture(withNotificationServer: false, withServiceManager: false);
+        var (store, delivery, connection) = Launch(bus);
+        using (connection)
+        {
+            store.Schedule(TimeSpan.Zero, "Now", "a");
+            store.Schedule(TimeSpan.Zero, "Also now", "b");
+            store.Schedule(TimeSpan.FromDays(1), "Tomorrow", "c");
+            await Within(delivery.ShowDueAsync());
+            Assert.Equal(0, await Within(delivery.HandOverAsync()));
+            await Within(delivery.HandOverAsync());
+        }
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.StartsWith("Notifications: the desktop has no notification service", StringComparison.Ordinal));
+        Assert.Single(log.Messages(LogLevel.Info), m => m.StartsWith("Notifications: no user service manager", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Messages(LogLevel.Error), m => m.StartsWith("Notifications:", StringComparison.Ordinal));
+        Assert.Equal(["Tomorrow"], store.Pending.Select(p => p.Title));
+    }
+
+    [Fact]
+    public async Task ASessionWithNoBusAtAllIsOneLogLine()
+    {
+        using var log = new LogCapture(allThreads: true);
+        using var c = new SessionBus("unix:path=" + Path.Combine(data, "no-bus-here"));
+        var notes = new BusNotifications(c, "Timbergrid");
+        await Within(notes.NotifyAsync("a", "b"));
+        await Within(notes.NotifyAsync("c", "d"));
+        // Other tests log in parallel: only this run's lines count.
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.StartsWith("Notifications: the desktop has no notification service", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Messages(LogLevel.Error), m => m.StartsWith("Notifications:", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Timbergrid.Engine;
+using Timbergrid.Engine.Hosting;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Save;
+using Timbergrid.Game.Save.Board;
+using Timbergrid.Game.Scenes;
+using Timbergrid.Game.Tutorial;
+
+namespace Timbergrid.Game.Tests.TutorialPlay;
+
+/// <summary>
+/// The game process is killed in the middle of its first play's tutorial; the next launch over the same data
+/// folder comes back to the stage the file holds, and no tutorial board was written as a saved game.
+/// </summary>
+public sealed class KilledTutorialTests
+{
+    private static int? StoredStage(string dataDir)
+    {
+        var file = Path.Combine(dataDir, "preferences.json");
+        if (!File.Exists(file)) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            if (!doc.RootElement.GetProperty("values").TryGetProperty(TutorialFlow.StageKey, out var entry)) return null;
+            return entry.GetProperty("v").GetInt32();
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return null; // caught between the temporary file and the rename; look again
+        }
+    }
+
+    [Fact]
+    public void A_process_killed_mid_tutorial_comes_back_at_the_stored_stage()
+    {
+        var dll = Timbergrid.Game.Tests.Desktop.DesktopProcess.Dll();
+        Assert.True(File.Exists(dll), $"the desktop build is missing at {dll}");
+        for (var attempt = 0; attempt < 5; attempt++)
+        {
+            var data = Directory.CreateTempSubdirectory("tg-kill-tutorial");
+            try
+            {
+                var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { dll, "--headless", "--autoplay", "100000", "--data-dir", data.FullName }) info.ArgumentList.Add(a);
+                using (var game = Process.Start(info)!)
+                {
+                    game.OutputDataReceived += (_, _) => { };
+                    game.ErrorDataReceived += (_, _) => { };
+                    game.BeginOutputReadLine();
+                    game.BeginErrorReadLine();
+                    // A stage past the first one is on disk: the bot has passed a stage.
+                    SpinWait.SpinUntil(() => game.HasExited || StoredStage(data.FullName) is >= 1, TimeSpan.FromSeconds(60));
+                    game.Kill(entireProcessTree: true);
+                    game.WaitForExit();
+                }
+                if (StoredStage(data.FullName) is not { } stage) continue; // the kill came after the end; again
+
+                using var host = new HeadlessHost(new RuntimeOptions { DataDirectory = data.FullName, ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
+                GameScenes.Register(host.Runtime);
+                host.Runtime.Scenes.Load(GameScenes.Main);
+                host.Step(3);
+                var gm = GameManager.instance!;
+                Assert.True(GameStats.Instance.isFirstPlay);
+                Assert.Equal(GameState.Tutorial, GameStats.Instance.gameState);
+                Assert.Equal(stage, gm.Tutorial.CurrentStage);
+                Assert.False(host.Runtime.Preferences.HasKey(GameBoardStateSaver.SAVE_CODE_INITIALS + "Standard"));
+                return;
+            }
+            finally { data.Delete(recursive: true); }
+        }
+        Assert.Fail("The kill never landed inside the tutorial.");
+    }
+}
