@@ -101,6 +101,7 @@ public sealed class TutorialTests
         Assert.Equal(ScreenRouter.InGame, f.Game.screenRouter!.Current);
         Assert.False(Screens(f).Play.Settings.Owner.ActiveSelf); // no replay from inside the first play
         Assert.False(Screens(f).Play.Score.Owner.ActiveSelf);
+        Assert.False(Screens(f).Play.ThemesButton.Owner.ActiveSelf); // it would peek out under the instruction card
 
         var stages = flow.StageCount;
         Assert.Equal(4, stages);
@@ -126,6 +127,7 @@ public sealed class TutorialTests
         Assert.Equal(best, GameStats.Instance.bestScore);
         Assert.False(f.Host.Runtime.Preferences.HasKey(StandardBoardKey)); // no tutorial board was ever saved
         Assert.True(Screens(f).Play.Settings.Owner.ActiveSelf);
+        Assert.True(Screens(f).Play.ThemesButton.Owner.ActiveSelf);
 
         Screens(f).Tutorial.Continue.Click();
         f.Host.Step(2);

@@ -96,6 +96,8 @@ public sealed class MainScreens : Behaviour
         tutorial.Continue.Clicked += flow.Continue;
         // No replay from inside the first play's own tutorial.
         play.Settings.Owner.AddComponent<TurnOffOnTutorial>();
+        // The instruction card stands over the top bar; the theme button would peek out under its edge.
+        play.ThemesButton.Owner.AddComponent<TurnOffOnTutorial>();
         settings.HowToPlay.Clicked += () =>
         {
             settings.Panel.Close();
