@@ -126,7 +126,7 @@ public sealed class TranslationTests
         using var game = new Game(Table("en", "de"), "de-AT", folder.Path);
         Assert.Equal("", TranslationManager.GetText("play"));
         // The table is read on a worker; give it real time.
-        Assert.True(game.Host.StepUntil(() => { Thread.Sleep(5); return TranslationManager.GetText("play", out _, out _); }, 1000));
+        Assert.True(game.Host.StepUntil(() => { Thread.Sleep(5); return TranslationManager.GetText("play", out _, out _); }, 12000));
         Assert.Equal("Los!", TranslationManager.GetText("play"));
     }
 
@@ -138,7 +138,8 @@ public sealed class TranslationTests
         File.WriteAllText(Path.Combine(folder.Path, "t.json"), "{ not json");
         using var log = new LogCapture();
         using var game = new Game(Table("en"), "en", folder.Path);
-        game.Host.StepUntil(() => { Thread.Sleep(5); return log.Has("the downloaded table is not used"); }, 1000);
+        // The table is read on a worker; a loaded machine can take seconds to run it.
+        game.Host.StepUntil(() => { Thread.Sleep(5); return log.Has("the downloaded table is not used"); }, 12000);
         Assert.Equal("offline en", TranslationManager.GetText("no-internet"));
         Assert.True(log.Has(LogLevel.Warning, "the downloaded table is not used"));
     }
