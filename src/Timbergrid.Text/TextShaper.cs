@@ -73,9 +73,6 @@ public sealed class TextShaper : IDisposable
 
     public void Dispose() => buffer.Dispose();
 
-    /// <summary>The width in ems of a line, shaped as <see cref="Shape"/> would.</summary>
-    public float Measure(string text, IReadOnlyList<FontFace> chain) => Shape(text, chain).Width;
-
     private void Itemize(string text, IReadOnlyList<FontFace> chain, bool paragraphRtl)
     {
         runs.Clear();
