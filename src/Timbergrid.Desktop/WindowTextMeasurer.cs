@@ -15,7 +15,6 @@ public sealed class WindowTextMeasurer : ITextMeasurer
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, string? font) => shaped.Get(text, font).Width * fontSize;
 
+    // Every font shares the line spacing, so the interface's named-font overload (which calls this) is enough.
     public float LineHeight(float fontSize) => fontSize * LineSpacing;
-
-    public float LineHeight(float fontSize, string? font) => fontSize * LineSpacing;
 }
