@@ -35,16 +35,8 @@ public static class DesktopApp
     /// <summary>Makes the data folder; the reason it cannot be made, or null.</summary>
     private static string? PrepareDataFolder(string? path)
     {
-        if (path == null) return null;
-        try
-        {
-            Directory.CreateDirectory(path);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return $"The data folder \"{path}\" cannot be made ({e.Message}). Playing on without saving anything this session; choose another folder with --data-dir.";
-        }
+        if (path == null || Runtime.CreateDataFolder(path) is not { } why) return null;
+        return $"The data folder \"{path}\" cannot be made ({why}). Playing on without saving anything this session; choose another folder with --data-dir.";
     }
 
     private static Runtime CreateRuntime(DesktopOptions options, bool recordAudio = true) => new(new RuntimeOptions

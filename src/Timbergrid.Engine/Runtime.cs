@@ -102,15 +102,22 @@ public sealed class Runtime : IDisposable
     private static string? PrepareDataDirectory(string? path)
     {
         if (path == null) return null;
+        if (CreateDataFolder(path) is not { } why) return path;
+        Log.Error($"The data folder \"{path}\" cannot be made ({why}); playing on without saving anything this session.");
+        return null;
+    }
+
+    /// <summary>Makes the data folder; null when it exists now, else why it cannot be made (a file in the way, no permission).</summary>
+    public static string? CreateDataFolder(string path)
+    {
         try
         {
             Directory.CreateDirectory(path);
-            return path;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"The data folder \"{path}\" cannot be made ({e.Message}); playing on without saving anything this session.");
-            return null;
+            return e.Message;
         }
     }
 
