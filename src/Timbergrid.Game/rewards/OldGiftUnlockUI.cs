@@ -44,13 +44,7 @@ public sealed class OldGiftUnlockUI : FadingOverlay
 
     public void GetChest()
     {
-        var offers = PlayServices.Rewarded;
-        if (!offers.CanShowRewardedAd(PLACEMENT))
-        {
-            adsUnavailableBalloon?.SetActive(true);
-            return;
-        }
-        offers.ShowRewarded(PLACEMENT, AdClosed);
+        RewardedOffer.TryShow(PLACEMENT, adsUnavailableBalloon, AdClosed);
     }
 
     /// <summary>Watched to the end: the gifts open; otherwise the offer stays as it was.</summary>
