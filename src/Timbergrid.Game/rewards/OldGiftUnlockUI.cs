@@ -18,21 +18,18 @@ public sealed class OldGiftUnlockUI : FadingOverlay
     public Timbergrid.Engine.Scenes.SceneObject? adsUnavailableBalloon;
     public ITextSource texts = TextTable.BuiltIn;
 
-    private Action? watch;
-
     public override string ScreenName => NAME;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        watch = GetChest;
-        if (watchButton != null) watchButton.Clicked += watch;
+        if (watchButton != null) watchButton.Clicked += GetChest;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (watchButton != null && watch != null) watchButton.Clicked -= watch;
+        if (watchButton != null) watchButton.Clicked -= GetChest;
     }
 
     public override void Show()
