@@ -47,6 +47,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
     private Image? rewardedIcon;
     private Image[] ring = [];
     private float ringProgress;
+    private int ringLit = -1;
     private const int RingSegments = 48;
     private InterfaceKit? kit;
 
@@ -203,6 +204,8 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
     {
         ringProgress = progress;
         var lit = (int)MathF.Round(progress * ring.Length);
+        if (lit == ringLit) return;
+        ringLit = lit;
         for (var i = 0; i < ring.Length; i++) ring[i].Color = i < lit ? kit!.Palette.Honey : new Color(0, 0, 0, 0.35f);
     }
 
