@@ -6,6 +6,7 @@ using Timbergrid.Engine.Routines;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
 using Timbergrid.Game.Context;
+using Timbergrid.Game.Events;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.Services;
@@ -101,12 +102,13 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
 
     private static IRewardedAds Ads => RewardedAds.Current;
     private static GameStats Stats => GameStats.Instance;
+    private static GameModeRules Rules => GameModeRules.For(Stats.gameMode);
 
     // The router's view of it.
     public bool IsShown => root is { ActiveInHierarchy: true } && group is { Interactable: true };
     string IOverlayScreen.Name => NAME;
     Button? IOverlayScreen.BackButton => State != EndState.Result ? giveUpButton
-        : Stats.gameMode == GameMode.DailyChallenge ? dailyMenuButton : menuButton;
+        : Rules.EndsOnDailyScreen ? dailyMenuButton : menuButton;
     void IOverlayScreen.Enter() => Show(GameManager.instance?.alreadySawAds ?? false);
     void IOverlayScreen.Leave() => Hide();
 
@@ -148,22 +150,12 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
 
     public void Show(bool alreadySawAds)
     {
-        // An event level has its own end card (won, lost, prize), which hears the end itself.
-        if (Stats.gameMode == GameMode.Event) return;
+        if (Rules.HasOwnEndCard) return;
         interstitial.Moment = GamePreferences.GetInt(InterstitialSchedule.MomentKey, InterstitialSchedule.DefaultMoment);
         interstitial.IntervalSeconds = GamePreferences.GetInt(InterstitialSchedule.IntervalKey, InterstitialSchedule.DefaultInterval);
         ShowInterstitialAds(InterstitialSchedule.AtEndScreen);
         StopAllRoutines();
-        fade?.Kill();
-        root?.SetActive(true);
-        root?.Transform.SetAsLastSibling();
-        if (group != null)
-        {
-            group.Interactable = true;
-            group.BlocksInput = true;
-            group.Alpha = 0f;
-            fade = group.FadeTo(1f, FadeTime).SetRealTime().SetLink(group.Owner);
-        }
+        EndCardEntrance.Show(root, group, FadeTime, ref fade);
         SetOthersVisible(false);
         groupTransition?.HideAll(true);
         if (!OffersRevive(alreadySawAds))
@@ -281,7 +273,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
             recordedThisGame = true;
             gm?.difficultyManager?.GameOver();
         }
-        if (Stats.gameMode == GameMode.DailyChallenge) ShowDailyChallenge();
+        if (Rules.EndsOnDailyScreen) ShowDailyChallenge();
         else ShowStandardModeScreen();
         Hooks.endScreen?.Invoke();
     }
