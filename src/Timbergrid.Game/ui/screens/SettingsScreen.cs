@@ -57,7 +57,7 @@ public sealed class SettingsScreen
         close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.SettingsBackOrder;
         close.Owner.AddComponent<ButtonSizeAnimation>();
 
-        var panel = new SettingsPanel { group = group, closeButton = close, toggles = toggles };
+        var panel = new SettingsPanel { canvasGroup = group, closeButton = close, toggles = toggles };
         root.AddComponent(panel);
         group.Alpha = 0f;
         group.Interactable = false;
