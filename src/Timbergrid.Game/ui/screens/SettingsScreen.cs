@@ -59,9 +59,7 @@ public sealed class SettingsScreen
 
         var panel = new SettingsPanel { canvasGroup = group, closeButton = close, toggles = toggles };
         root.AddComponent(panel);
-        group.Alpha = 0f;
-        group.Interactable = false;
-        root.SetActive(false);
+        panel.HideNow();
         return new SettingsScreen { Panel = panel, Title = title, Close = close, HowToPlay = howTo, Toggles = toggles, Themes = themes, ProfileSlot = profileSlot };
     }
 
