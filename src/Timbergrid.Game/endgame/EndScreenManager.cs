@@ -6,6 +6,7 @@ using Timbergrid.Engine.Routines;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
 using Timbergrid.Game.Context;
+using Timbergrid.Game.Events;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.Services;
@@ -154,16 +155,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
         interstitial.IntervalSeconds = GamePreferences.GetInt(InterstitialSchedule.IntervalKey, InterstitialSchedule.DefaultInterval);
         ShowInterstitialAds(InterstitialSchedule.AtEndScreen);
         StopAllRoutines();
-        fade?.Kill();
-        root?.SetActive(true);
-        root?.Transform.SetAsLastSibling();
-        if (group != null)
-        {
-            group.Interactable = true;
-            group.BlocksInput = true;
-            group.Alpha = 0f;
-            fade = group.FadeTo(1f, FadeTime).SetRealTime().SetLink(group.Owner);
-        }
+        EndCardEntrance.Show(root, group, FadeTime, ref fade);
         SetOthersVisible(false);
         groupTransition?.HideAll(true);
         if (!OffersRevive(alreadySawAds))

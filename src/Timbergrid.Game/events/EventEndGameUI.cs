@@ -84,16 +84,7 @@ public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
     {
         var stats = GameStats.Instance;
         var ev = EventManager.PlayingEvent;
-        fade?.Kill();
-        root?.SetActive(true);
-        root?.Transform.SetAsLastSibling();
-        if (group != null)
-        {
-            group.Interactable = true;
-            group.BlocksInput = true;
-            group.Alpha = 0f;
-            fade = group.FadeTo(1f, FADE_TIME).SetRealTime().SetLink(group.Owner);
-        }
+        EndCardEntrance.Show(root, group, FADE_TIME, ref fade);
         if (levelText != null) levelText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, text("event-level"), stats.selectedEventIndex + 1);
         if (stats.eventIconCollected < EventManager.IconsNeededToWin)
         {

@@ -19,8 +19,6 @@ public sealed class EventIconContainer
 
     public int Count => iconList.Length;
 
-    public IconRecipe GetRecipe(int index) => iconList[Math.Clamp(index, 0, Math.Max(0, iconList.Length - 1))];
-
     /// <summary>The icon of a level; an index outside the set shows the nearest level's icon.</summary>
     public Sprite? GetIcon(int index)
     {

@@ -18,8 +18,7 @@ public sealed class EventMenuButton : Behaviour, ICanvasShow
     public Action? OnClick;
     public float activeEventCheckFrequency = 60f;
     public float timer;
-    private bool addedListener;
-    private Action? check;
+    private EventsLoadedListener? loaded;
 
     public bool IsEventActive { get; private set; }
 
@@ -32,16 +31,10 @@ public sealed class EventMenuButton : Behaviour, ICanvasShow
     protected override void OnDestroy()
     {
         if (button != null) button.Clicked -= OnPointerClick;
-        if (addedListener) EventManager.OnEventsLoaded -= check;
+        loaded?.Stop();
     }
 
-    private void Listen()
-    {
-        if (addedListener) return;
-        check = PerformCheck;
-        EventManager.OnEventsLoaded += check;
-        addedListener = true;
-    }
+    private void Listen() => (loaded ??= new EventsLoadedListener(PerformCheck)).Listen();
 
     public void OnShow()
     {

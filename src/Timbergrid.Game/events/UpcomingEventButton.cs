@@ -13,23 +13,16 @@ public sealed class UpcomingEventButton : Behaviour, ICanvasShow
     public Label? eventName;
     public Image? thumbnail;
     public ITextSource texts = TextTable.BuiltIn;
-    private bool addedListener;
-    private Action? check;
+    private EventsLoadedListener? loaded;
 
     protected override void OnCreate() => Listen();
 
     protected override void OnDestroy()
     {
-        if (addedListener) EventManager.OnEventsLoaded -= check;
+        loaded?.Stop();
     }
 
-    private void Listen()
-    {
-        if (addedListener) return;
-        check = PerformCheck;
-        EventManager.OnEventsLoaded += check;
-        addedListener = true;
-    }
+    private void Listen() => (loaded ??= new EventsLoadedListener(PerformCheck)).Listen();
 
     public void OnShow()
     {

@@ -6,7 +6,7 @@ namespace Timbergrid.Game.Tests.Services;
 /// <summary>A real HTTP server on 127.0.0.1 with a free port; each request goes to the handler on a worker.</summary>
 public sealed class LocalHttpServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private HttpListener listener = null!;
     private readonly Func<HttpListenerContext, Task> handler;
     private readonly CancellationTokenSource stop = new();
     private int requests;
@@ -20,7 +20,8 @@ public sealed class LocalHttpServer : IDisposable
             probe.Start();
             var port = ((IPEndPoint)probe.LocalEndpoint).Port;
             probe.Stop();
-            listener.Prefixes.Clear();
+            // A listener whose start failed is disposed with it, so each attempt takes a new one.
+            listener = new HttpListener();
             listener.Prefixes.Add($"http://127.0.0.1:{port}/");
             try
             {
@@ -28,7 +29,7 @@ public sealed class LocalHttpServer : IDisposable
                 Address = new Uri($"http://127.0.0.1:{port}/");
                 break;
             }
-            catch (HttpListenerException) when (attempt < 5) { }
+            catch (HttpListenerException) when (attempt < 5) { listener.Close(); }
         }
         _ = Task.Run(Loop);
     }

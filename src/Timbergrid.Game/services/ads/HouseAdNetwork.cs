@@ -33,6 +33,8 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
     private bool interstitialReady, rewardedReady, consent;
     private AdFormat? showing;
     private float shownFor;
+    // Whole seconds the open card's countdown shows; its text is rebuilt only when this changes.
+    private int countdownShown;
     private bool rewardGranted;
     private int promotion;
     private int tip;
@@ -45,6 +47,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
     private Image? rewardedIcon;
     private Image[] ring = [];
     private float ringProgress;
+    private int ringLit = -1;
     private const int RingSegments = 48;
     private InterfaceKit? kit;
 
@@ -127,6 +130,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
     {
         showing = format;
         shownFor = 0;
+        countdownShown = -1;
         card.SetActive(true);
         Displayed?.Invoke(format);
     }
@@ -154,7 +158,12 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
             shownFor += dt;
             var left = settings.InterstitialCloseDelay - shownFor;
             interstitialClose!.Interactable = left <= 0;
-            interstitialCloseText!.Text = left > 0 ? kit!.Format("ad-close-in", (int)Math.Ceiling(left)) : kit!.Text("close");
+            var seconds = left > 0 ? (int)Math.Ceiling(left) : 0;
+            if (seconds != countdownShown)
+            {
+                countdownShown = seconds;
+                interstitialCloseText!.Text = seconds > 0 ? kit!.Format("ad-close-in", seconds) : kit!.Text("close");
+            }
         }
         else if (showing == AdFormat.Rewarded)
         {
@@ -164,7 +173,12 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
             rewardedIcon!.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, shownFor * 2.5f);
             var pulse = 1f + 0.08f * MathF.Sin(shownFor * 6f);
             rewardedIcon.Transform.LocalScale = new Vector3(pulse, pulse, 1);
-            rewardedCount!.Text = p < 1 ? ((int)Math.Ceiling(settings.RewardedSeconds - shownFor)).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+            var seconds = p < 1 ? (int)Math.Ceiling(settings.RewardedSeconds - shownFor) : 0;
+            if (seconds != countdownShown)
+            {
+                countdownShown = seconds;
+                rewardedCount!.Text = seconds > 0 ? seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+            }
             if (p >= 1 && !rewardGranted)
             {
                 rewardGranted = true;
@@ -190,6 +204,8 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
     {
         ringProgress = progress;
         var lit = (int)MathF.Round(progress * ring.Length);
+        if (lit == ringLit) return;
+        ringLit = lit;
         for (var i = 0; i < ring.Length; i++) ring[i].Color = i < lit ? kit!.Palette.Honey : new Color(0, 0, 0, 0.35f);
     }
 

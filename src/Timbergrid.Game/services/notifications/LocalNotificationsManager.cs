@@ -28,6 +28,8 @@ public sealed class LocalNotificationsManager : Behaviour
     private ReminderSchedule? schedule;
     private Action<bool>? onEnd;
     private Action? onDisabled;
+    // Set once the game's launch schedule has run, so later frames skip the lookup.
+    private bool launchSeen;
 
     public ReminderSchedule Schedule => schedule ??= new ReminderSchedule(
         Runtime.Preferences, Runtime.Platform.Notifications, texts ?? TextTable.LoadEnglish(Runtime.ContentDirectory),
@@ -68,9 +70,12 @@ public sealed class LocalNotificationsManager : Behaviour
 
     protected override void OnUpdate()
     {
+        if (launchSeen) return;
         var state = GameContext.Current.Singles.GetOrCreate(static () => new LaunchState());
-        if (state.scheduled || !Runtime.Platform.Notifications.IsInitialized) return;
+        if (state.scheduled) { launchSeen = true; return; }
+        if (!Runtime.Platform.Notifications.IsInitialized) return;
         state.scheduled = true;
+        launchSeen = true;
         Schedule.CountLaunch();
         Schedule.RunLaunchSchedule(GameStats.Instance.bestScore);
         // A launch is the first resume of the application.

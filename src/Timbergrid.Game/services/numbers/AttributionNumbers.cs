@@ -21,19 +21,10 @@ public sealed class AttributionNumbers : NumbersBase
 
     public readonly Dictionary<string, string> EventTokens = new(StringComparer.Ordinal);
 
-    private IAnalyticsChannel? channel;
-    private Func<DateTimeOffset> now = static () => DateTimeOffset.UtcNow;
-
     public AttributionNumbers()
     {
         foreach (var name in NumbersData.TokenNames)
             if (DeploymentTokens.TryGetValue(name, out var token) && IsToken(token)) EventTokens[name] = token;
-    }
-
-    internal void Use(IAnalyticsChannel channel, Func<DateTimeOffset>? clock)
-    {
-        this.channel = channel;
-        if (clock != null) now = clock;
     }
 
     private static bool IsToken(string t) => t.Length == 6 && t.All(c => char.IsAsciiDigit(c) || char.IsAsciiLetterLower(c));

@@ -6,15 +6,6 @@ namespace Velloc.Numbers;
 /// <summary>The services' analytics sink: a value whose text reads as a number goes out as a number, the rest as text.</summary>
 public sealed class ServicesNumbers : NumbersBase
 {
-    private IAnalyticsChannel? channel;
-    private Func<DateTimeOffset> now = static () => DateTimeOffset.UtcNow;
-
-    internal void Use(IAnalyticsChannel channel, Func<DateTimeOffset>? clock)
-    {
-        this.channel = channel;
-        if (clock != null) now = clock;
-    }
-
     public override void SendEvent(string key, IReadOnlyDictionary<string, object?>? data)
     {
         var parameters = new List<EventParameter>();

@@ -154,10 +154,9 @@ public sealed class TranslationManager : Behaviour, Timbergrid.Game.UI.Kit.IText
 
     private bool Lookup(Language? language, string id, out string result, out string? font, bool quiet = false)
     {
-        var wanted = (id ?? "").ToLowerInvariant();
         if (language != null)
             foreach (var item in language.items)
-                if (string.Equals(item.key, wanted, StringComparison.OrdinalIgnoreCase))
+                if (string.Equals(item.key, id ?? "", StringComparison.OrdinalIgnoreCase))
                 {
                     result = item.value;
                     font = language.font;

@@ -17,10 +17,7 @@ public static class DailyEndScreen
     {
         var p = kit.Palette;
         var root = kit.Screen(DailyChallengeEndGameUI.NAME, endScreen);
-        var frame = UiRect.Centred("Card", root.Transform, new Vector2(0, 60), new Vector2(860, 1060));
-        kit.Panel(frame, p.Frame, rounded: true);
-        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(820, 1020));
-        kit.Panel(card, p.Wood, rounded: true);
+        var card = FramedCard.Build(kit, root.Transform, new Vector2(0, 60), new Vector2(860, 1060));
 
         var lost = Panel(kit, card, "Lost Challenge", "daily-lost", "daily-lost-detail");
         var won = Panel(kit, card, "Won Challenge", "daily-won", "daily-won-detail");
@@ -69,10 +66,7 @@ public static class DailyEndScreen
         root.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
         kit.Backdrop(root);
         var group = root.AddComponent<FadingGroup>();
-        var frame = UiRect.Centred("Card", root.Transform, new Vector2(0, 60), new Vector2(860, 900));
-        kit.Panel(frame, p.Frame, rounded: true);
-        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(820, 860));
-        kit.Panel(card, p.Wood, rounded: true);
+        var card = FramedCard.Build(kit, root.Transform, new Vector2(0, 60), new Vector2(860, 900));
         kit.Label(UiRect.Centred("Title", card, new Vector2(0, 330), new Vector2(760, 120)), "daily-intro-title", 78);
         var star = UiRect.Centred("Star", card, new Vector2(0, 160), new Vector2(180, 180)).Owner.AddComponent<Image>();
         star.Sprite = DailyArt.Star;

@@ -20,10 +20,7 @@ public sealed class DailyTrophyScreen
         root.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
         kit.Backdrop(root);
         var group = root.AddComponent<FadingGroup>();
-        var frame = UiRect.Centred("Card", root.Transform, new Vector2(0, 40), new Vector2(980, 1500));
-        kit.Panel(frame, p.Frame, rounded: true);
-        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(940, 1460));
-        kit.Panel(card, p.Wood, rounded: true);
+        var card = FramedCard.Build(kit, root.Transform, new Vector2(0, 40), new Vector2(980, 1500));
         kit.Label(UiRect.Centred("Title", card, new Vector2(0, 630), new Vector2(860, 120)), "trophies", 84);
 
         var viewObj = UiRect.Centred("Pages", card, new Vector2(0, 40), new Vector2(900, 1050)).Owner;

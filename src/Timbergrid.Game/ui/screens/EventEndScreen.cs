@@ -23,10 +23,7 @@ public sealed class EventEndScreen
         root.RectTransform.Stretch(Vector2.Zero, Vector2.Zero);
         kit.Backdrop(root);
         var group = root.AddComponent<FadingGroup>();
-        var frame = UiRect.Centred("Card", root.Transform, new Vector2(0, 60), new Vector2(860, 1060));
-        kit.Panel(frame, p.Frame, rounded: true);
-        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(820, 1020));
-        kit.Panel(card, p.Wood, rounded: true);
+        var card = FramedCard.Build(kit, root.Transform, new Vector2(0, 60), new Vector2(860, 1060));
         var level = kit.Value(UiRect.Centred("Level", card, new Vector2(0, 420), new Vector2(760, 90)), "", 56, p.Honey);
 
         var won = Panel(kit, card, EventEndGameUI.WonScreen, "event-level-won", out _);

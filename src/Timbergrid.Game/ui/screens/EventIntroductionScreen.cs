@@ -28,10 +28,7 @@ public sealed class EventIntroductionScreen
         root.RectTransform.Stretch();
         kit.Backdrop(root);
         var group = root.AddComponent<FadingGroup>();
-        var frame = UiRect.Centred("Card", root.Transform, Vector2.Zero, new Vector2(900, 1180));
-        kit.Panel(frame, p.Frame, rounded: true);
-        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(860, 1140));
-        kit.Panel(card, p.Wood, rounded: true);
+        var card = FramedCard.Build(kit, root.Transform, Vector2.Zero, new Vector2(900, 1180));
         kit.Label(UiRect.Centred("Title", card, new Vector2(0, 470), new Vector2(800, 130)), "event-intro-title", 84);
         var pages = PageView.Build("Pages", card, new Vector2(0, 30), new Vector2(800, 700), 30, p);
         foreach (var (textId, picture) in PageContent)

@@ -32,10 +32,7 @@ public sealed class EventMenuScreen
         // The board and tray stay as they are under the menus; a full backdrop keeps the tray's pieces
         // and the board frame's edges beside the card out of sight.
         var backdrop = kit.Panel(UiRect.Fill("Backdrop", t), p.MenuCard, rounded: false, blocksPointer: true);
-        var frame = UiRect.Centred("Card", t, new Vector2(0, 80), new Vector2(1010, 1300));
-        kit.Panel(frame, p.Frame, rounded: true);
-        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(970, 1260));
-        kit.Panel(card, p.MenuCard, rounded: true);
+        var card = FramedCard.Build(kit, t, new Vector2(0, 80), new Vector2(1010, 1300), p.MenuCard);
         var title = kit.Value(UiRect.TopBand("Title", t, new Vector2(0, -40), 100 * 1.5f), "", 100);
         var time = kit.Value(UiRect.Centred("Time Remaining", card, new Vector2(0, 570), new Vector2(900, 80)), "", 50, p.Honey);
         var boxParent = UiRect.Centred("Levels", card, new Vector2(0, -80), new Vector2(940, 1200));

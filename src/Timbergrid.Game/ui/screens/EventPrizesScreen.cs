@@ -21,10 +21,7 @@ public sealed class EventPrizesScreen
         root.RectTransform.Stretch();
         kit.Backdrop(root);
         var group = root.AddComponent<FadingGroup>();
-        var frame = UiRect.Centred("Card", root.Transform, Vector2.Zero, new Vector2(900, 1400));
-        kit.Panel(frame, p.Frame, rounded: true);
-        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(860, 1360));
-        kit.Panel(card, p.Wood, rounded: true);
+        var card = FramedCard.Build(kit, root.Transform, Vector2.Zero, new Vector2(900, 1400));
         kit.Label(UiRect.Centred("Title", card, new Vector2(0, 580), new Vector2(800, 130)), "prizes", 90);
         var pages = PageView.Build("Pages", card, new Vector2(0, 40), new Vector2(800, 960), 30, p);
         var system = pages.View.Owner.AddComponent<UIPageSystem>();
