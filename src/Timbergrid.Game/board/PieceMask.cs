@@ -63,20 +63,19 @@ public sealed class PieceMask
 
     public static PieceMask For(PieceScheme scheme, BoardLayout layout) => For(scheme.cells, layout);
 
+    /// <summary>The masks of the offsets turned <paramref name="counterClockwiseTurns"/> quarter turns about the pivot; cached.</summary>
+    public static PieceMask ForTurn(ReadOnlySpan<GridPoint> cells, BoardLayout layout, int counterClockwiseTurns)
+    {
+        Span<GridPoint> buffer = cells.Length <= 32 ? stackalloc GridPoint[cells.Length] : new GridPoint[cells.Length];
+        for (var i = 0; i < cells.Length; i++) buffer[i] = PieceScheme.RotateCounterClockwise(cells[i], counterClockwiseTurns);
+        return For(buffer, layout);
+    }
+
     /// <summary>Builds the masks of every scheme of a collection in each of its four turns ahead of play.</summary>
     public static void Warm(Pieces collection, BoardLayout layout)
     {
-        Span<GridPoint> turned = stackalloc GridPoint[16];
         foreach (var scheme in collection.schemes)
-        {
-            var cells = scheme.cells;
-            var buffer = cells.Length <= turned.Length ? turned[..cells.Length] : new GridPoint[cells.Length];
-            for (var turns = 0; turns < 4; turns++)
-            {
-                for (var i = 0; i < cells.Length; i++) buffer[i] = PieceScheme.RotateCounterClockwise(cells[i], turns);
-                For(buffer, layout);
-            }
-        }
+            for (var turns = 0; turns < 4; turns++) ForTurn(scheme.cells, layout, turns);
     }
 
     /// <summary>The positions covered with the pivot at (x, y); false when a block would leave the board.</summary>

@@ -25,18 +25,12 @@ public static class ContinueGameUsingPowerups
         if (canSwap) return Rescue.Swap;
         if (rotatesOwned <= 0) return Rescue.None;
         var turns = Math.Min(rotatesOwned, MaxTurns);
-        Span<GridPoint> turned = stackalloc GridPoint[32];
         foreach (var scheme in tray)
         {
             if (scheme == null || scheme.cells.Length == 0) continue;
-            var cells = scheme.cells;
-            var buffer = cells.Length <= turned.Length ? turned[..cells.Length] : new GridPoint[cells.Length];
+            // t clockwise quarter turns are 4 − t counter-clockwise ones.
             for (var t = 1; t <= turns; t++)
-            {
-                // t clockwise quarter turns are 4 − t counter-clockwise ones.
-                for (var i = 0; i < cells.Length; i++) buffer[i] = PieceScheme.RotateCounterClockwise(cells[i], (4 - t) % 4);
-                if (board.FitsAnywhere(PieceMask.For(buffer, board.Layout))) return Rescue.Rotate;
-            }
+                if (board.FitsAnywhere(PieceMask.ForTurn(scheme.cells, board.Layout, (4 - t) % 4))) return Rescue.Rotate;
         }
         return Rescue.None;
     }

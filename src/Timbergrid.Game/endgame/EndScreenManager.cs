@@ -102,12 +102,13 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
 
     private static IRewardedAds Ads => RewardedAds.Current;
     private static GameStats Stats => GameStats.Instance;
+    private static GameModeRules Rules => GameModeRules.For(Stats.gameMode);
 
     // The router's view of it.
     public bool IsShown => root is { ActiveInHierarchy: true } && group is { Interactable: true };
     string IOverlayScreen.Name => NAME;
     Button? IOverlayScreen.BackButton => State != EndState.Result ? giveUpButton
-        : Stats.gameMode == GameMode.DailyChallenge ? dailyMenuButton : menuButton;
+        : Rules.EndsOnDailyScreen ? dailyMenuButton : menuButton;
     void IOverlayScreen.Enter() => Show(GameManager.instance?.alreadySawAds ?? false);
     void IOverlayScreen.Leave() => Hide();
 
@@ -149,8 +150,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
 
     public void Show(bool alreadySawAds)
     {
-        // An event level has its own end card (won, lost, prize), which hears the end itself.
-        if (Stats.gameMode == GameMode.Event) return;
+        if (Rules.HasOwnEndCard) return;
         interstitial.Moment = GamePreferences.GetInt(InterstitialSchedule.MomentKey, InterstitialSchedule.DefaultMoment);
         interstitial.IntervalSeconds = GamePreferences.GetInt(InterstitialSchedule.IntervalKey, InterstitialSchedule.DefaultInterval);
         ShowInterstitialAds(InterstitialSchedule.AtEndScreen);
@@ -273,7 +273,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
             recordedThisGame = true;
             gm?.difficultyManager?.GameOver();
         }
-        if (Stats.gameMode == GameMode.DailyChallenge) ShowDailyChallenge();
+        if (Rules.EndsOnDailyScreen) ShowDailyChallenge();
         else ShowStandardModeScreen();
         Hooks.endScreen?.Invoke();
     }

@@ -18,6 +18,8 @@ public sealed class DailyChallengeModeRules : GameModeRules
 
     public override bool CountsStars => true;
 
+    public override bool EndsOnDailyScreen => true;
+
     public override void LayLevel(GameManager game) => DailyChallengeGame.LoadDailyChallengeLevel(game);
 
     /// <summary>The day's stars are all collected.</summary>

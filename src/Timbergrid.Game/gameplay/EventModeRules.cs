@@ -17,6 +17,9 @@ public sealed class EventModeRules : GameModeRules
 
     public override bool CountsEventIcons => true;
 
+    /// <summary>An event level has its own end card (won, lost, prize), which hears the end itself.</summary>
+    public override bool HasOwnEndCard => true;
+
     /// <summary>The level's icons are all collected.</summary>
     public override bool GoalReached(GameStats stats) => stats.eventIconCollected >= EventManager.IconsNeededToWin;
 

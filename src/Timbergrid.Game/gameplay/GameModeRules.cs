@@ -41,6 +41,12 @@ public abstract class GameModeRules
     /// <summary>Whether this mode's score takes part in the best score (and its "New Record!").</summary>
     public virtual bool KeepsBestScore => false;
 
+    /// <summary>Whether the mode shows its own end card, so the shared end screen stays away.</summary>
+    public virtual bool HasOwnEndCard => false;
+
+    /// <summary>Whether the end screen shows the day's result and returns to the daily challenge page.</summary>
+    public virtual bool EndsOnDailyScreen => false;
+
     /// <summary>Whether cleared stars count towards the mode's goal.</summary>
     public virtual bool CountsStars => false;
 

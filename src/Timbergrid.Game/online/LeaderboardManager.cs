@@ -3,7 +3,6 @@ using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Routines;
 using Timbergrid.Engine.Scenes;
-using Timbergrid.Engine.Tweens;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.UI;
@@ -15,16 +14,12 @@ namespace Timbergrid.Game.Online;
 /// the 25 best daily-challenge scores, the signed-in player always listed at the place their score gives.
 /// Waits never block: they end when the requests are done, whatever came of them.
 /// </summary>
-public sealed class LeaderboardManager : Behaviour, IOverlayScreen
+public sealed class LeaderboardManager : FadingOverlay, IOverlayScreen
 {
     public const string NAME = ScreenRouter.Leaderboard;
     public const int COUNT = 25;
 
-    public const float FADE_TIME = 0.25f;
-
     public CloudDatabase? cloud;
-    public FadingGroup? group;
-    public Button? closeButton;
     /// <summary>How the signed-in player is named over the boards; {0} is the name.</summary>
     public string playerFormat = "{0}";
     public SceneObject? loadingScreen;
@@ -54,42 +49,32 @@ public sealed class LeaderboardManager : Behaviour, IOverlayScreen
     public bool IsLeaderboardShown => leaderboardScreen is { ActiveSelf: true };
     public bool IsLoading => loadingScreen is { ActiveSelf: true };
 
-    private Tween? fade;
+    // The card leaves the board's input alone: it opens from the menus and the result card, not over play.
+    public LeaderboardManager() => blocksBoard = false;
 
-    public bool IsOpen => Owner.ActiveSelf && (group == null || group.Interactable);
+    public override string ScreenName => NAME;
 
-    string IOverlayScreen.Name => NAME;
+    /// <summary>Open, and taking input once it has a fading group.</summary>
+    public bool IsOpen => Owner.ActiveSelf && (canvasGroup == null || canvasGroup.Interactable);
+
     bool IOverlayScreen.IsShown => IsOpen;
-    Button? IOverlayScreen.BackButton => closeButton;
-    void IOverlayScreen.Enter() => Open();
-    void IOverlayScreen.Leave() => Close();
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         if (signInForm != null) signInForm.SignInRequested += Login;
         if (logOutButton != null) logOutButton.Clicked += LogOut;
-        if (closeButton != null) closeButton.Clicked += Close;
     }
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (signInForm != null) signInForm.SignInRequested -= Login;
         if (logOutButton != null) logOutButton.Clicked -= LogOut;
-        if (closeButton != null) closeButton.Clicked -= Close;
     }
 
     /// <summary>Shows the card with a fade; turning on refreshes the boards or asks for a sign-in.</summary>
-    public void Open()
-    {
-        fade?.Kill();
-        fade = null;
-        Owner.SetActive(true);
-        if (group == null) return;
-        group.Interactable = true;
-        group.BlocksInput = true;
-        group.Alpha = 0f;
-        fade = group.FadeTo(1f, FADE_TIME).SetRealTime().SetLink(Owner);
-    }
+    public void Open() => Show();
 
     /// <summary>Opens the card on the sign-in, to switch player; <paramref name="then"/> runs after the merge.</summary>
     public void OpenSignIn(Action? then = null)
@@ -99,16 +84,13 @@ public sealed class LeaderboardManager : Behaviour, IOverlayScreen
         ShowLogin(then);
     }
 
-    public void Close()
+    public void Close() => Hide();
+
+    public override void Hide()
     {
-        fade?.Kill();
-        fade = null;
         // A sign-in asked for by another screen is given up with the card.
         afterSignIn = null;
-        if (group == null) { Owner.SetActive(false); return; }
-        group.Interactable = false;
-        group.BlocksInput = false;
-        fade = group.FadeTo(0f, FADE_TIME).SetRealTime().SetLink(Owner).OnComplete(() => Owner.SetActive(false));
+        base.Hide();
     }
 
     protected override void OnEnable()

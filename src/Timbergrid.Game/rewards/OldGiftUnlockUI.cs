@@ -18,21 +18,18 @@ public sealed class OldGiftUnlockUI : FadingOverlay
     public Timbergrid.Engine.Scenes.SceneObject? adsUnavailableBalloon;
     public ITextSource texts = TextTable.BuiltIn;
 
-    private Action? watch;
-
     public override string ScreenName => NAME;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        watch = GetChest;
-        if (watchButton != null) watchButton.Clicked += watch;
+        if (watchButton != null) watchButton.Clicked += GetChest;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (watchButton != null && watch != null) watchButton.Clicked -= watch;
+        if (watchButton != null) watchButton.Clicked -= GetChest;
     }
 
     public override void Show()
@@ -44,13 +41,7 @@ public sealed class OldGiftUnlockUI : FadingOverlay
 
     public void GetChest()
     {
-        var offers = PlayServices.Rewarded;
-        if (!offers.CanShowRewardedAd(PLACEMENT))
-        {
-            adsUnavailableBalloon?.SetActive(true);
-            return;
-        }
-        offers.ShowRewarded(PLACEMENT, AdClosed);
+        RewardedOffer.TryShow(PLACEMENT, adsUnavailableBalloon, AdClosed);
     }
 
     /// <summary>Watched to the end: the gifts open; otherwise the offer stays as it was.</summary>

@@ -113,13 +113,7 @@ public sealed class RewardSelectionUI : Behaviour
 
     public void GetAdReward()
     {
-        var offers = PlayServices.Rewarded;
-        if (!offers.CanShowRewardedAd(PLACEMENT))
-        {
-            adsUnavailableBalloon?.SetActive(true);
-            return;
-        }
-        offers.ShowRewarded(PLACEMENT, AdClosed);
+        RewardedOffer.TryShow(PLACEMENT, adsUnavailableBalloon, AdClosed);
     }
 
     public void AdClosed(bool watchedCompletely)

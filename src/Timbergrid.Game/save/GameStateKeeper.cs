@@ -27,7 +27,10 @@ public static class GameStateKeeper
     }
 
     private static EndMark End => GameContext.Current.Singles.GetOrCreate(static () => new EndMark());
-    private static readonly ConditionalWeakTable<Template, Template> cellTemplates = new();
+    // What one probe of a piece template tells: its block template and its palette.
+    private sealed record Probed(Template? CellTemplate, Material[] Palette);
+
+    private static readonly ConditionalWeakTable<Template, Probed> probed = new();
 
     /// <summary>Appends a frame of the board, tray and counters, and saves it as the mode's board.</summary>
     public static void CaptureCurrentGameState(GameManager gm)
@@ -206,22 +209,20 @@ public static class GameStateKeeper
     }
 
     // The block template lives on the piece template; one probe piece tells it, once per template.
-    private static Template? CellTemplate(GameManager gm)
+    private static Template? CellTemplate(GameManager gm) => Probe(gm)?.CellTemplate;
+
+    private static Probed? Probe(GameManager gm)
     {
         var pieceTemplate = gm.pieceTemplate;
         if (pieceTemplate == null) return null;
-        if (cellTemplates.TryGetValue(pieceTemplate, out var known) && palettes.TryGetValue(pieceTemplate, out _)) return known;
+        if (probed.TryGetValue(pieceTemplate, out var known) && known.CellTemplate != null) return known;
         var probe = pieceTemplate.Instantiate(null);
         var piece = probe.GetComponent<Piece>();
-        var template = piece?.cellTemplate;
-        var palette = piece?.palette;
+        var found = new Probed(piece?.cellTemplate, piece?.palette ?? []);
         SceneObject.DestroyImmediate(probe);
-        if (template != null) cellTemplates.AddOrUpdate(pieceTemplate, template);
-        palettes.AddOrUpdate(pieceTemplate, palette ?? []);
-        return template;
+        probed.AddOrUpdate(pieceTemplate, found);
+        return found;
     }
-
-    private static readonly ConditionalWeakTable<Template, Material[]> palettes = new();
 
     /// <summary>
     /// Gives a block laid from a frame its timber: the saved one, or for a save without colours a
@@ -229,9 +230,7 @@ public static class GameStateKeeper
     /// </summary>
     private static void PaintBlock(GameManager gm, Cell cell, int[] colors, int index, int x, int y)
     {
-        var pieceTemplate = gm.pieceTemplate;
-        if (pieceTemplate == null) return;
-        if (!palettes.TryGetValue(pieceTemplate, out var palette)) { CellTemplate(gm); palettes.TryGetValue(pieceTemplate, out palette); }
+        var palette = Probe(gm)?.Palette;
         if (palette is not { Length: > 0 }) return;
         var saved = index < colors.Length ? colors[index] : -1;
         var colour = saved >= 0 && saved < palette.Length ? saved : (x * 3 + y * 5) % palette.Length;

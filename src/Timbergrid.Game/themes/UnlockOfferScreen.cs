@@ -1,3 +1,4 @@
+using Game.Rewards;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Game.Services;
 using Timbergrid.Game.UI;
@@ -51,14 +52,7 @@ public sealed class UnlockOfferScreen : FadingOverlay
 
     public void Watch()
     {
-        var offers = PlayServices.Rewarded;
-        if (!offers.CanShowRewardedAd(PLACEMENT))
-        {
-            balloon?.SetActive(true);
-            return;
-        }
-        balloon?.SetActive(false);
-        offers.ShowRewarded(PLACEMENT, _ => VideoClosed());
+        if (RewardedOffer.TryShow(PLACEMENT, balloon, _ => VideoClosed())) balloon?.SetActive(false);
     }
 
     private void VideoClosed()

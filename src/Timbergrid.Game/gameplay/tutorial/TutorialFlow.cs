@@ -264,7 +264,7 @@ public sealed class TutorialFlow
         var slot = Math.Min(TraySlot, tray.maxPieces - 1);
         var piece = tray.pieces[slot];
         if (piece == null || piece.IsDestroyed || piece.cells.Length == 0) return PointerAim.None;
-        var pieceAt = Centre(piece.cells.Select(c => c.Transform.Position));
+        var pieceAt = PieceCentre(piece);
         if (CurrentStage >= Constant.Tutorial.POWERUP_START_STAGE && piece.unplayable)
         {
             if (powerups.IsArmed(CurrentStage)) return new PointerAim(PointerAimKind.TapWorld, pieceAt);
@@ -272,7 +272,7 @@ public sealed class TutorialFlow
             return button == null ? PointerAim.None : new PointerAim(PointerAimKind.TapButton, Button: button);
         }
         var stage = stages[CurrentStage];
-        var spot = Centre(stage.EmptyPositions(CurrentStage).Select(p => grid.GetCellPosition(p.x, p.y)));
+        var spot = SpotCentre(stage, CurrentStage, grid);
         return new PointerAim(PointerAimKind.Drag, pieceAt, spot);
     }
 
@@ -288,13 +288,24 @@ public sealed class TutorialFlow
         };
     }
 
-    private static Vector3 Centre(IEnumerable<Vector3> points)
+    // The hand asks for its aim every frame: the centres are summed in place, with no set or query built.
+    private static Vector3 PieceCentre(Piece piece)
     {
         var sum = Vector3.Zero;
+        foreach (var c in piece.cells) sum += c.Transform.Position;
+        return piece.cells.Length == 0 ? Vector3.Zero : sum / piece.cells.Length;
+    }
+
+    /// <summary>The middle of the stage's empty spot, a repeated offset counted once.</summary>
+    private static Vector3 SpotCentre(TutorialStage stage, int stageIndex, Grid<Cell> grid)
+    {
+        var cells = stage.TargetFor(stageIndex).cells;
+        var sum = Vector3.Zero;
         var n = 0;
-        foreach (var p in points)
+        for (var i = 0; i < cells.Length; i++)
         {
-            sum += p;
+            if (Array.IndexOf(cells, cells[i], 0, i) >= 0) continue;
+            sum += grid.GetCellPosition(stage.placePosition.x + cells[i].x, stage.placePosition.y + cells[i].y);
             n++;
         }
         return n == 0 ? Vector3.Zero : sum / n;

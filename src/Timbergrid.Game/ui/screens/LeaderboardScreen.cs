@@ -92,7 +92,7 @@ public sealed class LeaderboardScreen
 
         var manager = new LeaderboardManager
         {
-            cloud = cloud, group = group, closeButton = close, loadingScreen = loading, loginScreen = login, leaderboardScreen = boards,
+            cloud = cloud, canvasGroup = group, closeButton = close, loadingScreen = loading, loginScreen = login, leaderboardScreen = boards,
             signInForm = form, logOutButton = logOut, playerLabel = player, playerFormat = kit.Text("signed-in-as"),
             leaderboardContainer = standardList.content, leaderboardDailyContainer = dailyList.content,
             leaderboardItem = content => Row(kit, content), rowHeight = RowHeight,
