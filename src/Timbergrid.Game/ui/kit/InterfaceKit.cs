@@ -120,6 +120,22 @@ public sealed class InterfaceKit
         return image;
     }
 
+    /// <summary>Canvas units of frame around a card's wooden face, both sides together.</summary>
+    public const float CardFrame = 40f;
+
+    /// <summary>
+    /// A framed card ("Card", the frame, of <paramref name="size"/>) with its wooden face ("Wood") inside it;
+    /// returns the face, where the card's parts go.
+    /// </summary>
+    public RectTransform Card(Transform parent, Vector2 at, Vector2 size, bool rounded = true, Color? face = null)
+    {
+        var frame = UiRect.Centred("Card", parent, at, size);
+        Panel(frame, Palette.Frame, rounded);
+        var wood = UiRect.Centred("Wood", frame, Vector2.Zero, size - new Vector2(CardFrame));
+        Panel(wood, face ?? Palette.Wood, rounded);
+        return wood;
+    }
+
     /// <summary>The dim shade over everything behind a card; it catches the pointer so nothing behind is pressed.</summary>
     public Image Backdrop(SceneObject screen, Color? color = null)
     {

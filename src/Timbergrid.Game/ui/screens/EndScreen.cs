@@ -38,7 +38,7 @@ public sealed class EndScreen
 
         // The revive offer.
         var revivePanel = kit.Screen(EndScreenManager.ReviveScreen, root.Transform);
-        var reviveCard = Card(kit, revivePanel.Transform, new Vector2(860, 820));
+        var reviveCard = kit.Card(revivePanel.Transform, new Vector2(0, 60), new Vector2(860, 820));
         kit.Label(UiRect.Centred("Title", reviveCard, new Vector2(0, 290), new Vector2(760, 120)), "no-more-moves", 80);
         kit.Label(UiRect.Centred("Question", reviveCard, new Vector2(0, 170), new Vector2(760, 90)), "revive-question", 60, p.Honey);
         kit.Label(UiRect.Centred("Detail", reviveCard, new Vector2(0, 80), new Vector2(760, 80)), "revive-detail", 40);
@@ -53,7 +53,7 @@ public sealed class EndScreen
 
         // The standard score.
         var scorePanel = kit.Screen(EndScreenManager.ScoreScreen, root.Transform);
-        var card = Card(kit, scorePanel.Transform, new Vector2(860, 960));
+        var card = kit.Card(scorePanel.Transform, new Vector2(0, 60), new Vector2(860, 960));
         var plain = UiRect.Centred("Score Screen", card, new Vector2(0, 230), new Vector2(760, 330)).Owner;
         kit.Label(UiRect.Centred("Title", plain.Transform, new Vector2(0, 110), new Vector2(760, 120)), "no-more-moves", 84);
         var score = kit.Value(UiRect.Centred("Score", plain.Transform, new Vector2(0, -60), new Vector2(760, 210)), "", 150);
@@ -96,14 +96,5 @@ public sealed class EndScreen
             Manager = manager, Revive = revive, GiveUp = giveUp, Countdown = countdown, Score = score, NewBest = newBest,
             Best = best, RankSlot = rank, PlayAgain = again, Menu = menu, Daily = daily,
         };
-    }
-
-    private static RectTransform Card(InterfaceKit kit, Transform parent, Vector2 size)
-    {
-        var frame = UiRect.Centred("Card", parent, new Vector2(0, 60), size);
-        kit.Panel(frame, kit.Palette.Frame, rounded: true);
-        var wood = UiRect.Centred("Wood", frame, Vector2.Zero, size - new Vector2(40, 40));
-        kit.Panel(wood, kit.Palette.Wood, rounded: true);
-        return wood;
     }
 }

@@ -24,10 +24,7 @@ public sealed class RatingPromptScreen
         kit.Backdrop(root, new Color(0, 0, 0, 0.55f));
         var group = root.GetComponent<FadingGroup>()!;
 
-        var frame = UiRect.Centred("Card", root.Transform, new Vector2(0, 40), new Vector2(860, 780));
-        kit.Panel(frame, p.Frame, rounded: true);
-        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(820, 740));
-        kit.Panel(card, p.Wood, rounded: true);
+        var card = kit.Card(root.Transform, new Vector2(0, 40), new Vector2(860, 780));
         var title = kit.Label(UiRect.Centred("Title", card, new Vector2(0, 250), new Vector2(760, 120)), "rating-title", 72);
         var question = kit.Label(UiRect.Centred("Question", card, new Vector2(0, 90), new Vector2(740, 160)), "rating-question", 44);
         var rate = kit.Button(UiRect.Centred("Rate", card, new Vector2(0, -100), new Vector2(560, 140)), "rating-rate", 58, p.Green);

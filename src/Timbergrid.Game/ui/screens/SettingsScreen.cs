@@ -39,10 +39,7 @@ public sealed class SettingsScreen
         var group = root.AddComponent<FadingGroup>();
 
         // Tall enough for the switches, the player row and the seven theme tiles under them.
-        var frame = UiRect.Centred("Card", root.Transform, Vector2.Zero, new Vector2(880, 1900));
-        kit.Panel(frame, p.Frame);
-        var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(840, 1860));
-        kit.Panel(card, p.Wood);
+        var card = kit.Card(root.Transform, Vector2.Zero, new Vector2(880, 1900), rounded: false);
         var title = kit.Label(UiRect.Centred("Title", card, new Vector2(0, 830), new Vector2(760, 140)), "settings", 96);
 
         var toggles = new SettingsToggle[Rows.Length];
@@ -60,11 +57,9 @@ public sealed class SettingsScreen
         close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.SettingsBackOrder;
         close.Owner.AddComponent<ButtonSizeAnimation>();
 
-        var panel = new SettingsPanel { group = group, closeButton = close, toggles = toggles };
+        var panel = new SettingsPanel { canvasGroup = group, closeButton = close, toggles = toggles };
         root.AddComponent(panel);
-        group.Alpha = 0f;
-        group.Interactable = false;
-        root.SetActive(false);
+        panel.HideNow();
         return new SettingsScreen { Panel = panel, Title = title, Close = close, HowToPlay = howTo, Toggles = toggles, Themes = themes, ProfileSlot = profileSlot };
     }
 

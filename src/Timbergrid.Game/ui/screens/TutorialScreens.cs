@@ -80,10 +80,7 @@ public sealed class TutorialScreens
         end.RectTransform.Stretch();
         kit.Backdrop(end, new Color(0, 0, 0, 0.55f));
         var endGroup = end.AddComponent<FadingGroup>();
-        var frame = UiRect.Centred("Card", end.Transform, Vector2.Zero, new Vector2(880, 820));
-        kit.Panel(frame, p.Frame);
-        var wood = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(840, 780));
-        kit.Panel(wood, p.Wood);
+        var wood = kit.Card(end.Transform, Vector2.Zero, new Vector2(880, 820), rounded: false);
         kit.Label(UiRect.Centred("Title", wood, new Vector2(0, 250), new Vector2(760, 150)), "tutorial-end-title", 96);
         kit.Label(UiRect.Centred("Text", wood, new Vector2(0, 30), new Vector2(720, 260)), "tutorial-end-text", 54, p.Ink).Wrap = true;
         var go = kit.Button(UiRect.Centred("Continue", wood, new Vector2(0, -250), new Vector2(460, 150)), "tutorial-end-play", 64, p.Green);
