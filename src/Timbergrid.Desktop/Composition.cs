@@ -86,7 +86,7 @@ public static class Composition
     {
         var packs = runtime.Platform.Content.Packs;
         if (packs == null) return;
-        var client = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+        var client = ServiceHttp.CreateClient(TimeSpan.FromSeconds(20), ContentPackStore.MaximumBytes);
         Own(runtime, client);
         var labels = runtime.Platform.Content.Labels;
         var dispatcher = runtime.Dispatcher;

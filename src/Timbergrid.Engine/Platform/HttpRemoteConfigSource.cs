@@ -24,24 +24,22 @@ public sealed class HttpRemoteConfigSource : IRemoteConfigSource, IDisposable
     private readonly HttpClient client;
     private readonly ResiliencePipeline<Attempt> pipeline;
 
-    public HttpRemoteConfigSource(Uri address, string? cachePath, TimeSpan? totalTimeout = null, int maxRetries = 3, TimeSpan? firstRetryDelay = null)
+    public HttpRemoteConfigSource(Uri address, string? cachePath, TimeSpan? totalTimeout = null, int maxRetries = 3, TimeSpan? firstRetryDelay = null,
+        SocketsHttpHandler? transport = null)
     {
         if (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps)
             throw new ArgumentException("Only http and https addresses are fetched.", nameof(address));
         this.address = address;
         this.cachePath = cachePath;
         TotalTimeout = totalTimeout ?? TimeSpan.FromSeconds(5);
-        client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 3, AutomaticDecompression = DecompressionMethods.All })
-        {
-            Timeout = Timeout.InfiniteTimeSpan, // the pipeline bounds every attempt
-            MaxResponseContentBufferSize = RemoteConfigDocument.MaximumBytes,
-        };
+        // The pipeline bounds the fetch; the layer's own bound is a little longer so the pipeline's is the one reported.
+        client = ServiceHttp.CreateClient(TotalTimeout + TimeSpan.FromSeconds(1), RemoteConfigDocument.MaximumBytes, transport);
         pipeline = new ResiliencePipelineBuilder<Attempt>()
             .AddTimeout(TotalTimeout)
             .AddRetry(new RetryStrategyOptions<Attempt>
             {
                 ShouldHandle = new PredicateBuilder<Attempt>()
-                    .Handle<HttpRequestException>()
+                    .Handle<HttpRequestException>(static e => e.HttpRequestError != HttpRequestError.ConfigurationLimitExceeded)
                     .Handle<IOException>()
                     .HandleResult(static a => a.Retryable),
                 MaxRetryAttempts = Math.Max(0, maxRetries),
@@ -82,6 +80,10 @@ public sealed class HttpRemoteConfigSource : IRemoteConfigSource, IDisposable
         catch (OperationCanceledException)
         {
             return RemoteConfigFetch.Failure("the fetch was cancelled");
+        }
+        catch (HttpRequestException e) when (e.HttpRequestError == HttpRequestError.ConfigurationLimitExceeded)
+        {
+            return RemoteConfigFetch.Failure($"the document is larger than {RemoteConfigDocument.MaximumBytes / 1024} KB");
         }
         catch (HttpRequestException e)
         {

@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Timbergrid.Engine.Platform;
 
 namespace Timbergrid.Game.Online;
 
@@ -21,7 +22,8 @@ public static class CloudSetup
     {
         var design = JsonNode.Parse(designJson) as JsonObject ?? throw new InvalidOperationException("The design document is not a JSON object.");
         if (design["_id"]?.GetValue<string>() != "_design/" + DesignName) throw new InvalidOperationException($"The design document must be \"_design/{DesignName}\".");
-        using var http = new HttpClient { BaseAddress = settings.Server, Timeout = settings.Timeout };
+        using var http = ServiceHttp.CreateClient(settings.Timeout, 1024 * 1024);
+        http.BaseAddress = settings.Server;
         http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Basic",
             Convert.ToBase64String(Encoding.UTF8.GetBytes(adminName + ":" + adminPassword)));
         var lines = new List<string>();

@@ -24,6 +24,9 @@ public sealed class DocumentStoreCloud : IRecordDatabase
     // The protocol's fixed prefix of account documents in its user database.
     private const string AccountDocumentPrefix = "org.couchdb.user:";
 
+    // Leaderboards and ranks are a few hundred rows; nothing the server says is larger.
+    private const int MaximumReplyBytes = 8 * 1024 * 1024;
+
     private readonly HttpClient http;
     private readonly Uri server;
     private readonly string database;
@@ -34,16 +37,14 @@ public sealed class DocumentStoreCloud : IRecordDatabase
 
     /// <param name="settings">Where the server is; checked by <see cref="CloudSettings"/>.</param>
     /// <param name="dataDirectory">Where the session file is kept; null keeps the session in memory only.</param>
-    public DocumentStoreCloud(CloudSettings settings, string? dataDirectory, HttpMessageHandler? handler = null)
+    /// <param name="transport">The connection layer (tests record where it connects); the shared service layer goes over it.</param>
+    public DocumentStoreCloud(CloudSettings settings, string? dataDirectory, SocketsHttpHandler? transport = null)
     {
         server = settings.Server;
         database = settings.Database;
         sessionFile = dataDirectory == null ? null : Path.Combine(dataDirectory, SessionFileName);
         // Cookies are set by hand so that the session is ours to keep, refresh and forget.
-        http = handler == null
-            ? new HttpClient(new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = false, ConnectTimeout = settings.Timeout })
-            : new HttpClient(handler);
-        http.Timeout = settings.Timeout;
+        http = ServiceHttp.CreateClient(settings.Timeout, MaximumReplyBytes, transport);
         http.DefaultRequestHeaders.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
     }
 
