@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Timbergrid.Game.Tests.Desktop;
 
 namespace Timbergrid.Game.Tests.Services;
@@ -10,20 +9,21 @@ public sealed class HangingRemoteLaunchTests : IDisposable
     public void Dispose() => data.Delete(recursive: true);
 
     [Fact]
-    public void ADesktopLaunchWithAHangingRemoteAddressPlaysAfterTheTimeoutAndNeverLogsItsKey()
+    public void AHeadlessLaunchWithAHangingRemoteAddressPlaysAtOnceAndNeverLogsItsKey()
     {
         using var release = new ManualResetEventSlim();
-        using var server = new LocalHttpServer(_ => Task.Run(() => release.Wait(TimeSpan.FromSeconds(30))));
+        using var server = new LocalHttpServer(_ => Task.Run(() => release.Wait(TimeSpan.FromSeconds(60))));
         var address = new Uri(server.Address, "config.json?key=s3cr3t-token");
-        var clock = Stopwatch.StartNew();
         var r = DesktopProcess.Run(["--headless", "--autoplay", "1", "--data-dir", data.FullName, "--remote-config", address.ToString()], timeoutSeconds: 60);
         release.Set();
         Assert.False(r.TimedOut, r.All);
         Assert.Equal(0, r.ExitCode);
-        Assert.Contains($"No data fetched from {server.Address.Scheme}://{server.Address.Authority}: no answer within 5 s", r.All);
-        Assert.Contains("games played: 1", r.All); // play began after the start-up
+        // The game did not wait for the answer: the start-up let it go with the fetch still on its way.
+        Assert.Contains("InitializationScreen: the remote configuration is still loading", r.All);
+        Assert.DoesNotContain("No data fetched", r.All);
+        Assert.Contains("games played: 1", r.All);
+        Assert.True(server.Requests >= 1, "the fetch never reached the server");
         Assert.DoesNotContain("s3cr3t", r.All);
         Assert.DoesNotContain("s3cr3t", File.ReadAllText(Path.Combine(data.FullName, "timbergrid.log")));
-        Assert.InRange(clock.Elapsed.TotalSeconds, 4.5, 30);
     }
 }

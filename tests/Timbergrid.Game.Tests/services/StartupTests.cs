@@ -20,16 +20,27 @@ public class StartupTests
     }
 
     [Fact]
-    public void AFetchStillRunningAtFiveSecondsHoldsTheIntroUntilItEnds()
+    public void AFetchStillRunningWhenTheIntroEndsDoesNotHoldItAndItsValuesLandLater()
     {
         var remote = new ControlledRemoteSource();
+        using var log = new LogCapture();
         using var f = new ServicesFixture(remote);
-        f.Host.StepSeconds(7);
-        Assert.Equal(GameScenes.Startup, f.ActiveScene);
+        f.Host.StepSeconds(5.4);
+        Assert.Equal(GameScenes.Main, f.ActiveScene);
         Assert.True(f.Manager.Fetching);
-        remote.Fail();
+        Assert.True(log.Has(LogLevel.Info, InitializationScreen.LOG_ID, "still loading"));
+        remote.Answer("""{"interstitial_interval_int":17}""");
         f.SettleFetch();
-        Assert.True(f.Host.StepUntil(() => f.ActiveScene == GameScenes.Main, 30));
+        Assert.Equal(17, f.Runtime.Preferences.GetInt("abinterstitial-interval"));
+    }
+
+    [Fact]
+    public void WithNoIntroAHangingFetchHoldsNothing()
+    {
+        using var f = new ServicesFixture(new ControlledRemoteSource(), before: _ => StartupScene.IntroSeconds = 0);
+        f.Host.StepSeconds(0.2);
+        Assert.Equal(GameScenes.Main, f.ActiveScene);
+        Assert.True(f.Manager.Fetching);
     }
 
     [Fact]

@@ -70,7 +70,12 @@ public sealed class InitializationScreen : Behaviour
         startedAt = Clock.UnscaledTime;
         loadScene?.StartLoadingNextScene(0);
         yield return new WaitRealSeconds(timeAlloted);
-        yield return new WaitUntil(() => !processes.Any(p => p.important && !p.finished));
+        // Important work holds the start-up only within the start-up wait itself: a remote address that hangs
+        // never keeps the player from the game (with no intro, as headless, it holds nothing). Its values
+        // still land whenever it ends.
+        yield return new WaitUntil(() => !processes.Any(p => p.important && !p.finished) || Clock.UnscaledTime - startedAt >= timeAlloted);
+        if (processes.Any(p => p.important && !p.finished))
+            Log.Info(LOG_ID + "the remote configuration is still loading; the game starts with the stored values");
         if (firstOpen) FirstLaunchTheme();
         else LaterLaunchTheme();
         Released = true;
