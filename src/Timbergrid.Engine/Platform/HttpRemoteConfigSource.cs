@@ -34,20 +34,20 @@ public sealed class HttpRemoteConfigSource : IRemoteConfigSource, IDisposable
         TotalTimeout = totalTimeout ?? TimeSpan.FromSeconds(5);
         // The pipeline bounds the fetch; the layer's own bound is a little longer so the pipeline's is the one reported.
         client = ServiceHttp.CreateClient(TotalTimeout + TimeSpan.FromSeconds(1), RemoteConfigDocument.MaximumBytes, transport);
-        pipeline = new ResiliencePipelineBuilder<Attempt>()
-            .AddTimeout(TotalTimeout)
-            .AddRetry(new RetryStrategyOptions<Attempt>
+        var builder = new ResiliencePipelineBuilder<Attempt>().AddTimeout(TotalTimeout);
+        // No retries is a pipeline without the retry step (the step itself wants at least one).
+        if (maxRetries > 0) builder.AddRetry(new RetryStrategyOptions<Attempt>
             {
                 ShouldHandle = new PredicateBuilder<Attempt>()
                     .Handle<HttpRequestException>(static e => e.HttpRequestError != HttpRequestError.ConfigurationLimitExceeded)
                     .Handle<IOException>()
                     .HandleResult(static a => a.Retryable),
-                MaxRetryAttempts = Math.Max(0, maxRetries),
+                MaxRetryAttempts = maxRetries,
                 BackoffType = DelayBackoffType.Exponential,
                 Delay = firstRetryDelay ?? TimeSpan.FromMilliseconds(250),
                 UseJitter = true,
-            })
-            .Build();
+            });
+        pipeline = builder.Build();
     }
 
     public TimeSpan TotalTimeout { get; }
