@@ -112,6 +112,9 @@ public sealed class EventUploadQueue : IAnalyticsChannel, IDisposable
     public int Attempts => Volatile.Read(ref attempts);
     /// <summary>The wait after the last failure; zero after a success.</summary>
     public TimeSpan CurrentBackoff { get; private set; }
+    /// <summary>When the sender's present wait ends, on its clock; <see cref="DateTimeOffset.MinValue"/> while it is busy.</summary>
+    public DateTimeOffset WaitingUntil => new(Volatile.Read(ref waitingUntil), TimeSpan.Zero);
+    private long waitingUntil = DateTimeOffset.MinValue.UtcTicks;
     /// <summary>True while a POST is on the wire.</summary>
     public bool InFlight => Volatile.Read(ref inFlight) != 0;
     /// <summary>The reason of the last failed send, fit for a log line (no address, no token).</summary>
@@ -201,10 +204,13 @@ public sealed class EventUploadQueue : IAnalyticsChannel, IDisposable
         {
             while (!token.IsCancellationRequested)
             {
+                var wait = CurrentBackoff > TimeSpan.Zero ? CurrentBackoff : IdleDelay;
+                Volatile.Write(ref waitingUntil, (clock.GetUtcNow() + wait).UtcTicks);
                 if (CurrentBackoff > TimeSpan.Zero)
-                    await Task.Delay(CurrentBackoff, clock, token).ConfigureAwait(false); // nothing else ends this wait
+                    await Task.Delay(wait, clock, token).ConfigureAwait(false); // nothing else ends this wait
                 else
-                    await WaitForWake(IdleDelay, token).ConfigureAwait(false);
+                    await WaitForWake(wait, token).ConfigureAwait(false);
+                Volatile.Write(ref waitingUntil, DateTimeOffset.MinValue.UtcTicks);
                 if (!uploadAllowed || PendingCount == 0) continue;
                 if (await SendOneBatch(token).ConfigureAwait(false))
                 {
@@ -282,13 +288,21 @@ public sealed class EventUploadQueue : IAnalyticsChannel, IDisposable
     {
         var batch = new List<(long, byte[])>();
         if (unsentCount == 0) return batch;
-        var repeat = resendUpTo > sentId;
+        bool? repeat = null;
         foreach (var (line, _) in Lines(headOffset, withBytes: true))
         {
             if (line == null || Id(line) is not { } id) continue;
             if (id <= sentId) continue;
-            if (repeat ? id > resendUpTo : batch.Count >= BatchSize) break;
+            // A cut-off batch the cap has dropped since is not repeated.
+            repeat ??= resendUpTo > sentId && id <= resendUpTo;
+            if (repeat.Value ? id > resendUpTo : batch.Count >= BatchSize) break;
             batch.Add((id, line));
+        }
+        if (batch.Count == 0)
+        {
+            // What is left cannot be read as events: nothing to send, so nothing to wake the sender for.
+            headOffset = fileBytes;
+            unsentCount = 0;
         }
         return batch;
     }
@@ -471,9 +485,6 @@ public sealed class EventUploadQueue : IAnalyticsChannel, IDisposable
         try { worker.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
         lock (gate)
         {
-            if (dropped > 0)
-                Log.Warning(string.Create(CultureInfo.InvariantCulture,
-                    $"[Analytics]: {dropped} queued events were dropped while the collector could not be reached; the collector is told when it answers."));
             stream?.Dispose();
             stream = null;
         }

@@ -8,6 +8,7 @@ public sealed class Collector : IDisposable
 {
     private readonly object gate = new();
     private readonly List<(string Key, long[] Ids)> batches = new();
+    private readonly List<JsonElement> events = new();
     private int inHandler;
 
     private readonly TaskCompletionSource release = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -24,7 +25,8 @@ public sealed class Collector : IDisposable
             try
             {
                 using var doc = await JsonDocument.ParseAsync(c.Request.InputStream);
-                var ids = doc.RootElement.GetProperty("events").EnumerateArray().Select(e => e.GetProperty("id").GetInt64()).ToArray();
+                var received = doc.RootElement.GetProperty("events").EnumerateArray().Select(e => e.Clone()).ToArray();
+                var ids = received.Select(e => e.GetProperty("id").GetInt64()).ToArray();
                 if (delayMs > 0) await Task.Delay(delayMs);
                 if (index == holdRequest)
                 {
@@ -33,7 +35,11 @@ public sealed class Collector : IDisposable
                 }
                 var status = statusForRequest?.Invoke(index) ?? 200;
                 if (status == 200)
-                    lock (gate) batches.Add((c.Request.Headers["Idempotency-Key"] ?? "", ids));
+                    lock (gate)
+                    {
+                        batches.Add((c.Request.Headers["Idempotency-Key"] ?? "", ids));
+                        events.AddRange(received);
+                    }
                 c.Response.StatusCode = status;
             }
             finally { Interlocked.Decrement(ref inHandler); }
@@ -55,6 +61,12 @@ public sealed class Collector : IDisposable
     }
 
     public List<long> Ids => Batches.SelectMany(b => b.Ids).ToList();
+
+    /// <summary>Every acknowledged event as it arrived.</summary>
+    public List<JsonElement> Events
+    {
+        get { lock (gate) return events.ToList(); }
+    }
 
     public void Dispose()
     {
