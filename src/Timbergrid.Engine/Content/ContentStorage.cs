@@ -160,7 +160,7 @@ public sealed class ContentStorage
         }
         catch (JsonException e)
         {
-            error = $"{IndexFile} is not valid JSON ({e.Message})";
+            error = $"{IndexFile} is not valid JSON ({LogExcerpt.Of(e)})";
             return null;
         }
     }

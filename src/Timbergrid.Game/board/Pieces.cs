@@ -113,7 +113,7 @@ public sealed class Pieces
         }
         catch (JsonException e)
         {
-            Log.Error($"Piece collection \"{name}\" is not valid JSON: {e.Message}");
+            Log.Error($"Piece collection \"{name}\" is not valid JSON: {LogExcerpt.Of(e)}");
             return null;
         }
         if (parsed == null || parsed.schemes == null || parsed.schemes.Length == 0)

@@ -91,7 +91,7 @@ public static class DailyChallenges
         }
         catch (JsonException e)
         {
-            Log.Warning($"The level file of {GenerateSaveCode(date)} is unreadable ({e.Message}); its days are generated.");
+            Log.Warning($"The level file of {GenerateSaveCode(date)} is unreadable ({LogExcerpt.Of(e)}); its days are generated.");
             return null;
         }
     }

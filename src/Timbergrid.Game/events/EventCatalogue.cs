@@ -62,7 +62,7 @@ public static class EventCatalogue
         }
         catch (JsonException e)
         {
-            why = e.Message;
+            why = LogExcerpt.Of(e);
             return null;
         }
     }

@@ -95,7 +95,7 @@ public static class EventPrizeManager
         }
         catch (JsonException e)
         {
-            Log.Warning($"Events: the prize catalogue is unreadable ({e.Message}); prizes show without pictures.");
+            Log.Warning($"Events: the prize catalogue is unreadable ({LogExcerpt.Of(e)}); prizes show without pictures.");
             return null;
         }
     }

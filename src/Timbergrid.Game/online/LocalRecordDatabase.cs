@@ -220,7 +220,7 @@ public sealed class LocalRecordDatabase : IRecordDatabase
         try { return JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not an object"); }
         catch (JsonException e)
         {
-            Log.Warning($"DB:: the stored record of \"{id}\" is unreadable ({e.Message}); it is left out.");
+            Log.Warning($"DB:: the stored record of \"{id}\" is unreadable ({LogExcerpt.Of(e)}); it is left out.");
             return null;
         }
     }

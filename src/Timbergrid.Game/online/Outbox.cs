@@ -42,7 +42,7 @@ public static class Outbox
         }
         catch (JsonException e)
         {
-            Log.Warning($"DB:: \"{PREFS_OUTBOX}\" is unreadable ({e.Message}); it is left as it is.");
+            Log.Warning($"DB:: \"{PREFS_OUTBOX}\" is unreadable ({LogExcerpt.Of(e)}); it is left as it is.");
         }
         return result;
     }

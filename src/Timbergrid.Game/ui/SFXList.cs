@@ -45,7 +45,7 @@ public sealed class SFXList
         try { doc = JsonDocument.Parse(json); }
         catch (JsonException e)
         {
-            Log.Warning($"SFX: the sound list is unreadable ({e.Message}); no sounds will play.");
+            Log.Warning($"SFX: the sound list is unreadable ({LogExcerpt.Of(e)}); no sounds will play.");
             return list;
         }
         using (doc)
@@ -61,7 +61,7 @@ public sealed class SFXList
                 SFXListItem? item = null;
                 string? problem = null;
                 try { item = element.Deserialize<SFXListItem>(JsonOptions); }
-                catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException) { problem = e.Message; }
+                catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException) { problem = LogExcerpt.Of(e); }
                 if (item is { name: not null }) list.sfxList.Add(item with { settings = item.settings ?? new AudioSourceSettings() });
                 else Log.Warning($"SFX: skipped sound-list item {index} ({problem ?? "it has no name"}); the other sounds play.");
                 index++;

@@ -62,4 +62,29 @@ public class ConsoleAndFileLogTests
         Assert.Contains("the last words", console.ToString());
         Assert.Contains("could not be written to the log file", console.ToString());
     }
+
+    [Fact]
+    public void TheLogFileRotatesWithinARunAtItsCapAndKeepsAFewOlderFiles()
+    {
+        var folder = Directory.CreateTempSubdirectory("tg-logrotate");
+        try
+        {
+            var live = Path.Combine(folder.FullName, ConsoleAndFileLog.FileName);
+            File.WriteAllText(live, "the run before\n");
+            var console = new StringWriter();
+            var marker = "rotation-line-" + Guid.NewGuid().ToString("N");
+            using (var log = new ConsoleAndFileLog(folder.FullName, null, console, console, maximumBytes: 4096, keepFiles: 2))
+                for (var i = 0; i < 600; i++) Log.Info($"{marker} {i:D4} ........................................");
+            var names = Directory.GetFiles(folder.FullName).Select(f => Path.GetFileName(f)).Order().ToArray();
+            Assert.Equal([ConsoleAndFileLog.FileName, ConsoleAndFileLog.FileName + ".1", ConsoleAndFileLog.FileName + ".2"], names);
+            // Other tests log through the same process-wide log: a line of theirs may land in a file too.
+            Assert.All(names, n => Assert.True(new FileInfo(Path.Combine(folder.FullName, n)).Length <= 4096 + 4096, n));
+            var last = File.ReadAllLines(live).Last(l => l.Contains(marker, StringComparison.Ordinal));
+            Assert.EndsWith($"{marker} 0599 ........................................", last);
+            Assert.Contains("the log goes on from timbergrid.log.1", File.ReadAllText(live));
+            Assert.DoesNotContain("the run before", string.Concat(names.Select(n => File.ReadAllText(Path.Combine(folder.FullName, n)))));
+            Assert.Equal(600, console.ToString().Split('\n').Count(l => l.Contains(marker, StringComparison.Ordinal)));
+        }
+        finally { folder.Delete(recursive: true); }
+    }
 }

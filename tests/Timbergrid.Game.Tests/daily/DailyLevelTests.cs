@@ -96,6 +96,21 @@ public sealed class DailyLevelTests
         Assert.Contains(log.Messages(Timbergrid.Engine.Core.LogLevel.Warning), m => m.Contains("Generating random level", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("{\"levels\":[{\"boardSize\":8,\"StarsNeeded\":9,\"Board\":[tSECRETSECRETSECRETSECRETSECRETSECRETSECRETSECRETSECRETSECRETSECRETSECRETSECRETSECRETSECRETSECRETSECRETSECRET]}]}")]
+    [InlineData("{\"levels\":[{\"boardSize\":8,\"StarsNeeded\":9,\"Board\":[\u0001SECRETSECRETSECRETSECRETSECRETSECRETSECRETSECRETSECRETSECRET]}]}")]
+    public void The_warning_for_an_unreadable_month_file_quotes_no_more_than_a_short_excerpt(string file)
+    {
+        using var host = Host();
+        using var log = new Timbergrid.Engine.Core.LogCapture();
+        DailyChallenges.MonthFileReader = _ => file;
+        DailyChallenges.GetLevelForDay(new DateTime(2026, 12, 1));
+        var warning = Assert.Single(log.Messages(Timbergrid.Engine.Core.LogLevel.Warning), m => m.Contains("unreadable", StringComparison.Ordinal));
+        Assert.DoesNotContain("SECRETSECRETSECRETSECRET", warning);
+        Assert.DoesNotContain(warning, char.IsControl);
+        Assert.InRange(warning.Length, 1, Timbergrid.Engine.Core.LogExcerpt.MessageLength + 80);
+    }
+
     [Fact]
     public void A_month_without_a_file_is_generated_and_its_path_is_the_month_with_a_blank()
     {

@@ -131,7 +131,7 @@ public sealed class TranslationTests
     }
 
     [Fact]
-    public void A_broken_downloaded_table_leaves_the_built_in_one()
+    public void A_broken_shipped_table_leaves_the_built_in_one_and_the_warning_names_it_as_shipped()
     {
         using var folder = new TempContent();
         File.WriteAllText(Path.Combine(folder.Path, "labels.json"), """{"version":1,"labels":{"Localization":"t.json"}}""");
@@ -139,9 +139,10 @@ public sealed class TranslationTests
         using var log = new LogCapture();
         using var game = new Game(Table("en"), "en", folder.Path);
         // The table is read on a worker; a loaded machine can take seconds to run it.
-        game.Host.StepUntil(() => { Thread.Sleep(5); return log.Has("the downloaded table is not used"); }, 12000);
+        game.Host.StepUntil(() => { Thread.Sleep(5); return log.Has("translation table"); }, 12000);
         Assert.Equal("offline en", TranslationManager.GetText("no-internet"));
-        Assert.True(log.Has(LogLevel.Warning, "the downloaded table is not used"));
+        Assert.True(log.Has(LogLevel.Warning, "the shipped translation table \"t.json\" is not used"));
+        Assert.False(log.Has("downloaded"));
     }
 
     // The game's name, "OK" (Japanese interfaces write it in Latin letters too) and the count mark "x3".

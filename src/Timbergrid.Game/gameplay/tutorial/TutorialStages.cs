@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Pellory;
 using Timbergrid.Game.Board;
+using Timbergrid.Engine.Core;
 
 namespace Timbergrid.Game.Tutorial;
 
@@ -38,7 +39,7 @@ public static class TutorialStages
         }
         catch (JsonException e)
         {
-            throw new TutorialContentException($"the stage file {RelativePath} is not valid JSON ({e.Message})");
+            throw new TutorialContentException($"the stage file {RelativePath} is not valid JSON ({LogExcerpt.Of(e)})");
         }
         using (doc)
         {

@@ -44,7 +44,7 @@ public abstract class BoardSaverBase : IGameBoardSaver
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
-            return Reject(json, e.Message);
+            return Reject(json, LogExcerpt.Of(e));
         }
     }
 

@@ -23,7 +23,7 @@ public sealed record ConsentLinks(string TermsAndServiceLink, string PrivacyPoli
         }
         catch (JsonException e)
         {
-            Log.Warning($"Consent: {File} is not valid JSON ({e.Message}); the built-in addresses are used.");
+            Log.Warning($"Consent: {File} is not valid JSON ({LogExcerpt.Of(e)}); the built-in addresses are used.");
             return BuiltIn;
         }
     }

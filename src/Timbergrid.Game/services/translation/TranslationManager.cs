@@ -29,7 +29,7 @@ public sealed class TranslationManager : Behaviour, Timbergrid.Game.UI.Kit.IText
     /// <summary>Off in tests that want the built-in table only.</summary>
     public bool loadDownloadable = true;
 
-    /// <summary>Raised when the downloaded table replaced the built-in one.</summary>
+    /// <summary>Raised when the loaded table replaced the built-in one.</summary>
     public event Action? TranslationUpdated;
 
     public Language? CurrentLanguage =>
@@ -97,9 +97,14 @@ public sealed class TranslationManager : Behaviour, Timbergrid.Game.UI.Kit.IText
         content.Load(LOCALIZATION_LABEL, result =>
         {
             if (!result.Succeeded || result.Entries.Count == 0) return; // logged by the storage; the built-in table stays
-            var file = TranslationScriptableFile.Parse(result.Entries[0].Text, out var error);
-            if (file == null) Log.Warning(logID + "the downloaded table is not used: " + error);
-            else callback(file);
+            var entry = result.Entries[0];
+            var file = TranslationScriptableFile.Parse(entry.Text, out var error);
+            if (file != null) { callback(file); return; }
+            // Say which file it was: a downloaded pack and the table shipped in the content folder are mended differently.
+            var what = entry.Path.StartsWith("packs/", StringComparison.Ordinal)
+                ? "the downloaded translation table"
+                : $"the shipped translation table \"{LogText.Of(entry.Path)}\"";
+            Log.Warning(logID + what + " is not used: " + error + "; the built-in texts stay.");
         });
 
     /// <summary>Replaces the table; the language index stays.</summary>

@@ -77,7 +77,7 @@ public sealed class TranslationScriptableFile
         }
         catch (JsonException e)
         {
-            error = "not valid JSON (" + e.Message + ")";
+            error = "not valid JSON (" + LogExcerpt.Of(e) + ")";
             return null;
         }
     }

@@ -75,7 +75,7 @@ public sealed class TextTable : ITextSource
         }
         catch (JsonException e)
         {
-            problem = e.Message;
+            problem = LogExcerpt.Of(e);
             return null;
         }
     }
