@@ -17,7 +17,7 @@ public class AnalyticsSendBenchmarks
     {
         folder = Directory.CreateTempSubdirectory("tg-bench-analytics");
         file = new JsonLinesEventLog(Path.Combine(folder.FullName, "services.jsonl"), maximumBytes: 64 * 1024 * 1024);
-        // Nobody listens at this address: the sender backs off and the queue only grows, as when offline.
+        // Nobody listens at this address: the sender backs off and the queue grows to its cap, then sheds its oldest, as when offline.
         queue = new EventUploadQueue(folder.FullName, new Uri("http://127.0.0.1:9/"), idleDelay: TimeSpan.FromHours(1)) { UploadAllowed = true };
     }
 

@@ -79,9 +79,13 @@ public class ConsoleAndFileLogTests
             Assert.Equal([ConsoleAndFileLog.FileName, ConsoleAndFileLog.FileName + ".1", ConsoleAndFileLog.FileName + ".2"], names);
             // Other tests log through the same process-wide log: a line of theirs may land in a file too.
             Assert.All(names, n => Assert.True(new FileInfo(Path.Combine(folder.FullName, n)).Length <= 4096 + 4096, n));
-            var last = File.ReadAllLines(live).Last(l => l.Contains(marker, StringComparison.Ordinal));
-            Assert.EndsWith($"{marker} 0599 ........................................", last);
-            Assert.Contains("the log goes on from timbergrid.log.1", File.ReadAllText(live));
+            // Oldest first: the kept files hold an unbroken run of this test's lines, up to its last one.
+            var kept = names.Reverse().SelectMany(n => File.ReadAllLines(Path.Combine(folder.FullName, n)))
+                .Where(l => l.Contains(marker, StringComparison.Ordinal)).Select(l => int.Parse(l.Split(" ")[^2], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+            Assert.NotEmpty(kept);
+            Assert.Equal(599, kept[^1]);
+            Assert.Equal(Enumerable.Range(kept[0], kept.Count), kept);
+            Assert.Contains(names, n => File.ReadAllText(Path.Combine(folder.FullName, n)).Contains("the log goes on from timbergrid.log.1", StringComparison.Ordinal));
             Assert.DoesNotContain("the run before", string.Concat(names.Select(n => File.ReadAllText(Path.Combine(folder.FullName, n)))));
             Assert.Equal(600, console.ToString().Split('\n').Count(l => l.Contains(marker, StringComparison.Ordinal)));
         }
