@@ -63,7 +63,11 @@ public sealed class FontSet : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
-            set.warn($"Fonts: the font index \"{index}\" could not be read ({e.Message}).");
+            // A JSON reader quotes the rest of the line it choked on: say where instead, not what the file holds.
+            var why = e is JsonException j
+                ? FormattableString.Invariant($"not valid JSON at line {(j.LineNumber ?? 0) + 1}, byte {(j.BytePositionInLine ?? 0) + 1}")
+                : e.Message;
+            set.warn($"Fonts: the font index \"{index}\" could not be read ({why}).");
         }
         return set;
     }

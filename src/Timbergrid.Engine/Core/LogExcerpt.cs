@@ -18,6 +18,8 @@ public static partial class LogExcerpt
     public static string Of(string message)
     {
         var cut = QuotedToken().Replace(message, m => m.Groups[1].Length > TokenLength ? "'" + m.Groups[1].Value[..TokenLength] + "…'" : m.Value);
+        // A JSON path is made of the file's own property names.
+        cut = JsonPath().Replace(cut, m => m.Groups[1].Length > TokenLength ? "Path: " + m.Groups[1].Value[..TokenLength] + "…" : m.Value);
         var text = new StringBuilder(Math.Min(cut.Length, MessageLength + 1));
         foreach (var c in cut)
         {
@@ -29,4 +31,7 @@ public static partial class LogExcerpt
 
     [GeneratedRegex("'([^']*)'")]
     private static partial Regex QuotedToken();
+
+    [GeneratedRegex(@"Path: (\S+)")]
+    private static partial Regex JsonPath();
 }
