@@ -185,14 +185,14 @@ public sealed class AutoplayBot : Behaviour
         var piece = tray.pieces[move.Slot]!;
         var camera = Runtime.Rendering.MainCamera;
         if (camera == null) return;
-        var pivot = piece.Transform.Position;
-        var press = ScreenOf(camera, PivotBlockPosition(piece));
-        var handleTarget = grid.GetCellPosition(move.Anchor.x, move.Anchor.y) - new Vector3(gm.pieceHoverOffset.X, gm.pieceHoverOffset.Y, 0);
-        var handleScreen = ScreenOf(camera, pivot);
+        var pivot = PivotBlockPosition(piece);
+        var press = ScreenOf(camera, pivot);
+        // The handle starts under the finger; the piece lands with its middle under the handle.
+        var handleTarget = gm.Moves.PointerTargetFor(piece, move.Anchor);
         var targetScreen = ScreenOf(camera, handleTarget with { Z = pivot.Z });
         var sensitivity = InputManager.Instance?.dragHandler?.Sensitivity ?? 1f;
         if (sensitivity <= 0) sensitivity = 1f;
-        var fingerMove = (targetScreen - handleScreen) / sensitivity;
+        var fingerMove = (targetScreen - press) / sensitivity;
         pointer.Press(press).MoveBy(fingerMove, moveFrames).Wait(settleFrames).Release();
         awaitingPlacement = true;
         moveWaitFrames = 0;

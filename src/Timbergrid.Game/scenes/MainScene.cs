@@ -140,9 +140,10 @@ public static class MainScene
         gm.gameBoard = gameBoard;
         gm.difficultyManager = difficulty;
         var half = BoardSize * CellSize / 2f;
-        gm.pieceHoverOffset = new Vector3(0, 1.2f, 1f);
+        gm.pieceHoverOffset = new Vector3(0, 0, 1f);
         gm.pieceHoverXLimit = new Vector2(-half - 0.3f, half + 0.3f);
-        gm.pieceHoverYLimit = new Vector2(TrayCentre.Y - 1.5f, BoardCentre.Y + half + 0.6f);
+        // Up to the top of the view: a piece aimed at the top rows floats above the board, clear of its shadow.
+        gm.pieceHoverYLimit = new Vector2(TrayCentre.Y - 1.5f, camera.OrthographicSize - 0.1f);
 
         var hints = controllerObj.AddComponent<HintSystem>();
         hints.hintGrid = hintGrid;

@@ -33,8 +33,7 @@ public sealed class TutorialTests
         f.Pointer.Press(f.ScreenOf(pivot));
         f.Host.Step();
         Assert.Same(piece, f.Game.selectedPiece);
-        var target = f.Grid.GetCellPosition(cell.x, cell.y);
-        var handleTarget = target - new Vector3(f.Game.pieceHoverOffset.X, f.Game.pieceHoverOffset.Y, 0);
+        var handleTarget = f.Game.Moves.PointerTargetFor(piece, cell);
         var worldMove = handleTarget - InputManager.Instance!.GetDragHandlerPosition();
         var px = f.PixelsPerUnit;
         f.Pointer.MoveBy(new Vector2(worldMove.X * px, -worldMove.Y * px), 20).Wait(90).Release();
