@@ -26,6 +26,8 @@ public sealed class GameMoves
     private Vector3? dropPoint;
     // The board cell the keyboard aims the lifted piece's pivot at; none while the pointer drives it.
     private GridPoint? keyboardCell;
+    // Whether the last drag frame aimed over a board square.
+    private bool overBoard;
 
     internal GameMoves(GameManager gm) => this.gm = gm;
 
@@ -293,7 +295,12 @@ public sealed class GameMoves
         if (keyboardCell != null) DragPiece();
         else if (!InputManager.PointerReleasedThisFrame()) DragPiece();
         else if (ReleaseDropPoint() is { } p && TryPlacePiece(p)) HandlePlacePiece();
-        else HandleFailToPlacePiece();
+        else
+        {
+            // Let go over the board beside the spot: the tutorial says where the piece goes.
+            if (Stats.gameState == GameState.Tutorial && overBoard) gm.Tutorial.OnWrongDrop();
+            HandleFailToPlacePiece();
+        }
     }
 
     public void DragPiece()
@@ -312,6 +319,7 @@ public sealed class GameMoves
         }
         var landing = point - ShapeMiddle(piece) * grid.cellsSize;
         var onBoard = grid.TryGetCellUnder(landing, out var cell);
+        overBoard = onBoard;
         var (x, y) = cell;
         dropPoint = landing;
         var changed = cell != gm.previousHoverCell;

@@ -77,6 +77,12 @@ public static class MainScene
         hintGrid.cellsSize = grid.cellsSize;
         hintGrid.hintPlane = GameTemplates.HintMarker(look);
 
+        // The tutorial's spot marks: over the empty slots, under the landing shadow.
+        var spotObj = new SceneObject("Tutorial Spot", root.Transform);
+        spotObj.Transform.Position = BoardCentre + new Vector3(0, 0, 0.005f);
+        var spotMarks = spotObj.AddComponent<Timbergrid.Game.Tutorial.TutorialSpotMarks>();
+        spotMarks.mesh = look.ShadowMesh;
+
         var trayObj = new SceneObject("Tray", root.Transform);
         trayObj.Transform.Position = TrayCentre;
         var tray = trayObj.AddComponent<PiecePreviewContainer>();
@@ -135,6 +141,7 @@ public static class MainScene
         controllerObj.AddComponent<global::Game.Rewards.OldGifts>();
         gm.grid = grid;
         gm.shadowGrid = shadow;
+        gm.Tutorial.spotMarks = spotMarks;
         gm.pieceTemplate = pieceTemplate;
         gm.previewContainer = tray;
         gm.gameBoard = gameBoard;

@@ -157,14 +157,17 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void Every_stage_leaves_exactly_one_spot_and_a_line_through_it_clears_only_the_blocks_shown()
+    public void Every_stage_leaves_exactly_one_spot_and_draws_every_filled_square_the_closing_ones_dimmed()
     {
         using var f = new GameFixture(GameState.Paused, firstPlay: true);
         var flow = Flow(f);
         var stage = flow.Stages[0];
-        var shown = f.Grid.elements.occupiedPositions.Count(c => c != null && !c.IsDestroyed && c.Owner.ActiveSelf);
-        Assert.Equal(stage.occupiedPositions.Count, shown);
-        Assert.Equal(64 - stage.pieceToSelect.cells.Length, f.BlockCount());
+        var blocks = f.Grid.elements.occupiedPositions.Where(c => c != null && !c.IsDestroyed).ToList();
+        // The board the player sees is the board the rules see: no filled square is left undrawn.
+        Assert.All(blocks, c => Assert.True(c.Owner.ActiveInHierarchy && c.animator!.meshRenderer!.Enabled));
+        Assert.Equal(64 - stage.pieceToSelect.cells.Length, blocks.Count);
+        var dimmed = blocks.Count(c => c.animator!.meshRenderer!.Material!.Name.EndsWith("(dimmed)", StringComparison.Ordinal));
+        Assert.Equal(blocks.Count - stage.occupiedPositions.Count, dimmed);
         Assert.Equal(1, f.Game.Board.CountFits(f.Game.MaskOf(stage.pieceToSelect), out var only));
         Assert.Equal(stage.placePosition, only);
         Assert.Equal(0, GameStats.Instance.currentScore);
