@@ -24,7 +24,8 @@ public static class MainScene
     public const int BoardSize = 8;
     public const float CellSize = 0.6f;
     public static readonly Vector3 BoardCentre = new(0, 0.55f, 0);
-    public static readonly Vector3 TrayCentre = new(0, -3.2f, 0);
+    // High enough that a tall piece in the tray keeps clear of the powerup row's "+1 video" badges.
+    public static readonly Vector3 TrayCentre = new(0, -3.05f, 0);
 
     public static void Build(Scene scene)
     {
@@ -90,7 +91,7 @@ public static class MainScene
         tray.pieceHolder = holder.Transform;
         tray.distanceBetween = 1.8f;
         tray.pieceScale = 0.33f;
-        tray.slotSize = new Vector2(1.6f, 1.45f);
+        tray.slotSize = new Vector2(1.6f, 1.3f);
         tray.holderMoveOffset = 6f;
         tray.holderMoveDuration = 0.6f;
         var anchors = new Transform[3];
