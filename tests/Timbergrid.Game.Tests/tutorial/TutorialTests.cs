@@ -408,6 +408,8 @@ public sealed class TutorialTests
         var savedBoard = prefs.GetString(StandardBoardKey);
         Assert.True(Flow(f).Replay());
         f.Host.Step(2);
+        // How to play marks its spot as the first play does.
+        Assert.Equal(Flow(f).Stages[0].EmptyPositions(0).Count, Flow(f).spotMarks!.Marked.Count);
         PassStage(f, throughPointer: false);
         // Leaving mid-replay through home is the same as finishing it: nothing of the player's changes.
         f.Game.BackToMenu();
@@ -417,6 +419,7 @@ public sealed class TutorialTests
         Assert.False(prefs.HasKey(TutorialFlow.StageKey));
         Assert.False(GameStats.Instance.isFirstPlay);
         Assert.False(Flow(f).IsRunning);
+        Assert.Empty(Flow(f).spotMarks!.Marked);
     }
 
     [Fact]
