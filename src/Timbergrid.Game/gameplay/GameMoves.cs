@@ -244,6 +244,7 @@ public sealed class GameMoves
         if (!DoPieceFit(cell.x, cell.y, null))
         {
             GameFeedback.Sound("place-piece-wrong");
+            if (Stats.gameState == GameState.Tutorial) gm.Tutorial.OnWrongDrop();
             return false;
         }
         gm.shadowGrid?.ResetAllActiveShadows();
