@@ -13,7 +13,8 @@ namespace Timbergrid.Game.Autoplay;
 /// <summary>
 /// Plays standard games through the real pointer path: press on a tray piece, move it over the chosen cell,
 /// release. After every placement it checks that the board, the tray and the line rule agree with its own
-/// prediction, and counts what it did.
+/// prediction, and counts what it did. On a first launch it plays the tutorial first as a new player does:
+/// at a person's pace, doing what the hand shows (tap where it taps, drag from where it presses to where it rests).
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
@@ -26,6 +27,16 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Frames the pointer takes to travel, and frames it rests before release so the smoothed piece arrives.</summary>
     public int moveFrames = 12;
     public int settleFrames = 45;
+    /// <summary>Real seconds the bot watches each thing the hand shows before it does it, and the frame time it keeps meanwhile.</summary>
+    public float tutorialWatchSeconds = 0.3f;
+    public float tutorialFrameSeconds = 1f / 60f;
+    private readonly Stopwatch realClock = Stopwatch.StartNew();
+    private double lastTutorialFrame;
+    private double watchingSince = -1;
+    private Tutorial.PointerAimKind watching;
+
+    /// <summary>Whether the bot played the guided stages through to their end card.</summary>
+    public bool TutorialPlayed { get; private set; }
 
     public int GamesPlayed { get; private set; }
     public int Placements { get; private set; }
@@ -76,7 +87,8 @@ public sealed class AutoplayBot : Behaviour
             return;
         }
         var gm = GameManager.instance;
-        if (Finished || gm?.grid == null || gm.previewContainer == null) return;
+        // Until the game has made its launch decision (resume, tutorial or menus) there is nothing to play.
+        if (Finished || gm?.grid == null || gm.previewContainer == null || !gm.Flow.Launched) return;
         // An ad in the way is closed the way a player would, once its close button is awake.
         if (Services.AdsManagerScript.instance?.HouseAds is { Showing: not null } ads)
         {
@@ -127,38 +139,55 @@ public sealed class AutoplayBot : Behaviour
         PlanMove(gm);
     }
 
-    /// <summary>The guided stages are played like any move (their one spot is the only fit), then the end card leads on.</summary>
+    /// <summary>The guided stages: the bot does what the hand shows, then the end card leads on into a standard game.</summary>
     private void PlayTutorial(GameManager gm)
     {
         if (!gm.Tutorial.IsRunning)
         {
+            TutorialPlayed = true;
+            clock.Start(); // the rate counts the standard games only
             gm.screenRouter?.FindOverlay(UI.ScreenRouter.EndTutorial)?.Leave();
             ChooseMode(GameStats.Instance);
             gm.StartGame();
             return;
         }
+        clock.Stop();
+        KeepAPersonsPace();
+        awaitingPlacement = false; // tutorial boards change under the move: nothing to verify against
         if (!pointer.IsIdle || gm.selectedPiece != null || gm.BlockPieceInput || !InputManager.Active) return;
-        var flow = gm.Tutorial;
-        var stage = flow.CurrentStage;
-        var piece = gm.previewContainer!.pieces[Tutorial.TutorialFlow.TraySlot];
-        if (piece is { unplayable: true } && stage >= Tutorial.Constant.Tutorial.POWERUP_START_STAGE)
+        var hand = Runtime.Scenes.FindFirst<Tutorial.TutorialPointer>();
+        if (hand == null) return;
+        var shown = hand.Shown;
+        if (shown != watching || watchingSince < 0)
         {
-            // A powerup stage: the button arms it, a tap on the piece uses it.
-            if (++moveWaitFrames < 10) return;
-            moveWaitFrames = 0;
-            if (!flow.powerups.IsArmed(stage))
-            {
-                if (flow.powerups.ButtonFor(stage) is { } button) pointer.Press(button.ScreenPivot).Release();
-            }
-            else if (Runtime.Rendering.MainCamera is { } camera && piece.cells.Length > 0)
-            {
-                pointer.Press(ScreenOf(camera, piece.cells[0].Transform.Position)).Release();
-            }
+            watching = shown;
+            watchingSince = realClock.Elapsed.TotalSeconds;
             return;
         }
-        PlanMove(gm);
-        // Tutorial boards change under the move: nothing to verify against.
-        awaitingPlacement = false;
+        // The hand is read where it is drawn: a frame after it changed, then after the player has seen it.
+        if (shown == Tutorial.PointerAimKind.None || realClock.Elapsed.TotalSeconds - watchingSince < tutorialWatchSeconds) return;
+        watchingSince = -1;
+        switch (shown)
+        {
+            case Tutorial.PointerAimKind.TapButton:
+            case Tutorial.PointerAimKind.TapWorld:
+                pointer.Press(hand.TipOnScreen).Release();
+                break;
+            case Tutorial.PointerAimKind.Drag:
+                var press = hand.DragPressOnScreen;
+                pointer.Press(press).MoveBy(hand.DragRestOnScreen - press, moveFrames).Wait(settleFrames / 2).Release();
+                break;
+        }
+    }
+
+    // A person plays the tutorial in real time: a headless run, which steps frames flat out, waits here so
+    // the stages last as long as they do for a player. A drawn window is paced already and never waits.
+    private void KeepAPersonsPace()
+    {
+        var now = realClock.Elapsed.TotalSeconds;
+        var left = tutorialFrameSeconds - (now - lastTutorialFrame);
+        if (left > 0.001 && left <= tutorialFrameSeconds) Thread.Sleep(TimeSpan.FromSeconds(left));
+        lastTutorialFrame = realClock.Elapsed.TotalSeconds;
     }
 
     private void ChooseMode(GameStats stats)
@@ -185,14 +214,14 @@ public sealed class AutoplayBot : Behaviour
         var piece = tray.pieces[move.Slot]!;
         var camera = Runtime.Rendering.MainCamera;
         if (camera == null) return;
-        var pivot = piece.Transform.Position;
-        var press = ScreenOf(camera, PivotBlockPosition(piece));
-        var handleTarget = grid.GetCellPosition(move.Anchor.x, move.Anchor.y) - new Vector3(gm.pieceHoverOffset.X, gm.pieceHoverOffset.Y, 0);
-        var handleScreen = ScreenOf(camera, pivot);
+        var pivot = PivotBlockPosition(piece);
+        var press = ScreenOf(camera, pivot);
+        // The handle starts under the finger; the piece lands with its middle under the handle.
+        var handleTarget = gm.Moves.PointerTargetFor(piece, move.Anchor);
         var targetScreen = ScreenOf(camera, handleTarget with { Z = pivot.Z });
         var sensitivity = InputManager.Instance?.dragHandler?.Sensitivity ?? 1f;
         if (sensitivity <= 0) sensitivity = 1f;
-        var fingerMove = (targetScreen - handleScreen) / sensitivity;
+        var fingerMove = (targetScreen - press) / sensitivity;
         pointer.Press(press).MoveBy(fingerMove, moveFrames).Wait(settleFrames).Release();
         awaitingPlacement = true;
         moveWaitFrames = 0;
@@ -266,5 +295,5 @@ public sealed class AutoplayBot : Behaviour
 
     public string Summary()
         => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"games played: {GamesPlayed}, placements: {Placements}, mean final score: {MeanFinalScore:0.0}, placements per second: {PlacementsPerSecond:0.0}");
+            $"games played: {GamesPlayed}, placements: {Placements}, mean final score: {MeanFinalScore:0.0}, placements per second: {PlacementsPerSecond:0.0}, tutorial: {(TutorialPlayed ? "played" : "not played")}");
 }

@@ -32,8 +32,12 @@ public sealed class GameFlow
         return LaunchDecision.ResumeSaved;
     }
 
+    /// <summary>Whether the launch decision has been taken in this scene (a driver waits for it before it plays).</summary>
+    public bool Launched { get; private set; }
+
     public void Launch()
     {
+        Launched = true;
         switch (Decide(Stats.gameState, Stats.gameMode, Game.Events.IsEventActive?.Invoke() ?? false, Stats.isFirstPlay))
         {
             case LaunchDecision.StartTutorial:

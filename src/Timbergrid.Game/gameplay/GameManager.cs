@@ -51,7 +51,10 @@ public sealed class GameManager : Behaviour
 
     // Tuning.
     public long hapticLightDuration = 7, hapticMediumDuration = 12, hapticHeavyDuration = 18;
+    /// <summary>The lifted piece's depth towards the camera (its x and y follow the pointer and the lift).</summary>
     public Vector3 pieceHoverOffset = new(0, 0, -1);
+    /// <summary>How far, in cells, the lifted piece's lowest edge floats above the pointer.</summary>
+    public float liftCells = 1.5f;
     public Vector2 pieceHoverXLimit = new(-10, 10);
     public Vector2 pieceHoverYLimit = new(-10, 10);
 

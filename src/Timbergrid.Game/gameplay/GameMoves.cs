@@ -26,6 +26,8 @@ public sealed class GameMoves
     private Vector3? dropPoint;
     // The board cell the keyboard aims the lifted piece's pivot at; none while the pointer drives it.
     private GridPoint? keyboardCell;
+    // Whether the last drag frame aimed over a board square.
+    private bool overBoard;
 
     internal GameMoves(GameManager gm) => this.gm = gm;
 
@@ -144,8 +146,21 @@ public sealed class GameMoves
             return;
         }
         if (piece.unplayable) return;
-        InputManager.Instance?.SetDragHandlerPosition(piece.Transform.Position);
+        InputManager.Instance?.SetDragHandlerPosition(PointerWorldPoint(piece.Transform.Position));
         TryPickPieceFromContainer(piece);
+    }
+
+    // The pointer on the plane of the piece: the handle starts under the finger, so the piece rides with it.
+    private static Vector3 PointerWorldPoint(Vector3 fallback)
+    {
+        if (!Engine.Runtime.HasCurrent) return fallback;
+        var runtime = Engine.Runtime.Current;
+        var camera = runtime.Rendering.MainCamera;
+        if (camera == null || !runtime.Input.HasPointer) return fallback;
+        var depth = camera.WorldToScreenPoint(fallback).Z;
+        var p = runtime.Input.PointerPosition;
+        var world = camera.ScreenToWorldPoint(new Vector3(p.X, p.Y, depth));
+        return new Vector3(world.X, world.Y, fallback.Z);
     }
 
     /// <summary>
@@ -229,6 +244,7 @@ public sealed class GameMoves
         if (!DoPieceFit(cell.x, cell.y, null))
         {
             GameFeedback.Sound("place-piece-wrong");
+            if (Stats.gameState == GameState.Tutorial) gm.Tutorial.OnWrongDrop();
             return false;
         }
         gm.shadowGrid?.ResetAllActiveShadows();
@@ -280,7 +296,12 @@ public sealed class GameMoves
         if (keyboardCell != null) DragPiece();
         else if (!InputManager.PointerReleasedThisFrame()) DragPiece();
         else if (ReleaseDropPoint() is { } p && TryPlacePiece(p)) HandlePlacePiece();
-        else HandleFailToPlacePiece();
+        else
+        {
+            // Let go over the board beside the spot: the tutorial says where the piece goes.
+            if (Stats.gameState == GameState.Tutorial && overBoard) gm.Tutorial.OnWrongDrop();
+            HandleFailToPlacePiece();
+        }
     }
 
     public void DragPiece()
@@ -288,31 +309,60 @@ public sealed class GameMoves
         var piece = gm.selectedPiece;
         var grid = gm.grid;
         if (piece == null || grid == null) return;
-        var offset = gm.pieceHoverOffset;
-        Vector3 t;
-        if (keyboardCell is { } aimed)
-        {
-            // Held a little up and to the right of its spot, so the landing shadow shows beneath it.
-            t = grid.GetCellPosition(aimed.x, aimed.y) + new Vector3(0.15f, 0.22f, 0) * grid.cellsSize;
-            t.Z = offset.Z;
-        }
+        // The pointer (or the keyboard's aim) says where the shape lands: its middle under the point.
+        Vector3 point;
+        if (keyboardCell is { } aimed) point = PointerTargetFor(piece, aimed);
         else
         {
             var input = InputManager.Instance;
             input?.DragHandlerUpdate();
-            var h = input?.GetDragHandlerPosition() ?? piece.Transform.Position;
-            t = ClampMousePosition(new Vector3(h.X + offset.X, h.Y + offset.Y, offset.Z));
+            point = input?.GetDragHandlerPosition() ?? piece.Transform.Position;
         }
-        var onBoard = grid.TryGetCellUnder(t, out var cell);
+        var landing = point - ShapeMiddle(piece) * grid.cellsSize;
+        var onBoard = grid.TryGetCellUnder(landing, out var cell);
+        overBoard = onBoard;
         var (x, y) = cell;
-        dropPoint = t;
+        dropPoint = landing;
         var changed = cell != gm.previousHoverCell;
         gm.previousHoverCell = cell;
         var fits = onBoard && DoPieceFit(x, y, null);
         UpdateMatchPreview(x, y, changed, fits);
         if (fits) gm.shadowGrid?.SetShadowActiveForPiece(x, y, piece);
+        var t = ClampMousePosition(LiftedPosition(piece, point));
         if (piece.animation != null) piece.animation.SmoothChangePosition(t, 1f);
         else piece.Transform.Position = t;
+    }
+
+    /// <summary>The middle of the shape's bounds, in blocks from its pivot.</summary>
+    private static Vector3 ShapeMiddle(Piece piece)
+    {
+        piece.GetEdgesOfPiece(out var min, out var max);
+        return new Vector3((min.X + max.X) / 2f, (min.Y + max.Y) / 2f, 0);
+    }
+
+    /// <summary>
+    /// Where the lifted piece is drawn for a pointer point: centred over it and floating clear above the
+    /// landing shadow — its lowest edge <see cref="GameManager.liftCells"/> above the point, higher for a
+    /// tall shape so the whole shadow (which may snap half a cell up) stays in sight.
+    /// </summary>
+    public Vector3 LiftedPosition(Piece piece, Vector3 point)
+    {
+        var cell = gm.grid?.cellsSize ?? 1f;
+        piece.GetEdgesOfPiece(out var min, out var max);
+        var height = max.Y - min.Y + 1f;
+        var gap = MathF.Max(gm.liftCells, height / 2f + 0.6f);
+        var middle = ShapeMiddle(piece);
+        var centre = new Vector3(point.X, point.Y + (gap + height / 2f) * cell, 0);
+        var pivot = centre - middle * cell;
+        return new Vector3(pivot.X, pivot.Y, gm.pieceHoverOffset.Z);
+    }
+
+    /// <summary>The pointer point (drag handle) at which the piece lands with its pivot on the anchor cell.</summary>
+    public Vector3 PointerTargetFor(Piece piece, GridPoint anchor)
+    {
+        var grid = gm.grid;
+        if (grid == null) return Vector3.Zero;
+        return grid.GetCellPosition(anchor.x, anchor.y) + ShapeMiddle(piece) * grid.cellsSize;
     }
 
     /// <summary>Keeps the whole dragged shape inside the hover rectangle.</summary>

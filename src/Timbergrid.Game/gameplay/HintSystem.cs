@@ -51,6 +51,8 @@ public sealed class HintSystem : Behaviour
     public void ShowHint()
     {
         if (showingHint) return;
+        // A tutorial stage marks its spot itself; a glow over the mark would only hide its rim.
+        if (GameStats.Instance.gameState == GameState.Tutorial) return;
         showingHint = true;
         if (FindPieceToShowHint(out var piece, out var location) && piece != null) hintGrid?.ShowHint(piece, location);
     }

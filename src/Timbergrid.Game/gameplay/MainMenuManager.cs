@@ -57,6 +57,11 @@ public sealed class MainMenuManager : Behaviour, ICanvasShow
         var b = cont.Owner.RectTransform;
         (a.AnchoredPosition, b.AnchoredPosition) = (b.AnchoredPosition, a.AnchoredPosition);
         if (play.button.TargetGraphic is Image pa && cont.TargetGraphic is Image ca) (pa.Color, ca.Color) = (ca.Color, pa.Color);
+        // The theme keeps each button in its tone: the tones change places too, or the next theme pass
+        // (the one at launch among them) paints Play green again beside a main-place Continue.
+        var pt = play.button.Owner.GetComponent<Quillon.Themes.PaletteThemeChanger>();
+        var ct = cont.Owner.GetComponent<Quillon.Themes.PaletteThemeChanger>();
+        if (pt != null && ct != null) (pt.tone, ct.tone) = (ct.tone, pt.tone);
         continueIsMain = savedGame;
     }
 

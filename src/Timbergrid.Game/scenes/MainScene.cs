@@ -24,7 +24,8 @@ public static class MainScene
     public const int BoardSize = 8;
     public const float CellSize = 0.6f;
     public static readonly Vector3 BoardCentre = new(0, 0.55f, 0);
-    public static readonly Vector3 TrayCentre = new(0, -3.2f, 0);
+    // High enough that a tall piece in the tray keeps clear of the powerup row's "+1 video" badges.
+    public static readonly Vector3 TrayCentre = new(0, -3.05f, 0);
 
     public static void Build(Scene scene)
     {
@@ -77,6 +78,12 @@ public static class MainScene
         hintGrid.cellsSize = grid.cellsSize;
         hintGrid.hintPlane = GameTemplates.HintMarker(look);
 
+        // The tutorial's spot marks: over the empty slots, under the landing shadow.
+        var spotObj = new SceneObject("Tutorial Spot", root.Transform);
+        spotObj.Transform.Position = BoardCentre + new Vector3(0, 0, 0.005f);
+        var spotMarks = spotObj.AddComponent<Timbergrid.Game.Tutorial.TutorialSpotMarks>();
+        spotMarks.mesh = look.ShadowMesh;
+
         var trayObj = new SceneObject("Tray", root.Transform);
         trayObj.Transform.Position = TrayCentre;
         var tray = trayObj.AddComponent<PiecePreviewContainer>();
@@ -84,7 +91,7 @@ public static class MainScene
         tray.pieceHolder = holder.Transform;
         tray.distanceBetween = 1.8f;
         tray.pieceScale = 0.33f;
-        tray.slotSize = new Vector2(1.6f, 1.45f);
+        tray.slotSize = new Vector2(1.6f, 1.3f);
         tray.holderMoveOffset = 6f;
         tray.holderMoveDuration = 0.6f;
         var anchors = new Transform[3];
@@ -135,14 +142,16 @@ public static class MainScene
         controllerObj.AddComponent<global::Game.Rewards.OldGifts>();
         gm.grid = grid;
         gm.shadowGrid = shadow;
+        gm.Tutorial.spotMarks = spotMarks;
         gm.pieceTemplate = pieceTemplate;
         gm.previewContainer = tray;
         gm.gameBoard = gameBoard;
         gm.difficultyManager = difficulty;
         var half = BoardSize * CellSize / 2f;
-        gm.pieceHoverOffset = new Vector3(0, 1.2f, 1f);
+        gm.pieceHoverOffset = new Vector3(0, 0, 1f);
         gm.pieceHoverXLimit = new Vector2(-half - 0.3f, half + 0.3f);
-        gm.pieceHoverYLimit = new Vector2(TrayCentre.Y - 1.5f, BoardCentre.Y + half + 0.6f);
+        // Up to the top of the view: a piece aimed at the top rows floats above the board, clear of its shadow.
+        gm.pieceHoverYLimit = new Vector2(TrayCentre.Y - 1.5f, camera.OrthographicSize - 0.1f);
 
         var hints = controllerObj.AddComponent<HintSystem>();
         hints.hintGrid = hintGrid;

@@ -46,7 +46,7 @@ public sealed class DropOnShadowTests
         f.Pointer.Press(f.ScreenOf(piece.cells[0].Transform.Position));
         f.Host.Step();
         Assert.Same(piece, f.Game.selectedPiece);
-        var handleTarget = f.Grid.GetCellPosition(cellX, cellY) - new Vector3(f.Game.pieceHoverOffset.X, f.Game.pieceHoverOffset.Y, 0);
+        var handleTarget = f.Game.Moves.PointerTargetFor(piece, new GridPoint(cellX, cellY));
         var worldMove = handleTarget - InputManager.Instance!.GetDragHandlerPosition();
         var px = f.PixelsPerUnit;
         f.Pointer.MoveBy(new Vector2(worldMove.X * px, -worldMove.Y * px), frames);
@@ -69,7 +69,7 @@ public sealed class DropOnShadowTests
         f.Pointer.Press(f.ScreenOf(piece.cells[0].Transform.Position));
         f.Host.Step();
         // Aim the pivot at column 6: the bar's tail would leave the board, so no shadow shows.
-        var handleTarget = f.Grid.GetCellPosition(6, 4) - new Vector3(f.Game.pieceHoverOffset.X, f.Game.pieceHoverOffset.Y, 0);
+        var handleTarget = f.Game.Moves.PointerTargetFor(piece, new GridPoint(6, 4));
         var worldMove = handleTarget - InputManager.Instance!.GetDragHandlerPosition();
         var px = f.PixelsPerUnit;
         f.Pointer.MoveBy(new Vector2(worldMove.X * px, -worldMove.Y * px), 3);
@@ -94,7 +94,7 @@ public sealed class DropOnShadowTests
         f.Game.PieceTaped(piece);
         var (_, bottomLeft) = f.Grid.GetGridDimensions();
         var aim = new Vector3(bottomLeft.X + beyondEdge, f.Grid.GetCellPosition(0, 3).Y, 0);
-        InputManager.Instance!.SetDragHandlerPosition(aim - new Vector3(f.Game.pieceHoverOffset.X, f.Game.pieceHoverOffset.Y, 0));
+        InputManager.Instance!.SetDragHandlerPosition(aim);
         f.Game.DragPiece();
         Assert.Equal(onBoard, f.Game.shadowGrid!.IsShadowShown(0, 3));
         Assert.Equal(onBoard, f.Game.PreviewedMatches.Count > 0);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pellory;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
@@ -44,6 +45,61 @@ public sealed class MainMenuSavedGameTests
         Assert.Equal(GameManager.InGameScreen, f.Game.mainCanvasGroup.CurrentScreenName);
         Assert.Equal(0, f.BlockCount());
         GameManager.onNewGame -= onNew;
+    }
+
+    /// <summary>What a player sees of the two buttons: which holds the main place and colour, and the captions.</summary>
+    private static (bool continueMain, bool continueGreen, string? playCaption) MenuAsSeen(GameFixture f, Vector2 mainSpot)
+    {
+        var menu = f.Host.Runtime.Scenes.FindFirst<MainMenuManager>(includeInactive: true)!;
+        var play = menu.Owner.GetComponent<MainMenuPlayButton>()!;
+        var cont = menu.continueStandardButton!.button!;
+        var green = Timbergrid.Game.UI.Kit.InterfaceKit.For(f.Host.Runtime).Palette.Green;
+        var contColour = ((Timbergrid.Engine.Interface.Image)cont.TargetGraphic!).Color;
+        return (cont.Owner.ActiveInHierarchy && cont.Owner.RectTransform.AnchoredPosition == mainSpot, contColour == green, play.CaptionText);
+    }
+
+    [Theory]
+    [InlineData(GameState.Paused)] // left through Home, then the window closed
+    [InlineData(GameState.Active)] // the window closed in play: the launch resumes it, Home leads to the menus
+    public void After_a_relaunch_Continue_is_still_the_green_main_button_and_New_game_still_asks(GameState leftAs)
+    {
+        var data = Directory.CreateTempSubdirectory("tg-relaunch-menu");
+        try
+        {
+            Vector2 mainSpot;
+            using (var first = new GameFixture(GameState.Paused, dataDirectory: data.FullName))
+            {
+                var menu = first.Host.Runtime.Scenes.FindFirst<MainMenuManager>(includeInactive: true)!;
+                mainSpot = menu.Owner.GetComponent<MainMenuPlayButton>()!.button!.Owner.RectTransform.AnchoredPosition;
+                first.Game.StartGame();
+                first.SetBoard("........", "........", "........", "........", "........", "........", "........", "###.....");
+                first.Game.CaptureCurrentGameState();
+                if (leftAs == GameState.Paused)
+                {
+                    first.Game.BackToMenu();
+                    first.Host.Step(2);
+                    Assert.Equal((true, true, MainMenuPlayButton.NewGameCaption), MenuAsSeen(first, mainSpot));
+                }
+                GameStats.Save();
+                first.Host.Step();
+            }
+
+            // The same data folder, a new runtime: a relaunch.
+            using var again = new GameFixture(leftAs, dataDirectory: data.FullName);
+            if (leftAs == GameState.Active)
+            {
+                Assert.Equal(GameManager.InGameScreen, again.Game.mainCanvasGroup!.CurrentScreenName);
+                again.Game.BackToMenu();
+            }
+            again.Host.Step(3);
+            Assert.Equal((true, true, MainMenuPlayButton.NewGameCaption), MenuAsSeen(again, mainSpot));
+            var play = again.Host.Runtime.Scenes.FindFirst<MainMenuPlayButton>(includeInactive: true)!;
+            play.Play();
+            Assert.True(play.IsAsking);
+            Assert.Equal(GameManager.MenusScreen, again.Game.mainCanvasGroup!.CurrentScreenName);
+            Assert.NotNull(GameBoardStateSaver.Load(GameMode.Standard));
+        }
+        finally { data.Delete(recursive: true); }
     }
 
     [Fact]

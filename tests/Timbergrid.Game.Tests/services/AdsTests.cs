@@ -45,6 +45,34 @@ public class AdsTests
         Assert.False(f.House.BannerVisible);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 960)]
+    public void EveryBannerTipFitsTheStripOfANarrowWindowWholeInsteadOfBeingCutAtItsEdges(int width, int height)
+    {
+        using var f = InPlay(before: r =>
+        {
+            r.Screen.SetSize(width, height);
+            r.Preferences.SetInt("abbanner-start-level", 0);
+        });
+        GameManager.instance!.StartGame();
+        f.Host.Step(2);
+        Assert.True(f.House.BannerVisible);
+        var tip = f.Host.Runtime.Scenes.FindAll<Timbergrid.Engine.Interface.Label>()
+            .Single(l => l.Owner.Name == "Tip" && l.Owner.Transform.Parent?.Owner.Name == "House Banner");
+        var strip = ((Timbergrid.Engine.Interface.RectTransform)tip.Owner.Transform.Parent!).Rect;
+        var box = ((Timbergrid.Engine.Interface.RectTransform)tip.Transform).Rect;
+        var kit = Timbergrid.Game.UI.Kit.InterfaceKit.For(f.Host.Runtime);
+        foreach (var id in HouseAdNetwork.Tips)
+        {
+            tip.Text = kit.Text(id);
+            var size = tip.PreferredSize;
+            Assert.True(size.X <= box.Width + 0.5f && box.Width < strip.Width, $"\"{tip.Text}\" is {size.X:0} wide in a {box.Width:0} box");
+            Assert.True(size.Y <= strip.Height + 0.5f, $"\"{tip.Text}\" is {size.Y:0} high in a {strip.Height:0} strip");
+            Assert.True(tip.DrawnFontSize >= 30f);
+        }
+    }
+
     [Fact]
     public void ARewardedVideoClosedEarlyEarnsNothingAndOneWatchedToTheEndEarnsTheReward()
     {

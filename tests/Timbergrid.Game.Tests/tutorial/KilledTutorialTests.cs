@@ -37,39 +37,56 @@ public sealed class KilledTutorialTests
     {
         var dll = Timbergrid.Game.Tests.Desktop.DesktopProcess.Dll();
         Assert.True(File.Exists(dll), $"the desktop build is missing at {dll}");
-        for (var attempt = 0; attempt < 5; attempt++)
+        var data = Directory.CreateTempSubdirectory("tg-kill-tutorial");
+        try
         {
-            var data = Directory.CreateTempSubdirectory("tg-kill-tutorial");
-            try
+            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { dll, "--headless", "--autoplay", "100000", "--data-dir", data.FullName }) info.ArgumentList.Add(a);
+            string? summary = null;
+            using (var game = Process.Start(info)!)
             {
-                var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (var a in new[] { dll, "--headless", "--autoplay", "100000", "--data-dir", data.FullName }) info.ArgumentList.Add(a);
-                using (var game = Process.Start(info)!)
-                {
-                    game.OutputDataReceived += (_, _) => { };
-                    game.ErrorDataReceived += (_, _) => { };
-                    game.BeginOutputReadLine();
-                    game.BeginErrorReadLine();
-                    // A stage past the first one is on disk: the bot has passed a stage.
-                    SpinWait.SpinUntil(() => game.HasExited || StoredStage(data.FullName) is >= 1, TimeSpan.FromSeconds(60));
-                    game.Kill(entireProcessTree: true);
-                    game.WaitForExit();
-                }
-                if (StoredStage(data.FullName) is not { } stage) continue; // the kill came after the end; again
-
-                using var host = new HeadlessHost(new RuntimeOptions { DataDirectory = data.FullName, ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
-                GameScenes.Register(host.Runtime);
-                host.Runtime.Scenes.Load(GameScenes.Main);
-                host.Step(3);
-                var gm = GameManager.instance!;
-                Assert.True(GameStats.Instance.isFirstPlay);
-                Assert.Equal(GameState.Tutorial, GameStats.Instance.gameState);
-                Assert.Equal(stage, gm.Tutorial.CurrentStage);
-                Assert.False(host.Runtime.Preferences.HasKey(GameBoardStateSaver.SAVE_CODE_INITIALS + "Standard"));
-                return;
+                game.OutputDataReceived += (_, e) => { if (e.Data?.StartsWith("games played", StringComparison.Ordinal) == true) summary = e.Data; };
+                game.ErrorDataReceived += (_, _) => { };
+                game.BeginOutputReadLine();
+                game.BeginErrorReadLine();
+                // The bot plays the tutorial as a player does, at a person's pace (seconds per stage), through
+                // the hand's pointer path; a stage past the first on disk means it passed one by that path.
+                SpinWait.SpinUntil(() => game.HasExited || StoredStage(data.FullName) is >= 1, TimeSpan.FromSeconds(60));
+                Assert.False(game.HasExited, "the game ended before its tutorial passed a stage");
+                game.Kill();
+                game.WaitForExit();
             }
-            finally { data.Delete(recursive: true); }
+            Assert.Null(summary); // killed, not finished
+            var stage = StoredStage(data.FullName);
+            Assert.True(stage is >= 1, "the kill did not land inside the tutorial");
+
+            using var host = new HeadlessHost(new RuntimeOptions { DataDirectory = data.FullName, ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
+            GameScenes.Register(host.Runtime);
+            host.Runtime.Scenes.Load(GameScenes.Main);
+            host.Step(3);
+            var gm = GameManager.instance!;
+            Assert.True(GameStats.Instance.isFirstPlay);
+            Assert.Equal(GameState.Tutorial, GameStats.Instance.gameState);
+            Assert.Equal(stage, gm.Tutorial.CurrentStage);
+            Assert.False(host.Runtime.Preferences.HasKey(GameBoardStateSaver.SAVE_CODE_INITIALS + "Standard"));
         }
-        Assert.Fail("The kill never landed inside the tutorial.");
+        finally { data.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void A_fresh_data_folder_plays_the_tutorial_first_through_the_hand_and_says_so()
+    {
+        var data = Directory.CreateTempSubdirectory("tg-autoplay-tutorial");
+        try
+        {
+            var r = Timbergrid.Game.Tests.Desktop.DesktopProcess.Run(["--headless", "--autoplay", "1", "--data-dir", data.FullName], timeoutSeconds: 90);
+            Assert.False(r.TimedOut);
+            Assert.Equal(0, r.ExitCode);
+            var summary = r.Output.Split('\n').Single(l => l.StartsWith("games played", StringComparison.Ordinal));
+            Assert.EndsWith("tutorial: played", summary.TrimEnd());
+            Assert.DoesNotContain("Autoplay:", r.All); // no move the hand showed failed to land
+            Assert.Null(StoredStage(data.FullName));
+        }
+        finally { data.Delete(recursive: true); }
     }
 }

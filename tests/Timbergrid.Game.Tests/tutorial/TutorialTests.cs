@@ -33,8 +33,7 @@ public sealed class TutorialTests
         f.Pointer.Press(f.ScreenOf(pivot));
         f.Host.Step();
         Assert.Same(piece, f.Game.selectedPiece);
-        var target = f.Grid.GetCellPosition(cell.x, cell.y);
-        var handleTarget = target - new Vector3(f.Game.pieceHoverOffset.X, f.Game.pieceHoverOffset.Y, 0);
+        var handleTarget = f.Game.Moves.PointerTargetFor(piece, cell);
         var worldMove = handleTarget - InputManager.Instance!.GetDragHandlerPosition();
         var px = f.PixelsPerUnit;
         f.Pointer.MoveBy(new Vector2(worldMove.X * px, -worldMove.Y * px), 20).Wait(90).Release();
@@ -158,14 +157,17 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void Every_stage_leaves_exactly_one_spot_and_a_line_through_it_clears_only_the_blocks_shown()
+    public void Every_stage_leaves_exactly_one_spot_and_draws_every_filled_square_the_closing_ones_dimmed()
     {
         using var f = new GameFixture(GameState.Paused, firstPlay: true);
         var flow = Flow(f);
         var stage = flow.Stages[0];
-        var shown = f.Grid.elements.occupiedPositions.Count(c => c != null && !c.IsDestroyed && c.Owner.ActiveSelf);
-        Assert.Equal(stage.occupiedPositions.Count, shown);
-        Assert.Equal(64 - stage.pieceToSelect.cells.Length, f.BlockCount());
+        var blocks = f.Grid.elements.occupiedPositions.Where(c => c != null && !c.IsDestroyed).ToList();
+        // The board the player sees is the board the rules see: no filled square is left undrawn.
+        Assert.All(blocks, c => Assert.True(c.Owner.ActiveInHierarchy && c.animator!.meshRenderer!.Enabled));
+        Assert.Equal(64 - stage.pieceToSelect.cells.Length, blocks.Count);
+        var dimmed = blocks.Count(c => c.animator!.meshRenderer!.Material!.Name.EndsWith("(dimmed)", StringComparison.Ordinal));
+        Assert.Equal(blocks.Count - stage.occupiedPositions.Count, dimmed);
         Assert.Equal(1, f.Game.Board.CountFits(f.Game.MaskOf(stage.pieceToSelect), out var only));
         Assert.Equal(stage.placePosition, only);
         Assert.Equal(0, GameStats.Instance.currentScore);
@@ -406,6 +408,8 @@ public sealed class TutorialTests
         var savedBoard = prefs.GetString(StandardBoardKey);
         Assert.True(Flow(f).Replay());
         f.Host.Step(2);
+        // How to play marks its spot as the first play does.
+        Assert.Equal(Flow(f).Stages[0].EmptyPositions(0).Count, Flow(f).spotMarks!.Marked.Count);
         PassStage(f, throughPointer: false);
         // Leaving mid-replay through home is the same as finishing it: nothing of the player's changes.
         f.Game.BackToMenu();
@@ -415,6 +419,7 @@ public sealed class TutorialTests
         Assert.False(prefs.HasKey(TutorialFlow.StageKey));
         Assert.False(GameStats.Instance.isFirstPlay);
         Assert.False(Flow(f).IsRunning);
+        Assert.Empty(Flow(f).spotMarks!.Marked);
     }
 
     [Fact]

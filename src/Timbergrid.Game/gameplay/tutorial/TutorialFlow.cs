@@ -25,6 +25,11 @@ public sealed class TutorialFlow
     /// <summary>How long a placed stage stays on screen, so its clear is seen before the next board.</summary>
     public const float StageChangeDelay = 0.6f;
     public const int TraySlot = 1;
+    /// <summary>The line shown after a drop beside the spot, and how long it stays.</summary>
+    public const string WrongDropTextId = "tutorial-wrong-drop";
+    public const float WrongDropShownFor = 2.5f;
+    /// <summary>The line once the stage's powerup has made the piece fit.</summary>
+    public const string AfterPowerupTextId = "tutorial-after-powerup";
 
     private readonly GameManager gm;
     private TutorialStage[]? stages;
@@ -45,6 +50,10 @@ public sealed class TutorialFlow
     public ITutorialPowerups powerups = NoTutorialPowerups.Instance;
     /// <summary>The folder the stage file is read from; the runtime's content folder when unset.</summary>
     public string? contentDirectory;
+    /// <summary>The marks over the stage's spot, one per square, laid on the board under the landing shadow.</summary>
+    public TutorialSpotMarks? spotMarks;
+    // Until when (unscaled seconds) the caption says a drop missed the spot.
+    private double wrongDropUntil = double.NegativeInfinity;
 
     internal TutorialFlow(GameManager gm) => this.gm = gm;
 
@@ -142,6 +151,8 @@ public sealed class TutorialFlow
         var stage = stages[index];
         CurrentStage = index;
         FillBoard(stage, index);
+        wrongDropUntil = double.NegativeInfinity;
+        if (gm.grid != null) spotMarks?.Show(gm.grid, stage.EmptyPositions(index));
         var tray = gm.previewContainer;
         if (tray != null) tray.AddPiece(gm.Moves.CreatePiece(stage.pieceToSelect.GetCopy()), Math.Min(TraySlot, tray.maxPieces - 1));
         gm.Moves.UpdateUnplayablePieces(out _);
@@ -182,13 +193,15 @@ public sealed class TutorialFlow
                 var cell = GameStateKeeper.LayBlock(gm, x, y);
                 if (cell == null) return;
                 cell.Transform.LocalScale = size;
-                // A hidden block still fills its square: the spot stays the only place the piece fits.
-                if (!shown.Contains(at)) cell.Owner.SetActive(false);
+                // Every filled square is drawn: the board the player sees is the board the rules see. The
+                // blocks that only close the board are dimmed, so the stage's own blocks still lead.
+                if (!shown.Contains(at) && cell.animator?.meshRenderer is { } r && r.Material is { } m) r.Material = DimmedBlocks.Of(m);
             }
     }
 
     private void Finish()
     {
+        spotMarks?.Hide();
         tutorialGroupTransition?.HideAll();
         CurrentStage = -1;
         if (!IsReplay)
@@ -240,6 +253,7 @@ public sealed class TutorialFlow
         pendingStage?.Stop();
         pendingStage = null;
         gm.BlockPieceInput = false;
+        spotMarks?.Hide();
         tutorialGroupTransition?.HideAll();
         foreach (var o in hideOnTutorial) o.SetActive(true);
         powerups.ShowButtonsFor(int.MaxValue);
@@ -272,9 +286,38 @@ public sealed class TutorialFlow
             return button == null ? PointerAim.None : new PointerAim(PointerAimKind.TapButton, Button: button);
         }
         var stage = stages[CurrentStage];
-        var spot = SpotCentre(stage, CurrentStage, grid);
+        // The hand rests where the pointer must be for the landing shadow to cover the spot.
+        var spot = gm.Moves.PointerTargetFor(piece, AnchorOnSpot(stage, CurrentStage, piece));
         return new PointerAim(PointerAimKind.Drag, pieceAt, spot);
     }
+
+    /// <summary>
+    /// The caption for the stage as it stands: after a missed drop, that it missed; in a powerup stage whose
+    /// piece now fits (the powerup was used), the drag that is left; else the stage's own line.
+    /// </summary>
+    public string? CaptionId()
+    {
+        if (!IsRunning || stages == null || CurrentStage < 0) return null;
+        if (Clock.UnscaledTime < wrongDropUntil) return WrongDropTextId;
+        if (CurrentStage >= Constant.Tutorial.POWERUP_START_STAGE)
+        {
+            var tray = gm.previewContainer;
+            var piece = tray?.pieces[Math.Min(TraySlot, tray.maxPieces - 1)];
+            var held = gm.selectedPiece;
+            if ((held ?? piece) is { IsDestroyed: false, unplayable: false }) return AfterPowerupTextId;
+        }
+        return stages[CurrentStage].textId;
+    }
+
+    /// <summary>A drop beside the spot: the card shakes a little and says where the piece goes.</summary>
+    internal void OnWrongDrop()
+    {
+        if (!IsRunning) return;
+        wrongDropUntil = Clock.UnscaledTime + WrongDropShownFor;
+        tutorialCanvasGroup?.Shake();
+    }
+
+    private static Timbergrid.Engine.Core.FrameClock Clock => Timbergrid.Engine.Runtime.Current.Clock;
 
     /// <summary>The text id that names the keys for what the hand shows now (its one value is the tray key), or none.</summary>
     public string? KeysHintId()
@@ -296,18 +339,13 @@ public sealed class TutorialFlow
         return piece.cells.Length == 0 ? Vector3.Zero : sum / piece.cells.Length;
     }
 
-    /// <summary>The middle of the stage's empty spot, a repeated offset counted once.</summary>
-    private static Vector3 SpotCentre(TutorialStage stage, int stageIndex, Grid<Cell> grid)
+    /// <summary>The anchor at which the piece's blocks cover the stage's spot: lowest-leftmost square on lowest-leftmost block.</summary>
+    private static GridPoint AnchorOnSpot(TutorialStage stage, int stageIndex, Piece piece)
     {
-        var cells = stage.TargetFor(stageIndex).cells;
-        var sum = Vector3.Zero;
-        var n = 0;
-        for (var i = 0; i < cells.Length; i++)
-        {
-            if (Array.IndexOf(cells, cells[i], 0, i) >= 0) continue;
-            sum += grid.GetCellPosition(stage.placePosition.x + cells[i].x, stage.placePosition.y + cells[i].y);
-            n++;
-        }
-        return n == 0 ? Vector3.Zero : sum / n;
+        var spot = stage.TargetFor(stageIndex).cells;
+        int sx = int.MaxValue, sy = int.MaxValue, px = int.MaxValue, py = int.MaxValue;
+        foreach (var c in spot) { sx = Math.Min(sx, c.x); sy = Math.Min(sy, c.y); }
+        foreach (var c in piece.scheme.cells) { px = Math.Min(px, c.x); py = Math.Min(py, c.y); }
+        return new GridPoint(stage.placePosition.x + sx - px, stage.placePosition.y + sy - py);
     }
 }

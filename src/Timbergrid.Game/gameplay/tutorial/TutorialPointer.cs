@@ -42,6 +42,10 @@ public sealed class TutorialPointer : Behaviour
     /// <summary>What the hand shows now.</summary>
     public PointerAimKind Shown => shownKind;
 
+    /// <summary>Where the drag shown now presses (on the tray piece) and where it rests, in screen pixels.</summary>
+    public Vector2 DragPressOnScreen { get; private set; }
+    public Vector2 DragRestOnScreen { get; private set; }
+
     /// <summary>The hand's fingertip on the screen, in pixels.</summary>
     public Vector2 TipOnScreen => (Transform as RectTransform)?.ScreenPivot ?? Vector2.Zero;
 
@@ -87,6 +91,7 @@ public sealed class TutorialPointer : Behaviour
         var t = clock % DragCycle;
         var a = WorldToScreen(from);
         var b = WorldToScreen(to);
+        (DragPressOnScreen, DragRestOnScreen) = (a, b);
         float alpha, scale;
         Vector2 at;
         if (t < PressTime)

@@ -15,7 +15,7 @@ public sealed class TutorialStage
     /// <summary>Board anchor of the spot.</summary>
     public required GridPoint placePosition { get; init; }
 
-    /// <summary>Positions whose blocks are shown; every other position outside the spot is filled but hidden.</summary>
+    /// <summary>Positions whose blocks are the stage's own; every other position outside the spot is filled with a dimmed block.</summary>
     public required IReadOnlyList<GridPoint> occupiedPositions { get; init; }
 
     /// <summary>Text id of the stage's instruction.</summary>

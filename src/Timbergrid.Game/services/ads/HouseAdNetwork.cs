@@ -241,7 +241,14 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         strip.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
         strip.Pivot = new Vector2(0.5f, 0);
         k.Panel(strip, new Color(0.16f, 0.10f, 0.06f, 0.92f), blocksPointer: false);
-        bannerText = k.Value(UiRect.Fill("Tip", strip), k.Text(Tips[0]), 40);
+        // A long tip wraps to a second line (and shrinks a little past that) inside side margins, so a
+        // narrow window never cuts it at both edges.
+        var tipRect = UiRect.Fill("Tip", strip);
+        tipRect.SizeDelta = new Vector2(-60, -12);
+        bannerText = k.Value(tipRect, k.Text(Tips[0]), 40);
+        bannerText.Wrap = true;
+        bannerText.ShrinkToFit = true;
+        bannerText.MinFontSize = 30;
         bannerStrip = strip.Owner;
 
         interstitialCard = Card(k, canvasObj.Transform, "House Interstitial", out var iPanel);

@@ -90,9 +90,9 @@ public sealed class EventMenuScreen
         var lockedNumber = kit.Value(UiRect.Fill("Number", locked.Transform), "", 58, p.Cream.WithAlpha(0.35f));
 
         var playable = UiRect.Fill("Playable", rect).Owner;
-        var ghost = Picture(UiRect.Centred("Icon", playable.Transform, new Vector2(0, 8), new Vector2(120, 120)));
-        ghost.Color = new Timbergrid.Engine.Core.Color(1, 1, 1, 0.35f);
-        var number = kit.Value(UiRect.Fill("Number", playable.Transform), "", 64);
+        // The level's icon above its number, whole and opaque: behind the number at a third of its strength it did not read.
+        var ghost = Picture(UiRect.Centred("Icon", playable.Transform, new Vector2(0, 30), new Vector2(92, 92)));
+        var number = kit.Value(UiRect.Centred("Number", playable.Transform, new Vector2(0, -46), new Vector2(ItemSize, 70)), "", 54);
 
         var won = UiRect.Fill("Won", rect).Owner;
         var icon = Picture(UiRect.Centred("Icon", won.Transform, Vector2.Zero, new Vector2(128, 128)));

@@ -92,6 +92,7 @@ public sealed class MainScreens : Behaviour
         flow.hideOnTutorial = [play.Score.Owner, play.BestScore.Owner, play.Powerups.Hint.Owner];
         flow.powerups = new Timbergrid.Game.Powerups.PowerupTutorial { swapButton = play.Powerups.Swap, rotateButton = play.Powerups.Rotate };
         tutorial.Pointer.aim = flow.Aim;
+        tutorial.Panel.caption = flow.CaptionId;
         tutorial.Pointer.keysText = () => flow.KeysHintId() is { } keysId ? kit.Format(keysId, TutorialFlow.TraySlot + 1) : null;
         tutorial.Continue.Clicked += flow.Continue;
         // No replay from inside the first play's own tutorial.

@@ -45,7 +45,7 @@ public sealed class TutorialScreens
         textRect.SizeDelta = new Vector2(-50, -16);
         var text = kit.Label(textRect, "tutorial-drag", 52);
         text.Wrap = true;
-        var panel = panelObj.AddComponent(new TutorialPanel { group = group, instruction = text, kit = kit });
+        var panel = panelObj.AddComponent(new TutorialPanel { group = group, instruction = text, kit = kit, shaken = card });
         var switcher = layer.AddComponent<CanvasGroupTransition>();
         switcher.screens = [group];
         group.Alpha = 0;
