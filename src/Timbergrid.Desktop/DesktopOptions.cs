@@ -25,6 +25,8 @@ public sealed class DesktopOptions
     public int AutoplayGames { get; set; }
     /// <summary>With --autoplay: the bot plays this level (from 1) of the running event instead of standard games.</summary>
     public int? AutoplayEventLevel { get; set; }
+    /// <summary>With --autoplay: headless, play the tutorial at a person's pace (real seconds) instead of flat out.</summary>
+    public bool AutoplayPersonsPace { get; set; }
     /// <summary>The event calendar's day instead of today's date (automation, tests).</summary>
     public DateTime? Today { get; set; }
     public string? Scene { get; set; }
@@ -57,6 +59,7 @@ public sealed class DesktopOptions
           --headless           run without a window (with --autoplay)
           --autoplay GAMES     let the bot play GAMES standard games
           --autoplay-event N   with --autoplay: play level N of the running event instead
+          --autoplay-pace P    with --autoplay: "person" plays the tutorial in real time, "fast" (default) flat out
           --today YYYY-MM-DD   the event calendar's day instead of today's date
           --lang CODE          show the game in this language (en, pt-BR, zh, ar, hi, th, …)
           --scene NAME         start in a named scene instead of the start-up scene
@@ -132,6 +135,17 @@ public sealed class DesktopOptions
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
                         throw new ArgumentException($"--autoplay-event wants a level number from 1, not \"{v}\".");
                     o.AutoplayEventLevel = level;
+                    break;
+                }
+                case "--autoplay-pace":
+                {
+                    var v = Value();
+                    o.AutoplayPersonsPace = v switch
+                    {
+                        "person" => true,
+                        "fast" => false,
+                        _ => throw new ArgumentException($"--autoplay-pace wants person or fast, not \"{v}\"."),
+                    };
                     break;
                 }
                 case "--today":

@@ -30,6 +30,8 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Real seconds the bot watches each thing the hand shows before it does it, and the frame time it keeps meanwhile.</summary>
     public float tutorialWatchSeconds = 0.3f;
     public float tutorialFrameSeconds = 1f / 60f;
+    /// <summary>Headless only: keep a person's pace through the tutorial (a test that must catch it mid-stage); else flat out.</summary>
+    public bool tutorialAtPersonsPace;
     private readonly Stopwatch realClock = Stopwatch.StartNew();
     private double lastTutorialFrame;
     private double watchingSince = -1;
@@ -161,11 +163,11 @@ public sealed class AutoplayBot : Behaviour
         if (shown != watching || watchingSince < 0)
         {
             watching = shown;
-            watchingSince = realClock.Elapsed.TotalSeconds;
+            watchingSince = WatchClock;
             return;
         }
         // The hand is read where it is drawn: a frame after it changed, then after the player has seen it.
-        if (shown == Tutorial.PointerAimKind.None || realClock.Elapsed.TotalSeconds - watchingSince < tutorialWatchSeconds) return;
+        if (shown == Tutorial.PointerAimKind.None || WatchClock - watchingSince < tutorialWatchSeconds) return;
         watchingSince = -1;
         switch (shown)
         {
@@ -180,10 +182,15 @@ public sealed class AutoplayBot : Behaviour
         }
     }
 
-    // A person plays the tutorial in real time: a headless run, which steps frames flat out, waits here so
-    // the stages last as long as they do for a player. A drawn window is paced already and never waits.
+    // A person plays the tutorial in real time: when asked, a headless run, which steps frames flat out, waits
+    // here so the stages last as long as they do for a player. A drawn window is paced already and never waits.
+    // What the bot has watched the hand for: real seconds at a person's pace, the game's own (unscaled) time
+    // flat out, so a headless run never waits on the wall clock.
+    private double WatchClock => tutorialAtPersonsPace ? realClock.Elapsed.TotalSeconds : Runtime.Clock.UnscaledTime;
+
     private void KeepAPersonsPace()
     {
+        if (!tutorialAtPersonsPace) return;
         var now = realClock.Elapsed.TotalSeconds;
         var left = tutorialFrameSeconds - (now - lastTutorialFrame);
         if (left > 0.001 && left <= tutorialFrameSeconds) Thread.Sleep(TimeSpan.FromSeconds(left));

@@ -41,7 +41,7 @@ public sealed class KilledTutorialTests
         try
         {
             var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { dll, "--headless", "--autoplay", "100000", "--data-dir", data.FullName }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { dll, "--headless", "--autoplay", "100000", "--autoplay-pace", "person", "--data-dir", data.FullName }) info.ArgumentList.Add(a);
             string? summary = null;
             using (var game = Process.Start(info)!)
             {
