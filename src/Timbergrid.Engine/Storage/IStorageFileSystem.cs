@@ -15,4 +15,6 @@ public interface IStorageFileSystem
     /// <summary>Renames without overwriting.</summary>
     void Move(string source, string destination);
     void Delete(string path);
+    /// <summary>True when the file holds exactly <paramref name="expected"/> (a write read back whole).</summary>
+    bool ContentEquals(string path, ReadOnlySpan<byte> expected) => ReadAllBytes(path).AsSpan().SequenceEqual(expected);
 }
