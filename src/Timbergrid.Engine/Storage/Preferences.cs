@@ -101,6 +101,27 @@ public sealed class Preferences
         return values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String! : defaultValue;
     }
 
+    /// <summary>
+    /// The string the key held in the last-good generation of the file (the write before the last), or
+    /// null: a damaged value can then fall back to its last good one. Read once, on first use.
+    /// </summary>
+    public string? GetLastGoodString(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (lastGood == null)
+        {
+            lastGood = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            if (FilePath != null)
+            {
+                var read = GenerationFile.Read(GenerationFile.PreviousPathOf(FilePath), fileSystem);
+                if (read.Status == StoredBytesStatus.Read && ParseStrict(read.Bytes!, lastGood, quiet: true) != null) lastGood.Clear();
+            }
+        }
+        return lastGood.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String : null;
+    }
+
+    private Dictionary<string, PreferenceValue>? lastGood;
+
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
 
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
