@@ -90,6 +90,24 @@ public sealed class DocumentStoreCloudTests(DocumentServer server)
         Assert.True(log.Has("User signed in successfully: sam (sam)"));
     }
 
+    [Theory]
+    [MemberData(nameof(Timbergrid.Game.Tests.Save.DamagedFilesTests.Damages), MemberType = typeof(Timbergrid.Game.Tests.Save.DamagedFilesTests))]
+    public async Task A_damaged_session_file_falls_back_to_its_last_good_generation(string damage)
+    {
+        var settings = server.NewDatabase();
+        using var folder = new TempFolder();
+        var name = "ses" + Guid.NewGuid().ToString("N")[..8];
+        using (var first = new DocumentStoreCloud(settings, folder.Path)) await first.SignInAsync(name, "pw-session", create: true);
+        using (var second = new DocumentStoreCloud(settings, folder.Path)) await second.SignInAsync(name, "pw-session", create: false);
+        var file = Path.Combine(folder.Path, DocumentStoreCloud.SessionFileName);
+        Timbergrid.Game.Tests.Save.DamagedFilesTests.Damage(file, damage);
+        using var log = new LogCapture(allThreads: true);
+        using var again = new DocumentStoreCloud(settings, folder.Path);
+        Assert.Equal(name, (await again.RestoreSessionAsync())?.Id);
+        Assert.True(log.Has(LogLevel.Warning, "DB:: the session file", "last-good"));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+    }
+
     [Fact]
     public async Task The_merge_takes_the_better_of_each_field_both_ways()
     {
