@@ -77,6 +77,7 @@ public sealed class DamagedFilesTests(ITestOutputHelper output)
         prefs.SetInt(GameManager.GamesPlayedKey, 5);
         prefs.SetString(EventKey, "{\"unlocked\":[true,true,false,false]}");
         prefs.SetInt(DailyKey, DailyMask);
+        prefs.SetInt(Sorvane.Consent.ConsentScreen.CONSENT_PREF_KEY, 1);
         Assert.True(prefs.Save());
         // The last write: a game ended with a new best.
         s.bestScore = 987700;
@@ -186,5 +187,89 @@ public sealed class DamagedFilesTests(ITestOutputHelper output)
             Assert.Single(log.Messages(LogLevel.Warning), m => m.StartsWith("DB::", StringComparison.Ordinal) && m.Contains("last-good copy", StringComparison.Ordinal));
         }
         finally { Directory.Delete(data, true); }
+    }
+
+    /// <summary>
+    /// A file the game may not read (its mode 000, owned by somebody else), each of the progress files in turn,
+    /// under the real game process. The superuser reads any file, so then the game runs as "nobody".
+    /// </summary>
+    [Theory]
+    [InlineData("preferences.json")]
+    [InlineData(LocalRecordDatabase.FileName)]
+    [InlineData(StoredLocalNotifications.FileName)]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public async Task A_file_the_game_may_not_read_loses_at_most_its_last_write(string name)
+    {
+        Assert.True(OperatingSystem.IsLinux(), "runs the game as another user through setpriv");
+        var data = Directory.CreateTempSubdirectory("tg-damage-denied-").FullName;
+        try
+        {
+            Play(data);
+            var now = DateTime.UtcNow;
+            var reminders = new StoredLocalNotifications(Path.Combine(data, StoredLocalNotifications.FileName), () => now);
+            reminders.Schedule(TimeSpan.FromDays(3), "first", "a");
+            reminders.Schedule(TimeSpan.FromDays(4), "second", "b");
+            using (var db = new LocalRecordDatabase(Path.Combine(data, LocalRecordDatabase.FileName), CloudRecord.IndexedFields))
+            {
+                await db.SignInAsync("ann", null, create: true);
+                await db.UpdateOwnAsync(r => CloudRecord.Merge(r, "ann", new RecordValues(987700, 3, 5, 1)));
+            }
+            var root = Environment.UserName == "root";
+            var denied = Path.Combine(data, name);
+            if (root)
+            {
+                // Everything belongs to the player the game runs as, except the one file it may not read.
+                await Run("chown", "-R", $"{Nobody}:{Nobody}", data);
+                await Run("chown", "0:0", denied);
+            }
+            File.SetUnixFileMode(denied, UnixFileMode.None);
+            var args = new List<string>();
+            if (root) args.AddRange(["--reuid=" + Nobody, "--regid=" + Nobody, "--clear-groups", "env", "HOME=" + data]);
+            args.AddRange(["dotnet", Timbergrid.Game.Tests.Desktop.DesktopProcess.Dll(), "--headless", "--frames", "900", "--data-dir", data]);
+            var psi = new System.Diagnostics.ProcessStartInfo(root ? "setpriv" : args[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = data };
+            foreach (var a in root ? args : args.Skip(1)) psi.ArgumentList.Add(a);
+            using var game = System.Diagnostics.Process.Start(psi)!;
+            var outText = game.StandardOutput.ReadToEndAsync();
+            var errText = game.StandardError.ReadToEndAsync();
+            using (var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2))) await game.WaitForExitAsync(timeout.Token);
+            var all = await outText + await errText;
+            Assert.Equal(0, game.ExitCode);
+            File.SetUnixFileMode(denied, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            var warning = all.Split('\n').FirstOrDefault(l => l.Contains("could not be read", StringComparison.Ordinal) || l.Contains("cannot be read", StringComparison.Ordinal)) ?? "";
+            output.WriteLine($"{name} denied ({(root ? "game as nobody" : "game as this user")}): {warning.Trim()}");
+            Assert.Contains("last-good", warning);
+
+            using var host = Launch(data);
+            var p = Read(host);
+            output.WriteLine($"  after: best {p.Best}, games {p.Games}, board {(p.Board ? "kept" : "LOST")}, themes {p.Themes}, event {p.Event}, daily mask {p.Daily}, daily wins {p.DailyScore}");
+            Assert.True(p.Best is 987654 or 987700);
+            Assert.True(p.Games is 5 or 6);
+            Assert.True(p.Board, "the saved board is lost");
+            // (The start-up of this fixture's first full launch applies the default theme; the owned ones are the point.)
+            Assert.StartsWith("0,2,5/", p.Themes);
+            Assert.Equal("{\"unlocked\":[true,true,false,false]}", p.Event);
+            Assert.Equal(DailyMask, p.Daily);
+            var left = new StoredLocalNotifications(Path.Combine(data, StoredLocalNotifications.FileName));
+            left.Initialize();
+            Assert.Contains("first", left.Pending.Select(r => r.Title));
+            using var records = new LocalRecordDatabase(Path.Combine(data, LocalRecordDatabase.FileName), CloudRecord.IndexedFields);
+            Assert.Equal(987700, CloudRecord.Read(await records.GetAsync("ann")).BestScore);
+        }
+        finally
+        {
+            foreach (var f in Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories)) File.SetUnixFileMode(f, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Directory.Delete(data, true);
+        }
+    }
+
+    private const int Nobody = 65534;
+
+    private static async Task Run(string program, params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(program) { UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        await p.WaitForExitAsync();
+        Assert.Equal(0, p.ExitCode);
     }
 }
