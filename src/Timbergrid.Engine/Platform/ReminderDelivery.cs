@@ -54,16 +54,18 @@ public sealed class ReminderDelivery
         var now = utcNow ?? DateTime.UtcNow;
         PutBackNotShown();
         if (IsWaiting(now)) return inFlight ?? Task.CompletedTask;
-        var due = store.TakeDue();
-        if (due.Count == 0) return Task.CompletedTask;
         if (display == null)
         {
-            store.PutBack(due);
-            retryAtUtc = now + RetryAfter;
-            if (!noDisplayLogged) Log.Warning("Notifications: this system has no notification service the game can reach; due reminders stay stored and are shown by the timers or at a launch where one is found.");
-            noDisplayLogged = true;
+            // Nothing could show them: they are not even taken out of the file.
+            if (!noDisplayLogged && store.Pending.Count > 0 && store.Pending[0].DueUtc <= now)
+            {
+                Log.Warning("Notifications: this system has no notification service the game can reach; due reminders stay stored until a launch where one is found.");
+                noDisplayLogged = true;
+            }
             return Task.CompletedTask;
         }
+        var due = store.TakeDue();
+        if (due.Count == 0) return Task.CompletedTask;
         var show = Task.Run(async () =>
         {
             var failed = false;

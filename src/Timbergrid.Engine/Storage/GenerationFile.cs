@@ -5,7 +5,8 @@ namespace Timbergrid.Engine.Storage;
 /// <summary>
 /// A file kept with its previous generation beside it ("name.last-good"), so one damaged or deleted file
 /// costs at most its last write. A write goes to "name.tmp", is flushed and read back whole; only then does
-/// the live file become the last-good one and the new one take its name.
+/// the live file is copied to the last-good name and the new one takes the live name, so at no moment is
+/// there no live file.
 /// </summary>
 public static class GenerationFile
 {
@@ -20,13 +21,21 @@ public static class GenerationFile
         {
             fs.WriteAndFlush(temp, data);
             if (!fs.ContentEquals(temp, data)) throw new IOException($"{temp} did not read back as written");
-            if (fs.FileExists(path)) fs.ReplaceWith(path, PreviousPathOf(path));
+            if (fs.FileExists(path))
+            {
+                var previousTemp = AtomicFile.TempPathOf(PreviousPathOf(path));
+                fs.Copy(path, previousTemp);
+                fs.ReplaceWith(previousTemp, PreviousPathOf(path));
+            }
             fs.ReplaceWith(temp, path);
         }
         catch
         {
-            try { if (fs.FileExists(temp)) fs.Delete(temp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Storage: could not remove {temp}: {e.Message}"); }
+            foreach (var leftover in new[] { temp, AtomicFile.TempPathOf(PreviousPathOf(path)) })
+            {
+                try { if (fs.FileExists(leftover)) fs.Delete(leftover); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Storage: could not remove {leftover}: {e.Message}"); }
+            }
             throw;
         }
     }
@@ -54,6 +63,8 @@ public static class GenerationFile
     public static void SettleLeftoverTemp(string path, Func<byte[], bool> isWhole, string owner, IStorageFileSystem? fileSystem = null)
     {
         var fs = fileSystem ?? DiskFileSystem.Instance;
+        // A copy to the last-good name cut short is never used: the last-good file itself is untouched.
+        AtomicFile.RemoveLeftoverTemp(PreviousPathOf(path), fs);
         var temp = AtomicFile.TempPathOf(path);
         if (!fs.FileExists(temp)) return;
         if (!fs.FileExists(path))

@@ -224,6 +224,7 @@ public class PreferencesTests
         Assert.False(p.IsDirty);
         Assert.Equal(1500, new Preferences(path).GetInt("best"));
         Assert.False(File.Exists(path + ".tmp"));
+        Assert.False(File.Exists(GenerationFile.PreviousPathOf(path) + ".tmp"));
     }
 
     [Theory]
@@ -313,7 +314,7 @@ public class PreferencesTests
     }
 
     [Fact]
-    public void AWriteCutOffBetweenItsTwoRenamesIsFinishedAtTheNextStart()
+    public void AGoneLiveFileWithAWholeTemporaryFileBesideItIsFinishedFromThatFile()
     {
         using var dir = new TempFolder();
         using var log = new LogCapture();
@@ -323,7 +324,7 @@ public class PreferencesTests
         p.Save();
         p.SetInt("best", 2);
         p.Save();
-        // The state between "live became last-good" and "temporary became live".
+        // The live file gone, the temporary file of its write whole beside it.
         File.Move(path, path + ".tmp");
         Assert.Equal(2, new Preferences(path).GetInt("best"));
         Assert.Empty(log.Messages(LogLevel.Warning));
