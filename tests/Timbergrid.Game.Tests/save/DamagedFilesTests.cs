@@ -20,6 +20,7 @@ namespace Timbergrid.Game.Tests.Save;
 /// must lose at most that file's last write. The player's progress: two generations are written (the second
 /// is the last write, a finished game: best 987654 → 987700, games played 5 → 6).
 /// </summary>
+[Collection(Timbergrid.Game.Tests.Save.DataFolderProcessesCollection.Name)]
 public sealed class DamagedFilesTests(ITestOutputHelper output)
 {
     private const string EventKey = "Autumn Leaves-20261001";
