@@ -172,7 +172,9 @@ public sealed class StoredLocalNotifications : ILocalNotifications
         if (live.Status != StoredBytesStatus.Missing)
         {
             var aside = AtomicFile.SetAside(path, utcNow(), fileSystem);
-            kept = aside != null ? $"; the damaged file is kept as {aside}" : "; it could not be set aside";
+            // Writing over a file that could not be set aside would also push it over the last good one.
+            if (aside == null) writesDisabled = true;
+            kept = aside != null ? $"; the damaged file is kept as {aside}" : "; it could not be set aside, so changes are not saved this session";
         }
         var source = previousProblem == null
             ? $"{fromPrevious} from the last-good generation {previousPath}"
@@ -182,6 +184,8 @@ public sealed class StoredLocalNotifications : ILocalNotifications
             : $"Notifications: {path} {problem}; recovered {source}{kept}.");
         if (pending.Count > 0 || live.Status != StoredBytesStatus.Missing) Save();
     }
+
+    private bool writesDisabled;
 
     /// <summary>Reads a whole file into <paramref name="into"/>; why it is unusable, or null.</summary>
     private static string? TryParseWhole(byte[] bytes, List<ScheduledNotification> into, string path)
@@ -283,7 +287,7 @@ public sealed class StoredLocalNotifications : ILocalNotifications
 
     private void Save()
     {
-        if (FilePath == null) return;
+        if (FilePath == null || writesDisabled) return;
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var w = new Utf8JsonWriter(buffer))
         {

@@ -217,10 +217,26 @@ public sealed class LocalRecordDatabase : IRecordDatabase
         {
             aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             for (var n = 2; File.Exists(aside) && n < 100; n++) aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture) + "-" + n;
-            File.Move(path, aside);
-            // The journal files belong to the damaged file; they go with it.
-            foreach (var side in new[] { "-wal", "-shm" })
-                if (File.Exists(path + side)) File.Move(path + side, aside + side, overwrite: true);
+            try
+            {
+                File.Move(path, aside);
+                // The journal files belong to the damaged file; they go with it.
+                foreach (var side in new[] { "-wal", "-shm" })
+                    if (File.Exists(path + side)) File.Move(path + side, aside + side, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The damaged file stays where it is, untouched: this run keeps its records in memory, from the copy.
+                Log.Error($"DB:: the local record database {Path.GetFileName(path)} {problem} and could not be set aside ({e.Message}); this run keeps its records in memory.");
+                var memory = OpenAt(":memory:");
+                if (File.Exists(lastGood) && Check(lastGood, haveCopy: false) == null)
+                {
+                    using var source = OpenAt(lastGood, readOnly: true);
+                    source.BackupDatabase(memory);
+                }
+                SqliteConnection.ClearAllPools();
+                return memory;
+            }
         }
         var copy = File.Exists(lastGood) && Check(lastGood, haveCopy: false) == null;
         if (copy) File.Copy(lastGood, path, overwrite: true);
