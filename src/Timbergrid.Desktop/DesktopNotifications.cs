@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Timbergrid.Engine;
 using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Hosting;
 using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Platform.Bus;
 using Timbergrid.Engine.Scenes;
@@ -48,7 +49,9 @@ public sealed class DesktopNotifications : Behaviour
         if (delivery == null || stored == null) return;
         // The earliest reminder is first: one comparison a frame shows it at its time.
         untilCheck -= Clock.UnscaledDeltaTime;
-        var due = stored.Pending.Count > 0 && stored.Pending[0].DueUtc <= DateTime.UtcNow;
+        delivery.PutBackNotShown();
+        var now = DateTime.UtcNow;
+        var due = stored.Pending.Count > 0 && stored.Pending[0].DueUtc <= now && !delivery.IsWaiting(now);
         if (!due && untilCheck > 0) return;
         untilCheck = CheckEverySeconds;
         _ = delivery.ShowDueAsync();
@@ -57,6 +60,8 @@ public sealed class DesktopNotifications : Behaviour
     protected override void OnApplicationQuit()
     {
         if (delivery == null) return;
+        // A show still on its way may yet fail: its reminders must be back in the file before the hand-over.
+        delivery.Settle(TimeSpan.FromSeconds(2));
         try
         {
             var handed = delivery.HandOverAsync();
@@ -93,7 +98,9 @@ public sealed class DesktopNotifications : Behaviour
 
     /// <summary>
     /// The run a timer starts: "--show-reminder ID [--data-dir DIR]" and nothing else. Shows that one
-    /// reminder when it is still pending. Exit code 0 also when it was already shown.
+    /// reminder when it is still pending. Exit code 0 when it was shown or was shown already; 1, with a
+    /// line on the terminal and in the log file, when no notification service took it (it stays stored
+    /// and shows at the next launch).
     /// </summary>
     public static int ShowReminder(string[] args)
     {
@@ -104,11 +111,24 @@ public sealed class DesktopNotifications : Behaviour
             return 2;
         }
         var data = args.Length == 4 ? Path.GetFullPath(args[3]) : DesktopOptions.DefaultDataDirectory();
+        // Added to the game's log, never starting a new one: the game's own run may be writing it.
+        using var log = new ConsoleAndFileLog(Directory.Exists(data) ? data : null,
+            static path => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0));
         var store = new StoredLocalNotifications(Path.Combine(data, StoredLocalNotifications.FileName));
         using var bus = new SessionBus();
-        // A reminder the game showed (or took) already is no fault: there is simply nothing to show.
-        _ = ReminderDelivery.ShowOneAsync(store, args[1], new BusNotifications(bus, AppName)).GetAwaiter().GetResult();
-        return 0;
+        var result = ReminderDelivery.ShowOneAsync(store, args[1], new BusNotifications(bus, AppName)).GetAwaiter().GetResult();
+        switch (result)
+        {
+            case ShowOneResult.Shown:
+                return 0;
+            case ShowOneResult.NotPending:
+                // Shown (or taken) already by the game or an earlier timer: there is simply nothing to show.
+                Log.Info($"Notifications: reminder {args[1]} is not pending any more; nothing to show.");
+                return 0;
+            default:
+                Log.Error($"Notifications: reminder {args[1]} could not be shown (no notification service took it); it stays stored and shows at the next launch.");
+                return 1;
+        }
     }
 
     public static void Attach(Runtime runtime)

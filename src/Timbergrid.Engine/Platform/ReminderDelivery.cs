@@ -34,21 +34,81 @@ public sealed class ReminderDelivery
         return ids.Length == 0 ? Task.CompletedTask : timers.CancelAsync(ids);
     }
 
-    /// <summary>Takes the due reminders out of the file (main thread) and shows them; the task ends when every one was sent.</summary>
-    public Task ShowDueAsync()
+    /// <summary>After a reminder could not be shown, the next try waits this long (or the next launch).</summary>
+    public static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(60);
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<ScheduledNotification> notShown = new();
+    private Task? inFlight;
+    private DateTime retryAtUtc = DateTime.MinValue;
+
+    /// <summary>True while a show is running or a failed one waits for its retry time.</summary>
+    public bool IsWaiting(DateTime utcNow) => inFlight is { IsCompleted: false } || utcNow < retryAtUtc;
+
+    /// <summary>
+    /// Takes the due reminders out of the file (main thread) and shows them; the task ends when every one
+    /// was sent. A reminder no service took goes back into the file at the next call on the main thread
+    /// (<see cref="PutBackNotShown"/>), and shows at the next chance, still once.
+    /// </summary>
+    public Task ShowDueAsync(DateTime? utcNow = null)
     {
-        var due = store.TakeDue();
-        if (due.Count == 0) return Task.CompletedTask;
+        var now = utcNow ?? DateTime.UtcNow;
+        PutBackNotShown();
+        if (IsWaiting(now)) return inFlight ?? Task.CompletedTask;
         if (display == null)
         {
-            if (!noDisplayLogged) Log.Info("Notifications: this system has no notification service the game can reach; due reminders are dropped.");
-            noDisplayLogged = true;
+            // Nothing could show them: they are not even taken out of the file.
+            if (!noDisplayLogged && store.Pending.Count > 0 && store.Pending[0].DueUtc <= now)
+            {
+                Log.Warning("Notifications: this system has no notification service the game can reach; due reminders stay stored until a launch where one is found.");
+                noDisplayLogged = true;
+            }
             return Task.CompletedTask;
         }
-        return Task.Run(async () =>
+        var due = store.TakeDue();
+        if (due.Count == 0) return Task.CompletedTask;
+        var show = Task.Run(async () =>
         {
-            foreach (var n in due) await display.ShowAsync(n.Title, n.Body).ConfigureAwait(false);
+            var failed = false;
+            foreach (var n in due)
+            {
+                // After one failure the rest are not tried: the service is gone for all of them.
+                var shown = !failed && await ShowSafely(display, n).ConfigureAwait(false);
+                if (shown) continue;
+                failed = true;
+                notShown.Enqueue(n);
+            }
         });
+        inFlight = show;
+        return show;
+    }
+
+    /// <summary>Main thread: reminders whose show failed go back into the file; the next try waits <see cref="RetryAfter"/>.</summary>
+    public int PutBackNotShown(DateTime? utcNow = null)
+    {
+        if (notShown.IsEmpty) return 0;
+        var back = new List<ScheduledNotification>();
+        while (notShown.TryDequeue(out var n)) back.Add(n);
+        store.PutBack(back);
+        retryAtUtc = (utcNow ?? DateTime.UtcNow) + RetryAfter;
+        return back.Count;
+    }
+
+    /// <summary>At close: waits a little for a show in flight, so what failed is put back before the hand-over.</summary>
+    public void Settle(TimeSpan wait)
+    {
+        try { inFlight?.Wait(wait); }
+        catch (AggregateException) { }
+        PutBackNotShown();
+    }
+
+    private static async Task<bool> ShowSafely(IReminderDisplay display, ScheduledNotification n)
+    {
+        try { return await display.ShowAsync(n.Title, n.Body).ConfigureAwait(false); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"Notifications: showing a reminder failed ({e.GetType().Name}); it stays stored.");
+            return false;
+        }
     }
 
     /// <summary>At close: the pending reminders go to the timer service. The number handed over.</summary>
@@ -61,13 +121,15 @@ public sealed class ReminderDelivery
 
     /// <summary>
     /// The reminder-showing run started by a timer: takes the reminder out of the file (so it is shown
-    /// once, whoever comes first) and shows it. False when the id is malformed or the reminder is gone.
+    /// once, whoever comes first) and shows it; when no service takes it, it goes back into the file.
     /// </summary>
-    public static async Task<bool> ShowOneAsync(StoredLocalNotifications store, string id, IReminderDisplay display)
+    public static async Task<ShowOneResult> ShowOneAsync(StoredLocalNotifications store, string id, IReminderDisplay display)
     {
-        if (!ReminderId.IsValid(id)) return false;
+        if (!ReminderId.IsValid(id)) return ShowOneResult.BadId;
         var n = store.Take(id);
-        if (n == null) return false;
-        return await display.ShowAsync(n.Title, n.Body).ConfigureAwait(false);
+        if (n == null) return ShowOneResult.NotPending;
+        if (await ShowSafely(display, n).ConfigureAwait(false)) return ShowOneResult.Shown;
+        store.PutBack([n]);
+        return ShowOneResult.NotShown;
     }
 }

@@ -11,8 +11,11 @@ namespace Timbergrid.Engine.Platform;
 /// for the desktop to show through its notification service once due (<see cref="TakeDue"/>).
 /// Format: {"version":1,"pending":[{"id":"…","key":"…","due":"2024-05-06T07:08:09.0000000Z","title":"…","body":"…"}]}
 /// ("key" only for reminders that replace their like). A reminder is taken out of the file before it
-/// is shown, so a reminder is never shown twice, even across a kill.
-/// Written atomically after each change; a corrupt file is set aside with a warning.
+/// is shown, so a reminder is never shown twice, even across a kill; one that could not be shown is put
+/// back (<see cref="PutBack"/>) and waits for the next chance.
+/// Written as a new generation after each change, the file it replaces kept as "notifications.json.last-good";
+/// a damaged, unreadable or deleted file is rebuilt from that generation with every reminder that still
+/// reads in it laid over, and set aside, with one warning.
 /// </summary>
 public sealed class StoredLocalNotifications : ILocalNotifications
 {
@@ -96,55 +99,195 @@ public sealed class StoredLocalNotifications : ILocalNotifications
         return item;
     }
 
+    /// <summary>Puts reminders that were taken but could not be shown back in the file, at their old place.</summary>
+    public void PutBack(IEnumerable<ScheduledNotification> items)
+    {
+        Initialize();
+        var any = false;
+        foreach (var item in items)
+        {
+            if (pending.Any(p => p.Id == item.Id)) continue;
+            pending.Add(item);
+            any = true;
+        }
+        if (!any) return;
+        pending.Sort(static (a, b) => a.DueUtc.CompareTo(b.DueUtc));
+        Save();
+    }
+
     private void Load(string path)
     {
-        AtomicFile.RemoveLeftoverTemp(path, fileSystem);
+        GenerationFile.SettleLeftoverTemp(path, b => TryParseWhole(b, new List<ScheduledNotification>(), path) == null, "Notifications", fileSystem);
+        var live = GenerationFile.Read(path, fileSystem);
+        string problem;
+        switch (live.Status)
+        {
+            case StoredBytesStatus.Read:
+                var why = TryParseWhole(live.Bytes!, pending, path);
+                if (why == null) return;
+                pending.Clear();
+                problem = $"is damaged: {why}";
+                break;
+            case StoredBytesStatus.Unreadable:
+                problem = $"could not be read ({live.Error})";
+                break;
+            default:
+                if (!fileSystem.FileExists(GenerationFile.PreviousPathOf(path))) return;
+                problem = "is missing";
+                break;
+        }
+        Recover(path, live, problem);
+    }
+
+    private void Recover(string path, StoredBytes live, string problem)
+    {
+        var previousPath = GenerationFile.PreviousPathOf(path);
+        var previous = new List<ScheduledNotification>();
+        var prevRead = GenerationFile.Read(previousPath, fileSystem);
+        var previousProblem = prevRead.Status switch
+        {
+            StoredBytesStatus.Missing => "there is none",
+            StoredBytesStatus.Unreadable => $"it could not be read ({prevRead.Error})",
+            _ => TryParseWhole(prevRead.Bytes!, previous, previousPath) is { } w ? $"it is damaged too ({w})" : null,
+        };
+        if (previousProblem != null) previous.Clear();
+
+        DateTime? inOrderLastDue = null;
+        var salvaged = live.Status == StoredBytesStatus.Read ? Salvage(live.Bytes!, out inOrderLastDue) : [];
+        var ids = new HashSet<string>(salvaged.Select(n => n.Id), StringComparer.Ordinal);
+        pending.AddRange(salvaged);
+        var fromPrevious = 0;
+        foreach (var n in previous)
+        {
+            if (ids.Contains(n.Id)) continue;
+            // Reminders are kept earliest first and taken from the front: one due before the newer file's
+            // first whole run ended, and missing from it, had been taken already.
+            if (inOrderLastDue is { } last && n.DueUtc <= last) continue;
+            pending.Add(n);
+            fromPrevious++;
+        }
+        pending.Sort(static (a, b) => a.DueUtc.CompareTo(b.DueUtc));
+
+        var kept = "";
+        if (live.Status != StoredBytesStatus.Missing)
+        {
+            var aside = AtomicFile.SetAside(path, utcNow(), fileSystem);
+            // Writing over a file that could not be set aside would also push it over the last good one.
+            if (aside == null) writesDisabled = true;
+            kept = aside != null ? $"; the damaged file is kept as {aside}" : "; it could not be set aside, so changes are not saved this session";
+        }
+        var source = previousProblem == null
+            ? $"{fromPrevious} from the last-good generation {previousPath}"
+            : $"nothing from the last-good generation {previousPath} ({previousProblem})";
+        Log.Warning(live.Status == StoredBytesStatus.Read
+            ? $"Notifications: {path} {problem}; recovered {salvaged.Count} reminder(s) from it and {source}{kept}."
+            : $"Notifications: {path} {problem}; recovered {source}{kept}.");
+        if (pending.Count > 0 || live.Status != StoredBytesStatus.Missing) Save();
+    }
+
+    private bool writesDisabled;
+
+    /// <summary>Reads a whole file into <paramref name="into"/>; why it is unusable, or null.</summary>
+    private static string? TryParseWhole(byte[] bytes, List<ScheduledNotification> into, string path)
+    {
         try
         {
-            if (!fileSystem.FileExists(path)) return;
-            using var doc = JsonDocument.Parse(fileSystem.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("pending", out var list) || list.ValueKind != JsonValueKind.Array)
-            {
-                SetAside(path, "it has no \"pending\" list");
-                return;
-            }
+                return "it has no \"pending\" list";
             foreach (var e in list.EnumerateArray())
             {
-                if (e.ValueKind == JsonValueKind.Object
-                    && e.TryGetProperty("due", out var due) && due.ValueKind == JsonValueKind.String
-                    && DateTime.TryParse(due.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var when))
-                {
-                    var id = TextOf(e, "id");
-                    var key = TextOf(e, "key");
-                    pending.Add(new ScheduledNotification(DateTime.SpecifyKind(when, DateTimeKind.Utc), TextOf(e, "title"), TextOf(e, "body"))
-                    {
-                        // Reminders written before they had names get one now.
-                        Id = ReminderId.IsValid(id) ? id : ReminderId.New(),
-                        Key = key.Length == 0 ? null : key,
-                    });
-                }
+                if (TryReminder(e, out var n)) into.Add(n);
                 else Log.Warning($"Notifications: dropped a garbled reminder in {path}.");
             }
-            pending.Sort(static (a, b) => a.DueUtc.CompareTo(b.DueUtc));
+            into.Sort(static (a, b) => a.DueUtc.CompareTo(b.DueUtc));
+            return null;
         }
-        catch (JsonException e) { SetAside(path, $"it is not valid JSON ({e.Message})"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { SetAside(path, $"it could not be read ({e.Message})"); }
+        catch (JsonException e) { return $"it is not valid JSON ({e.Message})"; }
+    }
+
+    private static bool TryReminder(JsonElement e, out ScheduledNotification reminder)
+    {
+        reminder = null!;
+        if (e.ValueKind != JsonValueKind.Object
+            || !e.TryGetProperty("due", out var due) || due.ValueKind != JsonValueKind.String
+            || !DateTime.TryParse(due.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var when))
+            return false;
+        var id = TextOf(e, "id");
+        var key = TextOf(e, "key");
+        reminder = new ScheduledNotification(DateTime.SpecifyKind(when, DateTimeKind.Utc), TextOf(e, "title"), TextOf(e, "body"))
+        {
+            // Reminders written before they had names get one now.
+            Id = ReminderId.IsValid(id) ? id : ReminderId.New(),
+            Key = key.Length == 0 ? null : key,
+        };
+        return true;
+    }
+
+    /// <summary>
+    /// Every reminder that is whole in a damaged file: first in order from the start, then any later object
+    /// that reads on its own. <paramref name="inOrderLastDue"/>: the due time of the last one read in order.
+    /// </summary>
+    private static List<ScheduledNotification> Salvage(byte[] bytes, out DateTime? inOrderLastDue)
+    {
+        var found = new List<ScheduledNotification>();
+        inOrderLastDue = null;
+        var reader = new Utf8JsonReader(bytes);
+        var resumeAt = 0;
+        try
+        {
+            if (reader.Read() && reader.TokenType == JsonTokenType.StartObject)
+            {
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    var name = reader.GetString();
+                    reader.Read();
+                    if (name != "pending" || reader.TokenType != JsonTokenType.StartArray)
+                    {
+                        reader.Skip();
+                        resumeAt = (int)reader.BytesConsumed;
+                        continue;
+                    }
+                    resumeAt = (int)reader.BytesConsumed;
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                    {
+                        using var item = JsonDocument.ParseValue(ref reader);
+                        if (TryReminder(item.RootElement, out var n))
+                        {
+                            found.Add(n);
+                            inOrderLastDue = n.DueUtc;
+                        }
+                        resumeAt = (int)reader.BytesConsumed;
+                    }
+                    break;
+                }
+            }
+        }
+        catch (JsonException) { }
+        for (var i = resumeAt; i < bytes.Length; i++)
+        {
+            if (bytes[i] != (byte)'{') continue;
+            try
+            {
+                var r = new Utf8JsonReader(bytes.AsSpan(i));
+                r.Read();
+                using var item = JsonDocument.ParseValue(ref r);
+                if (!TryReminder(item.RootElement, out var n)) continue;
+                found.Add(n);
+                i += (int)r.BytesConsumed - 1;
+            }
+            catch (JsonException) { }
+        }
+        return found;
     }
 
     private static string TextOf(JsonElement e, string name) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
 
-    private void SetAside(string path, string reason)
-    {
-        pending.Clear();
-        var aside = AtomicFile.SetAside(path, utcNow(), fileSystem);
-        Log.Warning($"Notifications: {path} is unusable because {reason}; {(aside != null ? "kept it as " + aside : "could not set it aside")} and started with no reminders.");
-    }
-
     private void Save()
     {
-        if (FilePath == null) return;
+        if (FilePath == null || writesDisabled) return;
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var w = new Utf8JsonWriter(buffer))
         {
@@ -164,7 +307,7 @@ public sealed class StoredLocalNotifications : ILocalNotifications
             w.WriteEndArray();
             w.WriteEndObject();
         }
-        try { AtomicFile.Write(FilePath, buffer.WrittenSpan, fileSystem); }
+        try { GenerationFile.Write(FilePath, buffer.WrittenSpan, fileSystem); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Notifications: could not write {FilePath}: {e.Message}");

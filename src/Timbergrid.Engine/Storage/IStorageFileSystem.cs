@@ -15,4 +15,8 @@ public interface IStorageFileSystem
     /// <summary>Renames without overwriting.</summary>
     void Move(string source, string destination);
     void Delete(string path);
+    /// <summary>Copies a file over another (no flush: the copy is a fallback, checked whole when it is read).</summary>
+    void Copy(string source, string destination) => File.Copy(source, destination, overwrite: true);
+    /// <summary>True when the file holds exactly <paramref name="expected"/> (a write read back whole).</summary>
+    bool ContentEquals(string path, ReadOnlySpan<byte> expected) => ReadAllBytes(path).AsSpan().SequenceEqual(expected);
 }

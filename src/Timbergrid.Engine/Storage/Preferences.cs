@@ -26,11 +26,12 @@ namespace Timbergrid.Engine.Storage;
 ///   "name":{"t":"s","v":"Ann"}}}     // string
 /// </code>
 /// <para>
-/// A file that does not parse, or has another version, is renamed to
-/// "preferences.json.corrupt-&lt;UTC time&gt;" with a warning and the store starts empty. A file that
-/// cannot be read at all (permission, lock) is reported and left alone: the store starts empty and
-/// writes nothing this session. A single entry with an unknown type, a value of the wrong kind or a
-/// string longer than <see cref="MaxStringLength"/> is dropped with a warning; the rest loads.
+/// Every write keeps the file it replaces as "preferences.json.last-good" (<see cref="GenerationFile"/>).
+/// A live file that does not parse, cannot be read or is gone is rebuilt from that generation with every
+/// entry that still reads in the live file laid over it (newer wins); the live file is renamed to
+/// "preferences.json.corrupt-&lt;UTC time&gt;" and one warning says what came from where. When it cannot
+/// be set aside the store writes nothing this session. A single entry with an unknown type, a value of the
+/// wrong kind or a string longer than <see cref="MaxStringLength"/> is dropped with a warning; the rest loads.
 /// </para>
 /// </summary>
 public sealed class Preferences
@@ -100,6 +101,27 @@ public sealed class Preferences
         return values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String! : defaultValue;
     }
 
+    /// <summary>
+    /// The string the key held in the last-good generation of the file (the write before the last), or
+    /// null: a damaged value can then fall back to its last good one. Read once, on first use.
+    /// </summary>
+    public string? GetLastGoodString(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (lastGood == null)
+        {
+            lastGood = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            if (FilePath != null)
+            {
+                var read = GenerationFile.Read(GenerationFile.PreviousPathOf(FilePath), fileSystem);
+                if (read.Status == StoredBytesStatus.Read && ParseStrict(read.Bytes!, lastGood, quiet: true) != null) lastGood.Clear();
+            }
+        }
+        return lastGood.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String : null;
+    }
+
+    private Dictionary<string, PreferenceValue>? lastGood;
+
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
 
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
@@ -161,37 +183,98 @@ public sealed class Preferences
 
     private void Load(string path)
     {
-        if (AtomicFile.RemoveLeftoverTemp(path, fileSystem))
-            Log.Warning($"Preferences: removed {AtomicFile.TempPathOf(path)} left by an unfinished write; the last complete preferences are kept.");
+        GenerationFile.SettleLeftoverTemp(path, bytes => ParseStrict(bytes, new(StringComparer.Ordinal), quiet: true) == null, "Preferences", fileSystem);
 
-        byte[] bytes;
-        try
+        var live = GenerationFile.Read(path, fileSystem);
+        string problem;
+        switch (live.Status)
         {
-            if (!fileSystem.FileExists(path)) return;
-            bytes = fileSystem.ReadAllBytes(path);
+            case StoredBytesStatus.Read:
+                var p = ParseStrict(live.Bytes!, values, quiet: false);
+                if (p == null) return;
+                values.Clear();
+                problem = $"is damaged: {p}";
+                break;
+            case StoredBytesStatus.Unreadable:
+                problem = $"could not be read ({live.Error})";
+                break;
+            default:
+                // No file and no earlier generation: a first launch.
+                if (!fileSystem.FileExists(GenerationFile.PreviousPathOf(path))) return;
+                problem = "is missing";
+                break;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Not read is not corrupt: the file may be whole behind a permission or a lock. Leave it
-            // exactly as it is and keep this session's changes in memory.
-            writesDisabled = true;
-            Log.Error($"Preferences: {path} could not be read ({e.Message}); it is left untouched, and this session starts with empty preferences that are not saved this session.");
-            return;
-        }
+        Recover(path, live, problem);
+    }
 
-        string? problem;
-        try { problem = Parse(bytes); }
-        catch (JsonException e) { problem = $"it is not valid JSON ({e.Message})"; }
-
-        if (problem != null)
+    /// <summary>
+    /// The live file is damaged, unreadable or gone: the last-good generation is the base, every entry that
+    /// still reads in the live file is laid over it (it is newer), and the live file is set aside. One warning.
+    /// </summary>
+    private void Recover(string path, StoredBytes live, string problem)
+    {
+        var previousPath = GenerationFile.PreviousPathOf(path);
+        var previous = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        var prevRead = GenerationFile.Read(previousPath, fileSystem);
+        string? previousProblem = prevRead.Status switch
         {
-            values.Clear();
-            SetAside(path, problem);
+            StoredBytesStatus.Missing => "there is none",
+            StoredBytesStatus.Unreadable => $"it could not be read ({prevRead.Error})",
+            _ => ParseStrict(prevRead.Bytes!, previous, quiet: true) is { } why ? $"it is damaged too ({why})" : null,
+        };
+        if (previousProblem != null) previous.Clear();
+
+        var fromLive = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (k, v) in previous) values[k] = v;
+        if (live.Status == StoredBytesStatus.Read)
+        {
+            var salvage = PreferenceSalvage.Salvage(live.Bytes!, static e => TryReadEntry(e, out var v) ? (true, v) : (false, default));
+            // The newer file had deleted the keys that sort before its last whole key and that it lacks.
+            if (salvage.SortedPrefixEnd is { } end)
+                foreach (var k in previous.Keys)
+                    if (string.CompareOrdinal(k, end) < 0 && !salvage.Values.ContainsKey(k)) values.Remove(k);
+            foreach (var (k, v) in salvage.Values)
+            {
+                if (k.Length > MaxStringLength || (v.Kind == PreferenceKind.String && v.String!.Length > MaxStringLength)) continue;
+                values[k] = v;
+                fromLive.Add(k);
+            }
         }
+        var fromPrevious = values.Count - fromLive.Count;
+
+        string kept = "";
+        if (live.Status != StoredBytesStatus.Missing)
+        {
+            var aside = AtomicFile.SetAside(path, utcNow(), fileSystem);
+            if (aside != null) kept = $"; the damaged file is kept as {aside}";
+            else
+            {
+                // Writing now would destroy the only copy of what was not recovered: stay in memory for this run.
+                writesDisabled = true;
+                kept = "; it could not be set aside, so changes are not saved this session";
+            }
+        }
+        var source = previousProblem == null
+            ? $"{fromPrevious} from the last-good generation {previousPath}"
+            : $"nothing from the last-good generation {previousPath} ({previousProblem})";
+        var message = live.Status == StoredBytesStatus.Read
+            ? $"Preferences: {path} {problem}; recovered {fromLive.Count} entries from it and {source}{kept}."
+            : $"Preferences: {path} {problem}; recovered {source}{kept}.";
+        if (writesDisabled) Log.Error(message);
+        else Log.Warning(message);
+        // The recovered values become a whole live file at the next flush.
+        if (values.Count > 0) IsDirty = true;
+    }
+
+    /// <summary>Fills <paramref name="into"/> from a whole file; returns why the whole file is unusable, or null.</summary>
+    private string? ParseStrict(byte[] bytes, Dictionary<string, PreferenceValue> into, bool quiet)
+    {
+        try { return Parse(bytes, into, quiet); }
+        catch (JsonException e) { return $"it is not valid JSON ({e.Message})"; }
     }
 
     /// <summary>Fills the values from the file; returns why the whole file is unusable, or null.</summary>
-    private string? Parse(byte[] bytes)
+    private string? Parse(byte[] bytes, Dictionary<string, PreferenceValue> into, bool quiet)
     {
         var span = bytes.AsMemory();
         if (span.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
@@ -207,10 +290,14 @@ public sealed class Preferences
         foreach (var entry in list.EnumerateObject())
         {
             if (!TryReadEntry(entry.Value, out var value))
-                Log.Warning($"Preferences: dropped the garbled entry \"{Shorten(entry.Name)}\" in {FilePath}.");
+            {
+                if (!quiet) Log.Warning($"Preferences: dropped the garbled entry \"{Shorten(entry.Name)}\" in {FilePath}.");
+            }
             else if (entry.Name.Length > MaxStringLength || (value.Kind == PreferenceKind.String && value.String!.Length > MaxStringLength))
-                Log.Warning($"Preferences: dropped the entry \"{Shorten(entry.Name)}\" in {FilePath}: longer than the {MaxStringLength} characters an entry may have.");
-            else values[entry.Name] = value;
+            {
+                if (!quiet) Log.Warning($"Preferences: dropped the entry \"{Shorten(entry.Name)}\" in {FilePath}: longer than the {MaxStringLength} characters an entry may have.");
+            }
+            else into[entry.Name] = value;
         }
         return null;
     }
@@ -252,19 +339,6 @@ public sealed class Preferences
         }
     }
 
-    private void SetAside(string path, string reason)
-    {
-        var aside = AtomicFile.SetAside(path, utcNow(), fileSystem);
-        if (aside != null)
-        {
-            Log.Warning($"Preferences: {path} is unusable because {reason}; kept it as {aside} and started with empty preferences.");
-            return;
-        }
-        // Writing now would destroy the only copy of the player's data: stay in memory for this run.
-        writesDisabled = true;
-        Log.Error($"Preferences: {path} is unusable because {reason}, and it could not be set aside; started with empty preferences that are not saved this session.");
-    }
-
     // ---- writing -------------------------------------------------------------------------------
 
     private bool Write(string path)
@@ -272,7 +346,7 @@ public sealed class Preferences
         try
         {
             var data = Serialise();
-            AtomicFile.Write(path, data.Span, fileSystem);
+            GenerationFile.Write(path, data.Span, fileSystem);
             IsDirty = false;
             if (lastWriteFailed) Log.Info($"Preferences: {path} written again.");
             lastWriteFailed = false;

@@ -127,7 +127,7 @@ public sealed class ScoreManager : Behaviour
         newHighscore = false;
         var stats = GameStats.Instance;
         recordToBeat ??= RecordStanding(stats);
-        stats.currentScore = AddSaturating(stats.currentScore, value);
+        stats.currentScore = ScoreLimit.Add(stats.currentScore, value);
         UpdateCurrentScoreText();
         scoreAnim?.SetTrigger(PopAnimation.Trigger);
         if (GameModeRules.For(stats.gameMode).KeepsBestScore && stats.bestScore < stats.currentScore)

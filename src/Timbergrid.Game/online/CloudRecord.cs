@@ -47,8 +47,8 @@ public static class CloudRecord
     {
         if (record == null) return default;
         return new RecordValues(
-            (int)Math.Clamp(Number(record, SCORE_DEFAULT), 0, int.MaxValue),
-            (int)Math.Clamp(Number(record, DAILY_CHALLENGE_SCORE), 0, int.MaxValue),
+            Score(record, SCORE_DEFAULT),
+            Score(record, DAILY_CHALLENGE_SCORE),
             Number(record, TROPHIES),
             Number(record, EVENT_PRIZES));
     }
@@ -64,6 +64,15 @@ public static class CloudRecord
         o[TROPHIES] = merged.Trophies;
         o[EVENT_PRIZES] = merged.EventPrizes;
         return o;
+    }
+
+    // A score outside the one range of scores is damage: like any damaged field it counts as 0, so a merge keeps the device's value.
+    private static int Score(JsonObject record, string key)
+    {
+        var n = Number(record, key);
+        if (ScoreLimit.InRange(n)) return (int)n;
+        Log.Warning($"DB:: the record field \"{key}\" is outside 0 … {ScoreLimit.Max}; counting it as 0.");
+        return 0;
     }
 
     /// <summary>The record's id field, or null when absent or not text.</summary>

@@ -6,6 +6,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Platform;
+using Timbergrid.Engine.Storage;
 
 namespace Timbergrid.Game.Online;
 
@@ -269,27 +270,66 @@ public sealed class DocumentStoreCloud : IRecordDatabase
             cookie = null;
             account = null;
         }
-        if (sessionFile != null && File.Exists(sessionFile))
+        if (sessionFile == null) return;
+        // Both generations: a forgotten session leaves no secret behind.
+        foreach (var file in new[] { sessionFile, GenerationFile.PreviousPathOf(sessionFile) })
         {
-            try { File.Delete(sessionFile); }
-            catch (IOException e) { Log.Warning($"DB:: the old session file could not be removed ({e.Message})."); }
+            if (!File.Exists(file)) continue;
+            try { File.Delete(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"DB:: the old session file could not be removed ({e.Message})."); }
         }
     }
 
     private (string name, string cookie)? ReadSessionFile()
     {
-        if (sessionFile == null || !File.Exists(sessionFile)) return null;
+        if (sessionFile == null) return null;
+        GenerationFile.SettleLeftoverTemp(sessionFile, b => ParseSession(b) != null, "DB::", OwnerOnlyFileSystem.Instance);
+        var live = GenerationFile.Read(sessionFile);
+        if (live.Status == StoredBytesStatus.Read && ParseSession(live.Bytes!) is { } good) return good;
+        // Whole, but for another server (the settings changed): nothing to restore, nothing damaged.
+        if (live.Status == StoredBytesStatus.Read && IsForAnotherServer(live.Bytes!)) return null;
+        var previousPath = GenerationFile.PreviousPathOf(sessionFile);
+        if (live.Status == StoredBytesStatus.Missing && !File.Exists(previousPath)) return null;
+        var previous = GenerationFile.Read(previousPath);
+        var restored = previous.Status == StoredBytesStatus.Read ? ParseSession(previous.Bytes!) : null;
+        var what = live.Status switch
+        {
+            StoredBytesStatus.Read => "is damaged",
+            StoredBytesStatus.Unreadable => $"could not be read ({live.Error})",
+            _ => "is missing",
+        };
+        if (live.Status != StoredBytesStatus.Missing)
+        {
+            // A damaged session is worth nothing and holds a secret: it goes, rather than being kept aside.
+            try { File.Delete(sessionFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"DB:: the damaged session file could not be removed ({e.Message})."); }
+        }
+        if (restored == null)
+        {
+            Log.Warning($"DB:: the session file {what} and there is no readable last-good one; signing in again is needed.");
+            return null;
+        }
+        Log.Warning($"DB:: the session file {what}; the session of the last-good generation is used (signing in again is needed only if the server has ended it).");
+        WriteSessionFile(restored.Value.name, restored.Value.cookie);
+        return restored;
+    }
+
+    private bool IsForAnotherServer(byte[] bytes)
+    {
+        try { return JsonNode.Parse(bytes) is JsonObject o && o["server"] is JsonValue v && v.TryGetValue<string>(out var url) && url != server.ToString(); }
+        catch (JsonException) { return false; }
+    }
+
+    private (string name, string cookie)? ParseSession(byte[] bytes)
+    {
         try
         {
-            var o = JsonNode.Parse(File.ReadAllText(sessionFile)) as JsonObject;
+            var o = JsonNode.Parse(bytes) as JsonObject;
             var name = o?["name"]?.GetValue<string>();
             var c = o?["session"]?.GetValue<string>();
             if (RecordAccountName.IsValid(name) && !string.IsNullOrEmpty(c) && server.ToString() == o?["server"]?.GetValue<string>()) return (name!, c);
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
-        {
-            Log.Warning($"DB:: the session file is unreadable ({e.GetType().Name}); signing in again.");
-        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException) { }
         return null;
     }
 
@@ -299,15 +339,9 @@ public sealed class DocumentStoreCloud : IRecordDatabase
         try
         {
             var text = new JsonObject { ["server"] = server.ToString(), ["name"] = name, ["session"] = c }.ToJsonString();
-            var temp = sessionFile + ".tmp";
-            File.Delete(temp);
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var f = new FileStream(temp, options))
-            using (var w = new StreamWriter(f)) w.Write(text);
-            File.Move(temp, sessionFile, overwrite: true);
+            GenerationFile.Write(sessionFile, Encoding.UTF8.GetBytes(text), OwnerOnlyFileSystem.Instance);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"DB:: the session could not be kept for the next run ({e.Message}).");
         }

@@ -29,9 +29,13 @@ public sealed class LocalRecordDatabase : IRecordDatabase
         this.indexedFields = new HashSet<string>(indexedFields, StringComparer.Ordinal);
         foreach (var f in this.indexedFields)
             if (!IsSafeFieldName(f)) throw new ArgumentException($"\"{f}\" cannot be an indexed field name.", nameof(indexedFields));
+        filePath = path;
         connection = Open(path);
         CreateSchema();
+        KeepLastGood();
     }
+
+    private readonly string? filePath;
 
     public bool UsesPasswords => false;
 
@@ -61,6 +65,7 @@ public sealed class LocalRecordDatabase : IRecordDatabase
             }
             Execute("INSERT INTO meta(key, value) VALUES ($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value",
                 ("$k", SignedInKey), ("$v", id));
+            KeepLastGood();
             account = new RecordAccount(id, id);
             return Task.FromResult(account);
         }
@@ -71,6 +76,7 @@ public sealed class LocalRecordDatabase : IRecordDatabase
         lock (gate)
         {
             Execute("DELETE FROM meta WHERE key = $k", ("$k", SignedInKey));
+            KeepLastGood();
             account = null;
         }
         return Task.CompletedTask;
@@ -102,6 +108,7 @@ public sealed class LocalRecordDatabase : IRecordDatabase
             var merged = change(Read(id));
             Execute("INSERT INTO records(id, doc) VALUES ($id, $doc) ON CONFLICT(id) DO UPDATE SET doc = excluded.doc",
                 ("$id", id), ("$doc", merged.ToJsonString()));
+            KeepLastGood();
             return Task.FromResult(merged);
         }
     }
@@ -147,6 +154,7 @@ public sealed class LocalRecordDatabase : IRecordDatabase
                 cmd.ExecuteNonQuery();
             }
             tx.Commit();
+            KeepLastGood();
         }
     }
 
@@ -155,33 +163,165 @@ public sealed class LocalRecordDatabase : IRecordDatabase
         lock (gate) connection.Dispose();
     }
 
+    /// <summary>The copy of the database as it was after its last write, beside it.</summary>
+    public static string LastGoodPathOf(string path) => path + ".last-good";
+
+    private static readonly string[] Tables = ["meta", "profiles", "records"];
+
     private static SqliteConnection Open(string? path)
     {
         if (path == null) return OpenAt(":memory:");
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var lastGood = LastGoodPathOf(path);
+        string? problem;
+        if (!File.Exists(path))
+        {
+            if (!File.Exists(lastGood)) return OpenAt(path); // a first start
+            problem = "is missing";
+        }
+        else problem = Check(path, File.Exists(lastGood));
+        if (problem == null) return OpenAt(path);
+        return Recover(path, lastGood, problem);
+    }
+
+    /// <summary>Why the file cannot be used as it is, or null. An empty file is damage when a copy says there was more.</summary>
+    private static string? Check(string path, bool haveCopy)
+    {
         try
         {
-            var c = OpenAt(path);
+            if (new FileInfo(path).Length == 0) return haveCopy ? "is empty" : null;
+            using var c = OpenAt(path, readOnly: true);
             using var check = c.CreateCommand();
-            check.CommandText = "PRAGMA quick_check";
-            if (check.ExecuteScalar() as string != "ok") throw new SqliteException("the file failed its check", 11);
-            return c;
+            check.CommandText = "PRAGMA integrity_check";
+            var verdict = check.ExecuteScalar() as string;
+            if (verdict != "ok") return $"failed its integrity check ({verdict})";
+            check.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name IN ('meta', 'profiles', 'records')";
+            if (haveCopy && Convert.ToInt64(check.ExecuteScalar(), CultureInfo.InvariantCulture) < Tables.Length) return "has lost its tables";
+            return null;
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            // Set the broken file aside rather than deleting it: the records may still be recoverable by hand.
+            return $"cannot be read ({e.Message})";
+        }
+        finally { SqliteConnection.ClearAllPools(); }
+    }
+
+    /// <summary>
+    /// The file is damaged, unreadable or gone: it is set aside, the last-good copy takes its place, and every
+    /// row that still reads in the damaged file is laid over it (the damaged file is the newer). One log line.
+    /// </summary>
+    private static SqliteConnection Recover(string path, string lastGood, string problem)
+    {
+        string? aside = null;
+        if (File.Exists(path))
+        {
+            aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            for (var n = 2; File.Exists(aside) && n < 100; n++) aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture) + "-" + n;
+            try
+            {
+                File.Move(path, aside);
+                // The journal files belong to the damaged file; they go with it.
+                foreach (var side in new[] { "-wal", "-shm" })
+                    if (File.Exists(path + side)) File.Move(path + side, aside + side, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The damaged file stays where it is, untouched: this run keeps its records in memory, from the copy.
+                Log.Error($"DB:: the local record database {Path.GetFileName(path)} {problem} and could not be set aside ({e.Message}); this run keeps its records in memory.");
+                var memory = OpenAt(":memory:");
+                if (File.Exists(lastGood) && Check(lastGood, haveCopy: false) == null)
+                {
+                    using var source = OpenAt(lastGood, readOnly: true);
+                    source.BackupDatabase(memory);
+                }
+                SqliteConnection.ClearAllPools();
+                return memory;
+            }
+        }
+        var copy = File.Exists(lastGood) && Check(lastGood, haveCopy: false) == null;
+        if (copy) File.Copy(lastGood, path, overwrite: true);
+        var c = OpenAt(path);
+        var salvaged = aside == null ? 0 : Salvage(c, aside);
+        var from = copy ? $"the last-good copy {Path.GetFileName(lastGood)}" : "no last-good copy (there is none that reads)";
+        var kept = aside == null ? "" : $"; the damaged file is kept as {Path.GetFileName(aside)}";
+        Log.Warning($"DB:: the local record database {Path.GetFileName(path)} {problem}; restored from {from} with {salvaged} row(s) read back from the damaged file{kept}.");
+        return c;
+    }
+
+    // Rows of the damaged file that still read, up to the first that does not, table by table.
+    private static int Salvage(SqliteConnection into, string damaged)
+    {
+        var count = 0;
+        try
+        {
+            if (new FileInfo(damaged).Length == 0) return 0;
+            using var from = OpenAt(damaged, readOnly: true);
+            foreach (var table in Tables)
+            {
+                try
+                {
+                    using var read = from.CreateCommand();
+                    read.CommandText = table == "profiles" ? "SELECT id, created FROM profiles" : table == "meta" ? "SELECT key, value FROM meta" : "SELECT id, doc FROM records";
+                    using var r = read.ExecuteReader();
+                    while (r.Read())
+                    {
+                        if (r.IsDBNull(0) || r.IsDBNull(1)) continue;
+                        using var write = into.CreateCommand();
+                        write.CommandText = $"CREATE TABLE IF NOT EXISTS {table}({(table == "meta" ? "key" : "id")} TEXT PRIMARY KEY, {(table == "meta" ? "value" : table == "profiles" ? "created" : "doc")} TEXT NOT NULL); INSERT OR REPLACE INTO {table} VALUES ($a, $b)";
+                        write.Parameters.AddWithValue("$a", r.GetString(0));
+                        write.Parameters.AddWithValue("$b", r.GetString(1));
+                        write.ExecuteNonQuery();
+                        count++;
+                    }
+                }
+                catch (SqliteException) { /* the rest of this table is lost with the damage */ }
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException) { }
+        finally { SqliteConnection.ClearAllPools(); }
+        return count;
+    }
+
+    /// <summary>Copies the database as it is now beside it: checked whole, then renamed over the last copy.</summary>
+    private void KeepLastGood()
+    {
+        if (filePath == null) return;
+        var target = LastGoodPathOf(filePath);
+        var temp = target + ".tmp";
+        try
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+            using (var dest = OpenAt(temp))
+            {
+                connection.BackupDatabase(dest);
+                using var check = dest.CreateCommand();
+                check.CommandText = "PRAGMA journal_mode = DELETE; PRAGMA quick_check";
+                using var r = check.ExecuteReader();
+                var verdict = "";
+                do { while (r.Read()) verdict = r.GetValue(0) as string ?? ""; } while (r.NextResult());
+                if (verdict != "ok") throw new SqliteException("the copy failed its check", 11);
+            }
             SqliteConnection.ClearAllPools();
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            Log.Error($"DB:: the local record database is unreadable ({e.Message}); set aside as {Path.GetFileName(aside)}, starting a new one.");
-            File.Move(path, aside, overwrite: true);
-            return OpenAt(path);
+            File.Move(temp, target, overwrite: true);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            if (!lastGoodFailed) Log.Warning($"DB:: the last-good copy of the local record database could not be written ({e.Message}); the previous copy is kept.");
+            lastGoodFailed = true;
+            try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { }
         }
     }
 
-    private static SqliteConnection OpenAt(string dataSource)
+    private bool lastGoodFailed;
+
+    private static SqliteConnection OpenAt(string dataSource, bool readOnly = false)
     {
-        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = dataSource, Pooling = false }.ToString());
+        var c = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = dataSource, Pooling = false, Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
+        }.ToString());
         c.Open();
+        if (readOnly) return c;
         using var pragma = c.CreateCommand();
         pragma.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;";
         pragma.ExecuteNonQuery();

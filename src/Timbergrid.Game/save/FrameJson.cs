@@ -93,7 +93,7 @@ public static class FrameJson
                 tray[i++] = scheme;
             }
         }
-        if (!TryReadInt(e, "score", out var score) || !TryReadInt(e, "starsGained", out var starsGained)
+        if (!TryReadScore(e, "score", out var score) || !TryReadInt(e, "starsGained", out var starsGained)
             || !TryReadInt(e, "eventIconCollected", out var icons))
             return Fail("unreadable counters", out error);
         frame = new GameStateFrame(new GridElementsBool(flags, width), tray, stars, score, starsGained, icons, colors);
@@ -172,6 +172,10 @@ public static class FrameJson
         if (!parent.TryGetProperty(name, out var v)) return true;
         return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out value);
     }
+
+    /// <summary>A score: missing reads as 0; anything but a whole number within <see cref="Timbergrid.Game.Gameplay.ScoreLimit"/> fails.</summary>
+    public static bool TryReadScore(JsonElement parent, string name, out int value)
+        => TryReadInt(parent, name, out value) && Timbergrid.Game.Gameplay.ScoreLimit.InRange(value);
 
     private static bool Fail(string why, out string error)
     {

@@ -148,6 +148,14 @@ public sealed class GameStats
         var text = s.GetString(PREFS_GAME_STATS);
         if (text == null) return new GameStats();
         var stats = FromJson(text, out var repairs);
+        if (repairs.Count > 0 && s.GetLastGoodString(PREFS_GAME_STATS) is { } previous && previous != text)
+        {
+            // A damaged field keeps the value it had in the last good write of the store.
+            var reader = new GameStatsReader();
+            var lastGood = new GameStatsReader().Read(previous);
+            stats = reader.Read(text, lastGood);
+            repairs = reader.Repairs;
+        }
         if (repairs.Count > 0)
         {
             var kept = GameStatsSetAside.Keep(s, text);

@@ -7,17 +7,20 @@ namespace Timbergrid.Game.Save;
 
 /// <summary>
 /// Reads the player record one field at a time, so one damaged value costs that value only: a field of
-/// the wrong kind is read where its meaning is plain ("7700" as 7700, 1 as true), an absurd number is
-/// clamped, anything else takes its default. Every change is named in <see cref="Repairs"/>.
+/// the wrong kind is read where its meaning is plain ("7700" as 7700, 1 as true); a number outside its
+/// field's range (a score above 999,999,999, 1e30, a negative count) is unreadable like any other damage.
+/// A damaged field keeps its last good value: that of the record's previous generation when one is given,
+/// else the default. Every change is named in <see cref="Repairs"/>.
 /// </summary>
 public sealed class GameStatsReader
 {
     /// <summary>No game reaches this; a larger saved score is damage, not play.</summary>
-    public const int MaxScore = 999_999_999;
+    public const int MaxScore = ScoreLimit.Max;
     /// <summary>Counters (stars, pieces, icons, powerups) beyond this are damage too.</summary>
     public const int MaxCounter = 1_000_000;
 
     private readonly List<string> repairs = new();
+    private GameStats fallback = new();
 
     /// <summary>What had to be changed, one entry per field ("bestScore: \"7700\" -> 7700").</summary>
     public IReadOnlyList<string> Repairs => repairs;
@@ -25,9 +28,10 @@ public sealed class GameStatsReader
     /// <summary>False when the text is not a JSON object at all: nothing of it could be kept.</summary>
     public bool Readable { get; private set; }
 
-    public GameStats Read(string json)
+    public GameStats Read(string json, GameStats? lastGood = null)
     {
         var stats = new GameStats();
+        fallback = lastGood ?? new GameStats();
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json); }
         catch (JsonException e)
@@ -45,37 +49,37 @@ public sealed class GameStatsReader
             }
             Readable = true;
             foreach (var p in root.EnumerateObject())
-                ReadField(stats, p.Name, p.Value);
+                ReadField(stats, fallback, p.Name, p.Value);
         }
         return stats;
     }
 
-    private void ReadField(GameStats s, string name, JsonElement v)
+    private void ReadField(GameStats s, GameStats last, string name, JsonElement v)
     {
         switch (name)
         {
-            case "unlockedThemes": s.unlockedThemes = Themes(name, v); break;
-            case "bestScore": s.bestScore = Int(name, v, s.bestScore, 0, MaxScore); break;
-            case "gameMode": s.gameMode = Enum(name, v, s.gameMode); break;
-            case "gameState": s.gameState = Enum(name, v, s.gameState); break;
-            case "currentScore": s.currentScore = Int(name, v, s.currentScore, 0, MaxScore); break;
-            case "isFirstPlay": s.isFirstPlay = Bool(name, v, s.isFirstPlay); break;
-            case "sfxOn": s.sfxOn = Bool(name, v, s.sfxOn); break;
-            case "hapticsOn": s.hapticsOn = Bool(name, v, s.hapticsOn); break;
-            case "notificationsOn": s.notificationsOn = Bool(name, v, s.notificationsOn); break;
-            case "voiceSFXEnabled": s.voiceSFXEnabled = Bool(name, v, s.voiceSFXEnabled); break;
-            case "activeTheme": s.activeTheme = Enum(name, v, s.activeTheme); break;
-            case "squaresInComboCount": s.squaresInComboCount = Int(name, v, s.squaresInComboCount, 0, MaxCounter); break;
-            case "dailyChallengeScore": s.dailyChallengeScore = Int(name, v, s.dailyChallengeScore, 0, MaxCounter); break;
-            case "trophiesEarnedMask": s.trophiesEarnedMask = Mask(name, v, s.trophiesEarnedMask); break;
-            case "eventPrizeMask": s.eventPrizeMask = Mask(name, v, s.eventPrizeMask); break;
-            case "starsNeeded": s.starsNeeded = Int(name, v, s.starsNeeded, 0, MaxCounter); break;
-            case "starsGained": s.starsGained = Int(name, v, s.starsGained, 0, MaxCounter); break;
-            case "numberOfPieceSpawned": s.numberOfPieceSpawned = Int(name, v, s.numberOfPieceSpawned, 0, int.MaxValue); break;
-            case "selectedEventIndex": s.selectedEventIndex = Int(name, v, s.selectedEventIndex, 0, MaxCounter); break;
-            case "eventIconCollected": s.eventIconCollected = Int(name, v, s.eventIconCollected, 0, MaxCounter); break;
-            case "rotatePowerup": s.rotatePowerup = Int(name, v, s.rotatePowerup, 0, MaxCounter); break;
-            case "swapPowerup": s.swapPowerup = Int(name, v, s.swapPowerup, 0, MaxCounter); break;
+            case "unlockedThemes": s.unlockedThemes = Themes(name, v, last.unlockedThemes); break;
+            case "bestScore": s.bestScore = Int(name, v, last.bestScore, 0, MaxScore); break;
+            case "gameMode": s.gameMode = Enum(name, v, last.gameMode); break;
+            case "gameState": s.gameState = Enum(name, v, last.gameState); break;
+            case "currentScore": s.currentScore = Int(name, v, last.currentScore, 0, MaxScore); break;
+            case "isFirstPlay": s.isFirstPlay = Bool(name, v, last.isFirstPlay); break;
+            case "sfxOn": s.sfxOn = Bool(name, v, last.sfxOn); break;
+            case "hapticsOn": s.hapticsOn = Bool(name, v, last.hapticsOn); break;
+            case "notificationsOn": s.notificationsOn = Bool(name, v, last.notificationsOn); break;
+            case "voiceSFXEnabled": s.voiceSFXEnabled = Bool(name, v, last.voiceSFXEnabled); break;
+            case "activeTheme": s.activeTheme = Enum(name, v, last.activeTheme); break;
+            case "squaresInComboCount": s.squaresInComboCount = Int(name, v, last.squaresInComboCount, 0, MaxCounter); break;
+            case "dailyChallengeScore": s.dailyChallengeScore = Int(name, v, last.dailyChallengeScore, 0, MaxCounter); break;
+            case "trophiesEarnedMask": s.trophiesEarnedMask = Mask(name, v, last.trophiesEarnedMask); break;
+            case "eventPrizeMask": s.eventPrizeMask = Mask(name, v, last.eventPrizeMask); break;
+            case "starsNeeded": s.starsNeeded = Int(name, v, last.starsNeeded, 0, MaxCounter); break;
+            case "starsGained": s.starsGained = Int(name, v, last.starsGained, 0, MaxCounter); break;
+            case "numberOfPieceSpawned": s.numberOfPieceSpawned = Int(name, v, last.numberOfPieceSpawned, 0, int.MaxValue); break;
+            case "selectedEventIndex": s.selectedEventIndex = Int(name, v, last.selectedEventIndex, 0, MaxCounter); break;
+            case "eventIconCollected": s.eventIconCollected = Int(name, v, last.eventIconCollected, 0, MaxCounter); break;
+            case "rotatePowerup": s.rotatePowerup = Int(name, v, last.rotatePowerup, 0, MaxCounter); break;
+            case "swapPowerup": s.swapPowerup = Int(name, v, last.swapPowerup, 0, MaxCounter); break;
             // Other keys (an older layout's saved board, for one) belong to other readers.
         }
     }
@@ -116,12 +120,13 @@ public sealed class GameStatsReader
     private int Int(string name, JsonElement v, int fallback, int min, int max)
     {
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) && i >= min && i <= max) return i;
-        if (!TryNumber(v, out var d, out _))
+        // Out of range says nothing about the value meant: it is as unreadable as text.
+        if (!TryNumber(v, out var d, out _) || Math.Round(d) < min || Math.Round(d) > max)
         {
             Repaired(name, v, fallback);
             return fallback;
         }
-        var result = (int)Math.Clamp(Math.Round(d), min, max);
+        var result = (int)Math.Round(d);
         Repaired(name, v, result);
         return result;
     }
@@ -170,12 +175,15 @@ public sealed class GameStatsReader
         return fallback;
     }
 
-    private List<Theme> Themes(string name, JsonElement v)
+    private List<Theme> Themes(string name, JsonElement v, List<Theme> lastGood)
     {
         var themes = new List<Theme>();
         if (v.ValueKind != JsonValueKind.Array)
         {
-            repairs.Add($"{name}: {Show(v)} -> []");
+            // The player always owns the default theme: a list that cannot be read is never left empty.
+            themes.AddRange(lastGood.Count > 0 ? lastGood : [Theme.LightWood]);
+            if (!themes.Contains(Theme.LightWood)) themes.Insert(0, Theme.LightWood);
+            repairs.Add($"{name}: {Show(v)} -> [{string.Join(",", themes.Select(t => ((int)t).ToString(CultureInfo.InvariantCulture)))}]");
             return themes;
         }
         var dropped = false;
@@ -184,6 +192,7 @@ public sealed class GameStatsReader
             if (item.ValueKind == JsonValueKind.Number && item.TryGetInt32(out var i) && System.Enum.IsDefined((Theme)i)) themes.Add((Theme)i);
             else dropped = true;
         }
+        if (dropped && !themes.Contains(Theme.LightWood)) themes.Insert(0, Theme.LightWood);
         if (dropped) repairs.Add($"{name}: {Show(v)} -> [{string.Join(",", themes.Select(t => ((int)t).ToString(CultureInfo.InvariantCulture)))}]");
         return themes;
     }

@@ -11,4 +11,6 @@ public interface IGameStatsStore
     void SetInt(string key, int value);
     float GetFloat(string key, float fallback);
     void SetFloat(string key, float value);
+    /// <summary>The text the key held in the store's previous generation (its last good write), or null.</summary>
+    string? GetLastGoodString(string key) => null;
 }

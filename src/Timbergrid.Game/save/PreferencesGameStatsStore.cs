@@ -20,4 +20,5 @@ public sealed class PreferencesGameStatsStore : IGameStatsStore
     public void SetInt(string key, int value) => preferences.SetInt(key, value);
     public float GetFloat(string key, float fallback) => preferences.GetFloat(key, fallback);
     public void SetFloat(string key, float value) => preferences.SetFloat(key, value);
+    public string? GetLastGoodString(string key) => preferences.GetLastGoodString(key);
 }

@@ -79,7 +79,7 @@ public sealed class BusReminderTests : IDisposable
 
         // A timer that fires late anyway, and a third launch, show nothing again.
         using var late = new SessionBus(bus.Address);
-        Assert.False(await Within(ReminderDelivery.ShowOneAsync(new StoredLocalNotifications(FilePath, () => now), id, new BusNotifications(late, "Timbergrid"))));
+        Assert.Equal(ShowOneResult.NotPending, await Within(ReminderDelivery.ShowOneAsync(new StoredLocalNotifications(FilePath, () => now), id, new BusNotifications(late, "Timbergrid"))));
         var third = Launch(bus);
         using (third.Bus) await Within(third.Delivery.ShowDueAsync());
         Assert.Single(bus.Notifications.Received);
@@ -103,7 +103,7 @@ public sealed class BusReminderTests : IDisposable
         now = now.AddHours(2);
         using (var timerRun = new SessionBus(bus.Address))
         {
-            Assert.True(await Within(ReminderDelivery.ShowOneAsync(new StoredLocalNotifications(FilePath, () => now), id, new BusNotifications(timerRun, "Timbergrid"))));
+            Assert.Equal(ShowOneResult.Shown, await Within(ReminderDelivery.ShowOneAsync(new StoredLocalNotifications(FilePath, () => now), id, new BusNotifications(timerRun, "Timbergrid"))));
         }
         var next = Launch(bus);
         using (next.Bus)
@@ -125,7 +125,7 @@ public sealed class BusReminderTests : IDisposable
         Assert.False(ReminderId.IsValid(id));
         using var bus = new SessionBusFixture();
         using var c = new SessionBus(bus.Address);
-        Assert.False(await Within(ReminderDelivery.ShowOneAsync(new StoredLocalNotifications(FilePath), id, new BusNotifications(c, "Timbergrid"))));
+        Assert.Equal(ShowOneResult.BadId, await Within(ReminderDelivery.ShowOneAsync(new StoredLocalNotifications(FilePath), id, new BusNotifications(c, "Timbergrid"))));
         Assert.Empty(bus.Notifications.Received);
     }
 
@@ -140,14 +140,73 @@ public sealed class BusReminderTests : IDisposable
             store.Schedule(TimeSpan.Zero, "Now", "a");
             store.Schedule(TimeSpan.Zero, "Also now", "b");
             store.Schedule(TimeSpan.FromDays(1), "Tomorrow", "c");
-            await Within(delivery.ShowDueAsync());
+            await Within(delivery.ShowDueAsync(now));
+            delivery.Settle(TimeSpan.FromSeconds(5));
             Assert.Equal(0, await Within(delivery.HandOverAsync()));
             await Within(delivery.HandOverAsync());
         }
         Assert.Single(log.Messages(LogLevel.Warning), m => m.StartsWith("Notifications: the desktop has no notification service", StringComparison.Ordinal));
         Assert.Single(log.Messages(LogLevel.Info), m => m.StartsWith("Notifications: no user service manager", StringComparison.Ordinal));
         Assert.DoesNotContain(log.Messages(LogLevel.Error), m => m.StartsWith("Notifications:", StringComparison.Ordinal));
-        Assert.Equal(["Tomorrow"], store.Pending.Select(p => p.Title));
+        // Nothing was shown, so nothing left the store.
+        Assert.Equal(["Now", "Also now", "Tomorrow"], store.Pending.Select(p => p.Title));
+        var reread = new StoredLocalNotifications(FilePath, () => now);
+        reread.Initialize();
+        Assert.Equal(3, reread.Pending.Count);
+    }
+
+    public enum Outage { NoNotificationServer, NoBus, ServerStoppedMidRun, BusGoneMidRun }
+
+    [Theory]
+    [InlineData(Outage.NoNotificationServer)]
+    [InlineData(Outage.NoBus)]
+    [InlineData(Outage.ServerStoppedMidRun)]
+    [InlineData(Outage.BusGoneMidRun)]
+    public async Task AReminderNoServiceTookGoesBackAndShowsAtTheNextChanceOnce(Outage outage)
+    {
+        using var log = new LogCapture(allThreads: true);
+        var bus = new SessionBusFixture(withNotificationServer: outage != Outage.NoNotificationServer, withServiceManager: false);
+        try
+        {
+            var store = new StoredLocalNotifications(FilePath, () => now);
+            store.Initialize();
+            var address = outage == Outage.NoBus ? "unix:path=" + Path.Combine(data, "no-bus-here") : bus.Address;
+            var connection = new SessionBus(address);
+            var delivery = new ReminderDelivery(store, new BusNotifications(connection, "Timbergrid"), null, null);
+            store.Schedule(TimeSpan.FromMinutes(1), "First", "a");
+            store.Schedule(TimeSpan.FromMinutes(2), "Second", "b");
+            store.Schedule(TimeSpan.FromDays(1), "Tomorrow", "c");
+            if (outage is Outage.ServerStoppedMidRun or Outage.BusGoneMidRun)
+            {
+                now = now.AddMinutes(1);
+                await Within(delivery.ShowDueAsync(now));
+                Assert.Equal(["First"], bus.Notifications.Received.Select(n => n.Title));
+                if (outage == Outage.ServerStoppedMidRun) bus.StopNotificationServer();
+                else bus.StopBus();
+            }
+            now = now.AddMinutes(5);
+            await Within(delivery.ShowDueAsync(now));
+            delivery.Settle(TimeSpan.FromSeconds(5));
+            var expected = outage is Outage.ServerStoppedMidRun or Outage.BusGoneMidRun ? new[] { "Second", "Tomorrow" } : ["First", "Second", "Tomorrow"];
+            Assert.Equal(expected, store.Pending.Select(p => p.Title));
+            // Within the retry wait nothing is tried again.
+            Assert.True(delivery.IsWaiting(now.AddSeconds(30)));
+            Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("no notification service", StringComparison.Ordinal) && m.Contains("stay stored", StringComparison.Ordinal));
+            connection.Dispose();
+
+            // The next launch, with a service: every kept reminder shows, once.
+            using var healthy = new SessionBusFixture(withServiceManager: false);
+            using var c2 = new SessionBus(healthy.Address);
+            var store2 = new StoredLocalNotifications(FilePath, () => now);
+            store2.Initialize();
+            var next = new ReminderDelivery(store2, new BusNotifications(c2, "Timbergrid"), null, null);
+            await Within(next.ShowDueAsync(now));
+            await Within(next.ShowDueAsync(now));
+            next.Settle(TimeSpan.FromSeconds(5));
+            Assert.Equal(expected[..^1], healthy.Notifications.Received.Select(n => n.Title));
+            Assert.Equal(["Tomorrow"], store2.Pending.Select(p => p.Title));
+        }
+        finally { bus.Dispose(); }
     }
 
     [Fact]

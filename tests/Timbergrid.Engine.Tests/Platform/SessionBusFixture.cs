@@ -42,6 +42,15 @@ public sealed class SessionBusFixture : IDisposable
         }
     }
 
+    /// <summary>The notification server leaves the bus (the daemon quit or crashed); the bus stays.</summary>
+    public void StopNotificationServer() => server.ReleaseNameAsync("org.freedesktop.Notifications").Wait(TimeSpan.FromSeconds(10));
+
+    /// <summary>The bus itself goes away mid-run.</summary>
+    public void StopBus()
+    {
+        try { daemon.Kill(); daemon.WaitForExit(5000); } catch (InvalidOperationException) { }
+    }
+
     public void Dispose()
     {
         server.Dispose();

@@ -11,11 +11,13 @@ public sealed class FailingFileSystem : DiskFileSystem
     public bool FailBeforeRename { get; set; }
     public bool FailMove { get; set; }
     public bool FailRead { get; set; }
+    /// <summary>Only this file refuses to be read (a permission on the one file).</summary>
+    public string? FailReadOf { get; set; }
     public bool FailDelete { get; set; }
     public int Writes { get; private set; }
 
     public override byte[] ReadAllBytes(string path) =>
-        FailRead ? throw new UnauthorizedAccessException("read denied (test)") : base.ReadAllBytes(path);
+        FailRead || path == FailReadOf ? throw new UnauthorizedAccessException("read denied (test)") : base.ReadAllBytes(path);
 
     public override void WriteAndFlush(string path, ReadOnlySpan<byte> data)
     {

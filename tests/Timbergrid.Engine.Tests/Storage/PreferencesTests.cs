@@ -224,18 +224,19 @@ public class PreferencesTests
         Assert.False(p.IsDirty);
         Assert.Equal(1500, new Preferences(path).GetInt("best"));
         Assert.False(File.Exists(path + ".tmp"));
+        Assert.False(File.Exists(GenerationFile.PreviousPathOf(path) + ".tmp"));
     }
 
     [Theory]
-    [InlineData("{\"version\":1,\"values\":{\"best\":{\"t\":\"i\",\"v\":3}")] // cut short
-    [InlineData("")]
-    [InlineData("not json at all")]
-    [InlineData("[1,2,3]")]
-    [InlineData("{\"values\":{}}")]
-    [InlineData("{\"version\":2,\"values\":{}}")]
-    [InlineData("{\"version\":1,\"values\":[]}")]
-    [InlineData("\u0000\u0001\u00ff garbage")]
-    public void CorruptFileIsSetAsideWithAWarningAndTheStoreStartsEmpty(string content)
+    [InlineData("{\"version\":1,\"values\":{\"best\":{\"t\":\"i\",\"v\":3}", 1)] // cut short: its entry still reads
+    [InlineData("", 0)]
+    [InlineData("not json at all", 0)]
+    [InlineData("[1,2,3]", 0)]
+    [InlineData("{\"values\":{}}", 0)]
+    [InlineData("{\"version\":2,\"values\":{}}", 0)]
+    [InlineData("{\"version\":1,\"values\":[]}", 0)]
+    [InlineData("\u0000\u0001\u00ff garbage", 0)]
+    public void CorruptFileWithoutAnEarlierGenerationIsSetAsideAndWhatReadsIsKept(string content, int salvaged)
     {
         using var dir = new TempFolder();
         using var log = new LogCapture();
@@ -246,11 +247,13 @@ public class PreferencesTests
 
         var p = new Preferences(path, null, () => now);
 
-        Assert.Equal(0, p.Count);
+        Assert.Equal(salvaged, p.Count);
+        if (salvaged > 0) Assert.Equal(3, p.GetInt("best"));
         Assert.False(File.Exists(path));
         var kept = path + ".corrupt-20240506T070809Z";
         Assert.Equal(original, File.ReadAllBytes(kept));
-        Assert.True(log.Has(LogLevel.Warning, path, kept, "empty preferences"));
+        Assert.True(log.Has(LogLevel.Warning, path, kept, $"recovered {salvaged} entries from it", "nothing from the last-good generation"));
+        Assert.Single(log.Messages(LogLevel.Warning));
 
         // The store works on: the next write makes a fresh, valid file.
         p.SetInt("fresh", 1);
@@ -262,6 +265,69 @@ public class PreferencesTests
         _ = new Preferences(path, null, () => now);
         Assert.Equal(original, File.ReadAllBytes(kept));
         Assert.Equal("{{", File.ReadAllText(kept + "-2"));
+    }
+
+    [Fact]
+    public void EveryWriteKeepsThePreviousFileAsTheLastGoodGeneration()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("preferences.json");
+        var p = new Preferences(path);
+        p.SetInt("best", 1);
+        p.Save();
+        Assert.False(File.Exists(GenerationFile.PreviousPathOf(path)));
+        var first = File.ReadAllBytes(path);
+        p.SetInt("best", 2);
+        p.Save();
+        Assert.Equal(first, File.ReadAllBytes(GenerationFile.PreviousPathOf(path)));
+        Assert.Equal(2, new Preferences(path).GetInt("best"));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void ADamagedFileIsRebuiltFromTheLastGoodGenerationWithEveryEntryThatStillReadsLaidOver()
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        var path = dir.File("preferences.json");
+        var p = new Preferences(path);
+        p.SetInt("a-old", 1);
+        p.SetInt("b-gone", 2);
+        p.SetInt("m", 3);
+        p.SetInt("z", 4);
+        p.Save();
+        p.DeleteKey("b-gone");
+        p.SetInt("m", 30);
+        p.SetInt("z", 40);
+        p.Save();
+        // Cut after "m": "z" is lost with the damage, "m" is read from the damaged file.
+        var text = File.ReadAllText(path);
+        File.WriteAllText(path, text[..(text.IndexOf("\"z\"", StringComparison.Ordinal) + 2)]);
+
+        var q = new Preferences(path);
+        Assert.Equal(1, q.GetInt("a-old"));
+        Assert.False(q.HasKey("b-gone")); // deleted by the newer file, not brought back
+        Assert.Equal(30, q.GetInt("m"));
+        Assert.Equal(4, q.GetInt("z"));   // the last good value
+        Assert.True(log.Has(LogLevel.Warning, "recovered 2 entries from it and 1 from the last-good generation", ".corrupt-"));
+        Assert.Single(log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AGoneLiveFileWithAWholeTemporaryFileBesideItIsFinishedFromThatFile()
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        var path = dir.File("preferences.json");
+        var p = new Preferences(path);
+        p.SetInt("best", 1);
+        p.Save();
+        p.SetInt("best", 2);
+        p.Save();
+        // The live file gone, the temporary file of its write whole beside it.
+        File.Move(path, path + ".tmp");
+        Assert.Equal(2, new Preferences(path).GetInt("best"));
+        Assert.Empty(log.Messages(LogLevel.Warning));
     }
 
     [Fact]
@@ -299,6 +365,7 @@ public class PreferencesTests
         var path = dir.File("preferences.json");
         File.WriteAllText(path, "{\"version\":1,\"values\":{\"best\":{\"t\":\"i\",\"v\":3}}}");
         var fs = new FailingFileSystem { FailRead = true, FailMove = true };
+        // (no earlier generation, and the file cannot be moved aside)
 
         var p = new Preferences(path, fs);
         p.SetInt("best", 1);
@@ -310,26 +377,28 @@ public class PreferencesTests
         Assert.True(log.Has(LogLevel.Error, path, "not saved this session"));
     }
 
-    [ExpectsErrorLog]
     [Fact]
-    public void AFileThatCannotBeReadIsReportedAndLeftAloneNotSetAside()
+    public void AFileThatCannotBeReadIsSetAsideByteForByteAndTheLastGoodGenerationIsUsed()
     {
         using var dir = new TempFolder();
         using var log = new LogCapture();
         var path = dir.File("preferences.json");
-        var original = "{\"version\":1,\"values\":{\"game-stats\":{\"t\":\"s\",\"v\":\"{\\\"bestScore\\\":987654}\"}}}";
-        File.WriteAllText(path, original);
-        var fs = new FailingFileSystem { FailRead = true };
+        var good = new Preferences(path);
+        good.SetString("game-stats", "{\"bestScore\":987000}");
+        good.Save();
+        good.SetString("game-stats", "{\"bestScore\":987654}");
+        good.Save();
+        var original = File.ReadAllBytes(path);
+        var fs = new FailingFileSystem { FailReadOf = path };
 
         var p = new Preferences(path, fs);
+        Assert.Equal("{\"bestScore\":987000}", p.GetString("game-stats"));
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "preferences.json.corrupt-*"));
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.True(log.Has(LogLevel.Warning, path, "could not be read", "from the last-good generation", aside));
         p.SetString("game-stats", "{\"bestScore\":5810}");
         p.FlushIfDirty();
-
-        Assert.Equal(original, File.ReadAllText(path));
-        Assert.Equal([path], Directory.GetFiles(dir.Path));
-        Assert.Equal(0, fs.Writes);
-        Assert.True(log.Has(LogLevel.Error, path, "could not be read", "left untouched"));
-        Assert.False(log.Has("kept it as"));
+        Assert.Equal("{\"bestScore\":5810}", new Preferences(path).GetString("game-stats"));
     }
 
     [Fact]

@@ -34,7 +34,11 @@ public sealed class CloudSetupCommandTests(DocumentServer server)
         Assert.DoesNotContain(server.AdminPassword, ok.All);
         using var admin = server.Admin();
         var design = JsonNode.Parse(await admin.GetStringAsync("setup-check/_design/" + CloudSetup.DesignName))!;
-        Assert.NotNull(design["validate_doc_update"]);
+        // What is installed is the content's rule, with the score range and the name bound in it.
+        var rule = design["validate_doc_update"]!.GetValue<string>();
+        Assert.Equal(JsonNode.Parse(DocumentServer.DesignJson())!["validate_doc_update"]!.GetValue<string>(), rule);
+        Assert.Contains("999999999", rule);
+        Assert.Contains("1 to 24 characters", rule);
 
         // Again: the design is updated in place.
         Assert.Equal(0, DesktopProcess.Run(args, Admin(server.AdminName, server.AdminPassword)).ExitCode);

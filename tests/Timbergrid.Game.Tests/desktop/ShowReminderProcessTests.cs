@@ -37,6 +37,28 @@ public sealed class ShowReminderProcessTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithNoNotificationServiceTheRunSaysSoExitsOneAndKeepsTheReminder(bool noBusAtAll)
+    {
+        using var bus = new SessionBusFixture(withNotificationServer: false, withServiceManager: false);
+        var store = new StoredLocalNotifications(Path.Combine(data, StoredLocalNotifications.FileName));
+        store.Schedule(TimeSpan.FromHours(1), "Your record is waiting", "Beat it again");
+        var id = store.Pending[0].Id;
+        var address = noBusAtAll ? "unix:path=" + Path.Combine(data, "no-bus-here") : bus.Address;
+
+        var result = DesktopProcess.Run(["--show-reminder", id, "--data-dir", data],
+            new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = address }, timeoutSeconds: 60);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains($"reminder {id} could not be shown", result.Errors);
+        Assert.Contains($"reminder {id} could not be shown", File.ReadAllText(Path.Combine(data, "timbergrid.log")));
+        var left = new StoredLocalNotifications(Path.Combine(data, StoredLocalNotifications.FileName));
+        left.Initialize();
+        Assert.Equal([id], left.Pending.Select(p => p.Id));
+    }
+
+    [Theory]
     [InlineData("../../notifications")]
     [InlineData("0123456789abcdef0123456789abcdeF")]
     [InlineData("")]

@@ -90,6 +90,24 @@ public sealed class DocumentStoreCloudTests(DocumentServer server)
         Assert.True(log.Has("User signed in successfully: sam (sam)"));
     }
 
+    [Theory]
+    [MemberData(nameof(Timbergrid.Game.Tests.Save.DamagedFilesTests.Damages), MemberType = typeof(Timbergrid.Game.Tests.Save.DamagedFilesTests))]
+    public async Task A_damaged_session_file_falls_back_to_its_last_good_generation(string damage)
+    {
+        var settings = server.NewDatabase();
+        using var folder = new TempFolder();
+        var name = "ses" + Guid.NewGuid().ToString("N")[..8];
+        using (var first = new DocumentStoreCloud(settings, folder.Path)) await first.SignInAsync(name, "pw-session", create: true);
+        using (var second = new DocumentStoreCloud(settings, folder.Path)) await second.SignInAsync(name, "pw-session", create: false);
+        var file = Path.Combine(folder.Path, DocumentStoreCloud.SessionFileName);
+        Timbergrid.Game.Tests.Save.DamagedFilesTests.Damage(file, damage);
+        using var log = new LogCapture(allThreads: true);
+        using var again = new DocumentStoreCloud(settings, folder.Path);
+        Assert.Equal(name, (await again.RestoreSessionAsync())?.Id);
+        Assert.True(log.Has(LogLevel.Warning, "DB:: the session file", "last-good"));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+    }
+
     [Fact]
     public async Task The_merge_takes_the_better_of_each_field_both_ways()
     {
@@ -248,6 +266,61 @@ public sealed class DocumentStoreCloudTests(DocumentServer server)
 
         using var check = new DocumentStoreCloud(settings, null);
         Assert.Equal(900, CloudRecord.Read(await check.GetAsync("ann")).BestScore);
+    }
+
+    private async Task<HttpClient> SignedInDirectly(string name, string password)
+    {
+        using (var anonymous = new HttpClient { BaseAddress = server.Url })
+        {
+            var user = new JsonObject { ["name"] = name, ["password"] = password, ["roles"] = new JsonArray(), ["type"] = "user" };
+            var made = await anonymous.PutAsync("_users/" + Uri.EscapeDataString("org.couchdb.user:" + name), new StringContent(user.ToJsonString(), Encoding.UTF8, "application/json"));
+            Assert.True(made.IsSuccessStatusCode, await made.Content.ReadAsStringAsync());
+        }
+        var http = new HttpClient(new HttpClientHandler { UseCookies = true }) { BaseAddress = server.Url };
+        var login = await http.PostAsJsonAsync("_session", new { name, password });
+        Assert.Equal(HttpStatusCode.OK, login.StatusCode);
+        return http;
+    }
+
+    private static Task<HttpResponseMessage> PutRecord(HttpClient http, CloudSettings s, string name, JsonNode? best)
+    {
+        var doc = new JsonObject { ["fb-id"] = name, ["score-default"] = best, ["daily-challenge-score"] = 0 };
+        return http.PutAsync(s.Database + "/" + Uri.EscapeDataString("user:" + name), new StringContent(doc.ToJsonString(), Encoding.UTF8, "application/json"));
+    }
+
+    [Theory]
+    [InlineData("999999999", HttpStatusCode.Created)]
+    [InlineData("1000000000", HttpStatusCode.Forbidden)]
+    [InlineData("2147483647", HttpStatusCode.Forbidden)]
+    [InlineData("1e30", HttpStatusCode.Forbidden)]
+    [InlineData("-1", HttpStatusCode.Forbidden)]
+    [InlineData("12.5", HttpStatusCode.Forbidden)]
+    public async Task The_server_takes_scores_only_within_the_games_own_range(string best, HttpStatusCode expected)
+    {
+        var settings = server.NewDatabase();
+        var name = "range" + Guid.NewGuid().ToString("N")[..8];
+        using var http = await SignedInDirectly(name, "pw-range");
+        var r = await PutRecord(http, settings, name, JsonNode.Parse(best));
+        Assert.Equal(expected, r.StatusCode);
+    }
+
+    [Theory]
+    [InlineData(305, "\u202E")]
+    [InlineData(25, "")]
+    [InlineData(10, "\u202E")]
+    [InlineData(10, "\u2066")]
+    [InlineData(10, "\u0007")]
+    public async Task The_server_refuses_a_record_whose_player_name_is_long_or_carries_controls(int length, string control)
+    {
+        var settings = server.NewDatabase();
+        var name = control + new string('n', length - control.Length);
+        using var http = await SignedInDirectly(name, "pw-name");
+        var r = await PutRecord(http, settings, name, 10);
+        Assert.Equal(HttpStatusCode.Forbidden, r.StatusCode);
+        // A name of 24 printable characters (any script) is fine.
+        var fine = "名前" + Guid.NewGuid().ToString("N")[..22];
+        using var ok = await SignedInDirectly(fine, "pw-name");
+        Assert.Equal(HttpStatusCode.Created, (await PutRecord(ok, settings, fine, 10)).StatusCode);
     }
 
     [Fact]

@@ -78,7 +78,6 @@ public sealed class LocalRecordDatabaseTests
     }
 
     [Fact]
-    [ExpectsErrorLog]
     public async Task A_broken_database_file_is_set_aside_with_a_log_line_and_a_new_one_started()
     {
         using var folder = new TempFolder();
@@ -86,7 +85,7 @@ public sealed class LocalRecordDatabaseTests
         await File.WriteAllTextAsync(path, "this is not a database, just some text that is long enough to have a header");
         using var log = new LogCapture();
         using var db = new LocalRecordDatabase(path, CloudRecord.IndexedFields);
-        Assert.True(log.Has(LogLevel.Error, "DB::", "set aside"));
+        Assert.True(log.Has(LogLevel.Warning, "DB::", "no last-good copy", "kept as"));
         Assert.Single(Directory.GetFiles(folder.Path, LocalRecordDatabase.FileName + ".corrupt-*"));
         await db.SignInAsync("ann", null, create: true);
         Assert.Single(await db.ListAccountsAsync());

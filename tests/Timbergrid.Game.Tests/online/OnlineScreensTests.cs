@@ -73,7 +73,7 @@ public sealed class OnlineScreensTests : IDisposable
                 return row.AddComponent(new LeaderboardListItem
                 {
                     profileImage = row.AddComponent<Image>(),
-                    profileName = SceneObject.CreateRect("Name", row.Transform).AddComponent<Label>(),
+                    profileName = NameLabel(row),
                     scoreText = SceneObject.CreateRect("Score", row.Transform).AddComponent<Label>(),
                 });
             },
@@ -82,6 +82,14 @@ public sealed class OnlineScreensTests : IDisposable
         });
         balloon.Owner.SetActive(false);
         return (board, form, balloon);
+    }
+
+    // A name column as wide as the board's own.
+    private static Label NameLabel(SceneObject row)
+    {
+        var rt = SceneObject.CreateRect("Name", row.Transform).RectTransform;
+        rt.SizeDelta = new System.Numerics.Vector2(414, 90);
+        return rt.Owner.AddComponent<Label>();
     }
 
     [Fact]

@@ -13,6 +13,7 @@ namespace Timbergrid.Game.Tests.Save;
 /// The game process is killed in the middle of play (no quit, no pause); the next launch over the same
 /// data folder must bring back exactly the board, tray and score that were saved.
 /// </summary>
+[Collection(Timbergrid.Game.Tests.Save.DataFolderProcessesCollection.Name)]
 public class KilledGameResumesTests
 {
     private const string BoardKey = GameBoardStateSaver.SAVE_CODE_INITIALS + "Standard";

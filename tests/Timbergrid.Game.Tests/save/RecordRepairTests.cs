@@ -15,7 +15,10 @@ public class RecordRepairTests
 
     [Theory]
     [InlineData("\"bestScore\":987654", "\"bestScore\":\"7700\"", "bestScore", 7700)]
-    [InlineData("\"bestScore\":987654", "\"bestScore\":1e30", "bestScore", GameStatsReader.MaxScore)]
+    // Out of range is unreadable like any damage: with no earlier generation, the default.
+    [InlineData("\"bestScore\":987654", "\"bestScore\":1e30", "bestScore", 0)]
+    [InlineData("\"bestScore\":987654", "\"bestScore\":2147483647", "bestScore", 0)]
+    [InlineData("\"bestScore\":987654", "\"bestScore\":1000000700", "bestScore", 0)]
     [InlineData("\"bestScore\":987654", "\"bestScore\":-5", "bestScore", 0)]
     [InlineData("\"currentScore\":120", "\"currentScore\":{\"x\":1}", "currentScore", 0)]
     [InlineData("\"sfxOn\":false", "\"sfxOn\":1", "sfxOn", 1)]
@@ -55,6 +58,43 @@ public class RecordRepairTests
         GameStats.Unload();
         Assert.Equal(s.bestScore, GameStats.Instance.bestScore);
         Assert.Single(Directory.GetFiles(data.Path, "game-stats.unreadable-*.json"));
+    }
+
+    [Theory]
+    [InlineData("\"bestScore\":1e30")]
+    [InlineData("\"bestScore\":2147483647")]
+    [InlineData("\"bestScore\":\"lots\"")]
+    public void ADamagedScoreKeepsItsLastGoodValueFromThePreviousGeneration(string bad)
+    {
+        using var data = new TempData();
+        using var host = new HeadlessHost(new RuntimeOptions { DataDirectory = data.Path });
+        using var log = new LogCapture();
+        var prefs = host.Runtime.Preferences;
+        prefs.SetString(GameStats.PREFS_GAME_STATS, Good);
+        prefs.Save();
+        prefs.SetString(GameStats.PREFS_GAME_STATS, Good.Replace("\"bestScore\":987654", bad));
+        prefs.Save();
+        GameStats.Store = new PreferencesGameStatsStore(prefs);
+        GameStats.Unload();
+        Assert.Equal(987654, GameStats.Instance.bestScore);
+        Assert.Equal(4, GameStats.Instance.swapPowerup);
+        Assert.True(log.Has(LogLevel.Warning, "GameStats: repaired", "bestScore", "987654"));
+    }
+
+    [Theory]
+    [InlineData("\"unlockedThemes\":\"all of them\"", new[] { 0 })]
+    [InlineData("\"unlockedThemes\":{\"x\":1}", new[] { 0 })]
+    [InlineData("\"unlockedThemes\":[99,\"x\"]", new[] { 0 })]
+    [InlineData("\"unlockedThemes\":[6,99]", new[] { 0, 6 })]
+    public void UnreadableThemesAreRepairedToTheDefaultThemeNotToAnEmptyList(string bad, int[] expected)
+    {
+        using var host = new HeadlessHost();
+        var store = new MemoryGameStatsStore();
+        store.SetString(GameStats.PREFS_GAME_STATS, Good.Replace("\"unlockedThemes\":[0,6]", bad));
+        GameStats.Store = store;
+        GameStats.Unload();
+        Assert.Equal(expected.Select(t => (Quillon.Themes.Theme)t), GameStats.Instance.unlockedThemes);
+        Assert.Equal(987654, GameStats.Instance.bestScore);
     }
 
     [Fact]

@@ -18,9 +18,11 @@ public sealed class ScoreArithmeticTests
     }
 
     [Theory]
-    [InlineData(int.MaxValue - 10, 100, int.MaxValue)]
+    [InlineData(ScoreLimit.Max - 10, 100, ScoreLimit.Max)]
+    [InlineData(ScoreLimit.Max, int.MaxValue, ScoreLimit.Max)]
+    [InlineData(999_999_300, 1400, ScoreLimit.Max)]   // once wrote 1,000,000,700
     [InlineData(1000, 160, 1160)]
-    public void The_running_score_and_the_best_stop_at_the_largest_score(int before, int add, int expected)
+    public void The_running_score_and_the_best_stop_at_the_score_limit(int before, int add, int expected)
     {
         using var host = new HeadlessHost();
         GameStats.Store = new MemoryGameStatsStore();
@@ -32,5 +34,9 @@ public sealed class ScoreArithmeticTests
         sm.UpdateScore(add);
         Assert.Equal(expected, stats.currentScore);
         Assert.Equal(expected, stats.bestScore);
+        // What is saved reads back whole, with no repair.
+        GameStats.Save();
+        GameStats.Unload();
+        Assert.Equal(expected, GameStats.Instance.bestScore);
     }
 }

@@ -58,7 +58,7 @@ public sealed class ConsentTests : IDisposable
 
     [Theory]
     [InlineData("gdpr_ accept ~Yes\n", "Yes")]   // case and spaces do not matter
-    [InlineData("GDPR ACCEPT~Yes\n", "?")]       // a space is not an underscore
+    [InlineData("GDPR ACCEPT~Yes\n", "Accept")]  // a space is not an underscore: the built-in English text
     [InlineData("GDPR_ACCEPT~\nGDPR_ACCEPT~Second\n", "Second")] // an empty message is no line
     [InlineData("GDPR_ACCEPT~One~Two\nGDPR_ACCEPT~Three\n", "One~Two")] // the first ~ splits, the first key wins
     public void Keys_are_matched_without_case_or_spaces(string file, string expected)
@@ -100,7 +100,7 @@ public sealed class ConsentTests : IDisposable
         using var log = new LogCapture();
         Init("it-IT");
         Assert.Equal("Decline", LocalizationManager.GetMessage("GDPR_REJECT"));
-        Assert.True(log.Has(LogLevel.Warning, "Missing: GDPR_REJECT"));
+        Assert.True(log.Has(LogLevel.Warning, "Missing:", "GDPR_REJECT", "in it"));
     }
 
     [Fact]
@@ -112,6 +112,57 @@ public sealed class ConsentTests : IDisposable
         foreach (var code in LocalizationManager.validLanguages)
             foreach (var key in new[] { "GDPR_TERMS", "GDPR_TITLE2", "GDPR_POLICY", "GDPR_ACCEPT", "GDPR_REJECT" })
                 Assert.True(LocalizationManager.idiomsData[code].messageCodesToMessages.ContainsKey(LocalizationManager.Normalise(key)), code + " " + key);
+    }
+
+    [Theory]
+    [InlineData("de", null, null)]                                   // no files at all
+    [InlineData("de", "\u0000\u0001\u00ff binary", null)]             // English broken, German missing
+    [InlineData("de", "\u0000\u0001\u00ff binary", "GDPR_ACCEPT~Akzeptieren\n")] // English broken, German lacks four
+    [InlineData("en", "GDPR_TERMS~Terms\nGDPR ACCEPT~garbled\n", null)]  // English lacks four, one garbled
+    public void The_screen_always_reads_falling_back_to_the_built_in_English_with_one_warning(string device, string? english, string? german)
+    {
+        if (english != null) File("en", english);
+        if (german != null) File("de", german);
+        using var log = new LogCapture();
+        Init(device);
+        var shown = LocalizationManager.ScreenKeys.Select(LocalizationManager.GetMessage).ToList();
+        Assert.DoesNotContain("?", shown);
+        Assert.DoesNotContain(".", shown);
+        Assert.DoesNotContain("-", shown);
+        foreach (var (key, text) in LocalizationManager.ScreenKeys.Zip(shown))
+        {
+            var own = german != null && key == "GDPR_ACCEPT" ? "Akzeptieren" : english != null && device == "en" && key == "GDPR_TERMS" ? "Terms" : null;
+            Assert.Equal(own ?? LocalizationManager.BuiltInEnglish.messageCodesToMessages[LocalizationManager.Normalise(key)], text);
+        }
+        var warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Contains("built-in English", warning);
+    }
+
+    [Fact]
+    public void The_built_in_English_is_the_shipped_English()
+    {
+        var shipped = new LocalizationManager.IdiomData("en", System.IO.File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Localization", "en.txt")));
+        Assert.Equal(shipped.messageCodesToMessages.OrderBy(p => p.Key), LocalizationManager.BuiltInEnglish.messageCodesToMessages.OrderBy(p => p.Key));
+    }
+
+    [Fact]
+    public void The_consent_scene_over_a_broken_English_file_shows_every_text_and_button()
+    {
+        File("en", "\u0000\u0001 not a language file");
+        using var log = new LogCapture();
+        GameStats.Unload();
+        using var host = new HeadlessHost(new RuntimeOptions { ContentDirectory = Files, DataDirectory = Data });
+        host.Runtime.Platform.LocaleOverride = DeviceLocale.Parse("fr-FR");
+        GameScenes.Register(host.Runtime);
+        host.Runtime.Scenes.Load(ConsentCheck.FirstScene(host.Runtime.Preferences));
+        host.Step();
+        var screen = host.Runtime.Scenes.FindFirst<ConsentScreen>()!;
+        Assert.Equal("ACCEPT", screen.Accept!.Text);
+        Assert.Equal("Decline", screen.Decline!.Text);
+        Assert.Equal("Terms of Service", screen.Terms!.Text);
+        Assert.Equal("Privacy Policy", screen.Privacy!.Text);
+        Assert.StartsWith("We use data", screen.Subtext!.Text);
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.StartsWith("localization manager", StringComparison.Ordinal));
     }
 
     [Fact]

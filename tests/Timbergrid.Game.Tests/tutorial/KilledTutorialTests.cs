@@ -14,6 +14,7 @@ namespace Timbergrid.Game.Tests.TutorialPlay;
 /// The game process is killed in the middle of its first play's tutorial; the next launch over the same data
 /// folder comes back to the stage the file holds, and no tutorial board was written as a saved game.
 /// </summary>
+[Collection(Timbergrid.Game.Tests.Save.DataFolderProcessesCollection.Name)]
 public sealed class KilledTutorialTests
 {
     private static int? StoredStage(string dataDir)

@@ -40,7 +40,7 @@ public sealed class BusNotifications : IReminderDisplay
         catch (Exception e) when (e is DBusExceptionBase or OperationCanceledException or ObjectDisposedException or IOException)
         {
             if (Interlocked.Exchange(ref unavailableLogged, 1) == 0)
-                Log.Warning($"Notifications: the desktop has no notification service ({e.Message}); reminders are kept until one is found.");
+                Log.Warning($"Notifications: the desktop has no notification service ({e.Message}); due reminders stay stored and are tried again later and at the next launch.");
             return null;
         }
     }

@@ -61,6 +61,13 @@ public abstract class BoardSaverBase : IGameBoardSaver
     protected abstract void WriteCounters(Utf8JsonWriter w);
     protected abstract bool TryReadCounters(JsonElement root, out string error);
 
+    protected static bool ReadScore(JsonElement root, string name, ref int field, ref string error)
+    {
+        if (FrameJson.TryReadScore(root, name, out var v)) { field = v; return true; }
+        error = $"unreadable \"{name}\"";
+        return false;
+    }
+
     protected static bool ReadInt(JsonElement root, string name, ref int field, ref string error)
     {
         if (FrameJson.TryReadInt(root, name, out var v)) { field = v; return true; }

@@ -64,7 +64,7 @@ public sealed class DailyChallengeBoardSaver : BoardSaverBase
     {
         error = "";
         int s = 0, c = 0, n = 0;
-        if (!ReadInt(root, "score", ref s, ref error) || !ReadInt(root, "starsCollected", ref c, ref error)
+        if (!ReadScore(root, "score", ref s, ref error) || !ReadInt(root, "starsCollected", ref c, ref error)
             || !ReadInt(root, "starsNeeded", ref n, ref error))
             return false;
         var date = DateTime.MinValue;

@@ -44,7 +44,7 @@ public sealed class EventModeBoardSaver : BoardSaverBase
     {
         error = "";
         int s = 0, i = 0, e = 0;
-        if (!ReadInt(root, "score", ref s, ref error) || !ReadInt(root, "iconsCollected", ref i, ref error)
+        if (!ReadScore(root, "score", ref s, ref error) || !ReadInt(root, "iconsCollected", ref i, ref error)
             || !ReadInt(root, "selectedEventIndex", ref e, ref error))
             return false;
         score = s;

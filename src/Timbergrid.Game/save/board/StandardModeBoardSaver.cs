@@ -19,7 +19,7 @@ public sealed class StandardModeBoardSaver : BoardSaverBase
     {
         error = "";
         var s = 0;
-        if (!ReadInt(root, "score", ref s, ref error)) return false;
+        if (!ReadScore(root, "score", ref s, ref error)) return false;
         score = s;
         return true;
     }

@@ -57,20 +57,39 @@ public static class LocalizationManager
 
     public static string Normalise(string key) => key.ToLowerInvariant().Replace(" ", "", StringComparison.Ordinal);
 
+    /// <summary>The messages the consent screen shows.</summary>
+    public static readonly string[] ScreenKeys = ["GDPR_TERMS", "GDPR_TITLE2", "GDPR_POLICY", "GDPR_ACCEPT", "GDPR_REJECT"];
+
+    /// <summary>
+    /// The screen's English texts built into the game: what the player reads when the files are missing or
+    /// broken, the English file included, so the screen never asks for an answer it does not explain.
+    /// </summary>
+    public static readonly IdiomData BuiltInEnglish = new(defaultLanguage,
+        "GDPR_TERMS~Terms of Service\n"
+        + "GDPR_TITLE2~We use data from your device to improve the game and to show ads that suit you. Please read our terms and privacy policy.\n"
+        + "GDPR_POLICY~Privacy Policy\n"
+        + "GDPR_ACCEPT~Accept\n"
+        + "GDPR_REJECT~Decline\n");
+
     /// <summary>Reads every language file and picks the language: the stored "Language", the device's language, its language and region, else English.</summary>
     public static void Initialize(TextResources files, Preferences preferences, DeviceLocale device)
     {
         var data = new Dictionary<string, IdiomData>(StringComparer.Ordinal);
+        var problems = new List<string>();
         foreach (var code in validLanguages)
         {
             var path = Folder + code + ".txt";
             if (!files.Exists(path)) continue;
             var text = files.ReadText(path);
-            if (text == null) continue;
+            if (text == null)
+            {
+                problems.Add($"\"{path}\" could not be read; {code} is left out");
+                continue;
+            }
             var idiom = new IdiomData(code, text);
             if (idiom.messageCodesToMessages.Count == 0)
             {
-                Log.Warning($"localization manager: \"{path}\" holds no message; {code} is left out");
+                problems.Add($"\"{path}\" holds no message; {code} is left out");
                 continue;
             }
             data[code] = idiom;
@@ -82,8 +101,17 @@ public static class LocalizationManager
             var regional = device.Region.Length > 0 ? device.LanguageCode + "_" + device.Region : device.LanguageCode;
             candidate = data.ContainsKey(regional) ? regional : defaultLanguage;
         }
-        if (!data.ContainsKey(candidate) && candidate != defaultLanguage)
-            Log.Warning($"localization manager: no file for {candidate}");
+        if (!data.ContainsKey(candidate)) problems.Add($"no file for {candidate}");
+        // What the screen lacks in its language comes from the English file, else the built-in texts: said once, here.
+        var chosen = data.GetValueOrDefault(candidate);
+        var missing = ScreenKeys.Where(k => chosen?.messageCodesToMessages.ContainsKey(Normalise(k)) != true).ToList();
+        if (missing.Count > 0)
+        {
+            var fromFile = candidate != defaultLanguage && data.TryGetValue(defaultLanguage, out var english)
+                && missing.All(k => english.messageCodesToMessages.ContainsKey(Normalise(k)));
+            problems.Add($"Missing: {string.Join(", ", missing)} in {candidate}; English is shown, from {(fromFile ? "the English file" : "the built-in English texts")}");
+        }
+        if (problems.Count > 0) Log.Warning("localization manager: " + string.Join(". ", problems) + ".");
         userLanguageField = candidate;
         initializedField = true;
         Log.Info("localization manager initialized: " + data.Count + " languages detected; this device language is: " + candidate);
@@ -116,26 +144,31 @@ public static class LocalizationManager
     {
         EnsureInitialized();
         if (string.IsNullOrEmpty(lang)) return "-";
-        if (!idiomsData.TryGetValue(lang, out var idiom))
+        var key = Normalise(code);
+        var hasFile = idiomsData.TryGetValue(lang, out var idiom);
+        if (hasFile && idiom!.messageCodesToMessages.TryGetValue(key, out var message)) return message;
+        // A language without its file or without one message still reads, in English: the file, else the built-in texts.
+        if (lang != defaultLanguage && idiomsData.TryGetValue(defaultLanguage, out var english)
+            && english.messageCodesToMessages.TryGetValue(key, out var englishMessage))
         {
-            // The chosen language lost its file: English keeps the screen readable.
-            if (lang != defaultLanguage && idiomsData.TryGetValue(defaultLanguage, out var english))
-            {
-                Log.Warning($"localization manager: no file for {lang}; English is shown");
-                idiom = english;
-            }
-            else return ".";
-        }
-        if (idiom.messageCodesToMessages.TryGetValue(Normalise(code), out var message)) return message;
-        // A file missing one message still shows it in English rather than a question mark.
-        if (idiom.language != defaultLanguage && idiomsData.TryGetValue(defaultLanguage, out var fallback)
-            && fallback.messageCodesToMessages.TryGetValue(Normalise(code), out var englishMessage))
-        {
-            Log.Warning("Missing: " + code + " in " + idiom.language + "; English is shown");
+            WarnUnlessScreenKey(code, lang);
             return englishMessage;
         }
+        if (BuiltInEnglish.messageCodesToMessages.TryGetValue(key, out var builtIn))
+        {
+            WarnUnlessScreenKey(code, lang);
+            return builtIn;
+        }
+        if (!hasFile) return ".";
         Log.Warning("Missing: " + code);
         return "?";
+    }
+
+    // The screen's own messages were reported once at initialisation; any other code is reported when asked.
+    private static void WarnUnlessScreenKey(string code, string lang)
+    {
+        if (Array.Exists(ScreenKeys, k => Normalise(k) == Normalise(code))) return;
+        Log.Warning("Missing: " + code + " in " + lang + "; English is shown");
     }
 
     public static void ForceLanguage(string code)

@@ -137,7 +137,9 @@ public sealed class LeaderboardScreen
         return (viewport, content);
     }
 
-    private static LeaderboardListItem Row(InterfaceKit kit, RectTransform content)
+    private const float NameLeft = 150, ScoreColumn = 290, NameGap = 36;
+
+    internal static LeaderboardListItem Row(InterfaceKit kit, RectTransform content)
     {
         var p = kit.Palette;
         var rt = SceneObject.CreateRect("Row", content).RectTransform;
@@ -149,10 +151,18 @@ public sealed class LeaderboardScreen
         var picture = UiRect.Anchored("Picture", rt, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(84, 84));
         var image = picture.Owner.AddComponent<Image>();
         image.RaycastTarget = false;
-        var name = kit.Value(UiRect.Anchored("Name", rt, new Vector2(0, 0.5f), new Vector2(370, 0), new Vector2(440, 90)), "", 48, p.Ink);
+        // The name runs from the picture to just before the score column, whatever the row's width.
+        var nameRect = SceneObject.CreateRect("Name", rt).RectTransform;
+        nameRect.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
+        nameRect.Pivot = new Vector2(0, 0.5f);
+        nameRect.SizeDelta = new Vector2(-(NameLeft + ScoreColumn + NameGap), 90);
+        nameRect.AnchoredPosition = new Vector2(NameLeft, 0);
+        var name = kit.Value(nameRect, "", 48, p.Ink);
         name.Align = TextAlign.Left;
-        var score = kit.Value(UiRect.Anchored("Score", rt, new Vector2(1, 0.5f), new Vector2(-140, 0), new Vector2(240, 90)), "", 52, p.Ink);
+        var score = kit.Value(UiRect.Anchored("Score", rt, new Vector2(1, 0.5f), new Vector2(-20 - ScoreColumn / 2, 0), new Vector2(ScoreColumn, 90)), "", 52, p.Ink);
         score.Align = TextAlign.Right;
+        // The largest score fits its column at any font; it never grows into the name.
+        score.ShrinkToFit = true;
         return rt.Owner.AddComponent(new LeaderboardListItem { profileImage = image, profileName = name, scoreText = score, background = bg });
     }
 }
