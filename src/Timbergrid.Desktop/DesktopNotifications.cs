@@ -83,8 +83,9 @@ public sealed class DesktopNotifications : Behaviour
         // Run through the runtime host (dotnet run, tests): the game's assembly is the first argument.
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet")
         {
-            var dll = typeof(DesktopNotifications).Assembly.Location;
-            if (string.IsNullOrEmpty(dll)) return [];
+            // The assembly's own location is empty in a single-file build; the folder is always known.
+            var dll = Path.Combine(AppContext.BaseDirectory, typeof(DesktopNotifications).Assembly.GetName().Name + ".dll");
+            if (!File.Exists(dll)) return [];
             argv.Add(dll);
         }
         argv.AddRange([ShowReminderFlag, id, "--data-dir", dataDirectory]);
