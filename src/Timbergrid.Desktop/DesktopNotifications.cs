@@ -34,7 +34,7 @@ public sealed class DesktopNotifications : Behaviour
             var bus = new SessionBus();
             // Closed with the runtime, after the quit callbacks have handed the reminders over.
             Runtime.Disposed += bus.Dispose;
-            delivery = new ReminderDelivery(store, new BusNotifications(bus, AppName), new SessionTimers(bus),
+            delivery = new ReminderDelivery(store, Display(bus), new SessionTimers(bus),
                 data == null ? null : id => ShowReminderCommand(id, data));
         }
         else delivery = new ReminderDelivery(store, OperatingSystem.IsMacOS() ? new MacNotifications() : null, null, null);
@@ -108,9 +108,13 @@ public sealed class DesktopNotifications : Behaviour
         var store = new StoredLocalNotifications(Path.Combine(data, StoredLocalNotifications.FileName));
         using var bus = new SessionBus();
         // A reminder the game showed (or took) already is no fault: there is simply nothing to show.
-        _ = ReminderDelivery.ShowOneAsync(store, args[1], new BusNotifications(bus, AppName)).GetAwaiter().GetResult();
+        _ = ReminderDelivery.ShowOneAsync(store, args[1], Display(bus)).GetAwaiter().GetResult();
         return 0;
     }
+
+    /// <summary>The notification server's side, sent with the game's installed icon and launcher entry so desktops show and group reminders as the game's.</summary>
+    private static BusNotifications Display(SessionBus bus)
+        => new(bus, AppName, DesktopIdentity.InstalledIcon() ?? "", DesktopIdentity.AppId);
 
     public static void Attach(Runtime runtime)
     {
