@@ -26,7 +26,8 @@ public sealed class BusNotifications : IReminderDisplay
     {
         this.bus = bus;
         this.appName = appName;
-        this.appIcon = string.IsNullOrEmpty(appIcon) ? "" : new Uri(appIcon).AbsoluteUri;
+        // Only a whole path becomes a file address; anything else would name a file relative to the server.
+        this.appIcon = !string.IsNullOrEmpty(appIcon) && Path.IsPathFullyQualified(appIcon) ? new Uri(appIcon).AbsoluteUri : "";
         this.desktopEntry = desktopEntry;
     }
 
