@@ -37,9 +37,12 @@ farm-bench -n "$pairs" --warmup 1 --timeout 900 \
   --vs "sh -c 'exec dotnet $work/dll/Timbergrid.dll --data-dir $work/data-b $flags >>$work/b.out 2>&1'" \
   -- sh -c "exec env PATH=/nonexistent $PACKAGE_DIR/Timbergrid --data-dir $work/data-a $flags >>$work/a.out 2>&1" | tee "$work/farm.txt"
 
-# The warm-up's line is first in each file: skip it.
-stat() { sed -nE "s/.*$1 ([0-9.]+) ms.*/\1/p" "$2" | tail -n +2 | sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+# The warm-up's line is first in each file: skip it. Pair i of A is run i of each file; the ratio is
+# taken pair by pair (the machine's speed drifts), and the medians of both sides and of the ratios close.
+values() { sed -nE "s/.*$1 ([0-9.]+) ms.*/\1/p" "$2" | tail -n +2; }
+median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 for f in "first frame" "frame time mean" p99; do
-  a=$(stat "$f" "$work/a.out"); b=$(stat "$f" "$work/b.out")
-  awk -v f="$f" -v a="$a" -v b="$b" 'BEGIN { printf "%-16s package %7.2f ms   dll %7.2f ms   ratio %.2f\n", f, a, b, a / b }'
+  a=$(values "$f" "$work/a.out" | median); b=$(values "$f" "$work/b.out" | median)
+  r=$(paste <(values "$f" "$work/a.out") <(values "$f" "$work/b.out") | awk '{ print $1 / $2 }' | median)
+  awk -v f="$f" -v a="$a" -v b="$b" -v r="$r" 'BEGIN { printf "%-16s package %7.2f ms   dll %7.2f ms   median of pair ratios %.2f\n", f, a, b, r }'
 done
