@@ -35,7 +35,7 @@ public sealed class DesktopNotifications : Behaviour
             var bus = new SessionBus();
             // Closed with the runtime, after the quit callbacks have handed the reminders over.
             Runtime.Disposed += bus.Dispose;
-            delivery = new ReminderDelivery(store, new BusNotifications(bus, AppName), new SessionTimers(bus),
+            delivery = new ReminderDelivery(store, Display(bus), new SessionTimers(bus),
                 data == null ? null : id => ShowReminderCommand(id, data));
         }
         else delivery = new ReminderDelivery(store, OperatingSystem.IsMacOS() ? new MacNotifications() : null, null, null);
@@ -88,8 +88,9 @@ public sealed class DesktopNotifications : Behaviour
         // Run through the runtime host (dotnet run, tests): the game's assembly is the first argument.
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet")
         {
-            var dll = typeof(DesktopNotifications).Assembly.Location;
-            if (string.IsNullOrEmpty(dll)) return [];
+            // The assembly's own location is empty in a single-file build; the folder is always known.
+            var dll = Path.Combine(AppContext.BaseDirectory, typeof(DesktopNotifications).Assembly.GetName().Name + ".dll");
+            if (!File.Exists(dll)) return [];
             argv.Add(dll);
         }
         argv.AddRange([ShowReminderFlag, id, "--data-dir", dataDirectory]);
@@ -116,7 +117,7 @@ public sealed class DesktopNotifications : Behaviour
             static path => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0));
         var store = new StoredLocalNotifications(Path.Combine(data, StoredLocalNotifications.FileName));
         using var bus = new SessionBus();
-        var result = ReminderDelivery.ShowOneAsync(store, args[1], new BusNotifications(bus, AppName)).GetAwaiter().GetResult();
+        var result = ReminderDelivery.ShowOneAsync(store, args[1], Display(bus)).GetAwaiter().GetResult();
         switch (result)
         {
             case ShowOneResult.Shown:
@@ -130,6 +131,10 @@ public sealed class DesktopNotifications : Behaviour
                 return 1;
         }
     }
+
+    /// <summary>The notification server's side, sent with the game's installed icon and launcher entry so desktops show and group reminders as the game's.</summary>
+    private static BusNotifications Display(SessionBus bus)
+        => new(bus, AppName, DesktopIdentity.InstalledIcon() ?? "", DesktopIdentity.AppId);
 
     public static void Attach(Runtime runtime)
     {

@@ -68,6 +68,10 @@ public sealed class DesktopOptions
           --cloud-setup        prepare the record server named by "cloudUrl" in the data folder's
                                settings.json (administrator from TIMBERGRID_CLOUD_ADMIN and
                                TIMBERGRID_CLOUD_ADMIN_PASSWORD, else asked for), then exit
+          --version            print the version and exit
+          --install            put this unpacked package into your folders (menu entry, icons, ~/.local/bin/timbergrid)
+          --uninstall          take it out again (saved games stay)
+          --write-icons DIR    write the icon at the launcher's sizes under DIR/icons/hicolor, then exit
           --help               this text
         """;
 

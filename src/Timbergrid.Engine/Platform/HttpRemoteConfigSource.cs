@@ -148,7 +148,7 @@ public sealed class HttpRemoteConfigSource : IRemoteConfigSource, IDisposable
         try
         {
             if (string.IsNullOrEmpty(etag)) { File.Delete(cachePath); return; }
-            var json = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["etag"] = etag, ["body"] = Encoding.UTF8.GetString(body) });
+            var json = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["etag"] = etag, ["body"] = Encoding.UTF8.GetString(body) }, RemoteConfigCacheJsonContext.Default.DictionaryStringString);
             AtomicFile.Write(cachePath, json);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

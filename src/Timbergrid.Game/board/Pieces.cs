@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Pellory;
 using Timbergrid.Engine.Core;
+using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Board;
 
@@ -90,9 +91,7 @@ public sealed class Pieces
         return -1;
     }
 
-    public static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
-
-    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+    public string ToJson() => JsonSerializer.Serialize(this, GameJsonContext.Default.Pieces);
 
     /// <summary>Authoring aid: the collection as JSON on the clipboard and in the log.</summary>
     public string GenerateJson()
@@ -109,7 +108,7 @@ public sealed class Pieces
         Pieces? parsed;
         try
         {
-            parsed = JsonSerializer.Deserialize<Pieces>(json, JsonOptions);
+            parsed = JsonSerializer.Deserialize(json, GameJsonContext.Default.Pieces);
         }
         catch (JsonException e)
         {

@@ -83,7 +83,7 @@ public static class DailyChallenges
         if (text == null) return null;
         try
         {
-            var month = JsonSerializer.Deserialize<OneMonthLevelData>(text, JsonOptions);
+            var month = JsonSerializer.Deserialize(text, GameJsonContext.Default.OneMonthLevelData);
             if (month == null) return null;
             month.levels ??= [];
             month.SetMonth(date);
@@ -95,8 +95,6 @@ public static class DailyChallenges
             return null;
         }
     }
-
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     private static string? ReadFromContent(string path)
     {

@@ -30,7 +30,6 @@ public sealed class DifficultyManager : Behaviour
     }
 
     private static readonly float[] BuiltInReferences = [1000, 3000, 5000, 7000];
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     public Pieces? defaultSceheme;
     public Pieces[] scehemes = [];
@@ -157,7 +156,7 @@ public sealed class DifficultyManager : Behaviour
     public void SaveData()
     {
         var store = GameStats.Store;
-        store.SetString(Key_ScoreList, JsonSerializer.Serialize(new ListClass { list = ScoreList }, JsonOptions));
+        store.SetString(Key_ScoreList, JsonSerializer.Serialize(new ListClass { list = ScoreList }, GameJsonContext.Default.ListClass));
         store.SetFloat(Key_FirstPlayScore, ScoreOnFirstPlay);
     }
 
@@ -188,7 +187,7 @@ public sealed class DifficultyManager : Behaviour
         if (string.IsNullOrWhiteSpace(json)) return null;
         try
         {
-            var list = JsonSerializer.Deserialize<ListClass>(json, JsonOptions)?.list;
+            var list = JsonSerializer.Deserialize(json, GameJsonContext.Default.ListClass)?.list;
             if (list != null && list.TrueForAll(float.IsFinite)) return list;
         }
         catch (JsonException) { }

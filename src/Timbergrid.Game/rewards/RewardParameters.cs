@@ -4,6 +4,7 @@ using Timbergrid.Engine;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Storage;
 using Timbergrid.Game.Context;
+using Timbergrid.Game.Save;
 
 namespace Game.Rewards;
 
@@ -175,7 +176,7 @@ public static class RewardParameters
             field = values;
             return true;
         }
-        Rejected(key, text, JsonSerializer.Serialize(field));
+        Rejected(key, text, JsonSerializer.Serialize(field, GameJsonContext.Default.SingleArray));
         return false;
     }
 
@@ -195,8 +196,8 @@ public static class RewardParameters
             case REWARDS_GIFT_POSITION_MIN: prefs.SetFloat(key, v.giftMinPosition); break;
             case REWARDS_GIFT_POSITION_MAX: prefs.SetFloat(key, v.giftMaxPosition); break;
             case REWARDS_GIFTS_MAX_COUNT: prefs.SetInt(key, v.maxGiftCount); break;
-            case REWARDS_GIFTS_COUNT_PROBABLITY: prefs.SetString(key, JsonSerializer.Serialize(v.giftProbablity)); break;
-            case REWARDS_STRAT_PROBABLITY: prefs.SetString(key, JsonSerializer.Serialize(v.rewardStrategyProbabilty)); break;
+            case REWARDS_GIFTS_COUNT_PROBABLITY: prefs.SetString(key, JsonSerializer.Serialize(v.giftProbablity, GameJsonContext.Default.SingleArray)); break;
+            case REWARDS_STRAT_PROBABLITY: prefs.SetString(key, JsonSerializer.Serialize(v.rewardStrategyProbabilty, GameJsonContext.Default.SingleArray)); break;
             case REWARDS_STRAT_2_MULTIPLIER: prefs.SetInt(key, v.rewardStrategy2Multiplier); break;
         }
     }

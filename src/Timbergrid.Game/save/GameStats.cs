@@ -48,7 +48,6 @@ public sealed class GameStats
     [JsonInclude, JsonPropertyOrder(20)] public int rotatePowerup;
     [JsonInclude, JsonPropertyOrder(21)] public int swapPowerup;
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     private static GameContext Game => GameContext.Current;
 
@@ -120,7 +119,7 @@ public sealed class GameStats
         if (!value) Game.Events.NotificationsDisabled?.Invoke();
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+    public string ToJson() => JsonSerializer.Serialize(this, GameJsonContext.Default.GameStats);
 
     /// <summary>
     /// Reads a saved document field by field: missing keys keep their defaults, a damaged field is

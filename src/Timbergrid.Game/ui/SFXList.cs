@@ -9,7 +9,6 @@ public sealed class SFXList
 {
     public const string CONTENT_FILE = "sfx-list.json";
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNameCaseInsensitive = true };
 
     public List<SFXListItem> sfxList { get; } = new();
 
@@ -60,7 +59,7 @@ public sealed class SFXList
             {
                 SFXListItem? item = null;
                 string? problem = null;
-                try { item = element.Deserialize<SFXListItem>(JsonOptions); }
+                try { item = element.Deserialize(SFXListJsonContext.Default.SFXListItem); }
                 catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException) { problem = LogExcerpt.Of(e); }
                 if (item is { name: not null }) list.sfxList.Add(item with { settings = item.settings ?? new AudioSourceSettings() });
                 else Log.Warning($"SFX: skipped sound-list item {index} ({problem ?? "it has no name"}); the other sounds play.");

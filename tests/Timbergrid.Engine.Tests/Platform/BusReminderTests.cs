@@ -46,6 +46,38 @@ public sealed class BusReminderTests : IDisposable
     }
 
     [Fact]
+    public async Task AReminderCarriesTheGamesIconAndLauncherEntry()
+    {
+        using var bus = new SessionBusFixture(withServiceManager: false);
+        using var c = new SessionBus(bus.Address);
+        var icon = Path.Combine(data, "icons with space", "org.timbergrid.Timbergrid.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(icon)!);
+        File.WriteAllBytes(icon, [0x89]);
+        var store = new StoredLocalNotifications(FilePath, () => now);
+        store.Initialize();
+        store.Schedule(TimeSpan.Zero, "Your board is waiting", "Come back");
+        var delivery = new ReminderDelivery(store, new BusNotifications(c, "Timbergrid", icon, "org.timbergrid.Timbergrid"), null, null);
+        await Within(delivery.ShowDueAsync());
+
+        var sender = Assert.Single(bus.Notifications.Senders);
+        Assert.Equal("Timbergrid", sender.App);
+        Assert.Equal("file://" + data + "/icons%20with%20space/org.timbergrid.Timbergrid.png", sender.Icon);
+        Assert.Equal("org.timbergrid.Timbergrid", sender.Hints["desktop-entry"]);
+        Assert.Equal(sender.Icon, sender.Hints["image-path"]);
+    }
+
+    [Fact]
+    public async Task WithoutAnIdentityTheCallCarriesNoIconAndNoHints()
+    {
+        using var bus = new SessionBusFixture(withServiceManager: false);
+        using var c = new SessionBus(bus.Address);
+        Assert.NotNull(await Within(new BusNotifications(c, "Timbergrid").NotifyAsync("a", "b")));
+        var sender = Assert.Single(bus.Notifications.Senders);
+        Assert.Equal("", sender.Icon);
+        Assert.Empty(sender.Hints);
+    }
+
+    [Fact]
     public async Task AtCloseRemindersGoToTheUserTimersAndTheNextLaunchCancelsThemAndShowsWhatFellDueOnce()
     {
         using var bus = new SessionBusFixture();

@@ -61,15 +61,20 @@ public sealed class SessionBusFixture : IDisposable
 
     public sealed record Shown(string App, string Title, string Body);
 
+    /// <summary>What a Notify call said about its sender: the icon argument and the string hints.</summary>
+    public sealed record Identity(string App, string Icon, IReadOnlyDictionary<string, string> Hints);
+
     public sealed class NotificationServer : IPathMethodHandler
     {
         private readonly List<Shown> shown = new();
+        private readonly List<Identity> identities = new();
         private uint next;
 
         public string Path => "/org/freedesktop/Notifications";
         public bool HandlesChildPaths => false;
 
         public IReadOnlyList<Shown> Received { get { lock (shown) return shown.ToArray(); } }
+        public IReadOnlyList<Identity> Senders { get { lock (shown) return identities.ToArray(); } }
 
         public ValueTask HandleMethodAsync(MethodContext context)
         {
@@ -82,16 +87,18 @@ public sealed class SessionBusFixture : IDisposable
             var r = request.GetBodyReader();
             var app = r.ReadString();
             _ = r.ReadUInt32();
-            _ = r.ReadString();
+            var icon = r.ReadString();
             var title = r.ReadString();
             var body = r.ReadString();
             _ = r.ReadArrayOfString();
-            _ = r.ReadDictionaryOfStringToVariantValue();
+            var hints = r.ReadDictionaryOfStringToVariantValue()
+                .Where(h => h.Value.Type == VariantValueType.String).ToDictionary(h => h.Key, h => h.Value.GetString());
             _ = r.ReadInt32();
             uint id;
             lock (shown)
             {
                 shown.Add(new Shown(app, title, body));
+                identities.Add(new Identity(app, icon, hints));
                 id = ++next;
             }
             using var w = context.CreateReplyWriter("u");
