@@ -145,6 +145,7 @@ public static class DesktopApp
             var minimized = false;
             // Automation (a fixed time step) runs flat out and draws every frame.
             var paced = options.FixedDeltaTime == null;
+            var startingUp = true;
             var policy = new IdlePolicy();
             var pace = new FramePace(false, 0, runtime.Clock.TargetFrameRate, true);
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !signals.Requested)
@@ -160,6 +161,9 @@ public static class DesktopApp
                 var real = now - last;
                 last = now;
                 if (frame > 0 && !pace.Idle) stats.Add(real * 1000.0);
+                // The frame that became interactive is measured here, at the start of the next one.
+                if (frame > 0 && startingUp) stats.AddStartup(real * 1000.0);
+                startingUp = stats.Interactive == null;
 
                 var isMinimized = Raylib.IsWindowMinimized();
                 if (isMinimized != minimized)
@@ -198,6 +202,11 @@ public static class DesktopApp
                     backend.Renderer.Recorder = null;
                 }
                 if (frame == 0) stats.FirstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                if (stats.Interactive == null && runtime.Scenes.ActiveScene.Name != Composition.DefaultScene)
+                {
+                    stats.Interactive = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Log.Info($"Start-up: interactive after {stats.Interactive.Value.TotalMilliseconds:F0} ms.");
+                }
                 frame++;
                 if (options.Frames > 0 && frame >= options.Frames) break;
 
