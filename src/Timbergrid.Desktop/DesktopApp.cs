@@ -87,6 +87,7 @@ public static class DesktopApp
             runtime.MakeCurrent();
             runtime.Screen.SetSize(options.Width, options.Height);
             DesktopNotifications.Attach(runtime);
+            runtime.Scenes.Warmer = scene => SceneWarmer.Warm(scene, options, options.Width, options.Height);
             Composition.Start(runtime, options);
         });
 
