@@ -3,6 +3,7 @@ using Raylib_cs;
 using Timbergrid.Engine;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Hosting;
+using Timbergrid.Engine.Input;
 
 using Timbergrid.Game.UI;
 
@@ -32,6 +33,10 @@ public static class DesktopApp
         return WindowRun(options);
     }
 
+    /// <summary>The log's last line: how the session ended.</summary>
+    private static string ClosingLine(string? signal, int exit) =>
+        "Timbergrid closed" + (signal != null ? $" on {signal}" : "") + (exit != 0 ? $" with status {exit}" : "") + ".";
+
     /// <summary>Makes the data folder; the reason it cannot be made, or null.</summary>
     private static string? PrepareDataFolder(string? path)
     {
@@ -49,16 +54,20 @@ public static class DesktopApp
     private static int HeadlessRun(DesktopOptions options)
     {
         // Nothing listens to a headless game's sounds: keeping every request would only grow the process.
-        using var runtime = CreateRuntime(options, recordAudio: false);
-        runtime.Screen.SetSize(options.Width, options.Height);
-        Composition.Start(runtime, options);
-        var dt = options.FixedDeltaTime ?? 1.0 / 60.0;
-        for (long frame = 0; options.Frames == 0 || frame < options.Frames; frame++)
+        using var signals = new QuitSignals();
+        using (var runtime = CreateRuntime(options, recordAudio: false))
         {
-            runtime.Step(dt);
-            if (runtime.QuitRequested) break;
+            runtime.Screen.SetSize(options.Width, options.Height);
+            Composition.Start(runtime, options);
+            var dt = options.FixedDeltaTime ?? 1.0 / 60.0;
+            for (long frame = 0; options.Frames == 0 || frame < options.Frames; frame++)
+            {
+                runtime.Step(dt);
+                if (runtime.QuitRequested || signals.Requested) break;
+            }
+            runtime.Quit();
         }
-        runtime.Quit();
+        Log.Info(ClosingLine(signals.Signal, 0));
         return 0;
     }
 
@@ -78,6 +87,7 @@ public static class DesktopApp
             runtime.MakeCurrent();
             runtime.Screen.SetSize(options.Width, options.Height);
             DesktopNotifications.Attach(runtime);
+            runtime.Scenes.Warmer = scene => SceneWarmer.Warm(scene, options, options.Width, options.Height);
             Composition.Start(runtime, options);
         });
 
@@ -120,8 +130,7 @@ public static class DesktopApp
 
         var stats = new FrameStats();
         var exit = 0;
-        var quitOnSignal = false;
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; quitOnSignal = true; };
+        using var signals = new QuitSignals();
         try
         {
             runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -137,12 +146,13 @@ public static class DesktopApp
             var minimized = false;
             // Automation (a fixed time step) runs flat out and draws every frame.
             var paced = options.FixedDeltaTime == null;
+            var startingUp = true;
             var policy = new IdlePolicy();
             var pace = new FramePace(false, 0, runtime.Clock.TargetFrameRate, true);
-            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !quitOnSignal)
+            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !signals.Requested)
             {
                 var woken = false;
-                if (paced && pace.Idle) woken = WaitForInput(clock, last + pace.WaitSeconds, minimized);
+                if (paced && pace.Idle) woken = WaitForInput(backend.Collector, clock, last + pace.WaitSeconds, minimized, () => signals.Requested);
                 if (paced && pace.FrameRate != targetFps)
                 {
                     targetFps = pace.FrameRate;
@@ -152,6 +162,9 @@ public static class DesktopApp
                 var real = now - last;
                 last = now;
                 if (frame > 0 && !pace.Idle) stats.Add(real * 1000.0);
+                // The frame that became interactive is measured here, at the start of the next one.
+                if (frame > 0 && startingUp) stats.AddStartup(real * 1000.0);
+                startingUp = stats.Interactive == null;
 
                 var isMinimized = Raylib.IsWindowMinimized();
                 if (isMinimized != minimized)
@@ -190,6 +203,11 @@ public static class DesktopApp
                     backend.Renderer.Recorder = null;
                 }
                 if (frame == 0) stats.FirstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                if (stats.Interactive == null && runtime.Scenes.ActiveScene.Name != Composition.DefaultScene)
+                {
+                    stats.Interactive = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Log.Info($"Start-up: interactive after {stats.Interactive.Value.TotalMilliseconds:F0} ms.");
+                }
                 frame++;
                 if (options.Frames > 0 && frame >= options.Frames) break;
 
@@ -207,9 +225,10 @@ public static class DesktopApp
         finally
         {
             runtime.Dispose(); // quit callbacks and the preference flush
-                Raylib.CloseWindow();
+            Raylib.CloseWindow();
         }
         if (options.PrintStats) Console.WriteLine(stats.Format());
+        Log.Info(ClosingLine(signals.Signal, exit));
         return exit;
     }
 
@@ -218,25 +237,24 @@ public static class DesktopApp
     private static bool Attended() => Raylib.IsWindowFocused() || Raylib.IsCursorOnScreen();
 
     /// <summary>
-    /// Sleeps in short slices until <paramref name="until"/>, reading window events between them; true as
-    /// soon as the player moves, clicks, scrolls, types, or the window changes, so that frame runs at once.
+    /// Sleeps in short slices until <paramref name="until"/>, polling the window between them through the
+    /// input collector (so what a poll saw is kept for the frame); true as soon as the player moves, clicks,
+    /// scrolls, types, or the window changes, so that frame runs at once.
     /// </summary>
-    private static bool WaitForInput(Stopwatch clock, double until, bool minimized)
+    private static bool WaitForInput(WindowInputCollector input, Stopwatch clock, double until, bool minimized, Func<bool> quit)
     {
+        // What the last shown frame's poll collected is answered at once.
+        if (input.TakeNewEventCount() > 0 || input.Backend.Pending > 0) return true;
         var attended = Attended();
         while (true)
         {
-            Raylib.PollInputEvents();
-            var delta = Raylib.GetMouseDelta();
-            if (delta.X != 0 || delta.Y != 0 || Raylib.GetMouseWheelMove() != 0
-                || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left)
-                || Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.GetKeyPressed() != 0
-                || Raylib.IsWindowResized() || Attended() != attended || (bool)Raylib.IsWindowMinimized() != minimized
-                || Raylib.WindowShouldClose())
+            input.Poll();
+            if (input.TakeNewEventCount() > 0 || Raylib.IsWindowResized() || Attended() != attended
+                || (bool)Raylib.IsWindowMinimized() != minimized || Raylib.WindowShouldClose() || quit())
                 return true;
             var left = until - clock.Elapsed.TotalSeconds;
             if (left <= 0) return false;
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.008)));
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.004)));
         }
     }
 }

@@ -9,6 +9,13 @@ public sealed class FrameStats
     /// <summary>From the process start to the first frame on screen.</summary>
     public TimeSpan FirstFrame { get; set; }
     public int Count => millis.Count;
+    /// <summary>From the process start to the end of the first frame that took input on the menu, the board or the consent card.</summary>
+    public TimeSpan? Interactive { get; set; }
+    /// <summary>The longest frame between the first one and <see cref="Interactive"/>, both counted.</summary>
+    public double StartupMaxMillis { get; private set; }
+
+    /// <summary>A frame of start-up (after the first, until interactive).</summary>
+    public void AddStartup(double ms) => StartupMaxMillis = Math.Max(StartupMaxMillis, ms);
 
     public (double mean, double p99, double max) Summary()
     {
@@ -24,6 +31,8 @@ public sealed class FrameStats
     public string Format()
     {
         var (mean, p99, max) = Summary();
-        return $"frames: {millis.Count}, frame time mean {mean:F2} ms, p99 {p99:F2} ms, max {max:F2} ms ({(mean > 0 ? 1000 / mean : 0):F1} fps), first frame {FirstFrame.TotalMilliseconds:F0} ms";
+        return $"frames: {millis.Count}, frame time mean {mean:F2} ms, p99 {p99:F2} ms, max {max:F2} ms ({(mean > 0 ? 1000 / mean : 0):F1} fps), first frame {FirstFrame.TotalMilliseconds:F0} ms, "
+            + (Interactive is { } i ? $"interactive {i.TotalMilliseconds:F0} ms" : "never interactive")
+            + $", start-up max frame {StartupMaxMillis:F2} ms";
     }
 }

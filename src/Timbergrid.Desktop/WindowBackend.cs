@@ -30,7 +30,8 @@ public sealed class WindowBackend : IDisposable
     public void Attach()
     {
         runtime.Interface.TextMeasurer = new WindowTextMeasurer(font.Shaped);
-        runtime.Input.Backend = new WindowInput();
+        Collector = new Timbergrid.Engine.Input.WindowInputCollector(new RaylibWindowEvents());
+        runtime.Input.Backend = Collector.Backend;
         runtime.Platform.Clipboard = new WindowClipboard();
         runtime.Platform.UrlOpener = new Timbergrid.Engine.Platform.SystemUrlOpener();
         runtime.Audio.Backend = audio ?? (Timbergrid.Engine.Audio.IAudioBackend)new Timbergrid.Engine.Audio.SilentAudioBackend();
@@ -38,11 +39,16 @@ public sealed class WindowBackend : IDisposable
 
     public WindowRenderer Renderer => renderer;
 
+    /// <summary>The one reader of the window's input; set by <see cref="Attach"/>.</summary>
+    public Timbergrid.Engine.Input.WindowInputCollector Collector { get; private set; } = null!;
+
     public void Draw()
     {
         Raylib.BeginDrawing();
         renderer.Draw();
         Raylib.EndDrawing();
+        // Showing the frame also polled the window: read what that poll took in before anything polls again.
+        Collector.Drain();
     }
 
     /// <summary>Saves the last frame as a PNG; false (logged) when it could not be written.</summary>

@@ -10,6 +10,19 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static Action<LogLevel, string>[] sinks = [];
+    [ThreadStatic] private static bool silenced;
+
+    /// <summary>Lines written on this thread go nowhere until the result is disposed (a rehearsal of work whose lines would mislead).</summary>
+    public static IDisposable SilenceThisThread()
+    {
+        silenced = true;
+        return new Unsilence();
+    }
+
+    private sealed class Unsilence : IDisposable
+    {
+        public void Dispose() => silenced = false;
+    }
 
     public static void AddSink(Action<LogLevel, string> sink)
     {
@@ -27,6 +40,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        if (silenced) return;
         var current = sinks;
         foreach (var sink in current)
         {

@@ -61,6 +61,9 @@ public sealed class InputSystem
     /// <summary>Text typed since the last frame ('\b' backspace, '\n' enter), for text fields.</summary>
     public string TypedText { get; private set; } = "";
 
+    /// <summary>A key went down or the pointer was pressed this frame: the player asked for something.</summary>
+    public bool AnyPress { get; private set; }
+
     private bool KeysMoved()
     {
         for (var i = 1; i < KeyCount; i++)
@@ -130,6 +133,8 @@ public sealed class InputSystem
             Raise(FingerUp, f);
             DetectSwipe(f);
         }
+        AnyPress = f.IsDown || TypedText.Length > 0;
+        for (var i = 1; i < KeyCount && !AnyPress; i++) AnyPress = keysHeld[i] && !keysHeldBefore[i];
         HadInput = f.IsHeld || f.IsUp || f.ScreenPosition != f.LastScreenPosition || WheelDelta != System.Numerics.Vector2.Zero || KeysMoved() || TypedText.Length > 0;
     }
 

@@ -15,6 +15,12 @@ public sealed class SceneManager
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
 
+    /// <summary>
+    /// Set by the host: rehearses building a scene off the main thread (loading the code and the content it
+    /// needs), so that the real build, on the main thread, is short. A held load waits for it.
+    /// </summary>
+    public Func<string, Task>? Warmer { get; set; }
+
     /// <summary>Raised after a scene's builder ran and its objects exist.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -56,6 +62,11 @@ public sealed class SceneManager
         if (!builders.ContainsKey(name))
             throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
         pending = new SceneLoadOperation(name) { AllowActivation = allowActivation };
+        if (Warmer is { } warm)
+        {
+            try { pending.Warming = warm(name); }
+            catch (Exception e) { Log.Warning($"Preparing the scene \"{name}\" failed ({e.Message}); it is built when it comes."); }
+        }
         return pending;
     }
 
@@ -76,6 +87,7 @@ public sealed class SceneManager
     {
         var op = pending;
         if (op == null) return;
+        if (op.Warming is { IsCompleted: false }) return;
         if (op.Progress < 0.9f)
         {
             op.Progress = 0.9f;
@@ -120,6 +132,8 @@ public sealed class SceneLoadOperation
     public bool IsDone { get; internal set; }
     /// <summary>While false the load holds at 0.9 progress and the old scene stays.</summary>
     public bool AllowActivation { get; set; }
+    /// <summary>The host's rehearsal of the build, when there is one; the load holds until it ends.</summary>
+    public Task? Warming { get; internal set; }
     public event Action<SceneLoadOperation>? Completed;
 
     internal SceneLoadOperation(string name) => SceneName = name;

@@ -180,4 +180,23 @@ public class LifecycleTests
         Assert.NotNull(scenes.Find("next"));
         Assert.Equal(0, host.Runtime.Clock.TimeSinceSceneLoad, 6);
     }
+
+    [Fact]
+    public void AnAllowedLoadWaitsForTheHostsRehearsalOfTheBuild()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Runtime.Scenes;
+        scenes.Register("Next", s => _ = new SceneObject("next"));
+        var rehearsal = new TaskCompletionSource();
+        var rehearsed = new List<string>();
+        scenes.Warmer = name => { rehearsed.Add(name); return rehearsal.Task; };
+        var op = scenes.LoadAsync("Next", allowActivation: true);
+        host.Step(3);
+        Assert.Equal(["Next"], rehearsed);
+        Assert.Null(scenes.Find("next"));
+        rehearsal.SetResult();
+        host.Step(2);
+        Assert.True(op.IsDone);
+        Assert.NotNull(scenes.Find("next"));
+    }
 }

@@ -61,6 +61,96 @@ public static class DesktopProcess
             return new Result(finished ? game.ExitCode : -1, output.ToString(), errors.ToString(), !finished);
     }
 
+    /// <summary>Starts the game in a window on a virtual display of its own and leaves it running.</summary>
+    public static RunningGame StartInWindow(IEnumerable<string> args) => new(args);
+
+    /// <summary>A game running in a window; driven by a real X client (xdotool) and ended by a signal.</summary>
+    public sealed class RunningGame : IDisposable
+    {
+        private readonly VirtualDisplay display = new(60);
+        private readonly Process game;
+        private readonly StringBuilder output = new();
+        private readonly StringBuilder errors = new();
+        private string? window;
+
+        internal RunningGame(IEnumerable<string> args)
+        {
+            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            info.Environment["DISPLAY"] = display.Name;
+            info.Environment.Remove("XAUTHORITY");
+            info.Environment["DBUS_SESSION_BUS_ADDRESS"] = "unix:path=" + Path.Combine(Path.GetTempPath(), "timbergrid-tests-no-bus");
+            info.ArgumentList.Add(Dll());
+            foreach (var a in args) info.ArgumentList.Add(a);
+            game = Process.Start(info)!;
+            game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+            game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
+            game.BeginOutputReadLine();
+            game.BeginErrorReadLine();
+        }
+
+        public int Id => game.Id;
+
+        public string Output { get { lock (output) return output.ToString(); } }
+        public string Errors { get { lock (errors) return errors.ToString(); } }
+
+        /// <summary>Waits until the game printed <paramref name="text"/>; false when it did not in time or ended.</summary>
+        public bool WaitForOutput(string text, int timeoutSeconds = 60)
+        {
+            var until = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+            while (DateTime.UtcNow < until)
+            {
+                if (Output.Contains(text, StringComparison.Ordinal) || Errors.Contains(text, StringComparison.Ordinal)) return true;
+                if (game.HasExited) return false;
+                Thread.Sleep(50);
+            }
+            return false;
+        }
+
+        /// <summary>Runs xdotool on the game's display; "{window}" in an argument is the game's window.</summary>
+        public void Xdotool(params string[] args)
+        {
+            window ??= Tool("search", "--sync", "--name", Timbergrid.Game.GameInfo.Title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+            Tool(args.Select(a => a.Replace("{window}", window, StringComparison.Ordinal)).ToArray());
+        }
+
+        /// <summary>Clicks (press and release as xdotool sends them, about 12 ms apart) at a point of the window.</summary>
+        public void Click(int x, int y) => Xdotool("mousemove", "--window", "{window}", x.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            y.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
+
+        private string Tool(params string[] args)
+        {
+            var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            info.Environment["DISPLAY"] = display.Name;
+            info.Environment.Remove("XAUTHORITY");
+            foreach (var a in args) info.ArgumentList.Add(a);
+            using var p = Process.Start(info)!;
+            var text = p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            if (!p.WaitForExit(30_000)) { p.Kill(); throw new TimeoutException("xdotool " + string.Join(' ', args)); }
+            if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} ended with {p.ExitCode}");
+            return text;
+        }
+
+        /// <summary>Sends a signal ("TERM", "HUP", "INT") and waits for the game to end; its exit status, or -1 when it did not.</summary>
+        public int Signal(string name, int timeoutSeconds = 60)
+        {
+            using (var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-s", name, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) } })!)
+                kill.WaitForExit();
+            if (!game.WaitForExit(timeoutSeconds * 1000)) return -1;
+            game.WaitForExit();
+            return game.ExitCode;
+        }
+
+        public void Dispose()
+        {
+            try { if (!game.HasExited) game.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { }
+            game.WaitForExit();
+            game.Dispose();
+            display.Dispose();
+        }
+    }
+
     /// <summary>A virtual X server of this test's own, on a display number it chose itself.</summary>
     private sealed class VirtualDisplay : IDisposable
     {

@@ -88,6 +88,21 @@ public sealed class DesktopStartTests : IDisposable
     }
 
     [Fact]
+    public void ADisplayThatIsNotThereIsTheOneLineMessageAndStatusOne()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // A display number no server listens on.
+        var number = Enumerable.Range(700, 200).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        var r = DesktopProcess.Run(["--frames", "3", "--data-dir", DataDir],
+            new Dictionary<string, string?> { ["DISPLAY"] = $":{number}", ["WAYLAND_DISPLAY"] = null }, timeoutSeconds: 30);
+        NoCrash(r);
+        Assert.Equal(1, r.ExitCode);
+        var line = Assert.Single(r.Errors.Split('\n'), l => l.Contains("No display", StringComparison.Ordinal));
+        Assert.Contains($"\":{number}\" does not answer", line);
+        Assert.Contains("--headless", line);
+    }
+
+    [Fact]
     public void AScreenshotThatCannotBeWrittenEndsWithAFailure()
     {
         if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run")) return;

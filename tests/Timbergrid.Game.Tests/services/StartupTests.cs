@@ -19,6 +19,27 @@ public class StartupTests
         Assert.Equal(GameScenes.Main, f.ActiveScene);
     }
 
+    [Theory]
+    [InlineData("key")]
+    [InlineData("click")]
+    public void AKeyOrClickDuringTheIntroEndsItOnceTheFetchIsDone(string how)
+    {
+        var remote = new ControlledRemoteSource();
+        using var f = new ServicesFixture(remote);
+        var input = new Timbergrid.Engine.Input.ScriptedInput();
+        f.Runtime.Input.Backend = input;
+        f.Host.StepSeconds(0.5);
+        if (how == "key") input.PressKey(Timbergrid.Engine.Input.Key.Space);
+        else input.Tap(new System.Numerics.Vector2(300, 500));
+        f.Host.StepSeconds(1);
+        Assert.Equal(GameScenes.Startup, f.ActiveScene); // the important fetch still runs
+        remote.Fail();
+        f.SettleFetch();
+        f.Host.Step(3);
+        Assert.Equal(GameScenes.Main, f.ActiveScene);
+        Assert.True(f.Runtime.Clock.UnscaledTime < 3, "the intro ran its whole time");
+    }
+
     [Fact]
     public void AFetchStillRunningWhenTheIntroEndsDoesNotHoldItAndItsValuesLandLater()
     {

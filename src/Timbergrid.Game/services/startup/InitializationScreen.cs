@@ -31,6 +31,10 @@ public sealed class InitializationScreen : Behaviour
     public bool firstOpen;
 
     private double startedAt = -1;
+    private bool skipped;
+
+    /// <summary>The player pressed a key or clicked during the intro: it ends as soon as no important work is pending.</summary>
+    public bool Skipped => skipped;
 
     /// <summary>True once the next scene was allowed to appear.</summary>
     public bool Released { get; private set; }
@@ -42,7 +46,7 @@ public sealed class InitializationScreen : Behaviour
         {
             if (Released) return 1f;
             if (startedAt < 0) return 0f;
-            var time = timeAlloted <= 0 ? 1f : (float)Math.Clamp((Clock.UnscaledTime - startedAt) / timeAlloted, 0, 1);
+            var time = timeAlloted <= 0 || skipped ? 1f : (float)Math.Clamp((Clock.UnscaledTime - startedAt) / timeAlloted, 0, 1);
             var important = processes.Count(p => p.important);
             var done = processes.Count(p => p.important && p.finished);
             var work = important == 0 ? 1f : (float)done / important;
@@ -69,7 +73,8 @@ public sealed class InitializationScreen : Behaviour
         yield return new WaitFixedStep();
         startedAt = Clock.UnscaledTime;
         loadScene?.StartLoadingNextScene(0);
-        yield return new WaitRealSeconds(timeAlloted);
+        // A player who waits sees the whole intro; one who clicks or presses a key has seen enough.
+        yield return new WaitUntil(() => (skipped |= Runtime.Input.AnyPress) || Clock.UnscaledTime - startedAt >= timeAlloted);
         // Important work holds the start-up only within the start-up wait itself: a remote address that hangs
         // never keeps the player from the game (with no intro, as headless, it holds nothing). Its values
         // still land whenever it ends.

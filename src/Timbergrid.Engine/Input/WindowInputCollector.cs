@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Timbergrid.Engine.Input;
+
+/// <summary>
+/// The one reader of the window's input. Every poll of the window — the idle wait's, the one the window
+/// library makes when a frame is shown — is drained here at once into an event queue, so nothing one poll
+/// saw is wiped by the next before a frame read it; the frames take the events in order from
+/// <see cref="Backend"/>.
+/// </summary>
+public sealed class WindowInputCollector
+{
+    private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    private readonly IWindowEvents window;
+    private readonly bool[] keyDown = new bool[Keys.Max(k => (int)k) + 1];
+    private readonly List<Key> pressed = new(8);
+    private readonly Queue<char> characters = new();
+    private bool buttonDown;
+    private Vector2 lastPosition = new(float.NaN, float.NaN);
+    private int pushed;
+
+    public WindowInputCollector(IWindowEvents window) => this.window = window;
+
+    public EventInputBackend Backend { get; } = new();
+
+    /// <summary>Events collected since the last call (for the idle wait: something to answer).</summary>
+    public int TakeNewEventCount()
+    {
+        var n = pushed;
+        pushed = 0;
+        return n;
+    }
+
+    /// <summary>Polls the window and drains it.</summary>
+    public void Poll()
+    {
+        window.Poll();
+        Drain();
+    }
+
+    /// <summary>Reads what the window's last poll took in. Call right after every poll, whoever made it.</summary>
+    public void Drain()
+    {
+        Backend.PointerInside = window.PointerInside;
+        if (window.ReportsButtonEvents)
+        {
+            while (window.NextButtonEvent(out var down, out var at))
+            {
+                MoveTo(at);
+                if (down == buttonDown) Push(down ? InputEvent.Up(at) : InputEvent.Down(at)); // one was missed: keep them paired
+                Push(down ? InputEvent.Down(at) : InputEvent.Up(at));
+                buttonDown = down;
+            }
+        }
+        else
+        {
+            var at = window.PointerPosition;
+            if (window.ButtonPressedSincePoll && !buttonDown) { MoveTo(at); Push(InputEvent.Down(at)); buttonDown = true; }
+            if (window.ButtonReleasedSincePoll && buttonDown) { MoveTo(at); Push(InputEvent.Up(at)); buttonDown = false; }
+        }
+        MoveTo(window.PointerPosition);
+        // The state is the last word: a press or release the reports missed is made good.
+        if (window.IsButtonDown != buttonDown)
+        {
+            buttonDown = window.IsButtonDown;
+            Push(buttonDown ? InputEvent.Down(lastPosition) : InputEvent.Up(lastPosition));
+        }
+        var wheel = window.WheelSincePoll;
+        if (wheel != Vector2.Zero) Push(InputEvent.Scroll(wheel));
+
+        // Keys and characters come in two queues; a key that prints takes the next character, so a
+        // backspace or enter typed between letters stays where it was typed.
+        characters.Clear();
+        for (var c = window.NextCharacter(); c != 0; c = window.NextCharacter())
+            if (c is >= 32 and <= 0xFFFF && !char.IsSurrogate((char)c)) characters.Enqueue((char)c);
+        pressed.Clear();
+        while (window.NextKeyPressed(out var key, out var printsText))
+        {
+            if (key != Key.None)
+            {
+                if (keyDown[(int)key]) Push(InputEvent.KeyRelease(key)); // pressed twice in one poll
+                Push(InputEvent.KeyPress(key));
+                keyDown[(int)key] = true;
+                pressed.Add(key);
+            }
+            if (key == Key.Backspace) Push(InputEvent.Typed('\b'));
+            else if (key == Key.Enter) Push(InputEvent.Typed('\n'));
+            else if (printsText && characters.Count > 0) Push(InputEvent.Typed(characters.Dequeue()));
+        }
+        while (characters.Count > 0) Push(InputEvent.Typed(characters.Dequeue()));
+        if (!pressed.Contains(Key.Backspace) && window.IsKeyRepeated(Key.Backspace)) Push(InputEvent.Typed('\b'));
+        foreach (var key in Keys)
+        {
+            var down = window.IsKeyDown(key);
+            if (down == keyDown[(int)key]) continue;
+            keyDown[(int)key] = down;
+            Push(down ? InputEvent.KeyPress(key) : InputEvent.KeyRelease(key));
+        }
+    }
+
+    private void MoveTo(Vector2 at)
+    {
+        if (at == lastPosition) return;
+        lastPosition = at;
+        Push(InputEvent.Move(at));
+    }
+
+    private void Push(InputEvent e)
+    {
+        Backend.Push(e);
+        pushed++;
+    }
+}
