@@ -9,6 +9,7 @@ using Raylib_cs;
 int width = 540, height = 960;
 long frames = 600;
 var msaa = false;
+var fps = 0; // 0: flat out; 60: paced like the game in play
 var fontFile = "";
 string? screenshot = null;
 for (var i = 0; i < args.Length; i++)
@@ -22,10 +23,11 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--frames": frames = long.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--msaa": msaa = args[++i] == "on"; break;
+        case "--fps": fps = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--font": fontFile = args[++i]; break;
         case "--screenshot": screenshot = Path.GetFullPath(args[++i]); break;
         default:
-            Console.Error.WriteLine("usage: FloorBench [--size WxH] [--frames N] [--msaa on|off] [--font TTF] [--screenshot FILE]");
+            Console.Error.WriteLine("usage: FloorBench [--size WxH] [--frames N] [--msaa on|off] [--fps N] [--font TTF] [--screenshot FILE]");
             return 2;
     }
 }
@@ -33,6 +35,7 @@ for (var i = 0; i < args.Length; i++)
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
 Raylib.InitWindow(width, height, "Floor bench");
+if (fps > 0) Raylib.SetTargetFPS(fps);
 
 var shader = Raylib.LoadShaderFromMemory(Timbergrid.Desktop.LitShader.Vertex, Timbergrid.Desktop.LitShader.Fragment);
 unsafe
