@@ -6,9 +6,10 @@
 #   bench/frame-cost.sh [PAIRS]          (default 5; needs Xvfb, xdotool and ImageMagick's compare)
 #
 # Environment: MSAA=off|on (all sides, default off), FRAMES (unthrottled frames, default 600), PLAY_FRAMES
-# (frames at 60 fps, default 360: six seconds, of which seconds 2 to 5 are measured), CORES (taskset list every process is pinned to, default 0-3), GAME_DLL (a
+# (frames at 60 fps, default 360: six seconds, of which seconds 2 to 5 are measured), IDLE_SECONDS (the still
+# screen's CPU is measured over these, after three seconds; default 5), CORES (taskset list every process is pinned to, default 0-3), GAME_DLL (a
 # built Timbergrid.dll; default: build Release from this checkout), GAME_MSAA_FLAG=0 for a game without
-# --msaa, DISPLAY_NUMBER (default 151) for the virtual display it starts.
+# --msaa.
 #
 # The game runs on a saved mid-game board (bench/Timbergrid.FrameBench/play-data: consent given, no intro,
 # a fixed gift seed). Before anything is timed, its screenshot must match the play screen's reference
@@ -23,6 +24,7 @@ pairs=${1:-5}
 msaa=${MSAA:-off}
 frames=${FRAMES:-600}
 play_frames=${PLAY_FRAMES:-360}
+idle=${IDLE_SECONDS:-5}
 cores=${CORES:-0-3}
 reference=tests/Timbergrid.Game.Tests/desktop/play-screen/reference.png
 work=$(mktemp -d /tmp/frame-cost.XXXXXX)
@@ -46,10 +48,12 @@ replay_dll=$work/FrameBench/Timbergrid.FrameBench.dll
 floor_dll=$work/FloorBench/Timbergrid.FloorBench.dll
 font=content/fonts/OpenSans-Bold.ttf
 
-n=${DISPLAY_NUMBER:-151}
-pin Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 & xpid=$!
-sleep 1
-export DISPLAY=":$n"
+# A display of our own: the server picks a free number and says which, so two runs on a shared machine
+# never time (or drag in) each other's windows.
+pin Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" >/dev/null 2>&1 & xpid=$!
+for _ in $(seq 1 100); do [ -s "$work/display" ] && break; sleep 0.05; done
+[ -s "$work/display" ] || { echo "frame-cost: the virtual display did not start" >&2; exit 2; }
+export DISPLAY=":$(head -n1 "$work/display")"
 unset XAUTHORITY
 
 game_flags=()
@@ -102,13 +106,21 @@ drag() {
   [ -n "$wid" ] || return 0
   sleep 0.8
   eval "$(xdotool getwindowgeometry --shell "$wid" 2>/dev/null)" || return 0
-  # The single block in the left tray slot of the saved board (540 x 960 window pixels).
-  xdotool mousemove $((X + 99)) $((Y + 782)); sleep 0.1; xdotool mousedown 1
-  for i in $(seq 1 2000); do
-    xdotool mousemove $((X + 100 + (i % 40) * 8)) $((Y + 650 - (i % 40) * 9)) 2>/dev/null || break
-    sleep 0.02
+  # The single block in the left tray slot of the saved board (540 x 960 window pixels): lifted, moved over
+  # the board, taken back over its slot and let go (it flies home), then lifted again and kept moving until
+  # the game ends, so a first press that came before the play screen was ready is made good.
+  local round
+  for round in 1 2; do
+    xdotool mousemove $((X + 99)) $((Y + 782)) 2>/dev/null || return 0; sleep 0.1; xdotool mousedown 1 2>/dev/null || return 0
+    for i in $(seq 1 $((round == 1 ? 40 : 100000))); do
+      xdotool mousemove $((X + 100 + (i % 40) * 8)) $((Y + 650 - (i % 40) * 9)) 2>/dev/null || return 0
+      sleep 0.02
+    done
+    xdotool mousemove $((X + 99)) $((Y + 782)) 2>/dev/null || return 0; sleep 0.05; xdotool mouseup 1 2>/dev/null || return 0
+    sleep 0.3
   done
 }
+
 # CPU per frame at 60 fps, once start-up is over: the share of a core all its threads used over three
 # seconds, times the frame time it kept.
 cpu_ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat" 2>/dev/null || echo 0; }
@@ -147,10 +159,20 @@ for p in $(seq 1 "$pairs"); do
   read -r gc gpm <<<"$(play_game)"
   # The drag must have lifted the piece: the last picture is not the still play screen.
   if [ "$(compare -metric AE -fuzz 3% "$work/play.png" "$reference" null: 2>&1 || true)" -lt 200 ] 2>/dev/null; then
-    echo "frame-cost: the 60 fps run of pair $p did not drag a piece (its last picture is the still screen)" >&2; exit 1
+    cp "$work/play.png" /tmp/frame-cost-no-drag.png 2>/dev/null || true
+    echo "frame-cost: the 60 fps run of pair $p did not drag a piece (its last picture, kept as /tmp/frame-cost-no-drag.png, is the still screen)" >&2; exit 1
   fi
   awk -v m="$gpm" 'BEGIN { exit !(m > 20) }' && echo "frame-cost: warning: the game's 60 fps run averaged $gpm ms a frame" >&2
   read -r fc _ <<<"$(paced floorplay dotnet "$floor_dll" --size "$size" --font "$font" --frames "$play_frames" --msaa "$msaa" --fps 60)"
+  # Idle: the still play screen at the game's own pace, all its threads' CPU once start-up is over.
+  fresh_data
+  taskset -c "$cores" dotnet "$GAME_DLL" --data-dir "$work/data" "${game_flags[@]}" >/dev/null 2>&1 & gpid=$!
+  sleep 3
+  t0=$(cpu_ticks "$gpid"); s0=$(date +%s.%N)
+  sleep "$idle"
+  t1=$(cpu_ticks "$gpid"); s1=$(date +%s.%N)
+  kill -TERM "$gpid" 2>/dev/null || true; wait "$gpid" 2>/dev/null || true
+  idle_cpu=$(awk -v a="$t0" -v b="$t1" -v s="$s0" -v e="$s1" -v hz="$(getconf CLK_TCK)" 'BEGIN { printf "%.1f", (b - a) / hz * 100 / (e - s) }')
   read -r rc _ <<<"$(paced replayplay dotnet "$replay_dll" --list "$work/list/play.txt" --font "$font" --frames "$play_frames" --msaa "$msaa" --fps 60)"
 
   printf '%-5s %-7s %9s %9s %10s %10s %9s\n' "$p" game "$gm" "$gp" "$gc" "$gf" "$gk"
@@ -161,8 +183,8 @@ for p in $(seq 1 "$pairs"); do
     'BEGIN { printf "%.3f %.3f %.3f %.3f %+d %.3f %.3f %.3f %.3f %+d %s %s %s", gm/fm, gp/fp, gc/fc, gf/ff, gk-fk, gm/rm, gp/rp, gc/rc, gf/rf, gk-rk, gm, fm, rm }')
   read -r a b c d e f g h i j _ <<<"$row"
   printf '%-5s %-7s %9s %9s %10s %10s %9s\n' "$p" "g/floor" "$a" "$b" "$c" "$d" "$e"
-  printf '%-5s %-7s %9s %9s %10s %10s %9s\n' "$p" "g/replay" "$f" "$g" "$h" "$i" "$j"
-  echo "$row" >>"$work/rows"
+  printf '%-5s %-7s %9s %9s %10s %10s %9s   idle cpu %s %%\n' "$p" "g/replay" "$f" "$g" "$h" "$i" "$j" "$idle_cpu"
+  echo "$row $idle_cpu" >>"$work/rows"
 done
 
 median() { sort -g | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else printf "%.3f\n", (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
@@ -175,3 +197,4 @@ echo "  p99            $(col 2)       $(col 7)"
 echo "  cpu/frame 60   $(col 3)       $(col 8)"
 echo "  first frame    $(col 4)       $(col 9)"
 echo "  peak memory    $(col 5) MiB    $(col 10) MiB"
+echo "  idle cpu       $(col 14) % (the still play screen at the game's own pace)"
