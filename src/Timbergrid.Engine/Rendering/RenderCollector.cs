@@ -14,7 +14,8 @@ public sealed class RenderCollector
     public RenderCollector(RenderWorld world) => this.world = world;
 
     /// <summary>
-    /// Fills <paramref name="meshes"/> with the visible mesh renderers, opaque ones first (near to far)
+    /// Fills <paramref name="meshes"/> with the visible mesh renderers (not those that would cover no pixel:
+    /// a material with zero alpha, a pose squashed flat on two axes), opaque ones first (near to far)
     /// then transparent ones (far to near); <paramref name="sprites"/> by sorting order, then far to
     /// near; <paramref name="particles"/> with live bursts, far to near. Lists are cleared first.
     /// Returns how many of the meshes are opaque.
