@@ -7,15 +7,17 @@ namespace Timbergrid.Bench;
 
 /// <summary>
 /// The swap's search over a whole collection (every shape, every turn, every position) on an empty, a
-/// half-full and a crowded board: the bit board against a plain walk over a copy of the board's cells
-/// that writes each trial in, collects full lines into a set and takes the trial out again.
+/// half-full and a crowded board, and on the boards where the least can be skipped: an empty board but one
+/// row a block short of full, and one with a row and a column two short: the bit board against a plain
+/// walk over a copy of the board's cells that writes each trial in, collects full lines into a set and
+/// takes the trial out again.
 /// </summary>
 [MemoryDiagnoser]
 public class FindBestPieceBenchmarks
 {
-    public enum Fill { Empty, Half, Crowded }
+    public enum Fill { Empty, Half, Crowded, OneGap, TwoLines }
 
-    [Params(Fill.Empty, Fill.Half, Fill.Crowded)]
+    [Params(Fill.Empty, Fill.Half, Fill.Crowded, Fill.OneGap, Fill.TwoLines)]
     public Fill Board;
 
     private const int Size = 8;
@@ -37,6 +39,8 @@ public class FindBestPieceBenchmarks
                 {
                     Fill.Half => rng.Next(2) == 0,
                     Fill.Crowded => rng.Next(100) < 80,
+                    Fill.OneGap => y == 3 && x != 5,
+                    Fill.TwoLines => (y == 2 && x is not (1 or 6)) || (x == 4 && y is not (5 or 6)),
                     _ => false,
                 };
         bits = BitBoard.FromFlags(flags, Size);

@@ -11,6 +11,8 @@ var listFile = "";
 var fontFile = "";
 long frames = 600;
 var msaa = false;
+string? screenshot = null;
+var fps = 0; // 0: flat out; 60: paced like the game in play
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -19,8 +21,10 @@ for (var i = 0; i < args.Length; i++)
         case "--font": fontFile = args[++i]; break;
         case "--frames": frames = long.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--msaa": msaa = args[++i] == "on"; break;
+        case "--screenshot": screenshot = Path.GetFullPath(args[++i]); break;
+        case "--fps": fps = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine("usage: FrameBench --list FILE --font TTF [--frames N] [--msaa on|off]");
+            Console.Error.WriteLine("usage: FrameBench --list FILE --font TTF [--frames N] [--msaa on|off] [--fps N] [--screenshot FILE]");
             return 2;
     }
 }
@@ -43,6 +47,7 @@ var clear = new Color(By(frameLine[3]), By(frameLine[4]), By(frameLine[5]), By(f
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 if (msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
 Raylib.InitWindow(width, height, "Frame bench");
+if (fps > 0) Raylib.SetTargetFPS(fps);
 
 var shader = Raylib.LoadShaderFromMemory(Timbergrid.Desktop.LitShader.Vertex, Timbergrid.Desktop.LitShader.Fragment);
 unsafe
@@ -247,6 +252,12 @@ for (long f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
     if (in3D) Raylib.EndMode3D();
     Raylib.EndDrawing();
     if (f == 0) firstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
+}
+if (screenshot != null)
+{
+    var shot = Raylib.LoadImageFromScreen();
+    Raylib.ExportImage(shot, screenshot);
+    Raylib.UnloadImage(shot);
 }
 Raylib.CloseWindow();
 

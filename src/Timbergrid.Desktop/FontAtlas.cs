@@ -89,7 +89,10 @@ public sealed unsafe class FontAtlas : IDisposable
 
     private void AddPage()
     {
+        // Glyphs are white with coverage as alpha: two bytes a pixel (grey and alpha) instead of four, which
+        // halves each page where the renderer keeps textures in memory.
         var image = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(255, 255, 255, 0));
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -98,15 +101,13 @@ public sealed unsafe class FontAtlas : IDisposable
 
     private static void Upload(Texture2D page, int x, int y, GlyphBitmap bitmap)
     {
-        var rgba = new byte[bitmap.Width * bitmap.Height * 4];
+        var greyAlpha = new byte[bitmap.Width * bitmap.Height * 2];
         for (var i = 0; i < bitmap.Pixels.Length; i++)
         {
-            rgba[i * 4] = 255;
-            rgba[i * 4 + 1] = 255;
-            rgba[i * 4 + 2] = 255;
-            rgba[i * 4 + 3] = bitmap.Pixels[i];
+            greyAlpha[i * 2] = 255;
+            greyAlpha[i * 2 + 1] = bitmap.Pixels[i];
         }
-        fixed (byte* p = rgba)
+        fixed (byte* p = greyAlpha)
             Raylib.UpdateTextureRec(page, new Rectangle(x, y, bitmap.Width, bitmap.Height), p);
     }
 

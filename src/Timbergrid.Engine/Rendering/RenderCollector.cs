@@ -14,7 +14,8 @@ public sealed class RenderCollector
     public RenderCollector(RenderWorld world) => this.world = world;
 
     /// <summary>
-    /// Fills <paramref name="meshes"/> with the visible mesh renderers, opaque ones first (near to far)
+    /// Fills <paramref name="meshes"/> with the visible mesh renderers (not those that would cover no pixel:
+    /// a material with zero alpha, a pose squashed flat on two axes), opaque ones first (near to far)
     /// then transparent ones (far to near); <paramref name="sprites"/> by sorting order, then far to
     /// near; <paramref name="particles"/> with live bursts, far to near. Lists are cleared first.
     /// Returns how many of the meshes are opaque.
@@ -35,6 +36,7 @@ public sealed class RenderCollector
         foreach (var r in world.Meshes)
         {
             if (r.Mesh == null || r.Mesh.Indices.Length == 0 || !mask.Contains(r.Owner.Layer)) continue;
+            if (r.Material is { Color.A: <= 0f } || Flattened(r.Transform.WorldMatrix)) continue;
             r.GetWorldBounds(out var center, out var radius);
             if (!frustum.IntersectsSphere(center, radius)) continue;
             r.sortDepth = Vector3.Dot(center - eye, forward);
@@ -68,5 +70,17 @@ public sealed class RenderCollector
         }
         particles.Sort(static (a, b) => a.sortDepth != b.sortDepth ? b.sortDepth.CompareTo(a.sortDepth) : a.sequence.CompareTo(b.sequence));
         return opaque;
+    }
+
+    /// <summary>
+    /// Whether the pose squashes every triangle to a line or a point (scaled to zero on two axes or more),
+    /// so the mesh covers no pixel from any side; markers waiting to pop in sit at zero scale.
+    /// </summary>
+    private static bool Flattened(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        return Vector3.Cross(x, y) == Vector3.Zero && Vector3.Cross(y, z) == Vector3.Zero && Vector3.Cross(z, x) == Vector3.Zero;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Pellory;
 using Timbergrid.Game.Board;
@@ -58,16 +59,27 @@ public sealed class FindBestPiece
         // A line can only be completed by a turn that has as many blocks in one row (or column) as the
         // line has gaps; the fewest gaps of any line tells which turns need no walk at all.
         LineGaps(board, out var fewestRowGaps, out var fewestColumnGaps);
+        // On the 8 × 8 board a placement that scores fills every gap of some line and so covers that line's
+        // first gap: anchors are found with a few shifts of the board's word. (With a line already full,
+        // every anchor where the turn fits scores.)
+        var targeted = layout.Width == 8 && layout.Height == 8;
+        var anyFull = fewestRowGaps == 0 || fewestColumnGaps == 0;
+        Span<ulong> rowTargets = stackalloc ulong[9];
+        Span<ulong> columnTargets = stackalloc ulong[9];
+        if (targeted) LineTargets((ulong)board.Bits, rowTargets, columnTargets);
+        var cache = Turns.For(schemes, layout);
         for (var i = 0; i < schemes.Length; i++)
         {
-            var turns = Turns.Of(schemes[i], layout);
+            var turns = cache[i];
             // The first scheme's four trials are all its stored turn, so one answers for them.
             var firstTurn = i == 0 ? 4 : 1;
             for (var t = firstTurn; t <= 4; t++)
             {
                 var k = t % 4;
                 if (turns.widestRow[k] < fewestRowGaps && turns.tallestColumn[k] < fewestColumnGaps) continue;
-                var score = BestPlacementScore(board, turns.masks[k]);
+                var score = targeted
+                    ? TargetedScore((ulong)board.Bits, turns, k, anyFull ? ulong.MaxValue : rowTargets[turns.widestRow[k]] | columnTargets[turns.tallestColumn[k]])
+                    : BestPlacementScore(board, turns.masks[k]);
                 if (score > count && !SameBlocks(turns.cells[k], replaced))
                 {
                     count = score;
@@ -77,6 +89,58 @@ public sealed class FindBestPiece
             }
         }
         return schemeIndex >= 0;
+    }
+
+    /// <summary>
+    /// For an 8 × 8 board: entry n of <paramref name="rowTargets"/> holds the first gap of every row with 1 … n
+    /// gaps, one bit per row; <paramref name="columnTargets"/> the same for columns (n up to 8).
+    /// </summary>
+    private static void LineTargets(ulong b, Span<ulong> rowTargets, Span<ulong> columnTargets)
+    {
+        rowTargets.Clear();
+        columnTargets.Clear();
+        for (var i = 0; i < 8; i++)
+        {
+            var rowGaps = ~b & (0xFFUL << (i * 8));
+            if (rowGaps != 0) rowTargets[BitOperations.PopCount(rowGaps)] |= rowGaps & (0 - rowGaps);
+            var columnGaps = ~b & (0x0101010101010101UL << i);
+            if (columnGaps != 0) columnTargets[BitOperations.PopCount(columnGaps)] |= columnGaps & (0 - columnGaps);
+        }
+        for (var n = 1; n <= 8; n++)
+        {
+            rowTargets[n] |= rowTargets[n - 1];
+            columnTargets[n] |= columnTargets[n - 1];
+        }
+    }
+
+    /// <summary>
+    /// <see cref="BestPlacementScore"/> of turn <paramref name="k"/> on an 8 × 8 board, trying
+    /// only the anchors where the turn fits and puts a block on one of <paramref name="targets"/> (first gaps;
+    /// all ones: every anchor where it fits).
+    /// </summary>
+    private static int TargetedScore(ulong b, Turns turns, int k, ulong targets)
+    {
+        var offsets = turns.offsets8![k];
+        var empty = ~b;
+        ulong fits = turns.anchors8![k], covers = 0;
+        foreach (var o in offsets)
+        {
+            // Bit a of the shifted word is the board's bit at anchor a plus this block's offset.
+            fits &= o >= 0 ? empty >> o : empty << -o;
+            covers |= o >= 0 ? targets >> o : targets << -o;
+        }
+        var candidates = targets == ulong.MaxValue ? fits : fits & covers;
+        if (candidates == 0) return 0;
+        var masks = turns.masks8![k];
+        var best = 0;
+        while (candidates != 0)
+        {
+            var a = BitOperations.TrailingZeroCount(candidates);
+            candidates &= candidates - 1;
+            var score = BoardLayout.LineCellCount8(b | masks[a]);
+            if (score > best) best = score;
+        }
+        return best;
     }
 
     /// <summary>The fewest empty positions of any row, and of any column (0 when a line is already full).</summary>
@@ -102,14 +166,22 @@ public sealed class FindBestPiece
         private static readonly ConditionalWeakTable<PieceScheme, Turns> cache = new();
 
         public readonly BoardLayout layout;
+        public readonly PieceScheme scheme;
         public readonly GridPoint[] source;
         public readonly PieceMask[] masks = new PieceMask[4];
         public readonly GridPoint[][] cells = new GridPoint[4][];
         public readonly int[] widestRow = new int[4];
         public readonly int[] tallestColumn = new int[4];
+        // On the 8 × 8 board: per turn, the anchors where it lies on the board (one bit each), its mask at
+        // every anchor, and each block's offset from the anchor as a bit index.
+        public readonly ulong[]? anchors8;
+        public readonly ulong[][]? masks8;
+        public readonly int[][]? offsets8;
 
-        private Turns(GridPoint[] source, BoardLayout layout)
+        private Turns(PieceScheme scheme, BoardLayout layout)
         {
+            this.scheme = scheme;
+            var source = scheme.cells;
             this.source = (GridPoint[])source.Clone();
             this.layout = layout;
             for (var k = 0; k < 4; k++)
@@ -118,6 +190,21 @@ public sealed class FindBestPiece
                 for (var c = 0; c < source.Length; c++) turned[c] = PieceScheme.RotateCounterClockwise(source[c], (4 - k) % 4);
                 cells[k] = turned;
                 masks[k] = PieceMask.For(turned, layout);
+                if (layout.Width == 8 && layout.Height == 8)
+                {
+                    anchors8 ??= new ulong[4];
+                    masks8 ??= new ulong[4][];
+                    offsets8 ??= new int[4][];
+                    masks8[k] = new ulong[64];
+                    foreach (ref readonly var p in masks[k].Placements)
+                    {
+                        var a = p.Anchor.x + p.Anchor.y * 8;
+                        anchors8[k] |= 1UL << a;
+                        masks8[k][a] = (ulong)p.Mask;
+                    }
+                    offsets8[k] = new int[turned.Length];
+                    for (var c = 0; c < turned.Length; c++) offsets8[k][c] = turned[c].x + turned[c].y * 8;
+                }
                 foreach (var p in turned)
                 {
                     int inRow = 0, inColumn = 0;
@@ -132,10 +219,31 @@ public sealed class FindBestPiece
             }
         }
 
+        // The collection searched last on this thread, so a search does not look each scheme up again.
+        [ThreadStatic] private static Turns[]? lastTurns;
+
+        /// <summary>The turns of every scheme, in order; reuses the last search's when the schemes and their blocks are the same.</summary>
+        public static Turns[] For(ReadOnlySpan<PieceScheme> schemes, BoardLayout layout)
+        {
+            var last = lastTurns;
+            if (last != null && last.Length == schemes.Length)
+            {
+                var same = true;
+                for (var i = 0; i < schemes.Length && same; i++)
+                    same = ReferenceEquals(last[i].scheme, schemes[i]) && ReferenceEquals(last[i].layout, layout)
+                        && last[i].source.AsSpan().SequenceEqual(schemes[i].cells);
+                if (same) return last;
+            }
+            var made = new Turns[schemes.Length];
+            for (var i = 0; i < schemes.Length; i++) made[i] = Of(schemes[i], layout);
+            lastTurns = made;
+            return made;
+        }
+
         public static Turns Of(PieceScheme scheme, BoardLayout layout)
         {
             if (cache.TryGetValue(scheme, out var t) && ReferenceEquals(t.layout, layout) && t.source.AsSpan().SequenceEqual(scheme.cells)) return t;
-            t = new Turns(scheme.cells, layout);
+            t = new Turns(scheme, layout);
             cache.AddOrUpdate(scheme, t);
             return t;
         }

@@ -74,6 +74,26 @@ public class RenderCollectorTests
         }
     }
 
+    [Theory]
+    [InlineData("clear material", 1f, 1f, 1f, 0f, false)]
+    [InlineData("zero scale", 0f, 0f, 0f, 1f, false)]
+    [InlineData("a line", 0f, 0f, 1f, 1f, false)]
+    [InlineData("flat but seen", 1f, 1f, 0f, 1f, true)]
+    [InlineData("faint", 1f, 1f, 1f, 0.01f, true)]
+    public void MeshesThatCoverNoPixelAreLeftOut(string name, float sx, float sy, float sz, float alpha, bool drawn)
+    {
+        using var host = new HeadlessHost();
+        var cam = BoardCamera();
+        var r = MeshAt(name, Vector3.Zero, transparent: alpha < 1f);
+        r.Material!.Color = new Color(1, 1, 1, alpha);
+        r.Transform.LocalScale = new Vector3(sx, sy, sz);
+        MeshAt("block", new Vector3(0, 0, 1));
+
+        var meshes = new List<MeshRenderer>();
+        new RenderCollector(host.Runtime.Rendering).Collect(cam, meshes, new List<SpriteRenderer>(), new List<ParticleBurst>());
+        Assert.Equal(drawn ? ["block", name] : ["block"], Names(meshes));
+    }
+
     [Fact]
     public void SpritesGoBySortingOrderThenFarToNear()
     {

@@ -47,11 +47,29 @@ public sealed class FindBestPieceTests
 
     private static readonly Gen<Case> Cases =
         from size in Gen.Elements(8, 8, 8, 6, 10)
-        from density in Gen.Choose(30, 95)
+        from density in Gen.Choose(0, 95)
         from flags in Gen.ArrayOf(Gen.Choose(0, 99).Select(r => r < density), size * size)
+        from lines in Gen.ArrayOf(Gen.Choose(0, 3999), 3)
         from collection in Gen.Choose(0, Collections.Length - 1)
         from replaced in Gen.Choose(-1, 15)
-        select new Case(size, flags, collection, replaced);
+        select new Case(size, WithNearlyFullLines(flags, size, lines), collection, replaced);
+
+    // Sparse boards with lines one, two or three blocks short of full: the boards where only a few anchors can score.
+    private static bool[] WithNearlyFullLines(bool[] flags, int size, int[] lines)
+    {
+        var f = (bool[])flags.Clone();
+        foreach (var pick in lines)
+        {
+            if (pick % 4 == 0) continue;
+            int line = pick / 4 % size, gap = pick / 40 % size, gaps = 1 + pick / 400 % 3, column = pick / 2 % 2;
+            for (var i = 0; i < size; i++)
+            {
+                var empty = (i - gap + size) % size < gaps;
+                f[column == 1 ? line + i * size : i + line * size] = !empty;
+            }
+        }
+        return f;
+    }
 
     [Fact]
     public void Agrees_with_the_cell_walk_on_random_boards()
