@@ -87,7 +87,10 @@ public static class DesktopApp
             runtime.MakeCurrent();
             runtime.Screen.SetSize(options.Width, options.Height);
             DesktopNotifications.Attach(runtime);
-            runtime.Scenes.Warmer = scene => SceneWarmer.Warm(scene, options, options.Width, options.Height);
+            // Automation with a fixed time step counts frames, not seconds: a rehearsal on a worker would make
+            // the frame the next scene arrives on depend on the machine's speed.
+            if (options.FixedDeltaTime == null)
+                runtime.Scenes.Warmer = scene => SceneWarmer.Warm(scene, options, options.Width, options.Height);
             Composition.Start(runtime, options);
         });
 
