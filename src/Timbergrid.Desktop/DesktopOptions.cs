@@ -25,6 +25,12 @@ public sealed class DesktopOptions
     public int AutoplayGames { get; set; }
     /// <summary>With --autoplay: the bot plays this level (from 1) of the running event instead of standard games.</summary>
     public int? AutoplayEventLevel { get; set; }
+    /// <summary>The bot plays this day's daily challenge instead of standard games.</summary>
+    public DateTime? AutoplayDaily { get; set; }
+    /// <summary>With --autoplay: the seed of every random source on the deal path; null deals from the clock.</summary>
+    public int? Seed { get; set; }
+    /// <summary>With --autoplay: a game ends at this many placements and counts as capped.</summary>
+    public int MaxPlacements { get; set; } = Timbergrid.Game.Autoplay.AutoplayBot.DefaultMaxPlacements;
     /// <summary>The event calendar's day instead of today's date (automation, tests).</summary>
     public DateTime? Today { get; set; }
     public string? Scene { get; set; }
@@ -57,6 +63,9 @@ public sealed class DesktopOptions
           --headless           run without a window (with --autoplay)
           --autoplay GAMES     let the bot play GAMES standard games
           --autoplay-event N   with --autoplay: play level N of the running event instead
+          --autoplay-daily YYYY-MM-DD   let the bot play that day's daily challenge (once, or --autoplay GAMES times)
+          --seed N             with --autoplay: deal the same pieces every run (use a fresh --data-dir)
+          --max-placements N   with --autoplay: end a game at N placements and count it as capped (default 20000)
           --today YYYY-MM-DD   the event calendar's day instead of today's date
           --lang CODE          show the game in this language (en, pt-BR, zh, ar, hi, th, …)
           --scene NAME         start in a named scene instead of the start-up scene
@@ -134,6 +143,30 @@ public sealed class DesktopOptions
                     o.AutoplayEventLevel = level;
                     break;
                 }
+                case "--autoplay-daily":
+                {
+                    var v = Value();
+                    if (!DateTime.TryParseExact(v, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                        throw new ArgumentException($"--autoplay-daily wants a date as YYYY-MM-DD, not \"{v}\".");
+                    o.AutoplayDaily = day;
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        throw new ArgumentException($"--seed wants a whole number, not \"{v}\".");
+                    o.Seed = seed;
+                    break;
+                }
+                case "--max-placements":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var max) || max < 1)
+                        throw new ArgumentException($"--max-placements wants a positive number, not \"{v}\".");
+                    o.MaxPlacements = max;
+                    break;
+                }
                 case "--today":
                 {
                     var v = Value();
@@ -171,6 +204,7 @@ public sealed class DesktopOptions
                 default: throw new ArgumentException($"Unknown flag \"{a}\". Try --help.");
             }
         }
+        if (o.AutoplayDaily != null && o.AutoplayGames == 0) o.AutoplayGames = 1;
         if (o.DrawListFile != null && o.Frames == 0) throw new ArgumentException("--draw-list needs --frames N (the list of frame N is written).");
         return o;
     }
