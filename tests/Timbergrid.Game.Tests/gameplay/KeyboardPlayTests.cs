@@ -74,7 +74,8 @@ public class KeyboardPlayTests
         PressButton(f, "Play Button");
         Assert.Equal(GameState.Active, GameStats.Instance.gameState);
         f.Host.Step(60);
-        // A crowded board, so the game ends within a few dozen moves.
+        // A crowded board and a careless player (the first spot that fits; the planner would play on for
+        // thousands of moves), so the game ends within a few dozen.
         f.SetBoard("#.##.##.", ".##.##.#", "##.##.##", "#.##.##.", ".##.##.#", "........", "........", "........");
 
         var end = f.Host.Runtime.Scenes.FindFirst<Timbergrid.Game.EndGame.EndScreenManager>(true)!;
@@ -82,7 +83,7 @@ public class KeyboardPlayTests
         while (GameStats.Instance.gameState == GameState.Active && moves < 200)
         {
             Keys(f, Key.H);
-            Assert.True(HintSystem.FindBestMove(f.Game, out var slot, out var anchor));
+            Assert.True(FirstFit(f.Game, out var slot, out var anchor));
             Keys(f, Key.Digit1 + slot);
             var at = f.Game.Moves.KeyboardCell!.Value;
             var keys = new List<Key>();
@@ -101,6 +102,15 @@ public class KeyboardPlayTests
         Assert.True(end.IsShown);
         PressButton(f, "Menu");
         Assert.Equal(GameManager.MenusScreen, f.Game.mainCanvasGroup!.CurrentScreenName);
+    }
+
+    private static bool FirstFit(GameManager gm, out int slot, out GridPoint anchor)
+    {
+        var board = gm.Board;
+        for (slot = 0; slot < gm.previewContainer!.pieces.Length; slot++)
+            if (gm.previewContainer.pieces[slot] is { IsDestroyed: false } p && board.FitsAnywhere(gm.MaskOf(p.scheme), out anchor)) return true;
+        anchor = GridPoint.Invalid;
+        return false;
     }
 
     [Fact]
