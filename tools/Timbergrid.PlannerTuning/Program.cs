@@ -12,10 +12,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || args[0] is not ("evaluate" or "tune"))
+        if (args.Length == 0 || args[0] is not ("evaluate" or "tune" or "record"))
         {
             Console.Error.WriteLine("""
-                usage: Timbergrid.PlannerTuning evaluate|tune [options]
+                usage: Timbergrid.PlannerTuning evaluate|tune|record [options]
+                  record: plays --games seeded games and writes every 10th fresh tray with its board to --out (the benchmark's positions)
                   --content DIR       content folder (default: ./content)
                   --collection NAME   piece collection (default: level-5)
                   --weights FILE      weights to start from / to evaluate (default: the content's planner/weights.json)
@@ -33,7 +34,32 @@ public static class Program
         var o = Options.Parse(args.AsSpan(1));
         var collection = PieceCollections.Load(o.Collection, o.Content);
         var start = o.Weights != null ? PlannerWeights.Read(o.Weights) : PlannerWeights.Load(o.Content);
-        return args[0] == "evaluate" ? Evaluate(o, collection, start) : Tune(o, collection, start);
+        return args[0] switch
+        {
+            "evaluate" => Evaluate(o, collection, start),
+            "record" => Record(o, collection, start),
+            _ => Tune(o, collection, start),
+        };
+    }
+
+    private static int Record(Options o, Pieces collection, PlannerWeights weights)
+    {
+        var planner = TrayPlanner.For(collection, BoardLayout.Of(8, 8), weights);
+        var positions = new List<RecordedPosition>();
+        var trays = 0;
+        for (var g = 0; g < (o.Games ?? 4); g++)
+            new SelfPlayGame(collection, planner).Play(o.Seed + g, o.Max ?? 400, o.Leaves, (board, tray) =>
+            {
+                if (trays++ % 10 == 0) positions.Add(RecordedPosition.Of(collection.Name, board, tray));
+            });
+        var all = new List<RecordedPosition>();
+        if (o.Out != null && File.Exists(o.Out)) all.AddRange(RecordedPosition.FromJson(File.ReadAllText(o.Out)));
+        all.AddRange(positions);
+        var json = RecordedPosition.ToJson(all);
+        if (o.Out != null) File.WriteAllText(o.Out, json + "\n");
+        else Console.WriteLine(json);
+        Console.WriteLine($"{positions.Count} positions of {collection.Name} recorded ({all.Count} in the file).");
+        return 0;
     }
 
     private static int Evaluate(Options o, Pieces collection, PlannerWeights weights)

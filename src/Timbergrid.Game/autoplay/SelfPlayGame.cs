@@ -1,3 +1,4 @@
+using Pellory;
 using Timbergrid.Game.Board;
 
 namespace Timbergrid.Game.Autoplay;
@@ -28,7 +29,8 @@ public sealed class SelfPlayGame
     /// Plays one game from an empty board until nothing fits or <paramref name="maxPlacements"/> are made.
     /// The planner is held to its leaf limit, with a wide deadline, so a seed plays the same on any machine.
     /// </summary>
-    public Result Play(int seed, int maxPlacements, int leafLimit = TrayPlanner.DefaultLeafLimit)
+    /// <param name="dealt">Hears each fresh tray with the board it was dealt on: the turned cells of each piece.</param>
+    public Result Play(int seed, int maxPlacements, int leafLimit = TrayPlanner.DefaultLeafLimit, Action<BitBoard, GridPoint[][]>? dealt = null)
     {
         var random = new Random(seed);
         var board = BitBoard.Empty(layout.Width, layout.Height);
@@ -37,7 +39,7 @@ public sealed class SelfPlayGame
         int placements = 0, lines = 0;
         while (placements < maxPlacements)
         {
-            if (Array.TrueForAll(tray, p => p == null)) Deal(board, tray, random);
+            if (Array.TrueForAll(tray, p => p == null)) Deal(board, tray, random, dealt);
             var plan = planner.Plan(board, tray, TimeSpan.FromSeconds(2), leafLimit);
             answers.Add(plan.Elapsed);
             if (!plan.Found) break;
@@ -52,21 +54,23 @@ public sealed class SelfPlayGame
             answers.Count == 0 ? TimeSpan.Zero : answers[answers.Count / 2], answers.Count == 0 ? TimeSpan.Zero : answers[^1]);
     }
 
-    private void Deal(in BitBoard board, PieceMask?[] tray, Random random)
+    private void Deal(in BitBoard board, PieceMask?[] tray, Random random, Action<BitBoard, GridPoint[][]>? dealt)
     {
         var fits = false;
+        var cells = new GridPoint[tray.Length][];
         for (var j = 0; j < tray.Length; j++)
         {
-            PieceMask mask;
-            if (j == tray.Length - 1 && !fits) mask = PieceMask.For(collection[0].cells, layout);
+            if (j == tray.Length - 1 && !fits) cells[j] = collection[0].cells;
             else
             {
                 var scheme = PickByWeight(random);
-                mask = PieceMask.ForTurn(scheme.cells, layout, random.Next(0, 4));
+                var turns = random.Next(0, 4);
+                cells[j] = Array.ConvertAll(scheme.cells, c => PieceScheme.RotateCounterClockwise(c, turns));
             }
-            tray[j] = mask;
-            fits |= board.FitsAnywhere(mask);
+            tray[j] = PieceMask.For(cells[j], layout);
+            fits |= board.FitsAnywhere(tray[j]!);
         }
+        dealt?.Invoke(board, cells);
     }
 
     private PieceScheme PickByWeight(Random random)
