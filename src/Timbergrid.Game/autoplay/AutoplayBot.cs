@@ -113,6 +113,8 @@ public sealed class AutoplayBot : Behaviour
             GamePlacements.Add(placementsThisGame);
             GameScores.Add(stats.currentScore);
             if (cappedThisGame) CappedGames++;
+            Timbergrid.Engine.Core.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Autoplay: game {GamesPlayed} ({stats.gameMode}, pieces \"{gm.PieceSchemes.Name}\"): {placementsThisGame} placements, score {stats.currentScore}{(cappedThisGame ? ", capped" : "")}."));
             placementsThisGame = 0;
             cappedThisGame = false;
             if (GamesPlayed >= gamesToPlay)
