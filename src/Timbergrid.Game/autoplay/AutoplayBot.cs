@@ -125,6 +125,13 @@ public sealed class AutoplayBot : Behaviour
             gm.StartGame();
             return;
         }
+        // The first daily game explains itself and waits for its button, as a player would press it.
+        if (stats.gameMode == GameMode.DailyChallenge && stats.gameState == GameState.Paused
+            && Runtime.Scenes.FindFirst<Daily.DailyChallengeIntroduction>() is { IsShowing: true, playButton: { IsInteractable: true } play })
+        {
+            play.Click();
+            return;
+        }
         if (stats.gameState == GameState.Tutorial)
         {
             PlayTutorial(gm);
