@@ -5,17 +5,25 @@ using Timbergrid.Game.Autoplay;
 
 namespace Timbergrid.Desktop;
 
-/// <summary>"--autoplay GAMES": the bot plays standard games (visibly, or headless with "--headless") and reports.</summary>
+/// <summary>
+/// "--autoplay GAMES": the bot plays standard games (visibly, or headless with "--headless") and reports.
+/// "--seed N" deals the same pieces every run; "--max-placements N" caps a game; "--autoplay-daily DAY"
+/// plays that day's challenge.
+/// </summary>
 public static class Autoplay
 {
-    public static AutoplayBot Attach(Runtime runtime, int games, int? eventLevel = null, bool personsPace = false)
+    public static AutoplayBot Attach(Runtime runtime, int games, int? eventLevel = null, int? seed = null,
+        int maxPlacements = AutoplayBot.DefaultMaxPlacements, DateTime? dailyDay = null, bool personsPace = false)
     {
+        if (seed is { } s) Seed(runtime, s);
         var obj = new SceneObject(runtime, "Autoplay");
         runtime.Scenes.Persist(obj); // it waits through the start-up scene for the game's
         var bot = obj.AddComponent<AutoplayBot>();
         bot.gamesToPlay = games;
         bot.eventLevel = eventLevel is { } level ? level - 1 : -1;
         bot.tutorialAtPersonsPace = personsPace;
+        bot.maxPlacements = maxPlacements;
+        bot.dailyDay = dailyDay;
         bot.Done += b =>
         {
             Console.WriteLine(b.Summary());
@@ -23,5 +31,19 @@ public static class Autoplay
             runtime.RequestQuit();
         };
         return bot;
+    }
+
+    /// <summary>
+    /// Every random source on the deal path from one seed: the piece picks, their quarter turns (the shared
+    /// source), and what else draws from the shared source between deals, plus the throw spin for a
+    /// windowed run that looks the same. The collection each game deals from follows from the games
+    /// before it, so a fresh data folder and a seed give the same run every time.
+    /// </summary>
+    public static void Seed(Runtime runtime, int seed)
+    {
+        var random = Timbergrid.Game.Context.GameContext.Of(runtime).Random;
+        random.Source = new Random(seed);
+        random.Throw = new Random(unchecked(seed * 31 + 7));
+        random.PieceSeedSource = () => seed;
     }
 }

@@ -31,7 +31,7 @@ public static class Composition
             scene = DefaultScene;
         }
         runtime.Scenes.Load(scene);
-        if (options.AutoplayGames > 0) Autoplay.Attach(runtime, options.AutoplayGames, options.AutoplayEventLevel, options.AutoplayPersonsPace);
+        if (options.AutoplayGames > 0) Autoplay.Attach(runtime, options.AutoplayGames, options.AutoplayEventLevel, options.Seed, options.MaxPlacements, options.AutoplayDaily, options.AutoplayPersonsPace);
     }
 
     /// <summary>

@@ -27,6 +27,12 @@ public sealed class DesktopOptions
     public int? AutoplayEventLevel { get; set; }
     /// <summary>With --autoplay: headless, play the tutorial at a person's pace (real seconds) instead of flat out.</summary>
     public bool AutoplayPersonsPace { get; set; }
+    /// <summary>The bot plays this day's daily challenge instead of standard games.</summary>
+    public DateTime? AutoplayDaily { get; set; }
+    /// <summary>With --autoplay: the seed of every random source on the deal path; null deals from the clock.</summary>
+    public int? Seed { get; set; }
+    /// <summary>With --autoplay: a game ends at this many placements and counts as capped.</summary>
+    public int MaxPlacements { get; set; } = Timbergrid.Game.Autoplay.AutoplayBot.DefaultMaxPlacements;
     /// <summary>The event calendar's day instead of today's date (automation, tests).</summary>
     public DateTime? Today { get; set; }
     public string? Scene { get; set; }
@@ -60,6 +66,9 @@ public sealed class DesktopOptions
           --autoplay GAMES     let the bot play GAMES standard games
           --autoplay-event N   with --autoplay: play level N of the running event instead
           --autoplay-pace P    with --autoplay: "person" plays the tutorial in real time, "fast" (default) flat out
+          --autoplay-daily YYYY-MM-DD   let the bot play that day's daily challenge (once, or --autoplay GAMES times)
+          --seed N             with --autoplay: deal the same pieces every run (use a fresh --data-dir)
+          --max-placements N   with --autoplay: end a game at N placements and count it as capped (default 20000)
           --today YYYY-MM-DD   the event calendar's day instead of today's date
           --lang CODE          show the game in this language (en, pt-BR, zh, ar, hi, th, …)
           --scene NAME         start in a named scene instead of the start-up scene
@@ -152,6 +161,30 @@ public sealed class DesktopOptions
                     };
                     break;
                 }
+                case "--autoplay-daily":
+                {
+                    var v = Value();
+                    if (!DateTime.TryParseExact(v, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                        throw new ArgumentException($"--autoplay-daily wants a date as YYYY-MM-DD, not \"{v}\".");
+                    o.AutoplayDaily = day;
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        throw new ArgumentException($"--seed wants a whole number, not \"{v}\".");
+                    o.Seed = seed;
+                    break;
+                }
+                case "--max-placements":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var max) || max < 1)
+                        throw new ArgumentException($"--max-placements wants a positive number, not \"{v}\".");
+                    o.MaxPlacements = max;
+                    break;
+                }
                 case "--today":
                 {
                     var v = Value();
@@ -189,6 +222,7 @@ public sealed class DesktopOptions
                 default: throw new ArgumentException($"Unknown flag \"{a}\". Try --help.");
             }
         }
+        if (o.AutoplayDaily != null && o.AutoplayGames == 0) o.AutoplayGames = 1;
         if (o.DrawListFile != null && o.Frames == 0) throw new ArgumentException("--draw-list needs --frames N (the list of frame N is written).");
         return o;
     }

@@ -12,15 +12,22 @@ namespace Timbergrid.Game.Autoplay;
 
 /// <summary>
 /// Plays standard games through the real pointer path: press on a tray piece, move it over the chosen cell,
-/// release. After every placement it checks that the board, the tray and the line rule agree with its own
-/// prediction, and counts what it did. On a first launch it plays the tutorial first as a new player does:
-/// at a person's pace, doing what the hand shows (tap where it taps, drag from where it presses to where it rests).
+/// release. The cell is the first step of the tray planner's plan. After every placement it checks that the
+/// board, the tray and the line rule agree with its own prediction, and counts what it did; a game that
+/// reaches <see cref="maxPlacements"/> is ended there and counted as capped. On a first launch it plays the
+/// tutorial first as a new player does, doing what the hand shows (tap where it taps, drag from where it
+/// presses to where it rests).
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
     public int gamesToPlay = 1;
     /// <summary>A level (from 0) of the running event to play instead of standard games; -1 for standard games.</summary>
     public int eventLevel = -1;
+    /// <summary>The day of the daily challenge to play instead of standard games; null for standard games.</summary>
+    public DateTime? dailyDay;
+    /// <summary>A game that reaches this many placements is ended and counted as capped.</summary>
+    public int maxPlacements = DefaultMaxPlacements;
+    public const int DefaultMaxPlacements = 20_000;
     /// <summary>Seconds the result stays on screen before the bot plays on, so a watcher sees it.</summary>
     public float nextGameDelay = 1.5f;
     private float resultShownFor;
@@ -47,6 +54,16 @@ public sealed class AutoplayBot : Behaviour
     public bool Finished { get; private set; }
     public List<string> Problems { get; } = new();
     public double MeanFinalScore => GamesPlayed == 0 ? 0 : (double)TotalFinalScore / GamesPlayed;
+    public int CappedGames { get; private set; }
+    /// <summary>Placements and final score of each finished game, in order.</summary>
+    public List<int> GamePlacements { get; } = new();
+    public List<long> GameScores { get; } = new();
+    /// <summary>How long each of the planner's answers took.</summary>
+    public List<TimeSpan> AnswerTimes { get; } = new();
+    private int placementsThisGame;
+    private bool cappedThisGame;
+    private TrayPlanner? planner;
+    private Pieces? plannerCollection;
     public double PlacementsPerSecond => Seconds <= 0 ? 0 : Placements / Seconds;
 
     /// <summary>Raised once when all games are played.</summary>
@@ -69,6 +86,7 @@ public sealed class AutoplayBot : Behaviour
         onEnd = _ => gameOver = true;
         GameManager.onPiecePlaced += onPlaced;
         GameManager.onEndGame += onEnd;
+        WarmPlanner();
         clock.Start();
     }
 
@@ -107,12 +125,26 @@ public sealed class AutoplayBot : Behaviour
             awaitingPlacement = false;
             GamesPlayed++;
             TotalFinalScore += stats.currentScore;
+            GamePlacements.Add(placementsThisGame);
+            GameScores.Add(stats.currentScore);
+            if (cappedThisGame) CappedGames++;
+            Timbergrid.Engine.Core.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Autoplay: game {GamesPlayed} ({stats.gameMode}, pieces \"{gm.PieceSchemes.Name}\"): {placementsThisGame} placements, score {stats.currentScore}{(cappedThisGame ? ", capped" : "")}."));
+            placementsThisGame = 0;
+            cappedThisGame = false;
             if (GamesPlayed >= gamesToPlay)
             {
                 Finish();
                 return;
             }
             gm.StartGame();
+            return;
+        }
+        // The first daily game explains itself and waits for its button, as a player would press it.
+        if (stats.gameMode == GameMode.DailyChallenge && stats.gameState == GameState.Paused
+            && Runtime.Scenes.FindFirst<Daily.DailyChallengeIntroduction>() is { IsShowing: true, playButton: { IsInteractable: true } play })
+        {
+            play.Click();
             return;
         }
         if (stats.gameState == GameState.Tutorial)
@@ -138,6 +170,14 @@ public sealed class AutoplayBot : Behaviour
             awaitingPlacement = false;
         }
         if (!InputManager.Active) return;
+        if (placementsThisGame >= maxPlacements)
+        {
+            if (cappedThisGame) return;
+            // Far enough: the game ends here as if nothing fitted, and counts as capped.
+            cappedThisGame = true;
+            gm.Flow.OnEndGame(true);
+            return;
+        }
         PlanMove(gm);
     }
 
@@ -200,6 +240,12 @@ public sealed class AutoplayBot : Behaviour
     private void ChooseMode(GameStats stats)
     {
         stats.gameMode = GameMode.Standard;
+        if (dailyDay is { } day)
+        {
+            stats.gameMode = GameMode.DailyChallenge;
+            stats.selectedDate = day.Date;
+            return;
+        }
         if (eventLevel < 0 || Events.EventManager.GetActiveEvent() is not { } ev) return;
         stats.gameMode = GameMode.Event;
         stats.selectedEventIndex = Math.Min(eventLevel, ev.LevelCount - 1);
@@ -214,7 +260,11 @@ public sealed class AutoplayBot : Behaviour
         if (trayMasks.Length != tray.maxPieces) trayMasks = new PieceMask?[tray.maxPieces];
         for (var i = 0; i < trayMasks.Length; i++)
             trayMasks[i] = tray.pieces[i] is { IsDestroyed: false, unplayable: false } p ? PieceMask.For(p.scheme, board.Layout) : null;
-        if (!MoveChooser.Choose(board, trayMasks, out var move)) return; // nothing fits: the controller ends the game
+        // Held to its work limit, not the clock: a seeded run plays the same on a busy machine.
+        var plan = PlannerFor(gm, board.Layout).Plan(board, trayMasks, PlanDeadline);
+        AnswerTimes.Add(plan.Elapsed);
+        if (!plan.Found) return; // nothing fits: the controller ends the game
+        var move = plan.First;
 
         predicted = board.PlaceAndClear(move.Mask, out _);
 
@@ -232,6 +282,37 @@ public sealed class AutoplayBot : Behaviour
         pointer.Press(press).MoveBy(fingerMove, moveFrames).Wait(settleFrames).Release();
         awaitingPlacement = true;
         moveWaitFrames = 0;
+    }
+
+    private static readonly TimeSpan PlanDeadline = TimeSpan.FromSeconds(2);
+
+    // The first answers of a fresh process run unoptimised code; a few plans ahead of play keep them out of the figures.
+    private static void WarmPlanner()
+    {
+        var layout = BoardLayout.Of(8, 8);
+        var collection = PieceShapes.BuiltInDefault();
+        var planner = TrayPlanner.For(collection, layout, PlannerWeights.BuiltIn);
+        var random = new Random(1);
+        var board = BitBoard.Empty(8, 8);
+        var tray = new PieceMask?[3];
+        for (var i = 0; i < 60; i++)
+        {
+            for (var j = 0; j < tray.Length; j++) tray[j] = PieceMask.For(collection[random.Next(collection.Count)].cells, layout);
+            var plan = planner.Plan(board, tray, PlanDeadline);
+            foreach (var step in plan.Steps) board = board.PlaceAndClear(step.Mask, out _);
+            if (!plan.PlacesAll) board = BitBoard.Empty(8, 8);
+        }
+    }
+
+    // One planner per collection dealt: its outlook is the collection's shapes.
+    private TrayPlanner PlannerFor(GameManager gm, BoardLayout layout)
+    {
+        if (planner == null || !ReferenceEquals(plannerCollection, gm.PieceSchemes) || !ReferenceEquals(planner.Evaluation.Layout, layout))
+        {
+            plannerCollection = gm.PieceSchemes;
+            planner = TrayPlanners.For(gm.PieceSchemes, layout);
+        }
+        return planner;
     }
 
     private static Vector3 PivotBlockPosition(Piece piece)
@@ -252,6 +333,7 @@ public sealed class AutoplayBot : Behaviour
         if (!awaitingPlacement) return;
         awaitingPlacement = false;
         Placements++;
+        placementsThisGame++;
         Verify();
     }
 
@@ -301,6 +383,22 @@ public sealed class AutoplayBot : Behaviour
     }
 
     public string Summary()
-        => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"games played: {GamesPlayed}, placements: {Placements}, mean final score: {MeanFinalScore:0.0}, placements per second: {PlacementsPerSecond:0.0}, tutorial: {(TutorialPlayed ? "played" : "not played")}");
+    {
+        var answers = AnswerTimes.Select(t => t.TotalMilliseconds).Order().ToArray();
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"games played: {GamesPlayed}, capped: {CappedGames}, placements: {Placements} (mean {Mean(GamePlacements.Select(p => (double)p)):0.0}, median {Median(GamePlacements.Select(p => (double)p)):0.0} a game), final score: mean {MeanFinalScore:0.0}, median {Median(GameScores.Select(s => (double)s)):0.0}, planner answer: median {Median(answers):0.00} ms, worst {(answers.Length == 0 ? 0 : answers[^1]):0.00} ms, placements per second: {PlacementsPerSecond:0.0}, tutorial: {(TutorialPlayed ? "played" : "not played")}");
+    }
+
+    private static double Mean(IEnumerable<double> values)
+    {
+        var list = values.ToArray();
+        return list.Length == 0 ? 0 : list.Average();
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        if (sorted.Length == 0) return 0;
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
 }

@@ -41,7 +41,8 @@ public sealed class GameMoves
         if (scheme == null)
         {
             scheme = gm.PieceSchemes.PickUsingProbability().GetCopy();
-            scheme.Rotate(true, GameRandom.Next(0, 4));
+            // The turn comes from the deal's own generator: the shared source is reseeded by others (the gifts).
+            scheme.Rotate(true, GameContext.Current.Random.PieceGenerator.Next(0, 4));
         }
         var template = gm.pieceTemplate ?? throw new InvalidOperationException("The game manager has no piece template.");
         var obj = template.Instantiate(null);

@@ -10,7 +10,8 @@ namespace Timbergrid.Game.Gameplay;
 /// <summary>
 /// Hints. By itself: after a second without a move, when the player has exactly one move left (one
 /// playable piece that fits in one spot), that spot fades in. On demand (the hint button, the H key): the
-/// best move for the tray, by the search the autoplay bot uses, and the piece to play punches in its slot.
+/// first move of the tray planner's plan (what the autoplay bot plays), made on a worker and shown when it
+/// arrives, and the piece to play punches in its slot.
 /// A hint never places anything; the next placement fades it out.
 /// </summary>
 public sealed class HintSystem : Behaviour
@@ -113,43 +114,77 @@ public sealed class HintSystem : Behaviour
         return gm.Board.CountFits(gm.MaskOf(piece.scheme), out placementLoc);
     }
 
+    /// <summary>The plan being made for the hint on demand, on a worker; null when none is asked.</summary>
+    public Task<TrayPlan>? PendingPlan { get; private set; }
+    private BitBoard pendingBoard;
+    private PieceMask?[] pendingTray = [];
+    private int pendingSerial;
+
     /// <summary>
-    /// The best move for the tray now, shown on the board with its piece punched in the tray; false when
-    /// nothing fits or no game is being played.
+    /// Asks the planner for the best move for the tray now; the move is shown on the board with its piece
+    /// punched in the tray as soon as the plan arrives (the frame that asked goes on). False when nothing
+    /// can be planned: no game is being played or nothing fits.
     /// </summary>
     public bool ShowBestMove()
     {
         var gm = GameManager.instance;
         var tray = gm?.previewContainer;
         if (gm == null || tray == null || GameStats.Instance.gameState == GameState.Paused) return false;
-        if (!FindBestMove(gm, out var slot, out var anchor)) return false;
+        var board = gm.Board;
+        var masks = TrayMasks(gm);
+        var any = false;
+        foreach (var m in masks) any |= m != null && board.FitsAnywhere(m);
+        if (!any) return false;
+        pendingBoard = board;
+        pendingTray = masks;
+        pendingSerial = gm.gameSerial;
+        PendingPlan = TrayPlanners.For(gm.PieceSchemes, board.Layout).PlanAsync(board, masks);
+        return true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (PendingPlan is not { IsCompleted: true } done) return;
+        PendingPlan = null;
+        var gm = GameManager.instance;
+        var tray = gm?.previewContainer;
+        if (gm == null || tray == null || !done.IsCompletedSuccessfully || !done.Result.Found) return;
+        // A plan for a position that is gone (a placement, an undo, a new game meanwhile) is not shown.
+        if (gm.gameSerial != pendingSerial || gm.Board != pendingBoard || !TrayMasks(gm).AsSpan().SequenceEqual(pendingTray)) return;
+        var step = done.Result.First;
         HideHint();
-        var piece = tray.pieces[slot]!;
-        hintGrid?.ShowHint(piece, anchor);
-        HintedSlot = slot;
+        var piece = tray.pieces[step.Slot]!;
+        hintGrid?.ShowHint(piece, step.Anchor);
+        HintedSlot = step.Slot;
         piece.Transform.PunchScale(new System.Numerics.Vector3(0.25f * piece.Transform.LocalScale.X), 0.4f).SetLink(piece.Owner);
         GameFeedback.Sound("pick-piece");
         // One idle hint per idle period: the asked-for one stands in for it.
         showingHint = true;
-        return true;
     }
 
-    /// <summary>The autoplay bot's choice over the tray's pieces.</summary>
-    public static bool FindBestMove(GameManager gm, out int slot, out GridPoint anchor)
+    private static PieceMask?[] TrayMasks(GameManager gm)
     {
-        slot = -1;
-        anchor = GridPoint.Invalid;
-        var tray = gm.previewContainer;
-        if (tray == null) return false;
-        Span<PieceMask?> masks = new PieceMask?[tray.pieces.Length];
+        var tray = gm.previewContainer!;
+        var masks = new PieceMask?[tray.pieces.Length];
         for (var i = 0; i < masks.Length; i++)
         {
             var p = tray.pieces[i];
             masks[i] = p == null || p.IsDestroyed ? null : gm.MaskOf(p.scheme);
         }
-        if (!MoveChooser.Choose(gm.Board, masks, out var move)) return false;
-        slot = move.Slot;
-        anchor = move.Anchor;
+        return masks;
+    }
+
+    /// <summary>The first step of the planner's plan for the tray (what the bot plays); false when nothing fits.</summary>
+    public static bool FindBestMove(GameManager gm, out int slot, out GridPoint anchor)
+    {
+        slot = -1;
+        anchor = GridPoint.Invalid;
+        if (gm.previewContainer == null) return false;
+        var board = gm.Board;
+        var plan = TrayPlanners.For(gm.PieceSchemes, board.Layout).Plan(board, TrayMasks(gm));
+        if (!plan.Found) return false;
+        slot = plan.First.Slot;
+        anchor = plan.First.Anchor;
         return true;
     }
 }

@@ -68,7 +68,8 @@ public class ContinueGameUsingPowerupsTests
         using var f = new GameFixture(GameState.Paused);
         f.Game.StartGame();
         GameStats.Instance.swapPowerup = 1;
-        f.SetBoard("#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", "........");
+        // The bottom row is one block short once the single lands: the swap's pick completes it, so it fits.
+        f.SetBoard("#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", "#..#####");
         var square = new GridPoint[] { new(0, 0), new(1, 0), new(0, 1), new(1, 1) };
         f.SetTray([new(0, 0)], null, square);
         Assert.True(f.DropAt(0, 1, 0));

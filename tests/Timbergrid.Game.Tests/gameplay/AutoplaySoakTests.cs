@@ -16,10 +16,15 @@ public sealed class AutoplaySoakTests
         {
             var bot = new Timbergrid.Engine.Scenes.SceneObject("Bot").AddComponent<AutoplayBot>();
             bot.gamesToPlay = 3;
+            // The planner outlives a crowded test: games end at the cap, which counts them as capped.
+            bot.maxPlacements = 60;
             Assert.True(f.Host.StepUntil(() => bot.Finished, 400_000), $"bot stalled: {bot.Summary()}");
             Assert.Empty(bot.Problems);
             Assert.Equal(3, bot.GamesPlayed);
             Assert.True(bot.Placements >= 3 * 5, bot.Summary());
+            Assert.All(bot.GamePlacements, p => Assert.InRange(p, 1, 60));
+            Assert.Equal(bot.GamePlacements.Count(p => p == 60), bot.CappedGames);
+            Assert.True(bot.AnswerTimes.Count >= bot.Placements, bot.Summary());
             Assert.Equal(GameState.Paused, GameStats.Instance.gameState);
         }
         Assert.Empty(log.Messages(LogLevel.Error));

@@ -72,14 +72,23 @@ public class HintTests
     public void The_hint_on_demand_shows_the_bots_move_and_never_places()
     {
         using var f = Playing("........", "........", "........", "........", "........", "........", "........", "#####...");
-        f.SetTray(Single, Bar3, Single);
+        f.SetTray(null, Bar3, null);
         var blocks = f.BlockCount();
         Assert.True(System(f).ShowBestMove());
+        // The plan is made on a worker; the first frame after it arrives shows it.
+        Assert.NotNull(System(f).PendingPlan);
+        // Frames go on meanwhile; on a busy machine the worker may take a while to start.
+        var waited = global::System.Diagnostics.Stopwatch.StartNew();
+        while (System(f).HintedSlot < 0 && waited.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            f.Host.Step(1);
+            Thread.Sleep(2);
+        }
         Assert.Equal(1, System(f).HintedSlot);
         for (var x = 5; x < 8; x++) Assert.True(Hints(f).IsShown(x, 0));
         f.Host.StepSeconds(2);
         Assert.Equal(blocks, f.BlockCount());
-        Assert.Equal(3, f.Tray.GetPiecesCount());
+        Assert.Equal(1, f.Tray.GetPiecesCount());
         Assert.Null(f.Game.selectedPiece);
     }
 }

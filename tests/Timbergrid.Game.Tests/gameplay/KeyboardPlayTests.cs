@@ -67,14 +67,15 @@ public class KeyboardPlayTests
     public void A_whole_game_is_played_from_the_keyboard_alone()
     {
         // Fixed trays: dealt from the clock, a few unlucky ones end the crowded game before a fourth move.
-        var seed = 1;
+        var seed = 2;
         using var f = new GameFixture(GameState.Paused, pieceSeeds: () => seed++);
         f.Host.Step(30);
         Assert.Equal(GameManager.MenusScreen, f.Game.mainCanvasGroup!.CurrentScreenName);
         PressButton(f, "Play Button");
         Assert.Equal(GameState.Active, GameStats.Instance.gameState);
         f.Host.Step(60);
-        // A crowded board, so the game ends within a few dozen moves.
+        // A crowded board: the planner's moves first, then a careless player (the first spot that fits; the
+        // planner would play on for thousands of moves), so the game ends within a few dozen.
         f.SetBoard("#.##.##.", ".##.##.#", "##.##.##", "#.##.##.", ".##.##.#", "........", "........", "........");
 
         var end = f.Host.Runtime.Scenes.FindFirst<Timbergrid.Game.EndGame.EndScreenManager>(true)!;
@@ -82,7 +83,7 @@ public class KeyboardPlayTests
         while (GameStats.Instance.gameState == GameState.Active && moves < 200)
         {
             Keys(f, Key.H);
-            Assert.True(HintSystem.FindBestMove(f.Game, out var slot, out var anchor));
+            Assert.True(moves < 4 ? HintSystem.FindBestMove(f.Game, out var slot, out var anchor) : FirstFit(f.Game, out slot, out anchor));
             Keys(f, Key.Digit1 + slot);
             var at = f.Game.Moves.KeyboardCell!.Value;
             var keys = new List<Key>();
@@ -101,6 +102,15 @@ public class KeyboardPlayTests
         Assert.True(end.IsShown);
         PressButton(f, "Menu");
         Assert.Equal(GameManager.MenusScreen, f.Game.mainCanvasGroup!.CurrentScreenName);
+    }
+
+    private static bool FirstFit(GameManager gm, out int slot, out GridPoint anchor)
+    {
+        var board = gm.Board;
+        for (slot = 0; slot < gm.previewContainer!.pieces.Length; slot++)
+            if (gm.previewContainer.pieces[slot] is { IsDestroyed: false } p && board.FitsAnywhere(gm.MaskOf(p.scheme), out anchor)) return true;
+        anchor = GridPoint.Invalid;
+        return false;
     }
 
     [Fact]

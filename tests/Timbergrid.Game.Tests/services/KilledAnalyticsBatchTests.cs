@@ -29,7 +29,8 @@ public class KilledAnalyticsBatchTests
             File.WriteAllText(Path.Combine(data.FullName, "preferences.json"), """{"version":1,"values":{"ads-consent":{"t":"i","v":1}}}""");
 
             var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { DesktopDll(), "--headless", "--autoplay", "100000", "--data-dir", data.FullName }) info.ArgumentList.Add(a);
+            // Short games (the planner would play one for minutes), so events and batches keep coming.
+            foreach (var a in new[] { DesktopDll(), "--headless", "--autoplay", "100000", "--max-placements", "30", "--data-dir", data.FullName }) info.ArgumentList.Add(a);
             using (var game = Process.Start(info)!)
             {
                 game.OutputDataReceived += (_, _) => { };
