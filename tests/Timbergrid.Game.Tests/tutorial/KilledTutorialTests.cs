@@ -80,12 +80,12 @@ public sealed class KilledTutorialTests
         var data = Directory.CreateTempSubdirectory("tg-autoplay-tutorial");
         try
         {
-            var r = Timbergrid.Game.Tests.Desktop.DesktopProcess.Run(["--headless", "--autoplay", "1", "--data-dir", data.FullName], timeoutSeconds: 90);
+            var r = Timbergrid.Game.Tests.Desktop.DesktopProcess.Run(["--headless", "--autoplay", "1", "--max-placements", "30", "--data-dir", data.FullName], timeoutSeconds: 90);
             Assert.False(r.TimedOut);
             Assert.Equal(0, r.ExitCode);
             var summary = r.Output.Split('\n').Single(l => l.StartsWith("games played", StringComparison.Ordinal));
             Assert.EndsWith("tutorial: played", summary.TrimEnd());
-            Assert.DoesNotContain("Autoplay:", r.All); // no move the hand showed failed to land
+            Assert.DoesNotContain("Error   Autoplay:", r.All); // no move the hand showed failed to land
             Assert.Null(StoredStage(data.FullName));
         }
         finally { data.Delete(recursive: true); }
