@@ -1,0 +1,149 @@
+using System.Numerics;
+using System.Text.Json;
+using Timbergrid.Engine;
+using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Rendering;
+using Timbergrid.Game.Gameplay;
+using RlColor = Raylib_cs.Color;
+
+namespace Timbergrid.Desktop;
+
+/// <summary>
+/// "--legibility-report FILE": where the last frame put its texts and the parts a player must see, as
+/// JSON lines. A text gives its line's box, the colour it was drawn in and its size in pixels; a part
+/// gives its box (and, for a piece, the boxes of its blocks). The legibility check lays these over the
+/// frame's screenshot and reads what is really behind each one.
+/// </summary>
+public sealed class LegibilityReport
+{
+    private readonly List<Dictionary<string, object?>> entries = new();
+    private readonly List<(Label label, Rect box, int entry)> texts = new();
+
+    /// <summary>Half a block's face: the block and shadow quads are 0.94 across.</summary>
+    private const float HalfFace = 0.47f;
+
+    public void Text(Label label, string line, Rect box, float pixelSize, RlColor color)
+    {
+        if (string.IsNullOrWhiteSpace(line) || box.Width < 1 || box.Height < 1) return;
+        texts.Add((label, box, entries.Count));
+        entries.Add(new()
+        {
+            ["kind"] = "text",
+            ["name"] = PathOf(label.Owner.Transform),
+            ["text"] = line,
+            ["box"] = Box(box),
+            ["color"] = new[] { (int)color.R, color.G, color.B, color.A },
+            ["size"] = MathF.Round(pixelSize, 2),
+        });
+    }
+
+    /// <summary>The parts of the frame a player must tell from what is around them.</summary>
+    public void Parts(Runtime runtime)
+    {
+        var items = new List<InterfaceDrawItem>();
+        runtime.Interface.CollectDrawList(items);
+        // A text under a dialog's shade, or under a card drawn after it, is not there to be read now.
+        var order = new Dictionary<Label, int>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < items.Count; i++)
+            if (items[i].Label is { } l) order[l] = i;
+        var covered = new HashSet<int>();
+        foreach (var (label, box, entry) in texts)
+            if (!order.TryGetValue(label, out var at) || CoveredAfter(items, at + 1, box.Center)) covered.Add(entry);
+        for (var i = entries.Count - 1; i >= 0; i--)
+            if (covered.Contains(i)) entries.RemoveAt(i);
+        foreach (var item in items)
+        {
+            if (item.Kind != InterfaceDrawKind.Image || item.Color.A < 0.5f || item.Rotation != 0f) continue;
+            var owner = item.Graphic.Owner;
+            var part = owner.Name == "Trophy Back" ? "daily trophy"
+                : owner.Transform.Parent?.Name == "Focus Ring" ? "focus ring"
+                : null;
+            if (part != null) Part(part, PathOf(owner.Transform), item.ScreenRect, null);
+        }
+
+        var camera = runtime.Rendering.MainCamera;
+        if (camera == null) return;
+        foreach (var r in runtime.Scenes.FindAll<MeshRenderer>())
+        {
+            if (!r.Owner.ActiveInHierarchy || !r.Enabled || r.Material is not { Color.A: >= 0.3f }) continue;
+            var part = r.Owner.Name switch { "Shadow Marker" => "landing shadow", "Hint Marker" => "marked spot", _ => null };
+            var face = Face(camera, r.Owner.Transform, 0f);
+            // The interface is drawn over the world: a shade or a card on it hides the part.
+            if (part != null && !CoveredAfter(items, 0, face.Center)) Part(part, PathOf(r.Owner.Transform), face, null);
+        }
+        var gm = GameManager.instance;
+        if (gm?.previewContainer is { } tray)
+            foreach (var piece in tray.pieces)
+            {
+                if (piece == null || piece.IsDestroyed || !piece.Owner.ActiveInHierarchy || ReferenceEquals(piece, gm.selectedPiece)) continue;
+                var blocks = new List<Rect>();
+                foreach (var cell in piece.cells)
+                    if (cell != null && cell.Owner.ActiveInHierarchy) blocks.Add(Face(camera, cell.Transform, HalfFace));
+                if (blocks.Count == 0) continue;
+                var min = new Vector2(float.MaxValue);
+                var max = new Vector2(float.MinValue);
+                foreach (var b in blocks) { min = Vector2.Min(min, b.Min); max = Vector2.Max(max, b.Max); }
+                var whole = Rect.FromMinMax(min, max);
+                if (!CoveredAfter(items, 0, whole.Center)) Part("tray piece", PathOf(piece.Owner.Transform), whole, blocks);
+            }
+    }
+
+    private static bool CoveredAfter(List<InterfaceDrawItem> items, int from, Vector2 point)
+    {
+        for (var i = from; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it.Kind != InterfaceDrawKind.Image || it.Color.A < 0.3f || it.Rotation != 0f) continue;
+            if (it.Graphic.Owner.Transform.Parent?.Name == "Focus Ring" || it.Graphic.Owner.Transform.Parent?.Parent?.Name == "Focus Ring") continue;
+            if (it.ScreenRect.Contains(point)) return true;
+        }
+        return false;
+    }
+
+    private void Part(string part, string name, Rect box, List<Rect>? inner)
+    {
+        if (box.Width < 2 || box.Height < 2) return;
+        entries.Add(new()
+        {
+            ["kind"] = "part",
+            ["part"] = part,
+            ["name"] = name,
+            ["box"] = Box(box),
+            ["inner"] = inner?.Select(Box).ToArray(),
+        });
+    }
+
+    // The screen box of a block's or marker's square face (local ±0.47 at depth z).
+    private static Rect Face(Camera camera, Timbergrid.Engine.Scenes.Transform t, float z)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var (x, y) in new[] { (-HalfFace, -HalfFace), (HalfFace, -HalfFace), (-HalfFace, HalfFace), (HalfFace, HalfFace) })
+        {
+            var s = camera.WorldToScreenPoint(t.TransformPoint(new Vector3(x, y, z)));
+            min = Vector2.Min(min, new Vector2(s.X, s.Y));
+            max = Vector2.Max(max, new Vector2(s.X, s.Y));
+        }
+        return Rect.FromMinMax(min, max);
+    }
+
+    private static float[] Box(Rect r) => [MathF.Round(r.X, 1), MathF.Round(r.Y, 1), MathF.Round(r.Width, 1), MathF.Round(r.Height, 1)];
+
+    private static string PathOf(Timbergrid.Engine.Scenes.Transform t)
+    {
+        var names = new List<string>();
+        for (var at = t; at != null && names.Count < 4; at = at.Parent) names.Add(at.Owner.Name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+
+    public void Write(string file)
+    {
+        var dir = Path.GetDirectoryName(file);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var w = new StreamWriter(file);
+        foreach (var e in entries) w.WriteLine(JsonSerializer.Serialize(e));
+        Log.Info($"Legibility report of {entries.Count} texts and parts written to \"{file}\".");
+    }
+}
