@@ -52,27 +52,34 @@ public sealed class LegibilityReport
             if (!order.TryGetValue(label, out var at) || CoveredAfter(items, at + 1, box.Center)) covered.Add(entry);
         for (var i = entries.Count - 1; i >= 0; i--)
             if (covered.Contains(i)) entries.RemoveAt(i);
-        foreach (var item in items)
+        for (var n = 0; n < items.Count; n++)
         {
+            var item = items[n];
             if (item.Kind != InterfaceDrawKind.Image || item.Color.A < 0.5f || item.Rotation != 0f) continue;
             var owner = item.Graphic.Owner;
             var part = owner.Name == "Trophy Back" ? "daily trophy"
                 : owner.Transform.Parent?.Name == "Focus Ring" ? "focus ring"
                 : null;
-            if (part != null) Part(part, PathOf(owner.Transform), item.ScreenRect, null);
+            if (part != null && (part == "focus ring" || !CoveredAfter(items, n + 1, item.ScreenRect.Center, owner.Transform.Parent)))
+                Part(part, PathOf(owner.Transform), item.ScreenRect, null, part == "daily trophy" ? "corners" : null);
         }
 
         var camera = runtime.Rendering.MainCamera;
         if (camera == null) return;
+        var gm = GameManager.instance;
+        // The blocks of the piece in the hand: a marker they hide cannot be read off the picture.
+        var held = new List<Rect>();
+        if (gm?.selectedPiece is { IsDestroyed: false } lifted)
+            foreach (var cell in lifted.cells)
+                if (cell != null && cell.Owner.ActiveInHierarchy) held.Add(Face(camera, cell.Transform, HalfFace));
         foreach (var r in runtime.Scenes.FindAll<MeshRenderer>())
         {
             if (!r.Owner.ActiveInHierarchy || !r.Enabled || r.Material is not { Color.A: >= 0.3f }) continue;
             var part = r.Owner.Name switch { "Shadow Marker" => "landing shadow", "Hint Marker" => "marked spot", _ => null };
             var face = Face(camera, r.Owner.Transform, 0f);
             // The interface is drawn over the world: a shade or a card on it hides the part.
-            if (part != null && !CoveredAfter(items, 0, face.Center)) Part(part, PathOf(r.Owner.Transform), face, null);
+            if (part != null && !CoveredAfter(items, 0, face.Center) && !held.Any(h => Overlaps(h, face))) Part(part, PathOf(r.Owner.Transform), face, null);
         }
-        var gm = GameManager.instance;
         if (gm?.previewContainer is { } tray)
             foreach (var piece in tray.pieces)
             {
@@ -89,11 +96,15 @@ public sealed class LegibilityReport
             }
     }
 
-    private static bool CoveredAfter(List<InterfaceDrawItem> items, int from, Vector2 point)
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    /// <summary>Whether a shade or card drawn from <paramref name="from"/> on covers the point; the layers of one icon (children of <paramref name="sameIcon"/>) do not.</summary>
+    private static bool CoveredAfter(List<InterfaceDrawItem> items, int from, Vector2 point, Timbergrid.Engine.Scenes.Transform? sameIcon = null)
     {
         for (var i = from; i < items.Count; i++)
         {
             var it = items[i];
+            if (sameIcon != null && it.Graphic.Owner.Transform.Parent == sameIcon) continue;
             if (it.Kind != InterfaceDrawKind.Image || it.Color.A < 0.3f || it.Rotation != 0f) continue;
             if (it.Graphic.Owner.Transform.Parent?.Name == "Focus Ring" || it.Graphic.Owner.Transform.Parent?.Parent?.Name == "Focus Ring") continue;
             if (it.ScreenRect.Contains(point)) return true;
@@ -101,7 +112,7 @@ public sealed class LegibilityReport
         return false;
     }
 
-    private void Part(string part, string name, Rect box, List<Rect>? inner)
+    private void Part(string part, string name, Rect box, List<Rect>? inner, string? around = null)
     {
         if (box.Width < 2 || box.Height < 2) return;
         entries.Add(new()
@@ -111,6 +122,8 @@ public sealed class LegibilityReport
             ["name"] = name,
             ["box"] = Box(box),
             ["inner"] = inner?.Select(Box).ToArray(),
+            // "corners": an icon on a button is judged against the face in its own empty corners.
+            ["around"] = around,
         });
     }
 

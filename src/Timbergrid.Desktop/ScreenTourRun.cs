@@ -18,6 +18,8 @@ public static class ScreenTourRun
         if (!ScreenTour.SkipsConsent(screen)) return;
         prefs.SetInt(SceneChoice.CONSENT_PREF_KEY, 1);
         prefs.SetInt(Sorvane.Consent.ConsentScreen.FIRST_BOOT_KEY, 1);
+        // Opened before: the first launch's remotely chosen theme would take the place of the one asked for.
+        prefs.SetInt(AnalyticsManager.OPEN_KEY, 1);
         if (prefs.HasKey(Timbergrid.Game.Save.GameStats.PREFS_GAME_STATS)) return; // a profile of its own keeps its record
         // Every theme unlocked, a best score to show, and the tutorial still to come only when it is the screen.
         var t = (int)(theme ?? Quillon.Themes.Theme.LightWood);

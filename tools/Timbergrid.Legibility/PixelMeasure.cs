@@ -43,7 +43,8 @@ public static class PixelMeasure
             {
                 var inner = e.TryGetProperty("inner", out var i) && i.ValueKind == JsonValueKind.Array
                     ? i.EnumerateArray().Select(Box).ToList() : null;
-                var (ratio, fg, bg) = MeasurePart(shot, box, inner);
+                var corners = e.TryGetProperty("around", out var a) && a.ValueKind == JsonValueKind.String && a.GetString() == "corners";
+                var (ratio, fg, bg) = MeasurePart(shot, box, inner, corners);
                 found.Add(new Finding(screen, theme, language, "part", name, e.GetProperty("part").GetString() ?? "",
                     Hex(fg), Hex(bg), ratio, Contrast.Large, box.h, 0));
             }
@@ -80,7 +81,7 @@ public static class PixelMeasure
     }
 
     private static (double ratio, (byte, byte, byte) fg, (byte, byte, byte) bg) MeasurePart(Screenshot shot,
-        (double x, double y, double w, double h) box, List<(double x, double y, double w, double h)>? inner)
+        (double x, double y, double w, double h) box, List<(double x, double y, double w, double h)>? inner, bool corners)
     {
         var part = new List<(double l, (byte, byte, byte) px)>();
         // A piece is read by its blocks' faces, a marker by its middle: edges blend into what is around.
@@ -95,10 +96,25 @@ public static class PixelMeasure
             }
         }
         var around = new List<(double l, (byte, byte, byte) px)>();
+        if (corners)
+        {
+            // The empty corners of an icon's box show what it sits on.
+            var cw = Math.Max(2, (int)(box.w * 0.12));
+            var ch = Math.Max(2, (int)(box.h * 0.12));
+            foreach (var (x, y) in Cover(shot, box, 0))
+            {
+                var dx = Math.Min(x - box.x, box.x + box.w - 1 - x);
+                var dy = Math.Min(y - box.y, box.y + box.h - 1 - y);
+                if (dx >= cw || dy >= ch) continue;
+                var p = shot[x, y];
+                around.Add((Contrast.Luminance(p.r, p.g, p.b), p));
+            }
+        }
         const int near = 2, far = 5;
         for (var y = (int)Math.Floor(box.y) - far; y <= (int)Math.Ceiling(box.y + box.h) + far; y++)
             for (var x = (int)Math.Floor(box.x) - far; x <= (int)Math.Ceiling(box.x + box.w) + far; x++)
             {
+                if (corners) break;
                 if (!shot.Inside(x, y)) continue;
                 var outside = x < box.x - near || x > box.x + box.w + near || y < box.y - near || y > box.y + box.h + near;
                 if (!outside) continue;

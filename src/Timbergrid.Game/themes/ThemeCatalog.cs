@@ -178,7 +178,7 @@ public static class ThemeCatalog
     /// lid, a pale cream over a dark one (no dark tone reads on dark timber).
     /// </summary>
     public static Color LandingShadowOver(Color lid) =>
-        Contrast.Luminance(lid) >= PaleShadowBelow ? new Color(0.12f, 0.07f, 0.03f, 0.8f) : new Color(0.99f, 0.93f, 0.80f, 0.72f);
+        Contrast.Luminance(lid) >= PaleShadowBelow ? new Color(0.12f, 0.07f, 0.03f, 0.85f) : new Color(0.99f, 0.93f, 0.80f, 0.85f);
 
     /// <summary>The table colour behind the board of a theme.</summary>
     public static Color TableOf(Theme theme) => Define(theme).Background;
