@@ -92,7 +92,7 @@ public static class Program
             Console.WriteLine($"  {f.Screen}/{f.Theme}/{f.Language}: {f.Name} \"{f.Text}\" {f.Foreground} on {f.Background} {f.Ratio:0.00}:1 < {f.Needed}");
         foreach (var r in failedRuns) Console.WriteLine("  run failed: " + r);
         Console.WriteLine($"violations: {violations}");
-        return 0;
+        return violations == 0 ? 0 : 1;
     }
 
     public sealed record Run(string Screen, string Theme, string Language)

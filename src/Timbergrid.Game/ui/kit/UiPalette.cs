@@ -11,7 +11,7 @@ public sealed record UiPalette
     /// <summary>The dark rim of a card.</summary>
     public Color Frame { get; init; } = new(0.36f, 0.22f, 0.12f);
     /// <summary>The face of a card.</summary>
-    public Color Wood { get; init; } = new(0.60f, 0.43f, 0.26f);
+    public Color Wood { get; init; } = new(0.58f, 0.41f, 0.25f);
     /// <summary>A row on a card.</summary>
     public Color Row { get; init; } = new(0.87f, 0.73f, 0.55f);
     /// <summary>The card under the menu's buttons.</summary>
