@@ -72,13 +72,27 @@ public sealed class LegibilityReport
         if (gm?.selectedPiece is { IsDestroyed: false } lifted)
             foreach (var cell in lifted.cells)
                 if (cell != null && cell.Owner.ActiveInHierarchy) held.Add(Face(camera, cell.Transform, HalfFace));
+        // The board: where the landing shadow can fall, shown or not. Its cells are what a shadow is read against.
+        var boardMin = new Vector2(float.MaxValue);
+        var boardMax = new Vector2(float.MinValue);
+        foreach (var r in runtime.Scenes.FindAll<MeshRenderer>(includeInactive: true))
+            if (r.Owner.Name == "Shadow Marker" && r.Owner.Transform.Parent is { } grid && grid.Owner.ActiveInHierarchy)
+            {
+                var f = Face(camera, r.Owner.Transform, 0f);
+                boardMin = Vector2.Min(boardMin, f.Min);
+                boardMax = Vector2.Max(boardMax, f.Max);
+            }
+        if (boardMax.X > boardMin.X)
+            entries.Add(new() { ["kind"] = "board", ["box"] = Box(Rect.FromMinMax(boardMin, boardMax)) });
         foreach (var r in runtime.Scenes.FindAll<MeshRenderer>())
         {
             if (!r.Owner.ActiveInHierarchy || !r.Enabled || r.Material is not { Color.A: >= 0.3f }) continue;
             var part = r.Owner.Name switch { "Shadow Marker" => "landing shadow", "Hint Marker" => "marked spot", _ => null };
             var face = Face(camera, r.Owner.Transform, 0f);
             // The interface is drawn over the world: a shade or a card on it hides the part.
-            if (part != null && !CoveredAfter(items, 0, face.Center) && !held.Any(h => Overlaps(h, face))) Part(part, PathOf(r.Owner.Transform), face, null);
+            // Where the piece in the hand lies over a marker, only the rest of it can be read.
+            if (part != null && !CoveredAfter(items, 0, face.Center))
+                Part(part, PathOf(r.Owner.Transform), face, null, hidden: held.Where(h => Overlaps(h, face)).ToList());
         }
         if (gm?.previewContainer is { } tray)
             foreach (var piece in tray.pieces)
@@ -112,7 +126,7 @@ public sealed class LegibilityReport
         return false;
     }
 
-    private void Part(string part, string name, Rect box, List<Rect>? inner, string? around = null)
+    private void Part(string part, string name, Rect box, List<Rect>? inner, string? around = null, List<Rect>? hidden = null)
     {
         if (box.Width < 2 || box.Height < 2) return;
         entries.Add(new()
@@ -124,6 +138,7 @@ public sealed class LegibilityReport
             ["inner"] = inner?.Select(Box).ToArray(),
             // "corners": an icon on a button is judged against the face in its own empty corners.
             ["around"] = around,
+            ["hidden"] = hidden is { Count: > 0 } ? hidden.Select(Box).ToArray() : null,
         });
     }
 

@@ -20,11 +20,22 @@ public static class PixelMeasure
     public static List<Finding> Measure(Screenshot shot, IEnumerable<string> reportLines, string screen, string theme, string language)
     {
         var found = new List<Finding>();
-        foreach (var line in reportLines)
+        var lines = reportLines.Where(l => !string.IsNullOrWhiteSpace(l)).ToList();
+        // The landing shadow is read against the cells beside it (empty lids or placed blocks), on the board.
+        (double x, double y, double w, double h)? board = null;
+        var shadows = new List<(double x, double y, double w, double h)>();
+        foreach (var line in lines)
         {
-            if (string.IsNullOrWhiteSpace(line)) continue;
             using var doc = JsonDocument.Parse(line);
             var e = doc.RootElement;
+            if (e.GetProperty("kind").GetString() == "board") board = Box(e.GetProperty("box"));
+            else if (e.TryGetProperty("part", out var pt) && pt.GetString() == "landing shadow") shadows.Add(Box(e.GetProperty("box")));
+        }
+        foreach (var line in lines)
+        {
+            using var doc = JsonDocument.Parse(line);
+            var e = doc.RootElement;
+            if (e.GetProperty("kind").GetString() == "board") continue;
             var box = Box(e.GetProperty("box"));
             if (!WhollyInside(shot, box)) continue; // scrolled or slid out of the window
             var kind = e.GetProperty("kind").GetString();
@@ -44,7 +55,13 @@ public static class PixelMeasure
                 var inner = e.TryGetProperty("inner", out var i) && i.ValueKind == JsonValueKind.Array
                     ? i.EnumerateArray().Select(Box).ToList() : null;
                 var corners = e.TryGetProperty("around", out var a) && a.ValueKind == JsonValueKind.String && a.GetString() == "corners";
-                var (ratio, fg, bg) = MeasurePart(shot, box, inner, corners);
+                var hidden = e.TryGetProperty("hidden", out var h) && h.ValueKind == JsonValueKind.Array
+                    ? h.EnumerateArray().Select(Box).ToList() : [];
+                var isShadow = e.GetProperty("part").GetString() == "landing shadow";
+                var (ratio, fg, bg) = isShadow && board is { } b
+                    ? MeasureShadow(shot, box, b, shadows, hidden)
+                    : MeasurePart(shot, box, inner, corners, hidden);
+                if (double.IsNaN(ratio)) continue; // wholly under the piece in the hand
                 found.Add(new Finding(screen, theme, language, "part", name, e.GetProperty("part").GetString() ?? "",
                     Hex(fg), Hex(bg), ratio, Contrast.Large, box.h, 0));
             }
@@ -81,8 +98,10 @@ public static class PixelMeasure
     }
 
     private static (double ratio, (byte, byte, byte) fg, (byte, byte, byte) bg) MeasurePart(Screenshot shot,
-        (double x, double y, double w, double h) box, List<(double x, double y, double w, double h)>? inner, bool corners)
+        (double x, double y, double w, double h) box, List<(double x, double y, double w, double h)>? inner, bool corners,
+        List<(double x, double y, double w, double h)> hidden)
     {
+        bool Hidden(int x, int y) => hidden.Any(r => x >= r.x && x < r.x + r.w && y >= r.y && y < r.y + r.h);
         var part = new List<(double l, (byte, byte, byte) px)>();
         // A piece is read by its blocks' faces, a marker by its middle: edges blend into what is around.
         var areas = inner is { Count: > 0 } ? inner : [box];
@@ -91,6 +110,7 @@ public static class PixelMeasure
             var shrink = Math.Min(a.w, a.h) * (inner == null && Math.Min(a.w, a.h) > 12 ? 0.2 : 0.0);
             foreach (var (x, y) in Cover(shot, (a.x + shrink, a.y + shrink, a.w - 2 * shrink, a.h - 2 * shrink), 0))
             {
+                if (Hidden(x, y)) continue;
                 var p = shot[x, y];
                 part.Add((Contrast.Luminance(p.r, p.g, p.b), p));
             }
@@ -117,11 +137,12 @@ public static class PixelMeasure
                 if (corners) break;
                 if (!shot.Inside(x, y)) continue;
                 var outside = x < box.x - near || x > box.x + box.w + near || y < box.y - near || y > box.y + box.h + near;
-                if (!outside) continue;
+                if (!outside || Hidden(x, y)) continue;
                 var p = shot[x, y];
                 around.Add((Contrast.Luminance(p.r, p.g, p.b), p));
             }
-        if (part.Count == 0 || around.Count == 0) return (21, default, default);
+        // Too little left in sight to judge.
+        if (part.Count < 16 || around.Count < 16) return (hidden.Count > 0 ? double.NaN : 21, default, default);
         part.Sort((a, b) => a.l.CompareTo(b.l));
         around.Sort((a, b) => a.l.CompareTo(b.l));
         var bg = around[around.Count / 2];
@@ -130,6 +151,52 @@ public static class PixelMeasure
         var rd = Contrast.Ratio(dark.l, bg.l);
         var rl = Contrast.Ratio(light.l, bg.l);
         return rd >= rl ? (rd, dark.px, bg.px) : (rl, light.px, bg.px);
+    }
+
+    /// <summary>
+    /// A shadow cell against each board cell beside it that is not shadow itself: the lowest ratio counts,
+    /// so it must stand out from an empty lid and from a placed block alike. NaN when nothing can be judged.
+    /// </summary>
+    private static (double ratio, (byte, byte, byte) fg, (byte, byte, byte) bg) MeasureShadow(Screenshot shot,
+        (double x, double y, double w, double h) box, (double x, double y, double w, double h) board,
+        List<(double x, double y, double w, double h)> shadows, List<(double x, double y, double w, double h)> hidden)
+    {
+        bool In((double x, double y, double w, double h) r, double x, double y) => x >= r.x && x < r.x + r.w && y >= r.y && y < r.y + r.h;
+        var self = Median(shot, box, hidden);
+        if (self == null) return (double.NaN, default, default);
+        // Cells are 0.94 of their pitch.
+        var pitchX = box.w / 0.94;
+        var pitchY = box.h / 0.94;
+        double worst = double.MaxValue;
+        (byte, byte, byte) worstBg = default;
+        foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+        {
+            var n = (x: box.x + dx * pitchX, y: box.y + dy * pitchY, box.w, box.h);
+            var cx = n.x + n.w / 2;
+            var cy = n.y + n.h / 2;
+            if (!In(board, cx, cy) || shadows.Any(s => In(s, cx, cy)) || hidden.Any(h => In(h, cx, cy))) continue;
+            if (Median(shot, n, hidden) is not { } other) continue;
+            var r = Contrast.Ratio(self.Value.l, other.l);
+            if (r < worst) { worst = r; worstBg = other.px; }
+        }
+        return worst == double.MaxValue ? (double.NaN, default, default) : (worst, self.Value.px, worstBg);
+    }
+
+    // The median tone of a cell face's middle (the outer fifth left out: bevels and edges).
+    private static (double l, (byte, byte, byte) px)? Median(Screenshot shot, (double x, double y, double w, double h) a,
+        List<(double x, double y, double w, double h)> hidden)
+    {
+        var s = Math.Min(a.w, a.h) * 0.2;
+        var list = new List<(double l, (byte, byte, byte) px)>();
+        foreach (var (x, y) in Cover(shot, (a.x + s, a.y + s, a.w - 2 * s, a.h - 2 * s), 0))
+        {
+            if (hidden.Any(r => x >= r.x && x < r.x + r.w && y >= r.y && y < r.y + r.h)) continue;
+            var p = shot[x, y];
+            list.Add((Contrast.Luminance(p.r, p.g, p.b), p));
+        }
+        if (list.Count < 16) return null;
+        list.Sort((p, q) => p.l.CompareTo(q.l));
+        return list[list.Count / 2];
     }
 
     private static IEnumerable<(int x, int y)> Cover(Screenshot shot, (double x, double y, double w, double h) box, int margin)

@@ -145,7 +145,7 @@ public static class ThemeCatalog
             SlotBed = Color.White,
         };
         var uiPalette = UiPalette.For(theme);
-        var landingShadow = new Material($"{key}-landing-shadow") { Color = LandingShadowOver(WoodGrainTexture.Average(board.Lid.Texture!)), Transparent = true, Unlit = true };
+        var landingShadow = new Material($"{key}-landing-shadow") { Color = LandingShadowOver(EmptyCellTone(WoodGrainTexture.Average(floor.Texture!))), Transparent = true, Unlit = true };
         var boardWidth = MainScene.BoardSize * MainScene.CellSize;
         return new ThemePreset
         {
@@ -170,15 +170,22 @@ public static class ThemeCatalog
         };
     }
 
-    /// <summary>Dark shadow over a lid at least this bright (relative luminance of its timber), pale below.</summary>
-    public const double PaleShadowBelow = 0.16;
+    private static readonly Color DarkShadow = new(0.12f, 0.07f, 0.03f, 0.85f);
+    private static readonly Color PaleShadow = new(0.99f, 0.93f, 0.80f, 0.85f);
 
     /// <summary>
-    /// The landing shadow must stand out from the empty lid it falls on by 3:1: a deep brown over a light
-    /// lid, a pale cream over a dark one (no dark tone reads on dark timber).
+    /// The landing shadow must stand out from the empty cell it falls on (the board's floor timber) by 3:1:
+    /// a deep brown over a light floor, a pale cream over a dark one, whichever stands out more.
     /// </summary>
-    public static Color LandingShadowOver(Color lid) =>
-        Contrast.Luminance(lid) >= PaleShadowBelow ? new Color(0.12f, 0.07f, 0.03f, 0.85f) : new Color(0.99f, 0.93f, 0.80f, 0.85f);
+    public static Color LandingShadowOver(Color emptyCell) =>
+        Contrast.Ratio(Contrast.Over(DarkShadow, emptyCell), emptyCell) >= Contrast.Ratio(Contrast.Over(PaleShadow, emptyCell), emptyCell) ? DarkShadow : PaleShadow;
+
+    /// <summary>The scene's light shows an empty slot about this much brighter than its timber's own tone (read off screenshots).</summary>
+    public const float SlotLight = 1.3f;
+
+    /// <summary>An empty cell as the player sees it: the floor timber's average under the slot light.</summary>
+    public static Color EmptyCellTone(Color floorAverage) =>
+        new(Math.Min(floorAverage.R * SlotLight, 1f), Math.Min(floorAverage.G * SlotLight, 1f), Math.Min(floorAverage.B * SlotLight, 1f));
 
     /// <summary>The table colour behind the board of a theme.</summary>
     public static Color TableOf(Theme theme) => Define(theme).Background;

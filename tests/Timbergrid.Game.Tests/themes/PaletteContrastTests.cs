@@ -108,9 +108,10 @@ public class PaletteContrastTests
         // Timbers as their grain textures average, before the scene's light: the pixel check sees the lit ones.
         var preset = ThemeCatalog.Build(theme);
         var table = preset.preset3D.background;
-        var lid = WoodGrainTexture.Average(preset.preset3D.board.Lid.Texture!);
-        var shadow = Contrast.Over(preset.preset3D.landingShadow!.Color, lid);
-        Assert.True(Contrast.Ratio(shadow, lid) >= Contrast.Large, $"{theme}: the landing shadow on an empty cell is {Contrast.Ratio(shadow, lid):0.00}:1");
+        // An empty cell shows the board's floor.
+        var floor = ThemeCatalog.EmptyCellTone(WoodGrainTexture.Average(preset.preset3D.board.Floor.Texture!));
+        var shadow = Contrast.Over(preset.preset3D.landingShadow!.Color, floor);
+        Assert.True(Contrast.Ratio(shadow, floor) >= Contrast.Large, $"{theme}: the landing shadow on an empty cell is {Contrast.Ratio(shadow, floor):0.00}:1");
         foreach (var block in preset.preset3D.BlockPalette)
         {
             var timber = WoodGrainTexture.Average(block.Texture!) * block.Color;
