@@ -15,7 +15,8 @@ public static class LegibilityTable
         sb.AppendLine();
         sb.AppendLine("Made by `dotnet run --project tools/Timbergrid.Legibility -- --out DIR` (under a display). Every text line is");
         sb.AppendLine("measured against the pixels behind it (its line box with the glyphs left out, the worst tenth), every");
-        sb.AppendLine("marked part against a thin band around it. Text needs 4.5:1, 3:1 from 24 px; parts need 3:1.");
+        sb.AppendLine("marked part against a thin band around it (a landing-shadow cell against the board cells beside it, empty");
+        sb.AppendLine("or filled; an icon against its own empty corners). Text needs 4.5:1, 3:1 from 24 px; parts need 3:1.");
         sb.AppendLine();
         sb.AppendLine(string.Create(ci, $"- runs: {runs} ({took.TotalSeconds:0} s), failed runs: {failedRuns.Count}"));
         sb.AppendLine(string.Create(ci, $"- text lines: {findings.Count(f => f.Kind == "text")}, parts: {findings.Count(f => f.Kind == "part")}"));
