@@ -24,6 +24,7 @@ public static class Composition
             Timbergrid.Game.Events.EventManager.Clock = () => DateTime.Now + offset;
         }
         if (options.AutoplayGames > 0) StartupScene.IntroSeconds = 0; // the bot has no eyes for the intro
+        if (options.ShowScreen is { } shown) ScreenTourRun.Prepare(runtime, shown, options.Theme);
         var scene = options.Scene ?? DefaultScene;
         if (!runtime.Scenes.IsRegistered(scene))
         {
@@ -32,6 +33,7 @@ public static class Composition
         }
         runtime.Scenes.Load(scene);
         if (options.AutoplayGames > 0) Autoplay.Attach(runtime, options.AutoplayGames, options.AutoplayEventLevel, options.Seed, options.MaxPlacements, options.AutoplayDaily, options.AutoplayPersonsPace);
+        if (options.ShowScreen is { } screen) ScreenTourRun.Attach(runtime, screen);
     }
 
     /// <summary>

@@ -151,6 +151,7 @@ public static class DesktopApp
             var paced = options.FixedDeltaTime == null;
             var startingUp = true;
             var policy = new IdlePolicy();
+            LegibilityReport? report = null;
             var pace = new FramePace(false, 0, runtime.Clock.TargetFrameRate, true);
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !signals.Requested)
             {
@@ -180,6 +181,13 @@ public static class DesktopApp
                 runtime.Step(options.FixedDeltaTime ?? real);
                 var recording = options.DrawListFile != null && frame == options.Frames - 1;
                 if (recording) backend.Renderer.Recorder = new DrawListWriter(options.DrawListFile!);
+                var reporting = options.LegibilityReportFile != null && frame == options.Frames - 1;
+                if (reporting)
+                {
+                    report = new LegibilityReport();
+                    backend.Renderer.TextLines = report.Text;
+                    recording = true; // drawn for sure
+                }
 
                 // A still screen is drawn again only when it changed (or once a second, in case the
                 // window system lost it); a change nobody announced wakes full rate like an animation.
@@ -200,10 +208,15 @@ public static class DesktopApp
                     backend.Draw();
                     lastDraw = clock.Elapsed.TotalSeconds;
                 }
-                if (recording)
+                if (recording && backend.Renderer.Recorder != null)
                 {
-                    backend.Renderer.Recorder!.Dispose();
+                    backend.Renderer.Recorder.Dispose();
                     backend.Renderer.Recorder = null;
+                }
+                if (reporting)
+                {
+                    backend.Renderer.TextLines = null;
+                    report!.Parts(runtime);
                 }
                 if (frame == 0) stats.FirstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 if (stats.Interactive == null && runtime.Scenes.ActiveScene.Name != Composition.DefaultScene)
@@ -219,6 +232,7 @@ public static class DesktopApp
                         Attended(), minimized, runtime.Clock.TargetFrameRate, runtime.Activity.NextDueIn);
             }
             if (options.ScreenshotFile != null && !backend.SaveScreenshot(options.ScreenshotFile)) exit = 1;
+            if (report != null && options.LegibilityReportFile != null) report.Write(options.LegibilityReportFile);
         }
         catch (Exception e)
         {

@@ -41,6 +41,12 @@ public sealed class DesktopOptions
     /// <summary>Address of the remote configuration document (else "remoteConfigUrl" in settings.json, else the local files).</summary>
     public Uri? RemoteConfigUrl { get; set; }
     public bool ShowHelp { get; set; }
+    /// <summary>Open this screen (menu, play, settings, end, revive, daily, event, leaderboard, consent, tutorial) on a fresh profile.</summary>
+    public string? ShowScreen { get; set; }
+    /// <summary>With --show: the theme the profile wears.</summary>
+    public Quillon.Themes.Theme? Theme { get; set; }
+    /// <summary>Write where the last frame's texts and marked parts are, their colours and sizes (with --frames).</summary>
+    public string? LegibilityReportFile { get; set; }
     /// <summary>Prepare the record server named in settings.json, then exit.</summary>
     public bool CloudSetup { get; set; }
 
@@ -81,6 +87,12 @@ public sealed class DesktopOptions
           --install            put this unpacked package into your folders (menu entry, icons, ~/.local/bin/timbergrid)
           --uninstall          take it out again (saved games stay)
           --write-icons DIR    write the icon at the launcher's sizes under DIR/icons/hicolor, then exit
+          --show SCREEN        open one screen on a fresh profile and hold it (menu, play, settings, end,
+                               revive, daily, event, leaderboard, consent, tutorial)
+          --theme NAME         with --show: the theme (LightWood, DarkWood, BlackWood, CravedWood, ExoticWood,
+                               MixWood, BlueWood)
+          --legibility-report FILE   write the last frame's texts and marked parts (boxes, colours, sizes)
+                               to FILE as JSON lines (with --frames; the legibility check reads it)
           --help               this text
         """;
 
@@ -218,11 +230,29 @@ public sealed class DesktopOptions
                     o.RemoteConfigUrl = uri;
                     break;
                 }
+                case "--show":
+                {
+                    var v = Value();
+                    if (!Timbergrid.Game.Autoplay.ScreenTour.Screens.Contains(v))
+                        throw new ArgumentException($"--show wants one of {string.Join(", ", Timbergrid.Game.Autoplay.ScreenTour.Screens)}, not \"{v}\".");
+                    o.ShowScreen = v;
+                    break;
+                }
+                case "--theme":
+                {
+                    var v = Value();
+                    if (!Enum.TryParse<Quillon.Themes.Theme>(v, ignoreCase: true, out var t) || !Enum.IsDefined(t) || int.TryParse(v, out _))
+                        throw new ArgumentException($"--theme wants one of {string.Join(", ", Enum.GetNames<Quillon.Themes.Theme>())}, not \"{v}\".");
+                    o.Theme = t;
+                    break;
+                }
+                case "--legibility-report": o.LegibilityReportFile = FullPath(a, Value()); break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown flag \"{a}\". Try --help.");
             }
         }
         if (o.AutoplayDaily != null && o.AutoplayGames == 0) o.AutoplayGames = 1;
+        if (o.LegibilityReportFile != null && o.Frames == 0) throw new ArgumentException("--legibility-report needs --frames N (frame N is reported).");
         if (o.DrawListFile != null && o.Frames == 0) throw new ArgumentException("--draw-list needs --frames N (the list of frame N is written).");
         return o;
     }

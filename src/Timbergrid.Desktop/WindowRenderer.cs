@@ -33,6 +33,8 @@ public sealed unsafe class WindowRenderer : IDisposable
 
     /// <summary>When set, the next frames' draw calls are also written out (the frame-cost benchmark's input).</summary>
     public DrawListWriter? Recorder { get; set; }
+    /// <summary>Told every text line drawn: its label, the line, its box on the screen, its size in pixels and its colour.</summary>
+    public Action<Label, string, Rect, float, RlColor>? TextLines { get; set; }
 
     private sealed class LabelLines
     {
@@ -454,6 +456,8 @@ public sealed unsafe class WindowRenderer : IDisposable
             // Centre the height of capitals and ideographs (about 0.72 em over the baseline) in the line box.
             var baseline = top + i * lineHeight + lineHeight * 0.5f + size * 0.36f;
             Recorder?.Text(cache.Lines[i], item.ScreenPivot, item.Origin - new Vector2(x, top + i * lineHeight), item.Rotation, size, color);
+            if (TextLines != null && item.Rotation == 0f)
+                TextLines(label, cache.Lines[i], new Rect(rect.X + x, rect.Y + top + i * lineHeight, w, lineHeight), size, color);
             foreach (var g in shaped.Glyphs)
             {
                 if (!font.TryGet(g.Face, g.Glyph, pixelSize, out var slot)) continue;

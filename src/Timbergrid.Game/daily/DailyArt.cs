@@ -14,6 +14,8 @@ public static class DailyArt
 {
     public const int StarSize = 128;
     public const int TrophyWidth = 200, TrophyHeight = 240;
+    /// <summary>Texels of pale rim round a cup still to win: about two screen pixels on the menu button.</summary>
+    public const float LockedRimWidth = 10f;
 
     // One colour pair per calendar month, January first: the cup's face and its rim.
     private static readonly (Color face, Color rim)[] MonthColours =
@@ -108,6 +110,8 @@ public static class DailyArt
         var gold = new Color(0.98f, 0.80f, 0.30f);
         var goldDark = new Color(0.60f, 0.40f, 0.08f);
         var locked = new Color(0.20f, 0.14f, 0.10f, 0.75f);
+        // A cup still to win is a dark silhouette with a pale rim, so it shows on dark wood as on light.
+        var lockedRim = new Color(0.93f, 0.86f, 0.72f, 0.95f);
         var emblem = StarPolygon(new Vector2(w / 2f, 74), 30, 13, 3 + (month - 1) % 6);
         var bands = 1 + ((year - 2020) % 4 + 4) % 4;
         for (var y = 0; y < h; y++)
@@ -128,7 +132,7 @@ public static class DailyArt
                 var c = new Color(0, 0, 0, 0);
                 if (shape < 1)
                 {
-                    if (!unlocked) c = locked;
+                    if (!unlocked) c = shape > -LockedRimWidth ? lockedRim : locked;
                     else if (bowl < 0)
                     {
                         c = bowl > -7 ? rim : Lerp(face, rim, Math.Clamp((p.Y - 26) / 140f, 0f, 0.5f));

@@ -31,7 +31,8 @@ public sealed class PowerupButton : Behaviour
     public SceneObject? unavailableBalloon;
     public string countFormat = "x{0}";
     public Engine.Core.Color activeTint = Engine.Core.Color.White;
-    public Engine.Core.Color inactiveTint = new(0.6f, 0.6f, 0.6f);
+    // Deep enough that the light caption still reads on the dimmed face.
+    public Engine.Core.Color inactiveTint = new(0.42f, 0.42f, 0.42f);
 
     private Action<bool>? onActive;
     private Action<int>? onCount;

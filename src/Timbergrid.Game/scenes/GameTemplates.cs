@@ -126,6 +126,7 @@ public static class GameTemplates
             r.Mesh = look.ShadowMesh;
             r.Material = look.Shadow;
             r.CastsShadows = false;
+            obj.AddComponent(new Quillon.Themes.LandingShadowThemeChanger { meshRenderer = r, fallback = look.Shadow });
         });
 
     public static Template HintMarker(WoodLook look)

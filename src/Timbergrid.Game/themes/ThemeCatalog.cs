@@ -44,23 +44,23 @@ public static class ThemeCatalog
             null, BoardStyle.Plain, new Color(0.36f, 0.27f, 0.19f),
             new Color(1f, 0.80f, 0.25f), 5, 0.45f),
         Theme.DarkWood => new Look(
-            [W("Walnut", (0.52f, 0.35f, 0.22f), (0.32f, 0.20f, 0.11f), 21, rings: 7f, contrast: 0.7f, warp: 0.08f),
-             W("Dark Walnut", (0.46f, 0.30f, 0.19f), (0.28f, 0.17f, 0.09f), 22, rings: 5f, contrast: 0.7f, warp: 0.09f)],
+            [W("Walnut", (0.64f, 0.44f, 0.28f), (0.40f, 0.26f, 0.14f), 21, rings: 7f, contrast: 0.7f, warp: 0.08f),
+             W("Dark Walnut", (0.64f, 0.43f, 0.28f), (0.40f, 0.25f, 0.13f), 22, rings: 5f, contrast: 0.7f, warp: 0.09f)],
             SingleTints,
             W("Smoked Oak", (0.30f, 0.19f, 0.11f), (0.19f, 0.11f, 0.06f), 23, rings: 10f, contrast: 0.6f),
             W("Black Walnut", (0.31f, 0.20f, 0.12f), (0.20f, 0.12f, 0.07f), 24, rings: 8f, contrast: 0.5f),
             W("Walnut Lid", (0.40f, 0.26f, 0.16f), (0.27f, 0.16f, 0.09f), 25),
-            null, BoardStyle.Plain, new Color(0.11f, 0.07f, 0.05f),
+            null, BoardStyle.Plain, new Color(0.07f, 0.045f, 0.03f),
             new Color(1f, 0.66f, 0.22f), 5, 0.45f),
         Theme.BlackWood => new Look(
-            [W("Ebony", (0.25f, 0.24f, 0.24f), (0.09f, 0.08f, 0.08f), 31, rings: 14f, contrast: 0.8f, warp: 0.03f, knots: 0, fibre: 0.12f),
-             W("Ebony Streak", (0.30f, 0.28f, 0.26f), (0.10f, 0.09f, 0.09f), 32, rings: 11f, contrast: 0.85f, warp: 0.06f, knots: 0, fibre: 0.12f)],
+            [W("Ebony", (0.54f, 0.52f, 0.50f), (0.22f, 0.21f, 0.21f), 31, rings: 14f, contrast: 0.8f, warp: 0.03f, knots: 0, fibre: 0.12f),
+             W("Ebony Streak", (0.58f, 0.55f, 0.52f), (0.23f, 0.22f, 0.21f), 32, rings: 11f, contrast: 0.85f, warp: 0.06f, knots: 0, fibre: 0.12f)],
             SingleTints,
             W("Blackened Ash", (0.13f, 0.13f, 0.14f), (0.05f, 0.05f, 0.06f), 33, rings: 9f, contrast: 0.7f),
             W("Grey Ash", (0.46f, 0.45f, 0.43f), (0.34f, 0.33f, 0.32f), 34, rings: 9f, contrast: 0.5f),
             W("Ebony Lid", (0.20f, 0.19f, 0.19f), (0.08f, 0.08f, 0.08f), 35, rings: 12f),
             W("Silver", (0.80f, 0.80f, 0.82f), (0.60f, 0.60f, 0.63f), 36, contrast: 0.2f, knots: 0),
-            BoardStyle.Inlaid, new Color(0.06f, 0.06f, 0.07f),
+            BoardStyle.Inlaid, new Color(0.03f, 0.03f, 0.035f),
             new Color(0.85f, 0.90f, 1f), 5, 0.45f),
         Theme.CravedWood => new Look(
             [W("Cedar", (0.80f, 0.46f, 0.30f), (0.56f, 0.26f, 0.15f), 41, rings: 4f, contrast: 0.7f, warp: 0.14f, knots: 3),
@@ -70,7 +70,7 @@ public static class ThemeCatalog
             W("Red Elm", (0.40f, 0.20f, 0.12f), (0.30f, 0.14f, 0.08f), 44, rings: 5f, contrast: 0.5f, warp: 0.1f),
             W("Carved Lid", (0.62f, 0.30f, 0.17f), (0.42f, 0.18f, 0.09f), 45, warp: 0.12f),
             W("Rosewood", (0.66f, 0.34f, 0.20f), (0.40f, 0.16f, 0.08f), 46, rings: 12f, contrast: 0.7f),
-            BoardStyle.Carved, new Color(0.20f, 0.08f, 0.05f),
+            BoardStyle.Carved, new Color(0.13f, 0.05f, 0.03f),
             new Color(1f, 0.86f, 0.55f), 8, 0.55f),
         Theme.ExoticWood => new Look(
             [W("Zebrawood", (0.92f, 0.80f, 0.56f), (0.36f, 0.23f, 0.12f), 51, rings: 11f, contrast: 0.95f, warp: 0.04f, knots: 0, fibre: 0.06f),
@@ -84,20 +84,20 @@ public static class ThemeCatalog
             new Color(1f, 0.55f, 0.20f), 6, 0.5f),
         Theme.MixWood => new Look(
             [W("Maple", (0.95f, 0.82f, 0.60f), (0.84f, 0.64f, 0.40f), 61, rings: 5f, figure: 0.08f),
-             W("Walnut", (0.52f, 0.35f, 0.22f), (0.32f, 0.20f, 0.11f), 62, rings: 7f, contrast: 0.7f),
+             W("Walnut", (0.60f, 0.41f, 0.26f), (0.38f, 0.24f, 0.13f), 62, rings: 7f, contrast: 0.7f),
              W("Cherry", (0.78f, 0.42f, 0.27f), (0.55f, 0.25f, 0.14f), 63, rings: 5f),
              W("Ash", (0.88f, 0.80f, 0.66f), (0.66f, 0.56f, 0.42f), 64, rings: 9f, contrast: 0.7f),
              W("Padauk", (0.80f, 0.36f, 0.18f), (0.60f, 0.22f, 0.10f), 65, rings: 8f),
              W("Olive", (0.78f, 0.70f, 0.44f), (0.40f, 0.32f, 0.18f), 66, rings: 6f, contrast: 0.8f, warp: 0.12f),
              W("Oak", (0.80f, 0.58f, 0.36f), (0.62f, 0.42f, 0.24f), 67, rings: 9f),
-             W("Wenge", (0.38f, 0.27f, 0.18f), (0.20f, 0.13f, 0.08f), 68, rings: 12f, contrast: 0.8f),
+             W("Wenge", (0.60f, 0.45f, 0.31f), (0.34f, 0.23f, 0.13f), 68, rings: 12f, contrast: 0.8f),
              W("Yew", (0.86f, 0.56f, 0.32f), (0.64f, 0.36f, 0.18f), 69, rings: 10f, warp: 0.1f)],
             [1f],
             W("Teak", (0.64f, 0.45f, 0.26f), (0.46f, 0.30f, 0.16f), 70, rings: 7f),
             W("Smoked Oak", (0.44f, 0.37f, 0.30f), (0.36f, 0.30f, 0.24f), 71, rings: 8f, contrast: 0.4f),
             W("Teak Lid", (0.70f, 0.50f, 0.30f), (0.50f, 0.34f, 0.18f), 72),
             W("Walnut Stripe", (0.40f, 0.26f, 0.16f), (0.26f, 0.16f, 0.09f), 73, rings: 10f),
-            BoardStyle.Inlaid, new Color(0.24f, 0.18f, 0.13f),
+            BoardStyle.Inlaid, new Color(0.09f, 0.07f, 0.05f),
             new Color(1f, 0.92f, 0.50f), 5, 0.45f),
         Theme.BlueWood => new Look(
             [W("Blue Pine", (0.86f, 0.74f, 0.54f), (0.66f, 0.50f, 0.32f), 81, rings: 6f, contrast: 0.7f, warp: 0.09f, knots: 3,
@@ -145,6 +145,7 @@ public static class ThemeCatalog
             SlotBed = Color.White,
         };
         var uiPalette = UiPalette.For(theme);
+        var landingShadow = new Material($"{key}-landing-shadow") { Color = LandingShadowOver(EmptyCellTone(WoodGrainTexture.Average(floor.Texture!))), Transparent = true, Unlit = true };
         var boardWidth = MainScene.BoardSize * MainScene.CellSize;
         return new ThemePreset
         {
@@ -157,6 +158,7 @@ public static class ThemeCatalog
                 background = look.Background,
                 chips = WoodGrainTexture.Average(textures[0]),
                 board = board,
+                landingShadow = landingShadow,
             },
             preset2D = new ThemePreset2D
             {
@@ -167,6 +169,26 @@ public static class ThemeCatalog
             },
         };
     }
+
+    private static readonly Color DarkShadow = new(0.12f, 0.07f, 0.03f, 0.85f);
+    private static readonly Color PaleShadow = new(0.99f, 0.93f, 0.80f, 0.85f);
+
+    /// <summary>
+    /// The landing shadow must stand out from the empty cell it falls on (the board's floor timber) by 3:1:
+    /// a deep brown over a light floor, a pale cream over a dark one, whichever stands out more.
+    /// </summary>
+    public static Color LandingShadowOver(Color emptyCell) =>
+        Contrast.Ratio(Contrast.Over(DarkShadow, emptyCell), emptyCell) >= Contrast.Ratio(Contrast.Over(PaleShadow, emptyCell), emptyCell) ? DarkShadow : PaleShadow;
+
+    /// <summary>The scene's light shows an empty slot about this much brighter than its timber's own tone (read off screenshots).</summary>
+    public const float SlotLight = 1.3f;
+
+    /// <summary>An empty cell as the player sees it: the floor timber's average under the slot light.</summary>
+    public static Color EmptyCellTone(Color floorAverage) =>
+        new(Math.Min(floorAverage.R * SlotLight, 1f), Math.Min(floorAverage.G * SlotLight, 1f), Math.Min(floorAverage.B * SlotLight, 1f));
+
+    /// <summary>The table colour behind the board of a theme.</summary>
+    public static Color TableOf(Theme theme) => Define(theme).Background;
 
     private static Material Textured(WoodSpecies species, int size, string name) =>
         new(species.Name) { Color = Color.White, Texture = WoodGrainTexture.Create(species, size, name) };

@@ -19,6 +19,8 @@ public sealed class ThemePreset3D
     public required BoardLook board;
     /// <summary>Colour of the chips thrown when a block is cleared.</summary>
     public required Color chips;
+    /// <summary>The landing shadow over an empty cell: dark on light lids, pale on dark ones (null: the scene's own).</summary>
+    public Material? landingShadow;
 
     /// <summary>The block timber of a palette slot (the block count of its piece, less one).</summary>
     public Material BlockFor(int paletteIndex) =>

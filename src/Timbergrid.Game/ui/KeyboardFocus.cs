@@ -20,6 +20,13 @@ public sealed class KeyboardFocus : Behaviour
     /// <summary>The four bars of the ring, on the canvas.</summary>
     public RectTransform? ring;
     public Color ringColor = new(1f, 0.80f, 0.36f);
+    /// <summary>
+    /// The ring's dark edges: honey alone vanishes on light wood and dark edges alone on dark wood, the
+    /// two together stand out on either.
+    /// </summary>
+    public Color ringEdgeColor = new(0.16f, 0.09f, 0.04f);
+    /// <summary>The honey stripe's share of a bar, in the middle of its dark edges.</summary>
+    public const float RingStripe = 0.5f;
 
     private readonly List<Button> candidates = new();
     private readonly List<Button> all = new();
@@ -47,7 +54,16 @@ public sealed class KeyboardFocus : Behaviour
         rt.SetAnchors(min, max);
         rt.SizeDelta = size;
         rt.AnchoredPosition = Vector2.Zero;
-        var image = rt.Owner.AddComponent<Image>();
+        var edge = rt.Owner.AddComponent<Image>();
+        edge.Color = ringEdgeColor;
+        edge.RaycastTarget = false;
+        var stripe = SceneObject.CreateRect("Stripe", rt).RectTransform;
+        // Along the bar the stripe runs full length; across it, it keeps the middle half.
+        var across = size.X > 0 ? new Vector2(1, 0) : new Vector2(0, 1);
+        stripe.SetAnchors(Vector2.Zero, Vector2.One);
+        stripe.SizeDelta = -across * RingWidth * (1 - RingStripe);
+        stripe.AnchoredPosition = Vector2.Zero;
+        var image = stripe.Owner.AddComponent<Image>();
         image.Color = ringColor;
         image.RaycastTarget = false;
     }

@@ -25,6 +25,9 @@ public sealed class DesktopStartTests : IDisposable
     [InlineData("--screenshot", " ")]
     [InlineData("--remote-config", "http://config.example.com/remote.json")]
     [InlineData("--remote-config", "file:///etc/passwd")]
+    [InlineData("--show", "credits")]
+    [InlineData("--theme", "PinkWood")]
+    [InlineData("--theme", "7")]
     public void ABadFlagValueIsAMessageNamingTheFlag(string flag, string value)
     {
         List<string> args = ["--headless", "--frames", "3", flag, value];
@@ -100,6 +103,22 @@ public sealed class DesktopStartTests : IDisposable
         var line = Assert.Single(r.Errors.Split('\n'), l => l.Contains("No display", StringComparison.Ordinal));
         Assert.Contains($"\":{number}\" does not answer", line);
         Assert.Contains("--headless", line);
+    }
+
+    [WindowFact]
+    public void TheLegibilityReportGivesTheShownScreensTextsInTheThemesColours()
+    {
+        var report = Path.Combine(temp.FullName, "report.jsonl");
+        var r = DesktopProcess.Run(["--frames", "60", "--fixed-dt", "0.0166667", "--data-dir", DataDir, "--show", "menu",
+            "--theme", "DarkWood", "--lang", "en", "--legibility-report", report], wrapper: "xvfb-run", timeoutSeconds: 90);
+        NoCrash(r);
+        Assert.Equal(0, r.ExitCode);
+        var lines = File.ReadAllLines(report);
+        // The title in Dark Wood's cream, with a size in pixels, and the focus ring Tab brought up.
+        var cream = Timbergrid.Game.UI.Kit.UiPalette.For(Quillon.Themes.Theme.DarkWood).Cream;
+        var title = Assert.Single(lines, l => l.Contains("\"name\":\"Canvas/Menus/Main Menu/Title\"", StringComparison.Ordinal));
+        Assert.Contains($"\"color\":[{(int)Math.Round(cream.R * 255)},{(int)Math.Round(cream.G * 255)},{(int)Math.Round(cream.B * 255)},255]", title);
+        Assert.Contains(lines, l => l.Contains("\"part\":\"focus ring\"", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -16,6 +16,8 @@ public static class WoodButtons
     public const int Border = 24;
     /// <summary>Canvas units per texture pixel: corners of about 28 canvas units.</summary>
     public const float SliceScale = 1.4f;
+    /// <summary>How much of its tint the even face of a button or rounded card shows: text sits on this.</summary>
+    public const float FaceShade = 0.9f;
 
     [ThreadStatic] private static Sprite? sprite;
 
@@ -37,7 +39,7 @@ public static class WoodButtons
                 float shade;
                 if (y >= s - 7) shade = 0.66f;
                 else if (y < 6) shade = 1f - y * 0.012f;
-                else shade = 0.9f;
+                else shade = FaceShade;
                 if (d > -2.5f) shade *= 0.8f; // the outline
                 var i = (y * s + x) * 4;
                 var v = (byte)(shade * 255f);

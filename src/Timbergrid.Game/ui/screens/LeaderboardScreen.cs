@@ -29,9 +29,10 @@ public sealed class LeaderboardScreen
         kit.Backdrop(root);
         var group = root.AddComponent<FadingGroup>();
         var frame = UiRect.Centred("Card", root.Transform, Vector2.Zero, new Vector2(960, 1680));
-        kit.Panel(frame, p.Frame);
+        kit.Panel(frame, p.Frame, rounded: true);
         var card = UiRect.Centred("Wood", frame, Vector2.Zero, new Vector2(920, 1640));
-        kit.Panel(card, p.Wood);
+        // Rounded like every other card: its face is the tone the card texts are chosen against.
+        kit.Panel(card, p.Wood, rounded: true);
         kit.Label(UiRect.Centred("Title", card, new Vector2(0, 730), new Vector2(860, 130)), "leaderboard", 90);
 
         // Loading.
@@ -43,7 +44,7 @@ public sealed class LeaderboardScreen
         var login = SceneObject.CreateRect("Login", card);
         login.RectTransform.Stretch();
         var lt = login.Transform;
-        kit.Label(UiRect.Centred("Prompt", lt, new Vector2(0, 590), new Vector2(860, 90)), cloud.Database.UsesPasswords ? "sign-in-prompt" : "profile-prompt", 50, p.Ink);
+        kit.Label(UiRect.Centred("Prompt", lt, new Vector2(0, 590), new Vector2(860, 90)), cloud.Database.UsesPasswords ? "sign-in-prompt" : "profile-prompt", 50);
         var profiles = new Button[ProfileButtons];
         for (var i = 0; i < profiles.Length; i++)
         {

@@ -48,7 +48,8 @@ public sealed class SettingsScreen
         // The player row, filled by whoever owns the player's records.
         var profileSlot = UiRect.Centred("Player", card, new Vector2(0, 690 - Rows.Length * 145), new Vector2(760, 130));
 
-        kit.Label(UiRect.Centred("Themes Title", card, new Vector2(0, -150), new Vector2(760, 80)), "themes", 64);
+        // Clear of the tiles below, whose selected badge rises over their top edge (tall scripts reached it).
+        kit.Label(UiRect.Centred("Themes Title", card, new Vector2(0, -140), new Vector2(760, 70)), "themes", 60);
         var themes = themeScreens != null ? ThemeScreens.BuildTiles(kit, card, new Vector2(0, -420), themeScreens) : [];
 
         var howTo = kit.Button(UiRect.Centred("How To Play", card, new Vector2(-200, -830), new Vector2(380, 140)), "how-to-play", 52, p.Bark);
