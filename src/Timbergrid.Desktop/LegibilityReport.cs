@@ -171,7 +171,7 @@ public sealed class LegibilityReport
         var dir = Path.GetDirectoryName(file);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         using var w = new StreamWriter(file);
-        foreach (var e in entries) w.WriteLine(JsonSerializer.Serialize(e));
+        foreach (var e in entries) w.WriteLine(JsonSerializer.Serialize(e, LegibilityReportJsonContext.Default.DictionaryStringObject));
         Log.Info($"Legibility report of {entries.Count} texts and parts written to \"{file}\".");
     }
 }

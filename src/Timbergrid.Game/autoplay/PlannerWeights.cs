@@ -48,9 +48,7 @@ public sealed record PlannerWeights
         };
     }
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
-
-    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+    public string ToJson() => JsonSerializer.Serialize(this, PlannerJsonContext.Indented.PlannerWeights);
 
     /// <summary>Parses the weights; null for text that is not a full set of finite weights.</summary>
     public static PlannerWeights? FromJson(string json, out string? problem)

@@ -31,9 +31,7 @@ public sealed class RecordedPosition
 
     public PieceMask?[] TrayMasks(BoardLayout layout) => Array.ConvertAll(Tray, t => (PieceMask?)PieceMask.For(t, layout));
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = false };
+    public static string ToJson(IEnumerable<RecordedPosition> positions) => JsonSerializer.Serialize(positions.ToArray(), PlannerJsonContext.Default.RecordedPositionArray);
 
-    public static string ToJson(IEnumerable<RecordedPosition> positions) => JsonSerializer.Serialize(positions.ToArray(), JsonOptions);
-
-    public static RecordedPosition[] FromJson(string json) => JsonSerializer.Deserialize<RecordedPosition[]>(json, JsonOptions) ?? [];
+    public static RecordedPosition[] FromJson(string json) => JsonSerializer.Deserialize(json, PlannerJsonContext.Default.RecordedPositionArray) ?? [];
 }
