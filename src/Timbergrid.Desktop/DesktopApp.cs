@@ -39,17 +39,22 @@ public static class DesktopApp
         return $"The data folder \"{path}\" cannot be made ({why}). Playing on without saving anything this session; choose another folder with --data-dir.";
     }
 
-    private static Runtime CreateRuntime(DesktopOptions options, bool recordAudio = true) => new(new RuntimeOptions
+    private static Runtime CreateRuntime(DesktopOptions options, bool headless = false) => new(new RuntimeOptions
     {
         DataDirectory = options.DataDirectory,
         ContentDirectory = options.ContentDirectory,
-        RecordAudio = recordAudio,
+        // Nothing listens to a headless game's sounds: keeping every request would only grow the process.
+        RecordAudio = !headless,
+        // Headless play runs far faster than real time: a synced write after every move would set its pace.
+        PreferenceWriteInterval = headless ? HeadlessPreferenceWriteInterval : TimeSpan.Zero,
     });
+
+    /// <summary>How often, in real time, a headless run writes its changed preferences (and at quit).</summary>
+    public static readonly TimeSpan HeadlessPreferenceWriteInterval = TimeSpan.FromMilliseconds(250);
 
     private static int HeadlessRun(DesktopOptions options)
     {
-        // Nothing listens to a headless game's sounds: keeping every request would only grow the process.
-        using var runtime = CreateRuntime(options, recordAudio: false);
+        using var runtime = CreateRuntime(options, headless: true);
         runtime.Screen.SetSize(options.Width, options.Height);
         Composition.Start(runtime, options);
         var dt = options.FixedDeltaTime ?? 1.0 / 60.0;

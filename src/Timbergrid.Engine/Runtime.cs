@@ -24,6 +24,12 @@ public sealed class RuntimeOptions
     /// false sends them nowhere, for long headless play where nobody asks.
     /// </summary>
     public bool RecordAudio { get; init; } = true;
+    /// <summary>
+    /// Shortest real time between two end-of-frame writes of the preferences. Zero (the default) writes at
+    /// the end of every frame that changed them; headless play, which makes hundreds of moves a second,
+    /// sets it so the disk does not set the pace. Pause and quit always write what is left.
+    /// </summary>
+    public TimeSpan PreferenceWriteInterval { get; init; }
 }
 
 /// <summary>
@@ -182,10 +188,25 @@ public sealed class Runtime : IDisposable
         try { EndOfFrame?.Invoke(); }
         catch (Exception e) { Log.Error($"End-of-frame handler failed: {e}"); }
         Lifecycle.FlushDestroys();
-        Preferences.FlushIfDirty();
+        FlushPreferencesAtFrameEnd();
         Routines.NoteActivity(Activity);
         Activity.EndFrame();
     }
+
+    private void FlushPreferencesAtFrameEnd()
+    {
+        var interval = Options.PreferenceWriteInterval;
+        if (interval > TimeSpan.Zero)
+        {
+            if (!Preferences.IsDirty) return;
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (lastPreferenceWrite != 0 && System.Diagnostics.Stopwatch.GetElapsedTime(lastPreferenceWrite, now) < interval) return;
+            lastPreferenceWrite = now;
+        }
+        Preferences.FlushIfDirty();
+    }
+
+    private long lastPreferenceWrite;
 
     /// <summary>Application goes to the background (true) or comes back (false).</summary>
     public void SetPaused(bool paused)
