@@ -156,7 +156,8 @@ public static class DesktopApp
                 var now = clock.Elapsed.TotalSeconds;
                 var real = now - last;
                 last = now;
-                if (frame > 0 && !pace.Idle) stats.Add(real * 1000.0);
+                // Kept only when asked for: a session's every frame time would otherwise pile up for nothing.
+                if (options.PrintStats && frame > 0 && !pace.Idle) stats.Add(real * 1000.0);
 
                 var isMinimized = Raylib.IsWindowMinimized();
                 if (isMinimized != minimized)
