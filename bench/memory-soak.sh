@@ -6,7 +6,8 @@
 # Environment: INTERVAL (seconds between samples, default 10), WARMUP (seconds left out of the trend,
 # default 120), LIMIT_MIB (allowed rise after the warm-up, default 5), GAME_DLL (a built Timbergrid.dll;
 # default: build Release from this checkout), OUT (keep the samples in this file), SIZE (windowed, default
-# 540x960). Windowed runs start their own virtual display through xvfb-run unless DISPLAY is set.
+# 540x960), GAME_FLAGS (more flags for the game, e.g. "--fixed-dt 0.0166667" for a windowed run that plays
+# flat out). Windowed runs start their own virtual display through xvfb-run unless DISPLAY is set.
 #
 # Prints every sample (seconds, RSS MiB, games played so far), then the trend after the warm-up: first and
 # last sample, the highest, the least-squares slope in MiB a minute, and PASS when the highest sample after
@@ -37,6 +38,8 @@ case "$mode" in
   windowed) flags+=(--size "${SIZE:-540x960}") ;;
   *) echo "mode is headless or windowed, not \"$mode\"" >&2; exit 2 ;;
 esac
+# shellcheck disable=SC2206
+[ -n "${GAME_FLAGS:-}" ] && flags+=(${GAME_FLAGS})
 
 if [ "$mode" = windowed ] && [ -z "${DISPLAY:-}" ]; then
   # xvfb-run's own process is not the game's: the game writes its id for the sampler.
