@@ -45,12 +45,9 @@ public static class DesktopApp
         ContentDirectory = options.ContentDirectory,
         // Nothing listens to a headless game's sounds: keeping every request would only grow the process.
         RecordAudio = !headless,
-        // Headless play runs far faster than real time: a synced write after every move would set its pace.
-        PreferenceWriteInterval = headless ? HeadlessPreferenceWriteInterval : TimeSpan.Zero,
+        // Headless play runs far faster than real time: waiting for the disk after every move would set its pace.
+        SyncPreferenceWrites = !headless,
     });
-
-    /// <summary>How often, in real time, a headless run writes its changed preferences (and at quit).</summary>
-    public static readonly TimeSpan HeadlessPreferenceWriteInterval = TimeSpan.FromMilliseconds(250);
 
     private static int HeadlessRun(DesktopOptions options)
     {

@@ -25,11 +25,11 @@ public sealed class RuntimeOptions
     /// </summary>
     public bool RecordAudio { get; init; } = true;
     /// <summary>
-    /// Shortest real time between two end-of-frame writes of the preferences. Zero (the default) writes at
-    /// the end of every frame that changed them; headless play, which makes hundreds of moves a second,
-    /// sets it so the disk does not set the pace. Pause and quit always write what is left.
+    /// True (the default) waits for the disk after each preference write. Headless play, which writes after
+    /// hundreds of moves a second, sets it false: every write is still whole and atomic against a killed
+    /// process, but it does not wait for the disk (see <see cref="Storage.UnsyncedDiskFileSystem"/>).
     /// </summary>
-    public TimeSpan PreferenceWriteInterval { get; init; }
+    public bool SyncPreferenceWrites { get; init; } = true;
 }
 
 /// <summary>
@@ -100,7 +100,8 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner(this);
         Pool = new ObjectPool(this);
         Audio = new AudioSystem(this);
-        Preferences = new Preferences(DataDirectory == null ? null : Path.Combine(DataDirectory, "preferences.json"));
+        Preferences = new Preferences(DataDirectory == null ? null : Path.Combine(DataDirectory, "preferences.json"),
+            Options.SyncPreferenceWrites ? null : Storage.UnsyncedDiskFileSystem.Instance);
         Platform = new PlatformServices(this);
     }
 
@@ -188,25 +189,10 @@ public sealed class Runtime : IDisposable
         try { EndOfFrame?.Invoke(); }
         catch (Exception e) { Log.Error($"End-of-frame handler failed: {e}"); }
         Lifecycle.FlushDestroys();
-        FlushPreferencesAtFrameEnd();
+        Preferences.FlushIfDirty();
         Routines.NoteActivity(Activity);
         Activity.EndFrame();
     }
-
-    private void FlushPreferencesAtFrameEnd()
-    {
-        var interval = Options.PreferenceWriteInterval;
-        if (interval > TimeSpan.Zero)
-        {
-            if (!Preferences.IsDirty) return;
-            var now = System.Diagnostics.Stopwatch.GetTimestamp();
-            if (lastPreferenceWrite != 0 && System.Diagnostics.Stopwatch.GetElapsedTime(lastPreferenceWrite, now) < interval) return;
-            lastPreferenceWrite = now;
-        }
-        Preferences.FlushIfDirty();
-    }
-
-    private long lastPreferenceWrite;
 
     /// <summary>Application goes to the background (true) or comes back (false).</summary>
     public void SetPaused(bool paused)
