@@ -18,7 +18,7 @@ public static partial class NativeHeapSettings
     public const int ThresholdBytes = 128 * 1024;
     public const int Arenas = 2;
 
-    /// <summary>Applies the settings on Linux with the GNU C library; anywhere else (or when the call fails) nothing changes.</summary>
+    /// <summary>Applies the settings on Linux; anywhere else, or with a C library that lacks the call, nothing changes.</summary>
     public static bool Apply()
     {
         if (!OperatingSystem.IsLinux()) return false;
@@ -34,7 +34,7 @@ public static partial class NativeHeapSettings
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return false; // another C library (musl) has no such call
+            return false; // a C library without this call
         }
     }
 
