@@ -44,18 +44,20 @@ public static class DesktopApp
         return $"The data folder \"{path}\" cannot be made ({why}). Playing on without saving anything this session; choose another folder with --data-dir.";
     }
 
-    private static Runtime CreateRuntime(DesktopOptions options, bool recordAudio = true) => new(new RuntimeOptions
+    private static Runtime CreateRuntime(DesktopOptions options, bool headless = false) => new(new RuntimeOptions
     {
         DataDirectory = options.DataDirectory,
         ContentDirectory = options.ContentDirectory,
-        RecordAudio = recordAudio,
+        // Nothing listens to a headless game's sounds: keeping every request would only grow the process.
+        RecordAudio = !headless,
+        // Headless play runs far faster than real time: waiting for the disk after every move would set its pace.
+        SyncPreferenceWrites = !headless,
     });
 
     private static int HeadlessRun(DesktopOptions options)
     {
-        // Nothing listens to a headless game's sounds: keeping every request would only grow the process.
         using var signals = new QuitSignals();
-        using (var runtime = CreateRuntime(options, recordAudio: false))
+        using (var runtime = CreateRuntime(options, headless: true))
         {
             runtime.Screen.SetSize(options.Width, options.Height);
             Composition.Start(runtime, options);
@@ -165,7 +167,8 @@ public static class DesktopApp
                 var now = clock.Elapsed.TotalSeconds;
                 var real = now - last;
                 last = now;
-                if (frame > 0 && !pace.Idle) stats.Add(real * 1000.0);
+                // Kept only when asked for: a session's every frame time would otherwise pile up for nothing.
+                if (options.PrintStats && frame > 0 && !pace.Idle) stats.Add(real * 1000.0);
                 // The frame that became interactive is measured here, at the start of the next one.
                 if (frame > 0 && startingUp) stats.AddStartup(real * 1000.0);
                 startingUp = stats.Interactive == null;

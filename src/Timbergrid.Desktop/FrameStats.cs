@@ -3,7 +3,7 @@ namespace Timbergrid.Desktop;
 /// <summary>Frame times of the session, for --stats.</summary>
 public sealed class FrameStats
 {
-    private readonly List<double> millis = new(1 << 14);
+    private readonly List<double> millis = new();
 
     public void Add(double ms) => millis.Add(ms);
     /// <summary>From the process start to the first frame on screen.</summary>

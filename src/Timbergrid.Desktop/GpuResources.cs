@@ -14,8 +14,11 @@ public sealed unsafe class GpuResources : IDisposable
 
     private readonly ConditionalWeakTable<EngineMesh, MeshEntry> meshes = new();
     private readonly ConditionalWeakTable<EngineTexture, TextureEntry> textures = new();
-    private readonly List<Mesh> allMeshes = new();
-    private readonly List<Texture2D> allTextures = new();
+    // Every upload with the engine object it copies. The lookup tables forget an entry when its engine
+    // object is collected (a finished game's pictures, a rebuilt board), but the GPU copy lives on
+    // until it is unloaded: these lists find those and unload them.
+    private readonly List<(WeakReference<EngineMesh> Source, MeshEntry Entry)> uploadedMeshes = new();
+    private readonly List<(WeakReference<EngineTexture> Source, TextureEntry Entry)> uploadedTextures = new();
     private readonly string contentDirectory;
     private readonly Texture2D white;
 
@@ -32,14 +35,15 @@ public sealed unsafe class GpuResources : IDisposable
     public Mesh GetMesh(EngineMesh source)
     {
         if (meshes.TryGetValue(source, out var entry) && entry.Version == source.Version) return entry.Mesh;
-        if (entry != null)
-        {
-            Raylib.UnloadMesh(entry.Mesh);
-            allMeshes.Remove(entry.Mesh);
-        }
+        if (entry != null) Raylib.UnloadMesh(entry.Mesh);
+        else ReleaseCollectedMeshes();
         var mesh = Upload(source);
-        allMeshes.Add(mesh);
-        if (entry == null) meshes.Add(source, new MeshEntry { Mesh = mesh, Version = source.Version });
+        if (entry == null)
+        {
+            entry = new MeshEntry { Mesh = mesh, Version = source.Version };
+            meshes.Add(source, entry);
+            uploadedMeshes.Add((new WeakReference<EngineMesh>(source), entry));
+        }
         else { entry.Mesh = mesh; entry.Version = source.Version; }
         return mesh;
     }
@@ -82,14 +86,15 @@ public sealed unsafe class GpuResources : IDisposable
         if (source == null) return white;
         if (textures.TryGetValue(source, out var entry) && entry.Version == source.Version)
             return entry.Valid ? entry.Texture : white;
-        if (entry is { Valid: true })
-        {
-            Raylib.UnloadTexture(entry.Texture);
-            allTextures.Remove(entry.Texture);
-        }
+        if (entry is { Valid: true }) Raylib.UnloadTexture(entry.Texture);
+        else if (entry == null) ReleaseCollectedTextures();
         var (tex, ok) = Load(source);
-        if (ok) allTextures.Add(tex);
-        if (entry == null) textures.Add(source, new TextureEntry { Texture = tex, Version = source.Version, Valid = ok });
+        if (entry == null)
+        {
+            entry = new TextureEntry { Texture = tex, Version = source.Version, Valid = ok };
+            textures.Add(source, entry);
+            uploadedTextures.Add((new WeakReference<EngineTexture>(source), entry));
+        }
         else { entry.Texture = tex; entry.Version = source.Version; entry.Valid = ok; }
         return ok ? tex : white;
     }
@@ -141,12 +146,38 @@ public sealed unsafe class GpuResources : IDisposable
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
+    /// <summary>GPU copies held now (for the memory checks).</summary>
+    public int UploadedMeshCount => uploadedMeshes.Count;
+    public int UploadedTextureCount => uploadedTextures.Count;
+
+    // Run before each new upload: what was made since the last one is then all that can be waiting.
+    private void ReleaseCollectedMeshes()
+    {
+        for (var i = uploadedMeshes.Count - 1; i >= 0; i--)
+        {
+            if (uploadedMeshes[i].Source.TryGetTarget(out _)) continue;
+            Raylib.UnloadMesh(uploadedMeshes[i].Entry.Mesh);
+            uploadedMeshes.RemoveAt(i);
+        }
+    }
+
+    private void ReleaseCollectedTextures()
+    {
+        for (var i = uploadedTextures.Count - 1; i >= 0; i--)
+        {
+            var (source, entry) = uploadedTextures[i];
+            if (source.TryGetTarget(out _)) continue;
+            if (entry.Valid) Raylib.UnloadTexture(entry.Texture);
+            uploadedTextures.RemoveAt(i);
+        }
+    }
+
     public void Dispose()
     {
-        foreach (var m in allMeshes) Raylib.UnloadMesh(m);
-        foreach (var t in allTextures) Raylib.UnloadTexture(t);
+        foreach (var (_, e) in uploadedMeshes) Raylib.UnloadMesh(e.Mesh);
+        foreach (var (_, e) in uploadedTextures) if (e.Valid) Raylib.UnloadTexture(e.Texture);
         Raylib.UnloadTexture(white);
-        allMeshes.Clear();
-        allTextures.Clear();
+        uploadedMeshes.Clear();
+        uploadedTextures.Clear();
     }
 }

@@ -21,4 +21,5 @@ if (options.ShowHelp)
     return 0;
 }
 if (options.CloudSetup) return CloudSetupCommand.Run(options);
+NativeHeapSettings.Apply();
 return DesktopApp.Run(options);

@@ -24,6 +24,12 @@ public sealed class RuntimeOptions
     /// false sends them nowhere, for long headless play where nobody asks.
     /// </summary>
     public bool RecordAudio { get; init; } = true;
+    /// <summary>
+    /// True (the default) waits for the disk after each preference write. Headless play, which writes after
+    /// hundreds of moves a second, sets it false: every write is still whole and atomic against a killed
+    /// process, but it does not wait for the disk (see <see cref="Storage.UnsyncedDiskFileSystem"/>).
+    /// </summary>
+    public bool SyncPreferenceWrites { get; init; } = true;
 }
 
 /// <summary>
@@ -94,7 +100,8 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner(this);
         Pool = new ObjectPool(this);
         Audio = new AudioSystem(this);
-        Preferences = new Preferences(DataDirectory == null ? null : Path.Combine(DataDirectory, "preferences.json"));
+        Preferences = new Preferences(DataDirectory == null ? null : Path.Combine(DataDirectory, "preferences.json"),
+            Options.SyncPreferenceWrites ? null : Storage.UnsyncedDiskFileSystem.Instance);
         Platform = new PlatformServices(this);
     }
 

@@ -20,7 +20,8 @@ public sealed class LocalRecordDatabase : IRecordDatabase
     private readonly object gate = new();
     private readonly SqliteConnection connection;
     private readonly HashSet<string> indexedFields;
-    private RecordAccount? account;
+    // Written under the gate, read without it: the frame loop asks every frame and must never wait on a query.
+    private volatile RecordAccount? account;
 
     /// <param name="path">The database file, or null for one that lives in memory only.</param>
     /// <param name="indexedFields">The number fields that queries may order and count by.</param>
@@ -39,7 +40,7 @@ public sealed class LocalRecordDatabase : IRecordDatabase
 
     public bool UsesPasswords => false;
 
-    public RecordAccount? Account { get { lock (gate) return account; } }
+    public RecordAccount? Account => account;
 
     public Task<RecordAccount?> RestoreSessionAsync(CancellationToken cancel = default)
     {
