@@ -17,16 +17,15 @@ public sealed unsafe class DesktopWindow
 
     private readonly string? path;
     private readonly WindowMemory memory;
+    private readonly WindowPlaceTracker tracker;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastSample = double.NegativeInfinity;
-    private string? displayKey;
-    private WindowPlace normal;
-    private bool known;
 
     private DesktopWindow(string? path, WindowMemory memory)
     {
         this.path = path;
         this.memory = memory;
+        tracker = new WindowPlaceTracker(memory);
     }
 
     /// <summary>The flags the window opens with: hidden while it is put in its place, unless --size fixes it.</summary>
@@ -60,9 +59,7 @@ public sealed unsafe class DesktopWindow
         Raylib.SetWindowSize(b.Width, b.Height);
         Raylib.SetWindowPosition(b.X, b.Y);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        displayKey = display.Key;
-        normal = place;
-        known = true;
+        tracker.Opened(display.Key, place);
         if (place.Maximized) Raylib.MaximizeWindow();
         Log.Info($"Window: {b.Width}x{b.Height} at {b.X},{b.Y}{(place.Maximized ? ", maximised" : "")} on \"{display.Key}\""
             + (remembered ? " (remembered)" : " (first launch on this display)") + (memory.Fullscreen ? ", fullscreen" : "") + ".");
@@ -98,29 +95,15 @@ public sealed unsafe class DesktopWindow
     {
         lastSample = clock.Elapsed.TotalSeconds;
         if (!Remembers || IsFullscreen || Raylib.IsWindowMinimized()) return;
-        var maximized = Raylib.IsWindowMaximized();
-        var monitor = Raylib.GetCurrentMonitor();
-        var key = DisplayKey(monitor);
-        if (key != null) displayKey = key;
-        if (maximized)
-        {
-            // A maximised window keeps the normal place it had before, to come back to.
-            normal = normal with { Maximized = true };
-            return;
-        }
         var at = Raylib.GetWindowPosition();
-        normal = new WindowPlace(new WindowRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), false);
-        known = true;
+        tracker.Observe(DisplayKey(Raylib.GetCurrentMonitor()),
+            new WindowRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Raylib.IsWindowMaximized());
     }
 
     private void Save()
     {
         if (!Remembers) return;
-        if (known && displayKey != null)
-        {
-            memory.Displays[displayKey] = normal;
-            memory.LastDisplay = displayKey;
-        }
+        tracker.Commit();
         memory.Save(path!);
     }
 
