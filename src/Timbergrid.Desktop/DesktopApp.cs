@@ -96,7 +96,7 @@ public static class DesktopApp
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = DesktopWindow.Load(options);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | DesktopWindow.OpeningFlags(options) | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | window.OpeningFlags | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, Timbergrid.Game.GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {

@@ -15,28 +15,35 @@ public sealed unsafe class DesktopWindow
 {
     private const double SampleSeconds = 0.5;
 
+    // Null where nothing is saved (no data folder, or --size).
     private readonly string? path;
+    private readonly bool placed;
     private readonly WindowMemory memory;
     private readonly WindowPlaceTracker tracker;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastSample = double.NegativeInfinity;
 
-    private DesktopWindow(string? path, WindowMemory memory)
+    private DesktopWindow(bool placed, string? path, WindowMemory memory)
     {
+        this.placed = placed;
         this.path = path;
         this.memory = memory;
         tracker = new WindowPlaceTracker(memory);
     }
 
     /// <summary>The flags the window opens with: hidden while it is put in its place, unless --size fixes it.</summary>
-    public static ConfigFlags OpeningFlags(DesktopOptions options) => options.SizeGiven ? 0 : ConfigFlags.HiddenWindow;
+    public ConfigFlags OpeningFlags => placed ? ConfigFlags.HiddenWindow : 0;
 
-    /// <summary>Reads the remembered place (before the window opens; nothing is read with --size).</summary>
+    /// <summary>
+    /// Reads the remembered place before the window opens. With --size nothing is read or kept; without a
+    /// data folder the window is placed as on a first launch and nothing is kept.
+    /// </summary>
     public static DesktopWindow Load(DesktopOptions options)
     {
-        if (options.SizeGiven || options.DataDirectory == null) return new DesktopWindow(null, new WindowMemory());
+        if (options.SizeGiven) return new DesktopWindow(false, null, new WindowMemory());
+        if (options.DataDirectory == null) return new DesktopWindow(true, null, new WindowMemory());
         var file = Path.Combine(options.DataDirectory, WindowMemory.FileName);
-        return new DesktopWindow(file, WindowMemory.Load(file));
+        return new DesktopWindow(true, file, WindowMemory.Load(file));
     }
 
     private bool Remembers => path != null;
@@ -46,7 +53,7 @@ public sealed unsafe class DesktopWindow
     /// <summary>Puts the freshly opened (hidden) window in its place and shows it.</summary>
     public void Place()
     {
-        if (!Remembers) return;
+        if (!placed) return;
         var displays = Displays();
         if (displays.Count == 0)
         {
@@ -74,7 +81,7 @@ public sealed unsafe class DesktopWindow
         var on = IsFullscreen;
         Log.Info($"Window: fullscreen {(on ? "on" : "off")}.");
         memory.Fullscreen = on;
-        Save();
+        if (Remembers) Save();
     }
 
     /// <summary>Notes the window's normal place now and then (a move announces nothing), for the next launch.</summary>
