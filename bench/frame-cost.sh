@@ -56,7 +56,9 @@ for _ in $(seq 1 100); do [ -s "$work/display" ] && break; sleep 0.05; done
 export DISPLAY=":$(head -n1 "$work/display")"
 unset XAUTHORITY
 
-game_flags=()
+# The reference picture is the play screen at 540x960; without --size the window would take the size remembered
+# for (or fitted to) the display.
+game_flags=(--size 540x960)
 [ "${GAME_MSAA_FLAG:-1}" = "1" ] && game_flags+=(--msaa "$msaa")
 fresh_data() { rm -rf "$work/data"; cp -r bench/Timbergrid.FrameBench/play-data "$work/data"; }
 

@@ -97,7 +97,8 @@ public static class DesktopApp
         });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        var window = DesktopWindow.Load(options);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | window.OpeningFlags | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, Timbergrid.Game.GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -108,6 +109,7 @@ public static class DesktopApp
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "quit"
+        window.Place();
         WindowIconImage.Apply();
         var renderer = GlRenderer.Name() ?? "";
         WindowBackend? loaded = null;
@@ -172,6 +174,10 @@ public static class DesktopApp
                 // The frame that became interactive is measured here, at the start of the next one.
                 if (frame > 0 && startingUp) stats.AddStartup(real * 1000.0);
                 startingUp = stats.Interactive == null;
+
+                while (backend.Collector.TakeCommand(out var command))
+                    if (command == WindowCommand.ToggleFullscreen) window.ToggleFullscreen();
+                window.Update();
 
                 var isMinimized = Raylib.IsWindowMinimized();
                 if (isMinimized != minimized)
@@ -244,6 +250,7 @@ public static class DesktopApp
         }
         finally
         {
+            window.Quit();
             runtime.Dispose(); // quit callbacks and the preference flush
             Raylib.CloseWindow();
         }

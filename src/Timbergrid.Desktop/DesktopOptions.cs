@@ -12,6 +12,8 @@ public sealed class DesktopOptions
     public string ContentDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
+    /// <summary>--size was given: the window opens at that size and leaves its remembered place alone.</summary>
+    public bool SizeGiven { get; set; }
     /// <summary>Exit after this many frames; 0 runs until the window closes.</summary>
     public long Frames { get; set; }
     public string? ScreenshotFile { get; set; }
@@ -61,7 +63,8 @@ public sealed class DesktopOptions
         Timbergrid — a wooden block puzzle.
 
           --data-dir DIR       keep every saved file in DIR (default: the user's data folder/Timbergrid)
-          --size WxH           window size in pixels (default 540x960)
+          --size WxH           window size in pixels for this launch (default: the
+                               size and place remembered for this display)
           --frames N           exit after N frames
           --screenshot FILE    save the last frame as a PNG
           --fixed-dt SECONDS   advance time by a fixed step each frame (automation)
@@ -121,6 +124,7 @@ public sealed class DesktopOptions
                         throw new ArgumentException($"--size wants WIDTHxHEIGHT (64 … 16384), not \"{v}\".");
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--frames":

@@ -16,6 +16,9 @@ public sealed class WindowInputCollector
     private readonly bool[] keyDown = new bool[Keys.Max(k => (int)k) + 1];
     private readonly List<Key> pressed = new(8);
     private readonly Queue<char> characters = new();
+    private readonly Queue<WindowCommand> commands = new();
+    // Keys that made a window command stay the window's until they are let go.
+    private readonly bool[] swallowed = new bool[Keys.Max(k => (int)k) + 1];
     private bool buttonDown;
     private Vector2 lastPosition = new(float.NaN, float.NaN);
     private int pushed;
@@ -31,6 +34,9 @@ public sealed class WindowInputCollector
         pushed = 0;
         return n;
     }
+
+    /// <summary>The next window command (fullscreen) collected, in order; false when none is left.</summary>
+    public bool TakeCommand(out WindowCommand command) => commands.TryDequeue(out command);
 
     /// <summary>Polls the window and drains it.</summary>
     public void Poll()
@@ -77,6 +83,13 @@ public sealed class WindowInputCollector
         pressed.Clear();
         while (window.NextKeyPressed(out var key, out var printsText))
         {
+            if (AsCommand(key) is { } command)
+            {
+                commands.Enqueue(command);
+                swallowed[(int)key] = true;
+                pushed++; // wakes the idle wait like any input
+                continue;
+            }
             if (key != Key.None)
             {
                 if (keyDown[(int)key]) Push(InputEvent.KeyRelease(key)); // pressed twice in one poll
@@ -93,11 +106,26 @@ public sealed class WindowInputCollector
         foreach (var key in Keys)
         {
             var down = window.IsKeyDown(key);
+            if (swallowed[(int)key])
+            {
+                if (!down) swallowed[(int)key] = false;
+                continue;
+            }
             if (down == keyDown[(int)key]) continue;
             keyDown[(int)key] = down;
             Push(down ? InputEvent.KeyPress(key) : InputEvent.KeyRelease(key));
         }
     }
+
+    private WindowCommand? AsCommand(Key key) => key switch
+    {
+        Key.F11 => WindowCommand.ToggleFullscreen,
+        Key.Enter when AltHeld() => WindowCommand.ToggleFullscreen,
+        _ => null,
+    };
+
+    private bool AltHeld() => keyDown[(int)Key.LeftAlt] || keyDown[(int)Key.RightAlt]
+        || window.IsKeyDown(Key.LeftAlt) || window.IsKeyDown(Key.RightAlt);
 
     private void MoveTo(Vector2 at)
     {

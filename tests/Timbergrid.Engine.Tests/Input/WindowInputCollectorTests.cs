@@ -134,4 +134,56 @@ public class WindowInputCollectorTests
         Assert.Equal([At], downs);
         Assert.Equal(At + new Vector2(200, 0), rig.Ui.Runtime.Input.PointerPosition);
     }
+    [Theory]
+    // The keys as they arrive, and what the frames must see of them.
+    [InlineData("F11", 1, false)]
+    [InlineData("Alt+Enter", 1, false)]
+    [InlineData("Alt+Enter in one poll", 1, false)]
+    [InlineData("Enter", 0, true)]
+    public void F11AndAltEnterToggleFullscreenAndTheGameNeverSeesTheirKeys(string keys, int toggles, bool gameSeesEnter)
+    {
+        using var rig = new Rig();
+        var input = rig.Ui.Runtime.Input;
+        rig.Frame();
+        var key = keys == "F11" ? Key.F11 : Key.Enter;
+        var alt = keys.StartsWith("Alt", StringComparison.Ordinal);
+        if (alt) rig.Window.KeyDown(Key.LeftAlt);
+        if (keys != "Alt+Enter in one poll") rig.Collector.Poll();
+        rig.Window.KeyDown(key);
+        rig.Collector.Poll();
+        var sawKey = false;
+        for (var f = 0; f < 3; f++)
+        {
+            rig.Frame();
+            sawKey |= input.IsKeyDown(key);
+        }
+        rig.Window.KeyUp(key);
+        if (alt) rig.Window.KeyUp(Key.LeftAlt);
+        rig.Collector.Poll();
+        for (var f = 0; f < 3; f++)
+        {
+            rig.Frame();
+            sawKey |= input.IsKeyDown(key) || input.IsKeyReleased(key);
+        }
+        var taken = 0;
+        while (rig.Collector.TakeCommand(out var command))
+        {
+            Assert.Equal(WindowCommand.ToggleFullscreen, command);
+            taken++;
+        }
+        Assert.Equal(toggles, taken);
+        Assert.Equal(gameSeesEnter, sawKey);
+        Assert.Equal(gameSeesEnter ? "\n" : "", rig.Typed.ToString());
+    }
+
+    [Fact]
+    public void AFullscreenKeyWakesTheIdleWait()
+    {
+        using var rig = new Rig();
+        rig.Collector.Poll();
+        rig.Collector.TakeNewEventCount();
+        rig.Window.Tap(Key.F11);
+        rig.Collector.Poll();
+        Assert.True(rig.Collector.TakeNewEventCount() > 0);
+    }
 }

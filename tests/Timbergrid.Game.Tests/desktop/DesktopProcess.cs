@@ -107,10 +107,19 @@ public static class DesktopProcess
         }
 
         /// <summary>Runs xdotool on the game's display; "{window}" in an argument is the game's window.</summary>
-        public void Xdotool(params string[] args)
+        public string Xdotool(params string[] args)
         {
             window ??= Tool("search", "--sync", "--name", Timbergrid.Game.GameInfo.Title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-            Tool(args.Select(a => a.Replace("{window}", window, StringComparison.Ordinal)).ToArray());
+            return Tool(args.Select(a => a.Replace("{window}", window, StringComparison.Ordinal)).ToArray());
+        }
+
+        /// <summary>The window's place on the display as xdotool sees it.</summary>
+        public (int X, int Y, int Width, int Height) Geometry()
+        {
+            var values = Xdotool("getwindowgeometry", "--shell", "{window}").Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Select(l => l.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1].Trim());
+            int V(string k) => int.Parse(values[k], System.Globalization.CultureInfo.InvariantCulture);
+            return (V("X"), V("Y"), V("WIDTH"), V("HEIGHT"));
         }
 
         /// <summary>Clicks (press and release as xdotool sends them, about 12 ms apart) at a point of the window.</summary>

@@ -4,7 +4,7 @@ namespace Timbergrid.Game.Tests.Desktop;
 /// The play screen of a fixed saved board (consent given, no intro, a fixed gift seed) drawn by the real
 /// window, against the picture it made before the renderer learnt to leave out what shows nothing. Leaving
 /// out more must not change a pixel; when the look of the play screen changes on purpose, take a new
-/// reference with the same flags ("--frames 120 --fixed-dt 0.0166667 --screenshot") on this data.
+/// reference with the same flags ("--frames 120 --fixed-dt 0.0166667 --size 540x960 --screenshot") on this data.
 /// </summary>
 public sealed class PlayScreenPictureTests : IDisposable
 {
@@ -20,7 +20,7 @@ public sealed class PlayScreenPictureTests : IDisposable
         var data = Directory.CreateDirectory(Path.Combine(temp.FullName, "data")).FullName;
         foreach (var file in new[] { "preferences.json", "settings.json" }) File.Copy(Fixture(file), Path.Combine(data, file));
         var shot = Path.Combine(temp.FullName, "play.png");
-        var r = DesktopProcess.Run(["--frames", "120", "--fixed-dt", "0.0166667", "--data-dir", data, "--screenshot", shot],
+        var r = DesktopProcess.Run(["--frames", "120", "--fixed-dt", "0.0166667", "--size", "540x960", "--data-dir", data, "--screenshot", shot],
             wrapper: "xvfb-run", timeoutSeconds: 90);
         Assert.False(r.TimedOut, r.All);
         Assert.Equal(0, r.ExitCode);

@@ -43,7 +43,7 @@ public sealed class WindowInputTests : IDisposable
     public void AnXdotoolClickOnTheConsentCardsAcceptIsStored()
     {
         Seed(answeredConsent: false);
-        using var game = DesktopProcess.StartInWindow(["--data-dir", DataDir]);
+        using var game = DesktopProcess.StartInWindow(["--data-dir", DataDir, "--size", "540x960"]);
         Assert.True(game.WaitForOutput(Interactive), game.Output + game.Errors);
         Thread.Sleep(1500); // the card's entrance
         game.Click(270, 670);
@@ -57,7 +57,7 @@ public sealed class WindowInputTests : IDisposable
     public void ANameTypedWithPausesArrivesWhole()
     {
         Seed(answeredConsent: true);
-        using var game = DesktopProcess.StartInWindow(["--data-dir", DataDir]);
+        using var game = DesktopProcess.StartInWindow(["--data-dir", DataDir, "--size", "540x960"]);
         game.Xdotool("key", "--window", "{window}", "shift"); // ends the intro
         Assert.True(game.WaitForOutput(Interactive), game.Output + game.Errors);
         Thread.Sleep(1500);
