@@ -33,16 +33,12 @@ public sealed class WindowMemoryTests : IDisposable
     public void ADamagedFileIsALogLineAndTheDefaultPlace(string content)
     {
         File.WriteAllText(FilePath, content);
-        var lines = new List<string>();
-        Action<LogLevel, string> sink = (_, m) => lines.Add(m);
-        Log.AddSink(sink);
-        WindowMemory loaded;
-        try { loaded = WindowMemory.Load(FilePath); }
-        finally { Log.RemoveSink(sink); }
+        using var log = new LogCapture();
+        var loaded = WindowMemory.Load(FilePath);
 
         Assert.False(loaded.Fullscreen);
         Assert.Empty(loaded.Displays);
-        Assert.Contains(lines, l => l.StartsWith("Window: window.json could not be read", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Message.StartsWith("Window: window.json could not be read", StringComparison.Ordinal));
         var display = new DisplayInfo("screen", 1280, 1024, new WindowRect(0, 0, 1280, 1024));
         Assert.Equal(WindowPlacement.Default(display), WindowPlacement.Choose(loaded, [display], 0).Place);
     }
@@ -56,14 +52,11 @@ public sealed class WindowMemoryTests : IDisposable
               "b 800x600":{"x":10,"y":20,"width":-5,"height":400},
               "c 800x600":{"x":"left","y":20,"width":300,"height":400}}}
             """);
-        var lines = new List<string>();
-        Action<LogLevel, string> sink = (_, m) => lines.Add(m);
-        Log.AddSink(sink);
-        WindowMemory loaded;
-        try { loaded = WindowMemory.Load(FilePath); }
-        finally { Log.RemoveSink(sink); }
+        // Only this thread's lines: other tests log through the same process-wide log at the same time.
+        using var log = new LogCapture();
+        var loaded = WindowMemory.Load(FilePath);
 
         Assert.Equal(["a 800x600"], loaded.Displays.Keys);
-        Assert.Contains(lines, l => l.StartsWith("Window: 2 display entries of window.json could not be read", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Message.StartsWith("Window: 2 display entries of window.json could not be read", StringComparison.Ordinal));
     }
 }
