@@ -88,6 +88,8 @@ public static class DesktopApp
             runtime.Screen.SetSize(options.Width, options.Height);
             DesktopNotifications.Attach(runtime);
             runtime.Scenes.Warmer = scene => SceneWarmer.Warm(scene, options, options.Width, options.Height);
+            // The window keeps answering (and shows the intro's last picture) while the next scene is built.
+            runtime.Scenes.ActivateOnWorker = true;
             Composition.Start(runtime, options);
         });
 
@@ -172,6 +174,14 @@ public static class DesktopApp
                     minimized = isMinimized;
                     runtime.SetPaused(minimized);
                 }
+                // A worker builds the next scene: the runtime is not ours to step or draw, so this frame only
+                // keeps the window answering (what it takes in waits in the input queue) and holds the picture.
+                if (runtime.IsHeldByWorker)
+                {
+                    HoldFrame(backend.Collector, runtime, clock, now + 1.0 / 60, () => signals.Requested);
+                    frame++;
+                    continue;
+                }
                 runtime.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
                 runtime.Step(options.FixedDeltaTime ?? real);
@@ -230,6 +240,16 @@ public static class DesktopApp
         if (options.PrintStats) Console.WriteLine(stats.Format());
         Log.Info(ClosingLine(signals.Signal, exit));
         return exit;
+    }
+
+    /// <summary>One frame of the window while a worker holds the runtime: the window is polled until the work ends or the frame's time is up.</summary>
+    private static void HoldFrame(WindowInputCollector input, Runtime runtime, Stopwatch clock, double until, Func<bool> quit)
+    {
+        while (runtime.IsHeldByWorker && !quit() && clock.Elapsed.TotalSeconds < until)
+        {
+            input.Poll();
+            Thread.Sleep(1);
+        }
     }
 
     // A window with the pointer over it is being watched even when it lacks the keyboard focus (and a
