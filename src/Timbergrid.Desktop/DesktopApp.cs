@@ -149,6 +149,9 @@ public static class DesktopApp
             // Automation (a fixed time step) runs flat out and draws every frame.
             var paced = options.FixedDeltaTime == null;
             var startingUp = true;
+            var warming = false;
+            var warmFrames = 0;
+            var lastFullCollections = GC.CollectionCount(2);
             var policy = new IdlePolicy();
             var pace = new FramePace(false, 0, runtime.Clock.TargetFrameRate, true);
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !signals.Requested)
@@ -165,7 +168,10 @@ public static class DesktopApp
                 last = now;
                 if (frame > 0 && !pace.Idle) stats.Add(real * 1000.0);
                 // The frame that became interactive is measured here, at the start of the next one.
-                if (frame > 0 && startingUp) stats.AddStartup(real * 1000.0);
+                // real is the length of the frame before this one: the first frame (frame 0) is not start-up's.
+                var fullCollections = GC.CollectionCount(2);
+                if (frame > 1 && startingUp) stats.AddStartup(real * 1000.0, fullCollections - lastFullCollections);
+                lastFullCollections = fullCollections;
                 startingUp = stats.Interactive == null;
 
                 var isMinimized = Raylib.IsWindowMinimized();
@@ -179,6 +185,23 @@ public static class DesktopApp
                 if (runtime.IsHeldByWorker)
                 {
                     HoldFrame(backend.Collector, runtime, clock, now + 1.0 / 60, () => signals.Requested);
+                    frame++;
+                    continue;
+                }
+                // The new scene is built: this thread owns it again and, before its first frame, uploads what
+                // it draws (meshes, textures, glyphs) a slice per frame, so that first frame is not a long one.
+                if (runtime.IsHandedOver)
+                {
+                    runtime.TakeBack();
+                    warming = true;
+                    warmFrames = 0;
+                }
+                if (warming)
+                {
+                    runtime.RunDispatched();
+                    // However slow the machine, the scene comes after a few slices; what is left is uploaded when drawn.
+                    warming = !backend.Renderer.Warm(clock, now + WarmSliceSeconds) && ++warmFrames < MaxWarmFrames;
+                    backend.Collector.Poll();
                     frame++;
                     continue;
                 }
@@ -241,6 +264,10 @@ public static class DesktopApp
         Log.Info(ClosingLine(signals.Signal, exit));
         return exit;
     }
+
+    // Most of a frame at 60 per second, leaving the rest for the window's own work.
+    private const double WarmSliceSeconds = 0.012;
+    private const int MaxWarmFrames = 20;
 
     /// <summary>One frame of the window while a worker holds the runtime: the window is polled until the work ends or the frame's time is up.</summary>
     private static void HoldFrame(WindowInputCollector input, Runtime runtime, Stopwatch clock, double until, Func<bool> quit)

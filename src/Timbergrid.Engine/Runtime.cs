@@ -47,6 +47,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Whether a worker holds this runtime now; the host then neither steps nor draws it.</summary>
     public bool IsHeldByWorker => handedOver is { IsCompleted: false };
+
+    /// <summary>Whether the runtime was handed to a worker and not yet taken back (its work may have ended).</summary>
+    public bool IsHandedOver => handedOver != null;
     private Task? handedOver;
 
     public RuntimeOptions Options { get; }
@@ -249,6 +252,17 @@ public sealed class Runtime : IDisposable
         Preferences.FlushIfDirty();
         Routines.NoteActivity(Activity);
         Activity.EndFrame();
+    }
+
+    /// <summary>
+    /// Runs the work queued from other threads now, between frames: a host preparing a new scene's first frame
+    /// lets what the scene's workers sent arrive before it (it would run at the start of that frame anyway).
+    /// </summary>
+    public void RunDispatched()
+    {
+        if (!IsOwnedByCallingThread || IsHandedOver) throw new InvalidOperationException("Only the thread that owns the runtime runs its dispatched work.");
+        current = this;
+        Dispatcher.RunPending();
     }
 
     /// <summary>Application goes to the background (true) or comes back (false).</summary>

@@ -96,9 +96,10 @@ public sealed class SceneManager
     {
         if (activating is { } done)
         {
-            // The worker has ended (the host steps again only then): the owner takes the runtime back.
+            // The worker has ended (the host steps again only then): the owner takes the runtime back, if
+            // the host has not already (to upload what the new scene draws before its first frame).
             activating = null;
-            try { runtime.TakeBack(); }
+            try { if (runtime.IsHandedOver) runtime.TakeBack(); }
             finally
             {
                 done.Progress = 1f;
