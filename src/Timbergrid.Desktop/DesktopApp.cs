@@ -182,10 +182,10 @@ public static class DesktopApp
                 }
                 // A worker builds the next scene: the runtime is not ours to step or draw, so this frame only
                 // keeps the window answering (what it takes in waits in the input queue) and holds the picture.
+                // Frames that do not step the runtime are not counted against --frames.
                 if (runtime.IsHeldByWorker)
                 {
                     HoldFrame(backend.Collector, runtime, clock, now + 1.0 / 60, () => signals.Requested);
-                    frame++;
                     continue;
                 }
                 // The new scene is built: this thread owns it again and, before its first frame, uploads what
@@ -202,12 +202,17 @@ public static class DesktopApp
                     // However slow the machine, the scene comes after a few slices; what is left is uploaded when drawn.
                     warming = !backend.Renderer.Warm(clock, now + WarmSliceSeconds) && ++warmFrames < MaxWarmFrames;
                     backend.Collector.Poll();
-                    frame++;
                     continue;
                 }
                 runtime.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
                 runtime.Step(options.FixedDeltaTime ?? real);
+                // That frame handed the runtime to a worker building the next scene: nothing of it is drawn
+                // (the worker is changing it), and the picture on screen stays the intro's last one.
+                if (runtime.IsHandedOver)
+                {
+                    continue;
+                }
                 var recording = options.DrawListFile != null && frame == options.Frames - 1;
                 if (recording) backend.Renderer.Recorder = new DrawListWriter(options.DrawListFile!);
 
