@@ -231,7 +231,7 @@ public class LifecycleTests
         var completedOn = 0;
         var op = scenes.LoadAsync("Next", allowActivation: true);
         op.Completed += _ => completedOn = Environment.CurrentManagedThreadId;
-        for (var i = 0; i < 10 && !runtime.IsHeldByWorker; i++) host.Step(1);
+        for (var i = 0; i < 10 && !runtime.IsHandedOver; i++) host.Step(1);
         Assert.True(runtime.IsHeldByWorker);
         ownedWhileHeld = runtime.IsOwnedByCallingThread;
         Assert.Throws<InvalidOperationException>(() => runtime.Step(1 / 60.0)); // nobody steps it meanwhile
@@ -262,7 +262,8 @@ public class LifecycleTests
         scenes.Register("Broken", _ => throw new FormatException("bad scene"));
         scenes.ActivateOnWorker = true;
         scenes.LoadAsync("Broken", allowActivation: true);
-        for (var i = 0; i < 10 && !host.Runtime.IsHeldByWorker; i++) host.Step(1);
+        for (var i = 0; i < 10 && !host.Runtime.IsHandedOver; i++) host.Step(1);
+        Assert.True(host.Runtime.IsHandedOver);
         var until = DateTime.UtcNow.AddSeconds(10);
         while (host.Runtime.IsHeldByWorker && DateTime.UtcNow < until) Thread.Sleep(5);
         Assert.Throws<FormatException>(() => host.Runtime.Step(1 / 60.0));
