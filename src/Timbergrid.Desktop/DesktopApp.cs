@@ -93,6 +93,8 @@ public static class DesktopApp
             // the frame the next scene arrives on depend on the machine's speed.
             if (options.FixedDeltaTime == null)
                 runtime.Scenes.Warmer = scene => SceneWarmer.Warm(scene, options, options.Width, options.Height);
+            // The window keeps answering (and shows the intro's last picture) while the next scene is built.
+            runtime.Scenes.ActivateOnWorker = true;
             Composition.Start(runtime, options);
         });
 
@@ -154,6 +156,9 @@ public static class DesktopApp
             // Automation (a fixed time step) runs flat out and draws every frame.
             var paced = options.FixedDeltaTime == null;
             var startingUp = true;
+            var warming = false;
+            var warmFrames = 0;
+            var lastFullCollections = GC.CollectionCount(2);
             var policy = new IdlePolicy();
             LegibilityReport? report = null;
             var pace = new FramePace(false, 0, runtime.Clock.TargetFrameRate, true);
@@ -172,7 +177,10 @@ public static class DesktopApp
                 // Kept only when asked for: a session's every frame time would otherwise pile up for nothing.
                 if (options.PrintStats && frame > 0 && !pace.Idle) stats.Add(real * 1000.0);
                 // The frame that became interactive is measured here, at the start of the next one.
-                if (frame > 0 && startingUp) stats.AddStartup(real * 1000.0);
+                // real is the length of the frame before this one: the first frame (frame 0) is not start-up's.
+                var fullCollections = GC.CollectionCount(2);
+                if (frame > 1 && startingUp) stats.AddStartup(real * 1000.0, fullCollections - lastFullCollections);
+                lastFullCollections = fullCollections;
                 startingUp = stats.Interactive == null;
 
                 while (backend.Collector.TakeCommand(out var command))
@@ -185,9 +193,39 @@ public static class DesktopApp
                     minimized = isMinimized;
                     runtime.SetPaused(minimized);
                 }
+                // A worker builds the next scene: the runtime is not ours to step or draw, so this frame only
+                // keeps the window answering (what it takes in waits in the input queue) and holds the picture.
+                // Frames that do not step the runtime are not counted against --frames.
+                if (runtime.IsHeldByWorker)
+                {
+                    HoldFrame(backend.Collector, runtime, clock, now + 1.0 / 60, () => signals.Requested);
+                    continue;
+                }
+                // The new scene is built: this thread owns it again and, before its first frame, uploads what
+                // it draws (meshes, textures, glyphs) a slice per frame, so that first frame is not a long one.
+                if (runtime.IsHandedOver)
+                {
+                    runtime.TakeBack();
+                    warming = true;
+                    warmFrames = 0;
+                }
+                if (warming)
+                {
+                    runtime.RunDispatched();
+                    // However slow the machine, the scene comes after a few slices; what is left is uploaded when drawn.
+                    warming = !backend.Renderer.Warm(clock, now + WarmSliceSeconds) && ++warmFrames < MaxWarmFrames;
+                    backend.Collector.Poll();
+                    continue;
+                }
                 runtime.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
                 runtime.Step(options.FixedDeltaTime ?? real);
+                // That frame handed the runtime to a worker building the next scene: nothing of it is drawn
+                // (the worker is changing it), and the picture on screen stays the intro's last one.
+                if (runtime.IsHandedOver)
+                {
+                    continue;
+                }
                 var recording = options.DrawListFile != null && frame == options.Frames - 1;
                 if (recording) backend.Renderer.Recorder = new DrawListWriter(options.DrawListFile!);
                 var reporting = options.LegibilityReportFile != null && frame == options.Frames - 1;
@@ -257,6 +295,20 @@ public static class DesktopApp
         if (options.PrintStats) Console.WriteLine(stats.Format());
         Log.Info(ClosingLine(signals.Signal, exit));
         return exit;
+    }
+
+    // Most of a frame at 60 per second, leaving the rest for the window's own work.
+    private const double WarmSliceSeconds = 0.012;
+    private const int MaxWarmFrames = 20;
+
+    /// <summary>One frame of the window while a worker holds the runtime: the window is polled until the work ends or the frame's time is up.</summary>
+    private static void HoldFrame(WindowInputCollector input, Runtime runtime, Stopwatch clock, double until, Func<bool> quit)
+    {
+        while (runtime.IsHeldByWorker && !quit() && clock.Elapsed.TotalSeconds < until)
+        {
+            input.Poll();
+            Thread.Sleep(1);
+        }
     }
 
     // A window with the pointer over it is being watched even when it lacks the keyboard focus (and a

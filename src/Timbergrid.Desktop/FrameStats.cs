@@ -11,11 +11,17 @@ public sealed class FrameStats
     public int Count => millis.Count;
     /// <summary>From the process start to the end of the first frame that took input on the menu, the board or the consent card.</summary>
     public TimeSpan? Interactive { get; set; }
-    /// <summary>The longest frame between the first one and <see cref="Interactive"/>, both counted.</summary>
+    /// <summary>The longest frame after the first one, until <see cref="Interactive"/> (that frame counted).</summary>
     public double StartupMaxMillis { get; private set; }
+    /// <summary>Full (generation 2) collections during those frames.</summary>
+    public int StartupFullCollections { get; private set; }
 
-    /// <summary>A frame of start-up (after the first, until interactive).</summary>
-    public void AddStartup(double ms) => StartupMaxMillis = Math.Max(StartupMaxMillis, ms);
+    /// <summary>A frame of start-up (after the first, until interactive), with the full collections it saw.</summary>
+    public void AddStartup(double ms, int fullCollections)
+    {
+        StartupMaxMillis = Math.Max(StartupMaxMillis, ms);
+        StartupFullCollections += fullCollections;
+    }
 
     public (double mean, double p99, double max) Summary()
     {
@@ -33,6 +39,6 @@ public sealed class FrameStats
         var (mean, p99, max) = Summary();
         return $"frames: {millis.Count}, frame time mean {mean:F2} ms, p99 {p99:F2} ms, max {max:F2} ms ({(mean > 0 ? 1000 / mean : 0):F1} fps), first frame {FirstFrame.TotalMilliseconds:F0} ms, "
             + (Interactive is { } i ? $"interactive {i.TotalMilliseconds:F0} ms" : "never interactive")
-            + $", start-up max frame {StartupMaxMillis:F2} ms";
+            + $", start-up max frame {StartupMaxMillis:F2} ms, start-up full collections {StartupFullCollections}";
     }
 }

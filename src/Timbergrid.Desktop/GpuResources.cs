@@ -28,6 +28,20 @@ public sealed unsafe class GpuResources : IDisposable
         var image = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
         white = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
+        WarmMipmaps();
+    }
+
+    /// <summary>
+    /// The software rasteriser pays about 45 ms the first time it builds the mipmaps of a texture whose sides
+    /// are not powers of two; paid here, while the scene is being built on a worker, rather than in a frame.
+    /// </summary>
+    private static void WarmMipmaps()
+    {
+        var image = Raylib.GenImageColor(200, 240, Raylib_cs.Color.White);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.UnloadTexture(texture);
     }
 
     public Texture2D White => white;

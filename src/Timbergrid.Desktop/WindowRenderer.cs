@@ -144,6 +144,37 @@ public sealed unsafe class WindowRenderer : IDisposable
         DrawInterface();
     }
 
+    /// <summary>
+    /// Uploads what the scene would draw now (meshes, textures, the glyphs of its visible texts) without
+    /// drawing, until <paramref name="until"/> on <paramref name="clock"/>; true once everything is uploaded.
+    /// What is already uploaded costs a look-up, so calling again goes on where the last call stopped.
+    /// </summary>
+    public bool Warm(System.Diagnostics.Stopwatch clock, double until)
+    {
+        runtime.Rendering.GetCameras(cameras);
+        foreach (var camera in cameras)
+        {
+            collector.Collect(camera, meshes, sprites, particles);
+            foreach (var r in meshes)
+            {
+                resources.GetTexture(r.Material?.Texture);
+                resources.GetMesh(r.Mesh!);
+                if (clock.Elapsed.TotalSeconds >= until) return false;
+            }
+            foreach (var s in sprites)
+                if (s.Sprite != null) resources.GetTexture(s.Sprite.Texture);
+        }
+        runtime.Interface.CollectDrawList(interfaceItems);
+        foreach (var item in interfaceItems)
+        {
+            if (item.Color.A <= 0.001f) continue;
+            if (item.Kind == InterfaceDrawKind.Image && item.Image?.Sprite != null) resources.GetTexture(item.Image.Sprite.Texture);
+            else if (item.Kind == InterfaceDrawKind.Label && item.Label != null) DrawLabel(item, item.Label, warmOnly: true);
+            if (clock.Elapsed.TotalSeconds >= until) return false;
+        }
+        return true;
+    }
+
     private void Draw3D(EngineCamera camera)
     {
         collector.Collect(camera, meshes, sprites, particles);
@@ -396,7 +427,7 @@ public sealed unsafe class WindowRenderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private void DrawLabel(in InterfaceDrawItem item, Label label)
+    private void DrawLabel(in InterfaceDrawItem item, Label label, bool warmOnly = false)
     {
         var lines = label.Lines;
         if (lines.Count == 0) return;
@@ -455,12 +486,15 @@ public sealed unsafe class WindowRenderer : IDisposable
             };
             // Centre the height of capitals and ideographs (about 0.72 em over the baseline) in the line box.
             var baseline = top + i * lineHeight + lineHeight * 0.5f + size * 0.36f;
-            Recorder?.Text(cache.Lines[i], item.ScreenPivot, item.Origin - new Vector2(x, top + i * lineHeight), item.Rotation, size, color);
-            if (TextLines != null && item.Rotation == 0f)
-                TextLines(label, cache.Lines[i], new Rect(rect.X + x, rect.Y + top + i * lineHeight, w, lineHeight), size, color);
+            if (!warmOnly)
+            {
+                Recorder?.Text(cache.Lines[i], item.ScreenPivot, item.Origin - new Vector2(x, top + i * lineHeight), item.Rotation, size, color);
+                if (TextLines != null && item.Rotation == 0f)
+                    TextLines(label, cache.Lines[i], new Rect(rect.X + x, rect.Y + top + i * lineHeight, w, lineHeight), size, color);
+            }
             foreach (var g in shaped.Glyphs)
             {
-                if (!font.TryGet(g.Face, g.Glyph, pixelSize, out var slot)) continue;
+                if (!font.TryGet(g.Face, g.Glyph, pixelSize, out var slot) || warmOnly) continue;
                 if (slot.Page != page)
                 {
                     if (page >= 0) Rlgl.End();

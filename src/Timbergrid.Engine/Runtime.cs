@@ -44,6 +44,20 @@ public sealed class Runtime : IDisposable
     public static Runtime Current => current ?? throw new InvalidOperationException("No runtime is running on this thread.");
     public static bool HasCurrent => current != null;
 
+    // The thread that may touch this runtime now: the one that made it or last called MakeCurrent, or a
+    // worker it is handed to for a while (a scene built off the main thread).
+    private volatile int ownerThread;
+
+    /// <summary>Whether the calling thread owns this runtime now (and may touch its scene and its game).</summary>
+    public bool IsOwnedByCallingThread => ownerThread == Environment.CurrentManagedThreadId;
+
+    /// <summary>Whether a worker holds this runtime now; the host then neither steps nor draws it.</summary>
+    public bool IsHeldByWorker => handedOver is { IsCompleted: false };
+
+    /// <summary>Whether the runtime was handed to a worker and not yet taken back (its work may have ended).</summary>
+    public bool IsHandedOver => handedOver != null;
+    private Task? handedOver;
+
     public RuntimeOptions Options { get; }
     public FrameClock Clock { get; } = new();
     public Screen Screen { get; } = new();
@@ -90,6 +104,7 @@ public sealed class Runtime : IDisposable
         Options = options ?? new RuntimeOptions();
         DataDirectory = PrepareDataDirectory(Options.DataDirectory);
         current = this;
+        ownerThread = Environment.CurrentManagedThreadId;
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
@@ -128,8 +143,52 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    /// <summary>Makes this runtime the current one of the calling thread.</summary>
-    public void MakeCurrent() => current = this;
+    /// <summary>Makes this runtime the current one of the calling thread, which owns it from now on.</summary>
+    public void MakeCurrent()
+    {
+        if (IsHeldByWorker) throw new InvalidOperationException("The runtime is handed to a worker until its work ends.");
+        current = this;
+        ownerThread = Environment.CurrentManagedThreadId;
+    }
+
+    /// <summary>
+    /// Hands this runtime to a worker that runs <paramref name="work"/> with it as its current runtime; until
+    /// the owner takes it back (<see cref="TakeBack"/>, once the task ended) nobody else may step it or
+    /// draw it. The worker lets go of it before the task ends, so no thread-static lookup there outlives the work.
+    /// </summary>
+    public Task HandToWorker(Action work)
+    {
+        if (!IsOwnedByCallingThread) throw new InvalidOperationException("Only the thread that owns the runtime can hand it over.");
+        if (handedOver != null) throw new InvalidOperationException("The runtime is already handed to a worker.");
+        var task = new Task(() =>
+        {
+            ownerThread = Environment.CurrentManagedThreadId;
+            current = this;
+            try { work(); }
+            finally
+            {
+                current = null;
+                ownerThread = 0;
+            }
+        }, TaskCreationOptions.LongRunning);
+        handedOver = task;
+        task.Start(TaskScheduler.Default);
+        return task;
+    }
+
+    /// <summary>
+    /// Takes the runtime back from the worker once its work ended: the calling thread owns it again. The
+    /// work's failure, if any, is thrown here, on the owner's thread.
+    /// </summary>
+    public void TakeBack()
+    {
+        var task = handedOver ?? throw new InvalidOperationException("The runtime is not handed over.");
+        if (!task.IsCompleted) throw new InvalidOperationException("The worker still holds the runtime.");
+        handedOver = null;
+        current = this;
+        ownerThread = Environment.CurrentManagedThreadId;
+        if (task.Exception is { } e) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException ?? e).Throw();
+    }
 
     /// <summary>
     /// One frame. Order: dispatcher, scene activation, input, interface pointer events, starts,
@@ -138,6 +197,7 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public void Step(double realSeconds)
     {
+        if (IsHeldByWorker) throw new InvalidOperationException("The runtime is handed to a worker; it is stepped again once the work ended.");
         current = this;
         Clock.BeginFrame(realSeconds);
         Activity.BeginFrame();
@@ -151,6 +211,13 @@ public sealed class Runtime : IDisposable
         var scene = Scenes.ActiveScene;
         Scenes.Tick();
         if (!ReferenceEquals(scene, Scenes.ActiveScene)) Activity.MarkAnimating();
+        // The next scene is being built on a worker: this frame ends here and the host holds the picture.
+        if (handedOver != null)
+        {
+            Activity.MarkAnimating();
+            Activity.EndFrame();
+            return;
+        }
 
         Input.BeginFrame();
         if (Input.HadInput) Activity.MarkAnimating();
@@ -194,6 +261,17 @@ public sealed class Runtime : IDisposable
         Activity.EndFrame();
     }
 
+    /// <summary>
+    /// Runs the work queued from other threads now, between frames: a host preparing a new scene's first frame
+    /// lets what the scene's workers sent arrive before it (it would run at the start of that frame anyway).
+    /// </summary>
+    public void RunDispatched()
+    {
+        if (!IsOwnedByCallingThread || IsHandedOver) throw new InvalidOperationException("Only the thread that owns the runtime runs its dispatched work.");
+        current = this;
+        Dispatcher.RunPending();
+    }
+
     /// <summary>Application goes to the background (true) or comes back (false).</summary>
     public void SetPaused(bool paused)
     {
@@ -225,6 +303,14 @@ public sealed class Runtime : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        // Quitting while a worker builds: the build ends first, then this thread owns what it made.
+        if (handedOver is { } work)
+        {
+            try { work.Wait(); }
+            catch (AggregateException e) { Log.Error($"The work handed to a worker failed: {e.InnerException ?? e}"); }
+            handedOver = null;
+        }
+        ownerThread = Environment.CurrentManagedThreadId;
         Quit();
         current = this;
         foreach (var scene in new[] { Scenes.ActiveScene, Scenes.PersistentScene })

@@ -21,6 +21,15 @@ public sealed class SceneManager
     /// </summary>
     public Func<string, Task>? Warmer { get; set; }
 
+    /// <summary>
+    /// Set by a host that holds its picture while a worker works: an allowed scene activation then runs on a
+    /// worker (the old scene torn down, the builder, and the new objects' start callbacks), with the runtime
+    /// handed to it, so the main thread keeps the window answering instead of freezing for the build.
+    /// </summary>
+    public bool ActivateOnWorker { get; set; }
+
+    private SceneLoadOperation? activating;
+
     /// <summary>Raised after a scene's builder ran and its objects exist.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -85,6 +94,20 @@ public sealed class SceneManager
 
     internal void Tick()
     {
+        if (activating is { } done)
+        {
+            // The worker has ended (the host steps again only then): the owner takes the runtime back, if
+            // the host has not already (to upload what the new scene draws before its first frame).
+            activating = null;
+            try { if (runtime.IsHandedOver) runtime.TakeBack(); }
+            finally
+            {
+                done.Progress = 1f;
+                done.IsDone = true;
+            }
+            done.Complete();
+            return;
+        }
         var op = pending;
         if (op == null) return;
         if (op.Warming is { IsCompleted: false }) return;
@@ -95,6 +118,18 @@ public sealed class SceneManager
         }
         if (!op.AllowActivation) return;
         pending = null;
+        if (ActivateOnWorker)
+        {
+            activating = op;
+            var lifecycle = runtime.Lifecycle;
+            runtime.HandToWorker(() =>
+            {
+                Load(op.SceneName);
+                // Their start callbacks would run first thing in the next frame anyway: run them here too.
+                lifecycle.RunStarts();
+            });
+            return;
+        }
         Load(op.SceneName);
         op.Progress = 1f;
         op.IsDone = true;

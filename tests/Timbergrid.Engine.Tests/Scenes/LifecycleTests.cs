@@ -199,4 +199,74 @@ public class LifecycleTests
         Assert.True(op.IsDone);
         Assert.NotNull(scenes.Find("next"));
     }
+
+    private sealed class StartProbe : Behaviour
+    {
+        public int StartThread, UpdateThread, Updates;
+        protected internal override void OnStart() => StartThread = Environment.CurrentManagedThreadId;
+        protected internal override void OnUpdate() { UpdateThread = Environment.CurrentManagedThreadId; Updates++; }
+    }
+
+    [Fact]
+    public void AnActivationOnAWorkerHoldsTheRuntimeUntilItEndsAndHandsItBack()
+    {
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
+        var scenes = runtime.Scenes;
+        var main = Environment.CurrentManagedThreadId;
+        var release = new ManualResetEventSlim();
+        int builtOn = 0;
+        bool builderOwned = false, builderCurrent = false, ownedWhileHeld = true;
+        StartProbe? probe = null;
+        _ = new SceneObject("old");
+        scenes.Register("Next", s =>
+        {
+            builtOn = Environment.CurrentManagedThreadId;
+            builderOwned = runtime.IsOwnedByCallingThread;
+            builderCurrent = ReferenceEquals(Runtime.Current, runtime);
+            release.Wait();
+            probe = new SceneObject("next").AddComponent<StartProbe>();
+        });
+        scenes.ActivateOnWorker = true;
+        var completedOn = 0;
+        var op = scenes.LoadAsync("Next", allowActivation: true);
+        op.Completed += _ => completedOn = Environment.CurrentManagedThreadId;
+        for (var i = 0; i < 10 && !runtime.IsHandedOver; i++) host.Step(1);
+        Assert.True(runtime.IsHeldByWorker);
+        ownedWhileHeld = runtime.IsOwnedByCallingThread;
+        Assert.Throws<InvalidOperationException>(() => runtime.Step(1 / 60.0)); // nobody steps it meanwhile
+        release.Set();
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (runtime.IsHeldByWorker && DateTime.UtcNow < until) Thread.Sleep(5);
+        host.Step(1);
+
+        Assert.NotEqual(main, builtOn);
+        Assert.True(builderOwned);
+        Assert.True(builderCurrent);
+        Assert.False(ownedWhileHeld);
+        Assert.True(runtime.IsOwnedByCallingThread);
+        Assert.True(op.IsDone);
+        Assert.Equal(main, completedOn);
+        Assert.Null(scenes.Find("old"));
+        Assert.NotNull(probe);
+        Assert.Equal(builtOn, probe!.StartThread); // its start ran with the build
+        Assert.Equal(main, probe.UpdateThread);   // its frames run on the owner's thread
+        Assert.Equal(1, probe.Updates);
+    }
+
+    [Fact]
+    public void AFailedBuildOnAWorkerIsThrownOnTheOwnersThread()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Runtime.Scenes;
+        scenes.Register("Broken", _ => throw new FormatException("bad scene"));
+        scenes.ActivateOnWorker = true;
+        scenes.LoadAsync("Broken", allowActivation: true);
+        for (var i = 0; i < 10 && !host.Runtime.IsHandedOver; i++) host.Step(1);
+        Assert.True(host.Runtime.IsHandedOver);
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (host.Runtime.IsHeldByWorker && DateTime.UtcNow < until) Thread.Sleep(5);
+        Assert.Throws<FormatException>(() => host.Runtime.Step(1 / 60.0));
+        Assert.True(host.Runtime.IsOwnedByCallingThread);
+    }
 }
