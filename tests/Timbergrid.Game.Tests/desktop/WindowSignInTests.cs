@@ -36,7 +36,7 @@ public sealed class WindowSignInTests(DocumentServer server) : IDisposable
         };
         File.WriteAllText(Path.Combine(DataDir, "preferences.json"), JsonSerializer.Serialize(new { version = 1, values }));
 
-        using var game = DesktopProcess.StartInWindow(["--data-dir", DataDir]);
+        using var game = DesktopProcess.StartInWindow(["--data-dir", DataDir, "--size", "540x960"]);
         game.Xdotool("key", "--window", "{window}", "shift"); // ends the intro
         Assert.True(game.WaitForOutput("Start-up: interactive after"), game.Output + game.Errors);
         Thread.Sleep(1500);
