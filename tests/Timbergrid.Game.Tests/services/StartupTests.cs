@@ -20,15 +20,18 @@ public class StartupTests
     }
 
     [Theory]
-    [InlineData("key")]
-    [InlineData("click")]
-    public void AKeyOrClickDuringTheIntroEndsItOnceTheFetchIsDone(string how)
+    [InlineData("key", 0.5)]
+    [InlineData("click", 0.5)]
+    // On the intro's very first frame, before its wait has begun.
+    [InlineData("key", 0.0)]
+    [InlineData("click", 0.0)]
+    public void AKeyOrClickDuringTheIntroEndsItOnceTheFetchIsDone(string how, double after)
     {
         var remote = new ControlledRemoteSource();
         using var f = new ServicesFixture(remote);
         var input = new Timbergrid.Engine.Input.ScriptedInput();
         f.Runtime.Input.Backend = input;
-        f.Host.StepSeconds(0.5);
+        if (after > 0) f.Host.StepSeconds(after);
         if (how == "key") input.PressKey(Timbergrid.Engine.Input.Key.Space);
         else input.Tap(new System.Numerics.Vector2(300, 500));
         f.Host.StepSeconds(1);

@@ -67,6 +67,12 @@ public sealed class InitializationScreen : Behaviour
 
     protected override void OnStart() => StartRoutine(Run());
 
+    // Any press from the intro's first frame counts, even one that came before its wait began.
+    protected override void OnUpdate()
+    {
+        if (!Released && Runtime.Input.AnyPress) skipped = true;
+    }
+
     private IEnumerator Run()
     {
         Runtime.Audio.MasterVolume = GameStats.Instance.sfxOn ? 1f : 0f;
@@ -74,7 +80,7 @@ public sealed class InitializationScreen : Behaviour
         startedAt = Clock.UnscaledTime;
         loadScene?.StartLoadingNextScene(0);
         // A player who waits sees the whole intro; one who clicks or presses a key has seen enough.
-        yield return new WaitUntil(() => (skipped |= Runtime.Input.AnyPress) || Clock.UnscaledTime - startedAt >= timeAlloted);
+        yield return new WaitUntil(() => skipped || Clock.UnscaledTime - startedAt >= timeAlloted);
         // Important work holds the start-up only within the start-up wait itself: a remote address that hangs
         // never keeps the player from the game (with no intro, as headless, it holds nothing). Its values
         // still land whenever it ends.
