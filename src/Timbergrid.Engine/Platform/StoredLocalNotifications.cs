@@ -119,23 +119,8 @@ public sealed class StoredLocalNotifications : ILocalNotifications
     {
         GenerationFile.SettleLeftoverTemp(path, b => TryParseWhole(b, new List<ScheduledNotification>(), path) == null, "Notifications", fileSystem);
         var live = GenerationFile.Read(path, fileSystem);
-        string problem;
-        switch (live.Status)
-        {
-            case StoredBytesStatus.Read:
-                var why = TryParseWhole(live.Bytes!, pending, path);
-                if (why == null) return;
-                pending.Clear();
-                problem = $"is damaged: {why}";
-                break;
-            case StoredBytesStatus.Unreadable:
-                problem = $"could not be read ({live.Error})";
-                break;
-            default:
-                if (!fileSystem.FileExists(GenerationFile.PreviousPathOf(path))) return;
-                problem = "is missing";
-                break;
-        }
+        if (GenerationFile.LiveProblem(path, live, bytes => TryParseWhole(bytes, pending, path), fileSystem) is not { } problem) return;
+        pending.Clear();
         Recover(path, live, problem);
     }
 
@@ -144,12 +129,7 @@ public sealed class StoredLocalNotifications : ILocalNotifications
         var previousPath = GenerationFile.PreviousPathOf(path);
         var previous = new List<ScheduledNotification>();
         var prevRead = GenerationFile.Read(previousPath, fileSystem);
-        var previousProblem = prevRead.Status switch
-        {
-            StoredBytesStatus.Missing => "there is none",
-            StoredBytesStatus.Unreadable => $"it could not be read ({prevRead.Error})",
-            _ => TryParseWhole(prevRead.Bytes!, previous, previousPath) is { } w ? $"it is damaged too ({w})" : null,
-        };
+        var previousProblem = GenerationFile.PreviousProblem(prevRead, bytes => TryParseWhole(bytes, previous, previousPath));
         if (previousProblem != null) previous.Clear();
 
         DateTime? inOrderLastDue = null;

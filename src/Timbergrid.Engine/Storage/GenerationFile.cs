@@ -56,6 +56,28 @@ public static class GenerationFile
     }
 
     /// <summary>
+    /// Why a live file just read must be recovered from its generations, in the words of a log line ("is
+    /// damaged: …", "could not be read (…)", "is missing"); null when it read whole (<paramref name="parseWhole"/>
+    /// gave no problem) or when neither it nor an earlier generation exists (a first launch).
+    /// </summary>
+    public static string? LiveProblem(string path, StoredBytes live, Func<byte[], string?> parseWhole, IStorageFileSystem? fileSystem = null)
+        => live.Status switch
+        {
+            StoredBytesStatus.Read => parseWhole(live.Bytes!) is { } why ? $"is damaged: {why}" : null,
+            StoredBytesStatus.Unreadable => $"could not be read ({live.Error})",
+            _ => (fileSystem ?? DiskFileSystem.Instance).FileExists(PreviousPathOf(path)) ? "is missing" : null,
+        };
+
+    /// <summary>Why the last-good generation gives nothing ("there is none", …); null when <paramref name="parseWhole"/> read it whole.</summary>
+    public static string? PreviousProblem(StoredBytes previous, Func<byte[], string?> parseWhole)
+        => previous.Status switch
+        {
+            StoredBytesStatus.Missing => "there is none",
+            StoredBytesStatus.Unreadable => $"it could not be read ({previous.Error})",
+            _ => parseWhole(previous.Bytes!) is { } why ? $"it is damaged too ({why})" : null,
+        };
+
+    /// <summary>
     /// Before a load: a "name.tmp" is a write that never reached its rename. When the live file is gone and
     /// the temporary one reads whole (<paramref name="isWhole"/>), the crash came between the two renames and
     /// the temporary file is the newest generation: it takes the live name. Otherwise it is removed.

@@ -186,24 +186,9 @@ public sealed class Preferences
         GenerationFile.SettleLeftoverTemp(path, bytes => ParseStrict(bytes, new(StringComparer.Ordinal), quiet: true) == null, "Preferences", fileSystem);
 
         var live = GenerationFile.Read(path, fileSystem);
-        string problem;
-        switch (live.Status)
-        {
-            case StoredBytesStatus.Read:
-                var p = ParseStrict(live.Bytes!, values, quiet: false);
-                if (p == null) return;
-                values.Clear();
-                problem = $"is damaged: {p}";
-                break;
-            case StoredBytesStatus.Unreadable:
-                problem = $"could not be read ({live.Error})";
-                break;
-            default:
-                // No file and no earlier generation: a first launch.
-                if (!fileSystem.FileExists(GenerationFile.PreviousPathOf(path))) return;
-                problem = "is missing";
-                break;
-        }
+        // Null: read whole, or a first launch (no file and no earlier generation).
+        if (GenerationFile.LiveProblem(path, live, bytes => ParseStrict(bytes, values, quiet: false), fileSystem) is not { } problem) return;
+        values.Clear();
         Recover(path, live, problem);
     }
 
@@ -216,12 +201,7 @@ public sealed class Preferences
         var previousPath = GenerationFile.PreviousPathOf(path);
         var previous = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         var prevRead = GenerationFile.Read(previousPath, fileSystem);
-        string? previousProblem = prevRead.Status switch
-        {
-            StoredBytesStatus.Missing => "there is none",
-            StoredBytesStatus.Unreadable => $"it could not be read ({prevRead.Error})",
-            _ => ParseStrict(prevRead.Bytes!, previous, quiet: true) is { } why ? $"it is damaged too ({why})" : null,
-        };
+        var previousProblem = GenerationFile.PreviousProblem(prevRead, bytes => ParseStrict(bytes, previous, quiet: true));
         if (previousProblem != null) previous.Clear();
 
         var fromLive = new HashSet<string>(StringComparer.Ordinal);
