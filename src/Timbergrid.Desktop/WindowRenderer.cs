@@ -30,6 +30,9 @@ public sealed unsafe class WindowRenderer : IDisposable
     private readonly List<ParticleBurst> particles = new();
     private readonly List<InterfaceDrawItem> interfaceItems = new();
     private readonly ConditionalWeakTable<Label, LabelLines> labelLines = new();
+    private readonly Dictionary<(uint Texture, bool Unlit), MeshBatch> batches = new();
+    private readonly List<MeshBatch> batchOrder = new();
+    private long frameNumber;
 
     /// <summary>When set, the next frames' draw calls are also written out (the frame-cost benchmark's input).</summary>
     public DrawListWriter? Recorder { get; set; }
@@ -144,7 +147,6 @@ public sealed unsafe class WindowRenderer : IDisposable
 
     private void Draw3D(EngineCamera camera)
     {
-        collector.Collect(camera, meshes, sprites, particles);
         var pos = camera.Position;
         var rlCamera = new Camera3D(pos, pos + camera.Forward, camera.Up,
             camera.IsOrthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
@@ -162,24 +164,12 @@ public sealed unsafe class WindowRenderer : IDisposable
         Raylib.SetShaderValue(shader, locViewPos, pos, ShaderUniformDataType.Vec3);
         Recorder?.Light(light.Direction, lightColor, new Vector3(ambient.R, ambient.G, ambient.B));
 
-        for (var i = 0; i < meshes.Count; i++)
+        var opaque = collector.Collect(camera, meshes, sprites, particles);
+        DrawOpaque(opaque);
+        for (var i = opaque; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            var m = r.Material;
-            var color = m?.Color ?? Timbergrid.Engine.Core.Color.White;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToNative(color);
-            var texture = resources.GetTexture(m?.Texture);
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-            var unlit = m is { Unlit: true } || !r.ReceivesShading;
-            Raylib.SetShaderValue(shader, locUnlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
-            var mesh = resources.GetMesh(r.Mesh!);
-            var world = Matrix4x4.Transpose(r.Transform.WorldMatrix);
-            Raylib.DrawMesh(mesh, material, world);
-            if (Recorder != null)
-            {
-                Recorder.Know(texture);
-                Recorder.Mesh(mesh, texture, GpuResources.ToNative(color), unlit, world);
-            }
+            DrawSingle(r);
         }
 
         if (sprites.Count > 0 || particles.Count > 0)
@@ -195,6 +185,85 @@ public sealed unsafe class WindowRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
         }
         Raylib.EndMode3D();
+    }
+
+    private void DrawSingle(MeshRenderer r)
+    {
+        var m = r.Material;
+        var color = m?.Color ?? Timbergrid.Engine.Core.Color.White;
+        var texture = resources.GetTexture(m?.Texture);
+        var unlit = m is { Unlit: true } || !r.ReceivesShading;
+        var mesh = resources.GetMesh(r.Mesh!);
+        Submit(mesh, texture, GpuResources.ToNative(color), unlit, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+    }
+
+    private void Submit(Raylib_cs.Mesh mesh, Texture2D texture, RlColor color, bool unlit, Matrix4x4 transposedWorld)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Raylib.SetShaderValue(shader, locUnlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.DrawMesh(mesh, material, transposedWorld);
+        if (Recorder != null)
+        {
+            Recorder.Know(texture);
+            Recorder.Mesh(mesh, texture, color, unlit, transposedWorld);
+        }
+    }
+
+    /// <summary>
+    /// The opaque meshes, those of one texture and shading as one batch, in the order each batch first
+    /// comes in the near-to-far list; depth testing makes the order within a batch immaterial. A mirrored
+    /// pose (its faces wound the other way) is drawn on its own.
+    /// </summary>
+    private void DrawOpaque(int opaque)
+    {
+        frameNumber++;
+        batchOrder.Clear();
+        for (var i = 0; i < opaque; i++)
+        {
+            var r = meshes[i];
+            var m = r.Material;
+            var world = r.Transform.WorldMatrix;
+            if (world.GetDeterminant() <= 0f) continue;
+            var texture = resources.GetTexture(m?.Texture);
+            var unlit = m is { Unlit: true } || !r.ReceivesShading;
+            if (!batches.TryGetValue((texture.Id, unlit), out var batch))
+                batches[(texture.Id, unlit)] = batch = new MeshBatch { Texture = texture, Unlit = unlit };
+            if (batch.LastUsed != frameNumber)
+            {
+                batch.LastUsed = frameNumber;
+                batch.Texture = texture;
+                batch.Clear();
+                batch.First = r;
+                batchOrder.Add(batch);
+            }
+            batch.Add(r.Mesh!, world, m?.Color ?? Timbergrid.Engine.Core.Color.White);
+        }
+        foreach (var batch in batchOrder)
+        {
+            if (batch.Count == 0) continue;
+            // One mesh alone needs no copy.
+            if (batch.Count == 1) { DrawSingle(batch.First!); continue; }
+            Submit(batch.Build(), batch.Texture, RlColor.White, batch.Unlit, Matrix4x4.Identity);
+        }
+        for (var i = 0; i < opaque; i++)
+            if (meshes[i].Transform.WorldMatrix.GetDeterminant() <= 0f) DrawSingle(meshes[i]);
+        // Batches of textures no longer drawn (another theme, a closed screen) give their buffers back.
+        if (frameNumber % 600 == 0) DropUnused();
+    }
+
+    private readonly List<(uint, bool)> unusedBatches = new();
+
+    private void DropUnused()
+    {
+        unusedBatches.Clear();
+        foreach (var (key, batch) in batches)
+            if (frameNumber - batch.LastUsed > 600) unusedBatches.Add(key);
+        foreach (var key in unusedBatches)
+        {
+            batches[key].Dispose();
+            batches.Remove(key);
+        }
     }
 
     private void DrawSprite(SpriteRenderer s)
@@ -490,6 +559,8 @@ public sealed unsafe class WindowRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var batch in batches.Values) batch.Dispose();
+        batches.Clear();
         Raylib.UnloadShader(shader);
     }
 }
