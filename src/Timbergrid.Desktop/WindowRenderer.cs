@@ -316,10 +316,13 @@ public sealed unsafe class WindowRenderer : IDisposable
         runtime.Interface.CollectDrawList(interfaceItems);
         var clipping = false;
         Rect clip = default;
+        glyphs.Clear();
+        textBoxes.Clear();
         foreach (var item in interfaceItems)
         {
             if (item.IsClipped != clipping || (item.IsClipped && item.Clip != clip))
             {
+                FlushText();
                 if (clipping) { Raylib.EndScissorMode(); Recorder?.EndScissor(); }
                 clipping = item.IsClipped;
                 clip = item.Clip;
@@ -330,9 +333,20 @@ public sealed unsafe class WindowRenderer : IDisposable
                 }
             }
             if (item.Color.A <= 0.001f) continue;
-            if (item.Kind == InterfaceDrawKind.Image && item.Image != null) DrawImage(item, item.Image);
+            if (item.Kind == InterfaceDrawKind.Image && item.Image != null)
+            {
+                // A picture squashed to a line or a point covers nothing.
+                var across = item.TopRight - item.TopLeft;
+                var down = item.BottomLeft - item.TopLeft;
+                if (MathF.Abs(across.X * down.Y - across.Y * down.X) <= 1e-6f) continue;
+                var min = Vector2.Min(Vector2.Min(item.TopLeft, item.TopRight), Vector2.Min(item.BottomLeft, item.TopRight + down));
+                var max = Vector2.Max(Vector2.Max(item.TopLeft, item.TopRight), Vector2.Max(item.BottomLeft, item.TopRight + down));
+                if (TextUnder(min, max)) FlushText();
+                DrawImage(item, item.Image);
+            }
             else if (item.Kind == InterfaceDrawKind.Label && item.Label != null) DrawLabel(item, item.Label);
         }
+        FlushText();
         if (clipping) { Raylib.EndScissorMode(); Recorder?.EndScissor(); }
     }
 
@@ -505,7 +519,8 @@ public sealed unsafe class WindowRenderer : IDisposable
         var k = size / pixelSize;
         var across = (item.TopRight - item.TopLeft) / rect.Width;
         var down = (item.BottomLeft - item.TopLeft) / rect.Height;
-        var page = -1;
+        var box = new Bounds();
+        box.Reset();
         for (var i = 0; i < lines.Count; i++)
         {
             var shaped = cache.Shaped[i];
@@ -526,14 +541,6 @@ public sealed unsafe class WindowRenderer : IDisposable
             foreach (var g in shaped.Glyphs)
             {
                 if (!font.TryGet(g.Face, g.Glyph, pixelSize, out var slot)) continue;
-                if (slot.Page != page)
-                {
-                    if (page >= 0) Rlgl.End();
-                    page = slot.Page;
-                    Rlgl.SetTexture(font.Page(page).Id);
-                    Rlgl.Begin(DrawMode.Quads);
-                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-                }
                 var gx = x + g.X * size + slot.Left * k;
                 var gy = baseline - g.Y * size - slot.Top * k;
                 var gw = slot.Width * k;
@@ -544,17 +551,66 @@ public sealed unsafe class WindowRenderer : IDisposable
                 var br = bl + across * gw;
                 const float inv = 1f / FontAtlas.PageSize;
                 float u0 = slot.X * inv, v0 = slot.Y * inv, u1 = (slot.X + slot.Width) * inv, v1 = (slot.Y + slot.Height) * inv;
-                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+                glyphs.Add(new PendingGlyph(slot.Page, tl, bl, br, tr, new Vector4(u0, v0, u1, v1), color));
+                box.Include(tl); box.Include(tr); box.Include(bl); box.Include(br);
             }
         }
-        if (page >= 0)
+        if (!box.Empty) textBoxes.Add(box);
+    }
+
+    private readonly record struct PendingGlyph(int Page, Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight, Vector4 Uv, RlColor Color);
+
+    /// <summary>The screen box around the glyphs waiting to be drawn.</summary>
+    private struct Bounds
+    {
+        public Vector2 Min, Max;
+        public bool Empty;
+        public void Reset() { Empty = true; Min = new(float.MaxValue); Max = new(float.MinValue); }
+        public void Include(Vector2 p) { Empty = false; Min = Vector2.Min(Min, p); Max = Vector2.Max(Max, p); }
+        public readonly bool Overlaps(Vector2 min, Vector2 max) => !Empty && min.X < Max.X && max.X > Min.X && min.Y < Max.Y && max.Y > Min.Y;
+    }
+
+    private readonly List<PendingGlyph> glyphs = new();
+    private readonly List<int> glyphPages = new();
+    // One box per label waiting, so a panel between two labels does not count as over them.
+    private readonly List<Bounds> textBoxes = new();
+
+    private bool TextUnder(Vector2 min, Vector2 max)
+    {
+        foreach (var b in textBoxes)
+            if (b.Overlaps(min, max)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Text is drawn late, every label's glyphs of one atlas page in one run, so labels between panels of
+    /// one picture do not split the interface into a draw per label. It is drawn before anything that
+    /// would lie over it (an image overlapping it, a change of clip) and at the end.
+    /// </summary>
+    private void FlushText()
+    {
+        if (glyphs.Count == 0) return;
+        glyphPages.Clear();
+        foreach (var g in glyphs)
+            if (!glyphPages.Contains(g.Page)) glyphPages.Add(g.Page);
+        foreach (var page in glyphPages)
         {
+            Rlgl.SetTexture(font.Page(page).Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var g in glyphs)
+            {
+                if (g.Page != page) continue;
+                Rlgl.Color4ub(g.Color.R, g.Color.G, g.Color.B, g.Color.A);
+                Rlgl.TexCoord2f(g.Uv.X, g.Uv.Y); Rlgl.Vertex2f(g.TopLeft.X, g.TopLeft.Y);
+                Rlgl.TexCoord2f(g.Uv.X, g.Uv.W); Rlgl.Vertex2f(g.BottomLeft.X, g.BottomLeft.Y);
+                Rlgl.TexCoord2f(g.Uv.Z, g.Uv.W); Rlgl.Vertex2f(g.BottomRight.X, g.BottomRight.Y);
+                Rlgl.TexCoord2f(g.Uv.Z, g.Uv.Y); Rlgl.Vertex2f(g.TopRight.X, g.TopRight.Y);
+            }
             Rlgl.End();
-            Rlgl.SetTexture(0);
         }
+        Rlgl.SetTexture(0);
+        glyphs.Clear();
+        textBoxes.Clear();
     }
 
     public void Dispose()
