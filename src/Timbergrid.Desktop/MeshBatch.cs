@@ -8,8 +8,7 @@ namespace Timbergrid.Desktop;
 /// <summary>
 /// Opaque meshes of one texture and one shading, drawn as one mesh: their vertices are put in world space
 /// with each renderer's tint as the vertex colour, so a board's blocks (or a tray's) cost one draw. The
-/// GPU copy is rebuilt only when a member, its pose, tint or geometry changed; its buffers are reused while
-/// they are large enough.
+/// GPU copy is rebuilt only when a member, its pose, tint or geometry changed.
 /// </summary>
 public sealed unsafe class MeshBatch : IDisposable
 {
@@ -26,7 +25,6 @@ public sealed unsafe class MeshBatch : IDisposable
     private Member[] next = new Member[16];
     private int nextCount;
     private Mesh mesh;
-    private int vertexCapacity, indexCapacity;
     private bool uploaded;
 
     public Texture2D Texture { get; set; }
@@ -45,7 +43,10 @@ public sealed unsafe class MeshBatch : IDisposable
         next[nextCount++] = new Member { Mesh = source, Version = source.Version, World = world, Color = color };
     }
 
-    /// <summary>The combined mesh of what was added since <see cref="Clear"/>, rebuilt only when that changed.</summary>
+    /// <summary>
+    /// The combined mesh of what was added since <see cref="Clear"/>, rebuilt only when that changed. A
+    /// rebuild takes new buffers rather than writing into ones the frame before may still be drawing from.
+    /// </summary>
     public Mesh Build()
     {
         if (uploaded && !Changed()) return mesh;
@@ -58,19 +59,16 @@ public sealed unsafe class MeshBatch : IDisposable
         // Native meshes index with 16 bits; a larger batch is drawn unindexed.
         var indexed = vertices <= ushort.MaxValue;
         var count = indexed ? vertices : indices;
-        if (!uploaded || count > vertexCapacity || (indexed ? indices : 0) > indexCapacity || indexed != (mesh.Indices != null))
-            Allocate(Math.Max(count, vertexCapacity), indexed ? Math.Max(indices, indexCapacity) : 0);
-        // The spans written cover the whole buffers; the counts drawn are set after.
-        mesh.VertexCount = vertexCapacity;
-        mesh.TriangleCount = indexCapacity / 3;
+        if (uploaded) Raylib.UnloadMesh(mesh);
+        mesh = new Mesh(count, indices / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        if (indexed) mesh.AllocIndices();
         Fill(indexed);
-        mesh.VertexCount = count;
-        mesh.TriangleCount = indices / 3;
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, count * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, count * 2 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, count * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, count * 4, 0);
-        if (indexed) Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, indices * sizeof(ushort), 0);
+        Raylib.UploadMesh(ref mesh, false);
+        uploaded = true;
         if (built.Length < nextCount) built = new Member[next.Length];
         Array.Copy(next, built, nextCount);
         builtCount = nextCount;
@@ -87,29 +85,6 @@ public sealed unsafe class MeshBatch : IDisposable
             if (!ReferenceEquals(a.Mesh, b.Mesh) || a.Version != b.Version || a.World != b.World || a.Color != b.Color) return true;
         }
         return false;
-    }
-
-    private void Allocate(int vertices, int indices)
-    {
-        if (uploaded) Raylib.UnloadMesh(mesh);
-        // Room to grow, so a piece lifted from the tray onto the board does not re-create the buffers.
-        vertices = Math.Max(vertices + vertices / 2, 64);
-        if (indices > 0) indices = Math.Max(indices + indices / 2, 96);
-        mesh = new Mesh(vertices, indices / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocColors();
-        if (indices > 0)
-        {
-            mesh.TriangleCount = indices / 3;
-            mesh.AllocIndices();
-        }
-        // Uploaded whole once (dynamic buffers), then updated in place.
-        Raylib.UploadMesh(ref mesh, true);
-        vertexCapacity = vertices;
-        indexCapacity = indices;
-        uploaded = true;
     }
 
     private void Fill(bool indexed)

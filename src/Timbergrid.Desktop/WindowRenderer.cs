@@ -211,20 +211,27 @@ public sealed unsafe class WindowRenderer : IDisposable
     }
 
     /// <summary>
-    /// The opaque meshes, those of one texture and shading as one batch, in the order each batch first
-    /// comes in the near-to-far list; depth testing makes the order within a batch immaterial. A mirrored
-    /// pose (its faces wound the other way) is drawn on its own.
+    /// The opaque meshes: those that have kept their pose, tint and geometry for a while, of one texture and
+    /// shading, as one batch (in the order each batch first comes in the near-to-far list; depth testing
+    /// makes the order within a batch immaterial); the others — a piece being dragged, a block in flight,
+    /// a mirrored pose — on their own, so a moving piece does not rebuild the board's batch every frame.
     /// </summary>
     private void DrawOpaque(int opaque)
     {
         frameNumber++;
         batchOrder.Clear();
+        singles.Clear();
         for (var i = 0; i < opaque; i++)
         {
             var r = meshes[i];
             var m = r.Material;
             var world = r.Transform.WorldMatrix;
-            if (world.GetDeterminant() <= 0f) continue;
+            var color = m?.Color ?? Timbergrid.Engine.Core.Color.White;
+            if (!Settled(r, world, color) || world.GetDeterminant() <= 0f)
+            {
+                singles.Add(r);
+                continue;
+            }
             var texture = resources.GetTexture(m?.Texture);
             var unlit = m is { Unlit: true } || !r.ReceivesShading;
             if (!batches.TryGetValue((texture.Id, unlit), out var batch))
@@ -237,7 +244,7 @@ public sealed unsafe class WindowRenderer : IDisposable
                 batch.First = r;
                 batchOrder.Add(batch);
             }
-            batch.Add(r.Mesh!, world, m?.Color ?? Timbergrid.Engine.Core.Color.White);
+            batch.Add(r.Mesh!, world, color);
         }
         foreach (var batch in batchOrder)
         {
@@ -246,10 +253,44 @@ public sealed unsafe class WindowRenderer : IDisposable
             if (batch.Count == 1) { DrawSingle(batch.First!); continue; }
             Submit(batch.Build(), batch.Texture, RlColor.White, batch.Unlit, Matrix4x4.Identity);
         }
-        for (var i = 0; i < opaque; i++)
-            if (meshes[i].Transform.WorldMatrix.GetDeterminant() <= 0f) DrawSingle(meshes[i]);
-        // Batches of textures no longer drawn (another theme, a closed screen) give their buffers back.
+        foreach (var r in singles) DrawSingle(r);
+        // Batches of textures no longer drawn (another theme, a closed screen) give their buffers back, and
+        // renderers no longer seen are forgotten.
         if (frameNumber % 600 == 0) DropUnused();
+    }
+
+    /// <summary>Frames a mesh must keep its pose, tint and geometry before it joins a batch.</summary>
+    private const int SettleFrames = 20;
+
+    private sealed class Seen
+    {
+        public Matrix4x4 World;
+        public Timbergrid.Engine.Core.Color Color;
+        public Timbergrid.Engine.Rendering.Mesh? Mesh;
+        public int Version;
+        public long Since, LastSeen;
+    }
+
+    private readonly Dictionary<MeshRenderer, Seen> seen = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> singles = new();
+    private readonly List<MeshRenderer> forgotten = new();
+
+    private bool Settled(MeshRenderer r, in Matrix4x4 world, Timbergrid.Engine.Core.Color color)
+    {
+        if (!seen.TryGetValue(r, out var s))
+        {
+            seen[r] = s = new Seen { World = world, Color = color, Mesh = r.Mesh, Version = r.Mesh!.Version, Since = frameNumber };
+        }
+        else if (s.World != world || s.Color != color || !ReferenceEquals(s.Mesh, r.Mesh) || s.Version != r.Mesh!.Version)
+        {
+            s.World = world;
+            s.Color = color;
+            s.Mesh = r.Mesh;
+            s.Version = r.Mesh!.Version;
+            s.Since = frameNumber;
+        }
+        s.LastSeen = frameNumber;
+        return frameNumber - s.Since >= SettleFrames;
     }
 
     private readonly List<(uint, bool)> unusedBatches = new();
@@ -264,6 +305,10 @@ public sealed unsafe class WindowRenderer : IDisposable
             batches[key].Dispose();
             batches.Remove(key);
         }
+        forgotten.Clear();
+        foreach (var (r, s) in seen)
+            if (frameNumber - s.LastSeen > 600) forgotten.Add(r);
+        foreach (var r in forgotten) seen.Remove(r);
     }
 
     private void DrawSprite(SpriteRenderer s)
