@@ -19,7 +19,8 @@ public sealed class RenderCollector
 
     /// <summary>
     /// Fills <paramref name="meshes"/> with the visible mesh renderers (not those that would cover no pixel:
-    /// a material with zero alpha, a pose squashed flat on two axes), opaque ones first (near to far)
+    /// a material with zero alpha, a pose squashed flat on two axes), opaque ones first (near to far, by the far
+    /// side of their bounds)
     /// then transparent ones (far to near); <paramref name="sprites"/> by sorting order, then far to
     /// near; <paramref name="particles"/> with live bursts, far to near. Lists are cleared first. Under an
     /// orthographic camera, meshes wholly behind the flat front of an opaque <see cref="MeshRenderer.Covers"/>
@@ -50,7 +51,14 @@ public sealed class RenderCollector
             if (!frustum.IntersectsSphere(center, radius)) continue;
             r.sortDepth = Vector3.Dot(center - eye, forward);
             if (r.IsTransparent) transparent.Add(r);
-            else meshes.Add(r);
+            else
+            {
+                // Opaque meshes go by their far side: a large case holding others (the board's frame, whose
+                // centre lies in front of the floor it holds) then comes after what it holds, so its hidden
+                // parts fail the depth test instead of being shaded and drawn over.
+                r.sortDepth += radius;
+                meshes.Add(r);
+            }
         }
         meshes.Sort(static (a, b) => a.sortDepth != b.sortDepth ? a.sortDepth.CompareTo(b.sortDepth) : a.sequence.CompareTo(b.sequence));
         transparent.Sort(static (a, b) => a.sortDepth != b.sortDepth ? b.sortDepth.CompareTo(a.sortDepth) : a.sequence.CompareTo(b.sequence));
