@@ -93,12 +93,18 @@ for (var n = 0; n < lines.Length; n++)
             var v = mesh.VerticesAs<float>();
             var nn = mesh.NormalsAs<float>();
             var t = mesh.TexCoordsAs<float>();
+            // A batched mesh's lines end with its vertex colour (each member's tint).
+            var coloured = vertices > 0 && lines[n + 1].Split(' ').Length >= 13;
+            if (coloured) mesh.AllocColors();
+            var c = coloured ? mesh.ColorsAs<byte>() : default;
             for (var k = 0; k < vertices; k++)
             {
                 var q = lines[++n].Split(' ');
                 v[k * 3] = Fl(q[1]); v[k * 3 + 1] = Fl(q[2]); v[k * 3 + 2] = Fl(q[3]);
                 nn[k * 3] = Fl(q[4]); nn[k * 3 + 1] = Fl(q[5]); nn[k * 3 + 2] = Fl(q[6]);
                 t[k * 2] = Fl(q[7]); t[k * 2 + 1] = Fl(q[8]);
+                if (coloured)
+                    for (var j = 0; j < 4; j++) c[k * 4 + j] = byte.Parse(q[9 + j], CultureInfo.InvariantCulture);
             }
             if (indices > 0)
             {

@@ -61,10 +61,17 @@ public sealed class DrawListWriter : IDisposable
             var sb = new StringBuilder();
             var indexed = mesh.Indices != null;
             Line("mesh", id, mesh.VertexCount, indexed ? mesh.TriangleCount * 3 : 0);
+            // A batch of meshes carries each one's tint as vertex colours: four more numbers on its lines.
             for (var i = 0; i < mesh.VertexCount; i++)
-                Line("v", mesh.Vertices[i * 3], mesh.Vertices[i * 3 + 1], mesh.Vertices[i * 3 + 2],
-                    mesh.Normals[i * 3], mesh.Normals[i * 3 + 1], mesh.Normals[i * 3 + 2],
-                    mesh.TexCoords[i * 2], mesh.TexCoords[i * 2 + 1]);
+                if (mesh.Colors != null)
+                    Line("v", mesh.Vertices[i * 3], mesh.Vertices[i * 3 + 1], mesh.Vertices[i * 3 + 2],
+                        mesh.Normals[i * 3], mesh.Normals[i * 3 + 1], mesh.Normals[i * 3 + 2],
+                        mesh.TexCoords[i * 2], mesh.TexCoords[i * 2 + 1],
+                        (int)mesh.Colors[i * 4], (int)mesh.Colors[i * 4 + 1], (int)mesh.Colors[i * 4 + 2], (int)mesh.Colors[i * 4 + 3]);
+                else
+                    Line("v", mesh.Vertices[i * 3], mesh.Vertices[i * 3 + 1], mesh.Vertices[i * 3 + 2],
+                        mesh.Normals[i * 3], mesh.Normals[i * 3 + 1], mesh.Normals[i * 3 + 2],
+                        mesh.TexCoords[i * 2], mesh.TexCoords[i * 2 + 1]);
             if (indexed)
             {
                 sb.Append('i');

@@ -30,6 +30,9 @@ public sealed unsafe class WindowRenderer : IDisposable
     private readonly List<ParticleBurst> particles = new();
     private readonly List<InterfaceDrawItem> interfaceItems = new();
     private readonly ConditionalWeakTable<Label, LabelLines> labelLines = new();
+    private readonly Dictionary<(uint Texture, bool Unlit), MeshBatch> batches = new();
+    private readonly List<MeshBatch> batchOrder = new();
+    private long frameNumber;
 
     /// <summary>When set, the next frames' draw calls are also written out (the frame-cost benchmark's input).</summary>
     public DrawListWriter? Recorder { get; set; }
@@ -177,7 +180,6 @@ public sealed unsafe class WindowRenderer : IDisposable
 
     private void Draw3D(EngineCamera camera)
     {
-        collector.Collect(camera, meshes, sprites, particles);
         var pos = camera.Position;
         var rlCamera = new Camera3D(pos, pos + camera.Forward, camera.Up,
             camera.IsOrthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
@@ -195,24 +197,12 @@ public sealed unsafe class WindowRenderer : IDisposable
         Raylib.SetShaderValue(shader, locViewPos, pos, ShaderUniformDataType.Vec3);
         Recorder?.Light(light.Direction, lightColor, new Vector3(ambient.R, ambient.G, ambient.B));
 
-        for (var i = 0; i < meshes.Count; i++)
+        var opaque = collector.Collect(camera, meshes, sprites, particles);
+        DrawOpaque(opaque);
+        for (var i = opaque; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            var m = r.Material;
-            var color = m?.Color ?? Timbergrid.Engine.Core.Color.White;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToNative(color);
-            var texture = resources.GetTexture(m?.Texture);
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-            var unlit = m is { Unlit: true } || !r.ReceivesShading;
-            Raylib.SetShaderValue(shader, locUnlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
-            var mesh = resources.GetMesh(r.Mesh!);
-            var world = Matrix4x4.Transpose(r.Transform.WorldMatrix);
-            Raylib.DrawMesh(mesh, material, world);
-            if (Recorder != null)
-            {
-                Recorder.Know(texture);
-                Recorder.Mesh(mesh, texture, GpuResources.ToNative(color), unlit, world);
-            }
+            DrawSingle(r);
         }
 
         if (sprites.Count > 0 || particles.Count > 0)
@@ -228,6 +218,130 @@ public sealed unsafe class WindowRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
         }
         Raylib.EndMode3D();
+    }
+
+    private void DrawSingle(MeshRenderer r)
+    {
+        var m = r.Material;
+        var color = m?.Color ?? Timbergrid.Engine.Core.Color.White;
+        var texture = resources.GetTexture(m?.Texture);
+        var unlit = m is { Unlit: true } || !r.ReceivesShading;
+        var mesh = resources.GetMesh(r.Mesh!);
+        Submit(mesh, texture, GpuResources.ToNative(color), unlit, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+    }
+
+    private void Submit(Raylib_cs.Mesh mesh, Texture2D texture, RlColor color, bool unlit, Matrix4x4 transposedWorld)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Raylib.SetShaderValue(shader, locUnlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.DrawMesh(mesh, material, transposedWorld);
+        if (Recorder != null)
+        {
+            Recorder.Know(texture);
+            Recorder.Mesh(mesh, texture, color, unlit, transposedWorld);
+        }
+    }
+
+    /// <summary>
+    /// The opaque meshes: those that have kept their pose, tint and geometry for a while, of one texture and
+    /// shading, as one batch (in the order each batch first comes in the near-to-far list; depth testing
+    /// makes the order within a batch immaterial); the others — a piece being dragged, a block in flight,
+    /// a mirrored pose — on their own, so a moving piece does not rebuild the board's batch every frame.
+    /// </summary>
+    private void DrawOpaque(int opaque)
+    {
+        frameNumber++;
+        batchOrder.Clear();
+        singles.Clear();
+        for (var i = 0; i < opaque; i++)
+        {
+            var r = meshes[i];
+            var m = r.Material;
+            var world = r.Transform.WorldMatrix;
+            var color = m?.Color ?? Timbergrid.Engine.Core.Color.White;
+            if (!Settled(r, world, color) || world.GetDeterminant() <= 0f)
+            {
+                singles.Add(r);
+                continue;
+            }
+            var texture = resources.GetTexture(m?.Texture);
+            var unlit = m is { Unlit: true } || !r.ReceivesShading;
+            if (!batches.TryGetValue((texture.Id, unlit), out var batch))
+                batches[(texture.Id, unlit)] = batch = new MeshBatch { Texture = texture, Unlit = unlit };
+            if (batch.LastUsed != frameNumber)
+            {
+                batch.LastUsed = frameNumber;
+                batch.Texture = texture;
+                batch.Clear();
+                batch.First = r;
+                batchOrder.Add(batch);
+            }
+            batch.Add(r.Mesh!, world, color);
+        }
+        foreach (var batch in batchOrder)
+        {
+            if (batch.Count == 0) continue;
+            // One mesh alone needs no copy.
+            if (batch.Count == 1) { DrawSingle(batch.First!); continue; }
+            Submit(batch.Build(), batch.Texture, RlColor.White, batch.Unlit, Matrix4x4.Identity);
+        }
+        foreach (var r in singles) DrawSingle(r);
+        // Batches of textures no longer drawn (another theme, a closed screen) give their buffers back, and
+        // renderers no longer seen are forgotten.
+        if (frameNumber % 600 == 0) DropUnused();
+    }
+
+    /// <summary>Frames a mesh must keep its pose, tint and geometry before it joins a batch.</summary>
+    private const int SettleFrames = 20;
+
+    private sealed class Seen
+    {
+        public Matrix4x4 World;
+        public Timbergrid.Engine.Core.Color Color;
+        public Timbergrid.Engine.Rendering.Mesh? Mesh;
+        public int Version;
+        public long Since, LastSeen;
+    }
+
+    private readonly Dictionary<MeshRenderer, Seen> seen = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> singles = new();
+    private readonly List<MeshRenderer> forgotten = new();
+
+    private bool Settled(MeshRenderer r, in Matrix4x4 world, Timbergrid.Engine.Core.Color color)
+    {
+        if (!seen.TryGetValue(r, out var s))
+        {
+            seen[r] = s = new Seen { World = world, Color = color, Mesh = r.Mesh, Version = r.Mesh!.Version, Since = frameNumber };
+        }
+        else if (s.World != world || s.Color != color || !ReferenceEquals(s.Mesh, r.Mesh) || s.Version != r.Mesh!.Version)
+        {
+            s.World = world;
+            s.Color = color;
+            s.Mesh = r.Mesh;
+            s.Version = r.Mesh!.Version;
+            s.Since = frameNumber;
+        }
+        s.LastSeen = frameNumber;
+        return frameNumber - s.Since >= SettleFrames;
+    }
+
+    private readonly List<(uint, bool)> unusedBatches = new();
+
+    private void DropUnused()
+    {
+        unusedBatches.Clear();
+        foreach (var (key, batch) in batches)
+            if (frameNumber - batch.LastUsed > 600) unusedBatches.Add(key);
+        foreach (var key in unusedBatches)
+        {
+            batches[key].Dispose();
+            batches.Remove(key);
+        }
+        forgotten.Clear();
+        foreach (var (r, s) in seen)
+            if (frameNumber - s.LastSeen > 600) forgotten.Add(r);
+        foreach (var r in forgotten) seen.Remove(r);
     }
 
     private void DrawSprite(SpriteRenderer s)
@@ -280,10 +394,13 @@ public sealed unsafe class WindowRenderer : IDisposable
         runtime.Interface.CollectDrawList(interfaceItems);
         var clipping = false;
         Rect clip = default;
+        glyphs.Clear();
+        textBoxes.Clear();
         foreach (var item in interfaceItems)
         {
             if (item.IsClipped != clipping || (item.IsClipped && item.Clip != clip))
             {
+                FlushText();
                 if (clipping) { Raylib.EndScissorMode(); Recorder?.EndScissor(); }
                 clipping = item.IsClipped;
                 clip = item.Clip;
@@ -294,9 +411,20 @@ public sealed unsafe class WindowRenderer : IDisposable
                 }
             }
             if (item.Color.A <= 0.001f) continue;
-            if (item.Kind == InterfaceDrawKind.Image && item.Image != null) DrawImage(item, item.Image);
+            if (item.Kind == InterfaceDrawKind.Image && item.Image != null)
+            {
+                // A picture squashed to a line or a point covers nothing.
+                var across = item.TopRight - item.TopLeft;
+                var down = item.BottomLeft - item.TopLeft;
+                if (MathF.Abs(across.X * down.Y - across.Y * down.X) <= 1e-6f) continue;
+                var min = Vector2.Min(Vector2.Min(item.TopLeft, item.TopRight), Vector2.Min(item.BottomLeft, item.TopRight + down));
+                var max = Vector2.Max(Vector2.Max(item.TopLeft, item.TopRight), Vector2.Max(item.BottomLeft, item.TopRight + down));
+                if (TextUnder(min, max)) FlushText();
+                DrawImage(item, item.Image);
+            }
             else if (item.Kind == InterfaceDrawKind.Label && item.Label != null) DrawLabel(item, item.Label);
         }
+        FlushText();
         if (clipping) { Raylib.EndScissorMode(); Recorder?.EndScissor(); }
     }
 
@@ -469,7 +597,8 @@ public sealed unsafe class WindowRenderer : IDisposable
         var k = size / pixelSize;
         var across = (item.TopRight - item.TopLeft) / rect.Width;
         var down = (item.BottomLeft - item.TopLeft) / rect.Height;
-        var page = -1;
+        var box = new Bounds();
+        box.Reset();
         for (var i = 0; i < lines.Count; i++)
         {
             var shaped = cache.Shaped[i];
@@ -495,14 +624,6 @@ public sealed unsafe class WindowRenderer : IDisposable
             foreach (var g in shaped.Glyphs)
             {
                 if (!font.TryGet(g.Face, g.Glyph, pixelSize, out var slot) || warmOnly) continue;
-                if (slot.Page != page)
-                {
-                    if (page >= 0) Rlgl.End();
-                    page = slot.Page;
-                    Rlgl.SetTexture(font.Page(page).Id);
-                    Rlgl.Begin(DrawMode.Quads);
-                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-                }
                 var gx = x + g.X * size + slot.Left * k;
                 var gy = baseline - g.Y * size - slot.Top * k;
                 var gw = slot.Width * k;
@@ -513,21 +634,72 @@ public sealed unsafe class WindowRenderer : IDisposable
                 var br = bl + across * gw;
                 const float inv = 1f / FontAtlas.PageSize;
                 float u0 = slot.X * inv, v0 = slot.Y * inv, u1 = (slot.X + slot.Width) * inv, v1 = (slot.Y + slot.Height) * inv;
-                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+                glyphs.Add(new PendingGlyph(slot.Page, tl, bl, br, tr, new Vector4(u0, v0, u1, v1), color));
+                box.Include(tl); box.Include(tr); box.Include(bl); box.Include(br);
             }
         }
-        if (page >= 0)
+        if (!box.Empty) textBoxes.Add(box);
+    }
+
+    private readonly record struct PendingGlyph(int Page, Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight, Vector4 Uv, RlColor Color);
+
+    /// <summary>The screen box around the glyphs waiting to be drawn.</summary>
+    private struct Bounds
+    {
+        public Vector2 Min, Max;
+        public bool Empty;
+        public void Reset() { Empty = true; Min = new(float.MaxValue); Max = new(float.MinValue); }
+        public void Include(Vector2 p) { Empty = false; Min = Vector2.Min(Min, p); Max = Vector2.Max(Max, p); }
+        public readonly bool Overlaps(Vector2 min, Vector2 max) => !Empty && min.X < Max.X && max.X > Min.X && min.Y < Max.Y && max.Y > Min.Y;
+    }
+
+    private readonly List<PendingGlyph> glyphs = new();
+    private readonly List<int> glyphPages = new();
+    // One box per label waiting, so a panel between two labels does not count as over them.
+    private readonly List<Bounds> textBoxes = new();
+
+    private bool TextUnder(Vector2 min, Vector2 max)
+    {
+        foreach (var b in textBoxes)
+            if (b.Overlaps(min, max)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Text is drawn late, every label's glyphs of one atlas page in one run, so labels between panels of
+    /// one picture do not split the interface into a draw per label. It is drawn before anything that
+    /// would lie over it (an image overlapping it, a change of clip) and at the end.
+    /// </summary>
+    private void FlushText()
+    {
+        if (glyphs.Count == 0) return;
+        glyphPages.Clear();
+        foreach (var g in glyphs)
+            if (!glyphPages.Contains(g.Page)) glyphPages.Add(g.Page);
+        foreach (var page in glyphPages)
         {
+            Rlgl.SetTexture(font.Page(page).Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var g in glyphs)
+            {
+                if (g.Page != page) continue;
+                Rlgl.Color4ub(g.Color.R, g.Color.G, g.Color.B, g.Color.A);
+                Rlgl.TexCoord2f(g.Uv.X, g.Uv.Y); Rlgl.Vertex2f(g.TopLeft.X, g.TopLeft.Y);
+                Rlgl.TexCoord2f(g.Uv.X, g.Uv.W); Rlgl.Vertex2f(g.BottomLeft.X, g.BottomLeft.Y);
+                Rlgl.TexCoord2f(g.Uv.Z, g.Uv.W); Rlgl.Vertex2f(g.BottomRight.X, g.BottomRight.Y);
+                Rlgl.TexCoord2f(g.Uv.Z, g.Uv.Y); Rlgl.Vertex2f(g.TopRight.X, g.TopRight.Y);
+            }
             Rlgl.End();
-            Rlgl.SetTexture(0);
         }
+        Rlgl.SetTexture(0);
+        glyphs.Clear();
+        textBoxes.Clear();
     }
 
     public void Dispose()
     {
+        foreach (var batch in batches.Values) batch.Dispose();
+        batches.Clear();
         Raylib.UnloadShader(shader);
     }
 }

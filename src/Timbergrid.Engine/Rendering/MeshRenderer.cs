@@ -17,6 +17,16 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Whether lights shade it; false draws the material colour flat.</summary>
     public bool ReceivesShading { get; set; } = true;
 
+    /// <summary>
+    /// Whether its mesh is a solid box whose front face, less <see cref="CoverInset"/> on each side, hides
+    /// what lies wholly behind it (a closed lid over the cells): under an orthographic camera that looks
+    /// straight at that face, such meshes are not drawn.
+    /// </summary>
+    public bool Covers { get; set; }
+
+    /// <summary>How far in from the mesh's bounds (in mesh units, on x and y) its front face is flat (its bevel).</summary>
+    public float CoverInset { get; set; }
+
     public int Layer => Owner.Layer;
 
     public bool IsTransparent => Material is { Transparent: true } || Material is { Color.A: < 1f };

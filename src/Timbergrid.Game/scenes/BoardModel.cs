@@ -34,7 +34,8 @@ public static class BoardModel
         }, boardWidth);
     }
 
-    private static readonly Mesh LidMesh = Mesh.BevelledBox(new Vector3(1f, 1f, 0.12f), 0.03f, 2, "Lid");
+    private const float LidBevel = 0.03f;
+    private static readonly Mesh LidMesh = Mesh.BevelledBox(new Vector3(1f, 1f, 0.12f), LidBevel, 2, "Lid");
 
     public static Animator BuildInto(SceneObject model, BoardLook look, float boardWidth)
     {
@@ -58,6 +59,9 @@ public static class BoardModel
             var r = lid.AddComponent<MeshRenderer>();
             r.Mesh = LidMesh;
             r.Material = look.Lid;
+            // A closed lid hides the cells under it: they need not be drawn.
+            r.Covers = true;
+            r.CoverInset = LidBevel;
         }
 
         var animator = model.AddComponent<Animator>();

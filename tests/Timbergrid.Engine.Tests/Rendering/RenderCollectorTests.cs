@@ -94,6 +94,74 @@ public class RenderCollectorTests
         Assert.Equal(drawn ? ["block", name] : ["block"], Names(meshes));
     }
 
+    /// <summary>A lid over a board of blocks: a bevelled slab in front of them, seen straight on by an orthographic camera.</summary>
+    private static (Camera, MeshRenderer) LidOverBlocks(bool orthographic = true)
+    {
+        var camObj = new SceneObject("camera");
+        camObj.Transform.Position = new Vector3(0, 0, 20);
+        var cam = camObj.AddComponent<Camera>();
+        cam.Projection = orthographic ? ProjectionKind.Orthographic : ProjectionKind.Perspective;
+        cam.OrthographicSize = 5;
+        var lidObj = new SceneObject("lid");
+        lidObj.Transform.Position = new Vector3(0, 0, 0.6f);
+        lidObj.Transform.LocalScale = new Vector3(4, 4, 1);
+        var lid = lidObj.AddComponent<MeshRenderer>();
+        lid.Mesh = Mesh.BevelledBox(new Vector3(1, 1, 0.2f), 0.03f, 2, "Lid");
+        lid.Material = new Material("lid");
+        lid.Covers = true;
+        lid.CoverInset = 0.03f;
+        return (cam, lid);
+    }
+
+    private static MeshRenderer Cell(string name, float x, float y, float z = 0)
+    {
+        var r = MeshAt(name, new Vector3(x, y, z));
+        r.Transform.LocalScale = new Vector3(0.5f);
+        return r;
+    }
+
+    [Fact]
+    public void WhatALidWhollyHidesIsLeftOut()
+    {
+        using var host = new HeadlessHost();
+        var (cam, lid) = LidOverBlocks();
+        Cell("under", 0, 0);
+        Cell("under-edge", 1.7f, 0); // along the lid's edge, behind its back: the bevel still hides it
+        Cell("under-corner", 1.7f, 1.7f); // the rounded corner may show it
+        Cell("half-out", 2, 0);
+        Cell("outside", 3, 0);
+        Cell("through", 0, 1, z: 0.5f); // pokes through the lid's front
+        Cell("in-front", -1, 0, z: 1.2f);
+
+        var meshes = new List<MeshRenderer>();
+        var collector = new RenderCollector(host.Runtime.Rendering);
+        collector.Collect(cam, meshes, new List<SpriteRenderer>(), new List<ParticleBurst>());
+        Assert.Equal(["half-out", "in-front", "lid", "outside", "through", "under-corner"], Names(meshes).Order(StringComparer.Ordinal));
+
+        // An open lid (squashed to a strip) hides only what lies behind the strip; a clear one hides nothing.
+        lid.Transform.LocalScale = new Vector3(0.2f, 4, 1);
+        collector.Collect(cam, meshes, new List<SpriteRenderer>(), new List<ParticleBurst>());
+        Assert.Contains("under-edge", Names(meshes));
+        lid.Material!.Color = new Color(1, 1, 1, 0.5f);
+        lid.Transform.LocalScale = new Vector3(4, 4, 1);
+        collector.Collect(cam, meshes, new List<SpriteRenderer>(), new List<ParticleBurst>());
+        Assert.Contains("under", Names(meshes));
+    }
+
+    [Theory]
+    [InlineData("perspective camera", false, 0f)]
+    [InlineData("lid turned", true, 20f)]
+    public void ALidHidesNothingWhenItsOutlineIsNotExact(string why, bool orthographic, float turnDegrees)
+    {
+        using var host = new HeadlessHost();
+        var (cam, lid) = LidOverBlocks(orthographic);
+        lid.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turnDegrees * MathF.PI / 180f);
+        Cell("under", 0, 0);
+        var meshes = new List<MeshRenderer>();
+        new RenderCollector(host.Runtime.Rendering).Collect(cam, meshes, new List<SpriteRenderer>(), new List<ParticleBurst>());
+        Assert.True(Names(meshes).Contains("under"), why);
+    }
+
     [Fact]
     public void SpritesGoBySortingOrderThenFarToNear()
     {

@@ -32,4 +32,26 @@ public sealed class PlayScreenPictureTests : IDisposable
         var different = now.CountDifferent(reference, tolerance: 6);
         Assert.True(different <= 100, $"{different} pixels differ from the reference picture (kept at {shot})");
     }
+
+    /// <summary>
+    /// The same board ten frames in, its lids still closed over the cells (the cells under them are left
+    /// out), against the picture the renderer drew before it left covered meshes out and batched the rest.
+    /// </summary>
+    [WindowFact]
+    public void TheClosedLidsLookAsTheyDidBeforeTheCellsUnderThemWereLeftOut()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(temp.FullName, "data")).FullName;
+        foreach (var file in new[] { "preferences.json", "settings.json" }) File.Copy(Fixture(file), Path.Combine(data, file));
+        var shot = Path.Combine(temp.FullName, "closed.png");
+        var r = DesktopProcess.Run(["--frames", "10", "--fixed-dt", "0.0166667", "--data-dir", data, "--screenshot", shot],
+            wrapper: "xvfb-run", timeoutSeconds: 90);
+        Assert.False(r.TimedOut, r.All);
+        Assert.Equal(0, r.ExitCode);
+
+        var reference = PngPixels.Read(Fixture("lids-closed.png"));
+        var now = PngPixels.Read(shot);
+        Assert.Equal((reference.Width, reference.Height), (now.Width, now.Height));
+        var different = now.CountDifferent(reference, tolerance: 6);
+        Assert.True(different <= 100, $"{different} pixels differ from the closed-lids picture (kept at {shot})");
+    }
 }
