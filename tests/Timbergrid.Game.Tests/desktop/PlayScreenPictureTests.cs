@@ -43,7 +43,7 @@ public sealed class PlayScreenPictureTests : IDisposable
         var data = Directory.CreateDirectory(Path.Combine(temp.FullName, "data")).FullName;
         foreach (var file in new[] { "preferences.json", "settings.json" }) File.Copy(Fixture(file), Path.Combine(data, file));
         var shot = Path.Combine(temp.FullName, "closed.png");
-        var r = DesktopProcess.Run(["--frames", "10", "--fixed-dt", "0.0166667", "--data-dir", data, "--screenshot", shot],
+        var r = DesktopProcess.Run(["--frames", "10", "--fixed-dt", "0.0166667", "--size", "540x960", "--data-dir", data, "--screenshot", shot],
             wrapper: "xvfb-run", timeoutSeconds: 90);
         Assert.False(r.TimedOut, r.All);
         Assert.Equal(0, r.ExitCode);
