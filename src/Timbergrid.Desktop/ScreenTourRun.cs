@@ -14,6 +14,8 @@ public static class ScreenTourRun
     public static void Prepare(Runtime runtime, string screen, Quillon.Themes.Theme? theme)
     {
         StartupScene.IntroSeconds = 0;
+        // The same tray every run: a check that reads the shown frame reads the same frame each time.
+        Autoplay.Seed(runtime, 2);
         var prefs = runtime.Preferences;
         if (!ScreenTour.SkipsConsent(screen)) return;
         prefs.SetInt(SceneChoice.CONSENT_PREF_KEY, 1);
