@@ -86,13 +86,16 @@ public sealed class TrayPlanner
         private readonly int[] bestSlot = new int[MaxSlots], bestIndex = new int[MaxSlots], bestLines = new int[MaxSlots];
         private readonly List<(int slot, int index, double value)> firsts = new();
         // The best final boards, looked at again against the likely next trays.
-        private const int Candidates = 12, NextTrays = 16, NextTraySize = 3, NodesPerTray = 2500;
+        // The best final boards, looked at again against the likely next trays: enough draws that the
+        // expected worth after the next tray tells close boards apart (a dozen draws could not).
+        private const int Candidates = 24, NextTrays = 128, NextTraySize = 3, NodesPerTray = 2500;
         private readonly double[] candidateValue = new double[Candidates];
         private readonly ulong[] candidateBoard = new ulong[Candidates];
         private readonly int[] candidateLength = new int[Candidates];
         private readonly int[,] candidateSlot = new int[Candidates, MaxSlots], candidateIndex = new int[Candidates, MaxSlots], candidateLines = new int[Candidates, MaxSlots];
         private int candidateCount;
         private readonly int[] nextTrays = new int[NextTrays * NextTraySize];
+        private readonly int[] order = new int[Candidates];
         private int nodes;
         private int slots, pieceCount, bestLength, leaves;
         private double best;
@@ -268,22 +271,35 @@ public sealed class TrayPlanner
                 var random = new Random((int)((start * 0x9E3779B97F4A7C15UL) >> 33));
                 for (var t = 0; t < NextTrays; t++) outlook.DrawTray(random, nextTrays.AsSpan(t * NextTraySize, NextTraySize));
             }
+            // Most promising first: when the deadline comes mid-way, the boards left unlooked-at are the weakest.
+            for (var c = 0; c < candidateCount; c++) order[c] = c;
+            Array.Sort(order, 0, candidateCount, Comparer<int>.Create((a, b) => candidateValue[b].CompareTo(candidateValue[a])));
+            Span<int> tray = stackalloc int[NextTraySize];
             var chosen = -1;
-            for (var c = 0; c < candidateCount; c++)
+            for (var k = 0; k < candidateCount; k++)
             {
+                var c = order[k];
                 var value = candidateValue[c];
                 if (look && candidateLength[c] == pieceCount)
                 {
+                    if (chosen >= 0 && (Stopwatch.GetTimestamp() > deadline || cancel.IsCancellationRequested))
+                    {
+                        stopped = true;
+                        break;
+                    }
                     var placeable = 0;
                     var after = 0.0;
-                    var own = Judge(candidateBoard[c]);
+                    var board = candidateBoard[c];
+                    var own = Judge(board);
+                    var empty = ~board & evaluation.Full;
                     for (var t = 0; t < NextTrays; t++)
                     {
-                        var tray = nextTrays.AsSpan(t * NextTraySize, NextTraySize);
-                        if (PlaceGreedily(candidateBoard[c], tray, out var next)) { placeable++; after += next - own; continue; }
+                        outlook.WithFallback(nextTrays.AsSpan(t * NextTraySize, NextTraySize), empty, tray);
+                        if (PlaceGreedily(board, tray, out var next)) { placeable++; after += next - own; continue; }
                         nodes = NodesPerTray;
-                        if (CanPlaceAll(candidateBoard[c], tray, (1 << NextTraySize) - 1)) placeable++;
+                        if (CanPlaceAll(board, tray, (1 << NextTraySize) - 1)) placeable++;
                     }
+                    // The expected worth after the next tray (its own worth where the greedy placing failed) and the share that can be placed at all.
                     value += weight * placeable / NextTrays + evaluation.Weights.NextTray * after / NextTrays;
                 }
                 if (chosen < 0 || value > best)
@@ -301,7 +317,7 @@ public sealed class TrayPlanner
             }
         }
 
-        // The drawn tray placed biggest piece first, each where it leaves the best board; the last board's worth.
+        // The drawn tray placed biggest piece first, each where the quick worth is best; the whole worth of the board it leaves.
         private bool PlaceGreedily(ulong board, ReadOnlySpan<int> tray, out double value)
         {
             var shapes = evaluation.Outlook.Shapes;
@@ -319,13 +335,14 @@ public sealed class TrayPlanner
                 for (var at = PieceOutlook.FitsAt(shape, empty); at != 0; at &= at - 1)
                 {
                     var after = evaluation.PlaceAndClear(board, shape.Bits << System.Numerics.BitOperations.TrailingZeroCount(at), out var lines);
-                    var v = Judge(after) + evaluation.Weights.Lines * lines;
+                    var v = evaluation.QuickValue(after) + evaluation.Weights.Lines * lines;
                     if (v > bestValue) { bestValue = v; bestBoard = after; found = true; }
                 }
                 if (!found) return false;
                 board = bestBoard;
                 value = bestValue;
             }
+            value = Judge(board);
             return true;
         }
 
