@@ -9,10 +9,12 @@ namespace Timbergrid.Game.Autoplay;
 /// Two pieces of the same shape and turn are tried in one order only; a board reached twice with the same
 /// pieces left and the same lines cleared is searched once, and a final board is judged once (the
 /// transposition caches). The search is anytime: the first placements are tried best first, and at the
-/// deadline or on cancellation the best plan seen so far is the answer. The best few final boards are then
-/// looked at once more against a dozen likely next trays drawn from the collection: the share of them
-/// that could still be placed whole counts too, so the plan keeps room for what comes next. Pure: board bits and tray masks in,
-/// placements out; nothing of a scene is touched, so one planner may answer on any thread.
+/// deadline or on cancellation the best plan seen so far is the answer. The best two dozen final boards are
+/// then looked at once more against 128 likely next trays drawn from the collection (the deal's fallback
+/// for the last piece included): what a board is expected to be worth once the next tray is placed, and
+/// the share of those trays that could be placed whole, decide the plan, so it keeps room for what comes
+/// next. Those boards are looked at best first, so a deadline cuts the weakest. Pure: board bits and tray
+/// masks in, placements out; nothing of a scene is touched, so one planner may answer on any thread.
 /// </summary>
 public sealed class TrayPlanner
 {
@@ -317,14 +319,28 @@ public sealed class TrayPlanner
             }
         }
 
-        // The drawn tray placed biggest piece first, each where the quick worth is best; the whole worth of the board it leaves.
+        // The drawn tray placed in two orders, biggest piece first and smallest first (small pieces that clear
+        // a line can make the room a big one needs); the better board's whole worth, false when neither places all.
         private bool PlaceGreedily(ulong board, ReadOnlySpan<int> tray, out double value)
         {
-            var shapes = evaluation.Outlook.Shapes;
-            value = 0;
             Span<int> order = stackalloc int[tray.Length];
             tray.CopyTo(order);
             order.Sort(); // the outlook lists its shapes biggest first
+            var placed = PlaceInOrder(board, order, out value);
+            order.Reverse();
+            if (PlaceInOrder(board, order, out var other) && (!placed || other > value))
+            {
+                value = other;
+                placed = true;
+            }
+            return placed;
+        }
+
+        // The pieces placed in the order given, each where the quick worth is best; the whole worth of the board they leave.
+        private bool PlaceInOrder(ulong board, ReadOnlySpan<int> order, out double value)
+        {
+            var shapes = evaluation.Outlook.Shapes;
+            value = 0;
             foreach (var k in order)
             {
                 ref readonly var shape = ref shapes[k];
