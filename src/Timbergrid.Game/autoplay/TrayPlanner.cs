@@ -90,7 +90,7 @@ public sealed class TrayPlanner
         // The best final boards, looked at again against the likely next trays.
         // The best final boards, looked at again against the likely next trays: enough draws that the
         // expected worth after the next tray tells close boards apart (a dozen draws could not).
-        private const int Candidates = 24, NextTrays = 128, NextTraySize = 3, NodesPerTray = 2500;
+        private const int Candidates = 24, NextTrays = 128, FirstRound = 32, NextTraySize = 3, NodesPerTray = 2500;
         private readonly double[] candidateValue = new double[Candidates];
         private readonly ulong[] candidateBoard = new ulong[Candidates];
         private readonly int[] candidateLength = new int[Candidates];
@@ -98,6 +98,8 @@ public sealed class TrayPlanner
         private int candidateCount;
         private readonly int[] nextTrays = new int[NextTrays * NextTraySize];
         private readonly int[] order = new int[Candidates];
+        private readonly int[] candidateLooked = new int[Candidates], candidatePlaceable = new int[Candidates];
+        private readonly double[] candidateAfter = new double[Candidates];
         private int nodes;
         private int slots, pieceCount, bestLength, leaves;
         private double best;
@@ -273,42 +275,57 @@ public sealed class TrayPlanner
                 var random = new Random((int)((start * 0x9E3779B97F4A7C15UL) >> 33));
                 for (var t = 0; t < NextTrays; t++) outlook.DrawTray(random, nextTrays.AsSpan(t * NextTraySize, NextTraySize));
             }
-            // Most promising first: when the deadline comes mid-way, the boards left unlooked-at are the weakest.
-            for (var c = 0; c < candidateCount; c++) order[c] = c;
-            Array.Sort(order, 0, candidateCount, Comparer<int>.Create((a, b) => candidateValue[b].CompareTo(candidateValue[a])));
-            Span<int> tray = stackalloc int[NextTraySize];
+            // Boards that leave a piece in the tray are judged as they are; the others meet the next trays.
+            var alive = 0;
             var chosen = -1;
-            for (var k = 0; k < candidateCount; k++)
+            for (var c = 0; c < candidateCount; c++)
             {
-                var c = order[k];
-                var value = candidateValue[c];
-                if (look && candidateLength[c] == pieceCount)
+                candidateLooked[c] = 0;
+                candidatePlaceable[c] = 0;
+                candidateAfter[c] = 0;
+                if (look && candidateLength[c] == pieceCount) order[alive++] = c;
+                else if (chosen < 0 || candidateValue[c] > best)
                 {
-                    if (chosen >= 0 && (Stopwatch.GetTimestamp() > deadline || cancel.IsCancellationRequested))
+                    best = candidateValue[c];
+                    chosen = c;
+                }
+            }
+            // Spent on the most promising first: every board meets the first draws, then the better half of
+            // them the next as many again, and so on to all the draws; a deadline cuts a round short.
+            Span<int> tray = stackalloc int[NextTraySize];
+            var from = 0;
+            var to = FirstRound;
+            while (alive > 0 && !stopped)
+            {
+                for (var k = 0; k < alive; k++)
+                {
+                    if ((k > 0 || from > 0) && (Stopwatch.GetTimestamp() > deadline || cancel.IsCancellationRequested))
                     {
                         stopped = true;
                         break;
                     }
-                    var placeable = 0;
-                    var after = 0.0;
-                    var board = candidateBoard[c];
-                    var own = Judge(board);
-                    var empty = ~board & evaluation.Full;
-                    for (var t = 0; t < NextTrays; t++)
-                    {
-                        outlook.WithFallback(nextTrays.AsSpan(t * NextTraySize, NextTraySize), empty, tray);
-                        if (PlaceGreedily(board, tray, out var next)) { placeable++; after += next - own; continue; }
-                        nodes = NodesPerTray;
-                        if (CanPlaceAll(board, tray, (1 << NextTraySize) - 1)) placeable++;
-                    }
-                    // The expected worth after the next tray (its own worth where the greedy placing failed) and the share that can be placed at all.
-                    value += weight * placeable / NextTrays + evaluation.Weights.NextTray * after / NextTrays;
+                    Look(order[k], from, to, tray);
                 }
-                if (chosen < 0 || value > best)
-                {
-                    best = value;
-                    chosen = c;
-                }
+                if (stopped || to >= NextTrays) break;
+                Array.Sort(order, 0, alive, Comparer<int>.Create((x, y) => Estimate(y).CompareTo(Estimate(x))));
+                alive = (alive + 1) / 2;
+                from = to;
+                to = Math.Min(NextTrays, to * 2);
+            }
+            // The best estimate among the boards that saw the most draws (on a cut round, those that saw it whole).
+            var most = 0;
+            for (var k = 0; k < alive; k++) most = Math.Max(most, candidateLooked[order[k]]);
+            var full = -1;
+            for (var k = 0; k < alive; k++)
+            {
+                var c = order[k];
+                if (candidateLooked[c] != most) continue;
+                if (full < 0 || Estimate(c) > Estimate(full)) full = c;
+            }
+            if (full >= 0 && (chosen < 0 || Estimate(full) > best))
+            {
+                best = Estimate(full);
+                chosen = full;
             }
             bestLength = chosen < 0 ? 0 : candidateLength[chosen];
             for (var d = 0; d < bestLength; d++)
@@ -317,6 +334,35 @@ public sealed class TrayPlanner
                 bestIndex[d] = candidateIndex[chosen, d];
                 bestLines[d] = candidateLines[chosen, d];
             }
+        }
+
+        // The expected worth after the next tray (its own worth where the greedy placing failed) and the share of next trays that can be placed at all, over the draws seen so far.
+        private double Estimate(int c)
+        {
+            var n = candidateLooked[c];
+            if (n == 0) return candidateValue[c];
+            return candidateValue[c] + evaluation.Weights.Survival * candidatePlaceable[c] / n + evaluation.Weights.NextTray * candidateAfter[c] / n;
+        }
+
+        private void Look(int c, int from, int to, Span<int> tray)
+        {
+            var outlook = evaluation.Outlook;
+            var board = candidateBoard[c];
+            var own = Judge(board);
+            var empty = ~board & evaluation.Full;
+            for (var t = from; t < to; t++)
+            {
+                outlook.WithFallback(nextTrays.AsSpan(t * NextTraySize, NextTraySize), empty, tray);
+                if (PlaceGreedily(board, tray, out var next))
+                {
+                    candidatePlaceable[c]++;
+                    candidateAfter[c] += next - own;
+                    continue;
+                }
+                nodes = NodesPerTray;
+                if (CanPlaceAll(board, tray, (1 << NextTraySize) - 1)) candidatePlaceable[c]++;
+            }
+            candidateLooked[c] = to;
         }
 
         // The drawn tray placed in two orders, biggest piece first and smallest first (small pieces that clear
