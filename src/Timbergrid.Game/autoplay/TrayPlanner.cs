@@ -10,10 +10,11 @@ namespace Timbergrid.Game.Autoplay;
 /// pieces left and the same lines cleared is searched once, and a final board is judged once (the
 /// transposition caches). The search is anytime: the first placements are tried best first, and at the
 /// deadline or on cancellation the best plan seen so far is the answer. The best two dozen final boards are
-/// then looked at once more against 128 likely next trays drawn from the collection (the deal's fallback
-/// for the last piece included): what a board is expected to be worth once the next tray is placed, and
-/// the share of those trays that could be placed whole, decide the plan, so it keeps room for what comes
-/// next. Those boards are looked at best first, so a deadline cuts the weakest. Pure: board bits and tray
+/// then looked at once more against up to 128 likely next trays drawn from the collection (the deal's
+/// fallback for the last piece included): what a board is expected to be worth once the next tray is
+/// placed, and the share of those trays that could be placed whole, decide the plan, so it keeps room for
+/// what comes next. The draws go to the most promising boards: after each round only the better half
+/// meets more of them. Pure: board bits and tray
 /// masks in, placements out; nothing of a scene is touched, so one planner may answer on any thread.
 /// </summary>
 public sealed class TrayPlanner
