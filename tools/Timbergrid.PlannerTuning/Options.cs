@@ -17,6 +17,7 @@ public sealed class Options
     public int Population { get; private set; } = 16;
     public int Elite { get; private set; } = 4;
     public string? Out { get; private set; }
+    public int Threads { get; private set; } = Math.Max(1, Environment.ProcessorCount / 4);
 
     public static Options Parse(ReadOnlySpan<string> args)
     {
@@ -40,6 +41,7 @@ public sealed class Options
                 case "--population": o.Population = Number(); break;
                 case "--elite": o.Elite = Number(); break;
                 case "--out": o.Out = Path.GetFullPath(v); break;
+                case "--threads": o.Threads = Number(); break;
                 default: throw new ArgumentException($"Unknown flag \"{flag}\".");
             }
         }

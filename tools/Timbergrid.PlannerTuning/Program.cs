@@ -28,6 +28,7 @@ public static class Program
                   --population N      tune: candidates per generation (default 16)
                   --elite N           tune: best candidates kept per generation (default 4)
                   --out FILE          tune: where to write the chosen weights (default: print only)
+                  --threads N         games played at once (default: a quarter of the cores)
                 """);
             return 2;
         }
@@ -66,7 +67,7 @@ public static class Program
     {
         var games = o.Games ?? 30;
         var max = o.Max ?? 20_000;
-        var results = Play(collection, weights, o.Seed, games, max, o.Leaves);
+        var results = Play(collection, weights, o.Seed, games, max, o.Leaves, o.Threads);
         var placements = results.Select(r => r.Placements).Order().ToArray();
         var answers = results.Select(r => r.MedianAnswer.TotalMilliseconds).Order().ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -74,12 +75,12 @@ public static class Program
         return 0;
     }
 
-    private static SelfPlayGame.Result[] Play(Pieces collection, PlannerWeights weights, int seed, int games, int max, int leaves)
+    private static SelfPlayGame.Result[] Play(Pieces collection, PlannerWeights weights, int seed, int games, int max, int leaves, int threads)
     {
         var layout = BoardLayout.Of(8, 8);
         var planner = TrayPlanner.For(collection, layout, weights);
         var results = new SelfPlayGame.Result[games];
-        Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) },
+        Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = threads },
             i => results[i] = new SelfPlayGame(collection, planner).Play(seed + i, max, leaves));
         return results;
     }
@@ -101,7 +102,7 @@ public static class Program
             for (var c = 0; c < o.Population; c++)
             {
                 var w = c == 0 ? (double[])mean.Clone() : mean.Select((m, i) => m + sigma[i] * Gaussian(random)).ToArray();
-                var results = Play(collection, PlannerWeights.FromVector(w), seed, games, max, o.Leaves);
+                var results = Play(collection, PlannerWeights.FromVector(w), seed, games, max, o.Leaves, o.Threads);
                 scored.Add((w, results.Average(r => (double)r.Placements)));
             }
             scored.Sort((a, b) => b.score.CompareTo(a.score));
@@ -120,8 +121,8 @@ public static class Program
         }
         // The last mean is the search's answer; it is kept only if it plays at least as well as the best single candidate on fresh deals.
         var fresh = o.Seed + 500_000;
-        var meanScore = Play(collection, PlannerWeights.FromVector(mean), fresh, games * 2, max, o.Leaves).Average(r => (double)r.Placements);
-        var bestFresh = Play(collection, PlannerWeights.FromVector(best), fresh, games * 2, max, o.Leaves).Average(r => (double)r.Placements);
+        var meanScore = Play(collection, PlannerWeights.FromVector(mean), fresh, games * 2, max, o.Leaves, o.Threads).Average(r => (double)r.Placements);
+        var bestFresh = Play(collection, PlannerWeights.FromVector(best), fresh, games * 2, max, o.Leaves, o.Threads).Average(r => (double)r.Placements);
         var chosen = meanScore >= bestFresh ? mean : best;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fresh deals: mean weights {meanScore:0.0}, best candidate {bestFresh:0.0} placements"));
         var json = PlannerWeights.FromVector(chosen).ToJson();

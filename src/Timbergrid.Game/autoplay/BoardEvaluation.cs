@@ -55,6 +55,27 @@ public sealed class BoardEvaluation
             + w.Regions * f.Regions + w.SmallRegions * f.SmallRegions + w.Blocked * f.Blocked + w.Scarce * f.Scarce + w.NearLines * f.NearLines;
     }
 
+    /// <summary>
+    /// A quick part of the worth (filled positions, enclosed holes, transitions): enough to choose where a
+    /// piece of a likely next tray goes, where the whole worth of every placement would cost too much.
+    /// </summary>
+    public double QuickValue(ulong filled)
+    {
+        var b = filled & full;
+        var empty = ~b & full;
+        var left = ((b << 1) & ~leftColumn) | leftColumn;
+        var right = ((b >> 1) & ~rightColumn) | rightColumn;
+        var below = (b << width) | bottomRow;
+        var above = (b >> width) | topRow;
+        var holes = BitOperations.PopCount(empty & left & right & below & above & full);
+        var rowTransitions = BitOperations.PopCount((b ^ (b >> 1)) & ~rightColumn & full)
+            + BitOperations.PopCount(empty & leftColumn) + BitOperations.PopCount(empty & rightColumn);
+        var columnTransitions = BitOperations.PopCount((b ^ (b >> width)) & ~topRow & full)
+            + BitOperations.PopCount(empty & bottomRow) + BitOperations.PopCount(empty & topRow);
+        var w = Weights;
+        return w.Filled * BitOperations.PopCount(b) + w.Holes * holes + w.RowTransitions * rowTransitions + w.ColumnTransitions * columnTransitions;
+    }
+
     /// <summary>What the lines cleared by a plan add: each line, and a clear by its last placement that keeps the chain going.</summary>
     public double ClearValue(int lines, bool lastCleared) => Weights.Lines * lines + (lastCleared ? Weights.Chain : 0);
 

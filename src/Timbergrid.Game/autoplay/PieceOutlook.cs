@@ -18,14 +18,21 @@ public sealed class PieceOutlook
     public BoardLayout Layout { get; }
     public ReadOnlySpan<Shape> Shapes => shapes;
 
-    private PieceOutlook(BoardLayout layout, Shape[] shapes)
+    /// <summary>
+    /// The shape the deal puts in the last slot when none of the pieces before it fits (the collection's
+    /// first shape, unturned), as an index into <see cref="Shapes"/>; −1 when the outlook expects nothing.
+    /// </summary>
+    public int Fallback { get; }
+
+    private PieceOutlook(BoardLayout layout, Shape[] shapes, int fallback)
     {
         Layout = layout;
         this.shapes = shapes;
+        Fallback = fallback;
     }
 
     /// <summary>An outlook that expects nothing (no room term).</summary>
-    public static PieceOutlook None(BoardLayout layout) => new(layout, []);
+    public static PieceOutlook None(BoardLayout layout) => new(layout, [], -1);
 
     public static PieceOutlook Of(Pieces collection, BoardLayout layout)
     {
@@ -34,12 +41,16 @@ public sealed class PieceOutlook
         foreach (var s in collection.schemes) total += Math.Max(0, s.probability);
         var byShape = new Dictionary<ulong, (int[] offsets, ulong anchors, double chance, int blocks)>();
         var order = new List<ulong>();
-        if (total <= 0) return new PieceOutlook(layout, []);
+        if (total <= 0) return new PieceOutlook(layout, [], -1);
+        var fallbackShape = 0UL;
         foreach (var scheme in collection.schemes)
         {
-            if (scheme.probability <= 0) continue;
+            var first = ReferenceEquals(scheme, collection.schemes[0]);
+            if (scheme.probability <= 0 && !first) continue;
             for (var turn = 0; turn < 4; turn++)
             {
+                // A first shape that is never drawn still comes as the fallback, unturned; it counts with no chance.
+                if (scheme.probability <= 0 && turn > 0) break;
                 var mask = PieceMask.ForTurn(scheme.cells, layout, turn);
                 if (mask.Placements.Length == 0) continue;
                 // The first placement is the lowest-leftmost: its mask is the shape at the board's corner.
@@ -49,7 +60,8 @@ public sealed class PieceOutlook
                 // Anchors are the corner's positions: where the shape's lowest-leftmost bit of the bounds lands.
                 var anchors = 0UL;
                 foreach (var p in mask.Placements) anchors |= 1UL << System.Numerics.BitOperations.TrailingZeroCount((ulong)p.Mask);
-                var chance = scheme.probability / total / 4;
+                var chance = Math.Max(0, scheme.probability) / total / 4;
+                if (first && turn == 0) fallbackShape = normal;
                 if (byShape.TryGetValue(normal, out var had)) byShape[normal] = had with { chance = had.chance + chance };
                 else
                 {
@@ -69,12 +81,14 @@ public sealed class PieceOutlook
         }
         // Biggest first: they are the ones that run out of room.
         Array.Sort(list, static (a, b) => b.BlockCount.CompareTo(a.BlockCount));
-        return new PieceOutlook(layout, list);
+        var fallback = Array.FindIndex(list, x => x.Bits == fallbackShape);
+        return new PieceOutlook(layout, list, fallback);
     }
 
     /// <summary>
     /// Draws a tray the way the deal does (each piece by its chance, in a random turn), as indices into
-    /// <see cref="Shapes"/>; false when the outlook expects nothing.
+    /// <see cref="Shapes"/>; false when the outlook expects nothing. The deal's fallback depends on the
+    /// board it is dealt on: see <see cref="WithFallback"/>.
     /// </summary>
     public bool DrawTray(Random random, Span<int> tray)
     {
@@ -91,6 +105,19 @@ public sealed class PieceOutlook
             tray[j] = k;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The drawn tray as the deal hands it out on a board with these empty positions: when none of the
+    /// pieces before the last fits anywhere, the last is the <see cref="Fallback"/> shape.
+    /// </summary>
+    public void WithFallback(ReadOnlySpan<int> drawn, ulong empty, Span<int> tray)
+    {
+        drawn.CopyTo(tray);
+        if (Fallback < 0 || tray.Length == 0) return;
+        for (var j = 0; j < tray.Length - 1; j++)
+            if (FitsAt(shapes[tray[j]], empty) != 0) return;
+        tray[^1] = Fallback;
     }
 
     /// <summary>The anchors where the shape fits on the empty positions given.</summary>

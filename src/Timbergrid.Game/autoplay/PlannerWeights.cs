@@ -27,7 +27,7 @@ public sealed record PlannerWeights
     /// <summary>Per unit of the share of likely next trays that can still be placed whole.</summary>
     [JsonPropertyName("survival")] public double Survival { get; init; } = 278.807;
     /// <summary>Per unit of what the board is worth after a likely next tray, placed piece by piece.</summary>
-    [JsonPropertyName("nextTray")] public double NextTray { get; init; } = 0.5;
+    [JsonPropertyName("nextTray")] public double NextTray { get; init; } = 1;
 
     public const string ContentPath = "planner/weights.json";
 

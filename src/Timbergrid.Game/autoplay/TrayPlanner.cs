@@ -9,10 +9,13 @@ namespace Timbergrid.Game.Autoplay;
 /// Two pieces of the same shape and turn are tried in one order only; a board reached twice with the same
 /// pieces left and the same lines cleared is searched once, and a final board is judged once (the
 /// transposition caches). The search is anytime: the first placements are tried best first, and at the
-/// deadline or on cancellation the best plan seen so far is the answer. The best few final boards are then
-/// looked at once more against a dozen likely next trays drawn from the collection: the share of them
-/// that could still be placed whole counts too, so the plan keeps room for what comes next. Pure: board bits and tray masks in,
-/// placements out; nothing of a scene is touched, so one planner may answer on any thread.
+/// deadline or on cancellation the best plan seen so far is the answer. The best two dozen final boards are
+/// then looked at once more against up to 128 likely next trays drawn from the collection (the deal's
+/// fallback for the last piece included): what a board is expected to be worth once the next tray is
+/// placed, and the share of those trays that could be placed whole, decide the plan, so it keeps room for
+/// what comes next. The draws go to the most promising boards: after each round only the better half
+/// meets more of them. Pure: board bits and tray
+/// masks in, placements out; nothing of a scene is touched, so one planner may answer on any thread.
 /// </summary>
 public sealed class TrayPlanner
 {
@@ -86,13 +89,18 @@ public sealed class TrayPlanner
         private readonly int[] bestSlot = new int[MaxSlots], bestIndex = new int[MaxSlots], bestLines = new int[MaxSlots];
         private readonly List<(int slot, int index, double value)> firsts = new();
         // The best final boards, looked at again against the likely next trays.
-        private const int Candidates = 12, NextTrays = 16, NextTraySize = 3, NodesPerTray = 2500;
+        // The best final boards, looked at again against the likely next trays: enough draws that the
+        // expected worth after the next tray tells close boards apart (a dozen draws could not).
+        private const int Candidates = 24, NextTrays = 128, FirstRound = 32, NextTraySize = 3, NodesPerTray = 2500;
         private readonly double[] candidateValue = new double[Candidates];
         private readonly ulong[] candidateBoard = new ulong[Candidates];
         private readonly int[] candidateLength = new int[Candidates];
         private readonly int[,] candidateSlot = new int[Candidates, MaxSlots], candidateIndex = new int[Candidates, MaxSlots], candidateLines = new int[Candidates, MaxSlots];
         private int candidateCount;
         private readonly int[] nextTrays = new int[NextTrays * NextTraySize];
+        private readonly int[] order = new int[Candidates];
+        private readonly int[] candidateLooked = new int[Candidates], candidatePlaceable = new int[Candidates];
+        private readonly double[] candidateAfter = new double[Candidates];
         private int nodes;
         private int slots, pieceCount, bestLength, leaves;
         private double best;
@@ -268,29 +276,57 @@ public sealed class TrayPlanner
                 var random = new Random((int)((start * 0x9E3779B97F4A7C15UL) >> 33));
                 for (var t = 0; t < NextTrays; t++) outlook.DrawTray(random, nextTrays.AsSpan(t * NextTraySize, NextTraySize));
             }
+            // Boards that leave a piece in the tray are judged as they are; the others meet the next trays.
+            var alive = 0;
             var chosen = -1;
             for (var c = 0; c < candidateCount; c++)
             {
-                var value = candidateValue[c];
-                if (look && candidateLength[c] == pieceCount)
+                candidateLooked[c] = 0;
+                candidatePlaceable[c] = 0;
+                candidateAfter[c] = 0;
+                if (look && candidateLength[c] == pieceCount) order[alive++] = c;
+                else if (chosen < 0 || candidateValue[c] > best)
                 {
-                    var placeable = 0;
-                    var after = 0.0;
-                    var own = Judge(candidateBoard[c]);
-                    for (var t = 0; t < NextTrays; t++)
-                    {
-                        var tray = nextTrays.AsSpan(t * NextTraySize, NextTraySize);
-                        if (PlaceGreedily(candidateBoard[c], tray, out var next)) { placeable++; after += next - own; continue; }
-                        nodes = NodesPerTray;
-                        if (CanPlaceAll(candidateBoard[c], tray, (1 << NextTraySize) - 1)) placeable++;
-                    }
-                    value += weight * placeable / NextTrays + evaluation.Weights.NextTray * after / NextTrays;
-                }
-                if (chosen < 0 || value > best)
-                {
-                    best = value;
+                    best = candidateValue[c];
                     chosen = c;
                 }
+            }
+            // Spent on the most promising first: every board meets the first draws, then the better half of
+            // them the next as many again, and so on to all the draws; a deadline cuts a round short.
+            Span<int> tray = stackalloc int[NextTraySize];
+            var from = 0;
+            var to = FirstRound;
+            while (alive > 0 && !stopped)
+            {
+                for (var k = 0; k < alive; k++)
+                {
+                    if ((k > 0 || from > 0) && (Stopwatch.GetTimestamp() > deadline || cancel.IsCancellationRequested))
+                    {
+                        stopped = true;
+                        break;
+                    }
+                    Look(order[k], from, to, tray);
+                }
+                if (stopped || to >= NextTrays) break;
+                Array.Sort(order, 0, alive, Comparer<int>.Create((x, y) => Estimate(y).CompareTo(Estimate(x))));
+                alive = (alive + 1) / 2;
+                from = to;
+                to = Math.Min(NextTrays, to * 2);
+            }
+            // The best estimate among the boards that saw the most draws (on a cut round, those that saw it whole).
+            var most = 0;
+            for (var k = 0; k < alive; k++) most = Math.Max(most, candidateLooked[order[k]]);
+            var full = -1;
+            for (var k = 0; k < alive; k++)
+            {
+                var c = order[k];
+                if (candidateLooked[c] != most) continue;
+                if (full < 0 || Estimate(c) > Estimate(full)) full = c;
+            }
+            if (full >= 0 && (chosen < 0 || Estimate(full) > best))
+            {
+                best = Estimate(full);
+                chosen = full;
             }
             bestLength = chosen < 0 ? 0 : candidateLength[chosen];
             for (var d = 0; d < bestLength; d++)
@@ -301,14 +337,57 @@ public sealed class TrayPlanner
             }
         }
 
-        // The drawn tray placed biggest piece first, each where it leaves the best board; the last board's worth.
+        // The expected worth after the next tray (its own worth where the greedy placing failed) and the share of next trays that can be placed at all, over the draws seen so far.
+        private double Estimate(int c)
+        {
+            var n = candidateLooked[c];
+            if (n == 0) return candidateValue[c];
+            return candidateValue[c] + evaluation.Weights.Survival * candidatePlaceable[c] / n + evaluation.Weights.NextTray * candidateAfter[c] / n;
+        }
+
+        private void Look(int c, int from, int to, Span<int> tray)
+        {
+            var outlook = evaluation.Outlook;
+            var board = candidateBoard[c];
+            var own = Judge(board);
+            var empty = ~board & evaluation.Full;
+            for (var t = from; t < to; t++)
+            {
+                outlook.WithFallback(nextTrays.AsSpan(t * NextTraySize, NextTraySize), empty, tray);
+                if (PlaceGreedily(board, tray, out var next))
+                {
+                    candidatePlaceable[c]++;
+                    candidateAfter[c] += next - own;
+                    continue;
+                }
+                nodes = NodesPerTray;
+                if (CanPlaceAll(board, tray, (1 << NextTraySize) - 1)) candidatePlaceable[c]++;
+            }
+            candidateLooked[c] = to;
+        }
+
+        // The drawn tray placed in two orders, biggest piece first and smallest first (small pieces that clear
+        // a line can make the room a big one needs); the better board's whole worth, false when neither places all.
         private bool PlaceGreedily(ulong board, ReadOnlySpan<int> tray, out double value)
         {
-            var shapes = evaluation.Outlook.Shapes;
-            value = 0;
             Span<int> order = stackalloc int[tray.Length];
             tray.CopyTo(order);
             order.Sort(); // the outlook lists its shapes biggest first
+            var placed = PlaceInOrder(board, order, out value);
+            order.Reverse();
+            if (PlaceInOrder(board, order, out var other) && (!placed || other > value))
+            {
+                value = other;
+                placed = true;
+            }
+            return placed;
+        }
+
+        // The pieces placed in the order given, each where the quick worth is best; the whole worth of the board they leave.
+        private bool PlaceInOrder(ulong board, ReadOnlySpan<int> order, out double value)
+        {
+            var shapes = evaluation.Outlook.Shapes;
+            value = 0;
             foreach (var k in order)
             {
                 ref readonly var shape = ref shapes[k];
@@ -319,13 +398,14 @@ public sealed class TrayPlanner
                 for (var at = PieceOutlook.FitsAt(shape, empty); at != 0; at &= at - 1)
                 {
                     var after = evaluation.PlaceAndClear(board, shape.Bits << System.Numerics.BitOperations.TrailingZeroCount(at), out var lines);
-                    var v = Judge(after) + evaluation.Weights.Lines * lines;
+                    var v = evaluation.QuickValue(after) + evaluation.Weights.Lines * lines;
                     if (v > bestValue) { bestValue = v; bestBoard = after; found = true; }
                 }
                 if (!found) return false;
                 board = bestBoard;
                 value = bestValue;
             }
+            value = Judge(board);
             return true;
         }
 
