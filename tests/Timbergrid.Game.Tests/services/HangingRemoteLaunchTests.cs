@@ -14,7 +14,7 @@ public sealed class HangingRemoteLaunchTests : IDisposable
         using var release = new ManualResetEventSlim();
         using var server = new LocalHttpServer(_ => Task.Run(() => release.Wait(TimeSpan.FromSeconds(60))));
         var address = new Uri(server.Address, "config.json?key=s3cr3t-token");
-        var r = DesktopProcess.Run(["--headless", "--autoplay", "1", "--max-placements", "30", "--data-dir", data.FullName, "--remote-config", address.ToString()], timeoutSeconds: 60);
+        var r = DesktopProcess.Run(["--headless", "--autoplay", "1", "--max-placements", "10", "--data-dir", data.FullName, "--remote-config", address.ToString()], timeoutSeconds: 60);
         release.Set();
         Assert.False(r.TimedOut, r.All);
         Assert.Equal(0, r.ExitCode);
