@@ -172,6 +172,8 @@ public sealed class Runtime : IDisposable
             }
         }, TaskCreationOptions.LongRunning);
         handedOver = task;
+        // From here no thread owns it until the worker starts: the one handing it over is no longer its owner.
+        ownerThread = 0;
         task.Start(TaskScheduler.Default);
         return task;
     }
