@@ -73,15 +73,12 @@ public class GameBenchmarks
         for (var y = 0; y < 8; y++)
             for (var x = 0; x < 8; x++)
             {
-                var old = grid[x, y];
-                if (old != null && !old.IsDestroyed) old.Destroy(Vector3.Zero, true, false);
-                grid[x, y] = null!;
+                gm.Placement.Take(x, y, true);
                 if (!filled(x, y)) continue;
                 var c = PooledSpawner.Spawn<Cell>(cellTemplate, grid.GetCellPosition(x, y), Quaternion.Identity, grid.Transform);
                 c.Transform.LocalScale = new Vector3(grid.cellsSize);
                 c.Init();
-                c.gridPosition = new GridPoint(x, y);
-                grid[x, y] = c;
+                gm.Placement.Lay(c, x, y);
             }
     }
 

@@ -152,20 +152,7 @@ public sealed class GameFlow
 
     public void ClearGame()
     {
-        var grid = gm.grid;
-        if (grid != null)
-        {
-            var centre = grid.Transform.Position;
-            var e = grid.elements;
-            for (var y = 0; y < e.Height; y++)
-                for (var x = 0; x < e.Width; x++)
-                {
-                    var c = e[x, y];
-                    if (c == null) continue;
-                    if (!c.IsDestroyed) c.Destroy(centre, true, false);
-                    e[x, y] = null!;
-                }
-        }
+        gm.Placement.Empty();
         GameFeedback.Sound("clear-board");
         var tray = gm.previewContainer;
         if (tray != null)

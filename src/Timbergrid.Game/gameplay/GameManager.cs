@@ -95,6 +95,40 @@ public sealed class GameManager : Behaviour
     /// <summary>The guided first play and its replay.</summary>
     public TutorialFlow Tutorial { get; }
 
+    private BoardState? boardState;
+    private PlacementStep? placement;
+    private GridCells? boardShownOn;
+
+    /// <summary>What stands on the board: the one truth every rule, the bot, the hints and the frames ask.</summary>
+    public BoardState BoardState
+    {
+        get
+        {
+            EnsureBoard();
+            return boardState!;
+        }
+    }
+
+    /// <summary>Placement and clear over the board model, shown on the scene's grid.</summary>
+    public PlacementStep Placement
+    {
+        get
+        {
+            EnsureBoard();
+            return placement!;
+        }
+    }
+
+    // The model takes the size of the grid it is shown on; the grid is a scene reference set after creation.
+    private void EnsureBoard()
+    {
+        if (placement != null && ReferenceEquals(boardShownOn, grid)) return;
+        var g = grid;
+        boardState = new BoardState(g?.gridSize.x ?? 0, g?.gridSize.y ?? 0);
+        placement = new PlacementStep(boardState, g, Game.Events);
+        boardShownOn = g;
+    }
+
     // Notifications: doors into the current game's events.
     public static event Action? onStartGame { add => Game.Events.StartGame += value; remove => Game.Events.StartGame -= value; }
     public static event Action? onNewGame { add => Game.Events.NewGame += value; remove => Game.Events.NewGame -= value; }
@@ -298,12 +332,13 @@ public sealed class GameManager : Behaviour
     /// <summary>Clears every full row and column at once; the number of distinct blocks cleared.</summary>
     public int CheckMatch() => Moves.CheckMatch();
 
+    /// <summary>The shown blocks of the board model's full rows and columns; a crossing counts once.</summary>
     public void GetMatches(GridElements<Cell> elements, HashSet<Cell> matchedCells)
-        => PlacementRules.GetMatches(elements, matchedCells, rowList, columnList);
+        => PlacementRules.GetMatches(elements, BoardState.Bits.FullLines(), matchedCells, rowList, columnList);
 
-    public void CheckRows(GridElements<Cell> elements) => PlacementRules.CheckRows(elements, rowList);
+    public void CheckRows(GridElements<Cell> elements) => PlacementRules.AddRows(elements, BoardState.Bits.FullLines(), rowList);
 
-    public void CheckColumns(GridElements<Cell> elements) => PlacementRules.CheckColumns(elements, columnList);
+    public void CheckColumns(GridElements<Cell> elements) => PlacementRules.AddColumns(elements, BoardState.Bits.FullLines(), columnList);
 
     public Vector3 CalculateCenterPointForMatchedCells(HashSet<Cell> matchedCells) => Moves.CalculateCenterPointForMatchedCells(matchedCells);
 

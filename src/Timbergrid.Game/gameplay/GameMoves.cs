@@ -21,7 +21,6 @@ public sealed class GameMoves
     private HashSet<Cell> previewMatches = new();
     private HashSet<Cell> scratchMatches = new();
     private bool hasPreview;
-    private readonly HashSet<Cell> clearMatches = new();
     // Where the last drag frame aimed the piece: the shadow showed there, so the release lands there.
     private Vector3? dropPoint;
     // The board cell the keyboard aims the lifted piece's pivot at; none while the pointer drives it.
@@ -84,25 +83,22 @@ public sealed class GameMoves
     // ---- Fit tests --------------------------------------------------------------------------------
 
     /// <summary>The board's occupancy now, as the bit board every rule is answered on.</summary>
-    public BitBoard Board => gm.grid == null ? BitBoard.Empty(0) : BitBoard.FromCells(gm.grid.elements);
+    public BitBoard Board => gm.BoardState.Bits;
 
     /// <summary>The cached masks of a scheme on this board.</summary>
-    public PieceMask MaskOf(PieceScheme scheme)
-        => PieceMask.For(scheme.cells, gm.grid == null ? BoardLayout.Of(0, 0) : BoardLayout.Of(gm.grid.gridSize.x, gm.grid.gridSize.y));
+    public PieceMask MaskOf(PieceScheme scheme) => PieceMask.For(scheme.cells, gm.BoardState.Layout);
 
     public bool DoPieceFit(int x, int y, PieceScheme? scheme)
     {
         var cells = scheme?.cells ?? gm.selectedPiece?.scheme.cells;
-        var grid = gm.grid;
-        if (cells == null || grid == null) return false;
-        return PlacementRules.DoPieceFit(grid.elements, x, y, cells);
+        if (cells == null || gm.grid == null) return false;
+        return PlacementRules.DoPieceFit(Board, x, y, cells);
     }
 
     public bool DoPieceFitAnywhere(PieceScheme scheme, out GridPoint position)
     {
-        var grid = gm.grid;
-        if (grid == null) { position = GridPoint.Invalid; return false; }
-        return PlacementRules.DoPieceFitAnywhere(grid.elements, scheme.cells, out position);
+        if (gm.grid == null) { position = GridPoint.Invalid; return false; }
+        return PlacementRules.DoPieceFitAnywhere(Board, scheme.cells, out position);
     }
 
     public bool[] GetPlayablesPieces()
@@ -401,19 +397,13 @@ public sealed class GameMoves
         }
     }
 
-    /// <summary>Writes the dragged blocks into the board for the time of the test, finds the lines they would complete and highlights them.</summary>
+    /// <summary>Finds on the board model the lines the dragged piece would complete at (x, y) and highlights their blocks, its own among them.</summary>
     public bool PreviewMatch(int x, int y)
     {
         var piece = gm.selectedPiece;
-        var grid = gm.grid;
-        if (piece == null || grid == null) return false;
-        var e = grid.elements;
-        var cells = piece.cells;
-        for (var i = 0; i < cells.Length; i++) e[x + cells[i].gridPosition.x, y + cells[i].gridPosition.y] = cells[i];
+        if (piece == null || gm.grid == null) return false;
         var set = scratchMatches;
-        set.Clear();
-        PlacementRules.GetMatches(e, set, gm.rowList, gm.columnList);
-        for (var i = 0; i < cells.Length; i++) e[x + cells[i].gridPosition.x, y + cells[i].gridPosition.y] = null!;
+        gm.Placement.LinesCompletedBy(piece, x, y, set);
         foreach (var c in set) c.SetState(PieceState.Highlighted);
         ClearMatchPreview(set);
         return set.Count > 0;
@@ -479,23 +469,7 @@ public sealed class GameMoves
         var grid = gm.grid;
         if (grid == null || piece == null) return false;
         // The one rule of the drop: the pivot is over a board square and every block lands on an empty one.
-        if (!grid.TryGetCellUnder(position, out var cell) || !DoPieceFit(cell.x, cell.y, null)) return false;
-        var (x, y) = cell;
-        piece.SetState(PieceState.Default);
-        var size = new Vector3(grid.cellsSize);
-        foreach (var c in piece.cells)
-        {
-            var target = new GridPoint(x + c.gridPosition.x, y + c.gridPosition.y);
-            grid[target.x, target.y] = c;
-            c.gridPosition = target;
-            c.Transform.SetParent(grid.Transform, true);
-            c.Transform.LocalScale = size;
-            c.Transform.LocalRotation = Quaternion.Identity;
-            if (piece.animation != null) piece.animation.SetChildPosition(c.Transform, grid.GetCellPosition(target.x, target.y));
-            else c.Transform.Position = grid.GetCellPosition(target.x, target.y);
-        }
-        piece.cells = [];
-        SceneObject.Destroy(piece.Owner);
+        if (!grid.TryGetCellUnder(position, out var cell) || !gm.Placement.Place(piece, cell)) return false;
         gm.selectedPiece = null;
         return true;
     }
@@ -559,28 +533,7 @@ public sealed class GameMoves
     }
 
     /// <summary>Clears every full row and column at once; the number of distinct blocks cleared.</summary>
-    public int CheckMatch()
-    {
-        var grid = gm.grid;
-        if (grid == null) return 0;
-        var matched = clearMatches;
-        matched.Clear();
-        PlacementRules.GetMatches(grid.elements, matched, gm.rowList, gm.columnList);
-        if (matched.Count == 0) return 0;
-        var centre = CalculateCenterPointForMatchedCells(matched);
-        foreach (var c in matched)
-        {
-            if (!c.Owner.ActiveInHierarchy) continue;
-            grid[c.gridPosition.x, c.gridPosition.y] = null!;
-            c.Destroy(centre, false, true);
-        }
-        var destroyed = Events.MatchedCellDestroyed;
-        if (destroyed != null)
-            foreach (var c in matched) destroyed(c);
-        var count = matched.Count;
-        matched.Clear();
-        return count;
-    }
+    public int CheckMatch() => gm.grid == null ? 0 : gm.Placement.ClearFullLines();
 
     public Vector3 CalculateCenterPointForMatchedCells(HashSet<Cell> matchedCells)
     {

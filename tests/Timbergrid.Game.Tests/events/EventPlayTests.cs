@@ -302,7 +302,7 @@ public sealed class EventPlayTests
 
         // Nine collected and one on the board: the goal is covered, so a due refill brings none.
         f.SetBoard("#.......", "........", "........", "........", "........", "........", "........", "........");
-        f.Grid[0, 7].SetHasEventIcon(true);
+        f.Game.Placement.SetIcon(0, 7, true);
         stats.eventIconCollected = 9;
         f.SetTray(Single, Single, Single);
         stats.numberOfPieceSpawned = 15;
