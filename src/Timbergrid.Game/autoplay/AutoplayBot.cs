@@ -273,7 +273,7 @@ public sealed class AutoplayBot : Behaviour
         var pivot = PivotBlockPosition(piece);
         var press = ScreenOf(camera, pivot);
         // The handle starts under the finger; the piece lands with its middle under the handle.
-        var handleTarget = gm.Moves.PointerTargetFor(piece, move.Anchor);
+        var handleTarget = gm.Aim.PointerTargetFor(piece, move.Anchor);
         var targetScreen = ScreenOf(camera, handleTarget with { Z = pivot.Z });
         var sensitivity = InputManager.Instance?.dragHandler?.Sensitivity ?? 1f;
         if (sensitivity <= 0) sensitivity = 1f;

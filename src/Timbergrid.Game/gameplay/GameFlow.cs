@@ -77,7 +77,7 @@ public sealed class GameFlow
         if (gm.grid != null) PieceMask.Warm(gm.PieceSchemes, BoardLayout.Of(gm.grid.gridSize.x, gm.grid.gridSize.y));
         ClearGame();
         OpenGameBoard();
-        gm.Moves.PopulatePiecesContainer();
+        gm.TrayControl.PopulatePiecesContainer();
         GameModeRules.For(stats.gameMode).LayLevel(gm);
         gm.CaptureCurrentGameState();
         stats.gameState = GameState.Active;
@@ -99,8 +99,8 @@ public sealed class GameFlow
         gm.Tutorial.OnLeave();
         if (load == null || !load(gm)) return false;
         var tray = gm.previewContainer;
-        if (tray != null && tray.GetPiecesCount() == 0) gm.Moves.UpdatePiecesContainer();
-        gm.Moves.UpdateUnplayablePieces(out var anyPlayable);
+        if (tray != null && tray.GetPiecesCount() == 0) gm.TrayControl.UpdatePiecesContainer();
+        gm.TrayControl.UpdateUnplayablePieces(out var anyPlayable);
         if (GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, !anyPlayable && (Game.Events.CanContinueGame?.Invoke() ?? false)))
             OnEndGame(false);
         return true;
@@ -161,7 +161,7 @@ public sealed class GameFlow
         var selected = gm.selectedPiece;
         if (selected != null && !selected.IsDestroyed) selected.Destroy(true);
         gm.selectedPiece = null;
-        gm.Moves.ForgetPreview();
+        gm.Aim.ForgetPreview();
         gm.gameStateFrames.Clear();
         Stats.currentScore = 0;
     }

@@ -172,7 +172,8 @@ public sealed class PlacementStep
                 into.Add(c);
     }
 
-    private Vector3 CentreOf(HashSet<Cell> cells)
+    /// <summary>The middle of the blocks on the board plane: where a clear throws them from.</summary>
+    public Vector3 CentreOf(HashSet<Cell> cells)
     {
         var sum = Vector2.Zero;
         foreach (var c in cells)
