@@ -1,5 +1,6 @@
 using System.Numerics;
 using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.Board;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.UI;

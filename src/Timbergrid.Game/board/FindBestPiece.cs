@@ -1,10 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Pellory;
-using Timbergrid.Game.Board;
 using Timbergrid.Game.Gameplay;
 
-namespace Timbergrid.Game.Powerups;
+namespace Timbergrid.Game.Board;
 
 /// <summary>
 /// The piece a swap hands out: of every shape of the current collection in each of its turns, the one that
