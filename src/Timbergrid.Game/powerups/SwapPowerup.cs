@@ -30,7 +30,7 @@ public sealed class SwapPowerup : PowerupBase
         if (gameManager != gm || findBestPiece == null)
         {
             gameManager = gm;
-            findBestPiece = new FindBestPiece(gm);
+            findBestPiece = new FindBestPiece(gm.BoardState, () => gm.difficultyManager?.GetPieceScheme() ?? gm.PieceSchemes, GameRandom.Next);
         }
         var scheme = findBestPiece.Find(old);
         var piece = gm.CreatePiece(scheme);
