@@ -8,8 +8,8 @@ namespace Timbergrid.Bench;
 
 /// <summary>
 /// The board rules two ways on the same boards: a plain walk over the cell storage (how fit, clear and the
-/// bot's choice were answered before the bit board) as the baseline, and the bit board beside it. "Read"
-/// methods include turning the scene's storage into bits, as the game does for every question.
+/// bot's choice were answered before the bit board) as the baseline, and the board model's bit board
+/// beside it, which the game asks as it stands (nothing turns the scene's storage into bits any more).
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -61,7 +61,7 @@ public class BoardModelBenchmarks
                 cells[x, y] = new Block();
                 flags[x + y * Size] = true;
             }
-        bits = BitBoard.FromCells(cells);
+        bits = BitBoard.FromFlags(flags, Size);
         bigSquare = PieceShapes.Square3;
         tray = [PieceShapes.Square3, PieceShapes.L5, PieceShapes.Line4];
         bigSquareMask = PieceMask.For(bigSquare, Size, Size);
@@ -78,9 +78,6 @@ public class BoardModelBenchmarks
 
     [Benchmark, BenchmarkCategory("FitAnywhere")]
     public bool FitAnywhere_Bits() => bits.FitsAnywhere(bigSquareMask, out _);
-
-    [Benchmark, BenchmarkCategory("FitAnywhere")]
-    public bool FitAnywhere_ReadBits() => BitBoard.FromCells(cells).FitsAnywhere(PieceMask.For(bigSquare, Size, Size), out _);
 
     // ---- Clear detection of one placement --------------------------------------------------------
 
@@ -103,14 +100,6 @@ public class BoardModelBenchmarks
     {
         PieceMask.For(bar, Size, Size).TryGetMask(barX, barY, out var mask);
         return bits.LinesCompletedBy(mask).CellCount;
-    }
-
-    [Benchmark, BenchmarkCategory("ClearDetection")]
-    public int ClearDetection_ReadBits()
-    {
-        var board = BitBoard.FromCells(cells);
-        PieceMask.For(bar, Size, Size).TryGetMask(barX, barY, out var mask);
-        return board.LinesCompletedBy(mask).CellCount;
     }
 
     // ---- The bot's move choice over a tray of three ------------------------------------------------

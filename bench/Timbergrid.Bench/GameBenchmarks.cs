@@ -73,28 +73,28 @@ public class GameBenchmarks
         for (var y = 0; y < 8; y++)
             for (var x = 0; x < 8; x++)
             {
-                var old = grid[x, y];
-                if (old != null && !old.IsDestroyed) old.Destroy(Vector3.Zero, true, false);
-                grid[x, y] = null!;
+                gm.Placement.Take(x, y, true);
                 if (!filled(x, y)) continue;
                 var c = PooledSpawner.Spawn<Cell>(cellTemplate, grid.GetCellPosition(x, y), Quaternion.Identity, grid.Transform);
                 c.Transform.LocalScale = new Vector3(grid.cellsSize);
                 c.Init();
-                c.gridPosition = new GridPoint(x, y);
-                grid[x, y] = c;
+                gm.Placement.Lay(c, x, y);
             }
     }
 
-    /// <summary>Moves the pointer until the dragged piece's pivot rests over the cell; the pointer's place then.</summary>
+    /// <summary>
+    /// Moves the pointer until the drag handle is where the lifted piece lands with its pivot on the cell
+    /// (the piece itself floats above its landing); the pointer's place then.
+    /// </summary>
     private Vector2 Steer(int x, int y)
     {
-        var grid = gm.grid!;
         var camera = host.Runtime.Rendering.MainCamera!;
         var pixelsPerUnit = host.Runtime.Screen.Height / (2f * camera.OrthographicSize);
         var at = pointer.PointerPosition;
+        var target = gm.Aim.PointerTargetFor(gm.selectedPiece!, new GridPoint(x, y));
         for (var i = 0; i < 240; i++)
         {
-            var error = grid.GetCellPosition(x, y) - gm.selectedPiece!.Transform.Position;
+            var error = target - InputManager.Instance!.GetDragHandlerPosition();
             at += new Vector2(error.X, -error.Y) * pixelsPerUnit * 0.2f;
             pointer.SetPointer(at);
             host.Runtime.Step(1.0 / 60.0);

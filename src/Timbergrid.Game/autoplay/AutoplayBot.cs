@@ -254,8 +254,7 @@ public sealed class AutoplayBot : Behaviour
 
     private void PlanMove(GameManager gm)
     {
-        var grid = gm.grid!;
-        var board = BitBoard.FromCells(grid.elements);
+        var board = gm.Board;
         var tray = gm.previewContainer!;
         if (trayMasks.Length != tray.maxPieces) trayMasks = new PieceMask?[tray.maxPieces];
         for (var i = 0; i < trayMasks.Length; i++)
@@ -274,7 +273,7 @@ public sealed class AutoplayBot : Behaviour
         var pivot = PivotBlockPosition(piece);
         var press = ScreenOf(camera, pivot);
         // The handle starts under the finger; the piece lands with its middle under the handle.
-        var handleTarget = gm.Moves.PointerTargetFor(piece, move.Anchor);
+        var handleTarget = gm.Aim.PointerTargetFor(piece, move.Anchor);
         var targetScreen = ScreenOf(camera, handleTarget with { Z = pivot.Z });
         var sensitivity = InputManager.Instance?.dragHandler?.Sensitivity ?? 1f;
         if (sensitivity <= 0) sensitivity = 1f;
@@ -344,14 +343,16 @@ public sealed class AutoplayBot : Behaviour
         var grid = gm.grid!;
         var n = grid.gridSize.x;
         var e = grid.elements;
-        var board = BitBoard.FromCells(e);
+        var board = gm.Board;
+        if (board != predicted) Problems.Add($"placement {Placements}: the board model is\n{board}\nexpected\n{predicted}");
         for (var y = 0; y < n; y++)
             for (var x = 0; x < n; x++)
             {
+                // The scene only shows the model: a block where it has one, none elsewhere.
                 var c = e[x, y];
                 var occupied = c is { IsDestroyed: false };
-                if (occupied != predicted.IsOccupied(x, y))
-                    Problems.Add($"placement {Placements}: cell ({x}, {y}) is {(occupied ? "filled" : "empty")}, expected the opposite");
+                if (occupied != board.IsOccupied(x, y))
+                    Problems.Add($"placement {Placements}: cell ({x}, {y}) shows {(occupied ? "a block" : "nothing")}, the board model the opposite");
                 if (occupied && c!.gridPosition != new GridPoint(x, y))
                     Problems.Add($"placement {Placements}: block at ({x}, {y}) thinks it stands on {c.gridPosition}");
             }

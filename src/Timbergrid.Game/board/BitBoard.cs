@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pellory;
-using Timbergrid.Engine.Scenes;
 
 namespace Timbergrid.Game.Board;
 
@@ -126,27 +125,6 @@ public readonly struct BitBoard : IEquatable<BitBoard>
 
     /// <summary>Empty positions whose four neighbours are all filled or off the board.</summary>
     public int CountEnclosedHoles() => (int)UInt128.PopCount(layout.EnclosedEmpty(bits));
-
-    /// <summary>Reads the scene's storage: a position is occupied when it holds a live object (not null, not destroyed).</summary>
-    public static BitBoard FromCells<T>(GridElements<T> elements) where T : class
-    {
-        var layout = BoardLayout.Of(elements.Width, elements.Height);
-        var cells = elements.occupiedPositions;
-        var n = Math.Min(cells.Length, layout.Width * layout.Height);
-        ulong lo = 0, hi = 0;
-        // Decided once per read, not per position: scene objects also count as gone once destroyed.
-        if (typeof(Component).IsAssignableFrom(typeof(T)))
-        {
-            for (var i = 0; i < n; i++)
-                if (System.Runtime.CompilerServices.Unsafe.As<Component?>(cells[i]) is { IsDestroyed: false }) Set(ref lo, ref hi, i);
-        }
-        else
-        {
-            for (var i = 0; i < n; i++)
-                if (cells[i] is Component component ? !component.IsDestroyed : cells[i] != null) Set(ref lo, ref hi, i);
-        }
-        return new BitBoard(layout, new UInt128(hi, lo));
-    }
 
     private static void Set(ref ulong lo, ref ulong hi, int i)
     {

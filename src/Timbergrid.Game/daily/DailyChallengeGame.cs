@@ -16,19 +16,14 @@ public static class DailyChallengeGame
         stats.starsNeeded = level.StarsNeeded;
         var columns = grid.gridSize.x;
         var rows = grid.gridSize.y;
-        var centre = grid.Transform.Position;
+        var placement = gm.Placement;
         for (var x = 0; x < columns; x++)
             for (var y = 0; y < rows; y++)
             {
-                var existing = grid[x, y];
-                if (existing != null)
-                {
-                    if (!existing.IsDestroyed) existing.Destroy(centre, true, false);
-                    grid[x, y] = null!;
-                }
+                placement.Take(x, y, true);
                 var k = x * rows + y;
-                if (k < level.Board.Length && level.Board[k] && GameStateKeeper.LayBlock(gm, x, y) is { } cell)
-                    cell.SetHasStar(true);
+                if (k < level.Board.Length && level.Board[k] && GameStateKeeper.LayBlock(gm, x, y) != null)
+                    placement.SetStar(x, y, true);
             }
     }
 

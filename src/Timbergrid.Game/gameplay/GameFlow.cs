@@ -77,7 +77,7 @@ public sealed class GameFlow
         if (gm.grid != null) PieceMask.Warm(gm.PieceSchemes, BoardLayout.Of(gm.grid.gridSize.x, gm.grid.gridSize.y));
         ClearGame();
         OpenGameBoard();
-        gm.Moves.PopulatePiecesContainer();
+        gm.TrayControl.PopulatePiecesContainer();
         GameModeRules.For(stats.gameMode).LayLevel(gm);
         gm.CaptureCurrentGameState();
         stats.gameState = GameState.Active;
@@ -99,8 +99,8 @@ public sealed class GameFlow
         gm.Tutorial.OnLeave();
         if (load == null || !load(gm)) return false;
         var tray = gm.previewContainer;
-        if (tray != null && tray.GetPiecesCount() == 0) gm.Moves.UpdatePiecesContainer();
-        gm.Moves.UpdateUnplayablePieces(out var anyPlayable);
+        if (tray != null && tray.GetPiecesCount() == 0) gm.TrayControl.UpdatePiecesContainer();
+        gm.TrayControl.UpdateUnplayablePieces(out var anyPlayable);
         if (GameModeRules.For(Stats.gameMode).IsOver(anyPlayable, !anyPlayable && (Game.Events.CanContinueGame?.Invoke() ?? false)))
             OnEndGame(false);
         return true;
@@ -152,20 +152,7 @@ public sealed class GameFlow
 
     public void ClearGame()
     {
-        var grid = gm.grid;
-        if (grid != null)
-        {
-            var centre = grid.Transform.Position;
-            var e = grid.elements;
-            for (var y = 0; y < e.Height; y++)
-                for (var x = 0; x < e.Width; x++)
-                {
-                    var c = e[x, y];
-                    if (c == null) continue;
-                    if (!c.IsDestroyed) c.Destroy(centre, true, false);
-                    e[x, y] = null!;
-                }
-        }
+        gm.Placement.Empty();
         GameFeedback.Sound("clear-board");
         var tray = gm.previewContainer;
         if (tray != null)
@@ -174,7 +161,7 @@ public sealed class GameFlow
         var selected = gm.selectedPiece;
         if (selected != null && !selected.IsDestroyed) selected.Destroy(true);
         gm.selectedPiece = null;
-        gm.Moves.ForgetPreview();
+        gm.Aim.ForgetPreview();
         gm.gameStateFrames.Clear();
         Stats.currentScore = 0;
     }

@@ -51,20 +51,24 @@ public sealed class GameManager : Behaviour
 
     // Tuning.
     public long hapticLightDuration = 7, hapticMediumDuration = 12, hapticHeavyDuration = 18;
+    /// <summary>How the lifted piece floats; the aim reads it every frame.</summary>
+    public AimTuning Aiming { get; } = new();
     /// <summary>The lifted piece's depth towards the camera (its x and y follow the pointer and the lift).</summary>
-    public Vector3 pieceHoverOffset = new(0, 0, -1);
+    public Vector3 pieceHoverOffset { get => Aiming.HoverOffset; set => Aiming.HoverOffset = value; }
     /// <summary>How far, in cells, the lifted piece's lowest edge floats above the pointer.</summary>
-    public float liftCells = 1.5f;
-    public Vector2 pieceHoverXLimit = new(-10, 10);
-    public Vector2 pieceHoverYLimit = new(-10, 10);
+    public float liftCells { get => Aiming.LiftCells; set => Aiming.LiftCells = value; }
+    public Vector2 pieceHoverXLimit { get => Aiming.HoverXLimit; set => Aiming.HoverXLimit = value; }
+    public Vector2 pieceHoverYLimit { get => Aiming.HoverYLimit; set => Aiming.HoverYLimit = value; }
 
     // Per-game state.
     public Pieces PieceSchemes = PieceShapes.BuiltInDefault();
     public Piece? selectedPiece;
     public int selectedPiecePositionInPreview;
     public readonly List<GameStateFrame> gameStateFrames = new();
-    public GridPoint previousHoverCell = GridPoint.Invalid;
-    public bool _matchedFoundWhileInPreview;
+    /// <summary>The board cell under the lifted piece at the last frame (the aim's).</summary>
+    public GridPoint previousHoverCell { get => Aim.HoverCell; set => Aim.HoverCell = value; }
+    /// <summary>The last clear preview found lines (the aim's).</summary>
+    public bool _matchedFoundWhileInPreview { get => Aim.MatchFoundInPreview; set => Aim.MatchFoundInPreview = value; }
     public readonly PerformantList<Cell> rowList = new(81);
     public readonly PerformantList<Cell> columnList = new(81);
     public int tutorialStage;
@@ -82,18 +86,84 @@ public sealed class GameManager : Behaviour
     public GameManager()
     {
         Flow = new GameFlow(this);
-        Moves = new GameMoves(this);
         Tutorial = new TutorialFlow(this);
     }
 
     /// <summary>Launch, start, resume, pause, back to the menus and the end.</summary>
     public GameFlow Flow { get; }
 
-    /// <summary>Tray, lift, drag, preview, placement, clear and the end test.</summary>
-    public GameMoves Moves { get; }
+    private GameMoves? moves;
+
+    /// <summary>The move in order: lift, drag, release, placement, clear and the end test.</summary>
+    public GameMoves Moves => moves ??= new GameMoves(this, Game);
 
     /// <summary>The guided first play and its replay.</summary>
     public TutorialFlow Tutorial { get; }
+
+    private BoardState? boardState;
+    private PlacementStep? placement;
+    private TrayController? trayControl;
+    private AimController? aim;
+    private (GridCells?, PiecePreviewContainer?, ShadowGrid?, Template?) partsMadeFor;
+
+    /// <summary>What stands on the board: the one truth every rule, the bot, the hints and the frames ask.</summary>
+    public BoardState BoardState
+    {
+        get
+        {
+            EnsureBoard();
+            return boardState!;
+        }
+    }
+
+    /// <summary>Placement and clear over the board model, shown on the scene's grid.</summary>
+    public PlacementStep Placement
+    {
+        get
+        {
+            EnsureBoard();
+            return placement!;
+        }
+    }
+
+    /// <summary>The tray: new pieces, the refill and which pieces still fit.</summary>
+    public TrayController TrayControl
+    {
+        get
+        {
+            EnsureBoard();
+            return trayControl!;
+        }
+    }
+
+    /// <summary>Where the lifted piece is aimed (pointer or keyboard), its shadow and the clear preview.</summary>
+    public AimController Aim
+    {
+        get
+        {
+            EnsureBoard();
+            return aim!;
+        }
+    }
+
+    // The parts are made from the scene references, which the scene's builder sets after this component is
+    // created; the model takes the size of the grid it is shown on.
+    private void EnsureBoard()
+    {
+        var refs = (grid, previewContainer, shadowGrid, pieceTemplate);
+        if (placement != null && partsMadeFor.Equals(refs)) return;
+        var g = grid;
+        var game = Game;
+        // What stands on the board survives a change of the other references; only a new grid starts afresh.
+        if (boardState == null || !ReferenceEquals(partsMadeFor.Item1, g))
+        {
+            boardState = new BoardState(g?.gridSize.x ?? 0, g?.gridSize.y ?? 0);
+            placement = new PlacementStep(boardState, g, game.Events);
+        }
+        trayControl = new TrayController(previewContainer, pieceTemplate, boardState, g?.cellsSize ?? 1f, () => PieceSchemes, game);
+        aim = new AimController(g, shadowGrid, boardState, placement!, Aiming, static () => InputManager.Instance);
+        partsMadeFor = refs;
+    }
 
     // Notifications: doors into the current game's events.
     public static event Action? onStartGame { add => Game.Events.StartGame += value; remove => Game.Events.StartGame -= value; }
@@ -246,26 +316,36 @@ public sealed class GameManager : Behaviour
 
     // ---- The move -----------------------------------------------------------------------------------
 
-    public Piece CreatePiece(PieceScheme? scheme) => Moves.CreatePiece(scheme);
+    public Piece CreatePiece(PieceScheme? scheme) => TrayControl.CreatePiece(scheme);
 
-    public void PopulatePiecesContainer() => Moves.PopulatePiecesContainer();
+    public void PopulatePiecesContainer() => TrayControl.PopulatePiecesContainer();
 
     /// <summary>The refill of an empty tray, which always holds a piece that fits.</summary>
-    public void UpdatePiecesContainer() => Moves.UpdatePiecesContainer();
+    public void UpdatePiecesContainer() => TrayControl.UpdatePiecesContainer();
 
     /// <summary>The board's occupancy now, as the bit board every rule is answered on.</summary>
-    public BitBoard Board => Moves.Board;
+    public BitBoard Board => BoardState.Bits;
 
     /// <summary>The cached masks of a scheme on this board.</summary>
-    public PieceMask MaskOf(PieceScheme scheme) => Moves.MaskOf(scheme);
+    public PieceMask MaskOf(PieceScheme scheme) => TrayControl.MaskOf(scheme);
 
-    public bool DoPieceFit(int x, int y, PieceScheme? scheme) => Moves.DoPieceFit(x, y, scheme);
+    /// <summary>With a null scheme the selected piece's; every block lands inside the board on an empty position.</summary>
+    public bool DoPieceFit(int x, int y, PieceScheme? scheme)
+    {
+        var cells = scheme?.cells ?? selectedPiece?.scheme.cells;
+        if (cells == null || grid == null) return false;
+        return PlacementRules.DoPieceFit(Board, x, y, cells);
+    }
 
-    public bool DoPieceFitAnywhere(PieceScheme scheme, out GridPoint position) => Moves.DoPieceFitAnywhere(scheme, out position);
+    public bool DoPieceFitAnywhere(PieceScheme scheme, out GridPoint position)
+    {
+        if (grid == null) { position = GridPoint.Invalid; return false; }
+        return PlacementRules.DoPieceFitAnywhere(Board, scheme.cells, out position);
+    }
 
-    public bool[] GetPlayablesPieces() => Moves.GetPlayablesPieces();
+    public bool[] GetPlayablesPieces() => TrayControl.GetPlayablesPieces();
 
-    public void UpdateUnplayablePieces(out bool anyPlayable) => Moves.UpdateUnplayablePieces(out anyPlayable);
+    public void UpdateUnplayablePieces(out bool anyPlayable) => TrayControl.UpdateUnplayablePieces(out anyPlayable);
 
     public void PieceTaped(Piece piece) => Moves.PieceTaped(piece);
 
@@ -274,16 +354,16 @@ public sealed class GameManager : Behaviour
     public void DragPiece() => Moves.DragPiece();
 
     /// <summary>Keeps the whole dragged shape inside the hover rectangle.</summary>
-    public Vector3 ClampMousePosition(Vector3 position) => Moves.ClampMousePosition(position);
+    public Vector3 ClampMousePosition(Vector3 position) => Aim.ClampMousePosition(selectedPiece, position);
 
-    public void UpdateMatchPreview(int x, int y, bool changedHoveringPosition, bool doPieceFit) => Moves.UpdateMatchPreview(x, y, changedHoveringPosition, doPieceFit);
+    public void UpdateMatchPreview(int x, int y, bool changedHoveringPosition, bool doPieceFit) => Aim.UpdateMatchPreview(selectedPiece, x, y, changedHoveringPosition, doPieceFit);
 
-    public bool PreviewMatch(int x, int y) => Moves.PreviewMatch(x, y);
+    public bool PreviewMatch(int x, int y) => Aim.PreviewMatch(selectedPiece, x, y);
 
-    public void ClearMatchPreview(HashSet<Cell>? newMatches) => Moves.ClearMatchPreview(newMatches);
+    public void ClearMatchPreview(HashSet<Cell>? newMatches) => Aim.ClearMatchPreview(newMatches);
 
     /// <summary>The blocks the clear preview currently highlights.</summary>
-    public IReadOnlyCollection<Cell> PreviewedMatches => Moves.PreviewedMatches;
+    public IReadOnlyCollection<Cell> PreviewedMatches => Aim.PreviewedMatches;
 
     public bool TryPlacePiece(Vector3 position) => Moves.TryPlacePiece(position);
 
@@ -298,14 +378,15 @@ public sealed class GameManager : Behaviour
     /// <summary>Clears every full row and column at once; the number of distinct blocks cleared.</summary>
     public int CheckMatch() => Moves.CheckMatch();
 
+    /// <summary>The shown blocks of the board model's full rows and columns; a crossing counts once.</summary>
     public void GetMatches(GridElements<Cell> elements, HashSet<Cell> matchedCells)
-        => PlacementRules.GetMatches(elements, matchedCells, rowList, columnList);
+        => PlacementRules.GetMatches(elements, BoardState.Bits.FullLines(), matchedCells, rowList, columnList);
 
-    public void CheckRows(GridElements<Cell> elements) => PlacementRules.CheckRows(elements, rowList);
+    public void CheckRows(GridElements<Cell> elements) => PlacementRules.AddRows(elements, BoardState.Bits.FullLines(), rowList);
 
-    public void CheckColumns(GridElements<Cell> elements) => PlacementRules.CheckColumns(elements, columnList);
+    public void CheckColumns(GridElements<Cell> elements) => PlacementRules.AddColumns(elements, BoardState.Bits.FullLines(), columnList);
 
-    public Vector3 CalculateCenterPointForMatchedCells(HashSet<Cell> matchedCells) => Moves.CalculateCenterPointForMatchedCells(matchedCells);
+    public Vector3 CalculateCenterPointForMatchedCells(HashSet<Cell> matchedCells) => Placement.CentreOf(matchedCells);
 
     public void SetGridCellsState(PieceState state) => Moves.SetGridCellsState(state);
 }

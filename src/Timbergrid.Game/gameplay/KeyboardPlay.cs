@@ -35,9 +35,9 @@ public sealed class KeyboardPlay : Behaviour
         var input = Runtime.Input;
         var moves = gm.Moves;
 
-        if (gm.selectedPiece != null && moves.KeyboardCell != null)
+        if (gm.selectedPiece != null && gm.Aim.KeyboardCell != null)
         {
-            Steer(input, moves);
+            Steer(input, gm);
             if (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space)) moves.KeyboardPlace();
             else if (input.IsKeyPressed(Key.Escape))
             {
@@ -78,7 +78,7 @@ public sealed class KeyboardPlay : Behaviour
         return -1;
     }
 
-    private void Steer(InputSystem input, GameMoves moves)
+    private void Steer(InputSystem input, GameManager gm)
     {
         Span<(Key key, int dx, int dy)> arrows = [(Key.Left, -1, 0), (Key.Right, 1, 0), (Key.Up, 0, 1), (Key.Down, 0, -1)];
         foreach (var (key, dx, dy) in arrows)
@@ -88,7 +88,7 @@ public sealed class KeyboardPlay : Behaviour
                 heldArrow = key;
                 heldFor = 0;
                 nextRepeat = RepeatDelay;
-                moves.MoveKeyboardAim(dx, dy);
+                gm.Aim.MoveKeyboardAim(gm.selectedPiece, dx, dy);
                 return;
             }
         }
@@ -102,6 +102,6 @@ public sealed class KeyboardPlay : Behaviour
         if (heldFor < nextRepeat) return;
         nextRepeat += RepeatInterval;
         foreach (var (key, dx, dy) in arrows)
-            if (key == heldArrow) moves.MoveKeyboardAim(dx, dy);
+            if (key == heldArrow) gm.Aim.MoveKeyboardAim(gm.selectedPiece, dx, dy);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.Board;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.UI;
@@ -29,7 +30,7 @@ public sealed class SwapPowerup : PowerupBase
         if (gameManager != gm || findBestPiece == null)
         {
             gameManager = gm;
-            findBestPiece = new FindBestPiece(gm);
+            findBestPiece = new FindBestPiece(gm.BoardState, () => gm.difficultyManager?.GetPieceScheme() ?? gm.PieceSchemes, GameRandom.Next);
         }
         var scheme = findBestPiece.Find(old);
         var piece = gm.CreatePiece(scheme);

@@ -1,4 +1,3 @@
-using Pellory;
 using Timbergrid.Game.Board;
 
 namespace Timbergrid.Game.Save;
@@ -31,21 +30,15 @@ public sealed class GameStateFrame
     /// <summary>The frame's occupancy as the board model.</summary>
     public BitBoard Board => occupiedCells.ToBitBoard();
 
-    public GameStateFrame(GridElements<Cell> gridCells, PieceScheme?[] previewPieces, int score, int starsGained, int eventIconCollected)
+    /// <summary>A frame of the board model as it stands, the tray's schemes and the counters.</summary>
+    public GameStateFrame(BoardState board, PieceScheme?[] previewPieces, int score, int starsGained, int eventIconCollected)
     {
-        var n = gridCells.occupiedPositions.Length;
-        occupiedCells = new GridElementsBool(BitBoard.FromCells(gridCells), n);
+        var n = board.Length;
+        occupiedCells = new GridElementsBool(board.Bits, n);
         cellsStar = new bool[n];
         cellsColor = new int[n];
-        Array.Fill(cellsColor, -1);
-        var flags = occupiedCells.occupiedPositions;
-        var cells = gridCells.occupiedPositions;
-        for (var i = 0; i < n; i++)
-        {
-            if (!flags[i]) continue;
-            cellsStar[i] = cells[i].HasStar;
-            cellsColor[i] = cells[i].colorIndex;
-        }
+        board.CopyStarsTo(cellsStar);
+        board.CopyColoursTo(cellsColor);
         this.previewPieces = previewPieces;
         this.score = score;
         this.starsGained = starsGained;

@@ -44,7 +44,7 @@ public static class GameStateKeeper
             var p = tray!.pieces[i];
             if (p != null && !p.IsDestroyed) slots[i] = p.scheme;
         }
-        var frame = new GameStateFrame(gm.grid.elements, slots, stats.currentScore, stats.starsGained, stats.eventIconCollected);
+        var frame = new GameStateFrame(gm.BoardState, slots, stats.currentScore, stats.starsGained, stats.eventIconCollected);
         var end = End;
         var skipSave = end.endPending && end.endedAtFrameCount == gm.gameStateFrames.Count;
         end.endPending = false;
@@ -89,7 +89,8 @@ public static class GameStateKeeper
         var grid = gm.grid;
         if (grid == null) return false;
         var occ = frame.OccupiedCells;
-        return occ.width == grid.elements.width && occ.occupiedPositions.Length == grid.elements.occupiedPositions.Length
+        var board = gm.BoardState;
+        return occ.width == board.Width && occ.occupiedPositions.Length == board.Length
             && (frame.CellsStar.Length == 0 || frame.CellsStar.Length == occ.occupiedPositions.Length);
     }
 
@@ -107,14 +108,13 @@ public static class GameStateKeeper
         var stars = state.CellsStar;
         var board = state.Board;
         var size = new Vector3(grid.cellsSize);
+        var placement = gm.Placement;
         for (var x = 0; x < width; x++)
             for (var y = 0; y < width; y++)
             {
-                var existing = grid[x, y];
-                if (existing != null && existing.IsDestroyed) existing = null;
                 if (board.IsOccupied(x, y))
                 {
-                    var cell = existing;
+                    var cell = placement.BlockAt(x, y);
                     if (cell == null)
                     {
                         var template = CellTemplate(gm);
@@ -125,15 +125,13 @@ public static class GameStateKeeper
                     cell.Init();
                     if (stars.Length > 0) cell.SetHasStar(stars[grid.PositionToIndex(x, y)]);
                     PaintBlock(gm, cell, state.CellsColor, grid.PositionToIndex(x, y), x, y);
-                    grid[x, y] = cell;
+                    placement.Lay(cell, x, y);
                     cell.Transform.SetParent(grid.Transform, true);
                     cell.Transform.LocalScale = size;
                 }
-                else if (existing != null)
+                else
                 {
-                    var p = existing.Transform.Position;
-                    existing.Destroy(new Vector3(p.X, p.Y, 0), false, false);
-                    grid[x, y] = null!;
+                    placement.Take(x, y, false);
                 }
             }
     }
@@ -202,7 +200,7 @@ public static class GameStateKeeper
         cell.Init();
         cell.gridPosition = new GridPoint(x, y);
         PaintBlock(gm, cell, [], grid.PositionToIndex(x, y), x, y);
-        grid[x, y] = cell;
+        gm.Placement.Lay(cell, x, y);
         cell.Transform.SetParent(grid.Transform, true);
         cell.Transform.LocalScale = new Vector3(grid.cellsSize);
         return cell;

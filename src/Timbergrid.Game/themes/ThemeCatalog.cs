@@ -1,5 +1,6 @@
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Rendering;
+using Timbergrid.Game.Board;
 using Timbergrid.Game.Scenes;
 using Timbergrid.Game.Themes;
 using Timbergrid.Game.UI.Kit;

@@ -96,7 +96,7 @@ public sealed class KeyboardFocus : Behaviour
     }
 
     // A piece held by the keyboard takes Enter and Space for itself.
-    private static bool PlayHoldsKeys() => GameManager.instance is { } gm && gm.selectedPiece != null && gm.Moves.KeyboardCell != null;
+    private static bool PlayHoldsKeys() => GameManager.instance is { } gm && gm.selectedPiece != null && gm.Aim.KeyboardCell != null;
 
     /// <summary>Moves the focus to the next (or previous) reachable button.</summary>
     public void Move(int step)

@@ -141,7 +141,7 @@ public sealed class EventPlayTests
         f.Pointer.Press(f.ScreenOf(piece.cells[0].Transform.Position));
         f.Host.Step();
         Assert.Same(piece, f.Game.selectedPiece);
-        var target = f.Game.Moves.PointerTargetFor(piece, new Pellory.GridPoint(x, y));
+        var target = f.Game.Aim.PointerTargetFor(piece, new Pellory.GridPoint(x, y));
         var move = target - InputManager.Instance!.GetDragHandlerPosition();
         f.Pointer.MoveBy(new Vector2(move.X * f.PixelsPerUnit, -move.Y * f.PixelsPerUnit), 8);
         f.Host.StepUntil(() => f.Pointer.IsIdle, 200);
@@ -302,7 +302,7 @@ public sealed class EventPlayTests
 
         // Nine collected and one on the board: the goal is covered, so a due refill brings none.
         f.SetBoard("#.......", "........", "........", "........", "........", "........", "........", "........");
-        f.Grid[0, 7].SetHasEventIcon(true);
+        f.Game.Placement.SetIcon(0, 7, true);
         stats.eventIconCollected = 9;
         f.SetTray(Single, Single, Single);
         stats.numberOfPieceSpawned = 15;

@@ -65,6 +65,6 @@ public sealed class BackToMenuTests
         Assert.Equal("Open", f.Game.gameBoard!.LastTrigger);
         Assert.Contains("door-slide-open", f.Sounds);
         f.Host.StepSeconds(0.6);
-        Assert.True(f.Game.gameBoard.GetAnimator()!.IsInState(Timbergrid.Game.Scenes.BoardModel.Opened));
+        Assert.True(f.Game.gameBoard.GetAnimator()!.IsInState(Timbergrid.Game.Board.BoardModel.Opened));
     }
 }

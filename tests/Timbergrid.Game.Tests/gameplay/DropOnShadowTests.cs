@@ -46,7 +46,7 @@ public sealed class DropOnShadowTests
         f.Pointer.Press(f.ScreenOf(piece.cells[0].Transform.Position));
         f.Host.Step();
         Assert.Same(piece, f.Game.selectedPiece);
-        var handleTarget = f.Game.Moves.PointerTargetFor(piece, new GridPoint(cellX, cellY));
+        var handleTarget = f.Game.Aim.PointerTargetFor(piece, new GridPoint(cellX, cellY));
         var worldMove = handleTarget - InputManager.Instance!.GetDragHandlerPosition();
         var px = f.PixelsPerUnit;
         f.Pointer.MoveBy(new Vector2(worldMove.X * px, -worldMove.Y * px), frames);
@@ -69,7 +69,7 @@ public sealed class DropOnShadowTests
         f.Pointer.Press(f.ScreenOf(piece.cells[0].Transform.Position));
         f.Host.Step();
         // Aim the pivot at column 6: the bar's tail would leave the board, so no shadow shows.
-        var handleTarget = f.Game.Moves.PointerTargetFor(piece, new GridPoint(6, 4));
+        var handleTarget = f.Game.Aim.PointerTargetFor(piece, new GridPoint(6, 4));
         var worldMove = handleTarget - InputManager.Instance!.GetDragHandlerPosition();
         var px = f.PixelsPerUnit;
         f.Pointer.MoveBy(new Vector2(worldMove.X * px, -worldMove.Y * px), 3);

@@ -82,21 +82,11 @@ public sealed class GameFixture : IDisposable
                     var cell = PooledSpawner.Spawn<Cell>(cellTemplate, Grid.GetCellPosition(x, y), Quaternion.Identity, Grid.Transform);
                     cell.Transform.LocalScale = new Vector3(Grid.cellsSize);
                     cell.Init();
-                    cell.gridPosition = new GridPoint(x, y);
-                    Grid[x, y] = cell;
+                    Game.Placement.Lay(cell, x, y);
                 }
     }
 
-    public void ClearBoard()
-    {
-        var e = Grid.elements;
-        for (var i = 0; i < e.occupiedPositions.Length; i++)
-        {
-            var c = e.occupiedPositions[i];
-            if (c != null && !c.IsDestroyed) c.Destroy(Vector3.Zero, true, false);
-            e.occupiedPositions[i] = null!;
-        }
-    }
+    public void ClearBoard() => Game.Placement.Empty();
 
     /// <summary>Puts pieces of the given shapes into the tray slots (null leaves a slot empty).</summary>
     public void SetTray(params GridPoint[]?[] shapes)
@@ -114,7 +104,14 @@ public sealed class GameFixture : IDisposable
         return n;
     }
 
-    public bool Occupied(int x, int y) => Grid[x, y] is { IsDestroyed: false };
+    /// <summary>Whether a block stands there: the board model says so, and the scene shows a block there.</summary>
+    public bool Occupied(int x, int y)
+    {
+        var model = Game.BoardState.IsOccupied(x, y);
+        var shown = Grid[x, y] is { IsDestroyed: false };
+        if (model != shown) throw new InvalidOperationException($"({x}, {y}): the board model says {(model ? "a block" : "empty")}, the scene shows {(shown ? "a block" : "nothing")}");
+        return model;
+    }
 
     /// <summary>Lifts the piece of a slot, puts its pivot over a board cell and releases it there.</summary>
     public bool DropAt(int slot, int x, int y)

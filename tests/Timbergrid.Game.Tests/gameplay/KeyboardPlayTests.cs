@@ -25,10 +25,10 @@ public class KeyboardPlayTests
         f.SetTray(Bar3, Single, Single);
         Keys(f, Key.Digit1);
         Assert.NotNull(f.Game.selectedPiece);
-        var start = f.Game.Moves.KeyboardCell!.Value;
+        var start = f.Game.Aim.KeyboardCell!.Value;
         Keys(f, Key.Left, Key.Down);
-        Assert.Equal(new GridPoint(start.x - 1, start.y - 1), f.Game.Moves.KeyboardCell);
-        var aim = f.Game.Moves.KeyboardCell!.Value;
+        Assert.Equal(new GridPoint(start.x - 1, start.y - 1), f.Game.Aim.KeyboardCell);
+        var aim = f.Game.Aim.KeyboardCell!.Value;
         for (var i = 0; i < 3; i++) Assert.True(f.Game.shadowGrid!.IsShadowShown(aim.x + i, aim.y));
         Keys(f, Key.Enter);
         Assert.Null(f.Game.selectedPiece);
@@ -85,12 +85,12 @@ public class KeyboardPlayTests
             Keys(f, Key.H);
             Assert.True(moves < 4 ? HintSystem.FindBestMove(f.Game, out var slot, out var anchor) : FirstFit(f.Game, out slot, out anchor));
             Keys(f, Key.Digit1 + slot);
-            var at = f.Game.Moves.KeyboardCell!.Value;
+            var at = f.Game.Aim.KeyboardCell!.Value;
             var keys = new List<Key>();
             keys.AddRange(Enumerable.Repeat(anchor.x < at.x ? Key.Left : Key.Right, Math.Abs(anchor.x - at.x)));
             keys.AddRange(Enumerable.Repeat(anchor.y < at.y ? Key.Down : Key.Up, Math.Abs(anchor.y - at.y)));
             Keys(f, [.. keys]);
-            Assert.Equal(anchor, f.Game.Moves.KeyboardCell);
+            Assert.Equal(anchor, f.Game.Aim.KeyboardCell);
             Keys(f, Key.Enter);
             Assert.Null(f.Game.selectedPiece);
             moves++;

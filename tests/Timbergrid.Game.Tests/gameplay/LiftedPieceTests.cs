@@ -62,7 +62,7 @@ public sealed class LiftedPieceTests
         f.Host.Step();
         Assert.Same(piece, f.Game.selectedPiece);
         // Over the board's middle, then rest so the smoothed piece arrives.
-        var aim = f.Game.Moves.PointerTargetFor(piece, new GridPoint(2, 2));
+        var aim = f.Game.Aim.PointerTargetFor(piece, new GridPoint(2, 2));
         var world = aim - InputManager.Instance!.GetDragHandlerPosition();
         f.Pointer.MoveBy(new Vector2(world.X * f.PixelsPerUnit, -world.Y * f.PixelsPerUnit), 10).Wait(90);
         f.RunPointer();

@@ -1,24 +1,34 @@
 using Pellory;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 
 namespace Timbergrid.Game.Tests.Gameplay;
 
+/// <summary>The board rules on the board model alone: no scene, no blocks.</summary>
 public sealed class PlacementRulesTests
 {
-    private sealed class Block;
-
-    private static GridElements<Block> Board(params string[] rowsTopFirst)
+    private static BitBoard Board(params string[] rowsTopFirst)
     {
         var n = rowsTopFirst.Length;
-        var e = new GridElements<Block>(n);
+        var b = BitBoard.Empty(n);
         for (var r = 0; r < n; r++)
             for (var x = 0; x < n; x++)
-                if (rowsTopFirst[r][x] == '#') e[x, n - 1 - r] = new Block();
-        return e;
+                if (rowsTopFirst[r][x] == '#') b = b.With(x, n - 1 - r, true);
+        return b;
     }
 
-    private static GridElements<Block> Empty(int n = 8) => new(n);
+    private static BoardState State(params string[] rowsTopFirst)
+    {
+        var n = rowsTopFirst.Length;
+        var s = new BoardState(n, n);
+        for (var r = 0; r < n; r++)
+            for (var x = 0; x < n; x++)
+                if (rowsTopFirst[r][x] is '#' or '*') s.Put(x, n - 1 - r, x % 3, rowsTopFirst[r][x] == '*', false);
+        return s;
+    }
+
+    private static BitBoard Empty(int n = 8) => BitBoard.Empty(n);
 
     [Theory]
     [InlineData(7, 0, true)]   // single block on the last column
@@ -48,7 +58,7 @@ public sealed class PlacementRulesTests
         GridPoint[] downBar = [new(0, 0), new(0, -1), new(0, -2)];
         Assert.False(PlacementRules.DoPieceFit(e, 0, 1, downBar));
         Assert.True(PlacementRules.DoPieceFit(e, 0, 2, downBar));
-        e[0, 0] = new Block();
+        e = e.With(0, 0, true);
         Assert.False(PlacementRules.DoPieceFit(e, 0, 2, downBar));
     }
 
@@ -73,7 +83,8 @@ public sealed class PlacementRulesTests
     [Fact]
     public void A_full_row_and_a_full_column_make_fifteen_distinct_blocks()
     {
-        var e = Board(
+        var rows = new[]
+        {
             "..#.....",
             "..#.....",
             "..#.....",
@@ -81,16 +92,27 @@ public sealed class PlacementRulesTests
             "..#.....",
             "..#.....",
             "..#.....",
-            "..#.....");
-        var set = new HashSet<Block>();
-        var rows = new PerformantList<Block>(81);
-        var cols = new PerformantList<Block>(81);
-        PlacementRules.GetMatches(e, set, rows, cols);
-        Assert.Equal(8, rows.Count);
-        Assert.Equal(8, cols.Count);
+            "..#.....",
+        };
+        var lines = Board(rows).FullLines();
+        Assert.Equal(15, lines.CellCount);
+        Assert.True(lines.HasRow(4));
+        Assert.True(lines.HasColumn(2));
+
+        // The lines map to the blocks that show them: rows from x = 0 upward, columns from y = 0 upward.
+        var shown = new GridElements<object>(8);
+        for (var y = 0; y < 8; y++)
+            for (var x = 0; x < 8; x++)
+                if (rows[7 - y][x] == '#') shown[x, y] = new object();
+        var set = new HashSet<object>();
+        var rowList = new PerformantList<object>(81);
+        var columnList = new PerformantList<object>(81);
+        PlacementRules.GetMatches(shown, lines, set, rowList, columnList);
+        Assert.Equal(8, rowList.Count);
+        Assert.Equal(8, columnList.Count);
         Assert.Equal(15, set.Count);
-        Assert.Same(e[0, 4], rows[0]);
-        Assert.Same(e[2, 0], cols[0]);
+        Assert.Same(shown[0, 4], rowList[0]);
+        Assert.Same(shown[2, 0], columnList[0]);
     }
 
     [Fact]
@@ -105,20 +127,54 @@ public sealed class PlacementRulesTests
             "........",
             "........",
             ".......#");
-        var set = new HashSet<Block>();
-        PlacementRules.GetMatches(e, set, new PerformantList<Block>(81), new PerformantList<Block>(81));
-        Assert.Equal(16, set.Count);
+        Assert.Equal(16, e.FullLines().CellCount);
     }
 
     [Fact]
-    public void Destroyed_blocks_count_as_empty()
+    public void The_placement_step_places_and_clears_on_the_model_alone()
     {
-        using var host = new Timbergrid.Engine.Hosting.HeadlessHost();
-        var e = new GridElements<Timbergrid.Engine.Scenes.Transform>(2);
-        var a = new Timbergrid.Engine.Scenes.SceneObject("a");
-        e[0, 0] = a.Transform;
-        Assert.False(PlacementRules.DoPieceFit(e, 0, 0, [new(0, 0)]));
-        Timbergrid.Engine.Scenes.SceneObject.DestroyImmediate(a);
-        Assert.True(PlacementRules.DoPieceFit(e, 0, 0, [new(0, 0)]));
+        var state = State(
+            "........",
+            "........",
+            "........",
+            "........",
+            "........",
+            "........",
+            "........",
+            "#*###.#.");
+        var step = new PlacementStep(state, null, new GameEvents());
+        Assert.False(step.Fits(PieceShapes.Line3, 4, 0));
+        Assert.True(step.Fits([new(0, 0)], 5, 0));
+        state.Put(5, 0, 1, false, true);
+        state.Put(7, 0, 2, true, false);
+        Assert.True(state.HasStar(1, 0));
+        Assert.True(state.HasIcon(5, 0));
+        Assert.Equal(8, step.ClearFullLines());
+        Assert.True(state.Bits.IsEmpty);
+        Assert.False(state.HasStar(1, 0));
+        Assert.False(state.HasIcon(5, 0));
+        Assert.Equal(-1, state.ColourAt(7, 0));
+        Assert.Equal(0, step.ClearFullLines());
+    }
+
+    [Fact]
+    public void A_frame_is_taken_from_the_model_with_no_scene()
+    {
+        var state = State(
+            "*.......",
+            "........",
+            "........",
+            "........",
+            "........",
+            "........",
+            "........",
+            ".#......");
+        var frame = new Timbergrid.Game.Save.GameStateFrame(state, [null, null, null], 120, 1, 0);
+        Assert.Equal(state.Bits, frame.Board);
+        Assert.True(frame.CellsStar[0 + 7 * 8]);
+        Assert.False(frame.CellsStar[1]);
+        Assert.Equal(1, frame.CellsColor[1]);
+        Assert.Equal(-1, frame.CellsColor[2]);
+        Assert.Equal(120, frame.Score);
     }
 }

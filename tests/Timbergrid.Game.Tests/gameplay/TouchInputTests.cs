@@ -29,7 +29,7 @@ public sealed class TouchInputTests
         Assert.Contains("pick-piece", f.Sounds);
 
         // Bring the pivot over cell (3, 5): the handle starts at the piece and the piece hovers above it.
-        var handleTarget = f.Game.Moves.PointerTargetFor(piece, new Pellory.GridPoint(3, 5));
+        var handleTarget = f.Game.Aim.PointerTargetFor(piece, new Pellory.GridPoint(3, 5));
         var worldMove = handleTarget - InputManager.Instance!.GetDragHandlerPosition();
         var px = f.PixelsPerUnit;
         f.Pointer.MoveBy(new Vector2(worldMove.X * px, -worldMove.Y * px), 20).Wait(90);

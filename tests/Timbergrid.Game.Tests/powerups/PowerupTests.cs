@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellory;
+using Timbergrid.Game.Board;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Powerups;
 using Timbergrid.Game.Save;

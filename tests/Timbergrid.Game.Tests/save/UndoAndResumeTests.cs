@@ -51,14 +51,14 @@ public class UndoAndResumeTests
         using var f = new GameFixture(GameState.Paused);
         f.Game.StartGame();
         f.SetBoard("#.......", "........", "........", "........", "........", "........", "........", ".#......");
-        f.Grid[1, 0].SetHasStar(true);
-        f.Grid[0, 7].SetHasEventIcon(true);
+        f.Game.Placement.SetStar(1, 0, true);
+        f.Game.Placement.SetIcon(0, 7, true);
         f.Game.CaptureCurrentGameState();
         PlayTo(f, f.Game.gameStateFrames.Count + 2);
         f.Game.UndoMove(2);
         Assert.True(f.Grid[1, 0].HasStar);
         Assert.False(f.Grid[0, 7].HasEventIcon);
-        f.Grid[0, 7].SetHasEventIcon(true);
+        f.Game.Placement.SetIcon(0, 7, true);
         f.Game.CaptureCurrentGameState();
         f.Game.BackToMenu();
         f.ClearBoard();

@@ -33,7 +33,7 @@ public sealed class TutorialTests
         f.Pointer.Press(f.ScreenOf(pivot));
         f.Host.Step();
         Assert.Same(piece, f.Game.selectedPiece);
-        var handleTarget = f.Game.Moves.PointerTargetFor(piece, cell);
+        var handleTarget = f.Game.Aim.PointerTargetFor(piece, cell);
         var worldMove = handleTarget - InputManager.Instance!.GetDragHandlerPosition();
         var px = f.PixelsPerUnit;
         f.Pointer.MoveBy(new Vector2(worldMove.X * px, -worldMove.Y * px), 20).Wait(90).Release();

@@ -154,8 +154,8 @@ public sealed class TutorialFlow
         wrongDropUntil = double.NegativeInfinity;
         if (gm.grid != null) spotMarks?.Show(gm.grid, stage.EmptyPositions(index));
         var tray = gm.previewContainer;
-        if (tray != null) tray.AddPiece(gm.Moves.CreatePiece(stage.pieceToSelect.GetCopy()), Math.Min(TraySlot, tray.maxPieces - 1));
-        gm.Moves.UpdateUnplayablePieces(out _);
+        if (tray != null) tray.AddPiece(gm.TrayControl.CreatePiece(stage.pieceToSelect.GetCopy()), Math.Min(TraySlot, tray.maxPieces - 1));
+        gm.TrayControl.UpdateUnplayablePieces(out _);
         if (index >= Constant.Tutorial.POWERUP_START_STAGE) powerups.GiveFor(index);
         powerups.ShowButtonsFor(index);
         tutorialCanvasGroup?.ShowStage(stage.textId);
@@ -287,7 +287,7 @@ public sealed class TutorialFlow
         }
         var stage = stages[CurrentStage];
         // The hand rests where the pointer must be for the landing shadow to cover the spot.
-        var spot = gm.Moves.PointerTargetFor(piece, AnchorOnSpot(stage, CurrentStage, piece));
+        var spot = gm.Aim.PointerTargetFor(piece, AnchorOnSpot(stage, CurrentStage, piece));
         return new PointerAim(PointerAimKind.Drag, pieceAt, spot);
     }
 

@@ -3,8 +3,9 @@ using Quillon.Themes;
 using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Scenes;
 
-namespace Timbergrid.Game.Scenes;
+namespace Timbergrid.Game.Board;
 
 /// <summary>
 /// The wooden case of the board: a frame and two sliding lids, whose animator answers the

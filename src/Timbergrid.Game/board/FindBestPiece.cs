@@ -1,10 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Pellory;
-using Timbergrid.Game.Board;
-using Timbergrid.Game.Gameplay;
 
-namespace Timbergrid.Game.Powerups;
+namespace Timbergrid.Game.Board;
 
 /// <summary>
 /// The piece a swap hands out: of every shape of the current collection in each of its turns, the one that
@@ -14,17 +12,23 @@ namespace Timbergrid.Game.Powerups;
 /// </summary>
 public sealed class FindBestPiece
 {
-    private readonly GameManager gameManager;
+    private readonly BoardState board;
+    private readonly Func<Pieces> collection;
+    private readonly Func<int, int, int> random;
 
-    public FindBestPiece(GameManager manager) => gameManager = manager ?? throw new ArgumentNullException(nameof(manager));
+    /// <param name="board">The board model the swap is judged on.</param>
+    /// <param name="collection">The collection, asked afresh at each swap as a refill would ask it.</param>
+    /// <param name="random">The draw (min, max) of a random shape.</param>
+    public FindBestPiece(BoardState board, Func<Pieces> collection, Func<int, int, int> random)
+    {
+        this.board = board ?? throw new ArgumentNullException(nameof(board));
+        this.collection = collection ?? throw new ArgumentNullException(nameof(collection));
+        this.random = random ?? throw new ArgumentNullException(nameof(random));
+    }
 
     /// <summary>The scheme of the piece that replaces <paramref name="selectedPiece"/>.</summary>
     public PieceScheme Find(Piece selectedPiece)
-    {
-        // The collection is asked afresh, as a refill would ask it.
-        var collection = gameManager.difficultyManager?.GetPieceScheme() ?? gameManager.PieceSchemes;
-        return Find(gameManager.Board, collection, selectedPiece.scheme, selectedPiece.GeneratedFromSwapPowerup, GameRandom.Next);
-    }
+        => Find(board.Bits, collection(), selectedPiece.scheme, selectedPiece.GeneratedFromSwapPowerup, random);
 
     /// <summary>
     /// The scheme for a swap on <paramref name="board"/>: a turned copy of the best shape, or the collection's

@@ -4,7 +4,7 @@ using Pellory;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Powerups;
 
-namespace Timbergrid.Game.Tests.Powerups;
+namespace Timbergrid.Game.Tests.Board;
 
 public sealed class FindBestPieceTests
 {

@@ -2,7 +2,7 @@ using Pellory;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Powerups;
 
-namespace Timbergrid.Game.Tests.Powerups;
+namespace Timbergrid.Game.Tests.Board;
 
 /// <summary>
 /// The finder's answer by the long road: a copy of the board as flags, every turned copy of every scheme
