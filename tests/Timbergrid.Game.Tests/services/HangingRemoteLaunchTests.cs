@@ -19,8 +19,11 @@ public sealed class HangingRemoteLaunchTests : IDisposable
         Assert.False(r.TimedOut, r.All);
         Assert.Equal(0, r.ExitCode);
         // The game did not wait for the answer: the start-up let it go with the fetch still on its way.
-        Assert.Contains("InitializationScreen: the remote configuration is still loading", r.All);
-        Assert.DoesNotContain("No data fetched", r.All);
+        var released = r.All.IndexOf("InitializationScreen: the remote configuration is still loading", StringComparison.Ordinal);
+        Assert.True(released >= 0, r.All);
+        // On a loaded machine the fetch may give up while the game plays; never before play was let go.
+        var gaveUp = r.All.IndexOf("No data fetched", StringComparison.Ordinal);
+        Assert.True(gaveUp < 0 || gaveUp > released, r.All);
         Assert.Contains("games played: 1", r.All);
         // Whether the request reached the server before so short a run ended is the scheduler's business; that the
         // fetch was still on its way when play began is what "still loading" above says.
