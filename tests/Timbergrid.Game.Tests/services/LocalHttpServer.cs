@@ -6,7 +6,7 @@ namespace Timbergrid.Game.Tests.Services;
 /// <summary>A real HTTP server on 127.0.0.1 with a free port; each request goes to the handler on a worker.</summary>
 public sealed class LocalHttpServer : IDisposable
 {
-    private HttpListener listener = null!;
+    private readonly HttpListener listener = null!;
     private readonly Func<HttpListenerContext, Task> handler;
     private readonly CancellationTokenSource stop = new();
     private int requests;
