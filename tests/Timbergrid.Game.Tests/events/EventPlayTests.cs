@@ -337,7 +337,8 @@ public sealed class EventPlayTests
         f.Host.Step(2);
         Assert.True(menu.EventButton.Owner.ActiveSelf);
         Assert.Equal("New Year Sparkle", menu.EventButton.eventName!.Text);
-        Assert.Equal("Ends in 1 min", menu.EventButton.eventTimeRemaining!.Text);
+        Assert.Equal("1 min", menu.EventButton.eventTimeRemaining!.Text);
+        Assert.Equal("Ends in", menu.EventButton.timeCaption!.Text);
         Assert.False(menu.UpcomingEvent.Owner.ActiveSelf);
 
         clock = new DateTime(2027, 1, 12, 0, 0, 30);
@@ -353,7 +354,8 @@ public sealed class EventPlayTests
         f.Host.Step(30);
         Assert.True(menu.UpcomingEvent.Owner.ActiveSelf);
         Assert.Equal("Ice Lake", menu.UpcomingEvent.eventName!.Text);
-        Assert.Equal("Starts in 2 d 23 h", menu.UpcomingEvent.timeLeftLabel!.Text);
+        Assert.Equal("2 d 23 h", menu.UpcomingEvent.timeLeftLabel!.Text);
+        Assert.Equal("Starts in", menu.UpcomingEvent.timeCaption!.Text);
     }
 
     [Fact]

@@ -15,6 +15,8 @@ namespace Timbergrid.Game.Tests.Services;
 
 public sealed class TranslationTests
 {
+    private static readonly string[] ShortUnits = ["short-days", "short-hours", "short-minutes", "short-seconds"];
+
     private static string Content => Path.Combine(AppContext.BaseDirectory, "content");
 
     private static TranslationScriptableFile Table(params string[] ids)
@@ -193,7 +195,14 @@ public sealed class TranslationTests
         Assert.NotEqual("en", current.id);
         // A label shows either an id's text through a translation component, or a text made from an id
         // of the player's language (a format with its value filled in). Anything else is hard-coded.
-        var patterns = current.items.Select(i => new Regex("^" + Regex.Escape(i.value).Replace(@"\{0}", ".+") + "$")).ToArray();
+        // Also a count-down phrase's caption (the phrase without its time) and a count-down made of the
+        // language's short units ("1 d 4 h").
+        var units = string.Join("|", ShortUnits.Select(id => Regex.Escape(current.items.First(i => i.key == id).value)));
+        var patterns = current.items.Select(i => new Regex("^" + Regex.Escape(i.value).Replace(@"\{0}", ".+") + "$"))
+            .Concat(current.items.Where(i => i.value.Contains("{0}", StringComparison.Ordinal))
+                .Select(i => new Regex("^" + Regex.Escape(Timbergrid.Game.Events.TimeSpanExtension.Caption(i.value)) + "$")))
+            .Append(new Regex($"^\\d+ ({units})( \\d+ ({units}))?$"))
+            .ToArray();
         var shadows = host.Runtime.Scenes.FindAll<CaptionShadow>(includeInactive: true).Select(c => c.Shadow).ToHashSet();
         var problems = new List<string>();
         var ids = new List<string>();
