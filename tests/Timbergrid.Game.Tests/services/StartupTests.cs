@@ -93,20 +93,23 @@ public class StartupTests
         Assert.Contains(expected, GameStats.Instance.unlockedThemes);
     }
 
-    [Fact]
-    public void ALaterLaunchWithOnlyOneThemeUnlockedGetsLightWoodBack()
+    // LightWood as the only theme is not added a second time: the list stays free of duplicates.
+    [Theory]
+    [InlineData(Theme.BlueWood, new[] { Theme.BlueWood, Theme.LightWood })]
+    [InlineData(Theme.LightWood, new[] { Theme.LightWood })]
+    public void ALaterLaunchWithOnlyOneThemeUnlockedGetsLightWoodBackWithoutDuplicates(Theme only, Theme[] expected)
     {
         using var f = new ServicesFixture(ControlledRemoteSource.Answered("{}"), before: r =>
         {
             r.Preferences.SetInt("open", 1);
             var stats = GameStats.Instance;
             stats.unlockedThemes.Clear();
-            stats.unlockedThemes.Add(Theme.BlueWood);
-            stats.activeTheme = Theme.BlueWood;
+            stats.unlockedThemes.Add(only);
+            stats.activeTheme = only;
         });
         f.ToMainScene();
         Assert.Equal(Theme.LightWood, GameStats.Instance.activeTheme);
-        Assert.Equal([Theme.BlueWood, Theme.LightWood], GameStats.Instance.unlockedThemes);
+        Assert.Equal(expected, GameStats.Instance.unlockedThemes);
     }
 
     [Theory]
