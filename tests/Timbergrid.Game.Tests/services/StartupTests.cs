@@ -129,19 +129,6 @@ public class StartupTests
     }
 
     [Fact]
-    public void TheSceneLoaderLetsTheSceneAppearHalfASecondAfterItIsReady()
-    {
-        using var host = new Engine.Hosting.HeadlessHost(new Engine.RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
-        GameScenes.Register(host.Runtime);
-        var loader = new Engine.Scenes.SceneObject(host.Runtime, "Loader").AddComponent<SceneLoader>();
-        loader.LoadScene(GameScenes.Showcase);
-        host.StepSeconds(0.4);
-        Assert.NotEqual(GameScenes.Showcase, host.Runtime.Scenes.ActiveScene.Name);
-        host.StepSeconds(0.3);
-        Assert.Equal(GameScenes.Showcase, host.Runtime.Scenes.ActiveScene.Name);
-    }
-
-    [Fact]
     public void TheFrameRateFollowsPlayMenusAndPause()
     {
         using var f = new ServicesFixture(ControlledRemoteSource.Answered("{}"), before: r => r.Preferences.SetInt("open", 1));

@@ -86,7 +86,7 @@ public sealed class TranslationTests
         Assert.Equal("offline en", TranslationManager.GetText("NO-INTERNET", out _, "EN"));
 
         var label = SceneObject.CreateRect("Label").AddComponent<Label>();
-        var t = label.Owner.AddComponent<TextTranslation>();
+        var t = label.Owner.AddComponent<Timbergrid.Game.UI.Kit.TextTranslation>();
         t.SetTranslationID("get", "", " x" + 3);
         Assert.Equal("Get fr x3", label.Text);
     }
@@ -103,7 +103,7 @@ public sealed class TranslationTests
 
         var label = SceneObject.CreateRect("Label").AddComponent<Label>();
         label.Text = "before";
-        label.Owner.AddComponent<TextTranslation>().SetTranslationID("not-there");
+        label.Owner.AddComponent<Timbergrid.Game.UI.Kit.TextTranslation>().SetTranslationID("not-there");
         Assert.Equal("before", label.Text);
         Assert.True(log.Has(LogLevel.Warning, "Failed to get text"));
     }
@@ -113,7 +113,7 @@ public sealed class TranslationTests
     {
         using var game = new Game(TranslationScriptableFile.BuiltIn, "th-TH");
         var label = SceneObject.CreateRect("Label").AddComponent<Label>();
-        label.Owner.AddComponent<TextTranslation>().SetTranslationID("play");
+        label.Owner.AddComponent<Timbergrid.Game.UI.Kit.TextTranslation>().SetTranslationID("play");
         Assert.Equal("เล่น", label.Text);
         Assert.Equal("thai-bold", label.Font);
     }
@@ -209,7 +209,7 @@ public sealed class TranslationTests
         foreach (var label in host.Runtime.Scenes.FindAll<Label>(includeInactive: true))
         {
             if (shadows.Contains(label)) continue; // copies its caption
-            var id = label.Owner.GetComponent<TextTranslation>()?.id ?? label.Owner.GetComponent<Timbergrid.Game.UI.Kit.TextTranslation>()?.id ?? "";
+            var id = label.Owner.GetComponent<Timbergrid.Game.UI.Kit.TextTranslation>()?.id ?? "";
             if (id.Length > 0) ids.Add(id);
             else if (label.Text.Any(char.IsLetter) && !patterns.Any(p => p.IsMatch(label.Text)))
                 problems.Add($"\"{label.Text}\" on {label.Owner.Name} is not a text of the table");
