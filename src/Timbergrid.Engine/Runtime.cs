@@ -91,6 +91,11 @@ public sealed class Runtime : IDisposable
     /// <summary>Raised once by <see cref="Dispose"/> after the scene objects are gone, while this runtime is still current: what lives as long as the runtime lets go here.</summary>
     public event Action? Disposed;
 
+    /// <summary>A behaviour was added to an object of this runtime (a census of what a run creates).</summary>
+    public event Action<Behaviour>? BehaviourAdded;
+
+    internal void RaiseBehaviourAdded(Behaviour b) => BehaviourAdded?.Invoke(b);
+
     private bool disposed;
 
     /// <summary>Per-frame flags reset here (after late callbacks and end-of-frame waits).</summary>

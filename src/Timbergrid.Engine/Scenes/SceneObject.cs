@@ -70,7 +70,11 @@ public sealed class SceneObject
         component.Attach(this);
         components.Add(component);
         component.OnAttached();
-        if (component is Behaviour b) Runtime.Lifecycle.OnBehaviourAdded(b);
+        if (component is Behaviour b)
+        {
+            Runtime.Lifecycle.OnBehaviourAdded(b);
+            Runtime.RaiseBehaviourAdded(b);
+        }
         return component;
     }
 

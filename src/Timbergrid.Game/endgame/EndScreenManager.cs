@@ -19,7 +19,8 @@ namespace Timbergrid.Game.EndGame;
 /// The end of a game. First, once per game and only while a video is ready, the revive offer: a button
 /// that plays a rewarded video, with a countdown that gives up by itself; a watched video rolls the game
 /// back five placements and play goes on. Otherwise the mode's result: the standard score (or new best)
-/// with a place for the global rank, or the daily-challenge end screen. An event level ends on its own card. It also decides when the
+/// with a place for the global rank, or the daily-challenge end screen. An event level's result is its own card,
+/// which this screen opens after the offer (or at once, without one). It also decides when the
 /// game-over interstitial shows, by its moment and minimum interval.
 /// </summary>
 public sealed class EndScreenManager : Behaviour, IOverlayScreen
@@ -75,7 +76,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
 
     public EndState State { get; private set; } = EndState.Hidden;
 
-    /// <summary>The countdown's progress, 0 … 1 (the bar shows what is left of it).</summary>
+    /// <summary>The countdown's progress, 0 … 1; the bar's fill shows it.</summary>
     public float CountdownFill { get; private set; }
 
     /// <summary>A result screen was shown (once per finished game).</summary>
@@ -88,6 +89,12 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     /// <summary>Fills the daily end card once its panel is up (the daily card answers).</summary>
     public static Action<EndScreenManager>? ShowDailyChallengeEnd { get => Hooks.daily; set => Hooks.daily = value; }
 
+    /// <summary>Opens the event end card (the card answers when it is built).</summary>
+    public static Action? ShowEventEnd { get => Hooks.eventEnd; set => Hooks.eventEnd = value; }
+
+    /// <summary>An end screen is in this game's scene: it, not the event card itself, decides when that card opens.</summary>
+    public static bool InScene => Hooks.present;
+
     /// <summary>Asks for the rating prompt and tells whether it is up (the rating work answers); without one, it is not.</summary>
     public static Func<bool>? CheckRatingScreen { get => Hooks.rating; set => Hooks.rating = value; }
 
@@ -96,6 +103,8 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
         public Action? endScreen;
         public Action<EndScreenManager>? daily;
         public Func<bool>? rating;
+        public Action? eventEnd;
+        public bool present;
     }
 
     private static HookSet Hooks => GameContext.Current.Singles.GetOrCreate(static () => new HookSet());
@@ -125,6 +134,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
         if (newGameButton != null) newGameButton.Clicked += OnNewGameButton;
         if (menuButton != null) menuButton.Clicked += OnMenuButton;
         interstitial.LastShown = 0;
+        Hooks.present = true;
     }
 
     protected override void OnDestroy()
@@ -136,6 +146,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
         if (giveUpButton != null) giveUpButton.Clicked -= GiveUp;
         if (newGameButton != null) newGameButton.Clicked -= OnNewGameButton;
         if (menuButton != null) menuButton.Clicked -= OnMenuButton;
+        Hooks.present = false;
     }
 
     private float Now => (float)Clock.TimeSinceSceneLoad;
@@ -150,7 +161,21 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
 
     public void Show(bool alreadySawAds)
     {
-        if (Rules.HasOwnEndCard) return;
+        if (Rules.HasOwnEndCard)
+        {
+            // An event level lost with icons still missing may be revived; otherwise its card comes at once.
+            if (!OffersRevive(alreadySawAds))
+            {
+                ShowEventEndUI();
+                return;
+            }
+            StopAllRoutines();
+            EndCardEntrance.Show(root, group, FadeTime, ref fade);
+            SetOthersVisible(false);
+            groupTransition?.HideAll(true);
+            OfferRevive();
+            return;
+        }
         interstitial.Moment = GamePreferences.GetInt(InterstitialSchedule.MomentKey, InterstitialSchedule.DefaultMoment);
         interstitial.IntervalSeconds = GamePreferences.GetInt(InterstitialSchedule.IntervalKey, InterstitialSchedule.DefaultInterval);
         ShowInterstitialAds(InterstitialSchedule.AtEndScreen);
@@ -163,6 +188,11 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
             ShowCorrectEndScreen();
             return;
         }
+        OfferRevive();
+    }
+
+    private void OfferRevive()
+    {
         State = EndState.ReviveOffer;
         GameFeedback.Sound("no-more-moves");
         if (reviveButton != null) reviveButton.Interactable = true;
@@ -172,7 +202,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
 
     /// <summary>
     /// A revive is offered once per game, while a video is ready to play, and never for a daily level or
-    /// event level that is already won.
+    /// event level that is already won (an event level: its icons are all collected).
     /// </summary>
     public bool OffersRevive(bool alreadySawAds)
     {
@@ -201,8 +231,8 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     private void SetCountdown(float progress)
     {
         CountdownFill = Math.Clamp(progress, 0f, 1f);
-        // The bar drains: what it shows is the time left to decide.
-        if (adsTimerImage != null) adsTimerImage.FillAmount = 1f - CountdownFill;
+        // The bar fills up as the time to decide runs out.
+        if (adsTimerImage != null) adsTimerImage.FillAmount = CountdownFill;
     }
 
     // ---- Revive ------------------------------------------------------------------------------------
@@ -273,6 +303,12 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
             recordedThisGame = true;
             gm?.difficultyManager?.GameOver();
         }
+        if (Rules.HasOwnEndCard)
+        {
+            ShowEventEndUI();
+            Hooks.endScreen?.Invoke();
+            return;
+        }
         if (Rules.EndsOnDailyScreen) ShowDailyChallenge();
         else ShowStandardModeScreen();
         Hooks.endScreen?.Invoke();
@@ -282,6 +318,14 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     {
         groupTransition?.ShowScreen(DailyChallengeScreen);
         ShowDailyChallengeEnd?.Invoke(this);
+    }
+
+    /// <summary>The event's own card takes over: this screen goes away and gives back what it hid.</summary>
+    public void ShowEventEndUI()
+    {
+        if (root is { ActiveSelf: true }) HideScreens();
+        State = EndState.Result;
+        Hooks.eventEnd?.Invoke();
     }
 
     public void ShowStandardModeScreen()

@@ -60,7 +60,9 @@ public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
 
     protected override void OnCreate()
     {
-        onEnd = _ => { if (listensToEndOfGame && GameModeRules.For(GameStats.Instance.gameMode).CountsEventIcons) OnShow(); };
+        // With an end screen in the scene, it offers the revive first and then opens this card.
+        onEnd = _ => { if (listensToEndOfGame && !EndGame.EndScreenManager.InScene && GameModeRules.For(GameStats.Instance.gameMode).CountsEventIcons) OnShow(); };
+        EndGame.EndScreenManager.ShowEventEnd = OnShow;
         onHide = Hide;
         GameManager.onEndGame += onEnd;
         GameManager.onStartGame += onHide;
@@ -78,6 +80,7 @@ public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
         if (nextButton != null) nextButton.Clicked -= NextLevel;
         if (retryButton != null) retryButton.Clicked -= Restart;
         foreach (var b in menuButtons) b.Clicked -= ToEventPage;
+        if (EndGame.EndScreenManager.ShowEventEnd == (Action)OnShow) EndGame.EndScreenManager.ShowEventEnd = null;
     }
 
     public void OnShow()

@@ -9,9 +9,9 @@ namespace Timbergrid.Game.Events;
 /// <summary>
 /// The win of an event level, once per game: the level is recorded for the event the game was started
 /// on (even when that event ended while it was played, since the goal was met in a game it allowed),
-/// the prize when every level is now won, and the record saved before anything is announced. The prize
-/// is announced only when its bit was not yet set: replaying a finished event wins its levels again,
-/// never its prize.
+/// the prize when every level is now won, and the record saved before anything is announced. Replaying
+/// a level of a finished event reports the event complete again (the prize screen, the statistics to the
+/// cloud) while nothing is granted twice: the prize's bit simply stays set.
 /// </summary>
 public static class EventLevelWin
 {
@@ -30,9 +30,8 @@ public static class EventLevelWin
         }
         else
         {
-            var hadPrize = ev.HasWonEvent(stats.eventPrizeMask);
             EventManager.WonEventIcon(ev, stats.selectedEventIndex, out var completed);
-            game.wonNewTrophy = completed && !hadPrize;
+            game.wonNewTrophy = completed;
             Log.Info($"Events: level {stats.selectedEventIndex + 1} of \"{ev.EventName}\" won{(game.wonNewTrophy ? ", and its prize" : "")}.");
         }
         // A won game is over: it is never resumed, not even by a process killed in the next instant.

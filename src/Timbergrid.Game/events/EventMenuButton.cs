@@ -12,7 +12,10 @@ public sealed class EventMenuButton : Behaviour, ICanvasShow
     public Button? button;
     public Image? eventThumnailImage;
     public Label? eventName;
+    /// <summary>The time until the end, nothing else.</summary>
     public Label? eventTimeRemaining;
+    /// <summary>"Ends in", beside the time.</summary>
+    public Label? timeCaption;
     public ITextSource texts = TextTable.BuiltIn;
     /// <summary>What a tap does while the event runs (the scene opens the event page).</summary>
     public Action? OnClick;
@@ -65,6 +68,7 @@ public sealed class EventMenuButton : Behaviour, ICanvasShow
         if (eventName != null) eventName.Text = texts.Get(e.EventTranslationID);
         if (eventThumnailImage != null) eventThumnailImage.Sprite = e.EventThumbnail;
         if (eventTimeRemaining != null) eventTimeRemaining.Text = GetTimeRemainingString(e);
+        if (timeCaption != null) timeCaption.Text = TimeSpanExtension.Caption(texts.Get("event-ends-in"));
     }
 
     public void EventInactive()
@@ -74,8 +78,7 @@ public sealed class EventMenuButton : Behaviour, ICanvasShow
     }
 
     public string GetTimeRemainingString(EventInfoContainer eventInfo) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.Get("event-ends-in"),
-            TimeSpanExtension.CreateTimeRemainingString(eventInfo.EndDate.ToDateTime() - EventManager.Now, texts));
+        TimeSpanExtension.CreateTimeRemainingString(eventInfo.EndDate.ToDateTime() - EventManager.Now, texts);
 
     public void OnPointerClick()
     {

@@ -32,4 +32,7 @@ public static class TimeSpanExtension
                 : string.Format(c, "{0} {1}", h, GetTimeText(TimeFrame.Hour, texts));
         return string.Format(c, "{0} {1}", Math.Max(m, 1), GetTimeText(TimeFrame.Min, texts));
     }
+
+    /// <summary>A count-down phrase ("Ends in {0}") without its time: the caption that sits beside the time label.</summary>
+    public static string Caption(string phrase) => phrase.Replace("{0}", "", StringComparison.Ordinal).Trim();
 }

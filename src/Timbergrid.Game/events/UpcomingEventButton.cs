@@ -9,7 +9,10 @@ namespace Timbergrid.Game.Events;
 public sealed class UpcomingEventButton : Behaviour, ICanvasShow
 {
     public SceneObject? root;
+    /// <summary>The time until the start, nothing else.</summary>
     public Label? timeLeftLabel;
+    /// <summary>"Starts in", beside the time.</summary>
+    public Label? timeCaption;
     public Label? eventName;
     public Image? thumbnail;
     public ITextSource texts = TextTable.BuiltIn;
@@ -42,6 +45,7 @@ public sealed class UpcomingEventButton : Behaviour, ICanvasShow
         root?.SetActive(true);
         var e = EventManager.GetUpcomingEvent();
         if (timeLeftLabel != null) timeLeftLabel.Text = e == null ? "" : GetTimeRemainingString(e);
+        if (timeCaption != null) timeCaption.Text = e == null ? "" : TimeSpanExtension.Caption(texts.Get("event-starts-in"));
         if (e != null && eventName != null) eventName.Text = texts.Get(e.EventTranslationID);
         if (e != null && thumbnail != null) thumbnail.Sprite = e.EventThumbnail;
     }
@@ -49,6 +53,5 @@ public sealed class UpcomingEventButton : Behaviour, ICanvasShow
     public void Hide() => root?.SetActive(false);
 
     public string GetTimeRemainingString(EventInfoContainer upcomingEvent) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.Get("event-starts-in"),
-            TimeSpanExtension.CreateTimeRemainingString(upcomingEvent.StartDate.ToDateTime() - EventManager.Now, texts));
+        TimeSpanExtension.CreateTimeRemainingString(upcomingEvent.StartDate.ToDateTime() - EventManager.Now, texts);
 }

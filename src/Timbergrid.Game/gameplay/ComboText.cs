@@ -53,13 +53,8 @@ public sealed class ComboText : Behaviour
         var data = choices[GameRandom.Next(0, choices.Length)];
         LastShown = data;
         if (popupImage != null) popupImage.Sprite = data.sprite;
-        if (popupCaption != null)
-        {
-            // Captions are text ids; a caption that is not one is shown as written.
-            var t = popupCaption.Owner.GetComponent<Timbergrid.Game.Services.TextTranslation>();
-            if (t != null && Timbergrid.Game.Services.TranslationManager.instance != null) t.SetTranslationID(data.caption);
-            else popupCaption.Text = data.caption;
-        }
+        // The words are translated when the screen is built.
+        if (popupCaption != null) popupCaption.Text = data.caption;
         animator?.SetTrigger(PopAnimation.Trigger);
         if (GameStats.Instance.voiceSFXEnabled && data.sfxID.Length > 0) ScoreManager.PlaySound(data.sfxID, null);
         starsParticles?.Emit(particleCount);

@@ -33,7 +33,7 @@ public sealed class LeaderboardManager : FadingOverlay, IOverlayScreen
     /// <summary>Makes a row under a container.</summary>
     public Func<RectTransform, LeaderboardListItem>? leaderboardItem;
     /// <summary>The balloon for a sign-in that found no connection.</summary>
-    public Label? failedToConnectPopUpBallon;
+    public Timbergrid.Game.UI.PopUpBallon? failedToConnectPopUpBallon;
     public string noInternetText = "no-internet";
     public float rowHeight = 120f;
     public string userName = "";
@@ -115,7 +115,7 @@ public sealed class LeaderboardManager : FadingOverlay, IOverlayScreen
     public void Login(string name, string? password, bool create)
     {
         if (cloud == null) return;
-        if (failedToConnectPopUpBallon != null) failedToConnectPopUpBallon.Owner.SetActive(false);
+        failedToConnectPopUpBallon?.Hide();
         Only(loadingScreen);
         var requests = cloud.SignIn(name, password, create);
         Run(LoginSuccess(requests));
@@ -140,11 +140,7 @@ public sealed class LeaderboardManager : FadingOverlay, IOverlayScreen
             ShowLogin();
             var offline = cloud is { IsReachable: false };
             signInForm?.SetMessage(offline ? "" : requests.FirstOrDefault(r => r.error != null)?.error?.Replace("DB:: ", "") ?? "");
-            if (offline && failedToConnectPopUpBallon != null)
-            {
-                failedToConnectPopUpBallon.Text = noInternetText;
-                failedToConnectPopUpBallon.Owner.SetActive(true);
-            }
+            if (offline) failedToConnectPopUpBallon?.Show(noInternetText, autohide: false);
             yield break;
         }
         yield return ShowLeaderboard(update: true);

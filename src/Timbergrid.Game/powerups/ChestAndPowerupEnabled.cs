@@ -1,4 +1,4 @@
-using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Services;
 
 namespace Timbergrid.Game.Powerups;
 
@@ -7,6 +7,6 @@ public static class ChestAndPowerupEnabled
 {
     public const string Key = "rewards_and_powerups_enabled";
 
-    /// <summary>Stored as 1 or 0 by the remote tuning; anything but 0 is on.</summary>
-    public static bool IsEnabled => GamePreferences.GetInt(Key, 1) != 0;
+    /// <summary>Stored as 1 or 0 by the remote tuning; only 1 is on (a stray stored value is off).</summary>
+    public static bool IsEnabled => RemoteConfigHelper.LoadLocal(Key, 1) == 1;
 }

@@ -4,7 +4,7 @@ using Timbergrid.Game.Board;
 namespace Timbergrid.Game.Powerups;
 
 /// <summary>The fixed names of the powerups: doors into the current game's <see cref="PowerupSet"/>.</summary>
-public sealed class Powerups : Behaviour
+public static class Powerups
 {
     public const int MAX_POWERUP_COUNT = 99;
 

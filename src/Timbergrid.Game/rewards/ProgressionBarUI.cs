@@ -60,8 +60,7 @@ public sealed class ProgressionBarUI : Behaviour, IGiftBar
         GameManager.onNewGame += onNewGame;
         GiftManager = new GiftsManager(this);
         ResetProgressBarOnStart();
-        foreach (var d in dependable)
-            if (d is Timbergrid.Game.Services.IInitilization i) i.Init();
+        Timbergrid.Game.Services.InitializationHelper.Initialize(dependable.Select(d => d.Owner));
         OnGameStarted();
     }
 

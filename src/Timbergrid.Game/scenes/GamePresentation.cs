@@ -20,6 +20,8 @@ public static class GamePresentation
     public static void Apply(SceneObject root, GameManager gm, Camera camera, WoodLook look)
     {
         Light(root.Runtime.Rendering);
+        // Warm ambient light, but bright enough that every timber stays readable.
+        root.AddComponent(new Quillon.Themes.EnvironmentThemeChanger { color = new Color(0.62f, 0.56f, 0.50f), intensity = 1f });
         FitCamera(root, camera);
         var haptics = camera.Owner.AddComponent<CameraShakeHaptics>();
         haptics.Configure(new HapticPulses(lightImpact: (int)gm.hapticLightDuration,
@@ -27,11 +29,9 @@ public static class GamePresentation
         if (gm.gameBoard != null) CellSlots.Build(gm.gameBoard.Transform, look, MainScene.BoardSize, MainScene.CellSize);
     }
 
-    /// <summary>Warm light, but bright enough that every timber stays readable.</summary>
+    /// <summary>The warm key light (the ambient light belongs to the environment changer).</summary>
     private static void Light(RenderWorld world)
     {
-        world.Ambient.Color = new Color(0.62f, 0.56f, 0.50f);
-        world.Ambient.Intensity = 1f;
         world.Light.Color = new Color(1f, 0.93f, 0.82f);
         world.Light.Intensity = 0.75f;
     }

@@ -21,7 +21,7 @@ public static class RemoteKeyTable
         new("global_ranking_enabled", "global_ranking_enabled", RemoteValueType.Bool, 0, 1, "false", "global rank"),
         new("rewards_and_powerups_enabled", "rewards_and_powerups_enabled", RemoteValueType.Bool, 0, 1, "true", "powerups and rewards"),
         new("rating_first", null, RemoteValueType.Int, 0, 10000, "2", "rating prompt"),
-        new("rating_frequency", null, RemoteValueType.Int, 1, 10000, "5", "rating prompt"),
+        new("rating_frequency", null, RemoteValueType.Int, -1, 10000, "5", "rating prompt"),
         new("rating_max", null, RemoteValueType.Int, 0, 10000, "5", "rating prompt"),
         new("combo_text_start", "combo-text-consecutive", RemoteValueType.Int, 1, 100, "1", "combo texts"),
         new("difficulty_type", "difficulty-type", RemoteValueType.Int, 0, 2, "2 (Adaptive)", "difficulty"),

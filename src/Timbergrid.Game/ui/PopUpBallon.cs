@@ -5,7 +5,10 @@ using Timbergrid.Engine.Scenes;
 
 namespace Timbergrid.Game.UI;
 
-/// <summary>A small balloon with a text; at most one is shown at a time, optionally hiding itself after 2 s.</summary>
+/// <summary>
+/// A small balloon with a text; at most one is shown at a time, optionally hiding itself after 2 s. With
+/// a switcher it fades in and out; without one it simply shows and hides its own object.
+/// </summary>
 public sealed class PopUpBallon : Behaviour
 {
     public const float AUTO_HIDE_TIME = 2f;
@@ -28,6 +31,7 @@ public sealed class PopUpBallon : Behaviour
         CancelPendingHide();
         if (!string.IsNullOrEmpty(text) && this.text != null) this.text.Text = text;
         if (groupTransition != null && canvasGroupContainer != null) groupTransition.Show(canvasGroupContainer, groupTransition.transitionTime);
+        else if (groupTransition == null) Owner.SetActive(true);
         if (autohide) pendingHide = DeferredActions.WaitFor(AUTO_HIDE_TIME, Hide);
     }
 
@@ -36,6 +40,7 @@ public sealed class PopUpBallon : Behaviour
         CancelPendingHide();
         groupTransition?.HideAll(false);
         GameContext.Current.Singles.Release(this);
+        if (groupTransition == null && Owner.ActiveSelf) Owner.SetActive(false);
     }
 
     protected override void OnDisable()

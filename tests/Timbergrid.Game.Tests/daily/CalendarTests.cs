@@ -126,4 +126,20 @@ public sealed class CalendarTests
         f.Host.StepSeconds(1);
         Assert.Equal(new DateTime(2026, 12, 1), f.Menu.CurrentPanel!.Month);
     }
+
+    [Fact]
+    public void A_fast_flick_outside_the_calendar_turns_the_month_once()
+    {
+        using var f = new DailyFixture(new DateTime(2026, 12, 23));
+        var pointer = new Timbergrid.Engine.Input.ScriptedInput();
+        f.Host.Runtime.Input.Backend = pointer;
+        f.OpenCalendar();
+        // Above the calendar's window, where no drag is caught: only the page's flick detector hears it.
+        var window = f.Menu.CurrentPanel!.Owner.Transform.Parent!.Parent!.Owner.RectTransform.ScreenRect;
+        var start = new System.Numerics.Vector2(window.Center.X, window.Y - 40);
+        pointer.Press(start).MoveBy(new System.Numerics.Vector2(200, 0), 6).Release().Wait(2);
+        f.Host.StepUntil(() => pointer.IsIdle, 300);
+        f.Host.StepSeconds(1);
+        Assert.Equal(new DateTime(2026, 11, 1), f.Menu.CurrentPanel!.Month);
+    }
 }

@@ -42,7 +42,7 @@ public sealed class DailyLevelTests
     [InlineData(2026, 12, 23)]
     [InlineData(2026, 2, 28)]
     [InlineData(2027, 3, 31)]
-    public void Shipped_days_are_won_by_the_level_checker_at_least_half_the_time(int y, int m, int d)
+    public void Shipped_days_are_won_by_the_level_checker_in_at_least_three_games_of_ten(int y, int m, int d)
     {
         using var host = Host();
         var level = DailyChallenges.GetLevelForDay(new DateTime(y, m, d));

@@ -78,10 +78,9 @@ public sealed class DesktopStartTests : IDisposable
         Assert.DoesNotContain(huge, text);
     }
 
-    [Fact]
+    [LinuxFact("the message about a missing X display is the Linux window's")]
     public void WithoutADisplayTheWindowIsNotOpenedAndTheMessageSaysWhy()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var r = DesktopProcess.Run(["--frames", "3", "--data-dir", DataDir],
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, timeoutSeconds: 30);
         NoCrash(r);
@@ -90,10 +89,9 @@ public sealed class DesktopStartTests : IDisposable
         Assert.Contains("--headless", r.Errors);
     }
 
-    [Fact]
+    [LinuxFact("the message about a missing X display is the Linux window's")]
     public void ADisplayThatIsNotThereIsTheOneLineMessageAndStatusOne()
     {
-        if (!OperatingSystem.IsLinux()) return;
         // A display number no server listens on.
         var number = Enumerable.Range(700, 200).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
         var r = DesktopProcess.Run(["--frames", "3", "--data-dir", DataDir],
@@ -121,10 +119,9 @@ public sealed class DesktopStartTests : IDisposable
         Assert.Contains(lines, l => l.Contains("\"part\":\"focus ring\"", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [WindowFact]
     public void AScreenshotThatCannotBeWrittenEndsWithAFailure()
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run")) return;
         // A file where the picture's folder should be.
         File.WriteAllText(Path.Combine(temp.FullName, "blocker"), "");
         var r = DesktopProcess.Run(["--frames", "5", "--fixed-dt", "0.0166667", "--data-dir", DataDir,
@@ -134,10 +131,9 @@ public sealed class DesktopStartTests : IDisposable
         Assert.NotEqual(0, r.ExitCode);
     }
 
-    [Fact]
+    [WindowFact]
     public void ACorruptFontIsLoggedAndTheBuiltInFontServes()
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run")) return;
         var content = Path.Combine(temp.FullName, "content");
         foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*", SearchOption.AllDirectories))
         {

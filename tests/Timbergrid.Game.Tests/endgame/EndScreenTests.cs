@@ -159,12 +159,48 @@ public class EndScreenTests
     }
 
     [Fact]
-    public void An_event_level_ends_on_its_own_card_not_here()
+    public void A_lost_event_level_is_offered_the_revive_and_then_ends_on_its_own_card()
     {
         using var e = PlayToTheEnd(mode: GameMode.Event);
-        Assert.Equal(State.Hidden, e.End.State);
+        var card = e.F.Host.Runtime.Scenes.FindFirst<Timbergrid.Game.Events.EventEndGameUI>(includeInactive: true)!;
+        Assert.Equal(State.ReviveOffer, e.End.State);
+        Assert.True(e.End.IsShown);
+        Assert.Null(card.Shown);
+        e.End.giveUpButton!.Click();
+        e.F.Host.StepSeconds(0.7);
         Assert.False(e.End.IsShown);
-        Assert.DoesNotContain(AdsPlacements.REVIVE_AD, e.Ads.Shown);
+        Assert.Equal(Timbergrid.Game.Events.EventEndGameUI.LostScreen, card.Shown);
+    }
+
+    [Fact]
+    public void An_event_level_with_its_icons_complete_offers_no_revive_and_shows_its_card()
+    {
+        using var e = PlayToTheEnd(mode: GameMode.Event);
+        var card = e.F.Host.Runtime.Scenes.FindFirst<Timbergrid.Game.Events.EventEndGameUI>(includeInactive: true)!;
+        e.End.giveUpButton!.Click();
+        card.Hide();
+        e.End.Hide();
+        GameStats.Instance.eventIconCollected = Timbergrid.Game.Events.EventManager.IconsNeededToWin;
+        e.End.Show(false);
+        Assert.Equal(State.Result, e.End.State);
+        Assert.False(e.End.IsShown);
+        Assert.Equal(Timbergrid.Game.Events.EventEndGameUI.WonScreen, card.Shown);
+    }
+
+    [Fact]
+    public void The_countdown_bar_fills_from_empty_to_full()
+    {
+        using var e = PlayToTheEnd();
+        var bar = e.End.adsTimerImage!;
+        Assert.Equal(0f, bar.FillAmount);
+        var seen = new List<float>();
+        for (var t = 0f; t < EndScreenManager.CountdownDelay + e.End.adsButtonTimer - 0.1f; t += 0.25f)
+        {
+            e.F.Host.StepSeconds(0.25);
+            seen.Add(bar.FillAmount);
+        }
+        Assert.Equal(seen.OrderBy(v => v), seen);
+        Assert.True(seen[^1] > 0.9f, $"last fill {seen[^1]}");
     }
 
     [Fact]

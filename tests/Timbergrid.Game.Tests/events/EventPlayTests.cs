@@ -202,7 +202,7 @@ public sealed class EventPlayTests
     }
 
     [Fact]
-    public void The_win_and_the_prize_are_on_disk_before_they_are_announced_and_never_given_twice()
+    public void The_win_and_the_prize_are_on_disk_before_they_are_announced_and_a_replayed_win_reports_it_again_but_grants_nothing_twice()
     {
         var data = Directory.CreateTempSubdirectory("tg-event-win");
         try
@@ -236,7 +236,8 @@ public sealed class EventPlayTests
                 Assert.Equal(1L << 3, stats.eventPrizeMask);
             }
 
-            // The next launch over the same folder: the prize is listed once; winning a level again gives no second prize.
+            // The next launch over the same folder: the prize is listed once; winning a level again reports the
+            // event complete again (the prize screen, the record to the cloud) and grants no second prize.
             using var again = Menus(dataDir: data.FullName);
             Assert.Equal(1L << 3, GameStats.Instance.eventPrizeMask);
             var box = OpenEventPage(again);
@@ -251,11 +252,17 @@ public sealed class EventPlayTests
             Tap(again, Screens(again).EventPrizes.Close.Owner.RectTransform);
             again.Host.Step(5);
             again.Sounds.Clear();
-            WinLevel(again, 4);
-            Assert.False(again.Game.wonNewTrophy);
-            Assert.Equal(EventEndGameUI.WonScreen, Screens(again).Play.EventEnd.End.Shown);
-            Assert.DoesNotContain("trophy-won", again.Sounds);
+            var cloudSaves = 0;
+            Action onCloud = () => cloudSaves++;
+            GameStats.OnSaveOnCloud += onCloud;
+            try { WinLevel(again, 4); }
+            finally { GameStats.OnSaveOnCloud -= onCloud; }
+            Assert.True(again.Game.wonNewTrophy);
+            Assert.Equal(EventEndGameUI.TrophyScreen, Screens(again).Play.EventEnd.End.Shown);
+            Assert.Contains("trophy-won", again.Sounds);
+            Assert.True(cloudSaves >= 1);
             Assert.Equal(1L << 3, GameStats.Instance.eventPrizeMask);
+            Assert.Equal(Progress(Enumerable.Range(0, 30).ToArray()), again.Host.Runtime.Preferences.GetString(WinterKey));
         }
         finally { data.Delete(true); }
     }
@@ -337,7 +344,8 @@ public sealed class EventPlayTests
         f.Host.Step(2);
         Assert.True(menu.EventButton.Owner.ActiveSelf);
         Assert.Equal("New Year Sparkle", menu.EventButton.eventName!.Text);
-        Assert.Equal("Ends in 1 min", menu.EventButton.eventTimeRemaining!.Text);
+        Assert.Equal("1 min", menu.EventButton.eventTimeRemaining!.Text);
+        Assert.Equal("Ends in", menu.EventButton.timeCaption!.Text);
         Assert.False(menu.UpcomingEvent.Owner.ActiveSelf);
 
         clock = new DateTime(2027, 1, 12, 0, 0, 30);
@@ -353,7 +361,8 @@ public sealed class EventPlayTests
         f.Host.Step(30);
         Assert.True(menu.UpcomingEvent.Owner.ActiveSelf);
         Assert.Equal("Ice Lake", menu.UpcomingEvent.eventName!.Text);
-        Assert.Equal("Starts in 2 d 23 h", menu.UpcomingEvent.timeLeftLabel!.Text);
+        Assert.Equal("2 d 23 h", menu.UpcomingEvent.timeLeftLabel!.Text);
+        Assert.Equal("Starts in", menu.UpcomingEvent.timeCaption!.Text);
     }
 
     [Fact]

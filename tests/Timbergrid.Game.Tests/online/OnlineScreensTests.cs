@@ -77,7 +77,7 @@ public sealed class OnlineScreensTests : IDisposable
                     scoreText = SceneObject.CreateRect("Score", row.Transform).AddComponent<Label>(),
                 });
             },
-            failedToConnectPopUpBallon = balloon,
+            failedToConnectPopUpBallon = balloon.Owner.AddComponent(new Timbergrid.Game.UI.PopUpBallon { text = balloon }),
             noInternetText = "No internet connection",
         });
         balloon.Owner.SetActive(false);

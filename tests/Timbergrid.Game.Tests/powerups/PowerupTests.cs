@@ -156,6 +156,18 @@ public class PowerupTests
         Assert.Equal(expected, GameStats.Instance.swapPowerup);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void The_powerups_and_rewards_switch_reads_on_only_for_a_stored_one(int stored, bool on)
+    {
+        using var f = new GameFixture(GameState.Paused);
+        f.Host.Runtime.Preferences.SetInt(ChestAndPowerupEnabled.Key, stored);
+        Assert.Equal(on, ChestAndPowerupEnabled.IsEnabled);
+    }
+
     [Fact]
     public void The_remote_switch_off_takes_the_powerups_away_and_a_later_on_does_not_bring_them_back()
     {

@@ -62,6 +62,29 @@ public class RemoteTuningTests
         Assert.Equal("kept", f.Runtime.Preferences.GetString(entry.PreferenceKey!));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void ARatingFrequencyOfZeroOrMinusOneIsTakenAndStored(int frequency)
+    {
+        using var log = new LogCapture();
+        using var f = Launch($$"""{"rating_first":2,"rating_frequency":{{frequency}}}""");
+        Assert.DoesNotContain(log.Messages(LogLevel.Warning), m => m.Contains("\"rating_frequency\""));
+        Assert.Equal(frequency, f.Manager.RatingValues.Frequency);
+        Assert.Equal(frequency, Sorvane.UI.RatingScreen.Frequency);
+    }
+
+    // 0: the first showing only; -1: every later game; otherwise every n-th game after the first.
+    [Theory]
+    [InlineData(0, new[] { 2 })]
+    [InlineData(-1, new[] { 2, 3, 4, 5, 6, 7, 8, 9, 10 })]
+    [InlineData(3, new[] { 2, 5, 8 })]
+    public void TheRatingFrequencyDecidesWhichGamesAfterTheFirstShowThePrompt(int frequency, int[] due)
+    {
+        var shown = Enumerable.Range(0, 11).Where(plays => Sorvane.UI.RatingScreen.IsDue(plays, 2, frequency));
+        Assert.Equal(due, shown);
+    }
+
     [Fact]
     public void AnUnknownKeyIsNamedInOneLineAndIgnored()
     {

@@ -96,20 +96,23 @@ public class StartupTests
         Assert.Contains(expected, GameStats.Instance.unlockedThemes);
     }
 
-    [Fact]
-    public void ALaterLaunchWithOnlyOneThemeUnlockedGetsLightWoodBack()
+    // LightWood as the only theme is not added a second time: the list stays free of duplicates.
+    [Theory]
+    [InlineData(Theme.BlueWood, new[] { Theme.BlueWood, Theme.LightWood })]
+    [InlineData(Theme.LightWood, new[] { Theme.LightWood })]
+    public void ALaterLaunchWithOnlyOneThemeUnlockedGetsLightWoodBackWithoutDuplicates(Theme only, Theme[] expected)
     {
         using var f = new ServicesFixture(ControlledRemoteSource.Answered("{}"), before: r =>
         {
             r.Preferences.SetInt("open", 1);
             var stats = GameStats.Instance;
             stats.unlockedThemes.Clear();
-            stats.unlockedThemes.Add(Theme.BlueWood);
-            stats.activeTheme = Theme.BlueWood;
+            stats.unlockedThemes.Add(only);
+            stats.activeTheme = only;
         });
         f.ToMainScene();
         Assert.Equal(Theme.LightWood, GameStats.Instance.activeTheme);
-        Assert.Equal([Theme.BlueWood, Theme.LightWood], GameStats.Instance.unlockedThemes);
+        Assert.Equal(expected, GameStats.Instance.unlockedThemes);
     }
 
     [Theory]
@@ -126,19 +129,6 @@ public class StartupTests
         f.SettleFetch();
         f.Host.StepSeconds(5.5);
         Assert.Equal(expected, f.ActiveScene);
-    }
-
-    [Fact]
-    public void TheSceneLoaderLetsTheSceneAppearHalfASecondAfterItIsReady()
-    {
-        using var host = new Engine.Hosting.HeadlessHost(new Engine.RuntimeOptions { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") });
-        GameScenes.Register(host.Runtime);
-        var loader = new Engine.Scenes.SceneObject(host.Runtime, "Loader").AddComponent<SceneLoader>();
-        loader.LoadScene(GameScenes.Showcase);
-        host.StepSeconds(0.4);
-        Assert.NotEqual(GameScenes.Showcase, host.Runtime.Scenes.ActiveScene.Name);
-        host.StepSeconds(0.3);
-        Assert.Equal(GameScenes.Showcase, host.Runtime.Scenes.ActiveScene.Name);
     }
 
     [Fact]

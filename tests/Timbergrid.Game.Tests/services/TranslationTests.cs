@@ -15,6 +15,8 @@ namespace Timbergrid.Game.Tests.Services;
 
 public sealed class TranslationTests
 {
+    private static readonly string[] ShortUnits = ["short-days", "short-hours", "short-minutes", "short-seconds"];
+
     private static string Content => Path.Combine(AppContext.BaseDirectory, "content");
 
     private static TranslationScriptableFile Table(params string[] ids)
@@ -84,7 +86,7 @@ public sealed class TranslationTests
         Assert.Equal("offline en", TranslationManager.GetText("NO-INTERNET", out _, "EN"));
 
         var label = SceneObject.CreateRect("Label").AddComponent<Label>();
-        var t = label.Owner.AddComponent<TextTranslation>();
+        var t = label.Owner.AddComponent<Timbergrid.Game.UI.Kit.TextTranslation>();
         t.SetTranslationID("get", "", " x" + 3);
         Assert.Equal("Get fr x3", label.Text);
     }
@@ -101,7 +103,7 @@ public sealed class TranslationTests
 
         var label = SceneObject.CreateRect("Label").AddComponent<Label>();
         label.Text = "before";
-        label.Owner.AddComponent<TextTranslation>().SetTranslationID("not-there");
+        label.Owner.AddComponent<Timbergrid.Game.UI.Kit.TextTranslation>().SetTranslationID("not-there");
         Assert.Equal("before", label.Text);
         Assert.True(log.Has(LogLevel.Warning, "Failed to get text"));
     }
@@ -111,7 +113,7 @@ public sealed class TranslationTests
     {
         using var game = new Game(TranslationScriptableFile.BuiltIn, "th-TH");
         var label = SceneObject.CreateRect("Label").AddComponent<Label>();
-        label.Owner.AddComponent<TextTranslation>().SetTranslationID("play");
+        label.Owner.AddComponent<Timbergrid.Game.UI.Kit.TextTranslation>().SetTranslationID("play");
         Assert.Equal("เล่น", label.Text);
         Assert.Equal("thai-bold", label.Font);
     }
@@ -193,14 +195,21 @@ public sealed class TranslationTests
         Assert.NotEqual("en", current.id);
         // A label shows either an id's text through a translation component, or a text made from an id
         // of the player's language (a format with its value filled in). Anything else is hard-coded.
-        var patterns = current.items.Select(i => new Regex("^" + Regex.Escape(i.value).Replace(@"\{0}", ".+") + "$")).ToArray();
+        // Also a count-down phrase's caption (the phrase without its time) and a count-down made of the
+        // language's short units ("1 d 4 h").
+        var units = string.Join("|", ShortUnits.Select(id => Regex.Escape(current.items.First(i => i.key == id).value)));
+        var patterns = current.items.Select(i => new Regex("^" + Regex.Escape(i.value).Replace(@"\{0}", ".+") + "$"))
+            .Concat(current.items.Where(i => i.value.Contains("{0}", StringComparison.Ordinal))
+                .Select(i => new Regex("^" + Regex.Escape(Timbergrid.Game.Events.TimeSpanExtension.Caption(i.value)) + "$")))
+            .Append(new Regex($"^\\d+ ({units})( \\d+ ({units}))?$"))
+            .ToArray();
         var shadows = host.Runtime.Scenes.FindAll<CaptionShadow>(includeInactive: true).Select(c => c.Shadow).ToHashSet();
         var problems = new List<string>();
         var ids = new List<string>();
         foreach (var label in host.Runtime.Scenes.FindAll<Label>(includeInactive: true))
         {
             if (shadows.Contains(label)) continue; // copies its caption
-            var id = label.Owner.GetComponent<TextTranslation>()?.id ?? label.Owner.GetComponent<Timbergrid.Game.UI.Kit.TextTranslation>()?.id ?? "";
+            var id = label.Owner.GetComponent<Timbergrid.Game.UI.Kit.TextTranslation>()?.id ?? "";
             if (id.Length > 0) ids.Add(id);
             else if (label.Text.Any(char.IsLetter) && !patterns.Any(p => p.IsMatch(label.Text)))
                 problems.Add($"\"{label.Text}\" on {label.Owner.Name} is not a text of the table");

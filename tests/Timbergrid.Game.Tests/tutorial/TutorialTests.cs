@@ -77,6 +77,24 @@ public sealed class TutorialTests
         f.Host.StepSeconds(0.5);
     }
 
+    [Fact]
+    public void Arming_then_disarming_the_stage_powerup_leaves_the_hand_on_the_piece_not_the_button()
+    {
+        using var f = new GameFixture(GameState.Paused, firstPlay: true);
+        var flow = Flow(f);
+        while (flow.CurrentStage < Constant.Tutorial.POWERUP_START_STAGE) PassStage(f, throughPointer: false);
+        var bar = Screens(f).Play.Powerups;
+        var button = flow.CurrentStage == Constant.Tutorial.SWAP_POWERUP_STAGE ? bar.Swap : bar.Rotate;
+        Assert.Equal(PointerAimKind.TapButton, Screens(f).Tutorial.Pointer.Shown);
+        button.button!.Click();
+        f.Host.Step(2);
+        Assert.True(button.GetPowerup().IsActive);
+        button.button!.Click();
+        f.Host.Step(2);
+        Assert.False(button.GetPowerup().IsActive);
+        Assert.Equal(PointerAimKind.TapWorld, Screens(f).Tutorial.Pointer.Shown);
+    }
+
     /// <summary>Places the stage's piece on its spot (with its powerup first where the stage teaches one) and waits for the next stage or the end.</summary>
     internal static void PassStage(GameFixture f, bool throughPointer)
     {

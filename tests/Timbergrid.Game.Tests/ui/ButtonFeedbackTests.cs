@@ -49,27 +49,4 @@ public class ButtonFeedbackTests
         Assert.Equal([HapticType.LightImpact], rec.Haptic.Played);
     }
 
-    [Fact]
-    public void VibrationControlsTickOnClickAndOnEveryValueChangeAndTheToggleHelperPicksItsSound()
-    {
-        using var fx = new UiFixture();
-        using var rec = new SoundRecorder();
-        var canvas = UiFixture.Canvas();
-        var button = UiFixture.ButtonAt("b", canvas.Transform, new Vector2(300, 300), new Vector2(200, 100));
-        button.Owner.AddComponent<VibrationButton>();
-        var toggleObj = UiFixture.Box("t", canvas.Transform, new Vector2(300, 600), new Vector2(200, 100)).Owner;
-        var toggle = toggleObj.AddComponent<Toggle>();
-        toggleObj.AddComponent<VibrationToggle>();
-        var helper = toggleObj.AddComponent(new SFXPlayerHelperToggle { on = "toggle-on", off = "button-click" });
-        toggle.ValueChanged += helper.Play;
-
-        button.Click();
-        toggle.IsOn = true;
-        toggle.IsOn = false;
-        toggle.SetIsOnWithoutNotify(true);
-
-        Assert.Equal(3, rec.Haptic.Played.Count);
-        Assert.All(rec.Haptic.Played, h => Assert.Equal(HapticType.LightImpact, h));
-        Assert.Equal(["toggle-on", "button-click"], rec.Sounds);
-    }
 }

@@ -150,6 +150,7 @@ public sealed class TutorialFlow
         var index = gm.tutorialStage;
         var stage = stages[index];
         CurrentStage = index;
+        armedThisStage = false;
         FillBoard(stage, index);
         wrongDropUntil = double.NegativeInfinity;
         if (gm.grid != null) spotMarks?.Show(gm.grid, stage.EmptyPositions(index));
@@ -268,7 +269,13 @@ public sealed class TutorialFlow
         }
     }
 
-    /// <summary>Where the hand points now: the button of an unarmed powerup, the piece once armed, else the drag to the spot.</summary>
+    // The stage's powerup was armed once: the hand has left its button for good and waits on the piece.
+    private bool armedThisStage;
+
+    /// <summary>
+    /// Where the hand points now: the button of a powerup not yet armed in this stage, the piece once it was
+    /// armed (even if it was disarmed again), else the drag to the spot.
+    /// </summary>
     public PointerAim Aim()
     {
         if (!IsRunning || stages == null || CurrentStage < 0 || gm.selectedPiece != null || gm.BlockPieceInput) return PointerAim.None;
@@ -281,7 +288,8 @@ public sealed class TutorialFlow
         var pieceAt = PieceCentre(piece);
         if (CurrentStage >= Constant.Tutorial.POWERUP_START_STAGE && piece.unplayable)
         {
-            if (powerups.IsArmed(CurrentStage)) return new PointerAim(PointerAimKind.TapWorld, pieceAt);
+            if (powerups.IsArmed(CurrentStage)) armedThisStage = true;
+            if (armedThisStage) return new PointerAim(PointerAimKind.TapWorld, pieceAt);
             var button = powerups.ButtonFor(CurrentStage);
             return button == null ? PointerAim.None : new PointerAim(PointerAimKind.TapButton, Button: button);
         }

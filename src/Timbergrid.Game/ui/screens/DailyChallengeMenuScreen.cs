@@ -63,7 +63,9 @@ public sealed class DailyChallengeMenuScreen
         menu.leftArrow = left;
         menu.rightArrow = right;
         menu.playButton = play;
-        window.Owner.AddComponent(new MonthSwipe { menu = menu, minimumDistance = 60f });
+        var months = window.Owner.AddComponent(new MonthSwipe { menu = menu, minimumDistance = 60f });
+        // A flick anywhere on the page turns the month too.
+        months.Listen(root.AddComponent<Timbergrid.Game.Gameplay.DetectSwipe>());
         return new DailyChallengeMenuScreen { Root = root, Menu = menu, Play = play, Trophies = trophies, Back = back, Left = left, Right = right };
     }
 

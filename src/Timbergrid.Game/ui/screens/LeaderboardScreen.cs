@@ -83,8 +83,11 @@ public sealed class LeaderboardScreen
             ((Image)bestTab.TargetGraphic!).Color = daily ? p.Bark : p.Green;
             ((Image)dailyTab.TargetGraphic!).Color = daily ? p.Green : p.Bark;
         }
-        bestTab.Clicked += () => Tab(false);
-        dailyTab.Clicked += () => Tab(true);
+        // The two tabs: the system routes their clicks and keeps one selected.
+        var tabs = boards.AddComponent<global::Game.UI.TabSystem.TabSystem>();
+        tabs.tabs.Add(bestTab.Owner.AddComponent(new global::Game.UI.TabSystem.Tab { tabButton = bestTab }));
+        tabs.tabs.Add(dailyTab.Owner.AddComponent(new global::Game.UI.TabSystem.Tab { tabButton = dailyTab }));
+        tabs.OnTabChanged += index => Tab(index == 1);
         var logOut = kit.Button(UiRect.Centred("Switch Player", bt, new Vector2(-215, -730), new Vector2(410, 120)), "switch-player", 48, p.Bark);
 
         var close = kit.Button(UiRect.Centred("Close", card, new Vector2(215, -730), new Vector2(410, 120)), "close", 56, p.Green);
@@ -97,7 +100,7 @@ public sealed class LeaderboardScreen
             signInForm = form, logOutButton = logOut, playerLabel = player, playerFormat = kit.Text("signed-in-as"),
             leaderboardContainer = standardList.content, leaderboardDailyContainer = dailyList.content,
             leaderboardItem = content => Row(kit, content), rowHeight = RowHeight,
-            failedToConnectPopUpBallon = balloon, noInternetText = kit.Text("no-internet"),
+            failedToConnectPopUpBallon = balloon.Owner.AddComponent(new PopUpBallon { text = balloon }), noInternetText = kit.Text("no-internet"),
         };
         root.AddComponent(manager);
         balloon.Owner.SetActive(false);

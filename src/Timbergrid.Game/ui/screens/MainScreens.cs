@@ -45,6 +45,9 @@ public sealed class MainScreens : Behaviour
         var menus = kit.Screen(ScreenRouter.Menus, canvasObj.Transform);
         var play = PlayScreen.Build(kit, canvasObj.Transform, parent, router);
         router.main = Switcher(canvasObj, menus, play.Root);
+        // The menus and play keep to the screen's safe area (on the desktop it is the whole window).
+        menus.AddComponent<SafeAreaContainer>();
+        play.Root.AddComponent<SafeAreaContainer>();
 
         var mainMenu = MainMenuScreen.Build(kit, menus.Transform, gm.mainMenuUI, router);
         var daily = DailyChallengeMenuScreen.Build(kit, menus.Transform, gm.dailyChallengeUI, router, gm.mainMenuUI);
