@@ -172,6 +172,8 @@ public sealed class Runtime : IDisposable
             }
         }, TaskCreationOptions.LongRunning);
         handedOver = task;
+        // From here on the owner has let go, even before the worker took it up: nobody owns it in between.
+        ownerThread = 0;
         task.Start(TaskScheduler.Default);
         return task;
     }

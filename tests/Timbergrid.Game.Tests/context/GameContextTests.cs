@@ -36,6 +36,38 @@ public sealed class GameContextTests
     }
 
     [Fact]
+    public void Only_the_thread_owning_the_runtime_reaches_its_game_and_any_other_thread_is_told_so()
+    {
+        using var host = new HeadlessHost();
+        var game = GameContext.Current;
+
+        // A thread with no runtime used to be handed a fresh, empty game of its own.
+        Exception? stranger = null;
+        var thread = new Thread(() => stranger = Record.Exception(() => GameContext.Current));
+        thread.Start();
+        thread.Join();
+        Assert.IsType<InvalidOperationException>(stranger);
+        Assert.Contains("No game on thread", stranger!.Message);
+
+        // The worker the runtime is handed to reaches the very same game; the owner, meanwhile, none.
+        GameContext? onWorker = null;
+        using var release = new ManualResetEventSlim();
+        var work = host.Runtime.HandToWorker(() =>
+        {
+            onWorker = GameContext.Current;
+            release.Wait();
+        });
+        var whileHeld = Record.Exception(() => GameContext.Current);
+        release.Set();
+        while (!work.IsCompleted) Thread.Sleep(1); // TakeBack must run on this thread, so no await here
+        host.Runtime.TakeBack();
+        Assert.IsType<InvalidOperationException>(whileHeld);
+        Assert.Contains("owned by another thread", whileHeld!.Message);
+        Assert.Same(game, onWorker);
+        Assert.Same(game, GameContext.Current);
+    }
+
+    [Fact]
     public void Deferred_work_and_services_end_with_their_runtime()
     {
         var host = new HeadlessHost();
