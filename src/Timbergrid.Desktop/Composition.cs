@@ -57,7 +57,7 @@ public static class Composition
         }
 
         ChooseHouseAds(settings);
-        if (settings.StorePageUrl is { } page) Timbergrid.Game.Context.GameContext.Of(runtime).Services.Register(new StorePage(page));
+        if (settings.StorePageUrl is { } page) Timbergrid.Game.Context.GameContext.Of(runtime).Registry.Register(new StorePage(page));
         if (data == null) return; // no data folder: events stay in memory, no pack can be kept
         if (settings.ContentUrl is { } content) DownloadPacks(runtime, content);
         var folder = Path.Combine(data, "analytics");

@@ -30,9 +30,8 @@ public sealed class GameContext : IDisposable
     public GameEvents Events { get; } = new();
     public GameRandomness Random { get; } = new();
     public GameScheduler Scheduler { get; }
-    public ServiceRegistry Services { get; } = new();
-    /// <summary>The one instance of each kind (controller, sound player, input, back-key router…).</summary>
-    public SingleInstances Singles { get; } = new();
+    /// <summary>The services of this game and the one instance of each kind (controller, sound player, input…).</summary>
+    public GameRegistry Registry { get; } = new();
     public bool IsDisposed { get; private set; }
 
     private GameContext(Runtime? runtime)
@@ -123,9 +122,8 @@ public sealed class GameContext : IDisposable
         if (IsDisposed) return;
         IsDisposed = true;
         Scheduler.CancelAll();
-        Services.Dispose();
+        Registry.Dispose();
         Events.Clear();
-        Singles.Clear();
         helperObject = null;
         if (Runtime != null) byRuntime.Remove(Runtime);
     }

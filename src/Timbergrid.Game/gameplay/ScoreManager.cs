@@ -23,8 +23,8 @@ public sealed class ScoreManager : Behaviour
 
     public static ScoreManager? ActiveInstance
     {
-        get => Game.Singles.Get<ScoreManager>();
-        set => Game.Singles.Set(value);
+        get => Game.Registry.Get<ScoreManager>();
+        set => Game.Registry.Set(value);
     }
 
     private static GameContext Game => GameContext.Current;
@@ -75,7 +75,7 @@ public sealed class ScoreManager : Behaviour
         GameManager.onMatch -= onMatch;
         GameManager.onStartGame -= onStart;
         GameManager.OnMatchedCellDestroyed -= onCellDestroyed;
-        Game.Singles.Release(this);
+        Game.Registry.Release(this);
     }
 
     /// <summary>Points of clearing <paramref name="squares"/> blocks with <paramref name="chain"/> already counted in the chain; <paramref name="groups"/> is the group reached.</summary>

@@ -42,7 +42,7 @@ public sealed class DifficultyManager : Behaviour
         public List<float> ReferenceScores = new(BuiltInReferences);
     }
 
-    private static Choice Current => GameContext.Current.Singles.GetOrCreate(static () => new Choice());
+    private static Choice Current => GameContext.Current.Registry.GetOrCreate(static () => new Choice());
 
     public static DifficultyType SelectedType { get => Current.SelectedType; set => Current.SelectedType = value; }
     public static List<float> ReferenceScores { get => Current.ReferenceScores; set => Current.ReferenceScores = value ?? new List<float>(BuiltInReferences); }

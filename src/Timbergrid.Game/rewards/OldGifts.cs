@@ -16,7 +16,7 @@ public sealed class OldGifts : Behaviour
         public Action<int>? onCountChanged;
     }
 
-    private static State S => GameContext.Current.Singles.GetOrCreate(static () => new State());
+    private static State S => GameContext.Current.Registry.GetOrCreate(static () => new State());
 
     public static int Count
     {

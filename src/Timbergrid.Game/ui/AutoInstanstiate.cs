@@ -13,16 +13,16 @@ public abstract class AutoInstanstiate<T> : Engine.Scenes.Behaviour where T : Au
         get
         {
             var game = GameContext.Current;
-            var existing = game.Singles.Get<T>();
+            var existing = game.Registry.Get<T>();
             if (existing != null) return existing;
             var made = game.HelperObject.AddComponent<T>();
-            game.Singles.Set(made);
+            game.Registry.Set(made);
             return made;
         }
     }
 
     /// <summary>True when the current game has one (does not create one).</summary>
-    public static bool HasInstance => GameContext.Current.Singles.Get<T>() != null;
+    public static bool HasInstance => GameContext.Current.Registry.Get<T>() != null;
 
-    protected override void OnDestroy() => GameContext.Current.Singles.Release((T)this);
+    protected override void OnDestroy() => GameContext.Current.Registry.Release((T)this);
 }

@@ -75,7 +75,7 @@ public sealed class GameContextTests
         var ran = false;
         var routine = DeferredActions.WaitFor(1f, () => ran = true);
         var service = new DisposableService();
-        game.Services.Register<IProbeService>(service);
+        game.Registry.Register<IProbeService>(service);
         host.Dispose();
         Assert.True(game.IsDisposed);
         Assert.False(routine.IsRunning);
@@ -84,14 +84,14 @@ public sealed class GameContextTests
 
         using var next = new HeadlessHost();
         Assert.NotSame(game, GameContext.Current);
-        Assert.False(GameContext.Current.Services.IsRegistered<IProbeService>());
+        Assert.False(GameContext.Current.Registry.IsRegistered<IProbeService>());
     }
 
     [Fact]
     public void The_registry_resolves_by_interface_and_names_what_is_missing()
     {
         using var host = new HeadlessHost();
-        var services = GameContext.Current.Services;
+        var services = GameContext.Current.Registry;
         var service = new DisposableService();
         services.Register<IProbeService>(service);
         Assert.Same(service, services.Resolve<IProbeService>());
@@ -99,6 +99,31 @@ public sealed class GameContextTests
         Assert.Same(service, found);
         var e = Assert.Throws<InvalidOperationException>(() => services.Resolve<IOtherService>());
         Assert.Contains(nameof(IOtherService), e.Message);
+    }
+
+    [Fact]
+    public void One_registry_holds_services_and_single_instances_and_ends_only_the_services_with_the_game()
+    {
+        var host = new HeadlessHost();
+        var registry = GameContext.Current.Registry;
+        var service = new DisposableService();
+        var held = new DisposableService();
+        registry.Register<IProbeService>(service);
+        registry.Set(held);
+        Assert.Same(held, registry.Get<DisposableService>());
+        Assert.Same(service, registry.Resolve<IProbeService>());
+
+        // A destroyed component is no longer "the one" of its kind, however it was put there.
+        var probe = new Timbergrid.Engine.Scenes.SceneObject("probe").AddComponent<ProbeComponent>();
+        registry.Register(probe);
+        Timbergrid.Engine.Scenes.SceneObject.Destroy(probe.Owner);
+        host.Step();
+        Assert.False(registry.TryResolve<ProbeComponent>(out _));
+
+        host.Dispose();
+        Assert.True(service.Disposed);
+        Assert.False(held.Disposed); // held, not owned: it belongs to whoever made it
+        Assert.Null(registry.Get<DisposableService>());
     }
 
     [Fact]
@@ -117,6 +142,8 @@ public sealed class GameContextTests
     public interface IProbeService { }
 
     public interface IOtherService { }
+
+    private sealed class ProbeComponent : Timbergrid.Engine.Scenes.Behaviour { }
 
     private sealed class DisposableService : IProbeService, IDisposable
     {

@@ -16,10 +16,10 @@ public sealed class LocalNotificationsManager : Behaviour
 {
     /// <summary>The live manager of the current game, or null.</summary>
     public static LocalNotificationsManager? instance =>
-        GameContext.Current.Services.TryResolve<LocalNotificationsManager>(out var m) ? m : null;
+        GameContext.Current.Registry.TryResolve<LocalNotificationsManager>(out var m) ? m : null;
 
     /// <summary>The launch schedule of this game has run.</summary>
-    public static bool isCallbackInvoked => GameContext.Current.Singles.GetOrCreate(static () => new LaunchState()).scheduled;
+    public static bool isCallbackInvoked => GameContext.Current.Registry.GetOrCreate(static () => new LaunchState()).scheduled;
 
     public ITextSource? texts;
     /// <summary>Local time; tests pin it.</summary>
@@ -38,12 +38,12 @@ public sealed class LocalNotificationsManager : Behaviour
     protected override void OnCreate()
     {
         var game = GameContext.Current;
-        if (game.Services.TryResolve<LocalNotificationsManager>(out var other) && other != this && !other.IsDestroyed)
+        if (game.Registry.TryResolve<LocalNotificationsManager>(out var other) && other != this && !other.IsDestroyed)
         {
             SceneObject.Destroy(Owner);
             return;
         }
-        game.Services.Register(this);
+        game.Registry.Register(this);
         Runtime.Platform.Notifications.Initialize();
         onEnd = _ => Schedule.GameEnded(GameManager.instance?.newBestScore == true);
         onDisabled = CancelAllNotifications;
@@ -57,7 +57,7 @@ public sealed class LocalNotificationsManager : Behaviour
         GameManager.onEndGame -= onEnd;
         GameStats.OnNotificationsDisabled -= onDisabled;
         var game = GameContext.Current;
-        if (game.Services.TryResolve<LocalNotificationsManager>(out var m) && m == this) game.Services.Unregister<LocalNotificationsManager>();
+        if (game.Registry.TryResolve<LocalNotificationsManager>(out var m) && m == this) game.Registry.Unregister<LocalNotificationsManager>();
     }
 
     protected override void OnStart()
@@ -71,7 +71,7 @@ public sealed class LocalNotificationsManager : Behaviour
     protected override void OnUpdate()
     {
         if (launchSeen) return;
-        var state = GameContext.Current.Singles.GetOrCreate(static () => new LaunchState());
+        var state = GameContext.Current.Registry.GetOrCreate(static () => new LaunchState());
         if (state.scheduled) { launchSeen = true; return; }
         if (!Runtime.Platform.Notifications.IsInitialized) return;
         state.scheduled = true;
