@@ -34,6 +34,9 @@ public sealed class GameContext : IDisposable
     public GameRegistry Registry { get; } = new();
     public bool IsDisposed { get; private set; }
 
+    /// <summary>What the host decided about this game; given once, before its first scene (<see cref="Of(Runtime, GameOptions)"/>).</summary>
+    public GameOptions Options { get; private set; } = new();
+
     private GameContext(Runtime? runtime)
     {
         Runtime = runtime;
@@ -67,6 +70,15 @@ public sealed class GameContext : IDisposable
         c = new GameContext(runtime);
         byRuntime.Add(runtime, c);
         runtime.Disposed += c.Dispose;
+        return c;
+    }
+
+    /// <summary>The game of <paramref name="runtime"/>, with the host's <paramref name="options"/> for it.</summary>
+    public static GameContext Of(Runtime runtime, GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var c = Of(runtime);
+        c.Options = options;
         return c;
     }
 

@@ -27,6 +27,4 @@ public sealed class ServiceState
     // Remote tuning and start-up.
     public Action? RemoteConfigLoaded;
     public InitializationScreen.LoadingProcess? ServicesProcess;
-    public float IntroSeconds = 5f;
-    public HouseAdSettings HouseAds = new();
 }

@@ -127,6 +127,23 @@ public sealed class GameContextTests
     }
 
     [Fact]
+    public void Each_game_reads_the_options_its_host_gave_it_and_no_other_games()
+    {
+        var chosenDay = new DateTime(2030, 6, 1, 9, 0, 0);
+        using var a = new HeadlessHost();
+        GameContext.Of(a.Runtime, new GameOptions { IntroSeconds = 0, EventClock = () => chosenDay });
+        Assert.Equal(chosenDay, Timbergrid.Game.Events.EventManager.Now);
+
+        using var b = new HeadlessHost();
+        Assert.Equal(5f, GameContext.Current.Options.IntroSeconds);
+        Assert.NotEqual(chosenDay, Timbergrid.Game.Events.EventManager.Now);
+
+        a.Runtime.MakeCurrent();
+        Assert.Equal(0f, GameContext.Current.Options.IntroSeconds);
+        Assert.Equal(0f, new GameOptions { IntroSeconds = -2 }.IntroSeconds); // no intro shorter than none
+    }
+
+    [Fact]
     public void Round_work_is_dropped_when_the_round_ends()
     {
         using var host = new HeadlessHost();
