@@ -144,6 +144,25 @@ public sealed class GameContextTests
     }
 
     [Fact]
+    public void What_a_scene_built_on_a_worker_made_is_what_the_main_thread_then_sees()
+    {
+        using var host = new HeadlessHost();
+        Timbergrid.Engine.Rendering.Sprite? builtOnWorker = null, pictureOnWorker = null;
+        var work = host.Runtime.HandToWorker(() =>
+        {
+            builtOnWorker = Timbergrid.Game.UI.Kit.WoodButtons.Sprite;
+            pictureOnWorker = Timbergrid.Game.Online.ProfilePicture.For("ash");
+            Sorvane.Consent.LocalizationManager.ForceLanguage("en");
+        });
+        while (!work.IsCompleted) Thread.Sleep(1); // TakeBack must run on this thread, so no await here
+        host.Runtime.TakeBack();
+        // Kept per thread, the worker's sprite and pictures were lost and made again on the main thread.
+        Assert.Same(builtOnWorker, Timbergrid.Game.UI.Kit.WoodButtons.Sprite);
+        Assert.Same(pictureOnWorker, Timbergrid.Game.Online.ProfilePicture.For("ash"));
+        Assert.True(Sorvane.Consent.LocalizationManager.initialized);
+    }
+
+    [Fact]
     public void Round_work_is_dropped_when_the_round_ends()
     {
         using var host = new HeadlessHost();
