@@ -53,28 +53,19 @@ public sealed class ScoreManager : Behaviour
     public float LastExplosionPitch { get; private set; } = 1f;
     public int LastGroups { get; private set; }
 
-    private Action<int>? onMatch;
-    private Action? onStart;
-    private Action<Cell>? onCellDestroyed;
     // The text shown is rebuilt only when the number changes.
     private int shownScore = int.MinValue;
 
     protected override void OnCreate()
     {
         ActiveInstance = this;
-        onMatch ??= OnMatch;
-        onStart ??= Init;
-        onCellDestroyed ??= OnCellDestroyed;
-        GameManager.onMatch += onMatch;
-        GameManager.onStartGame += onStart;
-        GameManager.OnMatchedCellDestroyed += onCellDestroyed;
+        this.Subscribe<Action<int>>(h => GameManager.onMatch += h, h => GameManager.onMatch -= h, OnMatch);
+        this.Subscribe<Action>(h => GameManager.onStartGame += h, h => GameManager.onStartGame -= h, Init);
+        this.Subscribe<Action<Cell>>(h => GameManager.OnMatchedCellDestroyed += h, h => GameManager.OnMatchedCellDestroyed -= h, OnCellDestroyed);
     }
 
     protected override void OnDestroy()
     {
-        GameManager.onMatch -= onMatch;
-        GameManager.onStartGame -= onStart;
-        GameManager.OnMatchedCellDestroyed -= onCellDestroyed;
         Game.Registry.Release(this);
     }
 

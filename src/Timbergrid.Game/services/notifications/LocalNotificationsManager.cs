@@ -26,8 +26,6 @@ public sealed class LocalNotificationsManager : Behaviour
     public Func<DateTime> localNow = static () => DateTime.Now;
 
     private ReminderSchedule? schedule;
-    private Action<bool>? onEnd;
-    private Action? onDisabled;
     // Set once the game's launch schedule has run, so later frames skip the lookup.
     private bool launchSeen;
 
@@ -45,17 +43,13 @@ public sealed class LocalNotificationsManager : Behaviour
         }
         game.Registry.Register(this);
         Runtime.Platform.Notifications.Initialize();
-        onEnd = _ => Schedule.GameEnded(GameManager.instance?.newBestScore == true);
-        onDisabled = CancelAllNotifications;
-        GameManager.onEndGame -= onEnd;
-        GameManager.onEndGame += onEnd;
-        GameStats.OnNotificationsDisabled += onDisabled;
+        this.Subscribe<Action<bool>>(h => GameManager.onEndGame += h, h => GameManager.onEndGame -= h,
+            _ => Schedule.GameEnded(GameManager.instance?.newBestScore == true));
+        this.Subscribe<Action>(h => GameStats.OnNotificationsDisabled += h, h => GameStats.OnNotificationsDisabled -= h, CancelAllNotifications);
     }
 
     protected override void OnDestroy()
     {
-        GameManager.onEndGame -= onEnd;
-        GameStats.OnNotificationsDisabled -= onDisabled;
         var game = GameContext.Current;
         if (game.Registry.TryResolve<LocalNotificationsManager>(out var m) && m == this) game.Registry.Unregister<LocalNotificationsManager>();
     }
