@@ -53,17 +53,13 @@ public sealed class DifficultyManager : Behaviour
     public List<float> ScoreList { get; set; } = new();
     public bool LoadedData;
 
-    private Action<bool>? onEnd;
 
     // Each finished game is recorded once, when its result is announced.
     protected override void OnCreate()
     {
         LoadData();
-        onEnd ??= _ => GameOver();
-        Gameplay.GameManager.onEndGame += onEnd;
+        this.Subscribe<Action<bool>>(h => Gameplay.GameManager.onEndGame += h, h => Gameplay.GameManager.onEndGame -= h, _ => GameOver());
     }
-
-    protected override void OnDestroy() => Gameplay.GameManager.onEndGame -= onEnd;
 
     /// <summary>Loads the built-in collections when the scene set none.</summary>
     public void UseBuiltInCollections(string? contentDirectory = null)
