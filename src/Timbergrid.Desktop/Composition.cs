@@ -2,6 +2,7 @@ using Timbergrid.Engine;
 using Timbergrid.Engine.Content;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Platform;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Scenes;
 using Timbergrid.Game.Services;
 
@@ -15,15 +16,10 @@ public static class Composition
     public static void Start(Runtime runtime, DesktopOptions options)
     {
         runtime.Platform.LocaleOverride = ChooseLocale(options.Language, Environment.GetEnvironmentVariable);
-        UseServices(runtime, options, options.DataDirectory == null ? new DesktopSettings() : DesktopSettings.Load(options.DataDirectory));
+        var settings = options.DataDirectory == null ? new DesktopSettings() : DesktopSettings.Load(options.DataDirectory);
+        GameContext.Of(runtime, GameOptionsOf(options, settings));
+        UseServices(runtime, options, settings);
         GameScenes.Register(runtime);
-        if (options.Today is { } day)
-        {
-            // The chosen day, with the clock's own time of day running on.
-            var offset = day.Date - DateTime.Today;
-            Timbergrid.Game.Events.EventManager.Clock = () => DateTime.Now + offset;
-        }
-        if (options.AutoplayGames > 0) StartupScene.IntroSeconds = 0; // the bot has no eyes for the intro
         if (options.ShowScreen is { } shown) ScreenTourRun.Prepare(runtime, shown, options.Theme);
         var scene = options.Scene ?? DefaultScene;
         if (!runtime.Scenes.IsRegistered(scene))
@@ -34,6 +30,25 @@ public static class Composition
         runtime.Scenes.Load(scene);
         if (options.AutoplayGames > 0) Autoplay.Attach(runtime, options.AutoplayGames, options.AutoplayEventLevel, options.Seed, options.MaxPlacements, options.AutoplayDaily, options.AutoplayPersonsPace);
         if (options.ShowScreen is { } screen) ScreenTourRun.Attach(runtime, screen);
+    }
+
+    /// <summary>What the flags and settings decide about the game, handed to its context before the first scene.</summary>
+    public static GameOptions GameOptionsOf(DesktopOptions options, DesktopSettings settings)
+    {
+        var ads = new HouseAdSettings();
+        if (settings.HouseAdLoadSeconds is { } load) ads = ads with { LoadSeconds = load };
+        if (settings.HouseAdFillRate is { } fill) ads = ads with { FillRate = fill };
+        var game = new GameOptions { HouseAds = ads };
+        if (settings.IntroSeconds is { } intro) game = game with { IntroSeconds = intro };
+        // The bot has no eyes for the intro, and a screen tour goes straight to its screen.
+        if (options.AutoplayGames > 0 || options.ShowScreen != null) game = game with { IntroSeconds = 0 };
+        if (options.Today is { } day)
+        {
+            // The chosen day, with the clock's own time of day running on.
+            var offset = day.Date - DateTime.Today;
+            game = game with { EventClock = () => DateTime.Now + offset };
+        }
+        return game;
     }
 
     /// <summary>
@@ -56,8 +71,7 @@ public static class Composition
             Log.Info($"Remote configuration from {source.Description}");
         }
 
-        ChooseHouseAds(settings);
-        if (settings.StorePageUrl is { } page) Timbergrid.Game.Context.GameContext.Of(runtime).Services.Register(new StorePage(page));
+        if (settings.StorePageUrl is { } page) GameContext.Of(runtime).Registry.Register(new StorePage(page));
         if (data == null) return; // no data folder: events stay in memory, no pack can be kept
         if (settings.ContentUrl is { } content) DownloadPacks(runtime, content);
         var folder = Path.Combine(data, "analytics");
@@ -99,15 +113,6 @@ public static class Composition
             catch (Exception e) when (e is not OutOfMemoryException) { report = [$"the download stopped ({e.GetType().Name})"]; }
             dispatcher.Enqueue(() => { foreach (var line in report) Log.Info("ContentStorage: " + line); });
         });
-    }
-
-    private static void ChooseHouseAds(DesktopSettings settings)
-    {
-        var ads = new HouseAdSettings();
-        if (settings.HouseAdLoadSeconds is { } load) ads = ads with { LoadSeconds = load };
-        if (settings.HouseAdFillRate is { } fill) ads = ads with { FillRate = fill };
-        StartupScene.HouseAds = ads;
-        if (settings.IntroSeconds is { } intro) StartupScene.IntroSeconds = intro;
     }
 
     /// <summary>Files are closed and sender threads stopped when the runtime goes, after its quit callbacks.</summary>

@@ -10,10 +10,9 @@ namespace Timbergrid.Desktop;
 /// <summary>"--show SCREEN [--theme NAME]": a profile that has been through the first launch, taken to one screen.</summary>
 public static class ScreenTourRun
 {
-    /// <summary>Before the first scene: consent answered (unless the consent screen is the one shown), the intro skipped, the theme worn.</summary>
+    /// <summary>Before the first scene: consent answered (unless the consent screen is the one shown) and the theme worn; the game's options skip the intro.</summary>
     public static void Prepare(Runtime runtime, string screen, Quillon.Themes.Theme? theme)
     {
-        StartupScene.IntroSeconds = 0;
         // The same tray every run: a check that reads the shown frame reads the same frame each time.
         Autoplay.Seed(runtime, 2);
         var prefs = runtime.Preferences;

@@ -9,7 +9,8 @@ namespace Timbergrid.Tests.Shared;
 
 /// <summary>
 /// Marks a test (or every test of a class) that logs an error on purpose. Without it, an error line
-/// written on the test's thread fails the test: a swallowed failure is still a failure.
+/// written in the test's flow (on its thread, or wherever it resumed after an await) fails the test: a
+/// swallowed failure is still a failure.
 /// </summary>
 [AttributeUsage(AttributeTargets.Method | AttributeTargets.Class, AllowMultiple = false)]
 public sealed class ExpectsErrorLogAttribute : Attribute
@@ -45,7 +46,7 @@ public sealed class ErrorLogGuardAttribute : BeforeAfterTestAttribute
             throw new XunitException($"The test logged {errors.Length} unexpected error(s); mark it [ExpectsErrorLog] if they are the point:\n  " + string.Join("\n  ", errors));
     }
 
-    /// <summary>The lines a test wrote on the thread that started it, within its own flow.</summary>
+    /// <summary>The lines a test wrote within its own flow, on whichever thread it went on.</summary>
     private sealed class TestLog : IDisposable
     {
         private readonly List<string> errors = new();
@@ -53,10 +54,11 @@ public sealed class ErrorLogGuardAttribute : BeforeAfterTestAttribute
 
         public TestLog()
         {
-            var thread = Environment.CurrentManagedThreadId;
+            // The test's flow, not its thread: after an await the test may go on on another thread, and an
+            // error there is still its own; a parallel test's lines carry another flow.
             sink = (level, message) =>
             {
-                if (level != LogLevel.Error || Environment.CurrentManagedThreadId != thread || !ReferenceEquals(Running.Value, this)) return;
+                if (level != LogLevel.Error || !ReferenceEquals(Running.Value, this)) return;
                 lock (errors) errors.Add(message);
             };
             Log.AddSink(sink);

@@ -33,6 +33,32 @@ public abstract class Behaviour : Component
 
     public bool IsStarted => started;
 
+    private List<IDisposable>? untilDisabled, untilDestroyed;
+
+    /// <summary>Ends <paramref name="handle"/> right after this behaviour's next disable (or its destroy).</summary>
+    public void EndOnDisable(IDisposable handle) => (untilDisabled ??= new()).Add(handle);
+
+    /// <summary>Ends <paramref name="handle"/> right after this behaviour is destroyed.</summary>
+    public void EndOnDestroy(IDisposable handle) => (untilDestroyed ??= new()).Add(handle);
+
+    internal void EndHandles(bool destroyed)
+    {
+        End(ref untilDisabled);
+        if (destroyed) End(ref untilDestroyed);
+    }
+
+    private void End(ref List<IDisposable>? handles)
+    {
+        if (handles == null) return;
+        var list = handles;
+        handles = null;
+        foreach (var h in list)
+        {
+            try { h.Dispose(); }
+            catch (Exception e) { Log.Error($"{this}: ending a handle failed: {e}"); }
+        }
+    }
+
     protected Runtime Runtime => Owner.Runtime;
     protected FrameClock Clock => Owner.Runtime.Clock;
 

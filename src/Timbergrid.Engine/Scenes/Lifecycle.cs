@@ -86,6 +86,7 @@ internal sealed class Lifecycle
         b.enabledCalled = false;
         Unregister(b);
         Safe(b, static x => x.OnDisable(), "disable");
+        b.EndHandles(destroyed: false);
     }
 
     public void RefreshEnabled(Behaviour b)
@@ -257,6 +258,7 @@ internal sealed class Lifecycle
                 if (b.enabledCalled) Deactivate(b);
                 c.IsDestroyed = true;
                 if (b.created) Safe(b, static x => x.OnDestroy(), "destroy");
+                b.EndHandles(destroyed: true);
                 pendingStart.Remove(b);
             }
             c.IsDestroyed = true;
@@ -273,6 +275,7 @@ internal sealed class Lifecycle
             runtime.Routines.StopAll(b);
             c.IsDestroyed = true;
             if (b.created) Safe(b, static x => x.OnDestroy(), "destroy");
+            b.EndHandles(destroyed: true);
             pendingStart.Remove(b);
         }
         c.IsDestroyed = true;

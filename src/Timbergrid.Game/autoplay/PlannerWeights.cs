@@ -76,6 +76,9 @@ public sealed record PlannerWeights
         }
     }
 
+    // Kept for the process on purpose: the weights are immutable content that planners read from worker
+    // threads with no game of their own, one entry per content folder; a handful of folders at most.
+    private const int MostFolders = 8;
     private static readonly Dictionary<string, PlannerWeights> loaded = new(StringComparer.Ordinal);
 
     /// <summary>The shipped weights of the content folder (read once per folder); the built-in ones, with a log line, when unreadable.</summary>
@@ -86,6 +89,7 @@ public sealed record PlannerWeights
         {
             if (loaded.TryGetValue(contentDirectory, out var w)) return w;
             w = Read(Path.Combine(contentDirectory, ContentPath));
+            if (loaded.Count >= MostFolders) loaded.Clear();
             loaded[contentDirectory] = w;
             return w;
         }

@@ -58,13 +58,13 @@ public sealed class CellAnimation : Behaviour
         get
         {
             var game = GameContext.Current;
-            var stamp = game.Singles.Get<ShakeStamp>();
+            var stamp = game.Registry.Get<ShakeStamp>();
             return stamp != null && game.Runtime != null && stamp.Frame == game.Runtime.Clock.FrameCount;
         }
         set
         {
             var game = GameContext.Current;
-            game.Singles.GetOrCreate(static () => new ShakeStamp()).Frame = value && game.Runtime != null ? game.Runtime.Clock.FrameCount : -1;
+            game.Registry.GetOrCreate(static () => new ShakeStamp()).Frame = value && game.Runtime != null ? game.Runtime.Clock.FrameCount : -1;
         }
     }
 

@@ -14,20 +14,25 @@ public static class PieceCollections
     public static readonly string[] Levels = ["level-1", "level-2", "level-3", "level-4", "level-5"];
     public static readonly string[] Alternatives = ["alternative-1", "alternative-2"];
 
-    private static readonly Dictionary<string, Pieces> cache = new(StringComparer.Ordinal);
+    /// <summary>The collections one game read, by folder and name: they can be changed, so no game shares them.</summary>
+    private sealed class Loaded : Dictionary<string, Pieces>
+    {
+        public Loaded() : base(StringComparer.Ordinal) { }
+    }
 
-    /// <summary>Loads "pieces/{name}.json" from the content folder (cached per folder and name).</summary>
+    /// <summary>
+    /// Loads "pieces/{name}.json" from the content folder; the game on the calling thread keeps what it read.
+    /// Code with no game of its own (a tool, a benchmark's setup) reads afresh.
+    /// </summary>
     public static Pieces Load(string name, string? contentDirectory = null)
     {
-        contentDirectory ??= Runtime.HasCurrent ? Runtime.Current.ContentDirectory : null;
-        contentDirectory ??= Path.Combine(AppContext.BaseDirectory, "content");
+        var runtime = Runtime.HasCurrent && Runtime.Current.IsOwnedByCallingThread ? Runtime.Current : null;
+        contentDirectory ??= runtime?.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "content");
         var key = contentDirectory + "|" + name;
-        lock (cache)
-        {
-            if (cache.TryGetValue(key, out var cached)) return cached;
-        }
+        var cache = runtime == null ? null : Context.GameContext.Of(runtime).Registry.GetOrCreate(static () => new Loaded());
+        if (cache != null && cache.TryGetValue(key, out var cached)) return cached;
         var loaded = Read(name, contentDirectory) ?? PieceShapes.BuiltInDefault();
-        lock (cache) cache[key] = loaded;
+        if (cache != null) cache[key] = loaded;
         return loaded;
     }
 

@@ -19,24 +19,23 @@ public sealed class GameContext : IDisposable
 
     private static readonly ConditionalWeakTable<Runtime, GameContext> byRuntime = new();
 
-    // Code that runs with no runtime at all (pure rules, parsing) still gets a game of its own per thread.
-    [ThreadStatic] private static GameContext? detached;
-
     private SceneObject? helperObject;
     private IGameStatsStore? store;
     private bool storeSetExplicitly;
     private GameStats? record;
     private Dictionary<GameMode, IGameBoardSaver>? savers;
 
-    /// <summary>The runtime this game lives in; null for the runtime-less context of a thread.</summary>
+    /// <summary>The runtime this game lives in.</summary>
     public Runtime? Runtime { get; }
     public GameEvents Events { get; } = new();
     public GameRandomness Random { get; } = new();
     public GameScheduler Scheduler { get; }
-    public ServiceRegistry Services { get; } = new();
-    /// <summary>The one instance of each kind (controller, sound player, input, back-key router…).</summary>
-    public SingleInstances Singles { get; } = new();
+    /// <summary>The services of this game and the one instance of each kind (controller, sound player, input…).</summary>
+    public GameRegistry Registry { get; } = new();
     public bool IsDisposed { get; private set; }
+
+    /// <summary>What the host decided about this game; given once, before its first scene (<see cref="Of(Runtime, GameOptions)"/>).</summary>
+    public GameOptions Options { get; private set; } = new();
 
     private GameContext(Runtime? runtime)
     {
@@ -44,8 +43,25 @@ public sealed class GameContext : IDisposable
         Scheduler = new GameScheduler(this);
     }
 
-    /// <summary>The game of the current runtime (of the calling thread's runtime-less game without one).</summary>
-    public static GameContext Current => Runtime.HasCurrent ? Of(Runtime.Current) : detached ??= new GameContext(null);
+    /// <summary>
+    /// The game of the runtime the calling thread owns (the main thread, or a worker the runtime is handed
+    /// to). Any other thread has no game: it is told so rather than handed a fresh, empty one, which would
+    /// let a worker read an empty record without a word.
+    /// </summary>
+    public static GameContext Current
+    {
+        get
+        {
+            if (!Runtime.HasCurrent)
+                throw new InvalidOperationException(
+                    $"No game on thread {Environment.CurrentManagedThreadId}: it owns no runtime. Hand the game context in to work off the game's thread.");
+            var runtime = Runtime.Current;
+            if (!runtime.IsOwnedByCallingThread)
+                throw new InvalidOperationException(
+                    $"No game on thread {Environment.CurrentManagedThreadId}: its runtime is owned by another thread now. Hand the game context in instead.");
+            return Of(runtime);
+        }
+    }
 
     /// <summary>The game of <paramref name="runtime"/>, made on first need and disposed with the runtime.</summary>
     public static GameContext Of(Runtime runtime)
@@ -54,6 +70,15 @@ public sealed class GameContext : IDisposable
         c = new GameContext(runtime);
         byRuntime.Add(runtime, c);
         runtime.Disposed += c.Dispose;
+        return c;
+    }
+
+    /// <summary>The game of <paramref name="runtime"/>, with the host's <paramref name="options"/> for it.</summary>
+    public static GameContext Of(Runtime runtime, GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var c = Of(runtime);
+        c.Options = options;
         return c;
     }
 
@@ -109,9 +134,8 @@ public sealed class GameContext : IDisposable
         if (IsDisposed) return;
         IsDisposed = true;
         Scheduler.CancelAll();
-        Services.Dispose();
+        Registry.Dispose();
         Events.Clear();
-        Singles.Clear();
         helperObject = null;
         if (Runtime != null) byRuntime.Remove(Runtime);
     }

@@ -21,10 +21,10 @@ public sealed class GameScheduler
     {
         get
         {
-            var runner = context.Singles.Get<SchedulerRunner>();
+            var runner = context.Registry.Get<SchedulerRunner>();
             if (runner != null) return runner;
             runner = context.HelperObject.AddComponent<SchedulerRunner>();
-            context.Singles.Set(runner);
+            context.Registry.Set(runner);
             return runner;
         }
     }
@@ -72,7 +72,7 @@ public sealed class GameScheduler
     internal void CancelAll()
     {
         CancelRound();
-        var runner = context.Singles.Get<SchedulerRunner>();
+        var runner = context.Registry.Get<SchedulerRunner>();
         runner?.StopAllRoutines();
     }
 

@@ -41,7 +41,7 @@ public static class DailyArt
         public readonly Dictionary<(int, bool), Sprite> trophies = new();
     }
 
-    private static Cache Art => GameContext.Current.Singles.GetOrCreate(static () => new Cache());
+    private static Cache Art => GameContext.Current.Registry.GetOrCreate(static () => new Cache());
 
     /// <summary>The golden star drawn on a star block and on the counters.</summary>
     public static Sprite Star => Art.star ??= PaintStar();

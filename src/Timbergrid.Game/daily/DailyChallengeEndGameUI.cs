@@ -1,6 +1,7 @@
 using System.Globalization;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.EndGame;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
@@ -28,7 +29,6 @@ public sealed class DailyChallengeEndGameUI : Behaviour
     public Button? menuButton;
 
     private Action<EndScreenManager>? onShow;
-    private Action? onHide;
     private EndScreenManager? endScreen;
 
     /// <summary>The panel shown, or null.</summary>
@@ -39,10 +39,9 @@ public sealed class DailyChallengeEndGameUI : Behaviour
     protected override void OnCreate()
     {
         onShow = OnShow;
-        onHide = Hide;
         EndScreenManager.ShowDailyChallengeEnd = onShow;
-        GameManager.onStartGame += onHide;
-        GameManager.OnBackToMenu += onHide;
+        this.Subscribe<Action>(h => GameManager.onStartGame += h, h => GameManager.onStartGame -= h, Hide);
+        this.Subscribe<Action>(h => GameManager.OnBackToMenu += h, h => GameManager.OnBackToMenu -= h, Hide);
         if (restartButton != null) restartButton.Clicked += Restart;
         if (menuButton != null) menuButton.Clicked += ToMenu;
     }
@@ -50,8 +49,6 @@ public sealed class DailyChallengeEndGameUI : Behaviour
     protected override void OnDestroy()
     {
         if (EndScreenManager.ShowDailyChallengeEnd == onShow) EndScreenManager.ShowDailyChallengeEnd = null;
-        GameManager.onStartGame -= onHide;
-        GameManager.OnBackToMenu -= onHide;
         if (restartButton != null) restartButton.Clicked -= Restart;
         if (menuButton != null) menuButton.Clicked -= ToMenu;
     }

@@ -3,6 +3,7 @@ using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Routines;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 
@@ -17,7 +18,7 @@ public sealed class DailyChallengeIntroduction : Behaviour
     public Button? playButton;
     public float fadeTime = 0.5f;
 
-    private Action? onStart;
+    private IDisposable? startListening;
 
     public bool IntroductionShown
     {
@@ -29,8 +30,7 @@ public sealed class DailyChallengeIntroduction : Behaviour
 
     protected override void OnCreate()
     {
-        onStart = ShowIntroductionIfNeeded;
-        GameManager.onStartGame += onStart;
+        startListening = this.Subscribe<Action>(h => GameManager.onStartGame += h, h => GameManager.onStartGame -= h, ShowIntroductionIfNeeded);
         if (playButton != null) playButton.Clicked += Play;
         if (group != null)
         {
@@ -42,7 +42,6 @@ public sealed class DailyChallengeIntroduction : Behaviour
 
     protected override void OnDestroy()
     {
-        GameManager.onStartGame -= onStart;
         if (playButton != null) playButton.Clicked -= Play;
     }
 
@@ -50,7 +49,7 @@ public sealed class DailyChallengeIntroduction : Behaviour
     {
         if (IntroductionShown || GameStats.Instance.gameMode != GameMode.DailyChallenge) return;
         GameStats.Instance.gameState = GameState.Paused;
-        GameManager.onStartGame -= onStart;
+        startListening?.Dispose();
         group?.Owner.Transform.SetAsLastSibling();
         Fade(1f, true, null);
     }

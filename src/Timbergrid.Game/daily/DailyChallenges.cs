@@ -29,7 +29,7 @@ public static class DailyChallenges
         public Func<string, string?>? reader;
     }
 
-    private static State Data => GameContext.Current.Singles.GetOrCreate(static () => new State());
+    private static State Data => GameContext.Current.Registry.GetOrCreate(static () => new State());
 
     /// <summary>The device's local date and time (the current game's clock).</summary>
     public static DateTime Now => DailyClock.Current.Now;

@@ -10,7 +10,7 @@ public sealed class DailyClock
     public DateTime Now => Source();
 
     /// <summary>The clock of the current game.</summary>
-    public static DailyClock Current => GameContext.Current.Singles.GetOrCreate(static () => new DailyClock());
+    public static DailyClock Current => GameContext.Current.Registry.GetOrCreate(static () => new DailyClock());
 
     /// <summary>Fixes the current game's clock at a moment (tests, playtests).</summary>
     public static void Set(DateTime now) => Current.Source = () => now;

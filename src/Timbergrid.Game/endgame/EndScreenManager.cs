@@ -107,7 +107,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
         public bool present;
     }
 
-    private static HookSet Hooks => GameContext.Current.Singles.GetOrCreate(static () => new HookSet());
+    private static HookSet Hooks => GameContext.Current.Registry.GetOrCreate(static () => new HookSet());
 
     private static IRewardedAds Ads => RewardedAds.Current;
     private static GameStats Stats => GameStats.Instance;

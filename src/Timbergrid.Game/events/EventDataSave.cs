@@ -40,7 +40,7 @@ public static class EventDataSave
     }
 
     // The held array belongs to the game of the current runtime.
-    private static CacheUnlockArray Cache => GameContext.Current.Singles.GetOrCreate(static () => new CacheUnlockArray());
+    private static CacheUnlockArray Cache => GameContext.Current.Registry.GetOrCreate(static () => new CacheUnlockArray());
 
     public static string GetSaveCode(EventInfoContainer info) =>
         string.Format(CultureInfo.InvariantCulture, "{0}-{1:yyyyMMdd}", info.AssetName, info.StartDate.ToDateTime());
@@ -126,5 +126,5 @@ public static class EventDataSave
     }
 
     /// <summary>Forgets the held array (a new runtime, a test).</summary>
-    internal static void Forget() => GameContext.Current.Singles.Set<CacheUnlockArray>(null);
+    internal static void Forget() => GameContext.Current.Registry.Set<CacheUnlockArray>(null);
 }

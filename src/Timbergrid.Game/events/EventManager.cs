@@ -33,7 +33,7 @@ public static class EventManager
     }
 
     // Per game: two runtimes side by side keep their own calendars.
-    private static State S => GameContext.Current.Singles.GetOrCreate(static () => new State());
+    private static State S => GameContext.Current.Registry.GetOrCreate(static () => new State { clock = GameContext.Current.Options.EventClock ?? (static () => DateTime.Now) });
 
     public static EventsContainer? GameEvents => S.gameEvents;
     public static bool Initialized => S.initialized;

@@ -23,7 +23,7 @@ public static class EventPrizeManager
         public Action? onPrizeDataDownloaded;
     }
 
-    private static State S => GameContext.Current.Singles.GetOrCreate(static () => new State());
+    private static State S => GameContext.Current.Registry.GetOrCreate(static () => new State());
 
     public static EventPrizeContainer? PrizeContainer => S.container;
 

@@ -10,18 +10,18 @@ namespace Timbergrid.Game.Events;
 public sealed class GotEventIconEffect : FlyingIconEffect
 {
     /// <summary>Whether such an effect has started in the current game.</summary>
-    public static bool ActiveInScene => GameContext.Current.Singles.Get<GotEventIconEffect>() != null;
+    public static bool ActiveInScene => GameContext.Current.Registry.Get<GotEventIconEffect>() != null;
 
     protected override void OnStart()
     {
-        GameContext.Current.Singles.Set(this);
+        GameContext.Current.Registry.Set(this);
         ScoreManager.EventIconFlightSeconds = FLIGHT_TIME;
         base.OnStart();
     }
 
     protected override void OnDestroy()
     {
-        GameContext.Current.Singles.Release(this);
+        GameContext.Current.Registry.Release(this);
         ScoreManager.EventIconFlightSeconds = 0;
         base.OnDestroy();
     }

@@ -34,19 +34,22 @@ public static class IconArt
 
     public static IReadOnlyCollection<string> ShapeNames => Shapes.Keys;
 
-    private static readonly Dictionary<string, Sprite> cache = new();
-    private static readonly object gate = new();
+    /// <summary>The pictures one game drew, by recipe: textures belong to the game that shows them.</summary>
+    private sealed class Drawn : Dictionary<string, Sprite>
+    {
+        public Drawn() : base(StringComparer.Ordinal) { }
+    }
 
-    /// <summary>The icon of a recipe, drawn once per process.</summary>
+    private static Drawn Cache => Context.GameContext.Current.Registry.GetOrCreate(static () => new Drawn());
+
+    /// <summary>The icon of a recipe, drawn once per game.</summary>
     public static Sprite Icon(IconRecipe recipe)
     {
-        lock (gate)
-        {
-            if (cache.TryGetValue(recipe.Key, out var s)) return s;
-            s = new Sprite(new Texture("icon-" + recipe.Key, IconSize, IconSize, PaintIcon(recipe)), "icon-" + recipe.Shape);
-            cache[recipe.Key] = s;
-            return s;
-        }
+        var cache = Cache;
+        if (cache.TryGetValue(recipe.Key, out var s)) return s;
+        s = new Sprite(new Texture("icon-" + recipe.Key, IconSize, IconSize, PaintIcon(recipe)), "icon-" + recipe.Shape);
+        cache[recipe.Key] = s;
+        return s;
     }
 
     /// <summary>The pixels of an icon (RGBA, <see cref="IconSize"/> square), painted afresh.</summary>
@@ -60,37 +63,35 @@ public static class IconArt
     /// <summary>A prize picture: a cup or a medal in the prize's metal, with its emblem.</summary>
     public static Sprite Prize(PrizeRecipe prize)
     {
-        lock (gate)
+        var cache = Cache;
+        if (cache.TryGetValue(prize.Key, out var s)) return s;
+        var n = PrizeSize;
+        var px = new byte[n * n * 4];
+        var metal = prize.Metal;
+        var dark = new Color(metal.R * 0.45f, metal.G * 0.4f, metal.B * 0.35f);
+        if (prize.Kind == "medal")
         {
-            if (cache.TryGetValue(prize.Key, out var s)) return s;
-            var n = PrizeSize;
-            var px = new byte[n * n * 4];
-            var metal = prize.Metal;
-            var dark = new Color(metal.R * 0.45f, metal.G * 0.4f, metal.B * 0.35f);
-            if (prize.Kind == "medal")
-            {
-                var ribbonA = prize.Ribbon;
-                var ribbonB = new Color(ribbonA.R * 0.75f, ribbonA.G * 0.75f, ribbonA.B * 0.75f);
-                Paint(px, n, p => Box(Rotate(p - new Vector2(-0.22f, 0.5f), -0.35f), new Vector2(0.17f, 0.42f)), ribbonA, ribbonB, Vector2.Zero, 1f);
-                Paint(px, n, p => Box(Rotate(p - new Vector2(0.22f, 0.5f), 0.35f), new Vector2(0.17f, 0.42f)), ribbonB, ribbonB * 0.7f, Vector2.Zero, 1f);
-                Paint(px, n, p => (p - new Vector2(0, -0.25f)).Length() - 0.62f, metal, dark, Vector2.Zero, 1f);
-                Paint(px, n, p => MathF.Abs((p - new Vector2(0, -0.25f)).Length() - 0.5f) - 0.025f, dark, dark, Vector2.Zero, 1f);
-                Paint(px, n, Shapes[prize.Emblem.Shape], prize.Emblem.Fill, prize.Emblem.Rim, new Vector2(0, -0.25f), 0.4f);
-            }
-            else
-            {
-                Paint(px, n, p => MathF.Abs((p - new Vector2(-0.62f, 0.28f)).Length() - 0.24f) - 0.06f, metal, dark, Vector2.Zero, 1f);
-                Paint(px, n, p => MathF.Abs((p - new Vector2(0.62f, 0.28f)).Length() - 0.24f) - 0.06f, metal, dark, Vector2.Zero, 1f);
-                Paint(px, n, p => Box(p - new Vector2(0, -0.78f), new Vector2(0.42f, 0.1f)), dark, dark * 0.8f, Vector2.Zero, 1f);
-                Paint(px, n, p => Box(p - new Vector2(0, -0.5f), new Vector2(0.1f, 0.22f)), metal, dark, Vector2.Zero, 1f);
-                Paint(px, n, p => MathF.Max((p - new Vector2(0, 0.5f)).Length() - 0.62f, p.Y - 0.52f), metal, dark, Vector2.Zero, 1f);
-                Paint(px, n, p => Box(p - new Vector2(0, 0.56f), new Vector2(0.64f, 0.06f)), metal, dark, Vector2.Zero, 1f);
-                Paint(px, n, Shapes[prize.Emblem.Shape], prize.Emblem.Fill, prize.Emblem.Rim, new Vector2(0, 0.2f), 0.32f);
-            }
-            s = new Sprite(new Texture("prize-" + prize.Key, n, n, px), "prize-" + prize.Kind);
-            cache[prize.Key] = s;
-            return s;
+            var ribbonA = prize.Ribbon;
+            var ribbonB = new Color(ribbonA.R * 0.75f, ribbonA.G * 0.75f, ribbonA.B * 0.75f);
+            Paint(px, n, p => Box(Rotate(p - new Vector2(-0.22f, 0.5f), -0.35f), new Vector2(0.17f, 0.42f)), ribbonA, ribbonB, Vector2.Zero, 1f);
+            Paint(px, n, p => Box(Rotate(p - new Vector2(0.22f, 0.5f), 0.35f), new Vector2(0.17f, 0.42f)), ribbonB, ribbonB * 0.7f, Vector2.Zero, 1f);
+            Paint(px, n, p => (p - new Vector2(0, -0.25f)).Length() - 0.62f, metal, dark, Vector2.Zero, 1f);
+            Paint(px, n, p => MathF.Abs((p - new Vector2(0, -0.25f)).Length() - 0.5f) - 0.025f, dark, dark, Vector2.Zero, 1f);
+            Paint(px, n, Shapes[prize.Emblem.Shape], prize.Emblem.Fill, prize.Emblem.Rim, new Vector2(0, -0.25f), 0.4f);
         }
+        else
+        {
+            Paint(px, n, p => MathF.Abs((p - new Vector2(-0.62f, 0.28f)).Length() - 0.24f) - 0.06f, metal, dark, Vector2.Zero, 1f);
+            Paint(px, n, p => MathF.Abs((p - new Vector2(0.62f, 0.28f)).Length() - 0.24f) - 0.06f, metal, dark, Vector2.Zero, 1f);
+            Paint(px, n, p => Box(p - new Vector2(0, -0.78f), new Vector2(0.42f, 0.1f)), dark, dark * 0.8f, Vector2.Zero, 1f);
+            Paint(px, n, p => Box(p - new Vector2(0, -0.5f), new Vector2(0.1f, 0.22f)), metal, dark, Vector2.Zero, 1f);
+            Paint(px, n, p => MathF.Max((p - new Vector2(0, 0.5f)).Length() - 0.62f, p.Y - 0.52f), metal, dark, Vector2.Zero, 1f);
+            Paint(px, n, p => Box(p - new Vector2(0, 0.56f), new Vector2(0.64f, 0.06f)), metal, dark, Vector2.Zero, 1f);
+            Paint(px, n, Shapes[prize.Emblem.Shape], prize.Emblem.Fill, prize.Emblem.Rim, new Vector2(0, 0.2f), 0.32f);
+        }
+        s = new Sprite(new Texture("prize-" + prize.Key, n, n, px), "prize-" + prize.Kind);
+        cache[prize.Key] = s;
+        return s;
     }
 
     /// <summary>Paints one layer over the pixels: the field <paramref name="shape"/> placed at <paramref name="at"/>, scaled by <paramref name="scale"/>.</summary>

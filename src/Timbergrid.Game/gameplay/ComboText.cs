@@ -1,6 +1,7 @@
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Gameplay;
@@ -20,7 +21,6 @@ public sealed class ComboText : Behaviour
     public int particleCount = 30;
     public int consecutiveStart = 1;
     public int consecutive;
-    private Action? afterPlaced;
 
     /// <summary>The chain length at which praise begins (stored; 1 when absent).</summary>
     public static int ShowAtConsecutiveCount
@@ -35,11 +35,8 @@ public sealed class ComboText : Behaviour
     protected override void OnStart()
     {
         consecutiveStart = ShowAtConsecutiveCount;
-        afterPlaced ??= AfterPiecePlaced;
-        GameManager.onPiecePlaced += afterPlaced;
+        this.Subscribe<Action>(h => GameManager.onPiecePlaced += h, h => GameManager.onPiecePlaced -= h, AfterPiecePlaced);
     }
-
-    protected override void OnDestroy() => GameManager.onPiecePlaced -= afterPlaced;
 
     public void Show(int consecutive) => this.consecutive = Math.Clamp(consecutive - consecutiveStart + 1, 0, 3);
 

@@ -29,8 +29,8 @@ public sealed class GameManager : Behaviour
     /// <summary>The controller of the current game.</summary>
     public static GameManager? instance
     {
-        get => Game.Singles.Get<GameManager>();
-        set => Game.Singles.Set(value);
+        get => Game.Registry.Get<GameManager>();
+        set => Game.Registry.Set(value);
     }
 
     // Scene references.
@@ -205,7 +205,7 @@ public sealed class GameManager : Behaviour
         Runtime.Audio.MasterVolume = Stats.sfxOn ? 1f : 0f;
     }
 
-    protected override void OnDestroy() => Game.Singles.Release(this);
+    protected override void OnDestroy() => Game.Registry.Release(this);
 
     protected override void OnStart()
     {

@@ -13,15 +13,15 @@ public sealed class InputManager : Behaviour
 {
     public static InputManager? Instance
     {
-        get => GameContext.Current.Singles.Get<InputManager>();
-        private set => GameContext.Current.Singles.Set(value);
+        get => GameContext.Current.Registry.Get<InputManager>();
+        private set => GameContext.Current.Registry.Set(value);
     }
 
     /// <summary>Taps are delivered only while true (the tray's slide-in and some screens switch it off).</summary>
     public static bool Active
     {
-        get => !(GameContext.Current.Singles.Get<TapSwitch>()?.Off ?? false);
-        set => GameContext.Current.Singles.GetOrCreate(static () => new TapSwitch()).Off = !value;
+        get => !(GameContext.Current.Registry.Get<TapSwitch>()?.Off ?? false);
+        set => GameContext.Current.Registry.GetOrCreate(static () => new TapSwitch()).Off = !value;
     }
 
     private sealed class TapSwitch
@@ -56,7 +56,7 @@ public sealed class InputManager : Behaviour
 
     protected override void OnDestroy()
     {
-        GameContext.Current.Singles.Release(this);
+        GameContext.Current.Registry.Release(this);
     }
 
     public void OnFingerDown(Finger finger)

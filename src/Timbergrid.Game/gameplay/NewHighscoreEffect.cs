@@ -1,5 +1,6 @@
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Gameplay;
 
@@ -12,15 +13,11 @@ public sealed class NewHighscoreEffect : Behaviour
     public int particleCount = 60;
     public Animator? animator;
     public bool AlreadyShown;
-    private Action? reset;
 
     protected override void OnCreate()
     {
-        reset ??= ResetShown;
-        GameManager.onStartGame += reset;
+        this.Subscribe<Action>(h => GameManager.onStartGame += h, h => GameManager.onStartGame -= h, ResetShown);
     }
-
-    protected override void OnDestroy() => GameManager.onStartGame -= reset;
 
     public void ResetShown() => AlreadyShown = false;
 

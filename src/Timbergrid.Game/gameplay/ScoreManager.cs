@@ -23,8 +23,8 @@ public sealed class ScoreManager : Behaviour
 
     public static ScoreManager? ActiveInstance
     {
-        get => Game.Singles.Get<ScoreManager>();
-        set => Game.Singles.Set(value);
+        get => Game.Registry.Get<ScoreManager>();
+        set => Game.Registry.Set(value);
     }
 
     private static GameContext Game => GameContext.Current;
@@ -53,29 +53,20 @@ public sealed class ScoreManager : Behaviour
     public float LastExplosionPitch { get; private set; } = 1f;
     public int LastGroups { get; private set; }
 
-    private Action<int>? onMatch;
-    private Action? onStart;
-    private Action<Cell>? onCellDestroyed;
     // The text shown is rebuilt only when the number changes.
     private int shownScore = int.MinValue;
 
     protected override void OnCreate()
     {
         ActiveInstance = this;
-        onMatch ??= OnMatch;
-        onStart ??= Init;
-        onCellDestroyed ??= OnCellDestroyed;
-        GameManager.onMatch += onMatch;
-        GameManager.onStartGame += onStart;
-        GameManager.OnMatchedCellDestroyed += onCellDestroyed;
+        this.Subscribe<Action<int>>(h => GameManager.onMatch += h, h => GameManager.onMatch -= h, OnMatch);
+        this.Subscribe<Action>(h => GameManager.onStartGame += h, h => GameManager.onStartGame -= h, Init);
+        this.Subscribe<Action<Cell>>(h => GameManager.OnMatchedCellDestroyed += h, h => GameManager.OnMatchedCellDestroyed -= h, OnCellDestroyed);
     }
 
     protected override void OnDestroy()
     {
-        GameManager.onMatch -= onMatch;
-        GameManager.onStartGame -= onStart;
-        GameManager.OnMatchedCellDestroyed -= onCellDestroyed;
-        Game.Singles.Release(this);
+        Game.Registry.Release(this);
     }
 
     /// <summary>Points of clearing <paramref name="squares"/> blocks with <paramref name="chain"/> already counted in the chain; <paramref name="groups"/> is the group reached.</summary>

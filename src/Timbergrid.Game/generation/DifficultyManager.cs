@@ -42,7 +42,7 @@ public sealed class DifficultyManager : Behaviour
         public List<float> ReferenceScores = new(BuiltInReferences);
     }
 
-    private static Choice Current => GameContext.Current.Singles.GetOrCreate(static () => new Choice());
+    private static Choice Current => GameContext.Current.Registry.GetOrCreate(static () => new Choice());
 
     public static DifficultyType SelectedType { get => Current.SelectedType; set => Current.SelectedType = value; }
     public static List<float> ReferenceScores { get => Current.ReferenceScores; set => Current.ReferenceScores = value ?? new List<float>(BuiltInReferences); }
@@ -53,17 +53,13 @@ public sealed class DifficultyManager : Behaviour
     public List<float> ScoreList { get; set; } = new();
     public bool LoadedData;
 
-    private Action<bool>? onEnd;
 
     // Each finished game is recorded once, when its result is announced.
     protected override void OnCreate()
     {
         LoadData();
-        onEnd ??= _ => GameOver();
-        Gameplay.GameManager.onEndGame += onEnd;
+        this.Subscribe<Action<bool>>(h => Gameplay.GameManager.onEndGame += h, h => Gameplay.GameManager.onEndGame -= h, _ => GameOver());
     }
-
-    protected override void OnDestroy() => Gameplay.GameManager.onEndGame -= onEnd;
 
     /// <summary>Loads the built-in collections when the scene set none.</summary>
     public void UseBuiltInCollections(string? contentDirectory = null)

@@ -29,6 +29,7 @@ public sealed class CloudDatabase : IDisposable
     private readonly Action<Action> post;
     private readonly Func<GameStats> stats;
     private readonly Action saveStats;
+    private readonly Action valuesChanged;
     private readonly IGameStatsStore prefs;
     private readonly Func<DateTime> utcNow;
     private readonly CancellationTokenSource life = new();
@@ -40,8 +41,10 @@ public sealed class CloudDatabase : IDisposable
     private TimeSpan retryPause = FirstRetry;
     private bool disposed;
 
-    public CloudDatabase(IRecordDatabase db, Action<Action> post, Func<GameStats> stats, Action saveStats, IGameStatsStore prefs, Func<DateTime>? utcNow = null)
+    /// <param name="valuesChanged">Tells the game's listeners that the record's values changed; none by default.</param>
+    public CloudDatabase(IRecordDatabase db, Action<Action> post, Func<GameStats> stats, Action saveStats, IGameStatsStore prefs, Func<DateTime>? utcNow = null, Action? valuesChanged = null)
     {
+        this.valuesChanged = valuesChanged ?? (static () => { });
         this.db = db;
         this.post = post;
         this.stats = stats;
@@ -133,7 +136,7 @@ public sealed class CloudDatabase : IDisposable
                         var values = CloudRecord.Read(record);
                         var waiting = Outbox.Take(prefs, account.Id);
                         if (waiting is { } w) values = values.MergedWith(w);
-                        if (CloudRecord.SetInto(stats(), values)) { saveStats(); GameStats.ValuesChanged(); }
+                        if (CloudRecord.SetInto(stats(), values)) { saveStats(); valuesChanged(); }
                         rankCache.Clear();
                     }
                     prefs.SetString(PREFS_OWNER, account.Id);
@@ -261,7 +264,7 @@ public sealed class CloudDatabase : IDisposable
     {
         Run(ct => db.GetAsync(accountId, ct), record =>
         {
-            if (CloudRecord.SetInto(stats(), CloudRecord.Read(record))) { saveStats(); GameStats.ValuesChanged(); }
+            if (CloudRecord.SetInto(stats(), CloudRecord.Read(record))) { saveStats(); valuesChanged(); }
             prefs.SetString(PREFS_OWNER, accountId);
             prefs.SetInt(PREFS_PENDING, 0);
             Changed();
@@ -292,7 +295,7 @@ public sealed class CloudDatabase : IDisposable
             retryPause = FirstRetry;
             nextRetry = DateTime.MinValue;
             Log.Info("Saved to cloud");
-            GameStats.ValuesChanged();
+            valuesChanged();
             Changed();
             RunWaiters(true, null);
             onSuccess?.Invoke();

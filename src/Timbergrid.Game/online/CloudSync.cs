@@ -1,4 +1,5 @@
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Online;
@@ -12,16 +13,11 @@ public sealed class CloudSync : Behaviour
 {
     public CloudDatabase? cloud;
 
-    private Action? save;
-
     protected override void OnCreate()
     {
-        save = () => cloud?.SaveToCloud();
-        GameStats.OnSaveOnCloud += save;
+        this.Subscribe<Action>(h => GameStats.OnSaveOnCloud += h, h => GameStats.OnSaveOnCloud -= h, () => cloud?.SaveToCloud());
         cloud?.Init();
     }
 
     protected override void OnUpdate() => cloud?.Update();
-
-    protected override void OnDestroy() => GameStats.OnSaveOnCloud -= save;
 }

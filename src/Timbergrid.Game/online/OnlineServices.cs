@@ -37,6 +37,6 @@ public static class OnlineServices
     {
         var runtime = game.Runtime ?? throw new InvalidOperationException("The online record needs a game with a runtime.");
         return new CloudDatabase(database ?? CreateDatabase(runtime.DataDirectory), runtime.Dispatcher.Enqueue,
-            () => game.Record, GameStats.Save, game.RecordStore);
+            () => game.Record, GameStats.Save, game.RecordStore, valuesChanged: () => game.Events.ValuesChanged?.Invoke());
     }
 }

@@ -16,12 +16,16 @@ public static class ProfilePicture
     private const int Margin = 5;
     private const int Cell = (Size - 2 * Margin) / Cells;
 
-    [ThreadStatic] private static Dictionary<string, Sprite>? made;
+    /// <summary>The pictures one game made, by name; kept with the game, at most a few hundred.</summary>
+    private sealed class Made : Dictionary<string, Sprite>
+    {
+        public Made() : base(StringComparer.Ordinal) { }
+    }
 
-    /// <summary>The picture of <paramref name="accountId"/>; made once per name and kept.</summary>
+    /// <summary>The picture of <paramref name="accountId"/>; made once per name and kept by the current game.</summary>
     public static Sprite For(string accountId)
     {
-        made ??= new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        var made = Context.GameContext.Current.Registry.GetOrCreate(static () => new Made());
         if (made.TryGetValue(accountId, out var sprite)) return sprite;
         if (made.Count > 256) made.Clear();
         sprite = new Sprite(new Texture("Profile " + accountId, Size, Size, Pixels(accountId)) { Smooth = false }, "Profile " + accountId);

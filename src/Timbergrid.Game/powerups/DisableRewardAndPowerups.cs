@@ -24,7 +24,7 @@ public sealed class DisableRewardAndPowerups : Behaviour
         public Action? reload;
     }
 
-    private static Shared State => Context.GameContext.Current.Singles.GetOrCreate(static () =>
+    private static Shared State => Context.GameContext.Current.Registry.GetOrCreate(static () =>
     {
         // A later fetch reads the switch again for the objects still on.
         Services.AnalyticsManager.OnRemoteConfigLoaded += Reload;

@@ -23,7 +23,7 @@ public sealed class PowerupSet
     }
 
     /// <summary>The set of the current game.</summary>
-    public static PowerupSet Current => GameContext.Current.Singles.GetOrCreate(static () => new PowerupSet());
+    public static PowerupSet Current => GameContext.Current.Registry.GetOrCreate(static () => new PowerupSet());
 
     public bool AnyPowerupActive => Rotate.IsActive || Swap.IsActive;
 

@@ -16,7 +16,7 @@ public sealed class OldGifts : Behaviour
         public Action<int>? onCountChanged;
     }
 
-    private static State S => GameContext.Current.Singles.GetOrCreate(static () => new State());
+    private static State S => GameContext.Current.Registry.GetOrCreate(static () => new State());
 
     public static int Count
     {
@@ -31,17 +31,9 @@ public sealed class OldGifts : Behaviour
 
     public static event Action<int>? OnCountChanged { add => S.onCountChanged += value; remove => S.onCountChanged -= value; }
 
-    private Action? reset;
-
     protected override void OnStart()
     {
-        reset = ResetCount;
-        GameManager.onNewGame += reset;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (reset != null) GameManager.onNewGame -= reset;
+        this.Subscribe<Action>(h => GameManager.onNewGame += h, h => GameManager.onNewGame -= h, ResetCount);
     }
 
     public static void IncreaseCount(int value) => Count = Count + value;

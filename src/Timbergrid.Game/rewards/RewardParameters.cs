@@ -38,7 +38,7 @@ public static class RewardParameters
     /// <summary>More gifts than this on one bar would not fit 0.1 apart anyway.</summary>
     public const int MAX_GIFT_COUNT_LIMIT = 8;
 
-    private static RewardParameterValues V => GameContext.Current.Singles.GetOrCreate(static () => new RewardParameterValues());
+    private static RewardParameterValues V => GameContext.Current.Registry.GetOrCreate(static () => new RewardParameterValues());
 
     public static int BaseCycleScore { get => V.baseCycleScore; set => V.baseCycleScore = value; }
     public static int MaxCycleScore { get => V.maxCycleScore; set => V.maxCycleScore = value; }
@@ -52,7 +52,7 @@ public static class RewardParameters
     public static bool Loaded { get => V.loaded; set => V.loaded = value; }
 
     /// <summary>Back to the built-in values (a test's clean slate).</summary>
-    public static void ResetToDefaults() => GameContext.Current.Singles.Set(new RewardParameterValues());
+    public static void ResetToDefaults() => GameContext.Current.Registry.Set(new RewardParameterValues());
 
     private static Preferences? Prefs => Runtime.HasCurrent ? Runtime.Current.Preferences : null;
 

@@ -11,7 +11,7 @@ namespace Game.Rewards;
 /// </summary>
 public sealed class RewardProgressManager : Behaviour
 {
-    private static RewardProgressState State => GameContext.Current.Singles.GetOrCreate(static () => new RewardProgressState());
+    private static RewardProgressState State => GameContext.Current.Registry.GetOrCreate(static () => new RewardProgressState());
 
     public static float Progress
     {

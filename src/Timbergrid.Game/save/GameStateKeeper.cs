@@ -26,7 +26,7 @@ public static class GameStateKeeper
         public bool endPending;
     }
 
-    private static EndMark End => GameContext.Current.Singles.GetOrCreate(static () => new EndMark());
+    private static EndMark End => GameContext.Current.Registry.GetOrCreate(static () => new EndMark());
     // What one probe of a piece template tells: its block template and its palette.
     private sealed record Probed(Template? CellTemplate, Material[] Palette);
 

@@ -176,5 +176,9 @@ public sealed class GameStats
     }
 
     /// <summary>Forgets the loaded record so the next access reads the store again.</summary>
-    internal static void Unload() => Game.UnloadRecord();
+    internal static void Unload()
+    {
+        // A thread with no runtime has no game, so nothing loaded to forget.
+        if (Engine.Runtime.HasCurrent) Game.UnloadRecord();
+    }
 }

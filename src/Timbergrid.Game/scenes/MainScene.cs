@@ -162,10 +162,10 @@ public static class MainScene
         // The player's records: on the record server of settings.json, else the profiles of this machine.
         // One per game, kept in its registry across scene loads (the session and a waiting merge go on).
         var game = GameContext.Of(root.Runtime);
-        if (!game.Services.TryResolve<CloudDatabase>(out var cloud))
+        if (!game.Registry.TryResolve<CloudDatabase>(out var cloud))
         {
             cloud = OnlineServices.Create(game);
-            game.Services.Register(cloud);
+            game.Registry.Register(cloud);
         }
         var onlineObj = new SceneObject("Online", root.Transform);
         onlineObj.AddComponent(new CloudSync { cloud = cloud });

@@ -2,6 +2,7 @@ using System.Numerics;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Services;
 using Timbergrid.Game.UI.Kit;
 
@@ -14,20 +15,6 @@ namespace Timbergrid.Game.Scenes;
 public static class StartupScene
 {
     public const string Name = "Startup";
-
-    /// <summary>Seconds the intro shows at least, for the current game; hosts that must not wait (automation) lower it.</summary>
-    public static float IntroSeconds
-    {
-        get => ServiceState.Current.IntroSeconds;
-        set => ServiceState.Current.IntroSeconds = Math.Max(0, value);
-    }
-
-    /// <summary>House ad behaviour for the ad broker made here (the desktop reads it from its settings).</summary>
-    public static HouseAdSettings HouseAds
-    {
-        get => ServiceState.Current.HouseAds;
-        set => ServiceState.Current.HouseAds = value ?? new HouseAdSettings();
-    }
 
     public static void Build(Scene scene)
     {
@@ -46,7 +33,8 @@ public static class StartupScene
         var root = new SceneObject("Initialization");
         root.SetActive(false);
         var screen = root.AddComponent<InitializationScreen>();
-        screen.timeAlloted = IntroSeconds;
+        var options = GameContext.Of(root.Runtime).Options;
+        screen.timeAlloted = options.IntroSeconds;
         screen.loadScene = root.AddComponent<LoadSceneAsync>();
         root.AddComponent<ContentPreloader>();
         BuildIntro(root, screen);
@@ -59,7 +47,7 @@ public static class StartupScene
 
         var ads = new SceneObject("Ads Manager");
         ads.SetActive(false);
-        ads.AddComponent<AdsManagerScript>().houseAdSettings = HouseAds;
+        ads.AddComponent<AdsManagerScript>().houseAdSettings = options.HouseAds;
         ads.SetActive(true);
 
         var framerate = new SceneObject("Framerate");

@@ -23,7 +23,7 @@ public sealed class AnalyticsManager : Behaviour
     public static readonly int[] RetentionBuckets = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 25, 30, 40, 50, 60, 70, 80, 90, 100];
 
     /// <summary>The live manager of the current game, or null.</summary>
-    public static AnalyticsManager? instance => GameContext.Current.Singles.Get<AnalyticsManager>();
+    public static AnalyticsManager? instance => GameContext.Current.Registry.Get<AnalyticsManager>();
 
     public InitializationScreen? initializationScreen;
     public bool firstTimeOpen;
@@ -63,8 +63,8 @@ public sealed class AnalyticsManager : Behaviour
             return;
         }
         var game = GameContext.Current;
-        game.Singles.Set(this);
-        game.Services.Register(Tuning);
+        game.Registry.Set(this);
+        game.Registry.Register(Tuning);
         if (Owner.Transform.Parent != null) Owner.Transform.SetParent(null, true);
         if (!Owner.Scene!.IsPersistent) Runtime.Scenes.Persist(Owner);
         var state = ServiceState.Current;
@@ -79,9 +79,9 @@ public sealed class AnalyticsManager : Behaviour
     protected override void OnDestroy()
     {
         var game = GameContext.Current;
-        if (game.Singles.Get<AnalyticsManager>() != this) return;
-        game.Singles.Release(this);
-        game.Services.Unregister<RemoteTuning>();
+        if (game.Registry.Get<AnalyticsManager>() != this) return;
+        game.Registry.Release(this);
+        game.Registry.Unregister<RemoteTuning>();
         ServiceState.Current.RemoteConfigLoaded = null;
     }
 

@@ -11,18 +11,18 @@ public static class PlayServices
     public static IRewardedOffers Rewarded
     {
         get => Find<IRewardedOffers>(static () => new AdsRewardedOffers());
-        set => GameContext.Current.Services.Register(value);
+        set => GameContext.Current.Registry.Register(value);
     }
 
     public static IAnalyticsEvents Analytics
     {
         get => Find<IAnalyticsEvents>(static () => new ManagerAnalyticsEvents());
-        set => GameContext.Current.Services.Register(value);
+        set => GameContext.Current.Registry.Register(value);
     }
 
     private static T Find<T>(Func<T> standIn) where T : class
     {
-        var services = GameContext.Current.Services;
+        var services = GameContext.Current.Registry;
         if (services.TryResolve<T>(out var found)) return found;
         var made = standIn();
         services.Register(made);

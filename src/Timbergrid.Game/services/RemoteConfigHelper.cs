@@ -7,7 +7,7 @@ namespace Timbergrid.Game.Services;
 public static class RemoteConfigHelper
 {
     private static RemoteTuning? Tuning =>
-        Context.GameContext.Current.Services.TryResolve<RemoteTuning>(out var t) ? t
+        Context.GameContext.Current.Registry.TryResolve<RemoteTuning>(out var t) ? t
         : Engine.Runtime.HasCurrent ? new RemoteTuning(Engine.Runtime.Current.Preferences) : null;
 
     public static bool LoadAndSaveBool(string remoteKey, string? preferenceKey = null) => Tuning?.LoadAndSaveBool(remoteKey, preferenceKey) ?? false;

@@ -10,7 +10,7 @@ namespace Timbergrid.Game.Services;
 /// </summary>
 public sealed class ServiceState
 {
-    public static ServiceState Current => GameContext.Current.Singles.GetOrCreate(static () => new ServiceState());
+    public static ServiceState Current => GameContext.Current.Registry.GetOrCreate(static () => new ServiceState());
 
     // The analytics fan-out.
     public readonly List<NumbersBase> Sinks = new();
@@ -27,6 +27,4 @@ public sealed class ServiceState
     // Remote tuning and start-up.
     public Action? RemoteConfigLoaded;
     public InitializationScreen.LoadingProcess? ServicesProcess;
-    public float IntroSeconds = 5f;
-    public HouseAdSettings HouseAds = new();
 }

@@ -69,7 +69,7 @@ public sealed class ThemeManager : Behaviour
         state.currentPreset = FindThemePresetForTheme(state.currentTheme);
         state.instance = this;
         state.initialized = true;
-        Timbergrid.Game.Context.GameContext.Current.Services.Register(this);
+        Timbergrid.Game.Context.GameContext.Current.Registry.Register(this);
         var waiting = state.onInitialized.ToArray();
         state.onInitialized.Clear();
         foreach (var a in waiting) a();
@@ -86,7 +86,7 @@ public sealed class ThemeManager : Behaviour
         if (state.instance != this) return;
         state.instance = null;
         state.initialized = false;
-        var services = Timbergrid.Game.Context.GameContext.Current.Services;
+        var services = Timbergrid.Game.Context.GameContext.Current.Registry;
         if (services.TryResolve<ThemeManager>(out var registered) && registered == this) services.Unregister<ThemeManager>();
     }
 

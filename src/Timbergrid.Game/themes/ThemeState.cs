@@ -18,5 +18,5 @@ internal sealed class ThemeState
     public readonly List<BaseThemeChanger> changers = new(256);
     public BaseThemeChanger[] snapshot = new BaseThemeChanger[256];
 
-    public static ThemeState Current => GameContext.Current.Singles.GetOrCreate(static () => new ThemeState());
+    public static ThemeState Current => GameContext.Current.Registry.GetOrCreate(static () => new ThemeState());
 }

@@ -1,4 +1,5 @@
 using Pellory;
+using Timbergrid.Engine.Hosting;
 using Timbergrid.Game.Board;
 
 namespace Timbergrid.Game.Tests.Board;
@@ -27,6 +28,7 @@ public sealed class PiecesTests
     [Fact]
     public void Picks_follow_their_seed_yet_differ_within_one_millisecond_and_zero_weights_still_give_a_shape()
     {
+        using var host = new HeadlessHost();
         var pieces = PieceShapes.BuiltInDefault();
         var a = Pieces.PickUsingProbability(pieces.schemes);
         var seed = Environment.TickCount;

@@ -35,16 +35,13 @@ public sealed class LaunchTests
     {
         var spawned = 0;
         Action<Timbergrid.Game.Board.PiecePreviewContainer> onSpawn = _ => spawned++;
-        GameManager.OnNewPieceSpawned += onSpawn;
-        try
-        {
-            using var f = new GameFixture(GameState.Active);
-            Assert.Equal(3, f.Tray.GetPiecesCount());
-            Assert.Equal(0, spawned);
-            Assert.True(InputManager.Active);
-            Assert.Equal(GameState.Active, GameStats.Instance.gameState);
-        }
-        finally { GameManager.OnNewPieceSpawned -= onSpawn; }
+        // Listening from before the scene loads, in the fixture's own game: a listener added on the test's
+        // thread before any runtime existed would hear nothing and pass whatever the launch did.
+        using var f = new GameFixture(GameState.Active, beforeLoad: () => GameManager.OnNewPieceSpawned += onSpawn);
+        Assert.Equal(3, f.Tray.GetPiecesCount());
+        Assert.Equal(0, spawned);
+        Assert.True(InputManager.Active);
+        Assert.Equal(GameState.Active, GameStats.Instance.gameState);
     }
 
     [Fact]

@@ -104,6 +104,7 @@ public class DifficultyTests
     [InlineData(0f, -1)] // a draw of exactly 0 is no index
     public void SelectIndexWalksTheWeights(float draw, int expected)
     {
+        using var host = new HeadlessHost();
         var old = RandomGenerator.Draw;
         RandomGenerator.Draw = _ => draw;
         try { Assert.Equal(expected, RandomGenerator.SelectIndex([1f, 0.3f])); }

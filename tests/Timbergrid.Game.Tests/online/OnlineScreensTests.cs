@@ -24,7 +24,7 @@ public sealed class OnlineScreensTests : IDisposable
         GameStats.Store = prefs;
         GameStats.Instance = new GameStats();
         var runtime = host.Runtime;
-        cloud = new CloudDatabase(db, runtime.Dispatcher.Enqueue, () => GameStats.Instance, GameStats.Save, prefs);
+        cloud = new CloudDatabase(db, runtime.Dispatcher.Enqueue, () => GameStats.Instance, GameStats.Save, prefs, valuesChanged: GameStats.ValuesChanged);
     }
 
     public void Dispose()
@@ -140,7 +140,7 @@ public sealed class OnlineScreensTests : IDisposable
     public void A_sign_in_that_finds_no_server_returns_to_the_sign_in_with_the_no_internet_balloon()
     {
         var settings = new CloudSettings(new Uri($"http://127.0.0.1:{DocumentServer.FreePort()}/"), "records", TimeSpan.FromSeconds(2));
-        using var offline = new CloudDatabase(new DocumentStoreCloud(settings, null), host.Runtime.Dispatcher.Enqueue, () => GameStats.Instance, GameStats.Save, prefs);
+        using var offline = new CloudDatabase(new DocumentStoreCloud(settings, null), host.Runtime.Dispatcher.Enqueue, () => GameStats.Instance, GameStats.Save, prefs, valuesChanged: GameStats.ValuesChanged);
         var (board, _, balloon) = Leaderboard();
         board.cloud = offline;
         board.Owner.SetActive(true);

@@ -88,7 +88,6 @@ public class RewardFlowTests
                     GameFeedback.SoundRequested -= sounds.Add;
                     CopyDirectory(dir, killed);
                 }
-                GameManager.instance = null;
             }
             {
                 var (host, gm) = Launch(killed);
@@ -109,7 +108,6 @@ public class RewardFlowTests
                     Assert.Equal(score, GameStats.Instance.currentScore);
                     _ = gm;
                 }
-                GameManager.instance = null;
             }
         }
         finally

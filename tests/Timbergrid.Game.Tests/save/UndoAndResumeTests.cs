@@ -210,10 +210,12 @@ public class LaunchResumeTests
         var withoutColours = System.Text.RegularExpressions.Regex.Replace(json, ",\"cellsColor\":\\[[^\\]]*\\]", "");
         Assert.DoesNotContain("cellsColor", withoutColours);
         store.SetString("board-stateStandard", withoutColours);
-        GameStats.Unload();
-        GameStats.Store = store;
-        GameStats.Instance.gameState = GameState.Active;
-        GameStats.Save();
+        using (new Timbergrid.Engine.Hosting.HeadlessHost())
+        {
+            GameStats.Store = store;
+            GameStats.Instance.gameState = GameState.Active;
+            GameStats.Save();
+        }
         using (var host = new Timbergrid.Engine.Hosting.HeadlessHost(new Timbergrid.Engine.RuntimeOptions
             { ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content") }))
         {

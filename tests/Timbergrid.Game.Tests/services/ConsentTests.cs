@@ -19,14 +19,13 @@ public sealed class ConsentTests : IDisposable
 
     public ConsentTests()
     {
+        // The screen's languages belong to the game of `memory`, made fresh for every test.
         Directory.CreateDirectory(Path.Combine(Files, "Localization"));
-        LocalizationManager.Reset();
     }
 
     public void Dispose()
     {
         memory.Dispose();
-        LocalizationManager.Reset();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 

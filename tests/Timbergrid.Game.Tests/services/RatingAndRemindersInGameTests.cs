@@ -67,7 +67,7 @@ public class RatingAndRemindersInGameTests
         using var f = Playing();
         var opener = new RecordingUrlOpener();
         f.Host.Runtime.Platform.UrlOpener = opener;
-        GameContext.Current.Services.Register(new StorePage(new Uri("https://timbergrid.example/game?from=rating")));
+        GameContext.Current.Registry.Register(new StorePage(new Uri("https://timbergrid.example/game?from=rating")));
         Assert.Equal([2], ShowingsOver40Games(f, _ => RatingScreen.Instance!.rateButton!.Click()));
         Assert.Equal([new Uri("https://timbergrid.example/game?from=rating")], opener.Opened);
         Assert.False(RatingScreen.ShowRatingScreen);

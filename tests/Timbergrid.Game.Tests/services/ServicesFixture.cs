@@ -1,6 +1,7 @@
 using Timbergrid.Engine;
 using Timbergrid.Engine.Hosting;
 using Timbergrid.Engine.Platform;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.Scenes;
@@ -26,8 +27,7 @@ public sealed class ServicesFixture : IDisposable
         Runtime.Platform.Analytics = Analytics;
         Runtime.Platform.Attribution = Attribution;
         if (remote != null) Runtime.Platform.RemoteConfig = remote;
-        StartupScene.IntroSeconds = 5f;
-        StartupScene.HouseAds = ads ?? new HouseAdSettings();
+        GameContext.Of(Runtime, new GameOptions { HouseAds = ads ?? new HouseAdSettings() });
         GameScenes.Register(Runtime);
         if (consentAnswered && !Runtime.Preferences.HasKey(SceneChoice.CONSENT_PREF_KEY)) Runtime.Preferences.SetInt(SceneChoice.CONSENT_PREF_KEY, 1);
         before?.Invoke(Runtime);

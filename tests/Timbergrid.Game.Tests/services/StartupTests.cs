@@ -1,5 +1,6 @@
 using Quillon.Themes;
 using Timbergrid.Engine.Core;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.Scenes;
 using Timbergrid.Game.Services;
@@ -61,7 +62,7 @@ public class StartupTests
     [Fact]
     public void WithNoIntroAHangingFetchHoldsNothing()
     {
-        using var f = new ServicesFixture(new ControlledRemoteSource(), before: _ => StartupScene.IntroSeconds = 0);
+        using var f = new ServicesFixture(new ControlledRemoteSource(), before: r => GameContext.Of(r, new GameOptions { IntroSeconds = 0 }));
         f.Host.StepSeconds(0.2);
         Assert.Equal(GameScenes.Main, f.ActiveScene);
         Assert.True(f.Manager.Fetching);

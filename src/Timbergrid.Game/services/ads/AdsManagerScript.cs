@@ -15,7 +15,7 @@ namespace Timbergrid.Game.Services;
 /// </summary>
 public sealed class AdsManagerScript : Behaviour, Ads.IRewardedAds
 {
-    public static AdsManagerScript? instance => GameContext.Current.Singles.Get<AdsManagerScript>();
+    public static AdsManagerScript? instance => GameContext.Current.Registry.Get<AdsManagerScript>();
 
     /// <summary>The network to use; when none is set the game's house ads are made.</summary>
     public IAdNetwork? network;
@@ -34,8 +34,8 @@ public sealed class AdsManagerScript : Behaviour, Ads.IRewardedAds
             SceneObject.Destroy(Owner);
             return;
         }
-        GameContext.Current.Singles.Set(this);
-        GameContext.Current.Services.Register(this);
+        GameContext.Current.Registry.Set(this);
+        GameContext.Current.Registry.Register(this);
         if (Owner.Transform.Parent != null) Owner.Transform.SetParent(null, true);
         if (!Owner.Scene!.IsPersistent) Runtime.Scenes.Persist(Owner);
     }
@@ -43,8 +43,8 @@ public sealed class AdsManagerScript : Behaviour, Ads.IRewardedAds
     protected override void OnDestroy()
     {
         var game = GameContext.Current;
-        game.Singles.Release(this);
-        if (game.Services.TryResolve<AdsManagerScript>(out var s) && s == this) game.Services.Unregister<AdsManagerScript>();
+        game.Registry.Release(this);
+        if (game.Registry.TryResolve<AdsManagerScript>(out var s) && s == this) game.Registry.Unregister<AdsManagerScript>();
     }
 
     protected override void OnStart()

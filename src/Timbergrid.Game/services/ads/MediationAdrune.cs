@@ -15,7 +15,8 @@ public sealed class MediationAdrune : AdruneBase
     public const float RewardGraceSeconds = 0.05f;
 
     public IAdNetwork? network;
-    public static bool GDPRApplies;
+    /// <summary>Whether the network said consent rules apply to this player (known once it initialised).</summary>
+    public bool GDPRApplies { get; private set; }
 
     public sealed class Banner { public string adUnit = "banner"; public MediationAdrune? parent; }
     public sealed class Interstitial { public string adUnitId = "interstitial"; public int retryAttempt; public MediationAdrune? parent; }

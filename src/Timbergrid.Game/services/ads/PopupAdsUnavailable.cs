@@ -12,7 +12,7 @@ public sealed class PopupAdsUnavailable : Behaviour
 {
     public const float AutoHideSeconds = 2f;
 
-    public static PopupAdsUnavailable? instance => GameContext.Current.Singles.Get<PopupAdsUnavailable>();
+    public static PopupAdsUnavailable? instance => GameContext.Current.Registry.Get<PopupAdsUnavailable>();
 
     public bool autoHide = true;
     public FadingGroup? canvasGroup;
@@ -22,12 +22,12 @@ public sealed class PopupAdsUnavailable : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance == null) GameContext.Current.Singles.Set(this);
+        if (instance == null) GameContext.Current.Registry.Set(this);
     }
 
     protected override void OnDestroy()
     {
-        GameContext.Current.Singles.Release(this);
+        GameContext.Current.Registry.Release(this);
     }
 
     protected override void OnStart()

@@ -9,10 +9,10 @@ namespace Timbergrid.Game.Services.Ads;
 public static class RewardedAds
 {
     public static IRewardedAds Current
-        => GameContext.Current.Services.TryResolve<IRewardedAds>(out var ads) ? ads : (IRewardedAds?)AdsManagerScript.instance ?? NoAds.Instance;
+        => GameContext.Current.Registry.TryResolve<IRewardedAds>(out var ads) ? ads : (IRewardedAds?)AdsManagerScript.instance ?? NoAds.Instance;
 
     /// <summary>Registers the broker of the current game.</summary>
-    public static void Use(IRewardedAds ads) => GameContext.Current.Services.Register(ads);
+    public static void Use(IRewardedAds ads) => GameContext.Current.Registry.Register(ads);
 
     /// <summary>No ad network: nothing is ever ready; a rewarded request is answered "not watched" at once.</summary>
     public sealed class NoAds : IRewardedAds

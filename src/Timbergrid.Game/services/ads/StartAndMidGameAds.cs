@@ -1,5 +1,6 @@
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.UI;
@@ -19,25 +20,15 @@ public sealed class StartAndMidGameAds : Behaviour
     public float DelayForMidGameAds = 0.5f;
     public bool showingMidGameAds;
 
-    private AdsManagerScript? subscribedTo;
-
     protected override void OnEnable()
     {
-        GameManager.onStartGame += OnStartGame;
-        GameManager.onPiecePlaced += OnPiecePlaced;
-        subscribedTo = AdsManagerScript.instance;
-        if (subscribedTo != null) subscribedTo.OnInterstialAdsClosed += OnInterstitialClosed;
+        this.SubscribeWhileEnabled<Action>(h => GameManager.onStartGame += h, h => GameManager.onStartGame -= h, OnStartGame);
+        this.SubscribeWhileEnabled<Action>(h => GameManager.onPiecePlaced += h, h => GameManager.onPiecePlaced -= h, OnPiecePlaced);
+        if (AdsManagerScript.instance is { } ads)
+            this.SubscribeWhileEnabled<Action>(h => ads.OnInterstialAdsClosed += h, h => ads.OnInterstialAdsClosed -= h, OnInterstitialClosed);
         var prefs = Runtime.Preferences;
         if (prefs.HasKey(START_KEY)) StartGameAdsEnabled = prefs.GetInt(START_KEY, 0) == 1;
         if (prefs.HasKey(MID_KEY)) MidGameAdsEnabled = prefs.GetInt(MID_KEY, 0) == 1;
-    }
-
-    protected override void OnDisable()
-    {
-        GameManager.onStartGame -= OnStartGame;
-        GameManager.onPiecePlaced -= OnPiecePlaced;
-        if (subscribedTo != null) subscribedTo.OnInterstialAdsClosed -= OnInterstitialClosed;
-        subscribedTo = null;
     }
 
     private void OnStartGame()

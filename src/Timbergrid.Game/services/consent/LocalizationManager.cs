@@ -47,13 +47,20 @@ public static class LocalizationManager
 
     public static readonly string[] validLanguages = Enum.GetNames<SupportedLanguages>();
 
-    [ThreadStatic] private static string? userLanguageField;
-    [ThreadStatic] private static bool initializedField;
-    [ThreadStatic] private static Dictionary<string, IdiomData>? idiomsDataField;
+    /// <summary>The consent screen's languages of one game: the scene is built on a worker and run on the
+    /// main thread, so this lives with the game, not with a thread.</summary>
+    private sealed class State
+    {
+        public string? UserLanguage;
+        public bool Initialized;
+        public Dictionary<string, IdiomData>? Idioms;
+    }
 
-    public static string? userLanguage => userLanguageField;
-    public static bool initialized => initializedField;
-    public static IReadOnlyDictionary<string, IdiomData> idiomsData => idiomsDataField ??= new(StringComparer.Ordinal);
+    private static State S => Timbergrid.Game.Context.GameContext.Current.Registry.GetOrCreate(static () => new State());
+
+    public static string? userLanguage => S.UserLanguage;
+    public static bool initialized => S.Initialized;
+    public static IReadOnlyDictionary<string, IdiomData> idiomsData => S.Idioms ??= new(StringComparer.Ordinal);
 
     public static string Normalise(string key) => key.ToLowerInvariant().Replace(" ", "", StringComparison.Ordinal);
 
@@ -94,7 +101,7 @@ public static class LocalizationManager
             }
             data[code] = idiom;
         }
-        idiomsDataField = data;
+        S.Idioms = data;
         var candidate = preferences.HasKey(LANGUAGE_PREF_KEY) ? preferences.GetString(LANGUAGE_PREF_KEY) : device.LanguageCode;
         if (!data.ContainsKey(candidate))
         {
@@ -112,22 +119,14 @@ public static class LocalizationManager
             problems.Add($"Missing: {string.Join(", ", missing)} in {candidate}; English is shown, from {(fromFile ? "the English file" : "the built-in English texts")}");
         }
         if (problems.Count > 0) Log.Warning("localization manager: " + string.Join(". ", problems) + ".");
-        userLanguageField = candidate;
-        initializedField = true;
+        S.UserLanguage = candidate;
+        S.Initialized = true;
         Log.Info("localization manager initialized: " + data.Count + " languages detected; this device language is: " + candidate);
-    }
-
-    /// <summary>Forgets the language and files (a new run of the screen, or a test).</summary>
-    public static void Reset()
-    {
-        userLanguageField = null;
-        initializedField = false;
-        idiomsDataField = null;
     }
 
     private static void EnsureInitialized()
     {
-        if (initializedField || !Runtime.HasCurrent) return;
+        if (S.Initialized) return;
         var r = Runtime.Current;
         Initialize(r.Platform.Text, r.Preferences, r.Platform.Locale);
     }
@@ -136,8 +135,8 @@ public static class LocalizationManager
     public static string GetMessage(string code)
     {
         EnsureInitialized();
-        if (userLanguageField == null) return "-";
-        return GetMessage(userLanguageField, code).Replace("\n", "", StringComparison.Ordinal).Replace("\r", "", StringComparison.Ordinal);
+        if (S.UserLanguage == null) return "-";
+        return GetMessage(S.UserLanguage, code).Replace("\n", "", StringComparison.Ordinal).Replace("\r", "", StringComparison.Ordinal);
     }
 
     public static string GetMessage(string lang, string code)
@@ -174,13 +173,13 @@ public static class LocalizationManager
     public static void ForceLanguage(string code)
     {
         EnsureInitialized();
-        if (idiomsData.ContainsKey(code)) userLanguageField = code;
+        if (idiomsData.ContainsKey(code)) S.UserLanguage = code;
         else Log.Warning("Could not force " + code + ", code is not present");
     }
 
     public static string? GetCurrentLanguage()
     {
         EnsureInitialized();
-        return userLanguageField;
+        return S.UserLanguage;
     }
 }

@@ -16,18 +16,16 @@ public sealed class LocalNotificationsManager : Behaviour
 {
     /// <summary>The live manager of the current game, or null.</summary>
     public static LocalNotificationsManager? instance =>
-        GameContext.Current.Services.TryResolve<LocalNotificationsManager>(out var m) ? m : null;
+        GameContext.Current.Registry.TryResolve<LocalNotificationsManager>(out var m) ? m : null;
 
     /// <summary>The launch schedule of this game has run.</summary>
-    public static bool isCallbackInvoked => GameContext.Current.Singles.GetOrCreate(static () => new LaunchState()).scheduled;
+    public static bool isCallbackInvoked => GameContext.Current.Registry.GetOrCreate(static () => new LaunchState()).scheduled;
 
     public ITextSource? texts;
     /// <summary>Local time; tests pin it.</summary>
     public Func<DateTime> localNow = static () => DateTime.Now;
 
     private ReminderSchedule? schedule;
-    private Action<bool>? onEnd;
-    private Action? onDisabled;
     // Set once the game's launch schedule has run, so later frames skip the lookup.
     private bool launchSeen;
 
@@ -38,26 +36,22 @@ public sealed class LocalNotificationsManager : Behaviour
     protected override void OnCreate()
     {
         var game = GameContext.Current;
-        if (game.Services.TryResolve<LocalNotificationsManager>(out var other) && other != this && !other.IsDestroyed)
+        if (game.Registry.TryResolve<LocalNotificationsManager>(out var other) && other != this && !other.IsDestroyed)
         {
             SceneObject.Destroy(Owner);
             return;
         }
-        game.Services.Register(this);
+        game.Registry.Register(this);
         Runtime.Platform.Notifications.Initialize();
-        onEnd = _ => Schedule.GameEnded(GameManager.instance?.newBestScore == true);
-        onDisabled = CancelAllNotifications;
-        GameManager.onEndGame -= onEnd;
-        GameManager.onEndGame += onEnd;
-        GameStats.OnNotificationsDisabled += onDisabled;
+        this.Subscribe<Action<bool>>(h => GameManager.onEndGame += h, h => GameManager.onEndGame -= h,
+            _ => Schedule.GameEnded(GameManager.instance?.newBestScore == true));
+        this.Subscribe<Action>(h => GameStats.OnNotificationsDisabled += h, h => GameStats.OnNotificationsDisabled -= h, CancelAllNotifications);
     }
 
     protected override void OnDestroy()
     {
-        GameManager.onEndGame -= onEnd;
-        GameStats.OnNotificationsDisabled -= onDisabled;
         var game = GameContext.Current;
-        if (game.Services.TryResolve<LocalNotificationsManager>(out var m) && m == this) game.Services.Unregister<LocalNotificationsManager>();
+        if (game.Registry.TryResolve<LocalNotificationsManager>(out var m) && m == this) game.Registry.Unregister<LocalNotificationsManager>();
     }
 
     protected override void OnStart()
@@ -71,7 +65,7 @@ public sealed class LocalNotificationsManager : Behaviour
     protected override void OnUpdate()
     {
         if (launchSeen) return;
-        var state = GameContext.Current.Singles.GetOrCreate(static () => new LaunchState());
+        var state = GameContext.Current.Registry.GetOrCreate(static () => new LaunchState());
         if (state.scheduled) { launchSeen = true; return; }
         if (!Runtime.Platform.Notifications.IsInitialized) return;
         state.scheduled = true;

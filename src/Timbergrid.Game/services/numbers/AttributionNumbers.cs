@@ -6,25 +6,23 @@ namespace Velloc.Numbers;
 
 /// <summary>
 /// The attribution sink. Events are tracked by token; names without one go out under their own name
-/// with a warning. The tokens are deployment settings (<see cref="DeploymentTokens"/>); none ship.
+/// with a warning. The tokens are deployment settings, handed in by the game's options (<see cref="UseTokens"/>); none ship.
 /// </summary>
 public sealed class AttributionNumbers : NumbersBase
 {
     public const string Environment = "production";
     public const string DEEP_LINK_EVENT = "deepSourceLinkOpen";
 
-    /// <summary>Tokens a deployment sets before the sink is made (name → six letters and digits).</summary>
-    public static IReadOnlyDictionary<string, string> DeploymentTokens { get; set; } = new Dictionary<string, string>();
-
-    /// <summary>The device's advertising identifier; the desktop has none, so it stays empty.</summary>
-    public static string GPID { get; private set; } = "";
+    /// <summary>The device's advertising identifier; the desktop has none.</summary>
+    public static string GPID => "";
 
     public readonly Dictionary<string, string> EventTokens = new(StringComparer.Ordinal);
 
-    public AttributionNumbers()
+    /// <summary>Takes the deployment's tokens (name → six letters and digits); malformed ones are left out.</summary>
+    public void UseTokens(IReadOnlyDictionary<string, string> deploymentTokens)
     {
         foreach (var name in NumbersData.TokenNames)
-            if (DeploymentTokens.TryGetValue(name, out var token) && IsToken(token)) EventTokens[name] = token;
+            if (deploymentTokens.TryGetValue(name, out var token) && IsToken(token)) EventTokens[name] = token;
     }
 
     private static bool IsToken(string t) => t.Length == 6 && t.All(c => char.IsAsciiDigit(c) || char.IsAsciiLetterLower(c));

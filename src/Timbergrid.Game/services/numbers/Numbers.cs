@@ -31,6 +31,7 @@ public static class Numbers
         var obj = new SceneObject(owner, "Attribution");
         owner.Scenes.Persist(obj);
         var sink = obj.AddComponent<AttributionNumbers>();
+        sink.UseTokens(Timbergrid.Game.Context.GameContext.Of(owner).Options.AttributionTokens);
         sink.Use(owner.Platform.Attribution, state.EventClock);
         sink.Init();
         state.Sinks.Add(sink);

@@ -1,5 +1,6 @@
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 
 namespace Timbergrid.Game.Services;
@@ -16,20 +17,11 @@ public sealed class FramerateManager : Behaviour
     protected override void OnStart()
     {
         Clock.TargetFrameRate = currentFramerate;
-        GameManager.onStartGame += Started;
-        GameManager.OnUndo += Started;
-        GameManager.OnTutorialStageStarted += TutorialStage;
-        GameManager.onEndGame += Ended;
-        GameManager.OnBackToMenu += Menu;
-    }
-
-    protected override void OnDestroy()
-    {
-        GameManager.onStartGame -= Started;
-        GameManager.OnUndo -= Started;
-        GameManager.OnTutorialStageStarted -= TutorialStage;
-        GameManager.onEndGame -= Ended;
-        GameManager.OnBackToMenu -= Menu;
+        this.Subscribe<Action>(h => GameManager.onStartGame += h, h => GameManager.onStartGame -= h, Started);
+        this.Subscribe<Action>(h => GameManager.OnUndo += h, h => GameManager.OnUndo -= h, Started);
+        this.Subscribe<Action<int>>(h => GameManager.OnTutorialStageStarted += h, h => GameManager.OnTutorialStageStarted -= h, TutorialStage);
+        this.Subscribe<Action<bool>>(h => GameManager.onEndGame += h, h => GameManager.onEndGame -= h, Ended);
+        this.Subscribe<Action>(h => GameManager.OnBackToMenu += h, h => GameManager.OnBackToMenu -= h, Menu);
     }
 
     private void Started()

@@ -19,7 +19,7 @@ public sealed class TranslationManager : Behaviour, Timbergrid.Game.UI.Kit.IText
     /// <summary>The manager of the current game: a door into its context's services.</summary>
     public static TranslationManager? instance =>
         Timbergrid.Engine.Runtime.HasCurrent && GameContext.Exists(Timbergrid.Engine.Runtime.Current)
-        && GameContext.Of(Timbergrid.Engine.Runtime.Current).Services.TryResolve<TranslationManager>(out var m) && !m.IsDestroyed
+        && GameContext.Of(Timbergrid.Engine.Runtime.Current).Registry.TryResolve<TranslationManager>(out var m) && !m.IsDestroyed
             ? m
             : null;
 
@@ -44,7 +44,7 @@ public sealed class TranslationManager : Behaviour, Timbergrid.Game.UI.Kit.IText
             SceneObject.Destroy(this);
             return;
         }
-        var services = GameContext.Of(Runtime).Services;
+        var services = GameContext.Of(Runtime).Registry;
         services.Register(this);
         services.Register<Timbergrid.Game.UI.Kit.ITextSource>(this);
         languageIndex = ChooseLanguage(translationFile, Runtime.Platform.Locale.LanguageTag);
@@ -54,7 +54,7 @@ public sealed class TranslationManager : Behaviour, Timbergrid.Game.UI.Kit.IText
     protected override void OnDestroy()
     {
         if (!GameContext.Exists(Runtime)) return;
-        var services = GameContext.Of(Runtime).Services;
+        var services = GameContext.Of(Runtime).Registry;
         if (services.TryResolve<TranslationManager>(out var m) && m == this)
         {
             services.Unregister<TranslationManager>();

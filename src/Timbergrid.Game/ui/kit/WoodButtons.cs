@@ -19,9 +19,14 @@ public static class WoodButtons
     /// <summary>How much of its tint the even face of a button or rounded card shows: text sits on this.</summary>
     public const float FaceShade = 0.9f;
 
-    [ThreadStatic] private static Sprite? sprite;
+    /// <summary>The game's one button sprite: the scene is built on a worker and drawn on the main thread,
+    /// so the sprite belongs to the game, not to a thread.</summary>
+    private sealed class Made(Sprite sprite)
+    {
+        public readonly Sprite Sprite = sprite;
+    }
 
-    public static Sprite Sprite => sprite ??= new Sprite(BuildTexture(), "Rounded Button");
+    public static Sprite Sprite => Context.GameContext.Current.Registry.GetOrCreate(static () => new Made(new Sprite(BuildTexture(), "Rounded Button"))).Sprite;
 
     /// <summary>
     /// White-to-grey shading so the tint shows through: a bright top edge, an even face, a darker outline

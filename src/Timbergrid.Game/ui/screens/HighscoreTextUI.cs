@@ -1,6 +1,7 @@
 using System.Globalization;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Gameplay;
@@ -11,7 +12,6 @@ public sealed class HighscoreTextUI : Behaviour
     public Label? text;
     public Label? richText;
     public string format = "{0}";
-    private Action? refresh;
 
     public int Highscore => GameStats.Instance.bestScore;
 
@@ -19,12 +19,9 @@ public sealed class HighscoreTextUI : Behaviour
 
     protected override void OnEnable()
     {
-        refresh ??= Refresh;
-        GameStats.OnValuesChangedSignal += refresh;
+        this.SubscribeWhileEnabled<Action>(h => GameStats.OnValuesChangedSignal += h, h => GameStats.OnValuesChangedSignal -= h, Refresh);
         Refresh();
     }
-
-    protected override void OnDisable() => GameStats.OnValuesChangedSignal -= refresh;
 
     public void Refresh()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.UI;
 
@@ -15,16 +16,12 @@ public sealed class MainMenuManager : Behaviour, ICanvasShow
     public ContinueStandardModeButton? continueStandardButton;
     public string bestScoreFormat = "Best {0}";
 
-    private Action? bestChanged;
 
     // The best score can change under the open menu (a switch of player, a merge with the online record).
     protected override void OnEnable()
     {
-        bestChanged ??= ShowBestScore;
-        GameStats.OnValuesChangedSignal += bestChanged;
+        this.SubscribeWhileEnabled<Action>(h => GameStats.OnValuesChangedSignal += h, h => GameStats.OnValuesChangedSignal -= h, ShowBestScore);
     }
-
-    protected override void OnDisable() => GameStats.OnValuesChangedSignal -= bestChanged;
 
     private void ShowBestScore()
     {

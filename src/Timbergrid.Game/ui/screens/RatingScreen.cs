@@ -38,10 +38,10 @@ public sealed class RatingScreen : Behaviour, IOverlayScreen
     private Action? onLeaveResult;
 
     /// <summary>The prompt of the current game's scene, or null.</summary>
-    public static RatingScreen? Instance => GameContext.Current.Singles.Get<RatingScreen>();
+    public static RatingScreen? Instance => GameContext.Current.Registry.Get<RatingScreen>();
 
     /// <summary>The prompt is shown (follows the last fade asked for).</summary>
-    public static bool Visible => GameContext.Current.Singles.GetOrCreate(static () => new PromptState()).visible;
+    public static bool Visible => GameContext.Current.Registry.GetOrCreate(static () => new PromptState()).visible;
 
     private static Preferences? Prefs => Runtime.HasCurrent ? Runtime.Current.Preferences : null;
 
@@ -97,7 +97,7 @@ public sealed class RatingScreen : Behaviour, IOverlayScreen
     /// </summary>
     public void Bind()
     {
-        GameContext.Current.Singles.Set(this);
+        GameContext.Current.Registry.Set(this);
         if (rateButton != null) rateButton.Clicked += OnClicked_RateUs;
         if (exitButton != null) exitButton.Clicked += OnClicked_Exit;
         // The prompt belongs to the result of the game that ended: a new game or the menus close it.
@@ -119,7 +119,7 @@ public sealed class RatingScreen : Behaviour, IOverlayScreen
         GameManager.onStartGame -= onLeaveResult;
         GameManager.OnBackToMenu -= onLeaveResult;
         var game = GameContext.Current;
-        if (game.Singles.Get<RatingScreen>() == this) game.Singles.Release(this);
+        if (game.Registry.Get<RatingScreen>() == this) game.Registry.Release(this);
     }
 
     public void ShowScreen()
@@ -134,7 +134,7 @@ public sealed class RatingScreen : Behaviour, IOverlayScreen
     public void OnClicked_RateUs()
     {
         Prefs?.SetInt(SHOW_KEY, 0);
-        if (GameContext.Current.Services.TryResolve<StorePage>(out var page)) Runtime.Platform.OpenUrl(page.Address.AbsoluteUri);
+        if (GameContext.Current.Registry.TryResolve<StorePage>(out var page)) Runtime.Platform.OpenUrl(page.Address.AbsoluteUri);
         else Log.Info("Rating: no page of the game is set (\"storePageUrl\" in settings.json); nothing opened.");
         AnalyticsManager.LogRateUsClicked();
         Hide();
@@ -146,7 +146,7 @@ public sealed class RatingScreen : Behaviour, IOverlayScreen
 
     private void Fade(bool show)
     {
-        GameContext.Current.Singles.GetOrCreate(static () => new PromptState()).visible = show;
+        GameContext.Current.Registry.GetOrCreate(static () => new PromptState()).visible = show;
         fade?.Kill();
         fade = null;
         if (show)

@@ -17,7 +17,7 @@ public sealed class SFX : Behaviour
     public const float SOURCE_LINGER = 0.1f;
 
     /// <summary>The player of the running game (one left behind by an ended game does not count).</summary>
-    public static SFX? instance => GameContext.Current.Singles.Get<SFX>();
+    public static SFX? instance => GameContext.Current.Registry.Get<SFX>();
 
     public SFXList sfxList = new();
 
@@ -27,8 +27,8 @@ public sealed class SFX : Behaviour
     /// <summary>Told of each play of an item with a clip: the item, whether it went to the shared source as a one-shot, and the pitch.</summary>
     public static Action<SFXListItem, bool, float>? Output
     {
-        get => GameContext.Current.Singles.Get<SoundOutput>()?.Listener;
-        set => GameContext.Current.Singles.GetOrCreate(static () => new SoundOutput()).Listener = value;
+        get => GameContext.Current.Registry.Get<SoundOutput>()?.Listener;
+        set => GameContext.Current.Registry.GetOrCreate(static () => new SoundOutput()).Listener = value;
     }
 
     // The listener belongs to one game: parallel headless games must not hear each other.
@@ -39,13 +39,13 @@ public sealed class SFX : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance == null) GameContext.Current.Singles.Set(this);
+        if (instance == null) GameContext.Current.Registry.Set(this);
         else Log.Warning("Multiple SFX instances in the scene");
     }
 
     protected override void OnDestroy()
     {
-        GameContext.Current.Singles.Release(this);
+        GameContext.Current.Registry.Release(this);
     }
 
     public static void Play(string name, bool useDefaultSource = true, float? pitch = null)

@@ -25,18 +25,18 @@ public sealed class BackPressManager : Behaviour
         get
         {
             var game = GameContext.Current;
-            var existing = game.Singles.Get<BackPressManager>();
+            var existing = game.Registry.Get<BackPressManager>();
             if (existing != null) return existing;
             var runtime = game.Runtime ?? throw new InvalidOperationException("The back key needs a running game.");
             var obj = new SceneObject(runtime, NAME);
             runtime.Scenes.Persist(obj);
             var made = obj.AddComponent<BackPressManager>();
-            game.Singles.Set(made);
+            game.Registry.Set(made);
             return made;
         }
     }
 
-    protected override void OnDestroy() => GameContext.Current.Singles.Release(this);
+    protected override void OnDestroy() => GameContext.Current.Registry.Release(this);
 
     public static void Register(ClickOnBackPress button) => instance.requests.Add(button);
 

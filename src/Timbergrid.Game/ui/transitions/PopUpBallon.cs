@@ -14,7 +14,7 @@ public sealed class PopUpBallon : Behaviour
     public const float AUTO_HIDE_TIME = 2f;
 
     /// <summary>The balloon shown last, or none.</summary>
-    public static PopUpBallon? activePopUp => GameContext.Current.Singles.Get<PopUpBallon>();
+    public static PopUpBallon? activePopUp => GameContext.Current.Registry.Get<PopUpBallon>();
 
     public Label? text;
     public CanvasGroupTransition? groupTransition;
@@ -27,7 +27,7 @@ public sealed class PopUpBallon : Behaviour
     public void Show(string text, bool autohide)
     {
         if (activePopUp != null && activePopUp != this) activePopUp.Hide();
-        GameContext.Current.Singles.Set(this);
+        GameContext.Current.Registry.Set(this);
         CancelPendingHide();
         if (!string.IsNullOrEmpty(text) && this.text != null) this.text.Text = text;
         if (groupTransition != null && canvasGroupContainer != null) groupTransition.Show(canvasGroupContainer, groupTransition.transitionTime);
@@ -39,7 +39,7 @@ public sealed class PopUpBallon : Behaviour
     {
         CancelPendingHide();
         groupTransition?.HideAll(false);
-        GameContext.Current.Singles.Release(this);
+        GameContext.Current.Registry.Release(this);
         if (groupTransition == null && Owner.ActiveSelf) Owner.SetActive(false);
     }
 
@@ -47,7 +47,7 @@ public sealed class PopUpBallon : Behaviour
     {
         CancelPendingHide();
         groupTransition?.HideAll(true);
-        GameContext.Current.Singles.Release(this);
+        GameContext.Current.Registry.Release(this);
     }
 
     private void CancelPendingHide()
