@@ -64,6 +64,10 @@ public sealed class AnalyticsBackoffTests : IDisposable
         using var collector = new Collector();
         using var queue = new EventUploadQueue(data.FullName, collector.Address, clock: clock, idleDelay: TimeSpan.FromHours(1)) { UploadAllowed = true };
         Assert.True(SpinWait.SpinUntil(() => queue.WaitingUntil > clock.GetUtcNow(), TimeSpan.FromSeconds(30)));
+        // Turning uploads on above woke the sender once; let it take that wake (finding nothing to send) and
+        // settle back into its wait before an event is queued, so only a later wake could send it.
+        Thread.Sleep(500);
+        Assert.True(SpinWait.SpinUntil(() => queue.WaitingUntil > clock.GetUtcNow(), TimeSpan.FromSeconds(30)));
         queue.Send(Event(1));
         for (var i = 0; i < 1000; i++) queue.UploadAllowed = true;
         Thread.Sleep(300);
