@@ -27,6 +27,9 @@ public static class MainScene
     // High enough that a tall piece in the tray keeps clear of the powerup row's "+1 video" badges.
     public static readonly Vector3 TrayCentre = new(0, -3.05f, 0);
 
+    /// <summary>World units the tray goes up when the powerup row was lifted.</summary>
+    public const float TrayLift = 0.06f;
+
     public static void Build(Scene scene)
     {
         _ = scene;
@@ -98,6 +101,13 @@ public static class MainScene
         for (var i = 0; i < anchors.Length; i++) anchors[i] = new SceneObject("Slot " + i, holder.Transform).Transform;
         tray.positionParents = anchors;
         tray.CreateSlots();
+        // The tray keeps clear of a lifted powerup row.
+        trayObj.AddComponent(new FixPositionAfterPowerupButton
+        {
+            placement = Timbergrid.Game.UI.Screens.PowerupBar.Placement(trayObj.Transform),
+            overrideMoveYBy = true,
+            moveYBy = TrayLift,
+        });
         var fx = trayObj.AddComponent<PowerupFX>();
         fx.RotateFX = GameTemplates.Sparks("Rotate Effect", root.Transform, new Color(0.55f, 0.85f, 0.40f));
         fx.SwapFX = GameTemplates.Sparks("Swap Effect", root.Transform, new Color(1f, 0.62f, 0.28f));

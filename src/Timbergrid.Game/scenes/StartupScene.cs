@@ -3,6 +3,8 @@ using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Context;
+using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.UI;
 using Timbergrid.Game.Services;
 using Timbergrid.Game.UI.Kit;
 
@@ -73,7 +75,69 @@ public static class StartupScene
         var progress = root.AddComponent<StartupProgress>();
         progress.screen = screen;
         progress.fill = fill;
+
+        // A player who skipped the intro while the remote values still load is told so.
+        var loading = UiRect.Centred("Loading", canvasObj.Transform, new Vector2(0, -360), new Vector2(640, 90));
+        var loadingGroup = loading.Owner.AddComponent<FadingGroup>();
+        kit.Label(UiRect.Fill("Text", loading), "loading", 48, kit.Palette.Wood);
+        var transition = loading.Owner.AddComponent<CanvasGroupTransition>();
+        transition.screens = [loadingGroup];
+        var overlay = root.AddComponent<LoadingScreen>();
+        overlay.groupTransition = transition;
+        overlay.groupContainer = loadingGroup;
+        loading.Owner.SetActive(false);
+
+        BuildLogo(root, screen, kit);
     }
+
+    /// <summary>
+    /// The emblem above the title: it stays over the next scene as it appears and fades away there. The wooden
+    /// slide sounds when the emblem has settled. A host with no intro to see gets neither.
+    /// </summary>
+    private static void BuildLogo(SceneObject root, InitializationScreen screen, InterfaceKit kit)
+    {
+        var logoObj = SceneObject.CreateRect("Intro Logo");
+        var canvas = logoObj.AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+        canvas.ReferenceResolution = new Vector2(1080, 1920);
+        canvas.MatchWidthOrHeight = 0.5f;
+        // Over the next scene's screens while it fades.
+        canvas.SortOrder = 1000;
+        var group = logoObj.AddComponent<FadingGroup>();
+        group.Interactable = false;
+        group.BlocksInput = false;
+        var emblem = UiRect.Centred("Emblem", logoObj.Transform, new Vector2(0, 440), new Vector2(300, 300));
+        var image = emblem.Owner.AddComponent<Image>();
+        image.RaycastTarget = false;
+        var sprite = emblem.Owner.AddComponent(new ContentSprite { renderer = image, spriteAddress = SpriteContent.GAME_EMBLEM, autoSetSprite = true });
+        _ = sprite;
+        var logo = logoObj.AddComponent<IntroLogo>();
+        logo.group = group;
+
+        var splash = root.AddComponent<SplashScreen>();
+        var sound = Timbergrid.Game.UI.SFXList.Load(root.Runtime.ContentDirectory).Get(SplashSound);
+        if (sound.clip != null && root.Runtime.Audio.LoadClip(sound.clip) is { } clip)
+        {
+            var source = root.AddComponent<Engine.Audio.AudioSource>();
+            sound.settings.Apply(source);
+            source.Clip = clip;
+            splash.source = source;
+        }
+        if (screen.timeAlloted > 0)
+        {
+            screen.NextSceneAllowed += logo.Init;
+            emblem.LocalScale = new Vector3(0.85f);
+            emblem.ScaleTo(1f, 0.45f).SetEase(Ease.OutBack).OnComplete(splash.PlaySFX).SetLink(emblem.Owner);
+        }
+        else
+        {
+            // Nothing was seen: the emblem goes with the start-up scene.
+            logoObj.Transform.SetParent(root.Transform, keepWorldPose: false);
+        }
+    }
+
+    /// <summary>The sound of the intro's emblem settling.</summary>
+    public const string SplashSound = "door-slide-open";
 
     private static readonly Engine.Core.Color Background = new(0.20f, 0.13f, 0.08f);
 }

@@ -36,6 +36,9 @@ public sealed class InitializationScreen : Behaviour
     /// <summary>The player pressed a key or clicked during the intro: it ends as soon as no important work is pending.</summary>
     public bool Skipped => skipped;
 
+    /// <summary>Raised when the next scene is allowed to appear.</summary>
+    public event Action? NextSceneAllowed;
+
     /// <summary>True once the next scene was allowed to appear.</summary>
     public bool Released { get; private set; }
 
@@ -81,6 +84,9 @@ public sealed class InitializationScreen : Behaviour
         loadScene?.StartLoadingNextScene(0);
         // A player who waits sees the whole intro; one who clicks or presses a key has seen enough.
         yield return new WaitUntil(() => skipped || Clock.UnscaledTime - startedAt >= timeAlloted);
+        // A player who skipped the intro sees why it still waits.
+        var waiting = processes.Any(p => p.important && !p.finished);
+        if (waiting && LoadingScreen.instance != null) LoadingScreen.SetVisible(true);
         // Important work holds the start-up only within the start-up wait itself: a remote address that hangs
         // never keeps the player from the game (with no intro, as headless, it holds nothing). Its values
         // still land whenever it ends.
@@ -89,7 +95,9 @@ public sealed class InitializationScreen : Behaviour
             Log.Info(LOG_ID + "the remote configuration is still loading; the game starts with the stored values");
         if (firstOpen) FirstLaunchTheme();
         else LaterLaunchTheme();
+        if (waiting && LoadingScreen.instance != null) LoadingScreen.SetVisible(false);
         Released = true;
+        NextSceneAllowed?.Invoke();
         loadScene?.AllowSceneActivation();
     }
 

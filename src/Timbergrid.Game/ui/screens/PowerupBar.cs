@@ -15,6 +15,9 @@ public sealed class PowerupBar
     public const float RowY = 162f;
     public const float RowHeight = 80f;
 
+    /// <summary>World units the row is lifted by when it starts near the bottom edge.</summary>
+    public const float ButtonLift = 0.12f;
+
     public required PowerupButton Rotate { get; init; }
     public required PowerupButton Swap { get; init; }
     public required Button Hint { get; init; }
@@ -31,9 +34,19 @@ public sealed class PowerupBar
         var rotate = Powerup(kit, inGame, PowerupType.Rotate, "rotate", new Vector2(-330, RowY), unavailable);
         var swap = Powerup(kit, inGame, PowerupType.Swap, "swap", new Vector2(330, RowY), unavailable);
         var hint = kit.Button(UiRect.Anchored("Hint Button", inGame, bottom, new Vector2(0, RowY), new Vector2(240, RowHeight)), "hint", 42, p.Bark);
+        // Near the bottom edge the two powerup buttons lift the row; the hint and the note go with them.
+        var placement = Placement(inGame);
+        foreach (var button in new[] { rotate, swap })
+            button.Owner.AddComponent(new FixPowerupButtonPositioning { placement = placement, moveYBy = ButtonLift });
+        foreach (var follower in new[] { hint.Owner, unavailable, rotate.outline!, swap.outline! })
+            follower.AddComponent(new FixPositionAfterPowerupButton { placement = placement, moveYBy = ButtonLift });
         unavailable.SetActive(false);
         return new PowerupBar { Rotate = rotate, Swap = swap, Hint = hint, Unavailable = unavailable };
     }
+
+    /// <summary>The game's one channel between the powerup buttons and what keeps clear of them.</summary>
+    public static PowerupButtonPlacement Placement(Transform anywhere) =>
+        Context.GameContext.Of(anywhere.Owner.Runtime).Registry.GetOrCreate(() => new PowerupButtonPlacement());
 
     private static PowerupButton Powerup(InterfaceKit kit, Transform parent, PowerupType type, string textId, Vector2 at, SceneObject unavailable)
     {
