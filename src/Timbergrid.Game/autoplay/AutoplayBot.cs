@@ -160,7 +160,7 @@ public sealed class AutoplayBot : GameBehaviour
             Problems.Add($"a release over the chosen cell did not place the piece (placement {Placements + 1})");
             awaitingPlacement = false;
         }
-        if (!InputManager.Active) return;
+        if (!InputManager.IsActive(Game)) return;
         if (placementsThisGame >= maxPlacements)
         {
             if (cappedThisGame) return;
@@ -187,7 +187,7 @@ public sealed class AutoplayBot : GameBehaviour
         clock.Stop();
         KeepAPersonsPace();
         awaitingPlacement = false; // tutorial boards change under the move: nothing to verify against
-        if (!pointer.IsIdle || gm.selectedPiece != null || gm.BlockPieceInput || !InputManager.Active) return;
+        if (!pointer.IsIdle || gm.selectedPiece != null || gm.BlockPieceInput || !InputManager.IsActive(Game)) return;
         var hand = Runtime.Scenes.FindFirst<Tutorial.TutorialPointer>();
         if (hand == null) return;
         var shown = hand.Shown;

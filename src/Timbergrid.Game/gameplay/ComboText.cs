@@ -7,7 +7,7 @@ using Timbergrid.Game.Save;
 namespace Timbergrid.Game.Gameplay;
 
 /// <summary>Praise for chained clears: three levels, a random picture of the level, its voice when allowed.</summary>
-public sealed class ComboText : Behaviour
+public sealed class ComboText : GameBehaviour
 {
     public const string CONSECUTIVE_START = "combo-text-consecutive";
 
@@ -44,7 +44,7 @@ public sealed class ComboText : Behaviour
     {
         var level = consecutive;
         consecutive = 0;
-        if (level <= 0 || GameStats.Instance.gameState != GameState.Active) return;
+        if (level <= 0 || Game.Record.gameState != GameState.Active) return;
         var choices = level switch { 1 => firstComboText, 2 => secondComboText, _ => thirdComboText };
         if (choices.Length == 0) return;
         var data = choices[GameRandom.Next(0, choices.Length)];
@@ -53,7 +53,7 @@ public sealed class ComboText : Behaviour
         // The words are translated when the screen is built.
         if (popupCaption != null) popupCaption.Text = data.caption;
         animator?.SetTrigger(PopAnimation.Trigger);
-        if (GameStats.Instance.voiceSFXEnabled && data.sfxID.Length > 0) ScoreManager.PlaySound(data.sfxID, null);
+        if (Game.Record.voiceSFXEnabled && data.sfxID.Length > 0) ScoreManager.PlaySound(data.sfxID, null);
         starsParticles?.Emit(particleCount);
     }
 }

@@ -64,7 +64,7 @@ public sealed class GameFlow
         gm.screenRouter?.Show(GameManager.InGameScreen);
         gm.gameWorldUI?.SetActive(true);
         gm.inGameUI?.SetActive(true);
-        InputManager.Active = true;
+        InputManager.SetActive(Game, true);
         gm.newBestScore = gm.wonNewTrophy = gm.alreadySawAds = gm.eventLevelWonThisGame = false;
         gm.gameSerial++;
         var stats = Stats;

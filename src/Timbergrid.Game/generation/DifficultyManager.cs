@@ -13,7 +13,7 @@ namespace Timbergrid.Game.Generation;
 /// Chooses the piece collection of the next game from the player's history: the first score, the best
 /// score or the mean of the last ten, mapped onto the collections through the reference scores.
 /// </summary>
-public sealed class DifficultyManager : Behaviour
+public sealed class DifficultyManager : GameBehaviour
 {
     public const string Key_SelectedType = "difficulty-type";
     public const string Key_ReferenceScore = "difficulty-reference-score";
@@ -89,7 +89,7 @@ public sealed class DifficultyManager : Behaviour
         }
         var score = SelectedType switch
         {
-            DifficultyType.BestScore => GameStats.Instance.bestScore,
+            DifficultyType.BestScore => Game.Record.bestScore,
             DifficultyType.FirstPlay => ScoreOnFirstPlay,
             _ => GetAverageScore(),
         };
@@ -129,7 +129,7 @@ public sealed class DifficultyManager : Behaviour
 
     public void GameOver()
     {
-        var score = (float)GameStats.Instance.currentScore;
+        var score = (float)Game.Record.currentScore;
         ScoreList.Add(score);
         if (ScoreList.Count > ScoreListCount) ScoreList.RemoveAt(0);
         if (ScoreOnFirstPlay == -1) ScoreOnFirstPlay = score;

@@ -104,7 +104,7 @@ public sealed class TutorialFlow
         }
         gm.gameWorldUI?.SetActive(true);
         gm.inGameUI?.SetActive(true);
-        InputManager.Active = true;
+        InputManager.SetActive(Game, true);
         gm.BlockPieceInput = false;
         IsReplay = replay;
         IsRunning = true;
