@@ -35,7 +35,7 @@ public sealed class ComboText : GameBehaviour
     protected override void OnStart()
     {
         consecutiveStart = ShowAtConsecutiveCount;
-        this.Subscribe<Action>(h => GameManager.onPiecePlaced += h, h => GameManager.onPiecePlaced -= h, AfterPiecePlaced);
+        this.Subscribe<Action>(h => Game.Events.PiecePlaced += h, h => Game.Events.PiecePlaced -= h, AfterPiecePlaced);
     }
 
     public void Show(int consecutive) => this.consecutive = Math.Clamp(consecutive - consecutiveStart + 1, 0, 3);
@@ -47,7 +47,7 @@ public sealed class ComboText : GameBehaviour
         if (level <= 0 || Game.Record.gameState != GameState.Active) return;
         var choices = level switch { 1 => firstComboText, 2 => secondComboText, _ => thirdComboText };
         if (choices.Length == 0) return;
-        var data = choices[GameRandom.Next(0, choices.Length)];
+        var data = choices[Game.Random.Source.Next(0, choices.Length)];
         LastShown = data;
         if (popupImage != null) popupImage.Sprite = data.sprite;
         // The words are translated when the screen is built.

@@ -174,7 +174,7 @@ public sealed class GameFlow
         CancelPendingEnd();
         if (immediately) EndGame();
         else pendingEnd = Game.Scheduler.Round(GameManager.EndGameDelay, EndGame);
-        if (gm.newBestScore) GameStats.SaveOnCloud();
+        if (gm.newBestScore) Game.Events.SaveOnCloud?.Invoke();
         Game.Events.ClearSavedBoard?.Invoke(stats.gameMode);
         var played = GamePreferences.GetInt(GameManager.GamesPlayedKey, 0) + 1;
         GamePreferences.SetInt(GameManager.GamesPlayedKey, played);

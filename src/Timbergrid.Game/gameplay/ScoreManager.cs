@@ -126,7 +126,7 @@ public sealed class ScoreManager : GameBehaviour
         {
             newHighscore = true;
             stats.bestScore = stats.currentScore;
-            GameStats.ValuesChanged();
+            Game.Events.ValuesChanged?.Invoke();
             if (Game.Registry.Get<GameManager>() is { } gm) gm.newBestScore = true;
             // A best score must survive a killed process too, not only a pause or a quit.
             GameStats.Save(Game);
