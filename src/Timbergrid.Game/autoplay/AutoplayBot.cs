@@ -5,6 +5,7 @@ using Timbergrid.Engine.Input;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 
@@ -18,7 +19,7 @@ namespace Timbergrid.Game.Autoplay;
 /// tutorial first as a new player does, doing what the hand shows (tap where it taps, drag from where it
 /// presses to where it rests).
 /// </summary>
-public sealed class AutoplayBot : Behaviour
+public sealed class AutoplayBot : GameBehaviour
 {
     public int gamesToPlay = 1;
     /// <summary>A level (from 0) of the running event to play instead of standard games; -1 for standard games.</summary>
@@ -76,24 +77,14 @@ public sealed class AutoplayBot : Behaviour
     private bool awaitingPlacement;
     private bool gameOver;
     private int moveWaitFrames;
-    private Action? onPlaced;
-    private Action<bool>? onEnd;
 
     protected override void OnStart()
     {
         Runtime.Input.Backend = pointer;
-        onPlaced = OnPiecePlaced;
-        onEnd = _ => gameOver = true;
-        GameManager.onPiecePlaced += onPlaced;
-        GameManager.onEndGame += onEnd;
+        this.Subscribe<Action>(h => Game.Events.PiecePlaced += h, h => Game.Events.PiecePlaced -= h, OnPiecePlaced);
+        this.Subscribe<Action<bool>>(h => Game.Events.EndGame += h, h => Game.Events.EndGame -= h, _ => gameOver = true);
         WarmPlanner();
         clock.Start();
-    }
-
-    protected override void OnDestroy()
-    {
-        GameManager.onPiecePlaced -= onPlaced;
-        GameManager.onEndGame -= onEnd;
     }
 
     protected override void OnUpdate()
@@ -106,7 +97,7 @@ public sealed class AutoplayBot : Behaviour
             decline.Click();
             return;
         }
-        var gm = GameManager.instance;
+        var gm = Game.Registry.Get<GameManager>();
         // Until the game has made its launch decision (resume, tutorial or menus) there is nothing to play.
         if (Finished || gm?.grid == null || gm.previewContainer == null || !gm.Flow.Launched) return;
         // An ad in the way is closed the way a player would, once its close button is awake.
@@ -115,7 +106,7 @@ public sealed class AutoplayBot : Behaviour
             if (ads.CloseButton is { IsInteractable: true } close) close.Click();
             return;
         }
-        var stats = GameStats.Instance;
+        var stats = Game.Record;
         if (gameOver)
         {
             resultShownFor += Clock.DeltaTime;
@@ -169,7 +160,7 @@ public sealed class AutoplayBot : Behaviour
             Problems.Add($"a release over the chosen cell did not place the piece (placement {Placements + 1})");
             awaitingPlacement = false;
         }
-        if (!InputManager.Active) return;
+        if (!InputManager.IsActive(Game)) return;
         if (placementsThisGame >= maxPlacements)
         {
             if (cappedThisGame) return;
@@ -189,14 +180,14 @@ public sealed class AutoplayBot : Behaviour
             TutorialPlayed = true;
             clock.Start(); // the rate counts the standard games only
             gm.screenRouter?.FindOverlay(UI.ScreenRouter.EndTutorial)?.Leave();
-            ChooseMode(GameStats.Instance);
+            ChooseMode(Game.Record);
             gm.StartGame();
             return;
         }
         clock.Stop();
         KeepAPersonsPace();
         awaitingPlacement = false; // tutorial boards change under the move: nothing to verify against
-        if (!pointer.IsIdle || gm.selectedPiece != null || gm.BlockPieceInput || !InputManager.Active) return;
+        if (!pointer.IsIdle || gm.selectedPiece != null || gm.BlockPieceInput || !InputManager.IsActive(Game)) return;
         var hand = Runtime.Scenes.FindFirst<Tutorial.TutorialPointer>();
         if (hand == null) return;
         var shown = hand.Shown;
@@ -275,7 +266,7 @@ public sealed class AutoplayBot : Behaviour
         // The handle starts under the finger; the piece lands with its middle under the handle.
         var handleTarget = gm.Aim.PointerTargetFor(piece, move.Anchor);
         var targetScreen = ScreenOf(camera, handleTarget with { Z = pivot.Z });
-        var sensitivity = InputManager.Instance?.dragHandler?.Sensitivity ?? 1f;
+        var sensitivity = Game.Registry.Get<InputManager>()?.dragHandler?.Sensitivity ?? 1f;
         if (sensitivity <= 0) sensitivity = 1f;
         var fingerMove = (targetScreen - press) / sensitivity;
         pointer.Press(press).MoveBy(fingerMove, moveFrames).Wait(settleFrames).Release();
@@ -339,7 +330,7 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Board, tray and line rule must agree after every placement.</summary>
     private void Verify()
     {
-        var gm = GameManager.instance!;
+        var gm = Game.Registry.Get<GameManager>()!;
         var grid = gm.grid!;
         var n = grid.gridSize.x;
         var e = grid.elements;

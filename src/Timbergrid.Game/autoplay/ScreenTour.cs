@@ -6,6 +6,7 @@ using Timbergrid.Game.Board;
 using Timbergrid.Game.EndGame;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.UI;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Autoplay;
 
@@ -13,7 +14,7 @@ namespace Timbergrid.Game.Autoplay;
 /// Takes the game to one screen the way a player would get there, and holds it still, so a screenshot
 /// of the last frame shows that screen: the legibility check reads its colours from it.
 /// </summary>
-public sealed class ScreenTour : Behaviour
+public sealed class ScreenTour : GameBehaviour
 {
     /// <summary>The screens it can open.</summary>
     public static readonly string[] Screens = ["menu", "play", "settings", "end", "revive", "daily", "event", "leaderboard", "consent", "tutorial"];
@@ -37,7 +38,7 @@ public sealed class ScreenTour : Behaviour
     protected override void OnUpdate()
     {
         if (Arrived || screen == "consent") { Arrived = true; return; }
-        var gm = GameManager.instance;
+        var gm = Game.Registry.Get<GameManager>();
         var router = Runtime.Scenes.FindFirst<ScreenRouter>();
         if (gm == null || router == null) return;
         if (++frames < settleFrames || !input.IsIdle) return;
@@ -68,7 +69,7 @@ public sealed class ScreenTour : Behaviour
                 if (step == 1)
                 {
                     // The end of a game that beat the best score: the card that has the most to show.
-                    Save.GameStats.Instance.currentScore = Save.GameStats.Instance.bestScore + 480;
+                    Game.Record.currentScore = Game.Record.bestScore + 480;
                     gm.OnEndGame(true);
                     step = 2;
                     frames = 0;

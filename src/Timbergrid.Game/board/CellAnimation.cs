@@ -15,7 +15,7 @@ namespace Quillon;
 /// The looks of one block: normal, highlighted (shake and grow), greyed out, and the clear throw.
 /// Every change of look starts from <see cref="ResetBlock"/>.
 /// </summary>
-public sealed class CellAnimation : Behaviour
+public sealed class CellAnimation : GameBehaviour
 {
     public MeshRenderer? meshRenderer;
     /// <summary>What the block draws lying still (its front only) and while it tumbles (all of it); optional.</summary>
@@ -55,18 +55,20 @@ public sealed class CellAnimation : Behaviour
     /// </summary>
     public static bool SFX_HL_PLAYED
     {
-        get
-        {
-            var game = GameContext.Current;
-            var stamp = game.Registry.Get<ShakeStamp>();
-            return stamp != null && game.Runtime != null && stamp.Frame == game.Runtime.Clock.FrameCount;
-        }
-        set
-        {
-            var game = GameContext.Current;
-            game.Registry.GetOrCreate(static () => new ShakeStamp()).Frame = value && game.Runtime != null ? game.Runtime.Clock.FrameCount : -1;
-        }
+        get => ShookThisFrame(GameContext.Current);
+        set => MarkShake(GameContext.Current, value);
     }
+
+    /// <summary>Whether a block of the given game already shook this frame.</summary>
+    public static bool ShookThisFrame(GameContext game)
+    {
+        var stamp = game.Registry.Get<ShakeStamp>();
+        return stamp != null && game.Runtime != null && stamp.Frame == game.Runtime.Clock.FrameCount;
+    }
+
+    /// <summary>Sets (or clears) the given game's shake of this frame.</summary>
+    public static void MarkShake(GameContext game, bool shook) =>
+        game.Registry.GetOrCreate(static () => new ShakeStamp()).Frame = shook && game.Runtime != null ? game.Runtime.Clock.FrameCount : -1;
 
     // The frame the current game's blocks last shook in.
     private sealed class ShakeStamp
@@ -147,8 +149,8 @@ public sealed class CellAnimation : Behaviour
 
     public void PlayHightLightSound()
     {
-        if (SFX_HL_PLAYED) return;
-        SFX_HL_PLAYED = true;
+        if (ShookThisFrame(Game)) return;
+        MarkShake(Game, true);
         GameFeedback.Sound("block-shake");
     }
 
@@ -249,7 +251,8 @@ public sealed class CellAnimation : Behaviour
         rigidbody.WakeUp();
         var from = new Vector3(centerPoint.X, centerPoint.Y + throwDirection.Y, -throwDirection.Z);
         rigidbody.AddExplosionForce(throwForce, from, 20f, 1f, forceMode);
-        var r = randomizeRotationForce ? (float)(ThrowRandom.NextDouble() * 2 - 1) : (ThrowRandom.Next(0, 2) == 0 ? 1f : -1f);
+        var spin = Game.Random.Throw;
+        var r = randomizeRotationForce ? (float)(spin.NextDouble() * 2 - 1) : (spin.Next(0, 2) == 0 ? 1f : -1f);
         rigidbody.AddTorque(throwRotationForce * r * Vector3.One, forceMode);
     }
 

@@ -1,11 +1,12 @@
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Board;
 
 /// <summary>Opens and closes the lids of the board model through its animator's triggers.</summary>
-public sealed class GameBoard : Behaviour
+public sealed class GameBoard : GameBehaviour
 {
     public float slideOpenDelay = 0.5f;
     public bool spawnedFirstBoard;
@@ -57,7 +58,7 @@ public sealed class GameBoard : Behaviour
     public void NewBoardSpawned(SceneObject board)
     {
         boardAnimator = board.GetComponentInChildren<Animator>(true);
-        if (spawnedFirstBoard && Save.GameStats.Instance.gameState == GameState.Active) StartRoutine(QuickCloseAtEndOfFrame());
+        if (spawnedFirstBoard && Game.Record.gameState == GameState.Active) StartRoutine(QuickCloseAtEndOfFrame());
         spawnedFirstBoard = true;
     }
 

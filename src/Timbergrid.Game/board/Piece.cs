@@ -8,11 +8,12 @@ using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Board;
 
 /// <summary>A rigid shape of blocks built from a scheme; lives in the tray, is dragged, and gives its blocks to the board.</summary>
-public sealed class Piece : Behaviour, ITapable
+public sealed class Piece : GameBehaviour, ITapable
 {
     public Cell[] cells = [];
     public Template? cellTemplate;
@@ -243,5 +244,5 @@ public sealed class Piece : Behaviour, ITapable
         SceneObject.Destroy(Owner);
     }
 
-    public void OnTap() => GameManager.instance?.PieceTaped(this);
+    public void OnTap() => Game.Registry.Get<GameManager>()?.PieceTaped(this);
 }

@@ -2,11 +2,12 @@ using System.Numerics;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
 using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Board;
 
 /// <summary>The tray: one slot anchor per upcoming piece, the slide-in of a fresh set, and the return of failed drops.</summary>
-public sealed class PiecePreviewContainer : Behaviour
+public sealed class PiecePreviewContainer : GameBehaviour
 {
     public float distanceBetween = 0.5f;
     public float pieceScale = 0.5f;
@@ -128,10 +129,10 @@ public sealed class PiecePreviewContainer : Behaviour
     /// <summary>Slides the row in from the right; taps are blocked until it has arrived.</summary>
     public void PlayPiecesSpawnAnimation()
     {
-        InputManager.Active = false;
+        InputManager.SetActive(Game, false);
         if (pieceHolder == null)
         {
-            InputManager.Active = true;
+            InputManager.SetActive(Game, true);
             return;
         }
         var p = pieceHolder.LocalPosition;
@@ -140,7 +141,7 @@ public sealed class PiecePreviewContainer : Behaviour
         pieceHolder.LocalMoveXTo(0, holderMoveDuration).SetEase(Ease.OutCubic).OnComplete(AllowInput);
     }
 
-    private static void AllowInput() => InputManager.Active = true;
+    private void AllowInput() => InputManager.SetActive(Game, true);
 
     /// <summary>Scales and centres a piece whose shape changed (a turn) to its slot again, over the given time.</summary>
     public void RefitPiece(Piece piece, float time)

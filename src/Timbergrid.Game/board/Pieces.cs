@@ -35,7 +35,6 @@ public sealed class Pieces
         set => GameContext.Current.Random.PieceSeedSource = value;
     }
 
-    private static Random Generator() => GameContext.Current.Random.PieceGenerator;
 
     public Pieces() { }
 
@@ -49,7 +48,12 @@ public sealed class Pieces
     /// <summary>A stored scheme drawn by weight; callers copy it before changing it.</summary>
     public PieceScheme PickUsingProbability() => PickUsingProbability(schemes);
 
-    public static PieceScheme PickUsingProbability(PieceScheme[] schemes)
+    /// <summary>A stored scheme drawn by weight from the given game's pick generator.</summary>
+    public PieceScheme PickUsingProbability(GameContext game) => PickUsingProbability(schemes, game);
+
+    public static PieceScheme PickUsingProbability(PieceScheme[] schemes) => PickUsingProbability(schemes, GameContext.Current);
+
+    public static PieceScheme PickUsingProbability(PieceScheme[] schemes, GameContext game)
     {
         if (schemes.Length == 0)
         {
@@ -59,7 +63,7 @@ public sealed class Pieces
         var probSum = 0f;
         foreach (var s in schemes) probSum += s.probability;
         // The roulette walk over normalised weights, without building the weight array.
-        var r = Generator().NextDouble();
+        var r = game.Random.PieceGenerator.NextDouble();
         var index = -1;
         var sum = 0.0;
         for (var i = 0; i < schemes.Length; i++)

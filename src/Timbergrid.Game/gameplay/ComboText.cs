@@ -7,7 +7,7 @@ using Timbergrid.Game.Save;
 namespace Timbergrid.Game.Gameplay;
 
 /// <summary>Praise for chained clears: three levels, a random picture of the level, its voice when allowed.</summary>
-public sealed class ComboText : Behaviour
+public sealed class ComboText : GameBehaviour
 {
     public const string CONSECUTIVE_START = "combo-text-consecutive";
 
@@ -35,7 +35,7 @@ public sealed class ComboText : Behaviour
     protected override void OnStart()
     {
         consecutiveStart = ShowAtConsecutiveCount;
-        this.Subscribe<Action>(h => GameManager.onPiecePlaced += h, h => GameManager.onPiecePlaced -= h, AfterPiecePlaced);
+        this.Subscribe<Action>(h => Game.Events.PiecePlaced += h, h => Game.Events.PiecePlaced -= h, AfterPiecePlaced);
     }
 
     public void Show(int consecutive) => this.consecutive = Math.Clamp(consecutive - consecutiveStart + 1, 0, 3);
@@ -44,16 +44,16 @@ public sealed class ComboText : Behaviour
     {
         var level = consecutive;
         consecutive = 0;
-        if (level <= 0 || GameStats.Instance.gameState != GameState.Active) return;
+        if (level <= 0 || Game.Record.gameState != GameState.Active) return;
         var choices = level switch { 1 => firstComboText, 2 => secondComboText, _ => thirdComboText };
         if (choices.Length == 0) return;
-        var data = choices[GameRandom.Next(0, choices.Length)];
+        var data = choices[Game.Random.Source.Next(0, choices.Length)];
         LastShown = data;
         if (popupImage != null) popupImage.Sprite = data.sprite;
         // The words are translated when the screen is built.
         if (popupCaption != null) popupCaption.Text = data.caption;
         animator?.SetTrigger(PopAnimation.Trigger);
-        if (GameStats.Instance.voiceSFXEnabled && data.sfxID.Length > 0) ScoreManager.PlaySound(data.sfxID, null);
+        if (Game.Record.voiceSFXEnabled && data.sfxID.Length > 0) ScoreManager.PlaySound(data.sfxID, null);
         starsParticles?.Emit(particleCount);
     }
 }

@@ -18,8 +18,8 @@ public sealed class GameFlow
 
     internal GameFlow(GameManager gm) => this.gm = gm;
 
-    private static GameStats Stats => GameStats.Instance;
-    private static GameContext Game => GameContext.Current;
+    private GameStats Stats => Game.Record;
+    private GameContext Game => gm.Game;
 
     /// <summary>Whether an ended game's result is still waiting to be announced.</summary>
     public bool EndPending => pendingEnd is { IsRunning: true };
@@ -64,7 +64,7 @@ public sealed class GameFlow
         gm.screenRouter?.Show(GameManager.InGameScreen);
         gm.gameWorldUI?.SetActive(true);
         gm.inGameUI?.SetActive(true);
-        InputManager.Active = true;
+        InputManager.SetActive(Game, true);
         gm.newBestScore = gm.wonNewTrophy = gm.alreadySawAds = gm.eventLevelWonThisGame = false;
         gm.gameSerial++;
         var stats = Stats;
@@ -85,7 +85,7 @@ public sealed class GameFlow
         Game.Events.StartGame?.Invoke();
         Game.Events.NewGame?.Invoke();
         AnalyticsManager.LogEvent("playing_" + stats.gameMode);
-        GameStats.Save();
+        GameStats.Save(Game);
     }
 
     /// <summary>
@@ -142,7 +142,7 @@ public sealed class GameFlow
         gm.screenRouter?.ShowMenus(GameModeRules.For(Stats.gameMode).MenuPage(gm));
         CloseGameBoard();
         HideBannerAds();
-        GameStats.Save();
+        GameStats.Save(Game);
         Game.Events.BackToMenu?.Invoke();
     }
 
@@ -170,11 +170,11 @@ public sealed class GameFlow
     {
         var stats = Stats;
         stats.gameState = GameState.Paused;
-        GameStats.Save();
+        GameStats.Save(Game);
         CancelPendingEnd();
         if (immediately) EndGame();
         else pendingEnd = Game.Scheduler.Round(GameManager.EndGameDelay, EndGame);
-        if (gm.newBestScore) GameStats.SaveOnCloud();
+        if (gm.newBestScore) Game.Events.SaveOnCloud?.Invoke();
         Game.Events.ClearSavedBoard?.Invoke(stats.gameMode);
         var played = GamePreferences.GetInt(GameManager.GamesPlayedKey, 0) + 1;
         GamePreferences.SetInt(GameManager.GamesPlayedKey, played);

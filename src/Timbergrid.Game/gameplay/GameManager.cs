@@ -17,20 +17,21 @@ namespace Timbergrid.Game.Gameplay;
 /// state live here; the life of a game is <see cref="Flow"/>, the move is <see cref="Moves"/>, and what
 /// differs per mode is in <see cref="GameModeRules"/>. Its static names are doors into the current game.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : GameBehaviour
 {
     public const string InGameScreen = ScreenRouter.InGame;
     public const string MenusScreen = ScreenRouter.Menus;
     public const string GamesPlayedKey = "games_played";
     public const float EndGameDelay = 1.5f;
 
-    private static GameContext Game => GameContext.Current;
+    // The fixed static names below are doors into the calling thread's game; the controller's own work uses its Game.
+    private static GameContext CurrentGame => GameContext.Current;
 
     /// <summary>The controller of the current game.</summary>
     public static GameManager? instance
     {
-        get => Game.Registry.Get<GameManager>();
-        set => Game.Registry.Set(value);
+        get => CurrentGame.Registry.Get<GameManager>();
+        set => CurrentGame.Registry.Set(value);
     }
 
     // Scene references.
@@ -161,45 +162,45 @@ public sealed class GameManager : Behaviour
             placement = new PlacementStep(boardState, g, game.Events);
         }
         trayControl = new TrayController(previewContainer, pieceTemplate, boardState, g?.cellsSize ?? 1f, () => PieceSchemes, game);
-        aim = new AimController(g, shadowGrid, boardState, placement!, Aiming, static () => InputManager.Instance);
+        aim = new AimController(g, shadowGrid, boardState, placement!, Aiming, () => game.Registry.Get<InputManager>());
         partsMadeFor = refs;
     }
 
     // Notifications: doors into the current game's events.
-    public static event Action? onStartGame { add => Game.Events.StartGame += value; remove => Game.Events.StartGame -= value; }
-    public static event Action? onNewGame { add => Game.Events.NewGame += value; remove => Game.Events.NewGame -= value; }
-    public static event Action? onPiecePlaced { add => Game.Events.PiecePlaced += value; remove => Game.Events.PiecePlaced -= value; }
-    public static event Action<int>? onMatch { add => Game.Events.Match += value; remove => Game.Events.Match -= value; }
-    public static event Action<Cell>? OnMatchedCellDestroyed { add => Game.Events.MatchedCellDestroyed += value; remove => Game.Events.MatchedCellDestroyed -= value; }
-    public static event Action<PiecePreviewContainer>? OnNewPieceSpawned { add => Game.Events.NewPieceSpawned += value; remove => Game.Events.NewPieceSpawned -= value; }
-    public static event Action<bool>? onEndGame { add => Game.Events.EndGame += value; remove => Game.Events.EndGame -= value; }
-    public static event Action? OnBackToMenu { add => Game.Events.BackToMenu += value; remove => Game.Events.BackToMenu -= value; }
-    public static event Action? OnUndo { add => Game.Events.Undo += value; remove => Game.Events.Undo -= value; }
-    public static event Action<int>? OnTutorialStageStarted { add => Game.Events.TutorialStageStarted += value; remove => Game.Events.TutorialStageStarted -= value; }
-    public static event Action? onFinishTutorial { add => Game.Events.FinishTutorial += value; remove => Game.Events.FinishTutorial -= value; }
+    public static event Action? onStartGame { add => CurrentGame.Events.StartGame += value; remove => CurrentGame.Events.StartGame -= value; }
+    public static event Action? onNewGame { add => CurrentGame.Events.NewGame += value; remove => CurrentGame.Events.NewGame -= value; }
+    public static event Action? onPiecePlaced { add => CurrentGame.Events.PiecePlaced += value; remove => CurrentGame.Events.PiecePlaced -= value; }
+    public static event Action<int>? onMatch { add => CurrentGame.Events.Match += value; remove => CurrentGame.Events.Match -= value; }
+    public static event Action<Cell>? OnMatchedCellDestroyed { add => CurrentGame.Events.MatchedCellDestroyed += value; remove => CurrentGame.Events.MatchedCellDestroyed -= value; }
+    public static event Action<PiecePreviewContainer>? OnNewPieceSpawned { add => CurrentGame.Events.NewPieceSpawned += value; remove => CurrentGame.Events.NewPieceSpawned -= value; }
+    public static event Action<bool>? onEndGame { add => CurrentGame.Events.EndGame += value; remove => CurrentGame.Events.EndGame -= value; }
+    public static event Action? OnBackToMenu { add => CurrentGame.Events.BackToMenu += value; remove => CurrentGame.Events.BackToMenu -= value; }
+    public static event Action? OnUndo { add => CurrentGame.Events.Undo += value; remove => CurrentGame.Events.Undo -= value; }
+    public static event Action<int>? OnTutorialStageStarted { add => CurrentGame.Events.TutorialStageStarted += value; remove => CurrentGame.Events.TutorialStageStarted -= value; }
+    public static event Action? onFinishTutorial { add => CurrentGame.Events.FinishTutorial += value; remove => CurrentGame.Events.FinishTutorial -= value; }
 
     /// <summary>Whether a powerup can still rescue a game where nothing fits (the end-of-game work answers).</summary>
-    public static Func<bool>? CanContinueGame { get => Game.Events.CanContinueGame; set => Game.Events.CanContinueGame = value; }
+    public static Func<bool>? CanContinueGame { get => CurrentGame.Events.CanContinueGame; set => CurrentGame.Events.CanContinueGame = value; }
     /// <summary>Whether an event is running now (the events work answers); without an answer, none is.</summary>
-    public static Func<bool>? IsEventActive { get => Game.Events.IsEventActive; set => Game.Events.IsEventActive = value; }
+    public static Func<bool>? IsEventActive { get => CurrentGame.Events.IsEventActive; set => CurrentGame.Events.IsEventActive = value; }
     /// <summary>Resumes the saved game of the stored mode (the persistence work answers); false when there was none.</summary>
-    public static Func<GameManager, bool>? LoadPreviousMatch { get => Game.Events.LoadPreviousMatch; set => Game.Events.LoadPreviousMatch = value; }
+    public static Func<GameManager, bool>? LoadPreviousMatch { get => CurrentGame.Events.LoadPreviousMatch; set => CurrentGame.Events.LoadPreviousMatch = value; }
     /// <summary>Called after every move with the board, tray and score, to keep undo frames and the mode's save.</summary>
-    public static Action<GameManager>? CaptureGameState { get => Game.Events.CaptureGameState; set => Game.Events.CaptureGameState = value; }
+    public static Action<GameManager>? CaptureGameState { get => CurrentGame.Events.CaptureGameState; set => CurrentGame.Events.CaptureGameState = value; }
     /// <summary>Clears the saved board of the current mode when a game ends.</summary>
-    public static Action<GameMode>? ClearSavedBoard { get => Game.Events.ClearSavedBoard; set => Game.Events.ClearSavedBoard = value; }
+    public static Action<GameMode>? ClearSavedBoard { get => CurrentGame.Events.ClearSavedBoard; set => CurrentGame.Events.ClearSavedBoard = value; }
 
-    public GameStats Stats => GameStats.Instance;
+    public GameStats Stats => Game.Record;
 
     protected override void OnCreate()
     {
-        var current = instance;
+        var current = Game.Registry.Get<GameManager>();
         if (current != null && current != this)
         {
             Log.Error("Multiple game managers in the scene");
             return;
         }
-        instance = this;
+        Game.Registry.Set(this);
         isController = true;
         grid?.CreateCells();
         Runtime.Audio.MasterVolume = Stats.sfxOn ? 1f : 0f;
@@ -279,19 +280,19 @@ public sealed class GameManager : Behaviour
 
     public void ApplyStateToPreviewPiecesContainer(GameStateFrame state) => GameStateKeeper.ApplyStateToPreviewPiecesContainer(this, state);
 
-    public void SaveGame() => GameStats.Save();
+    public void SaveGame() => GameStats.Save(Game);
 
     /// <summary>Maintenance: forgets the stored player record.</summary>
-    public void ClearSavedGame() => GameStats.Store.DeleteKey(GameStats.PREFS_GAME_STATS);
+    public void ClearSavedGame() => Game.RecordStore.DeleteKey(GameStats.PREFS_GAME_STATS);
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (isController && paused) GameStats.Save();
+        if (isController && paused) GameStats.Save(Game);
     }
 
     protected override void OnApplicationQuit()
     {
-        if (isController) GameStats.Save();
+        if (isController) GameStats.Save(Game);
     }
 
     public void CaptureCurrentGameState() => Game.Events.CaptureGameState?.Invoke(this);
@@ -304,15 +305,15 @@ public sealed class GameManager : Behaviour
             gm.gameSerial++;
             gm.eventLevelWonThisGame = false;
         }
-        Game.Events.StartGame?.Invoke();
+        CurrentGame.Events.StartGame?.Invoke();
     }
 
     /// <summary>Raised by the undo work after it restored a frame.</summary>
-    public static void RaiseUndo() => Game.Events.Undo?.Invoke();
+    public static void RaiseUndo() => CurrentGame.Events.Undo?.Invoke();
 
-    public static void RaiseTutorialStageStarted(int stage) => Game.Events.TutorialStageStarted?.Invoke(stage);
+    public static void RaiseTutorialStageStarted(int stage) => CurrentGame.Events.TutorialStageStarted?.Invoke(stage);
 
-    public static void RaiseFinishTutorial() => Game.Events.FinishTutorial?.Invoke();
+    public static void RaiseFinishTutorial() => CurrentGame.Events.FinishTutorial?.Invoke();
 
     // ---- The move -----------------------------------------------------------------------------------
 

@@ -42,7 +42,7 @@ public sealed class GameMoves
             return;
         }
         if (piece.unplayable) return;
-        InputManager.Instance?.SetDragHandlerPosition(PointerWorldPoint(piece.Transform.Position));
+        game.Registry.Get<InputManager>()?.SetDragHandlerPosition(PointerWorldPoint(piece.Transform.Position));
         TryPickPieceFromContainer(piece);
     }
 

@@ -3,6 +3,7 @@ using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
 using Timbergrid.Game.Autoplay;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Gameplay;
@@ -14,33 +15,21 @@ namespace Timbergrid.Game.Gameplay;
 /// arrives, and the piece to play punches in its slot.
 /// A hint never places anything; the next placement fades it out.
 /// </summary>
-public sealed class HintSystem : Behaviour
+public sealed class HintSystem : GameBehaviour
 {
     public HintGrid? hintGrid;
     public float waitBeforeShowingHint = 1f;
     public float time;
     public bool showingHint;
 
-    private Action? onPlaced;
-    private Action? onReset;
-
     /// <summary>The tray slot the on-demand hint points at, −1 when none is shown.</summary>
     public int HintedSlot { get; private set; } = -1;
 
     protected override void OnEnable()
     {
-        onPlaced ??= OnPiecePlaced;
-        onReset ??= ResetState;
-        GameManager.onPiecePlaced += onPlaced;
-        GameManager.onStartGame += onReset;
-        GameManager.OnUndo += onReset;
-    }
-
-    protected override void OnDisable()
-    {
-        GameManager.onPiecePlaced -= onPlaced;
-        GameManager.onStartGame -= onReset;
-        GameManager.OnUndo -= onReset;
+        this.SubscribeWhileEnabled<Action>(h => Game.Events.PiecePlaced += h, h => Game.Events.PiecePlaced -= h, OnPiecePlaced);
+        this.SubscribeWhileEnabled<Action>(h => Game.Events.StartGame += h, h => Game.Events.StartGame -= h, ResetState);
+        this.SubscribeWhileEnabled<Action>(h => Game.Events.Undo += h, h => Game.Events.Undo -= h, ResetState);
     }
 
     protected override void OnFixedUpdate()
@@ -53,7 +42,7 @@ public sealed class HintSystem : Behaviour
     {
         if (showingHint) return;
         // A tutorial stage marks its spot itself; a glow over the mark would only hide its rim.
-        if (GameStats.Instance.gameState == GameState.Tutorial) return;
+        if (Game.Record.gameState == GameState.Tutorial) return;
         showingHint = true;
         if (FindPieceToShowHint(out var piece, out var location) && piece != null) hintGrid?.ShowHint(piece, location);
     }
@@ -78,7 +67,7 @@ public sealed class HintSystem : Behaviour
     {
         piece = null;
         location = GridPoint.Zero;
-        var gm = GameManager.instance;
+        var gm = Game.Registry.Get<GameManager>();
         if (gm?.previewContainer == null) return false;
         if (CalculateNumberOfPlacablePieces(out var index) != 1) return false;
         var candidate = gm.previewContainer.pieces[index]!;
@@ -92,7 +81,7 @@ public sealed class HintSystem : Behaviour
     public int CalculateNumberOfPlacablePieces(out int playablePieceIndex)
     {
         playablePieceIndex = -1;
-        var tray = GameManager.instance?.previewContainer;
+        var tray = Game.Registry.Get<GameManager>()?.previewContainer;
         if (tray == null) return 0;
         var n = 0;
         for (var i = 0; i < tray.pieces.Length; i++)
@@ -109,7 +98,7 @@ public sealed class HintSystem : Behaviour
     public int CalculateNumberOfSpotsPieceCanBePlaced(Piece piece, out GridPoint placementLoc)
     {
         placementLoc = GridPoint.Zero;
-        var gm = GameManager.instance;
+        var gm = Game.Registry.Get<GameManager>();
         if (gm == null) return 0;
         return gm.Board.CountFits(gm.MaskOf(piece.scheme), out placementLoc);
     }
@@ -127,9 +116,9 @@ public sealed class HintSystem : Behaviour
     /// </summary>
     public bool ShowBestMove()
     {
-        var gm = GameManager.instance;
+        var gm = Game.Registry.Get<GameManager>();
         var tray = gm?.previewContainer;
-        if (gm == null || tray == null || GameStats.Instance.gameState == GameState.Paused) return false;
+        if (gm == null || tray == null || Game.Record.gameState == GameState.Paused) return false;
         var board = gm.Board;
         var masks = TrayMasks(gm);
         var any = false;
@@ -146,7 +135,7 @@ public sealed class HintSystem : Behaviour
     {
         if (PendingPlan is not { IsCompleted: true } done) return;
         PendingPlan = null;
-        var gm = GameManager.instance;
+        var gm = Game.Registry.Get<GameManager>();
         var tray = gm?.previewContainer;
         if (gm == null || tray == null || !done.IsCompletedSuccessfully || !done.Result.Found) return;
         // A plan for a position that is gone (a placement, an undo, a new game meanwhile) is not shown.

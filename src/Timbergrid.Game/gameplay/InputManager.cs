@@ -9,7 +9,7 @@ using Timbergrid.Game.Save;
 namespace Timbergrid.Game.Gameplay;
 
 /// <summary>Turns a finger landing on a tray piece into a tap on it, and owns the drag handle and the global tap switch.</summary>
-public sealed class InputManager : Behaviour
+public sealed class InputManager : GameBehaviour
 {
     public static InputManager? Instance
     {
@@ -20,9 +20,15 @@ public sealed class InputManager : Behaviour
     /// <summary>Taps are delivered only while true (the tray's slide-in and some screens switch it off).</summary>
     public static bool Active
     {
-        get => !(GameContext.Current.Registry.Get<TapSwitch>()?.Off ?? false);
-        set => GameContext.Current.Registry.GetOrCreate(static () => new TapSwitch()).Off = !value;
+        get => IsActive(GameContext.Current);
+        set => SetActive(GameContext.Current, value);
     }
+
+    /// <summary>Whether the given game delivers taps now.</summary>
+    public static bool IsActive(GameContext game) => !(game.Registry.Get<TapSwitch>()?.Off ?? false);
+
+    /// <summary>Switches the given game's taps on or off.</summary>
+    public static void SetActive(GameContext game, bool value) => game.Registry.GetOrCreate(static () => new TapSwitch()).Off = !value;
 
     private sealed class TapSwitch
     {
@@ -39,8 +45,8 @@ public sealed class InputManager : Behaviour
 
     protected override void OnCreate()
     {
-        Instance = this;
-        Active = true;
+        Game.Registry.Set(this);
+        SetActive(Game, true);
         onFingerDown = OnFingerDown;
     }
 
@@ -56,14 +62,14 @@ public sealed class InputManager : Behaviour
 
     protected override void OnDestroy()
     {
-        GameContext.Current.Registry.Release(this);
+        Game.Registry.Release(this);
     }
 
     public void OnFingerDown(Finger finger)
     {
         // The input system tested the interface at this very point when the finger went down.
         if (finger.StartedOverInterface) return;
-        if (!Active || GameStats.Instance.gameState == GameState.Paused) return;
+        if (!IsActive(Game) || Game.Record.gameState == GameState.Paused) return;
         SendTapEvent(finger.ScreenPosition);
     }
 

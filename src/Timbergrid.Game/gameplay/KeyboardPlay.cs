@@ -3,6 +3,7 @@ using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Powerups;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.UI;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Gameplay;
 
@@ -11,7 +12,7 @@ namespace Timbergrid.Game.Gameplay;
 /// the arrow keys move it cell by cell with its landing shadow and line preview, Enter or Space places it,
 /// Escape puts it back (or disarms a powerup); H shows the best move. Held arrows repeat.
 /// </summary>
-public sealed class KeyboardPlay : Behaviour
+public sealed class KeyboardPlay : GameBehaviour
 {
     public const float RepeatDelay = 0.35f;
     public const float RepeatInterval = 0.08f;
@@ -25,9 +26,9 @@ public sealed class KeyboardPlay : Behaviour
 
     protected override void OnUpdate()
     {
-        var gm = GameManager.instance;
+        var gm = Game.Registry.Get<GameManager>();
         if (gm == null) return;
-        var state = GameStats.Instance.gameState;
+        var state = Game.Record.gameState;
         if (state == GameState.Paused) return;
         // A dialog over play, or the menus, owns the keys.
         var router = gm.screenRouter;
@@ -69,9 +70,9 @@ public sealed class KeyboardPlay : Behaviour
         }
     }
 
-    private static int PressedSlot(InputSystem input)
+    private int PressedSlot(InputSystem input)
     {
-        var tray = GameManager.instance?.previewContainer;
+        var tray = Game.Registry.Get<GameManager>()?.previewContainer;
         var n = Math.Min(SlotKeys.Length, tray?.maxPieces ?? 0);
         for (var i = 0; i < n; i++)
             if (input.IsKeyPressed(SlotKeys[i])) return i;

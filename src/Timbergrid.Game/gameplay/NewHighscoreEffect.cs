@@ -5,7 +5,7 @@ using Timbergrid.Game.Context;
 namespace Timbergrid.Game.Gameplay;
 
 /// <summary>The celebration of the first clear of a game that beats the best score.</summary>
-public sealed class NewHighscoreEffect : Behaviour
+public sealed class NewHighscoreEffect : GameBehaviour
 {
     public const string Sound = "new-record";
 
@@ -16,7 +16,7 @@ public sealed class NewHighscoreEffect : Behaviour
 
     protected override void OnCreate()
     {
-        this.Subscribe<Action>(h => GameManager.onStartGame += h, h => GameManager.onStartGame -= h, ResetShown);
+        this.Subscribe<Action>(h => Game.Events.StartGame += h, h => Game.Events.StartGame -= h, ResetShown);
     }
 
     public void ResetShown() => AlreadyShown = false;

@@ -15,7 +15,7 @@ namespace Timbergrid.Game.Gameplay;
 /// Turns clears into chain points, keeps the running and best score, and drives each mode's score display.
 /// Blocks are counted through the chain in groups of nine; each group is worth ten points a block more.
 /// </summary>
-public sealed class ScoreManager : Behaviour
+public sealed class ScoreManager : GameBehaviour
 {
     public const int SQUAREVALUE = 20;
     public const int SQUARECOMBOEXTRA = 10;
@@ -23,11 +23,12 @@ public sealed class ScoreManager : Behaviour
 
     public static ScoreManager? ActiveInstance
     {
-        get => Game.Registry.Get<ScoreManager>();
-        set => Game.Registry.Set(value);
+        get => CurrentGame.Registry.Get<ScoreManager>();
+        set => CurrentGame.Registry.Set(value);
     }
 
-    private static GameContext Game => GameContext.Current;
+    // The fixed static names are doors into the calling thread's game; the display's own work uses its Game.
+    private static GameContext CurrentGame => GameContext.Current;
 
     public SceneObject? normalScoreHolder;
     /// <summary>The best score on the top bar: shown only in a mode whose score can change it.</summary>
@@ -42,13 +43,13 @@ public sealed class ScoreManager : Behaviour
     public EventScoreCounter? eventCounter;
 
     /// <summary>The new <c>currentScore</c> after every score update.</summary>
-    public static event Action<int>? OnScoreIncreased { add => Game.Events.ScoreIncreased += value; remove => Game.Events.ScoreIncreased -= value; }
+    public static event Action<int>? OnScoreIncreased { add => CurrentGame.Events.ScoreIncreased += value; remove => CurrentGame.Events.ScoreIncreased -= value; }
 
     /// <summary>Every sound scoring asks for, with its pitch (null: the sound's own).</summary>
-    public static event Action<string, float?>? SoundPlayed { add => Game.Events.ScoreSoundPlayed += value; remove => Game.Events.ScoreSoundPlayed -= value; }
+    public static event Action<string, float?>? SoundPlayed { add => CurrentGame.Events.ScoreSoundPlayed += value; remove => CurrentGame.Events.ScoreSoundPlayed -= value; }
 
     /// <summary>Flight time of the event icon effect when present; 0 counts at once.</summary>
-    public static float EventIconFlightSeconds { get => Game.Events.EventIconFlightSeconds; set => Game.Events.EventIconFlightSeconds = value; }
+    public static float EventIconFlightSeconds { get => CurrentGame.Events.EventIconFlightSeconds; set => CurrentGame.Events.EventIconFlightSeconds = value; }
 
     public float LastExplosionPitch { get; private set; } = 1f;
     public int LastGroups { get; private set; }
@@ -58,10 +59,10 @@ public sealed class ScoreManager : Behaviour
 
     protected override void OnCreate()
     {
-        ActiveInstance = this;
-        this.Subscribe<Action<int>>(h => GameManager.onMatch += h, h => GameManager.onMatch -= h, OnMatch);
-        this.Subscribe<Action>(h => GameManager.onStartGame += h, h => GameManager.onStartGame -= h, Init);
-        this.Subscribe<Action<Cell>>(h => GameManager.OnMatchedCellDestroyed += h, h => GameManager.OnMatchedCellDestroyed -= h, OnCellDestroyed);
+        Game.Registry.Set(this);
+        this.Subscribe<Action<int>>(h => Game.Events.Match += h, h => Game.Events.Match -= h, OnMatch);
+        this.Subscribe<Action>(h => Game.Events.StartGame += h, h => Game.Events.StartGame -= h, Init);
+        this.Subscribe<Action<Cell>>(h => Game.Events.MatchedCellDestroyed += h, h => Game.Events.MatchedCellDestroyed -= h, OnCellDestroyed);
     }
 
     protected override void OnDestroy()
@@ -97,7 +98,7 @@ public sealed class ScoreManager : Behaviour
 
     public void OnMatch(int squares)
     {
-        var stats = GameStats.Instance;
+        var stats = Game.Record;
         var points = ChainPoints(stats.squaresInComboCount, squares, out var g);
         LastGroups = g;
         var sound = g <= 1 ? SoundConstant.LINE_EXPLODE : SoundConstant.COMBO_EXPLODE;
@@ -116,7 +117,7 @@ public sealed class ScoreManager : Behaviour
     public void UpdateScore(int value, out bool newHighscore)
     {
         newHighscore = false;
-        var stats = GameStats.Instance;
+        var stats = Game.Record;
         recordToBeat ??= RecordStanding(stats);
         stats.currentScore = ScoreLimit.Add(stats.currentScore, value);
         UpdateCurrentScoreText();
@@ -125,10 +126,10 @@ public sealed class ScoreManager : Behaviour
         {
             newHighscore = true;
             stats.bestScore = stats.currentScore;
-            GameStats.ValuesChanged();
-            if (GameManager.instance != null) GameManager.instance.newBestScore = true;
+            Game.Events.ValuesChanged?.Invoke();
+            if (Game.Registry.Get<GameManager>() is { } gm) gm.newBestScore = true;
             // A best score must survive a killed process too, not only a pause or a quit.
-            GameStats.Save();
+            GameStats.Save(Game);
         }
         Game.Events.ScoreIncreased?.Invoke(stats.currentScore);
     }
@@ -150,7 +151,7 @@ public sealed class ScoreManager : Behaviour
     /// <summary>Shows the display of the mode being played.</summary>
     public void Init()
     {
-        var stats = GameStats.Instance;
+        var stats = Game.Record;
         var rules = GameModeRules.For(stats.gameMode);
         recordToBeat = RecordStanding(stats);
         normalScoreHolder?.SetActive(rules.KeepsBestScore);
@@ -173,7 +174,7 @@ public sealed class ScoreManager : Behaviour
 
     public void UpdateCurrentScoreText()
     {
-        var value = GameStats.Instance.currentScore;
+        var value = Game.Record.currentScore;
         if (score == null || value == shownScore) return;
         shownScore = value;
         score.Text = value.ToString(CultureInfo.InvariantCulture);
@@ -181,14 +182,14 @@ public sealed class ScoreManager : Behaviour
 
     public void UpdateStarsText()
     {
-        var stats = GameStats.Instance;
+        var stats = Game.Record;
         if (dailyChallengeScoreText != null)
             dailyChallengeScoreText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", stats.starsGained, stats.starsNeeded);
     }
 
     public void UpdateEventScoreUI()
     {
-        if (GameModeRules.For(GameStats.Instance.gameMode).CountsEventIcons) eventCounter?.UpdateCounter();
+        if (GameModeRules.For(Game.Record.gameMode).CountsEventIcons) eventCounter?.UpdateCounter();
     }
 
     private void OnCellDestroyed(Cell cell)
@@ -199,28 +200,28 @@ public sealed class ScoreManager : Behaviour
 
     public void CheckIfStarDestroyed(Cell cell)
     {
-        var stats = GameStats.Instance;
+        var stats = Game.Record;
         if (!GameModeRules.For(stats.gameMode).CountsStars || !cell.HasStar) return;
         stats.starsGained = AddSaturating(stats.starsGained, 1);
         UpdateStarsText();
         // The day is won inside the clear that brings the last star; later stars of the same clear only count.
         if (stats.gameState == GameState.Active && GameModeRules.For(stats.gameMode).GoalReached(stats))
-            GameManager.instance?.DailyChallengeWon();
+            Game.Registry.Get<GameManager>()?.DailyChallengeWon();
     }
 
     public void CheckIfEventIconDestroyed(Cell cell)
     {
-        if (!GameModeRules.For(GameStats.Instance.gameMode).CountsEventIcons || !cell.HasEventIcon) return;
+        if (!GameModeRules.For(Game.Record.gameMode).CountsEventIcons || !cell.HasEventIcon) return;
         if (EventIconFlightSeconds > 0) Invoke(EventIconDestroyed, EventIconFlightSeconds);
         else EventIconDestroyed();
     }
 
     public void EventIconDestroyed()
     {
-        var stats = GameStats.Instance;
+        var stats = Game.Record;
         stats.eventIconCollected++;
         UpdateEventScoreUI();
-        if (GameModeRules.For(stats.gameMode).GoalReached(stats)) GameManager.instance?.SpecialEventWon();
+        if (GameModeRules.For(stats.gameMode).GoalReached(stats)) Game.Registry.Get<GameManager>()?.SpecialEventWon();
     }
 
     public void ShowPopUpText(int combo) => comboText?.Show(combo);
@@ -231,7 +232,7 @@ public sealed class ScoreManager : Behaviour
     public static void PlaySound(string name, float? pitch)
     {
         if (name.Length == 0) return;
-        Game.Events.ScoreSoundPlayed?.Invoke(name, pitch);
+        CurrentGame.Events.ScoreSoundPlayed?.Invoke(name, pitch);
         if (pitch == null) GameFeedback.Sound(name);
         else SFX.instance?.PlaySFX(name, false, pitch);
     }

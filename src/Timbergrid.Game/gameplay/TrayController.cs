@@ -37,7 +37,7 @@ public sealed class TrayController
     {
         if (scheme == null)
         {
-            scheme = schemes().PickUsingProbability().GetCopy();
+            scheme = schemes().PickUsingProbability(game).GetCopy();
             // The turn comes from the deal's own generator: the shared source is reseeded by others (the gifts).
             scheme.Rotate(true, game.Random.PieceGenerator.Next(0, 4));
         }

@@ -13,7 +13,7 @@ namespace Timbergrid.Game.Generation;
 /// Chooses the piece collection of the next game from the player's history: the first score, the best
 /// score or the mean of the last ten, mapped onto the collections through the reference scores.
 /// </summary>
-public sealed class DifficultyManager : Behaviour
+public sealed class DifficultyManager : GameBehaviour
 {
     public const string Key_SelectedType = "difficulty-type";
     public const string Key_ReferenceScore = "difficulty-reference-score";
@@ -42,7 +42,9 @@ public sealed class DifficultyManager : Behaviour
         public List<float> ReferenceScores = new(BuiltInReferences);
     }
 
-    private static Choice Current => GameContext.Current.Registry.GetOrCreate(static () => new Choice());
+    private static Choice Current => ChoiceOf(GameContext.Current);
+
+    private static Choice ChoiceOf(GameContext game) => game.Registry.GetOrCreate(static () => new Choice());
 
     public static DifficultyType SelectedType { get => Current.SelectedType; set => Current.SelectedType = value; }
     public static List<float> ReferenceScores { get => Current.ReferenceScores; set => Current.ReferenceScores = value ?? new List<float>(BuiltInReferences); }
@@ -58,7 +60,7 @@ public sealed class DifficultyManager : Behaviour
     protected override void OnCreate()
     {
         LoadData();
-        this.Subscribe<Action<bool>>(h => Gameplay.GameManager.onEndGame += h, h => Gameplay.GameManager.onEndGame -= h, _ => GameOver());
+        this.Subscribe<Action<bool>>(h => Game.Events.EndGame += h, h => Game.Events.EndGame -= h, _ => GameOver());
     }
 
     /// <summary>Loads the built-in collections when the scene set none.</summary>
@@ -87,9 +89,9 @@ public sealed class DifficultyManager : Behaviour
             scehemes[3] = altSchemes[0];
             scehemes[4] = altSchemes[1];
         }
-        var score = SelectedType switch
+        var score = ChoiceOf(Game).SelectedType switch
         {
-            DifficultyType.BestScore => GameStats.Instance.bestScore,
+            DifficultyType.BestScore => Game.Record.bestScore,
             DifficultyType.FirstPlay => ScoreOnFirstPlay,
             _ => GetAverageScore(),
         };
@@ -104,7 +106,7 @@ public sealed class DifficultyManager : Behaviour
             return defaultSceheme ?? scehemes[0];
         }
         var level = 0;
-        var refs = ReferenceScores;
+        var refs = ChoiceOf(Game).ReferenceScores;
         if (ScoreList.Count >= DifficultyCurve && refs.Count > 0 && score >= refs[0])
         {
             for (var i = refs.Count - 1; i >= 0; i--)
@@ -129,7 +131,7 @@ public sealed class DifficultyManager : Behaviour
 
     public void GameOver()
     {
-        var score = (float)GameStats.Instance.currentScore;
+        var score = (float)Game.Record.currentScore;
         ScoreList.Add(score);
         if (ScoreList.Count > ScoreListCount) ScoreList.RemoveAt(0);
         if (ScoreOnFirstPlay == -1) ScoreOnFirstPlay = score;
@@ -138,12 +140,13 @@ public sealed class DifficultyManager : Behaviour
 
     public void LoadData()
     {
-        var store = GameStats.Store;
+        var store = Game.RecordStore;
         ScoreList = store.HasKey(Key_ScoreList) ? ReadList(store.GetString(Key_ScoreList), Key_ScoreList) ?? new List<float>() : new List<float>();
         ScoreOnFirstPlay = store.HasKey(Key_FirstPlayScore) ? store.GetFloat(Key_FirstPlayScore, -1) : -1;
-        if (store.HasKey(Key_SelectedType)) SelectedType = (DifficultyType)Math.Clamp(store.GetInt(Key_SelectedType, 2), 0, 2);
+        var choice = ChoiceOf(Game);
+        if (store.HasKey(Key_SelectedType)) choice.SelectedType = (DifficultyType)Math.Clamp(store.GetInt(Key_SelectedType, 2), 0, 2);
         if (store.HasKey(Key_ReferenceScore) && ReadList(store.GetString(Key_ReferenceScore), Key_ReferenceScore) is { Count: > 0 } refs)
-            ReferenceScores = refs;
+            choice.ReferenceScores = refs;
         DifficultyCurve = store.HasKey(Key_DifficultyCurve) ? store.GetInt(Key_DifficultyCurve, 0) : 0;
         AltSchemesEnabled = store.HasKey(Key_AltPiecesEnabled) && store.GetInt(Key_AltPiecesEnabled, 0) == 1;
         LoadedData = true;
@@ -151,7 +154,7 @@ public sealed class DifficultyManager : Behaviour
 
     public void SaveData()
     {
-        var store = GameStats.Store;
+        var store = Game.RecordStore;
         store.SetString(Key_ScoreList, JsonSerializer.Serialize(new ListClass { list = ScoreList }, GameJsonContext.Default.ListClass));
         store.SetFloat(Key_FirstPlayScore, ScoreOnFirstPlay);
     }

@@ -26,7 +26,7 @@ public static class GameStateKeeper
         public bool endPending;
     }
 
-    private static EndMark End => GameContext.Current.Registry.GetOrCreate(static () => new EndMark());
+    private static EndMark End(GameContext game) => game.Registry.GetOrCreate(static () => new EndMark());
     // What one probe of a piece template tells: its block template and its palette.
     private sealed record Probed(Template? CellTemplate, Material[] Palette);
 
@@ -36,7 +36,8 @@ public static class GameStateKeeper
     public static void CaptureCurrentGameState(GameManager gm)
     {
         if (gm.grid == null) return;
-        var stats = GameStats.Instance;
+        var game = gm.Game;
+        var stats = game.Record;
         var tray = gm.previewContainer;
         var slots = new PieceScheme?[tray?.maxPieces ?? 0];
         for (var i = 0; i < slots.Length; i++)
@@ -45,20 +46,23 @@ public static class GameStateKeeper
             if (p != null && !p.IsDestroyed) slots[i] = p.scheme;
         }
         var frame = new GameStateFrame(gm.BoardState, slots, stats.currentScore, stats.starsGained, stats.eventIconCollected);
-        var end = End;
+        var end = End(game);
         var skipSave = end.endPending && end.endedAtFrameCount == gm.gameStateFrames.Count;
         end.endPending = false;
         gm.gameStateFrames.Add(frame);
-        if (!skipSave) GameBoardStateSaver.Save(frame);
+        if (!skipSave) GameBoardStateSaver.Save(game, frame);
     }
 
     /// <summary>The end of a game: its mode has no game to resume or continue any more.</summary>
-    public static void ClearSavedBoard(GameMode mode)
+    public static void ClearSavedBoard(GameMode mode) => ClearSavedBoard(GameContext.Current, mode);
+
+    public static void ClearSavedBoard(GameContext game, GameMode mode)
     {
-        GameBoardStateSaver.SaveNull(mode);
-        var end = End;
-        end.endPending = GameManager.instance != null;
-        end.endedAtFrameCount = GameManager.instance?.gameStateFrames.Count ?? -1;
+        GameBoardStateSaver.SaveNull(game, mode);
+        var end = End(game);
+        var gm = game.Registry.Get<GameManager>();
+        end.endPending = gm != null;
+        end.endedAtFrameCount = gm?.gameStateFrames.Count ?? -1;
     }
 
     /// <summary>Rolls back by up to the given number of frames; with fewer than three frames, nothing happens.</summary>
@@ -70,15 +74,16 @@ public static class GameStateKeeper
         var k = Math.Min(n - 1, undoMoves);
         var target = frames[n - k - 1];
         frames.RemoveRange(n - k, k);
-        var stats = GameStats.Instance;
+        var game = gm.Game;
+        var stats = game.Record;
         stats.currentScore = target.Score;
         stats.starsGained = target.StarsGained;
         stats.eventIconCollected = target.EventIconCollected;
-        ScoreManager.ActiveInstance?.UpdateUI();
+        game.Registry.Get<ScoreManager>()?.UpdateUI();
         ApplyStateToBoardGame(gm, target);
         ApplyStateToPreviewPiecesContainer(gm, target);
         gm.UpdateUnplayablePieces(out _);
-        End.endPending = false;
+        End(game).endPending = false;
         CaptureCurrentGameState(gm);
         GameManager.RaiseUndo();
     }
@@ -164,10 +169,11 @@ public static class GameStateKeeper
     /// </summary>
     public static bool LoadPreviousMatch(GameManager gm)
     {
-        var stats = GameStats.Instance;
+        var game = gm.Game;
+        var stats = game.Record;
         // Read before anything changes, so a missing or damaged save leaves the menus as they are.
         var scoreBefore = stats.currentScore;
-        var frame = GameBoardStateSaver.Load(stats.gameMode);
+        var frame = GameBoardStateSaver.Load(game, stats.gameMode);
         if (frame == null) return false;
         if (!Fits(gm, frame))
         {
@@ -178,10 +184,10 @@ public static class GameStateKeeper
         gm.mainCanvasGroup?.ShowScreen(GameManager.InGameScreen);
         gm.gameWorldUI?.SetActive(true);
         gm.inGameUI?.SetActive(true);
-        InputManager.Active = true;
+        InputManager.SetActive(game, true);
         stats.gameState = GameState.Active;
         if (gm.difficultyManager != null) gm.PieceSchemes = gm.difficultyManager.GetPieceScheme();
-        End.endPending = false;
+        End(game).endPending = false;
         ApplyStateToBoardGame(gm, frame);
         ApplyStateToPreviewPiecesContainer(gm, frame);
         gm.UpdateUnplayablePieces(out _);

@@ -83,9 +83,12 @@ public sealed class GameStats
     internal static bool IsLoaded => Game.IsRecordLoaded;
 
     /// <summary>Writes the record: the document, then the two side keys.</summary>
-    public static void Save()
+    public static void Save() => Save(Game);
+
+    /// <summary>Writes the record of the given game: the document, then the two side keys.</summary>
+    public static void Save(GameContext game)
     {
-        var game = Game;
+        ArgumentNullException.ThrowIfNull(game);
         if (!game.IsRecordLoaded)
         {
             Log.Error("GameStats not initiated");

@@ -11,7 +11,9 @@ public static class GameBoardStateSaver
     public const string SAVE_CODE_INITIALS = "board-state";
 
     /// <summary>The saver of each mode, in the current game.</summary>
-    public static IReadOnlyDictionary<GameMode, IGameBoardSaver> Savers => GameContext.Current.Savers;
+    public static IReadOnlyDictionary<GameMode, IGameBoardSaver> Savers => Current.Savers;
+
+    private static GameContext Current => GameContext.Current;
 
     public static string GetSaveCode(GameMode mode)
     {
@@ -19,46 +21,57 @@ public static class GameBoardStateSaver
         return rules.Mode == mode ? rules.SaveCode : SAVE_CODE_INITIALS + mode;
     }
 
-    public static void Save(GameStateFrame currentState) => Save(GameStats.Instance.gameMode, currentState);
+    public static void Save(GameStateFrame currentState) => Save(Current, currentState);
 
-    public static void Save(GameMode mode, GameStateFrame? currentState)
+    /// <summary>Saves the frame as the board of the game's running mode.</summary>
+    public static void Save(GameContext game, GameStateFrame currentState) => Save(game, game.Record.gameMode, currentState);
+
+    public static void Save(GameMode mode, GameStateFrame? currentState) => Save(Current, mode, currentState);
+
+    public static void Save(GameContext game, GameMode mode, GameStateFrame? currentState)
     {
-        if (!Savers.TryGetValue(mode, out var saver))
+        if (!game.Savers.TryGetValue(mode, out var saver))
         {
             Log.Error($"No board saver for game mode {(int)mode}");
             return;
         }
-        GameStats.Store.SetString(GetSaveCode(mode), saver.GetJson(currentState));
+        game.RecordStore.SetString(GetSaveCode(mode), saver.GetJson(currentState));
     }
 
     public static void SaveNull() => SaveNull(GameStats.Instance.gameMode);
 
     public static void SaveNull(GameMode mode) => Save(mode, null);
 
+    public static void SaveNull(GameContext game, GameMode mode) => Save(game, mode, null);
+
     public static GameStateFrame? Load() => Load(GameStats.Instance.gameMode);
 
-    public static GameStateFrame? Load(GameMode mode)
+    public static GameStateFrame? Load(GameMode mode) => Load(Current, mode);
+
+    public static GameStateFrame? Load(GameContext game, GameMode mode)
     {
-        var old = LoadBoardFromOldGameStatsSave(mode);
+        var old = LoadBoardFromOldGameStatsSave(game, mode);
         if (old != null)
         {
             Log.Info("Loaded Old Game Stats Frame");
-            Save(mode, old);
+            Save(game, mode, old);
             // Write the record at once in its new layout, which has no board: otherwise the next load
             // (the menu checks for a saved game) would migrate the stale board again over newer play.
-            _ = GameStats.Instance;
-            GameStats.Save();
+            _ = game.Record;
+            GameStats.Save(game);
             return old;
         }
-        if (!Savers.TryGetValue(mode, out var saver)) return null;
-        var text = GameStats.Store.GetString(GetSaveCode(mode)) ?? "";
+        if (!game.Savers.TryGetValue(mode, out var saver)) return null;
+        var text = game.RecordStore.GetString(GetSaveCode(mode)) ?? "";
         return text.Length == 0 ? null : saver.Load(text);
     }
 
     /// <summary>A board kept inside the statistics document by the older layout, for the given mode.</summary>
-    public static GameStateFrame? LoadBoardFromOldGameStatsSave(GameMode mode)
+    public static GameStateFrame? LoadBoardFromOldGameStatsSave(GameMode mode) => LoadBoardFromOldGameStatsSave(Current, mode);
+
+    public static GameStateFrame? LoadBoardFromOldGameStatsSave(GameContext game, GameMode mode)
     {
-        var text = GameStats.Store.GetString(GameStats.PREFS_GAME_STATS) ?? "";
+        var text = game.RecordStore.GetString(GameStats.PREFS_GAME_STATS) ?? "";
         if (text.Length == 0 || !text.Contains("\"currentStateFrame\"", StringComparison.Ordinal)) return null;
         var old = OldGameStats.Parse(text);
         if (old == null || old.gameMode != mode) return null;

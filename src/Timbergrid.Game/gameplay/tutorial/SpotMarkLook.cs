@@ -1,5 +1,6 @@
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Rendering;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Tutorial;
 
@@ -13,12 +14,21 @@ public static class SpotMarkLook
     public static readonly Color Face = new(1f, 0.87f, 0.42f);
     public static readonly Color Rim = new(0.12f, 0.06f, 0.02f);
 
-    private static Texture? texture;
-
-    /// <summary>The mark's picture: the face with the rim round it, shared by every mark.</summary>
-    public static Texture Texture()
+    // The scene is built on a worker and drawn on the game's thread, so the picture belongs to the game.
+    private sealed class Made(Texture texture)
     {
-        if (texture != null) return texture;
+        public readonly Texture Texture = texture;
+    }
+
+    /// <summary>The mark's picture: the face with the rim round it, shared by every mark of one game.</summary>
+    public static Texture Texture(GameContext game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        return game.Registry.GetOrCreate(static () => new Made(BuildTexture())).Texture;
+    }
+
+    private static Texture BuildTexture()
+    {
         var px = new byte[TextureSize * TextureSize * 4];
         for (var y = 0; y < TextureSize; y++)
             for (var x = 0; x < TextureSize; x++)
@@ -31,10 +41,10 @@ public static class SpotMarkLook
                 px[i + 2] = (byte)(c.B * 255);
                 px[i + 3] = 255;
             }
-        return texture = new Texture("tutorial-spot", TextureSize, TextureSize, px);
+        return new Texture("tutorial-spot", TextureSize, TextureSize, px);
     }
 
-    public static Material Material() => new("Tutorial Spot") { Color = Color.White, Texture = Texture(), Unlit = true };
+    public static Material Material(GameContext game) => new("Tutorial Spot") { Color = Color.White, Texture = Texture(game), Unlit = true };
 
     /// <summary>The relative luminance of a colour (sRGB channels).</summary>
     public static double Luminance(Color c)

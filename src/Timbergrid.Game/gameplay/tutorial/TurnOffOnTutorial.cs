@@ -5,31 +5,16 @@ using Timbergrid.Game.Save;
 namespace Timbergrid.Game.Tutorial;
 
 /// <summary>Keeps its object hidden while the first play's tutorial is not finished.</summary>
-public sealed class TurnOffOnTutorial : Behaviour
+public sealed class TurnOffOnTutorial : GameBehaviour
 {
-    private Action? turnOff;
-    private Action<int>? onStage;
-    private GameContext? game;
-
     protected override void OnCreate()
     {
-        game = GameContext.Current;
-        turnOff = TurnOff;
-        onStage = _ => TurnOff();
-        game.Events.StartGame += turnOff;
-        game.Events.FinishTutorial += turnOff;
-        game.Events.TutorialStageStarted += onStage;
+        this.Subscribe<Action>(h => Game.Events.StartGame += h, h => Game.Events.StartGame -= h, TurnOff);
+        this.Subscribe<Action>(h => Game.Events.FinishTutorial += h, h => Game.Events.FinishTutorial -= h, TurnOff);
+        this.Subscribe<Action<int>>(h => Game.Events.TutorialStageStarted += h, h => Game.Events.TutorialStageStarted -= h, _ => TurnOff());
         TurnOff();
     }
 
-    protected override void OnDestroy()
-    {
-        if (game == null) return;
-        game.Events.StartGame -= turnOff;
-        game.Events.FinishTutorial -= turnOff;
-        game.Events.TutorialStageStarted -= onStage;
-    }
-
     /// <summary>Active exactly when the first play is done.</summary>
-    public void TurnOff() => Owner.SetActive(!GameStats.Instance.isFirstPlay);
+    public void TurnOff() => Owner.SetActive(!Game.Record.isFirstPlay);
 }

@@ -57,8 +57,8 @@ public sealed class TutorialFlow
 
     internal TutorialFlow(GameManager gm) => this.gm = gm;
 
-    private static GameStats Stats => GameStats.Instance;
-    private static GameContext Game => GameContext.Current;
+    private GameStats Stats => Game.Record;
+    private GameContext Game => gm.Game;
 
     /// <summary>Whether a tutorial (the first play's or a replay) is on the board now.</summary>
     public bool IsRunning { get; private set; }
@@ -104,7 +104,7 @@ public sealed class TutorialFlow
         }
         gm.gameWorldUI?.SetActive(true);
         gm.inGameUI?.SetActive(true);
-        InputManager.Active = true;
+        InputManager.SetActive(Game, true);
         gm.BlockPieceInput = false;
         IsReplay = replay;
         IsRunning = true;
@@ -209,7 +209,7 @@ public sealed class TutorialFlow
         {
             Stats.isFirstPlay = false;
             GamePreferences.DeleteKey(StageKey);
-            GameStats.Save();
+            GameStats.Save(Game);
         }
         gm.Flow.ClearGame();
         gm.Flow.CloseGameBoard();
@@ -243,7 +243,7 @@ public sealed class TutorialFlow
         {
             Stats.gameState = stateBefore;
             gm.screenRouter?.ShowMenus(gm.mainMenuUI);
-            GameStats.Save();
+            GameStats.Save(Game);
         }
     }
 

@@ -3,11 +3,12 @@ using Pellory;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Tutorial;
 
 /// <summary>The marks over the running stage's spot, one per square, under the landing shadow so a piece held over it still shows where it lands.</summary>
-public sealed class TutorialSpotMarks : Behaviour
+public sealed class TutorialSpotMarks : GameBehaviour
 {
     public Mesh? mesh;
     public Material? material;
@@ -24,7 +25,7 @@ public sealed class TutorialSpotMarks : Behaviour
             var o = new SceneObject("Spot Mark " + marks.Count, Transform);
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = mesh ?? Mesh.Quad(0.94f, 0.94f);
-            r.Material = material ?? SpotMarkLook.Material();
+            r.Material = material ?? SpotMarkLook.Material(Game);
             r.CastsShadows = false;
             marks.Add(o);
         }
