@@ -23,7 +23,7 @@ namespace Timbergrid.Game.EndGame;
 /// which this screen opens after the offer (or at once, without one). It also decides when the
 /// game-over interstitial shows, by its moment and minimum interval.
 /// </summary>
-public sealed class EndScreenManager : Behaviour, IOverlayScreen
+public sealed class EndScreenManager : GameBehaviour, IOverlayScreen
 {
     public const string NAME = ScreenRouter.Result;
     public const string ReviveScreen = "Revive";
@@ -68,9 +68,6 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
 
     public InterstitialSchedule interstitial = new();
 
-    private Action<bool>? onEnd;
-    private Action? onStart;
-    private Action? onMenu;
     private Tween? fade;
     private bool recordedThisGame;
 
@@ -107,7 +104,9 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
         public bool present;
     }
 
-    private static HookSet Hooks => GameContext.Current.Registry.GetOrCreate(static () => new HookSet());
+    private static HookSet Hooks => HooksOf(GameContext.Current);
+
+    private static HookSet HooksOf(GameContext game) => game.Registry.GetOrCreate(static () => new HookSet());
 
     private static IRewardedAds Ads => RewardedAds.Current;
     private static GameStats Stats => GameStats.Instance;
@@ -123,30 +122,25 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
 
     protected override void OnCreate()
     {
-        onEnd = Show;
-        onStart = OnGameStarted;
-        onMenu = Hide;
-        GameManager.onEndGame += onEnd;
-        GameManager.onStartGame += onStart;
-        GameManager.OnBackToMenu += onMenu;
+        var events = Game.Events;
+        this.Subscribe<Action<bool>>(h => events.EndGame += h, h => events.EndGame -= h, Show);
+        this.Subscribe<Action>(h => events.StartGame += h, h => events.StartGame -= h, OnGameStarted);
+        this.Subscribe<Action>(h => events.BackToMenu += h, h => events.BackToMenu -= h, Hide);
         if (reviveButton != null) reviveButton.Clicked += ShowAds;
         if (giveUpButton != null) giveUpButton.Clicked += GiveUp;
         if (newGameButton != null) newGameButton.Clicked += OnNewGameButton;
         if (menuButton != null) menuButton.Clicked += OnMenuButton;
         interstitial.LastShown = 0;
-        Hooks.present = true;
+        HooksOf(Game).present = true;
     }
 
     protected override void OnDestroy()
     {
-        GameManager.onEndGame -= onEnd;
-        GameManager.onStartGame -= onStart;
-        GameManager.OnBackToMenu -= onMenu;
         if (reviveButton != null) reviveButton.Clicked -= ShowAds;
         if (giveUpButton != null) giveUpButton.Clicked -= GiveUp;
         if (newGameButton != null) newGameButton.Clicked -= OnNewGameButton;
         if (menuButton != null) menuButton.Clicked -= OnMenuButton;
-        Hooks.present = false;
+        HooksOf(Game).present = false;
     }
 
     private float Now => (float)Clock.TimeSinceSceneLoad;

@@ -2,6 +2,7 @@ using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.UI;
@@ -12,7 +13,7 @@ namespace Timbergrid.Game.Events;
 /// The end of an event game: the level won (with its icon), the prize won (with its picture), or the
 /// level lost; each offers the next step and the way back to the event page.
 /// </summary>
-public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
+public sealed class EventEndGameUI : GameBehaviour, IOverlayScreen, ICanvasShow
 {
     public const string NAME = ScreenRouter.EventEnd;
     public const string WonScreen = "Event Level Won";
@@ -38,8 +39,6 @@ public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
     /// <summary>Opens itself at the end of an event game; off when an end screen of the game shows it instead.</summary>
     public bool listensToEndOfGame = true;
 
-    private Action<bool>? onEnd;
-    private Action? onHide;
     private Tween? fade;
 
     /// <summary>The screen shown last: one of the three names, or null.</summary>
@@ -61,12 +60,11 @@ public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
     protected override void OnCreate()
     {
         // With an end screen in the scene, it offers the revive first and then opens this card.
-        onEnd = _ => { if (listensToEndOfGame && !EndGame.EndScreenManager.InScene && GameModeRules.For(GameStats.Instance.gameMode).CountsEventIcons) OnShow(); };
+        var events = Game.Events;
+        this.Subscribe<Action<bool>>(h => events.EndGame += h, h => events.EndGame -= h, _ => { if (listensToEndOfGame && !EndGame.EndScreenManager.InScene && GameModeRules.For(GameStats.Instance.gameMode).CountsEventIcons) OnShow(); });
         EndGame.EndScreenManager.ShowEventEnd = OnShow;
-        onHide = Hide;
-        GameManager.onEndGame += onEnd;
-        GameManager.onStartGame += onHide;
-        GameManager.OnBackToMenu += onHide;
+        this.Subscribe<Action>(h => events.StartGame += h, h => events.StartGame -= h, Hide);
+        this.Subscribe<Action>(h => events.BackToMenu += h, h => events.BackToMenu -= h, Hide);
         if (nextButton != null) nextButton.Clicked += NextLevel;
         if (retryButton != null) retryButton.Clicked += Restart;
         foreach (var b in menuButtons) b.Clicked += ToEventPage;
@@ -74,9 +72,6 @@ public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
 
     protected override void OnDestroy()
     {
-        GameManager.onEndGame -= onEnd;
-        GameManager.onStartGame -= onHide;
-        GameManager.OnBackToMenu -= onHide;
         if (nextButton != null) nextButton.Clicked -= NextLevel;
         if (retryButton != null) retryButton.Clicked -= Restart;
         foreach (var b in menuButtons) b.Clicked -= ToEventPage;
