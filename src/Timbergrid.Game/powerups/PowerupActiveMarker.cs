@@ -25,7 +25,7 @@ public sealed class PowerupActiveMarker : GameBehaviour
     protected override void OnStart()
     {
         restPosition = Transform.LocalPosition;
-        var set = PowerupSet.Of(Game);
+        var set = PowerupSet.For(Game);
         this.Subscribe<Action<bool>>(h => set.Rotate.OnActiveChanged += h, h => set.Rotate.OnActiveChanged -= h, v => Toggle(v, rotateMarker));
         this.Subscribe<Action<bool>>(h => set.Swap.OnActiveChanged += h, h => set.Swap.OnActiveChanged -= h, v => Toggle(v, swapMarker));
         Transform.KillTweens();

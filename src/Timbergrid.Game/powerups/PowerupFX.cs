@@ -15,7 +15,7 @@ public sealed class PowerupFX : GameBehaviour
 
     protected override void OnStart()
     {
-        var set = PowerupSet.Of(Game);
+        var set = PowerupSet.For(Game);
         this.Subscribe<Action<Piece?>>(h => set.Rotate.OnUsed += h, h => set.Rotate.OnUsed -= h, _ => Play(RotateFX));
         this.Subscribe<Action<Piece?>>(h => set.Swap.OnUsed += h, h => set.Swap.OnUsed -= h, _ => Play(SwapFX));
     }

@@ -12,7 +12,7 @@ public sealed class TogggleUIInputWhenPowerupActivated : GameBehaviour
 
     protected override void OnStart()
     {
-        var set = PowerupSet.Of(Game);
+        var set = PowerupSet.For(Game);
         this.Subscribe<Action<PowerupBase, bool>>(h => set.OnPowerupActivated += h, h => set.OnPowerupActivated -= h, OnActivated);
     }
 
