@@ -117,7 +117,7 @@ public sealed class EndScreenManager : GameBehaviour, IOverlayScreen
     string IOverlayScreen.Name => NAME;
     Button? IOverlayScreen.BackButton => State != EndState.Result ? giveUpButton
         : Rules.EndsOnDailyScreen ? dailyMenuButton : menuButton;
-    void IOverlayScreen.Enter() => Show(GameManager.instance?.alreadySawAds ?? false);
+    void IOverlayScreen.Enter() => Show(Game.Registry.Get<GameManager>()?.alreadySawAds ?? false);
     void IOverlayScreen.Leave() => Hide();
 
     protected override void OnCreate()
@@ -237,7 +237,7 @@ public sealed class EndScreenManager : GameBehaviour, IOverlayScreen
         if (State != EndState.ReviveOffer) return;
         Log.Info("End screen: all routines stopped");
         StopAllRoutines();
-        var gm = GameManager.instance;
+        var gm = Game.Registry.Get<GameManager>();
         if (gm != null) gm.alreadySawAds = true;
         AnalyticsManager.LogEvent("ads_revive");
         State = EndState.WaitingForVideo;
@@ -265,7 +265,7 @@ public sealed class EndScreenManager : GameBehaviour, IOverlayScreen
     public void ContinueGame()
     {
         Stats.gameState = GameState.Active;
-        var gm = GameManager.instance;
+        var gm = Game.Registry.Get<GameManager>();
         gm?.UndoMove(RevivePlacements);
         InputManager.Active = true;
         GameFeedback.Sound("revive");
@@ -289,7 +289,7 @@ public sealed class EndScreenManager : GameBehaviour, IOverlayScreen
     {
         if (State == EndState.Result) return;
         State = EndState.Result;
-        var gm = GameManager.instance;
+        var gm = Game.Registry.Get<GameManager>();
         gm?.CloseGameBoard();
         // The difficulty hears one finished game, however many times its end screen opened.
         if (!recordedThisGame)
@@ -324,7 +324,7 @@ public sealed class EndScreenManager : GameBehaviour, IOverlayScreen
 
     public void ShowStandardModeScreen()
     {
-        var record = GameManager.instance?.newBestScore ?? false;
+        var record = Game.Registry.Get<GameManager>()?.newBestScore ?? false;
         var sound = record ? "end-game-best-score" : "end-game";
         StartRoutine(DelayedSound(sound));
         var score = Stats.currentScore.ToString(CultureInfo.InvariantCulture);
@@ -371,13 +371,13 @@ public sealed class EndScreenManager : GameBehaviour, IOverlayScreen
     public void OnNewGameButton()
     {
         ShowInterstitialAds(InterstitialSchedule.AtNewGame);
-        GameManager.instance?.StartGame();
+        Game.Registry.Get<GameManager>()?.StartGame();
     }
 
     private void OnMenuButton()
     {
         Hide();
-        GameManager.instance?.BackToMenu();
+        Game.Registry.Get<GameManager>()?.BackToMenu();
     }
 
     // ---- Hiding --------------------------------------------------------------------------------------

@@ -17,7 +17,7 @@ public sealed class BlockInputAfterLastIconCollected : GameBehaviour
 
     public void OnCellDestroyed(Cell cell)
     {
-        var stats = GameStats.Instance;
+        var stats = Game.Record;
         if (stats.gameMode == GameMode.Event && cell.HasEventIcon && EventManager.IconsNeededToWin == stats.eventIconCollected + 1)
             InputManager.Active = false;
     }

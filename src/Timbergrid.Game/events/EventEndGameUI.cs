@@ -61,7 +61,7 @@ public sealed class EventEndGameUI : GameBehaviour, IOverlayScreen, ICanvasShow
     {
         // With an end screen in the scene, it offers the revive first and then opens this card.
         var events = Game.Events;
-        this.Subscribe<Action<bool>>(h => events.EndGame += h, h => events.EndGame -= h, _ => { if (listensToEndOfGame && !EndGame.EndScreenManager.InScene && GameModeRules.For(GameStats.Instance.gameMode).CountsEventIcons) OnShow(); });
+        this.Subscribe<Action<bool>>(h => events.EndGame += h, h => events.EndGame -= h, _ => { if (listensToEndOfGame && !EndGame.EndScreenManager.InScene && GameModeRules.For(Game.Record.gameMode).CountsEventIcons) OnShow(); });
         EndGame.EndScreenManager.ShowEventEnd = OnShow;
         this.Subscribe<Action>(h => events.StartGame += h, h => events.StartGame -= h, Hide);
         this.Subscribe<Action>(h => events.BackToMenu += h, h => events.BackToMenu -= h, Hide);
@@ -80,7 +80,7 @@ public sealed class EventEndGameUI : GameBehaviour, IOverlayScreen, ICanvasShow
 
     public void OnShow()
     {
-        var stats = GameStats.Instance;
+        var stats = Game.Record;
         var ev = EventManager.PlayingEvent;
         EndCardEntrance.Show(root, group, FADE_TIME, ref fade);
         if (levelText != null) levelText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, text("event-level"), stats.selectedEventIndex + 1);
@@ -91,7 +91,7 @@ public sealed class EventEndGameUI : GameBehaviour, IOverlayScreen, ICanvasShow
             return;
         }
         confettiParticles?.Emit(80);
-        if (GameManager.instance is { wonNewTrophy: true } && ev != null)
+        if (Game.Registry.Get<GameManager>() is { wonNewTrophy: true } && ev != null)
         {
             if (eventTrophyImage != null)
             {
@@ -136,14 +136,14 @@ public sealed class EventEndGameUI : GameBehaviour, IOverlayScreen, ICanvasShow
     {
         if (EventManager.PlayingEvent is not { } ev || !ev.IsEventActive(EventManager.Now)) { ToEventPage(); return; }
         Hide();
-        GameStats.Instance.gameMode = GameMode.Event;
-        GameManager.instance?.StartGame();
+        Game.Record.gameMode = GameMode.Event;
+        Game.Registry.Get<GameManager>()?.StartGame();
     }
 
     /// <summary>The level after the one won, while the event still runs.</summary>
     public void NextLevel()
     {
-        var stats = GameStats.Instance;
+        var stats = Game.Record;
         var ev = EventManager.PlayingEvent;
         if (ev == null || stats.selectedEventIndex + 1 >= ev.LevelCount) { ToEventPage(); return; }
         stats.selectedEventIndex++;
@@ -153,6 +153,6 @@ public sealed class EventEndGameUI : GameBehaviour, IOverlayScreen, ICanvasShow
     public void ToEventPage()
     {
         Hide();
-        GameManager.instance?.BackToMenu();
+        Game.Registry.Get<GameManager>()?.BackToMenu();
     }
 }

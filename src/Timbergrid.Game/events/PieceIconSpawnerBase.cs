@@ -48,7 +48,7 @@ public abstract class PieceIconSpawnerBase : GameBehaviour
     public bool IsBatchDue(PiecePreviewContainer previewContainer)
     {
         var n = previewContainer.maxPieces;
-        var spawned = GameStats.Instance.numberOfPieceSpawned;
+        var spawned = Game.Record.numberOfPieceSpawned;
         var f = Math.Max(1, SpawnFrequency);
         for (var i = 0; i < n; i++)
         {
@@ -63,7 +63,7 @@ public abstract class PieceIconSpawnerBase : GameBehaviour
     {
         if (!IsBatchDue(previewContainer)) return;
         spawnedCount = 0;
-        var grid = GameManager.instance?.grid;
+        var grid = Game.Registry.Get<GameManager>()?.grid;
         if (grid == null) return;
         foreach (var c in grid.elements.occupiedPositions)
             if (c != null && !c.IsDestroyed && HasCellIcon(c)) spawnedCount++;

@@ -77,12 +77,12 @@ public sealed class PowerupButton : GameBehaviour
         if (set.AnyPowerupActive && !p.IsActive) return;
         if (p.CanUse)
         {
-            if (GameManager.instance?.selectedPiece != null) return;
+            if (Game.Registry.Get<GameManager>()?.selectedPiece != null) return;
             if (p.IsActive) p.SetUnactive();
             else p.SetActive();
             return;
         }
-        if (GameStats.Instance.gameState != GameState.Active) return;
+        if (Game.Record.gameState != GameState.Active) return;
         var ads = RewardedAds.Current;
         if (ads.CanShowRewardedAd(AdsPlacements.POWERUP_REWARD_AD)) ads.ShowRewarded(AdsPlacements.POWERUP_REWARD_AD, AwardPowerup);
         else ShowUnavailable();

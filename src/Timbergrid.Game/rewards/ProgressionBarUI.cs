@@ -109,13 +109,13 @@ public sealed class ProgressionBarUI : GameBehaviour, IGiftBar
         UpdateProgressBar(RewardProgressManager.Progress);
     }
 
-    public void OnGameStarted() => SetBarShown(GameStats.Instance.gameMode != GameMode.DailyChallenge);
+    public void OnGameStarted() => SetBarShown(Game.Record.gameMode != GameMode.DailyChallenge);
 
     public void ShowRewardScreen() => rewardScreen?.Show(false);
 
     public void TurnOffDuringTutorial(int stage) => SetBarShown(false);
 
-    public void TurnOnAfterTutorial() => SetBarShown(GameStats.Instance.gameMode != GameMode.DailyChallenge);
+    public void TurnOnAfterTutorial() => SetBarShown(Game.Record.gameMode != GameMode.DailyChallenge);
 
     private void SetBarShown(bool shown)
     {

@@ -61,7 +61,7 @@ public sealed class ThemeManager : Timbergrid.Game.Context.GameBehaviour
             return;
         }
         if (themeHolder.Length == 0) themeHolder = HoldersOf(library);
-        var stats = GameStats.Instance;
+        var stats = Game.Record;
         // The default theme and the one worn are always the player's, whatever the record says.
         if (!stats.unlockedThemes.Contains(ThemeLibrary.DefaultTheme)) stats.unlockedThemes.Add(ThemeLibrary.DefaultTheme);
         if (!stats.unlockedThemes.Contains(stats.activeTheme)) stats.unlockedThemes.Add(stats.activeTheme);
@@ -101,7 +101,7 @@ public sealed class ThemeManager : Timbergrid.Game.Context.GameBehaviour
         var state = State;
         state.currentTheme = theme;
         state.currentPreset = FindThemePresetForTheme(theme);
-        GameStats.Instance.activeTheme = theme;
+        Game.Record.activeTheme = theme;
         // A changer may switch others on or off while it dresses itself: walk a copy.
         var count = state.changers.Count;
         if (state.snapshot.Length < count) state.snapshot = new BaseThemeChanger[count * 2];
