@@ -23,7 +23,7 @@ namespace Timbergrid.Game.EndGame;
 /// which this screen opens after the offer (or at once, without one). It also decides when the
 /// game-over interstitial shows, by its moment and minimum interval.
 /// </summary>
-public sealed class EndScreenManager : Behaviour, IOverlayScreen
+public sealed class EndScreenManager : GameBehaviour, IOverlayScreen
 {
     public const string NAME = ScreenRouter.Result;
     public const string ReviveScreen = "Revive";
@@ -68,9 +68,6 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
 
     public InterstitialSchedule interstitial = new();
 
-    private Action<bool>? onEnd;
-    private Action? onStart;
-    private Action? onMenu;
     private Tween? fade;
     private bool recordedThisGame;
 
@@ -107,7 +104,9 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
         public bool present;
     }
 
-    private static HookSet Hooks => GameContext.Current.Registry.GetOrCreate(static () => new HookSet());
+    private static HookSet Hooks => HooksOf(GameContext.Current);
+
+    private static HookSet HooksOf(GameContext game) => game.Registry.GetOrCreate(static () => new HookSet());
 
     private static IRewardedAds Ads => RewardedAds.Current;
     private static GameStats Stats => GameStats.Instance;
@@ -118,35 +117,30 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     string IOverlayScreen.Name => NAME;
     Button? IOverlayScreen.BackButton => State != EndState.Result ? giveUpButton
         : Rules.EndsOnDailyScreen ? dailyMenuButton : menuButton;
-    void IOverlayScreen.Enter() => Show(GameManager.instance?.alreadySawAds ?? false);
+    void IOverlayScreen.Enter() => Show(Game.Registry.Get<GameManager>()?.alreadySawAds ?? false);
     void IOverlayScreen.Leave() => Hide();
 
     protected override void OnCreate()
     {
-        onEnd = Show;
-        onStart = OnGameStarted;
-        onMenu = Hide;
-        GameManager.onEndGame += onEnd;
-        GameManager.onStartGame += onStart;
-        GameManager.OnBackToMenu += onMenu;
+        var events = Game.Events;
+        this.Subscribe<Action<bool>>(h => events.EndGame += h, h => events.EndGame -= h, Show);
+        this.Subscribe<Action>(h => events.StartGame += h, h => events.StartGame -= h, OnGameStarted);
+        this.Subscribe<Action>(h => events.BackToMenu += h, h => events.BackToMenu -= h, Hide);
         if (reviveButton != null) reviveButton.Clicked += ShowAds;
         if (giveUpButton != null) giveUpButton.Clicked += GiveUp;
         if (newGameButton != null) newGameButton.Clicked += OnNewGameButton;
         if (menuButton != null) menuButton.Clicked += OnMenuButton;
         interstitial.LastShown = 0;
-        Hooks.present = true;
+        HooksOf(Game).present = true;
     }
 
     protected override void OnDestroy()
     {
-        GameManager.onEndGame -= onEnd;
-        GameManager.onStartGame -= onStart;
-        GameManager.OnBackToMenu -= onMenu;
         if (reviveButton != null) reviveButton.Clicked -= ShowAds;
         if (giveUpButton != null) giveUpButton.Clicked -= GiveUp;
         if (newGameButton != null) newGameButton.Clicked -= OnNewGameButton;
         if (menuButton != null) menuButton.Clicked -= OnMenuButton;
-        Hooks.present = false;
+        HooksOf(Game).present = false;
     }
 
     private float Now => (float)Clock.TimeSinceSceneLoad;
@@ -243,7 +237,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
         if (State != EndState.ReviveOffer) return;
         Log.Info("End screen: all routines stopped");
         StopAllRoutines();
-        var gm = GameManager.instance;
+        var gm = Game.Registry.Get<GameManager>();
         if (gm != null) gm.alreadySawAds = true;
         AnalyticsManager.LogEvent("ads_revive");
         State = EndState.WaitingForVideo;
@@ -271,7 +265,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     public void ContinueGame()
     {
         Stats.gameState = GameState.Active;
-        var gm = GameManager.instance;
+        var gm = Game.Registry.Get<GameManager>();
         gm?.UndoMove(RevivePlacements);
         InputManager.Active = true;
         GameFeedback.Sound("revive");
@@ -295,7 +289,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     {
         if (State == EndState.Result) return;
         State = EndState.Result;
-        var gm = GameManager.instance;
+        var gm = Game.Registry.Get<GameManager>();
         gm?.CloseGameBoard();
         // The difficulty hears one finished game, however many times its end screen opened.
         if (!recordedThisGame)
@@ -330,7 +324,7 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
 
     public void ShowStandardModeScreen()
     {
-        var record = GameManager.instance?.newBestScore ?? false;
+        var record = Game.Registry.Get<GameManager>()?.newBestScore ?? false;
         var sound = record ? "end-game-best-score" : "end-game";
         StartRoutine(DelayedSound(sound));
         var score = Stats.currentScore.ToString(CultureInfo.InvariantCulture);
@@ -377,13 +371,13 @@ public sealed class EndScreenManager : Behaviour, IOverlayScreen
     public void OnNewGameButton()
     {
         ShowInterstitialAds(InterstitialSchedule.AtNewGame);
-        GameManager.instance?.StartGame();
+        Game.Registry.Get<GameManager>()?.StartGame();
     }
 
     private void OnMenuButton()
     {
         Hide();
-        GameManager.instance?.BackToMenu();
+        Game.Registry.Get<GameManager>()?.BackToMenu();
     }
 
     // ---- Hiding --------------------------------------------------------------------------------------

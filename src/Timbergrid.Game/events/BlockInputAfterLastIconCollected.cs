@@ -1,26 +1,23 @@
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Events;
 
 /// <summary>From the clear of the last icon a level needs, no piece moves: through its flight and the end of the game.</summary>
-public sealed class BlockInputAfterLastIconCollected : Behaviour
+public sealed class BlockInputAfterLastIconCollected : GameBehaviour
 {
-    private Action<Cell>? onDestroyed;
-
     protected override void OnStart()
     {
-        onDestroyed = OnCellDestroyed;
-        GameManager.OnMatchedCellDestroyed += onDestroyed;
+        var events = Game.Events;
+        this.Subscribe<Action<Cell>>(h => events.MatchedCellDestroyed += h, h => events.MatchedCellDestroyed -= h, OnCellDestroyed);
     }
-
-    protected override void OnDestroy() => GameManager.OnMatchedCellDestroyed -= onDestroyed;
 
     public void OnCellDestroyed(Cell cell)
     {
-        var stats = GameStats.Instance;
+        var stats = Game.Record;
         if (stats.gameMode == GameMode.Event && cell.HasEventIcon && EventManager.IconsNeededToWin == stats.eventIconCollected + 1)
             InputManager.Active = false;
     }

@@ -2,6 +2,7 @@ using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.UI;
@@ -12,7 +13,7 @@ namespace Timbergrid.Game.Events;
 /// The end of an event game: the level won (with its icon), the prize won (with its picture), or the
 /// level lost; each offers the next step and the way back to the event page.
 /// </summary>
-public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
+public sealed class EventEndGameUI : GameBehaviour, IOverlayScreen, ICanvasShow
 {
     public const string NAME = ScreenRouter.EventEnd;
     public const string WonScreen = "Event Level Won";
@@ -38,8 +39,6 @@ public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
     /// <summary>Opens itself at the end of an event game; off when an end screen of the game shows it instead.</summary>
     public bool listensToEndOfGame = true;
 
-    private Action<bool>? onEnd;
-    private Action? onHide;
     private Tween? fade;
 
     /// <summary>The screen shown last: one of the three names, or null.</summary>
@@ -61,12 +60,11 @@ public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
     protected override void OnCreate()
     {
         // With an end screen in the scene, it offers the revive first and then opens this card.
-        onEnd = _ => { if (listensToEndOfGame && !EndGame.EndScreenManager.InScene && GameModeRules.For(GameStats.Instance.gameMode).CountsEventIcons) OnShow(); };
+        var events = Game.Events;
+        this.Subscribe<Action<bool>>(h => events.EndGame += h, h => events.EndGame -= h, _ => { if (listensToEndOfGame && !EndGame.EndScreenManager.InScene && GameModeRules.For(Game.Record.gameMode).CountsEventIcons) OnShow(); });
         EndGame.EndScreenManager.ShowEventEnd = OnShow;
-        onHide = Hide;
-        GameManager.onEndGame += onEnd;
-        GameManager.onStartGame += onHide;
-        GameManager.OnBackToMenu += onHide;
+        this.Subscribe<Action>(h => events.StartGame += h, h => events.StartGame -= h, Hide);
+        this.Subscribe<Action>(h => events.BackToMenu += h, h => events.BackToMenu -= h, Hide);
         if (nextButton != null) nextButton.Clicked += NextLevel;
         if (retryButton != null) retryButton.Clicked += Restart;
         foreach (var b in menuButtons) b.Clicked += ToEventPage;
@@ -74,9 +72,6 @@ public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
 
     protected override void OnDestroy()
     {
-        GameManager.onEndGame -= onEnd;
-        GameManager.onStartGame -= onHide;
-        GameManager.OnBackToMenu -= onHide;
         if (nextButton != null) nextButton.Clicked -= NextLevel;
         if (retryButton != null) retryButton.Clicked -= Restart;
         foreach (var b in menuButtons) b.Clicked -= ToEventPage;
@@ -85,7 +80,7 @@ public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
 
     public void OnShow()
     {
-        var stats = GameStats.Instance;
+        var stats = Game.Record;
         var ev = EventManager.PlayingEvent;
         EndCardEntrance.Show(root, group, FADE_TIME, ref fade);
         if (levelText != null) levelText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, text("event-level"), stats.selectedEventIndex + 1);
@@ -96,7 +91,7 @@ public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
             return;
         }
         confettiParticles?.Emit(80);
-        if (GameManager.instance is { wonNewTrophy: true } && ev != null)
+        if (Game.Registry.Get<GameManager>() is { wonNewTrophy: true } && ev != null)
         {
             if (eventTrophyImage != null)
             {
@@ -141,14 +136,14 @@ public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
     {
         if (EventManager.PlayingEvent is not { } ev || !ev.IsEventActive(EventManager.Now)) { ToEventPage(); return; }
         Hide();
-        GameStats.Instance.gameMode = GameMode.Event;
-        GameManager.instance?.StartGame();
+        Game.Record.gameMode = GameMode.Event;
+        Game.Registry.Get<GameManager>()?.StartGame();
     }
 
     /// <summary>The level after the one won, while the event still runs.</summary>
     public void NextLevel()
     {
-        var stats = GameStats.Instance;
+        var stats = Game.Record;
         var ev = EventManager.PlayingEvent;
         if (ev == null || stats.selectedEventIndex + 1 >= ev.LevelCount) { ToEventPage(); return; }
         stats.selectedEventIndex++;
@@ -158,6 +153,6 @@ public sealed class EventEndGameUI : Behaviour, IOverlayScreen, ICanvasShow
     public void ToEventPage()
     {
         Hide();
-        GameManager.instance?.BackToMenu();
+        Game.Registry.Get<GameManager>()?.BackToMenu();
     }
 }

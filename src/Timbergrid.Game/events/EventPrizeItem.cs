@@ -1,6 +1,7 @@
 using System.Globalization;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Events;
 
@@ -11,7 +12,7 @@ public sealed class EventPrizeItem : Behaviour
     public Label? eventName;
     public SceneObject? loadingPrize;
     public Func<string, string> text = id => id;
-    private Action? refresh;
+    private IDisposable? listening;
 
     public EventInfoContainer? EventInfo { get; private set; }
 
@@ -27,16 +28,7 @@ public sealed class EventPrizeItem : Behaviour
             eventName.Owner.SetActive(true);
             eventName.Text = Title(text(eventInfo.EventTranslationID), eventInfo);
         }
-        if (refresh == null)
-        {
-            refresh = Refresh;
-            EventPrizeManager.OnPrizeDataDownloaded += refresh;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (refresh != null) EventPrizeManager.OnPrizeDataDownloaded -= refresh;
+        listening ??= this.Subscribe<Action>(h => EventPrizeManager.OnPrizeDataDownloaded += h, h => EventPrizeManager.OnPrizeDataDownloaded -= h, Refresh);
     }
 
     public void ShowCorrectPrize()
@@ -51,8 +43,8 @@ public sealed class EventPrizeItem : Behaviour
     public void Refresh()
     {
         if (EventInfo == null) return;
-        EventPrizeManager.OnPrizeDataDownloaded -= refresh;
-        refresh = null;
+        listening?.Dispose();
+        listening = null;
         Init(EventInfo);
     }
 

@@ -1,6 +1,7 @@
 using Game.UI.PageSystem;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Engine.Tweens;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.UI;
@@ -28,7 +29,6 @@ public sealed class EventPrizeScreen : Behaviour, IOverlayScreen
     public readonly SortedDictionary<int, EventPrizeItem> prizeEarnedList = new();
     public readonly List<EventPrizeItem> items = new();
     private bool started;
-    private Action? onLoaded;
 
     public bool IsShown => root is { ActiveInHierarchy: true } && group is { Interactable: true };
     string IOverlayScreen.Name => NAME;
@@ -39,14 +39,12 @@ public sealed class EventPrizeScreen : Behaviour, IOverlayScreen
     protected override void OnCreate()
     {
         if (closeButton != null) closeButton.Clicked += Hide;
-        onLoaded = () => { if (started) UpdateScreen(); };
-        EventManager.OnEventsLoaded += onLoaded;
+        this.Subscribe<Action>(h => EventManager.OnEventsLoaded += h, h => EventManager.OnEventsLoaded -= h, () => { if (started) UpdateScreen(); });
     }
 
     protected override void OnDestroy()
     {
         if (closeButton != null) closeButton.Clicked -= Hide;
-        EventManager.OnEventsLoaded -= onLoaded;
     }
 
     public void Show()

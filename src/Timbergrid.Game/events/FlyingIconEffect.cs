@@ -4,6 +4,7 @@ using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 
 namespace Timbergrid.Game.Events;
@@ -14,7 +15,7 @@ namespace Timbergrid.Game.Events;
 /// in <see cref="FLIGHT_TIME"/> with an in-cubic ease, then goes back into the queue. A member says which
 /// blocks carry its icon, which picture flies, and how many can be in the air at once.
 /// </summary>
-public abstract class FlyingIconEffect : Behaviour
+public abstract class FlyingIconEffect : GameBehaviour
 {
     public const float FLIGHT_TIME = 1f;
 
@@ -23,8 +24,6 @@ public abstract class FlyingIconEffect : Behaviour
     public Camera? mainCamera;
     public Vector2 iconSize = new(90, 90);
     public readonly Queue<Image> iconImageList = new();
-
-    private Action<Cell>? onDestroyed;
 
     /// <summary>Whether this block's clear sends an icon flying.</summary>
     protected abstract bool Carries(Cell cell);
@@ -37,13 +36,11 @@ public abstract class FlyingIconEffect : Behaviour
 
     protected override void OnStart()
     {
-        onDestroyed = OnCellDestroyed;
-        GameManager.OnMatchedCellDestroyed += onDestroyed;
+        var events = Game.Events;
+        this.Subscribe<Action<Cell>>(h => events.MatchedCellDestroyed += h, h => events.MatchedCellDestroyed -= h, OnCellDestroyed);
         mainCamera ??= Runtime.Rendering.MainCamera;
         CreateIconImageList();
     }
-
-    protected override void OnDestroy() => GameManager.OnMatchedCellDestroyed -= onDestroyed;
 
     public void CreateIconImageList()
     {

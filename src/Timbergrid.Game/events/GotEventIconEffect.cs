@@ -14,15 +14,15 @@ public sealed class GotEventIconEffect : FlyingIconEffect
 
     protected override void OnStart()
     {
-        GameContext.Current.Registry.Set(this);
-        ScoreManager.EventIconFlightSeconds = FLIGHT_TIME;
+        Game.Registry.Set(this);
+        Game.Events.EventIconFlightSeconds = FLIGHT_TIME;
         base.OnStart();
     }
 
     protected override void OnDestroy()
     {
-        GameContext.Current.Registry.Release(this);
-        ScoreManager.EventIconFlightSeconds = 0;
+        Game.Registry.Release(this);
+        Game.Events.EventIconFlightSeconds = 0;
         base.OnDestroy();
     }
 

@@ -1,5 +1,6 @@
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 
@@ -12,7 +13,7 @@ namespace Timbergrid.Game.Events;
 /// the new one ≤ <see cref="MaxCount"/>). A member says which mode it works in, how many icons a game
 /// needs, how many are collected, and how an icon is put on and recognised on a block.
 /// </summary>
-public abstract class PieceIconSpawnerBase : Behaviour
+public abstract class PieceIconSpawnerBase : GameBehaviour
 {
     /// <summary>Icons of this kind believed in play and not yet collected.</summary>
     public int spawnedCount;
@@ -20,8 +21,7 @@ public abstract class PieceIconSpawnerBase : Behaviour
     /// <summary>Draws the tray piece and the block of it that gets the icon (exclusive upper bound).</summary>
     public Func<int, int> pick = n => GameRandom.Next(0, n);
 
-    private Action? onStart;
-    private Action<PiecePreviewContainer>? onSpawned;
+    private bool listening;
 
     public abstract int SpawnFrequency { get; }
     public abstract int MaxCount { get; }
@@ -32,20 +32,14 @@ public abstract class PieceIconSpawnerBase : Behaviour
 
     protected override void OnCreate() => Init();
 
-    protected override void OnDestroy()
-    {
-        GameManager.onStartGame -= onStart;
-        GameManager.OnNewPieceSpawned -= onSpawned;
-    }
-
     /// <summary>Listens to the controller: a game's start resets the count, every refill may bring an icon.</summary>
     public virtual void Init()
     {
-        if (onStart != null) return;
-        onStart = ResetCounter;
-        onSpawned = CheckIfNeedToSpawnIcon;
-        GameManager.onStartGame += onStart;
-        GameManager.OnNewPieceSpawned += onSpawned;
+        if (listening) return;
+        listening = true;
+        var events = Game.Events;
+        this.Subscribe<Action>(h => events.StartGame += h, h => events.StartGame -= h, ResetCounter);
+        this.Subscribe<Action<PiecePreviewContainer>>(h => events.NewPieceSpawned += h, h => events.NewPieceSpawned -= h, CheckIfNeedToSpawnIcon);
     }
 
     public void ResetCounter() => spawnedCount = CollectedCount;
@@ -54,7 +48,7 @@ public abstract class PieceIconSpawnerBase : Behaviour
     public bool IsBatchDue(PiecePreviewContainer previewContainer)
     {
         var n = previewContainer.maxPieces;
-        var spawned = GameStats.Instance.numberOfPieceSpawned;
+        var spawned = Game.Record.numberOfPieceSpawned;
         var f = Math.Max(1, SpawnFrequency);
         for (var i = 0; i < n; i++)
         {
@@ -69,7 +63,7 @@ public abstract class PieceIconSpawnerBase : Behaviour
     {
         if (!IsBatchDue(previewContainer)) return;
         spawnedCount = 0;
-        var grid = GameManager.instance?.grid;
+        var grid = Game.Registry.Get<GameManager>()?.grid;
         if (grid == null) return;
         foreach (var c in grid.elements.occupiedPositions)
             if (c != null && !c.IsDestroyed && HasCellIcon(c)) spawnedCount++;

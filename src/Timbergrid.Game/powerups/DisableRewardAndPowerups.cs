@@ -1,4 +1,5 @@
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Powerups;
 
@@ -31,18 +32,13 @@ public sealed class DisableRewardAndPowerups : Behaviour
         return new Shared();
     });
 
-    private Action? enableStep;
-
     protected override void OnCreate()
     {
-        enableStep = EnableStep;
         EnableStep();
-        OnReload += enableStep;
+        this.Subscribe<Action>(h => OnReload += h, h => OnReload -= h, EnableStep);
     }
 
     protected override void OnEnable() => EnableStep();
-
-    protected override void OnDestroy() => OnReload -= enableStep;
 
     private void EnableStep()
     {

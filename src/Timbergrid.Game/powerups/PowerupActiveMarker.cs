@@ -1,6 +1,7 @@
 using System.Numerics;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Engine.Tweens;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.UI;
@@ -8,7 +9,7 @@ using Timbergrid.Game.UI;
 namespace Timbergrid.Game.Powerups;
 
 /// <summary>A marker bobbing over one tray slot while a powerup is armed: tap a piece to use it on.</summary>
-public sealed class PowerupActiveMarker : Behaviour
+public sealed class PowerupActiveMarker : GameBehaviour
 {
     public MeshRenderer? markerRenderer;
     public Material? rotateMarker;
@@ -17,8 +18,6 @@ public sealed class PowerupActiveMarker : Behaviour
     public int slot;
     public float initialScale = 0.3f;
 
-    private Action<bool>? onRotate;
-    private Action<bool>? onSwap;
     private Vector3 restPosition;
 
     public bool IsShown { get; private set; }
@@ -26,21 +25,11 @@ public sealed class PowerupActiveMarker : Behaviour
     protected override void OnStart()
     {
         restPosition = Transform.LocalPosition;
-        var set = PowerupSet.Current;
-        onRotate = v => Toggle(v, rotateMarker);
-        onSwap = v => Toggle(v, swapMarker);
-        set.Rotate.OnActiveChanged += onRotate;
-        set.Swap.OnActiveChanged += onSwap;
+        var set = PowerupSet.For(Game);
+        this.Subscribe<Action<bool>>(h => set.Rotate.OnActiveChanged += h, h => set.Rotate.OnActiveChanged -= h, v => Toggle(v, rotateMarker));
+        this.Subscribe<Action<bool>>(h => set.Swap.OnActiveChanged += h, h => set.Swap.OnActiveChanged -= h, v => Toggle(v, swapMarker));
         Transform.KillTweens();
         Transform.LocalScale = Vector3.Zero;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (onRotate == null) return;
-        var set = PowerupSet.Current;
-        set.Rotate.OnActiveChanged -= onRotate;
-        set.Swap.OnActiveChanged -= onSwap;
     }
 
     private void Toggle(bool active, Material? look)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Engine.Tweens;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
@@ -15,7 +16,7 @@ namespace Timbergrid.Game.Powerups;
 /// A powerup's button: arms and disarms it, shows how many are owned, and with none owned offers one for a
 /// rewarded video (or says that no video is available).
 /// </summary>
-public sealed class PowerupButton : Behaviour
+public sealed class PowerupButton : GameBehaviour
 {
     public const float UnavailableSeconds = 2f;
 
@@ -34,12 +35,9 @@ public sealed class PowerupButton : Behaviour
     // Deep enough that the light caption still reads on the dimmed face.
     public Engine.Core.Color inactiveTint = new(0.42f, 0.42f, 0.42f);
 
-    private Action<bool>? onActive;
-    private Action<int>? onCount;
-    private Action<PowerupBase, bool>? onOther;
     private Engine.Routines.Routine? balloonRoutine;
 
-    public PowerupBase GetPowerup() => PowerupSet.Current.Of(type);
+    public PowerupBase GetPowerup() => PowerupSet.For(Game).Of(type);
 
     /// <summary>The tutorial stage that teaches this powerup; the button stays hidden before it.</summary>
     public int TutorialStage => type == PowerupType.Swap ? Tutorial.Constant.Tutorial.SWAP_POWERUP_STAGE : Tutorial.Constant.Tutorial.ROTATE_POWERUP_STAGE;
@@ -57,12 +55,10 @@ public sealed class PowerupButton : Behaviour
     {
         if (button != null) button.Clicked += SetPowerActive;
         var p = GetPowerup();
-        onActive = ToggleOutline;
-        onCount = UpdateCountUI;
-        onOther = ToggleOffOnOtherPowerup;
-        p.OnActiveChanged += onActive;
-        p.OnCountChanged += onCount;
-        PowerupSet.Current.OnPowerupActivated += onOther;
+        var set = PowerupSet.For(Game);
+        this.Subscribe<Action<bool>>(h => p.OnActiveChanged += h, h => p.OnActiveChanged -= h, ToggleOutline);
+        this.Subscribe<Action<int>>(h => p.OnCountChanged += h, h => p.OnCountChanged -= h, UpdateCountUI);
+        this.Subscribe<Action<PowerupBase, bool>>(h => set.OnPowerupActivated += h, h => set.OnPowerupActivated -= h, ToggleOffOnOtherPowerup);
         outline?.SetActive(p.IsActive);
         unavailableBalloon?.SetActive(false);
         UpdateCountUI(p.Count);
@@ -71,27 +67,22 @@ public sealed class PowerupButton : Behaviour
     protected override void OnDestroy()
     {
         if (button != null) button.Clicked -= SetPowerActive;
-        if (onActive == null) return;
-        var p = GetPowerup();
-        p.OnActiveChanged -= onActive;
-        p.OnCountChanged -= onCount;
-        PowerupSet.Current.OnPowerupActivated -= onOther;
     }
 
     /// <summary>The click: arm or disarm; with none owned, the video offer.</summary>
     public void SetPowerActive()
     {
-        var set = PowerupSet.Current;
+        var set = PowerupSet.For(Game);
         var p = GetPowerup();
         if (set.AnyPowerupActive && !p.IsActive) return;
         if (p.CanUse)
         {
-            if (GameManager.instance?.selectedPiece != null) return;
+            if (Game.Registry.Get<GameManager>()?.selectedPiece != null) return;
             if (p.IsActive) p.SetUnactive();
             else p.SetActive();
             return;
         }
-        if (GameStats.Instance.gameState != GameState.Active) return;
+        if (Game.Record.gameState != GameState.Active) return;
         var ads = RewardedAds.Current;
         if (ads.CanShowRewardedAd(AdsPlacements.POWERUP_REWARD_AD)) ads.ShowRewarded(AdsPlacements.POWERUP_REWARD_AD, AwardPowerup);
         else ShowUnavailable();
@@ -139,7 +130,7 @@ public sealed class PowerupButton : Behaviour
     public void RefreshTint()
     {
         var p = GetPowerup();
-        var otherArmed = PowerupSet.Current.AnyPowerupActive && !p.IsActive;
+        var otherArmed = PowerupSet.For(Game).AnyPowerupActive && !p.IsActive;
         UpdateSprite(p.CanUse && !otherArmed);
     }
 

@@ -1,35 +1,23 @@
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Board;
 
 namespace Timbergrid.Game.Powerups;
 
 /// <summary>A burst where a powerup was used: green for a turn, orange for a swap (at the old piece's place).</summary>
-public sealed class PowerupFX : Behaviour
+public sealed class PowerupFX : GameBehaviour
 {
     public const int Particles = 28;
 
     public ParticleBurst? RotateFX;
     public ParticleBurst? SwapFX;
 
-    private Action<Piece?>? onRotate;
-    private Action<Piece?>? onSwap;
-
     protected override void OnStart()
     {
-        var set = PowerupSet.Current;
-        onRotate = _ => Play(RotateFX);
-        onSwap = _ => Play(SwapFX);
-        set.Rotate.OnUsed += onRotate;
-        set.Swap.OnUsed += onSwap;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (onRotate == null) return;
-        var set = PowerupSet.Current;
-        set.Rotate.OnUsed -= onRotate;
-        set.Swap.OnUsed -= onSwap;
+        var set = PowerupSet.For(Game);
+        this.Subscribe<Action<Piece?>>(h => set.Rotate.OnUsed += h, h => set.Rotate.OnUsed -= h, _ => Play(RotateFX));
+        this.Subscribe<Action<Piece?>>(h => set.Swap.OnUsed += h, h => set.Swap.OnUsed -= h, _ => Play(SwapFX));
     }
 
     // Only a spent powerup has a place: a use without one (none owned) shows nothing.

@@ -23,7 +23,10 @@ public sealed class PowerupSet
     }
 
     /// <summary>The set of the current game.</summary>
-    public static PowerupSet Current => GameContext.Current.Registry.GetOrCreate(static () => new PowerupSet());
+    public static PowerupSet Current => For(GameContext.Current);
+
+    /// <summary>The powerups of <paramref name="game"/>.</summary>
+    public static PowerupSet For(GameContext game) => game.Registry.GetOrCreate(static () => new PowerupSet());
 
     public bool AnyPowerupActive => Rotate.IsActive || Swap.IsActive;
 

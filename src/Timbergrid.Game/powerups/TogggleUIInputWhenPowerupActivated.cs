@@ -1,25 +1,19 @@
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Powerups;
 
 /// <summary>While a powerup is armed the panel it governs takes no input; disarmed, it is as it was.</summary>
-public sealed class TogggleUIInputWhenPowerupActivated : Behaviour
+public sealed class TogggleUIInputWhenPowerupActivated : GameBehaviour
 {
     public FadingGroup? panel;
     public bool oldValue = true;
 
-    private Action<PowerupBase, bool>? onActivated;
-
     protected override void OnStart()
     {
-        onActivated = OnActivated;
-        PowerupSet.Current.OnPowerupActivated += onActivated;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (onActivated != null) PowerupSet.Current.OnPowerupActivated -= onActivated;
+        var set = PowerupSet.For(Game);
+        this.Subscribe<Action<PowerupBase, bool>>(h => set.OnPowerupActivated += h, h => set.OnPowerupActivated -= h, OnActivated);
     }
 
     private void OnActivated(PowerupBase powerup, bool active)

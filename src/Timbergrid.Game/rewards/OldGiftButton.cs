@@ -1,6 +1,7 @@
 using System.Globalization;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 
 namespace Game.Rewards;
 
@@ -12,22 +13,16 @@ public sealed class OldGiftButton : Behaviour
     public Button? button;
     public OldGiftUnlockUI? offer;
 
-    private Action<int>? onCount;
-    private Action? onClick;
-
     protected override void OnStart()
     {
-        onCount = UpdateButton;
-        onClick = GetChest;
-        OldGifts.OnCountChanged += onCount;
-        if (button != null) button.Clicked += onClick;
+        this.Subscribe<Action<int>>(h => OldGifts.OnCountChanged += h, h => OldGifts.OnCountChanged -= h, UpdateButton);
+        if (button != null) button.Clicked += GetChest;
         UpdateButton(OldGifts.Count);
     }
 
     protected override void OnDestroy()
     {
-        if (onCount != null) OldGifts.OnCountChanged -= onCount;
-        if (button != null && onClick != null) button.Clicked -= onClick;
+        if (button != null) button.Clicked -= GetChest;
     }
 
     public void UpdateButton(int count)

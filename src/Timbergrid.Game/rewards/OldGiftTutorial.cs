@@ -1,5 +1,6 @@
 using System.Numerics;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Engine.Tweens;
 
 namespace Game.Rewards;
@@ -10,20 +11,14 @@ public sealed class OldGiftTutorial : Behaviour
     public const string KEY = "old-gift-tutorial-shown";
 
     public SceneObject? hint;
-    private Action<int>? check;
+    private IDisposable? listening;
 
     public bool ShownBefore => Runtime.Preferences.GetInt(KEY, 0) == 1;
 
     protected override void OnStart()
     {
         hint?.SetActive(false);
-        check = CheckIfNeedToShow;
-        OldGifts.OnCountChanged += check;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (check != null) OldGifts.OnCountChanged -= check;
+        listening = this.Subscribe<Action<int>>(h => OldGifts.OnCountChanged += h, h => OldGifts.OnCountChanged -= h, CheckIfNeedToShow);
     }
 
     public void CheckIfNeedToShow(int count)
@@ -43,7 +38,7 @@ public sealed class OldGiftTutorial : Behaviour
 
     public void Hide()
     {
-        if (check != null) OldGifts.OnCountChanged -= check;
+        listening?.Dispose();
         hint?.SetActive(false);
     }
 }

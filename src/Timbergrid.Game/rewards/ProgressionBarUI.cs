@@ -2,6 +2,7 @@ using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Save;
 
@@ -12,7 +13,7 @@ namespace Game.Rewards;
 /// them, lights its star at a cycle's end and starts the next cycle half a second later. Hidden in
 /// daily challenges and during the tutorial.
 /// </summary>
-public sealed class ProgressionBarUI : Behaviour, IGiftBar
+public sealed class ProgressionBarUI : GameBehaviour, IGiftBar
 {
     public const float REWARD_PROGRESS_BAR_DURATION = 0.25f;
     public const float REWARD_PROGRESS_BAR_RESET_DELAY = 0.25f;
@@ -29,9 +30,6 @@ public sealed class ProgressionBarUI : Behaviour, IGiftBar
     public GiftsManager? GiftManager { get; private set; }
 
     private Tween? fill;
-    private Action<float>? onProgress;
-    private Action? onCycle, onStart, onNewGame, onFinishTutorial;
-    private Action<int>? onTutorialStage;
 
     public Template? GiftTemplate => giftTemplate;
     public RectTransform? GiftParent => giftParent;
@@ -41,37 +39,22 @@ public sealed class ProgressionBarUI : Behaviour, IGiftBar
 
     protected override void OnCreate()
     {
-        onTutorialStage = TurnOffDuringTutorial;
-        onFinishTutorial = TurnOnAfterTutorial;
-        GameManager.OnTutorialStageStarted += onTutorialStage;
-        GameManager.onFinishTutorial += onFinishTutorial;
+        var events = Game.Events;
+        this.Subscribe<Action<int>>(h => events.TutorialStageStarted += h, h => events.TutorialStageStarted -= h, TurnOffDuringTutorial);
+        this.Subscribe<Action>(h => events.FinishTutorial += h, h => events.FinishTutorial -= h, TurnOnAfterTutorial);
         // From creation: a bar hidden by the tutorial before its first frame must still come back at a game start.
-        onStart = OnGameStarted;
-        GameManager.onStartGame += onStart;
+        this.Subscribe<Action>(h => events.StartGame += h, h => events.StartGame -= h, OnGameStarted);
     }
 
     protected override void OnStart()
     {
-        onProgress = UpdateProgressBar;
-        onCycle = CycleCompleted;
-        onNewGame = OnNewGameStarted;
-        RewardProgressManager.OnRewardProgressChanged += onProgress;
-        RewardProgressManager.OnCycleCompleted += onCycle;
-        GameManager.onNewGame += onNewGame;
+        this.Subscribe<Action<float>>(h => RewardProgressManager.OnRewardProgressChanged += h, h => RewardProgressManager.OnRewardProgressChanged -= h, UpdateProgressBar);
+        this.Subscribe<Action>(h => RewardProgressManager.OnCycleCompleted += h, h => RewardProgressManager.OnCycleCompleted -= h, CycleCompleted);
+        this.Subscribe<Action>(h => Game.Events.NewGame += h, h => Game.Events.NewGame -= h, OnNewGameStarted);
         GiftManager = new GiftsManager(this);
         ResetProgressBarOnStart();
         Timbergrid.Game.Services.InitializationHelper.Initialize(dependable.Select(d => d.Owner));
         OnGameStarted();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (onTutorialStage != null) GameManager.OnTutorialStageStarted -= onTutorialStage;
-        if (onFinishTutorial != null) GameManager.onFinishTutorial -= onFinishTutorial;
-        if (onProgress != null) RewardProgressManager.OnRewardProgressChanged -= onProgress;
-        if (onCycle != null) RewardProgressManager.OnCycleCompleted -= onCycle;
-        if (onStart != null) GameManager.onStartGame -= onStart;
-        if (onNewGame != null) GameManager.onNewGame -= onNewGame;
     }
 
     public void ResetProgressBarOnStart()
@@ -126,13 +109,13 @@ public sealed class ProgressionBarUI : Behaviour, IGiftBar
         UpdateProgressBar(RewardProgressManager.Progress);
     }
 
-    public void OnGameStarted() => SetBarShown(GameStats.Instance.gameMode != GameMode.DailyChallenge);
+    public void OnGameStarted() => SetBarShown(Game.Record.gameMode != GameMode.DailyChallenge);
 
     public void ShowRewardScreen() => rewardScreen?.Show(false);
 
     public void TurnOffDuringTutorial(int stage) => SetBarShown(false);
 
-    public void TurnOnAfterTutorial() => SetBarShown(GameStats.Instance.gameMode != GameMode.DailyChallenge);
+    public void TurnOnAfterTutorial() => SetBarShown(Game.Record.gameMode != GameMode.DailyChallenge);
 
     private void SetBarShown(bool shown)
     {

@@ -9,7 +9,7 @@ namespace Game.Rewards;
 /// Follows the running game's score on the reward bar: recomputed at every game start (a new game
 /// starts in the first cycle, a resumed one where its score belongs) and after every score increase.
 /// </summary>
-public sealed class RewardProgressManager : Behaviour
+public sealed class RewardProgressManager : GameBehaviour
 {
     private static RewardProgressState State => GameContext.Current.Registry.GetOrCreate(static () => new RewardProgressState());
 
@@ -42,10 +42,6 @@ public sealed class RewardProgressManager : Behaviour
     public static event Action<int>? OnCycleCountChanged { add => State.onCycleCountChanged += value; remove => State.onCycleCountChanged -= value; }
     public static event Action? OnCycleCompleted { add => State.onCycleCompleted += value; remove => State.onCycleCompleted -= value; }
 
-    private Action? onStart;
-    private Action? onRemote;
-    private Action<int>? onScore;
-
     // The stored tuning is read before the first computation: a resumed game's bar must stand where its
     // score belongs under the values it was played with, not under the built-in ones.
     protected override void OnCreate()
@@ -56,14 +52,12 @@ public sealed class RewardProgressManager : Behaviour
 
     protected override void OnStart()
     {
-        onStart = UpdateRewardProgress;
-        onScore = OnScoreIncreased;
-        GameManager.onStartGame += onStart;
-        ScoreManager.OnScoreIncreased += onScore;
+        var events = Game.Events;
+        this.Subscribe<Action>(h => events.StartGame += h, h => events.StartGame -= h, UpdateRewardProgress);
+        this.Subscribe<Action<int>>(h => events.ScoreIncreased += h, h => events.ScoreIncreased -= h, OnScoreIncreased);
         // A game resumed before this was started raised its start unheard: take its score now.
         UpdateRewardProgress();
-        onRemote = LoadFromRemote;
-        Timbergrid.Game.Services.AnalyticsManager.OnRemoteConfigLoaded += onRemote;
+        this.Subscribe<Action>(h => Timbergrid.Game.Services.AnalyticsManager.OnRemoteConfigLoaded += h, h => Timbergrid.Game.Services.AnalyticsManager.OnRemoteConfigLoaded -= h, LoadFromRemote);
     }
 
     /// <summary>A successful fetch brings new tuning: take it (the bar follows at the next score).</summary>
@@ -71,13 +65,6 @@ public sealed class RewardProgressManager : Behaviour
     {
         if (Timbergrid.Game.Services.AnalyticsManager.instance is { } analytics)
             RewardParameters.LoadFromRemote(new RemoteTuningValues(analytics.Tuning));
-    }
-
-    protected override void OnDestroy()
-    {
-        if (onStart != null) GameManager.onStartGame -= onStart;
-        if (onScore != null) ScoreManager.OnScoreIncreased -= onScore;
-        if (onRemote != null) Timbergrid.Game.Services.AnalyticsManager.OnRemoteConfigLoaded -= onRemote;
     }
 
     public static void UpdateRewardProgress() => UpdateRewardProgress(GameStats.Instance.currentScore);

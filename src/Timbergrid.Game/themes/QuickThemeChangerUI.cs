@@ -1,5 +1,6 @@
 using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.UI;
 
 namespace Quillon.Themes;
@@ -15,20 +16,12 @@ public sealed class QuickThemeChangerUI : FadingOverlay
     public Transform? buttonsParent;
     public QuickThemeChangeButton[] childrens = [];
 
-    private Action<ThemePreset>? onChanged;
-
     public override string ScreenName => NAME;
     public bool Shown => IsShown;
 
     protected override void OnEnable()
     {
-        onChanged ??= _ => UpdateChildrens();
-        ThemeManager.OnThemeChanged += onChanged;
-    }
-
-    protected override void OnDisable()
-    {
-        if (onChanged != null) ThemeManager.OnThemeChanged -= onChanged;
+        this.SubscribeWhileEnabled<Action<ThemePreset>>(h => ThemeManager.OnThemeChanged += h, h => ThemeManager.OnThemeChanged -= h, _ => UpdateChildrens());
     }
 
     public void ToggleVisibility()

@@ -1,5 +1,6 @@
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Save;
 
 namespace Quillon.Themes;
@@ -18,8 +19,6 @@ public sealed class ThemeButton : Behaviour
     public bool isLocked;
     public bool isSelected;
 
-    private Action<ThemePreset>? onUpdate;
-
     protected override void OnCreate()
     {
         if (button != null) button.Clicked += OnClick;
@@ -33,13 +32,7 @@ public sealed class ThemeButton : Behaviour
     protected override void OnEnable()
     {
         LoadState();
-        onUpdate ??= OnUpdateTheme;
-        ThemeManager.OnThemeChanged += onUpdate;
-    }
-
-    protected override void OnDisable()
-    {
-        if (onUpdate != null) ThemeManager.OnThemeChanged -= onUpdate;
+        this.SubscribeWhileEnabled<Action<ThemePreset>>(h => ThemeManager.OnThemeChanged += h, h => ThemeManager.OnThemeChanged -= h, OnUpdateTheme);
     }
 
     public void LoadState()

@@ -9,7 +9,7 @@ namespace Quillon.Themes;
 /// Holds the active theme and tells every theme changer when it changes; each changer dresses its own
 /// object. Changing the theme writes it into the player record, which reaches storage at its next save.
 /// </summary>
-public sealed class ThemeManager : Behaviour
+public sealed class ThemeManager : Timbergrid.Game.Context.GameBehaviour
 {
     public ThemeHolder[] themeHolder = [];
     public int currentIndex;
@@ -61,7 +61,7 @@ public sealed class ThemeManager : Behaviour
             return;
         }
         if (themeHolder.Length == 0) themeHolder = HoldersOf(library);
-        var stats = GameStats.Instance;
+        var stats = Game.Record;
         // The default theme and the one worn are always the player's, whatever the record says.
         if (!stats.unlockedThemes.Contains(ThemeLibrary.DefaultTheme)) stats.unlockedThemes.Add(ThemeLibrary.DefaultTheme);
         if (!stats.unlockedThemes.Contains(stats.activeTheme)) stats.unlockedThemes.Add(stats.activeTheme);
@@ -69,7 +69,7 @@ public sealed class ThemeManager : Behaviour
         state.currentPreset = FindThemePresetForTheme(state.currentTheme);
         state.instance = this;
         state.initialized = true;
-        Timbergrid.Game.Context.GameContext.Current.Registry.Register(this);
+        Game.Registry.Register(this);
         var waiting = state.onInitialized.ToArray();
         state.onInitialized.Clear();
         foreach (var a in waiting) a();
@@ -86,7 +86,7 @@ public sealed class ThemeManager : Behaviour
         if (state.instance != this) return;
         state.instance = null;
         state.initialized = false;
-        var services = Timbergrid.Game.Context.GameContext.Current.Registry;
+        var services = Game.Registry;
         if (services.TryResolve<ThemeManager>(out var registered) && registered == this) services.Unregister<ThemeManager>();
     }
 
@@ -101,7 +101,7 @@ public sealed class ThemeManager : Behaviour
         var state = State;
         state.currentTheme = theme;
         state.currentPreset = FindThemePresetForTheme(theme);
-        GameStats.Instance.activeTheme = theme;
+        Game.Record.activeTheme = theme;
         // A changer may switch others on or off while it dresses itself: walk a copy.
         var count = state.changers.Count;
         if (state.snapshot.Length < count) state.snapshot = new BaseThemeChanger[count * 2];

@@ -16,7 +16,7 @@ namespace Sorvane.UI;
 /// finished games, then every configured number of games, up to a configured number of showings, and
 /// never again once the player chose to rate. Rating opens the game's page.
 /// </summary>
-public sealed class RatingScreen : Behaviour, IOverlayScreen
+public sealed class RatingScreen : GameBehaviour, IOverlayScreen
 {
     public const string NAME = ScreenRouter.Rating;
     public const string FIRST_KEY = "rating_first";
@@ -35,13 +35,14 @@ public sealed class RatingScreen : Behaviour, IOverlayScreen
     public float fadeTime = 0.25f;
 
     private Tween? fade;
-    private Action? onLeaveResult;
 
     /// <summary>The prompt of the current game's scene, or null.</summary>
     public static RatingScreen? Instance => GameContext.Current.Registry.Get<RatingScreen>();
 
     /// <summary>The prompt is shown (follows the last fade asked for).</summary>
-    public static bool Visible => GameContext.Current.Registry.GetOrCreate(static () => new PromptState()).visible;
+    public static bool Visible => PromptOf(GameContext.Current).visible;
+
+    private static PromptState PromptOf(GameContext game) => game.Registry.GetOrCreate(static () => new PromptState());
 
     private static Preferences? Prefs => Runtime.HasCurrent ? Runtime.Current.Preferences : null;
 
@@ -97,13 +98,13 @@ public sealed class RatingScreen : Behaviour, IOverlayScreen
     /// </summary>
     public void Bind()
     {
-        GameContext.Current.Registry.Set(this);
+        Game.Registry.Set(this);
         if (rateButton != null) rateButton.Clicked += OnClicked_RateUs;
         if (exitButton != null) exitButton.Clicked += OnClicked_Exit;
         // The prompt belongs to the result of the game that ended: a new game or the menus close it.
-        onLeaveResult = () => { if (Visible) Hide(); };
-        GameManager.onStartGame += onLeaveResult;
-        GameManager.OnBackToMenu += onLeaveResult;
+        var events = Game.Events;
+        this.Subscribe<Action>(h => events.StartGame += h, h => events.StartGame -= h, LeaveResult);
+        this.Subscribe<Action>(h => events.BackToMenu += h, h => events.BackToMenu -= h, LeaveResult);
         // The standard score screen asks each time it opens, and holds its delayed ads while the prompt is up.
         Timbergrid.Game.EndGame.EndScreenManager.CheckRatingScreen = static () =>
         {
@@ -116,10 +117,12 @@ public sealed class RatingScreen : Behaviour, IOverlayScreen
     {
         if (rateButton != null) rateButton.Clicked -= OnClicked_RateUs;
         if (exitButton != null) exitButton.Clicked -= OnClicked_Exit;
-        GameManager.onStartGame -= onLeaveResult;
-        GameManager.OnBackToMenu -= onLeaveResult;
-        var game = GameContext.Current;
-        if (game.Registry.Get<RatingScreen>() == this) game.Registry.Release(this);
+        if (Game.Registry.Get<RatingScreen>() == this) Game.Registry.Release(this);
+    }
+
+    private void LeaveResult()
+    {
+        if (PromptOf(Game).visible) Hide();
     }
 
     public void ShowScreen()
@@ -134,7 +137,7 @@ public sealed class RatingScreen : Behaviour, IOverlayScreen
     public void OnClicked_RateUs()
     {
         Prefs?.SetInt(SHOW_KEY, 0);
-        if (GameContext.Current.Registry.TryResolve<StorePage>(out var page)) Runtime.Platform.OpenUrl(page.Address.AbsoluteUri);
+        if (Game.Registry.TryResolve<StorePage>(out var page)) Runtime.Platform.OpenUrl(page.Address.AbsoluteUri);
         else Log.Info("Rating: no page of the game is set (\"storePageUrl\" in settings.json); nothing opened.");
         AnalyticsManager.LogRateUsClicked();
         Hide();
@@ -146,7 +149,7 @@ public sealed class RatingScreen : Behaviour, IOverlayScreen
 
     private void Fade(bool show)
     {
-        GameContext.Current.Registry.GetOrCreate(static () => new PromptState()).visible = show;
+        PromptOf(Game).visible = show;
         fade?.Kill();
         fade = null;
         if (show)

@@ -11,7 +11,7 @@ namespace Timbergrid.Game.UI;
 /// The scene's sound player: looks a name up in the list and plays it through the engine's audio,
 /// as a one-shot on the shared source or on a short-lived source of its own.
 /// </summary>
-public sealed class SFX : Behaviour
+public sealed class SFX : GameBehaviour
 {
     /// <summary>Seconds a per-sound source outlives its clip.</summary>
     public const float SOURCE_LINGER = 0.1f;
@@ -39,13 +39,13 @@ public sealed class SFX : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance == null) GameContext.Current.Registry.Set(this);
+        if (Game.Registry.Get<SFX>() == null) Game.Registry.Set(this);
         else Log.Warning("Multiple SFX instances in the scene");
     }
 
     protected override void OnDestroy()
     {
-        GameContext.Current.Registry.Release(this);
+        Game.Registry.Release(this);
     }
 
     public static void Play(string name, bool useDefaultSource = true, float? pitch = null)

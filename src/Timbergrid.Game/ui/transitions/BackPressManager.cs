@@ -8,7 +8,7 @@ namespace Timbergrid.Game.UI;
 /// Collects the back buttons that want the back key this frame and, after every frame callback,
 /// clicks exactly one: the highest order, the first registered on a tie.
 /// </summary>
-public sealed class BackPressManager : Behaviour
+public sealed class BackPressManager : GameBehaviour
 {
     public const string NAME = "BackPressManager";
 
@@ -31,12 +31,13 @@ public sealed class BackPressManager : Behaviour
             var obj = new SceneObject(runtime, NAME);
             runtime.Scenes.Persist(obj);
             var made = obj.AddComponent<BackPressManager>();
+            made.Bind(game);
             game.Registry.Set(made);
             return made;
         }
     }
 
-    protected override void OnDestroy() => GameContext.Current.Registry.Release(this);
+    protected override void OnDestroy() => Game.Registry.Release(this);
 
     public static void Register(ClickOnBackPress button) => instance.requests.Add(button);
 

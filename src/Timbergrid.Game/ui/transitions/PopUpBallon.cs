@@ -9,7 +9,7 @@ namespace Timbergrid.Game.UI;
 /// A small balloon with a text; at most one is shown at a time, optionally hiding itself after 2 s. With
 /// a switcher it fades in and out; without one it simply shows and hides its own object.
 /// </summary>
-public sealed class PopUpBallon : Behaviour
+public sealed class PopUpBallon : GameBehaviour
 {
     public const float AUTO_HIDE_TIME = 2f;
 
@@ -22,24 +22,25 @@ public sealed class PopUpBallon : Behaviour
 
     private Routine? pendingHide;
 
-    public bool IsShown => activePopUp == this;
+    public bool IsShown => Game.Registry.Get<PopUpBallon>() == this;
 
     public void Show(string text, bool autohide)
     {
-        if (activePopUp != null && activePopUp != this) activePopUp.Hide();
-        GameContext.Current.Registry.Set(this);
+        var shown = Game.Registry.Get<PopUpBallon>();
+        if (shown != null && shown != this) shown.Hide();
+        Game.Registry.Set(this);
         CancelPendingHide();
         if (!string.IsNullOrEmpty(text) && this.text != null) this.text.Text = text;
         if (groupTransition != null && canvasGroupContainer != null) groupTransition.Show(canvasGroupContainer, groupTransition.transitionTime);
         else if (groupTransition == null) Owner.SetActive(true);
-        if (autohide) pendingHide = DeferredActions.WaitFor(AUTO_HIDE_TIME, Hide);
+        if (autohide) pendingHide = Game.Scheduler.WaitFor(AUTO_HIDE_TIME, Hide);
     }
 
     public void Hide()
     {
         CancelPendingHide();
         groupTransition?.HideAll(false);
-        GameContext.Current.Registry.Release(this);
+        Game.Registry.Release(this);
         if (groupTransition == null && Owner.ActiveSelf) Owner.SetActive(false);
     }
 
@@ -47,7 +48,7 @@ public sealed class PopUpBallon : Behaviour
     {
         CancelPendingHide();
         groupTransition?.HideAll(true);
-        GameContext.Current.Registry.Release(this);
+        Game.Registry.Release(this);
     }
 
     private void CancelPendingHide()
