@@ -168,10 +168,14 @@ public static class MainScene
             game.Registry.Register(cloud);
         }
         var onlineObj = new SceneObject("Online", root.Transform);
-        onlineObj.AddComponent(new CloudSync { cloud = cloud });
+        var cloudSync = new CloudSync { cloud = cloud };
+        cloudSync.Bind(game);
+        onlineObj.AddComponent(cloudSync);
         var kit = InterfaceKit.For(root.Runtime);
         // Reminders outlive the scene: the first one made stays, later ones stand down.
-        new SceneObject("Local Notifications", root.Transform).AddComponent(new Timbergrid.Game.Services.LocalNotificationsManager { texts = kit.Texts });
+        var reminders = new Timbergrid.Game.Services.LocalNotificationsManager { texts = kit.Texts };
+        reminders.Bind(game);
+        new SceneObject("Local Notifications", root.Transform).AddComponent(reminders);
         var screens = MainScreens.Build(kit, root.Transform, gm, cloud);
         screens.Play.Powerups.Hint.Clicked += () => hints.ShowBestMove();
         AdsInterface.Build(kit, root.Transform);
