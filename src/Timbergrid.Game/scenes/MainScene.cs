@@ -31,7 +31,7 @@ public static class MainScene
     {
         _ = scene;
         // The game this scene plays in: one per runtime, kept across scene loads, disposed with the runtime.
-        _ = GameContext.Of(Timbergrid.Engine.Runtime.Current);
+        var game = GameContext.Of(Timbergrid.Engine.Runtime.Current);
         // First, so every screen built below finds its texts.
         new SceneObject("Translation Manager").AddComponent<Timbergrid.Game.Services.TranslationManager>();
         var root = new SceneObject("Game");
@@ -133,7 +133,7 @@ public static class MainScene
         var difficulty = controllerObj.AddComponent<DifficultyManager>();
         EventManager.LoadNow();
         EventPrizeManager.LoadNow();
-        GameManager.IsEventActive ??= static () => EventManager.GetActiveEvent() != null;
+        game.Events.IsEventActive ??= static () => EventManager.GetActiveEvent() != null;
         controllerObj.AddComponent<PieceEventIconSpawn>();
         controllerObj.AddComponent<BlockInputAfterLastIconCollected>();
         var gm = controllerObj.AddComponent<GameManager>();
@@ -157,11 +157,10 @@ public static class MainScene
         hints.hintGrid = hintGrid;
         controllerObj.AddComponent<KeyboardPlay>().hintSystem = hints;
         // Nothing fits: an owned powerup is offered before the game ends.
-        GameManager.CanContinueGame = ContinueGameUsingPowerups.CanContinueGame;
+        game.Events.CanContinueGame = ContinueGameUsingPowerups.CanContinueGame;
 
         // The player's records: on the record server of settings.json, else the profiles of this machine.
         // One per game, kept in its registry across scene loads (the session and a waiting merge go on).
-        var game = GameContext.Of(root.Runtime);
         if (!game.Registry.TryResolve<CloudDatabase>(out var cloud))
         {
             cloud = OnlineServices.Create(game);
