@@ -50,6 +50,9 @@ public sealed class GameEvents
     public Action<string, float?>? ScoreSoundPlayed;
     public float EventIconFlightSeconds;
 
+    // Remote tuning: raised on the main thread after a successful fetch, once every value has been copied.
+    public Action? RemoteConfigLoaded;
+
     internal void Clear()
     {
         StartGame = NewGame = PiecePlaced = BackToMenu = Undo = FinishTutorial = null;
@@ -65,5 +68,6 @@ public sealed class GameEvents
         HapticRequested = null;
         ScoreIncreased = null;
         ScoreSoundPlayed = null;
+        RemoteConfigLoaded = null;
     }
 }

@@ -9,13 +9,13 @@ namespace Timbergrid.Game.Online;
 /// start, writes when the game asks (a new best, a daily star, an event prize) and retries a waiting merge.
 /// The records themselves belong to the game's registry, which closes them with the game.
 /// </summary>
-public sealed class CloudSync : Behaviour
+public sealed class CloudSync : GameBehaviour
 {
     public CloudDatabase? cloud;
 
     protected override void OnCreate()
     {
-        this.Subscribe<Action>(h => GameStats.OnSaveOnCloud += h, h => GameStats.OnSaveOnCloud -= h, () => cloud?.SaveToCloud());
+        this.Subscribe<Action>(h => Game.Events.SaveOnCloud += h, h => Game.Events.SaveOnCloud -= h, () => cloud?.SaveToCloud());
         cloud?.Init();
     }
 

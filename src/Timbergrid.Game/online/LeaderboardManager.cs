@@ -199,6 +199,7 @@ public sealed class LeaderboardManager : FadingOverlay, IOverlayScreen
     {
         if (container == null || leaderboardItem == null) return;
         var filled = new HashSet<string>(StringComparer.Ordinal);
+        var game = Context.GameContext.Of(Runtime);
         foreach (var user in users)
         {
             if (string.IsNullOrEmpty(user.fbId) || !filled.Add(user.fbId)) continue;
@@ -209,7 +210,7 @@ public sealed class LeaderboardManager : FadingOverlay, IOverlayScreen
                 rows[user.fbId] = row;
             }
             row.ProfileName = user.name;
-            row.ProfileImage = ProfilePicture.For(user.fbId);
+            row.ProfileImage = ProfilePicture.For(game, user.fbId);
             row.ScoreText = score(user);
             if (row.background != null) row.background.Color = row.background.Color with { A = user.Equals(me) ? 1f : 0.55f };
         }

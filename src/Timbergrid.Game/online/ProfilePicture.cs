@@ -23,9 +23,13 @@ public static class ProfilePicture
     }
 
     /// <summary>The picture of <paramref name="accountId"/>; made once per name and kept by the current game.</summary>
-    public static Sprite For(string accountId)
+    public static Sprite For(string accountId) => For(Context.GameContext.Current, accountId);
+
+    /// <summary>The picture of <paramref name="accountId"/>; made once per name and kept by <paramref name="game"/>.</summary>
+    public static Sprite For(Context.GameContext game, string accountId)
     {
-        var made = Context.GameContext.Current.Registry.GetOrCreate(static () => new Made());
+        ArgumentNullException.ThrowIfNull(game);
+        var made = game.Registry.GetOrCreate(static () => new Made());
         if (made.TryGetValue(accountId, out var sprite)) return sprite;
         if (made.Count > 256) made.Clear();
         sprite = new Sprite(new Texture("Profile " + accountId, Size, Size, Pixels(accountId)) { Smooth = false }, "Profile " + accountId);

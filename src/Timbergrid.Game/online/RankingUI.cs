@@ -1,3 +1,4 @@
+using Timbergrid.Game.Context;
 using System.Globalization;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
@@ -10,7 +11,7 @@ namespace Timbergrid.Game.Online;
 /// signed in it shows the rank, counting from the last one shown to the new one in half a second.
 /// It exists only while the remote switch "global_ranking_enabled" is 1.
 /// </summary>
-public sealed class RankingUI : Behaviour
+public sealed class RankingUI : GameBehaviour
 {
     public const string PREFS_ENABLED = "global_ranking_enabled";
 
@@ -69,7 +70,7 @@ public sealed class RankingUI : Behaviour
             return;
         }
         Only(loadingScore);
-        cloud.GetRanking(GameStats.Instance.bestScore, OnRank);
+        cloud.GetRanking(Game.Record.bestScore, OnRank);
     }
 
     public void Login() => openSignIn?.Invoke(Show);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Services;
 using Timbergrid.Game.UI.Kit;
 
@@ -13,6 +14,7 @@ public static class AdsInterface
     public static void Build(InterfaceKit kit, Transform parent)
     {
         var canvasObj = SceneObject.CreateRect("Ads Canvas", parent);
+        var game = GameContext.Of(canvasObj.Runtime);
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.Expand;
         canvas.ReferenceResolution = new Vector2(1080, 1920);
@@ -27,8 +29,9 @@ public static class AdsInterface
         animator.DefaultState = animator.AddState("Idle", Slide(window, 1400, 1400));
         animator.AddState("In", Slide(window, 1400, 300));
         animator.AddState("Out", Slide(window, 300, 1400));
-        var ads = canvasObj.AddComponent<StartAndMidGameAds>();
-        ads.midGameAdWindow = animator;
+        var ads = new StartAndMidGameAds { midGameAdWindow = animator };
+        ads.Bind(game);
+        canvasObj.AddComponent(ads);
 
         // The balloon.
         var balloon = UiRect.Centred("Ads Unavailable", canvasObj.Transform, new Vector2(0, -200), new Vector2(680, 150));
@@ -39,9 +42,9 @@ public static class AdsInterface
         kit.Panel(balloon, kit.Palette.Bark, rounded: true);
         kit.Label(UiRect.Centred("Message", balloon, new Vector2(-40, 0), new Vector2(560, 120)), "ads-unavailable", 40).Wrap = true;
         var cross = kit.Button(UiRect.Centred("Close", balloon, new Vector2(285, 0), new Vector2(84, 84)), "ad-cross", 46, kit.Palette.Frame);
-        var popup = balloon.Owner.AddComponent<PopupAdsUnavailable>();
-        popup.canvasGroup = group;
-        popup.crossButton = cross;
+        var popup = new PopupAdsUnavailable { canvasGroup = group, crossButton = cross };
+        popup.Bind(game);
+        balloon.Owner.AddComponent(popup);
     }
 
     private static AnimationClip Slide(RectTransform target, float fromY, float toY) =>

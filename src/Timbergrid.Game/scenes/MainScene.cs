@@ -34,7 +34,7 @@ public static class MainScene
     {
         _ = scene;
         // The game this scene plays in: one per runtime, kept across scene loads, disposed with the runtime.
-        _ = GameContext.Of(Timbergrid.Engine.Runtime.Current);
+        var game = GameContext.Of(Timbergrid.Engine.Runtime.Current);
         // First, so every screen built below finds its texts.
         new SceneObject("Translation Manager").AddComponent<Timbergrid.Game.Services.TranslationManager>();
         var root = new SceneObject("Game");
@@ -143,7 +143,7 @@ public static class MainScene
         var difficulty = controllerObj.AddComponent<DifficultyManager>();
         EventManager.LoadNow();
         EventPrizeManager.LoadNow();
-        GameManager.IsEventActive ??= static () => EventManager.GetActiveEvent() != null;
+        game.Events.IsEventActive ??= static () => EventManager.GetActiveEvent() != null;
         controllerObj.AddComponent<PieceEventIconSpawn>();
         controllerObj.AddComponent<BlockInputAfterLastIconCollected>();
         var gm = controllerObj.AddComponent<GameManager>();
@@ -167,21 +167,24 @@ public static class MainScene
         hints.hintGrid = hintGrid;
         controllerObj.AddComponent<KeyboardPlay>().hintSystem = hints;
         // Nothing fits: an owned powerup is offered before the game ends.
-        GameManager.CanContinueGame = ContinueGameUsingPowerups.CanContinueGame;
+        game.Events.CanContinueGame = ContinueGameUsingPowerups.CanContinueGame;
 
         // The player's records: on the record server of settings.json, else the profiles of this machine.
         // One per game, kept in its registry across scene loads (the session and a waiting merge go on).
-        var game = GameContext.Of(root.Runtime);
         if (!game.Registry.TryResolve<CloudDatabase>(out var cloud))
         {
             cloud = OnlineServices.Create(game);
             game.Registry.Register(cloud);
         }
         var onlineObj = new SceneObject("Online", root.Transform);
-        onlineObj.AddComponent(new CloudSync { cloud = cloud });
+        var cloudSync = new CloudSync { cloud = cloud };
+        cloudSync.Bind(game);
+        onlineObj.AddComponent(cloudSync);
         var kit = InterfaceKit.For(root.Runtime);
         // Reminders outlive the scene: the first one made stays, later ones stand down.
-        new SceneObject("Local Notifications", root.Transform).AddComponent(new Timbergrid.Game.Services.LocalNotificationsManager { texts = kit.Texts });
+        var reminders = new Timbergrid.Game.Services.LocalNotificationsManager { texts = kit.Texts };
+        reminders.Bind(game);
+        new SceneObject("Local Notifications", root.Transform).AddComponent(reminders);
         var screens = MainScreens.Build(kit, root.Transform, gm, cloud);
         screens.Play.Powerups.Hint.Clicked += () => hints.ShowBestMove();
         AdsInterface.Build(kit, root.Transform);

@@ -34,8 +34,11 @@ public static class StartupScene
 
         var root = new SceneObject("Initialization");
         root.SetActive(false);
-        var screen = root.AddComponent<InitializationScreen>();
-        var options = GameContext.Of(root.Runtime).Options;
+        var game = GameContext.Of(root.Runtime);
+        var screen = new InitializationScreen();
+        screen.Bind(game);
+        root.AddComponent(screen);
+        var options = game.Options;
         screen.timeAlloted = options.IntroSeconds;
         screen.loadScene = root.AddComponent<LoadSceneAsync>();
         root.AddComponent<ContentPreloader>();
@@ -44,16 +47,22 @@ public static class StartupScene
 
         var analytics = new SceneObject("Analytics Manager");
         analytics.SetActive(false);
-        analytics.AddComponent<AnalyticsManager>().initializationScreen = screen;
+        var analyticsManager = new AnalyticsManager { initializationScreen = screen };
+        analyticsManager.Bind(game);
+        analytics.AddComponent(analyticsManager);
         analytics.SetActive(true);
 
         var ads = new SceneObject("Ads Manager");
         ads.SetActive(false);
-        ads.AddComponent<AdsManagerScript>().houseAdSettings = options.HouseAds;
+        var adsManager = new AdsManagerScript { houseAdSettings = options.HouseAds };
+        adsManager.Bind(game);
+        ads.AddComponent(adsManager);
         ads.SetActive(true);
 
         var framerate = new SceneObject("Framerate");
-        framerate.AddComponent<FramerateManager>();
+        var framerateManager = new FramerateManager();
+        framerateManager.Bind(game);
+        framerate.AddComponent(framerateManager);
         framerate.Runtime.Scenes.Persist(framerate);
     }
 

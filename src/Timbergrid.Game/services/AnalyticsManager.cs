@@ -14,7 +14,7 @@ namespace Timbergrid.Game.Services;
 /// install, the retention days and the time in a scene, and is the door analytics events go through.
 /// The fetch runs on a worker; everything it touches afterwards happens on the main thread, in order.
 /// </summary>
-public sealed class AnalyticsManager : Behaviour
+public sealed class AnalyticsManager : GameBehaviour
 {
     public const string OPEN_KEY = "open";
     public const string RETENTION_INITIAL_KEY = "afr_retention_initial_date";
@@ -31,13 +31,16 @@ public sealed class AnalyticsManager : Behaviour
     /// <summary>Local time for the retention dates; tests pin it.</summary>
     public Func<DateTime> localNow = static () => DateTime.Now;
 
-    public static InitializationScreen.LoadingProcess? servicesProcess => ServiceState.Current.ServicesProcess;
+    /// <summary>The start-up screen's process for this launch's fetch, when a start-up screen waits on it.</summary>
+    public InitializationScreen.LoadingProcess? ServicesProcess { get; private set; }
+
+    public static InitializationScreen.LoadingProcess? servicesProcess => instance?.ServicesProcess;
 
     /// <summary>Raised on the main thread after a successful fetch, once every value has been copied.</summary>
     public static event Action? OnRemoteConfigLoaded
     {
-        add => ServiceState.Current.RemoteConfigLoaded += value;
-        remove => ServiceState.Current.RemoteConfigLoaded -= value;
+        add => GameContext.Current.Events.RemoteConfigLoaded += value;
+        remove => GameContext.Current.Events.RemoteConfigLoaded -= value;
     }
 
     private RemoteTuning? tuning;
@@ -53,42 +56,41 @@ public sealed class AnalyticsManager : Behaviour
     public Task? FetchTask => fetch;
 
     /// <summary>True while the fetch of this launch has not ended.</summary>
-    public bool Fetching => fetch is { IsCompleted: false } || servicesProcess is { finished: false };
+    public bool Fetching => fetch is { IsCompleted: false } || ServicesProcess is { finished: false };
 
     protected override void OnCreate()
     {
-        if (instance != null && instance != this)
+        var game = Game;
+        if (game.Registry.Get<AnalyticsManager>() is { } other && other != this)
         {
             SceneObject.Destroy(Owner);
             return;
         }
-        var game = GameContext.Current;
         game.Registry.Set(this);
         game.Registry.Register(Tuning);
         if (Owner.Transform.Parent != null) Owner.Transform.SetParent(null, true);
         if (!Owner.Scene!.IsPersistent) Runtime.Scenes.Persist(Owner);
-        var state = ServiceState.Current;
-        state.ServicesProcess = null;
+        ServicesProcess = null;
         if (initializationScreen != null)
         {
-            state.ServicesProcess = new InitializationScreen.LoadingProcess(important: true);
-            initializationScreen.SubscribeProcess(state.ServicesProcess);
+            ServicesProcess = new InitializationScreen.LoadingProcess(important: true);
+            initializationScreen.SubscribeProcess(ServicesProcess);
         }
     }
 
     protected override void OnDestroy()
     {
-        var game = GameContext.Current;
+        var game = Game;
         if (game.Registry.Get<AnalyticsManager>() != this) return;
         game.Registry.Release(this);
         game.Registry.Unregister<RemoteTuning>();
-        ServiceState.Current.RemoteConfigLoaded = null;
+        game.Events.RemoteConfigLoaded = null;
     }
 
     protected override void OnStart()
     {
-        if (instance != this) return;
-        Numbers.Init();
+        if (Game.Registry.Get<AnalyticsManager>() != this) return;
+        AnalyticsFanOut.Of(Game).Init();
         var prefs = Runtime.Preferences;
         if (!prefs.HasKey(OPEN_KEY))
         {
@@ -105,6 +107,7 @@ public sealed class AnalyticsManager : Behaviour
     {
         var source = Runtime.Platform.RemoteConfig;
         var dispatcher = Runtime.Dispatcher;
+        var game = Game;
         fetch = Task.Run(async () =>
         {
             RemoteConfigFetch result;
@@ -118,12 +121,12 @@ public sealed class AnalyticsManager : Behaviour
                 if (!result.Succeeded) DebugLog($"No data fetched from {source.Description}: {result.Error}");
                 else
                 {
-                    Numbers.ServicesActive();
+                    AnalyticsFanOut.Of(game).ServicesActive();
                     Tuning.Activate(result.Values);
                     RemoteLoad();
-                    ServiceState.Current.RemoteConfigLoaded?.Invoke();
+                    game.Events.RemoteConfigLoaded?.Invoke();
                 }
-                servicesProcess?.SetFinished();
+                ServicesProcess?.SetFinished();
                 DebugLog("remote configuration process finished");
             });
         });
@@ -139,7 +142,7 @@ public sealed class AnalyticsManager : Behaviour
             var haptics = t.GetBool("haptic_enabled_by_default");
             if (firstTimeOpen)
             {
-                GameStats.Instance.hapticsOn = haptics;
+                Game.Record.hapticsOn = haptics;
                 DebugLog("haptics on by default: " + haptics);
             }
         }
@@ -168,7 +171,7 @@ public sealed class AnalyticsManager : Behaviour
         string[] difficulty = ["difficulty_type", "difficulty_score_list", "difficulty_curve", "aditional_pieces"];
         if (difficulty.Any(t.Holds))
         {
-            var store = GameStats.Store;
+            var store = Game.RecordStore;
             var type = t.Holds("difficulty_type") ? (int)t.GetLong("difficulty_type") : store.GetInt(DifficultyManager.Key_SelectedType, (int)DifficultyType.Adaptive);
             var scores = t.Holds("difficulty_score_list") ? t.GetString("difficulty_score_list") : store.GetString(DifficultyManager.Key_ReferenceScore) ?? "";
             var curve = t.Holds("difficulty_curve") ? (int)t.GetLong("difficulty_curve") : store.GetInt(DifficultyManager.Key_DifficultyCurve, 0);
@@ -218,7 +221,7 @@ public sealed class AnalyticsManager : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (instance == this && paused) LogSessionTime();
+        if (Game.Registry.Get<AnalyticsManager>() == this && paused) LogSessionTime();
     }
 
     // ---- Events -----------------------------------------------------------------------------------

@@ -10,19 +10,26 @@ public static class PlayServices
 {
     public static IRewardedOffers Rewarded
     {
-        get => Find<IRewardedOffers>(static () => new AdsRewardedOffers());
+        get => RewardedOf(GameContext.Current);
         set => GameContext.Current.Registry.Register(value);
     }
 
     public static IAnalyticsEvents Analytics
     {
-        get => Find<IAnalyticsEvents>(static () => new ManagerAnalyticsEvents());
+        get => AnalyticsOf(GameContext.Current);
         set => GameContext.Current.Registry.Register(value);
     }
 
-    private static T Find<T>(Func<T> standIn) where T : class
+    /// <summary>The rewarded videos of <paramref name="game"/>.</summary>
+    public static IRewardedOffers RewardedOf(GameContext game) => Find<IRewardedOffers>(game, () => new AdsRewardedOffers(game));
+
+    /// <summary>The analytics of <paramref name="game"/>.</summary>
+    public static IAnalyticsEvents AnalyticsOf(GameContext game) => Find<IAnalyticsEvents>(game, () => new ManagerAnalyticsEvents(game));
+
+    private static T Find<T>(GameContext game, Func<T> standIn) where T : class
     {
-        var services = GameContext.Current.Registry;
+        ArgumentNullException.ThrowIfNull(game);
+        var services = game.Registry;
         if (services.TryResolve<T>(out var found)) return found;
         var made = standIn();
         services.Register(made);

@@ -13,7 +13,7 @@ namespace Timbergrid.Game.Services;
 /// true only when the video earned its reward; callers test <see cref="CanShowRewardedAd"/> first and
 /// show <see cref="PopupAdsUnavailable"/> when it is false.
 /// </summary>
-public sealed class AdsManagerScript : Behaviour, Ads.IRewardedAds
+public sealed class AdsManagerScript : GameBehaviour, Ads.IRewardedAds
 {
     public static AdsManagerScript? instance => GameContext.Current.Registry.Get<AdsManagerScript>();
 
@@ -29,27 +29,28 @@ public sealed class AdsManagerScript : Behaviour, Ads.IRewardedAds
 
     protected override void OnCreate()
     {
-        if (instance != null && instance != this)
+        var game = Game;
+        if (game.Registry.Get<AdsManagerScript>() is { } other && other != this)
         {
             SceneObject.Destroy(Owner);
             return;
         }
-        GameContext.Current.Registry.Set(this);
-        GameContext.Current.Registry.Register(this);
+        game.Registry.Set(this);
+        game.Registry.Register(this);
         if (Owner.Transform.Parent != null) Owner.Transform.SetParent(null, true);
         if (!Owner.Scene!.IsPersistent) Runtime.Scenes.Persist(Owner);
     }
 
     protected override void OnDestroy()
     {
-        var game = GameContext.Current;
+        var game = Game;
         game.Registry.Release(this);
         if (game.Registry.TryResolve<AdsManagerScript>(out var s) && s == this) game.Registry.Unregister<AdsManagerScript>();
     }
 
     protected override void OnStart()
     {
-        if (instance != this) return;
+        if (Game.Registry.Get<AdsManagerScript>() != this) return;
         var n = network ?? Runtime.Platform.AdNetwork;
         if (n == null)
         {
@@ -61,14 +62,17 @@ public sealed class AdsManagerScript : Behaviour, Ads.IRewardedAds
             obj.SetActive(true);
             n = HouseAds;
         }
-        Adrune.Init(n);
-        Adrune.InterstitialAdClosedEvent += () => OnInterstialAdsClosed?.Invoke();
-        Adrune.RewardedAdClosedEvent += b => OnRewardedClosed?.Invoke(b);
+        var broker = Broker;
+        broker.Init(n);
+        broker.InterstitialClosed += () => OnInterstialAdsClosed?.Invoke();
+        broker.RewardedClosed += b => OnRewardedClosed?.Invoke(b);
     }
 
-    public bool CanShowRewardedAd(string adPlacement) => Adrune.IsRewardedAdAvailable(adPlacement);
+    private AdBroker Broker => AdBroker.Of(Game);
 
-    public bool IsInterstitalReady(string placement) => Adrune.IsInterstitialAdAvailable(placement);
+    public bool CanShowRewardedAd(string adPlacement) => Broker.IsRewardedAdAvailable(adPlacement);
+
+    public bool IsInterstitalReady(string placement) => Broker.IsInterstitialAdAvailable(placement);
 
     /// <summary>Shows a rewarded video; <paramref name="OnClose"/> gets true when the reward was earned.</summary>
     public void ShowRewarded(string placementName, Action<bool> OnClose)
@@ -78,7 +82,7 @@ public sealed class AdsManagerScript : Behaviour, Ads.IRewardedAds
             OnClose(true);
             return;
         }
-        Adrune.ShowRewardedAd(placementName);
+        Broker.ShowRewardedAd(placementName);
         OnRewardedClosed = OnClose;
     }
 
@@ -93,7 +97,7 @@ public sealed class AdsManagerScript : Behaviour, Ads.IRewardedAds
             ShowRewarded(placementName, OnClose);
             return true;
         }
-        var balloon = PopupAdsUnavailable.instance;
+        var balloon = Game.Registry.Get<PopupAdsUnavailable>();
         if (balloon != null)
         {
             if (at != null) balloon.ShowAt(at, offset);
@@ -102,15 +106,15 @@ public sealed class AdsManagerScript : Behaviour, Ads.IRewardedAds
         return false;
     }
 
-    private static bool SkipsRewarded => AnalyticsManager.instance?.Tuning.GetBool("NoAdsSkipRewarded") ?? false;
+    private bool SkipsRewarded => Game.Registry.Get<AnalyticsManager>()?.Tuning.GetBool("NoAdsSkipRewarded") ?? false;
 
     /// <summary>Shows an interstitial when one is ready; false when none could be shown.</summary>
-    public bool ShowInterstital(string placementName) => Adrune.ShowInterstitialAd(placementName);
+    public bool ShowInterstital(string placementName) => Broker.ShowInterstitialAd(placementName);
 
     public void SetBannerVisible(bool visible)
     {
-        if (visible) Adrune.ShowBannerAd(AdsPlacements.BANNER_AD);
-        else Adrune.HideBannerAd();
+        if (visible) Broker.ShowBannerAd(AdsPlacements.BANNER_AD);
+        else Broker.HideBannerAd();
         Log.Info("Ads - Set banner visible called: " + visible);
     }
 

@@ -8,7 +8,7 @@ using Timbergrid.Game.Context;
 namespace Timbergrid.Game.Services;
 
 /// <summary>The small balloon saying a rewarded video is not available; it hides itself after 2 s.</summary>
-public sealed class PopupAdsUnavailable : Behaviour
+public sealed class PopupAdsUnavailable : GameBehaviour
 {
     public const float AutoHideSeconds = 2f;
 
@@ -22,12 +22,12 @@ public sealed class PopupAdsUnavailable : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance == null) GameContext.Current.Registry.Set(this);
+        if (Game.Registry.Get<PopupAdsUnavailable>() == null) Game.Registry.Set(this);
     }
 
     protected override void OnDestroy()
     {
-        GameContext.Current.Registry.Release(this);
+        Game.Registry.Release(this);
     }
 
     protected override void OnStart()

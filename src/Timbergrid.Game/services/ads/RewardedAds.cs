@@ -8,8 +8,14 @@ namespace Timbergrid.Game.Services.Ads;
 /// </summary>
 public static class RewardedAds
 {
-    public static IRewardedAds Current
-        => GameContext.Current.Registry.TryResolve<IRewardedAds>(out var ads) ? ads : (IRewardedAds?)AdsManagerScript.instance ?? NoAds.Instance;
+    public static IRewardedAds Current => Of(GameContext.Current);
+
+    /// <summary>The broker of <paramref name="game"/>.</summary>
+    public static IRewardedAds Of(GameContext game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        return game.Registry.TryResolve<IRewardedAds>(out var ads) ? ads : (IRewardedAds?)game.Registry.Get<AdsManagerScript>() ?? NoAds.Instance;
+    }
 
     /// <summary>Registers the broker of the current game.</summary>
     public static void Use(IRewardedAds ads) => GameContext.Current.Registry.Register(ads);

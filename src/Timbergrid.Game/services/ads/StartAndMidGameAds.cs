@@ -8,7 +8,7 @@ using Timbergrid.Game.UI;
 namespace Timbergrid.Game.Services;
 
 /// <summary>The interstitials at a game's start and between placements (a short break window around the latter).</summary>
-public sealed class StartAndMidGameAds : Behaviour
+public sealed class StartAndMidGameAds : GameBehaviour
 {
     public const string START_KEY = "startgame-ads-enabled";
     public const string MID_KEY = "midgame-ads-enabled";
@@ -22,9 +22,9 @@ public sealed class StartAndMidGameAds : Behaviour
 
     protected override void OnEnable()
     {
-        this.SubscribeWhileEnabled<Action>(h => GameManager.onStartGame += h, h => GameManager.onStartGame -= h, OnStartGame);
-        this.SubscribeWhileEnabled<Action>(h => GameManager.onPiecePlaced += h, h => GameManager.onPiecePlaced -= h, OnPiecePlaced);
-        if (AdsManagerScript.instance is { } ads)
+        this.SubscribeWhileEnabled<Action>(h => Game.Events.StartGame += h, h => Game.Events.StartGame -= h, OnStartGame);
+        this.SubscribeWhileEnabled<Action>(h => Game.Events.PiecePlaced += h, h => Game.Events.PiecePlaced -= h, OnPiecePlaced);
+        if (Game.Registry.Get<AdsManagerScript>() is { } ads)
             this.SubscribeWhileEnabled<Action>(h => ads.OnInterstialAdsClosed += h, h => ads.OnInterstialAdsClosed -= h, OnInterstitialClosed);
         var prefs = Runtime.Preferences;
         if (prefs.HasKey(START_KEY)) StartGameAdsEnabled = prefs.GetInt(START_KEY, 0) == 1;
@@ -34,21 +34,21 @@ public sealed class StartAndMidGameAds : Behaviour
     private void OnStartGame()
     {
         if (Clock.TimeSinceSceneLoad <= 1.0) return;
-        var ads = AdsManagerScript.instance;
-        if (StartGameAdsEnabled && !GameStats.Instance.isFirstPlay && ads != null && ads.IsInterstitalReady(AdsPlacements.START_GAME_ADS))
+        var ads = Game.Registry.Get<AdsManagerScript>();
+        if (StartGameAdsEnabled && !Game.Record.isFirstPlay && ads != null && ads.IsInterstitalReady(AdsPlacements.START_GAME_ADS))
             ads.ShowInterstital(AdsPlacements.START_GAME_ADS);
     }
 
     private bool MidGameConditions()
     {
-        var ads = AdsManagerScript.instance;
-        return MidGameAdsEnabled && GameStats.Instance.gameState != GameState.Tutorial && ads != null && ads.IsInterstitalReady(AdsPlacements.MIDGAME_ADS);
+        var ads = Game.Registry.Get<AdsManagerScript>();
+        return MidGameAdsEnabled && Game.Record.gameState != GameState.Tutorial && ads != null && ads.IsInterstitalReady(AdsPlacements.MIDGAME_ADS);
     }
 
     private void OnPiecePlaced()
     {
         if (!MidGameConditions()) return;
-        GameStats.Instance.gameState = GameState.Paused;
+        Game.Record.gameState = GameState.Paused;
         Invoke(Break, DelayForMidGameAds);
     }
 
@@ -57,16 +57,16 @@ public sealed class StartAndMidGameAds : Behaviour
         // Left paused when the ad went away meanwhile: the next placement cannot come, so resume.
         if (!MidGameConditions())
         {
-            if (!showingMidGameAds) GameStats.Instance.gameState = GameState.Active;
+            if (!showingMidGameAds) Game.Record.gameState = GameState.Active;
             return;
         }
         midGameAdWindow?.Play("In");
         showingMidGameAds = true;
-        GameStats.Instance.gameState = GameState.Paused;
+        Game.Record.gameState = GameState.Paused;
         Invoke(() =>
         {
             // An ad that went away during the window's slide would leave the game paused for good.
-            if (AdsManagerScript.instance?.ShowInterstital(AdsPlacements.MIDGAME_ADS) != true) OnInterstitialClosed();
+            if (Game.Registry.Get<AdsManagerScript>()?.ShowInterstital(AdsPlacements.MIDGAME_ADS) != true) OnInterstitialClosed();
         }, windowAnimationLength + 0.01f);
     }
 
@@ -75,7 +75,7 @@ public sealed class StartAndMidGameAds : Behaviour
         if (!showingMidGameAds) return;
         showingMidGameAds = false;
         midGameAdWindow?.Play("Out");
-        GameStats.Instance.gameState = GameState.Active;
-        AdsManagerScript.instance?.SetBannerVisible(true);
+        Game.Record.gameState = GameState.Active;
+        Game.Registry.Get<AdsManagerScript>()?.SetBannerVisible(true);
     }
 }

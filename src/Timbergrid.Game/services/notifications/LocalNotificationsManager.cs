@@ -12,7 +12,7 @@ namespace Timbergrid.Game.Services;
 /// cancels every pending reminder when the player switches notifications off. One per game, kept
 /// across scene loads, found through the game's services.
 /// </summary>
-public sealed class LocalNotificationsManager : Behaviour
+public sealed class LocalNotificationsManager : GameBehaviour
 {
     /// <summary>The live manager of the current game, or null.</summary>
     public static LocalNotificationsManager? instance =>
@@ -31,11 +31,11 @@ public sealed class LocalNotificationsManager : Behaviour
 
     public ReminderSchedule Schedule => schedule ??= new ReminderSchedule(
         Runtime.Preferences, Runtime.Platform.Notifications, texts ?? TextTable.LoadEnglish(Runtime.ContentDirectory),
-        static () => GameStats.Instance.notificationsOn, () => localNow());
+        () => Game.Record.notificationsOn, () => localNow());
 
     protected override void OnCreate()
     {
-        var game = GameContext.Current;
+        var game = Game;
         if (game.Registry.TryResolve<LocalNotificationsManager>(out var other) && other != this && !other.IsDestroyed)
         {
             SceneObject.Destroy(Owner);
@@ -43,21 +43,21 @@ public sealed class LocalNotificationsManager : Behaviour
         }
         game.Registry.Register(this);
         Runtime.Platform.Notifications.Initialize();
-        this.Subscribe<Action<bool>>(h => GameManager.onEndGame += h, h => GameManager.onEndGame -= h,
-            _ => Schedule.GameEnded(GameManager.instance?.newBestScore == true));
-        this.Subscribe<Action>(h => GameStats.OnNotificationsDisabled += h, h => GameStats.OnNotificationsDisabled -= h, CancelAllNotifications);
+        this.Subscribe<Action<bool>>(h => game.Events.EndGame += h, h => game.Events.EndGame -= h,
+            _ => Schedule.GameEnded(game.Registry.Get<GameManager>()?.newBestScore == true));
+        this.Subscribe<Action>(h => game.Events.NotificationsDisabled += h, h => game.Events.NotificationsDisabled -= h, CancelAllNotifications);
     }
 
     protected override void OnDestroy()
     {
-        var game = GameContext.Current;
+        var game = Game;
         if (game.Registry.TryResolve<LocalNotificationsManager>(out var m) && m == this) game.Registry.Unregister<LocalNotificationsManager>();
     }
 
     protected override void OnStart()
     {
         // Moved out of the scene once it is up, so a later load of the scene keeps this one.
-        if (instance != this) return;
+        if (!IsTheOne) return;
         if (Owner.Transform.Parent != null) Owner.Transform.SetParent(null, true);
         if (Owner.Scene is { IsPersistent: false }) Runtime.Scenes.Persist(Owner);
     }
@@ -65,16 +65,18 @@ public sealed class LocalNotificationsManager : Behaviour
     protected override void OnUpdate()
     {
         if (launchSeen) return;
-        var state = GameContext.Current.Registry.GetOrCreate(static () => new LaunchState());
+        var state = Game.Registry.GetOrCreate(static () => new LaunchState());
         if (state.scheduled) { launchSeen = true; return; }
         if (!Runtime.Platform.Notifications.IsInitialized) return;
         state.scheduled = true;
         launchSeen = true;
         Schedule.CountLaunch();
-        Schedule.RunLaunchSchedule(GameStats.Instance.bestScore);
+        Schedule.RunLaunchSchedule(Game.Record.bestScore);
         // A launch is the first resume of the application.
         Schedule.PausedOrResumed(localNow().ToUniversalTime());
     }
+
+    private bool IsTheOne => Game.Registry.TryResolve<LocalNotificationsManager>(out var m) && m == this;
 
     protected override void OnApplicationPause(bool paused) => Schedule.PausedOrResumed(localNow().ToUniversalTime());
 

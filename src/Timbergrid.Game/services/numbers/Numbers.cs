@@ -1,70 +1,27 @@
-using Timbergrid.Engine;
-using Timbergrid.Engine.Scenes;
-using Timbergrid.Game.Services;
+using Timbergrid.Game.Context;
 
 namespace Velloc.Numbers;
 
-/// <summary>
-/// The analytics fan-out: the attribution sink first, then the services sink once it is active. Its
-/// state belongs to the running game's context.
-/// </summary>
+/// <summary>The analytics fan-out's fixed-name door: each member forwards to the running game's <see cref="AnalyticsFanOut"/>.</summary>
 public static class Numbers
 {
-    private static ServiceState State => ServiceState.Current;
+    private static AnalyticsFanOut FanOut => AnalyticsFanOut.Of(GameContext.Current);
 
-    public static List<NumbersBase> numbersServices => State.Sinks;
+    public static List<NumbersBase> numbersServices => FanOut.Sinks;
 
-    public static ServicesNumbers? servicesNumbers => State.ServicesSink is { IsDestroyed: false } s ? s : null;
+    public static ServicesNumbers? servicesNumbers => FanOut.ServicesSink;
 
-    public static bool isInit => State.NumbersInitialized;
+    public static bool isInit => FanOut.Initialized;
 
     /// <summary>The clock events are stamped with (tests pin it); the wall clock by default.</summary>
-    public static void UseClock(Func<DateTimeOffset>? utcNow) => State.EventClock = utcNow;
+    public static void UseClock(Func<DateTimeOffset>? utcNow) => FanOut.EventClock = utcNow;
 
-    private static Runtime? Owner => Runtime.HasCurrent ? Runtime.Current : null;
+    public static void Init() => FanOut.Init();
 
-    public static void Init()
-    {
-        var state = State;
-        var owner = Owner;
-        if (state.NumbersInitialized || owner == null) return;
-        var obj = new SceneObject(owner, "Attribution");
-        owner.Scenes.Persist(obj);
-        var sink = obj.AddComponent<AttributionNumbers>();
-        sink.UseTokens(Timbergrid.Game.Context.GameContext.Of(owner).Options.AttributionTokens);
-        sink.Use(owner.Platform.Attribution, state.EventClock);
-        sink.Init();
-        state.Sinks.Add(sink);
-        state.NumbersInitialized = true;
-    }
+    public static void ServicesActive() => FanOut.ServicesActive();
 
-    public static void ServicesActive()
-    {
-        var state = State;
-        var owner = Owner;
-        if (state.ServicesSink != null || owner == null) return;
-        var obj = new SceneObject(owner, "Services Analytics");
-        owner.Scenes.Persist(obj);
-        state.ServicesSink = obj.AddComponent<ServicesNumbers>();
-        state.ServicesSink.Use(owner.Platform.Analytics, state.EventClock);
-        state.Sinks.Add(state.ServicesSink);
-    }
-
-    public static void SendEvent(string key, IReadOnlyDictionary<string, object?>? data)
-    {
-        foreach (var s in State.Sinks)
-            if (!s.IsDestroyed) s.SendEvent(key, data);
-    }
+    public static void SendEvent(string key, IReadOnlyDictionary<string, object?>? data) => FanOut.SendEvent(key, data);
 
     /// <summary>To the services sink alone; before it exists the call creates it and the event is dropped.</summary>
-    public static void SendServicesEvent(string key, IReadOnlyDictionary<string, object?>? data)
-    {
-        var sink = servicesNumbers;
-        if (sink == null)
-        {
-            ServicesActive();
-            return;
-        }
-        sink.SendEvent(key, data);
-    }
+    public static void SendServicesEvent(string key, IReadOnlyDictionary<string, object?>? data) => FanOut.SendServicesEvent(key, data);
 }

@@ -6,7 +6,7 @@ using Timbergrid.Game.Gameplay;
 namespace Timbergrid.Game.Services;
 
 /// <summary>60 frames a second in play, 30 in the menus, 1 while the application is in the background.</summary>
-public sealed class FramerateManager : Behaviour
+public sealed class FramerateManager : GameBehaviour
 {
     public const int FrameRateGameplay = 60;
     public const int FrameRateMenu = 30;
@@ -17,11 +17,11 @@ public sealed class FramerateManager : Behaviour
     protected override void OnStart()
     {
         Clock.TargetFrameRate = currentFramerate;
-        this.Subscribe<Action>(h => GameManager.onStartGame += h, h => GameManager.onStartGame -= h, Started);
-        this.Subscribe<Action>(h => GameManager.OnUndo += h, h => GameManager.OnUndo -= h, Started);
-        this.Subscribe<Action<int>>(h => GameManager.OnTutorialStageStarted += h, h => GameManager.OnTutorialStageStarted -= h, TutorialStage);
-        this.Subscribe<Action<bool>>(h => GameManager.onEndGame += h, h => GameManager.onEndGame -= h, Ended);
-        this.Subscribe<Action>(h => GameManager.OnBackToMenu += h, h => GameManager.OnBackToMenu -= h, Menu);
+        this.Subscribe<Action>(h => Game.Events.StartGame += h, h => Game.Events.StartGame -= h, Started);
+        this.Subscribe<Action>(h => Game.Events.Undo += h, h => Game.Events.Undo -= h, Started);
+        this.Subscribe<Action<int>>(h => Game.Events.TutorialStageStarted += h, h => Game.Events.TutorialStageStarted -= h, TutorialStage);
+        this.Subscribe<Action<bool>>(h => Game.Events.EndGame += h, h => Game.Events.EndGame -= h, Ended);
+        this.Subscribe<Action>(h => Game.Events.BackToMenu += h, h => Game.Events.BackToMenu -= h, Menu);
     }
 
     private void Started()

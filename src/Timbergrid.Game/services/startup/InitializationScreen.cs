@@ -1,3 +1,4 @@
+using Timbergrid.Game.Context;
 using System.Collections;
 using Quillon.Themes;
 using Timbergrid.Engine.Core;
@@ -12,7 +13,7 @@ namespace Timbergrid.Game.Services;
 /// scene loads behind it and the important processes (the remote fetch) run, settles the theme of a
 /// first launch, then lets the next scene appear.
 /// </summary>
-public sealed class InitializationScreen : Behaviour
+public sealed class InitializationScreen : GameBehaviour
 {
     public const string LOG_ID = "InitializationScreen: ";
 
@@ -78,7 +79,7 @@ public sealed class InitializationScreen : Behaviour
 
     private IEnumerator Run()
     {
-        Runtime.Audio.MasterVolume = GameStats.Instance.sfxOn ? 1f : 0f;
+        Runtime.Audio.MasterVolume = Game.Record.sfxOn ? 1f : 0f;
         yield return new WaitFixedStep();
         startedAt = Clock.UnscaledTime;
         loadScene?.StartLoadingNextScene(0);
@@ -104,7 +105,7 @@ public sealed class InitializationScreen : Behaviour
     public void FirstLaunchTheme()
     {
         var prefs = Runtime.Preferences;
-        var stats = GameStats.Instance;
+        var stats = Game.Record;
         if (!prefs.HasKey("default_theme"))
         {
             Log.Warning(LOG_ID + "Default theme - prefs not setted");
@@ -128,7 +129,7 @@ public sealed class InitializationScreen : Behaviour
 
     public void LaterLaunchTheme()
     {
-        var stats = GameStats.Instance;
+        var stats = Game.Record;
         if (stats.unlockedThemes.Count > 1) return;
         if (!stats.unlockedThemes.Contains(Theme.LightWood)) stats.unlockedThemes.Add(Theme.LightWood);
         stats.activeTheme = Theme.LightWood;
