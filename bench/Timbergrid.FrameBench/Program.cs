@@ -57,7 +57,7 @@ unsafe
 }
 int locLightDir = Raylib.GetShaderLocation(shader, "lightDir"), locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
 int locAmbient = Raylib.GetShaderLocation(shader, "ambientColor"), locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-int locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+var locUnlit = Raylib.GetShaderLocation(shader, "unlit");
 var material = Raylib.LoadMaterialDefault();
 material.Shader = shader;
 

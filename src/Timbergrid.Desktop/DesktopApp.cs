@@ -149,7 +149,7 @@ public static class DesktopApp
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
             var lastDraw = double.NegativeInfinity;
-            long drawn = long.MinValue;
+            var drawn = long.MinValue;
             var targetFps = -1;
             long frame = 0;
             var minimized = false;
@@ -240,7 +240,7 @@ public static class DesktopApp
                 // window system lost it); a change nobody announced wakes full rate like an animation.
                 var draw = !paced || pace.Draw || recording;
                 var unannounced = false;
-                long signature = long.MinValue;
+                var signature = long.MinValue;
                 if (paced && !pace.Draw && !minimized)
                 {
                     signature = backend.Renderer.Signature();

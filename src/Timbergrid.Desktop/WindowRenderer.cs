@@ -6,8 +6,8 @@ using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Rendering;
 using EngineCamera = Timbergrid.Engine.Rendering.Camera;
-using RlColor = Raylib_cs.Color;
 using Image = Timbergrid.Engine.Interface.Image;
+using RlColor = Raylib_cs.Color;
 
 namespace Timbergrid.Desktop;
 

@@ -19,15 +19,15 @@ public sealed class CommittedContentTests : IClassFixture<RenderedClips>
     [Fact]
     public void Sound_list_names_every_clip_in_catalogue_order_with_plain_settings()
     {
-        using JsonDocument list = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(Content, "sfx-list.json")));
+        using var list = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(Content, "sfx-list.json")));
         var items = list.RootElement.EnumerateArray().ToList();
         Assert.Equal(SoundBook.All.Count, items.Count);
-        for (int i = 0; i < items.Count; i++)
+        for (var i = 0; i < items.Count; i++)
         {
             ISoundEntry entry = SoundBook.All[i];
             JsonElement item = items[i];
             Assert.Equal(entry.Name, item.GetProperty("name").GetString());
-            string clip = item.GetProperty("clip").GetString()!;
+            var clip = item.GetProperty("clip").GetString()!;
             Assert.Equal("sounds/" + entry.Name + ".wav", clip);
             Assert.True(File.Exists(Path.Combine(Content, clip)), $"{clip} is missing");
             JsonElement settings = item.GetProperty("settings");
@@ -43,10 +43,10 @@ public sealed class CommittedContentTests : IClassFixture<RenderedClips>
     {
         foreach (SoundRecipe recipe in SoundBook.Recipes)
         {
-            short[] committed = WavFile.Decode(File.ReadAllBytes(Path.Combine(Content, "sounds", recipe.Name + ".wav")));
-            short[] fresh = clips.Pcm[recipe.Name];
+            var committed = WavFile.Decode(File.ReadAllBytes(Path.Combine(Content, "sounds", recipe.Name + ".wav")));
+            var fresh = clips.Pcm[recipe.Name];
             Assert.True(committed.Length == fresh.Length, $"{recipe.Name}: committed clip is stale; run the forge");
-            for (int i = 0; i < fresh.Length; i++)
+            for (var i = 0; i < fresh.Length; i++)
             {
                 // One step of slack for maths libraries that round differently on another machine.
                 Assert.True(Math.Abs(committed[i] - fresh[i]) <= 1, $"{recipe.Name}: committed clip is stale at sample {i}; run the forge");
@@ -59,12 +59,12 @@ public sealed class CommittedContentTests : IClassFixture<RenderedClips>
     {
         foreach (VoiceClip voice in SoundBook.Voices)
         {
-            short[] pcm = WavFile.Decode(File.ReadAllBytes(Path.Combine(Content, "sounds", voice.Name + ".wav")));
+            var pcm = WavFile.Decode(File.ReadAllBytes(Path.Combine(Content, "sounds", voice.Name + ".wav")));
             Assert.InRange(pcm.Length / 44100.0, 0.2, 1.2);
             Assert.Equal(0, pcm[0]);
             Assert.Equal(0, pcm[^1]);
-            int peak = 0;
-            foreach (short s in pcm)
+            var peak = 0;
+            foreach (var s in pcm)
             {
                 peak = Math.Max(peak, Math.Abs((int)s));
             }
@@ -75,11 +75,11 @@ public sealed class CommittedContentTests : IClassFixture<RenderedClips>
     [Fact]
     public void Readme_lists_every_clip_and_the_folder_stays_small()
     {
-        string readme = File.ReadAllText(Path.Combine(Content, "sounds", "README.md"));
+        var readme = File.ReadAllText(Path.Combine(Content, "sounds", "README.md"));
         Assert.Equal(SoundCatalogueWriter.Compose(SoundBook.All), readme.Replace("\r\n", "\n"));
 
         long bytes = 0;
-        foreach (string file in Directory.EnumerateFiles(Path.Combine(Content, "sounds")))
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(Content, "sounds")))
         {
             bytes += new FileInfo(file).Length;
         }

@@ -59,7 +59,7 @@ public sealed class SoundBookTests : IClassFixture<RenderedClips>
     [InlineData("voice-amazing")]
     public void Every_name_the_game_asks_for_has_exactly_one_clip(string name)
     {
-        int count = 0;
+        var count = 0;
         foreach (ISoundEntry entry in SoundBook.All)
         {
             if (entry.Name == name)
@@ -74,19 +74,19 @@ public sealed class SoundBookTests : IClassFixture<RenderedClips>
     [MemberData(nameof(RecipeNames))]
     public void Clip_is_short_audible_and_peaks_at_minus_three_dbfs_without_clipping(string name)
     {
-        short[] pcm = clips.Pcm[name];
-        double seconds = pcm.Length / 44100.0;
+        var pcm = clips.Pcm[name];
+        var seconds = pcm.Length / 44100.0;
         Assert.InRange(seconds, 0.04, 2.0);
 
-        int peak = 0;
+        var peak = 0;
         double energy = 0;
-        foreach (short s in pcm)
+        foreach (var s in pcm)
         {
             peak = Math.Max(peak, Math.Abs((int)s));
             energy += (double)s * s;
         }
         Assert.InRange(peak / 32767.0, PeakLinear - 0.001, PeakLinear + 0.001);
-        double rmsDb = 20 * Math.Log10(Math.Sqrt(energy / pcm.Length) / 32767.0);
+        var rmsDb = 20 * Math.Log10(Math.Sqrt(energy / pcm.Length) / 32767.0);
         Assert.True(rmsDb > -30, $"{name} is nearly silent: rms {rmsDb:0.0} dBFS");
     }
 
@@ -94,14 +94,14 @@ public sealed class SoundBookTests : IClassFixture<RenderedClips>
     [MemberData(nameof(RecipeNames))]
     public void Clip_starts_and_ends_on_silence_and_is_centred(string name)
     {
-        short[] pcm = clips.Pcm[name];
+        var pcm = clips.Pcm[name];
         Assert.Equal(0, pcm[0]);
         Assert.Equal(0, pcm[^1]);
         // The first and last millisecond are inside the fades: far below the peak, so no step is heard.
         Assert.True(MaxAbs(pcm, 0, 20) < 0.1 * 32767 * PeakLinear, "fade-in missing");
         Assert.True(MaxAbs(pcm, pcm.Length - 20, 20) < 0.1 * 32767 * PeakLinear, "fade-out missing");
         double mean = 0;
-        foreach (short s in pcm)
+        foreach (var s in pcm)
         {
             mean += s;
         }
@@ -113,7 +113,7 @@ public sealed class SoundBookTests : IClassFixture<RenderedClips>
     {
         foreach (SoundRecipe recipe in SoundBook.Recipes)
         {
-            short[] again = ClipFinisher.Finish(recipe.Render()).ToPcm16();
+            var again = ClipFinisher.Finish(recipe.Render()).ToPcm16();
             Assert.True(again.AsSpan().SequenceEqual(clips.Pcm[recipe.Name]), $"{recipe.Name} changed between two renders");
         }
     }
@@ -122,11 +122,11 @@ public sealed class SoundBookTests : IClassFixture<RenderedClips>
     public void No_two_clips_sound_alike()
     {
         var names = new List<string>(clips.Pcm.Keys);
-        for (int a = 0; a < names.Count; a++)
+        for (var a = 0; a < names.Count; a++)
         {
-            for (int b = a + 1; b < names.Count; b++)
+            for (var b = a + 1; b < names.Count; b++)
             {
-                double similarity = Correlation(clips.Pcm[names[a]], clips.Pcm[names[b]]);
+                var similarity = Correlation(clips.Pcm[names[a]], clips.Pcm[names[b]]);
                 Assert.True(similarity < 0.8, $"{names[a]} and {names[b]} are too alike ({similarity:0.00})");
             }
         }
@@ -161,9 +161,9 @@ public sealed class SoundBookTests : IClassFixture<RenderedClips>
     /// <summary>What the player hears: the clip's RMS scaled by its volume in the list.</summary>
     private double Loudness(string name)
     {
-        short[] pcm = clips.Pcm[name];
+        var pcm = clips.Pcm[name];
         double energy = 0;
-        foreach (short s in pcm)
+        foreach (var s in pcm)
         {
             energy += (double)s * s;
         }
@@ -184,8 +184,8 @@ public sealed class SoundBookTests : IClassFixture<RenderedClips>
 
     private static int MaxAbs(short[] pcm, int start, int count)
     {
-        int max = 0;
-        for (int i = start; i < start + count; i++)
+        var max = 0;
+        for (var i = start; i < start + count; i++)
         {
             max = Math.Max(max, Math.Abs((int)pcm[i]));
         }
@@ -195,9 +195,9 @@ public sealed class SoundBookTests : IClassFixture<RenderedClips>
     /// <summary>Normalised correlation at zero lag over the shorter clip: 1 means the same waveform.</summary>
     private static double Correlation(short[] x, short[] y)
     {
-        int n = Math.Min(x.Length, y.Length);
+        var n = Math.Min(x.Length, y.Length);
         double xy = 0, xx = 0, yy = 0;
-        for (int i = 0; i < n; i++)
+        for (var i = 0; i < n; i++)
         {
             xy += (double)x[i] * y[i];
             xx += (double)x[i] * x[i];

@@ -9,7 +9,7 @@ public sealed class WavFileTests
     public void Encoded_file_has_a_canonical_header_and_decodes_to_the_same_samples()
     {
         short[] pcm = [0, 1, -1, short.MaxValue, short.MinValue, 1234, 0];
-        byte[] bytes = WavFile.Encode(pcm);
+        var bytes = WavFile.Encode(pcm);
 
         Assert.Equal(44 + pcm.Length * 2, bytes.Length);
         Assert.Equal(bytes.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
@@ -23,7 +23,7 @@ public sealed class WavFileTests
     [Fact]
     public void Decoder_skips_chunks_other_tools_put_before_the_data()
     {
-        byte[] plain = WavFile.Encode([5, -5, 7]);
+        var plain = WavFile.Encode([5, -5, 7]);
         // Insert a LIST chunk of odd size (padded to even) between "fmt " and "data".
         byte[] list = [.. "LIST"u8.ToArray(), 3, 0, 0, 0, (byte)'a', (byte)'b', (byte)'c', 0];
         byte[] withList = [.. plain.AsSpan(0, 36).ToArray(), .. list, .. plain.AsSpan(36).ToArray()];
@@ -38,7 +38,7 @@ public sealed class WavFileTests
     [InlineData(20, 3, "float")]
     public void Decoder_rejects_formats_the_game_does_not_ship(int offset, int value, string what)
     {
-        byte[] bytes = WavFile.Encode([1, 2, 3]);
+        var bytes = WavFile.Encode([1, 2, 3]);
         if (offset == 24)
         {
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(offset), value);
@@ -56,7 +56,7 @@ public sealed class WavFileTests
     [InlineData(36)]
     public void Decoder_rejects_truncated_or_foreign_files(int keep)
     {
-        byte[] bytes = WavFile.Encode([1, 2, 3]).AsSpan(0, keep).ToArray();
+        var bytes = WavFile.Encode([1, 2, 3]).AsSpan(0, keep).ToArray();
         Assert.Throws<InvalidDataException>(() => WavFile.Decode(bytes));
     }
 }

@@ -167,7 +167,7 @@ public static class PixelMeasure
         // Cells are 0.94 of their pitch.
         var pitchX = box.w / 0.94;
         var pitchY = box.h / 0.94;
-        double worst = double.MaxValue;
+        var worst = double.MaxValue;
         (byte, byte, byte) worstBg = default;
         foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
         {

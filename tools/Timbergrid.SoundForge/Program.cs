@@ -16,8 +16,8 @@ public static class Program
     {
         string? folder = null;
         string? listPath = null;
-        bool voices = false;
-        for (int i = 0; i < args.Length; i++)
+        var voices = false;
+        for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
@@ -53,10 +53,10 @@ public static class Program
             Console.WriteLine($"{recipe.Name,-22} {ClipStats.Of(clip)}");
         }
 
-        bool complete = true;
+        var complete = true;
         foreach (VoiceClip voice in SoundBook.Voices)
         {
-            string path = Path.Combine(folder, ((ISoundEntry)voice).ClipFile);
+            var path = Path.Combine(folder, ((ISoundEntry)voice).ClipFile);
             if (voices)
             {
                 SampleBuffer? clip = VoiceMaker.Make(voice, Console.Error);
@@ -83,7 +83,7 @@ public static class Program
         File.WriteAllText(Path.Combine(folder, "README.md"), SoundCatalogueWriter.Compose(SoundBook.All));
 
         long bytes = 0;
-        foreach (string file in Directory.EnumerateFiles(folder, "*.wav"))
+        foreach (var file in Directory.EnumerateFiles(folder, "*.wav"))
         {
             bytes += new FileInfo(file).Length;
         }

@@ -222,7 +222,7 @@ public sealed class Preferences
         }
         var fromPrevious = values.Count - fromLive.Count;
 
-        string kept = "";
+        var kept = "";
         if (live.Status != StoredBytesStatus.Missing)
         {
             var aside = AtomicFile.SetAside(path, utcNow(), fileSystem);

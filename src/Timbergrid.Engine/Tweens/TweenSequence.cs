@@ -123,7 +123,7 @@ public sealed class TweenSequence : Tween
     {
         var atStart = t <= 0f;
         var atEnd = t >= 1f;
-        double time = atEnd ? duration : atStart ? 0 : EaseAt(t) * (double)duration;
+        var time = atEnd ? duration : atStart ? 0 : EaseAt(t) * (double)duration;
         if (time < 0) time = 0;
         else if (time > duration) time = duration;
 

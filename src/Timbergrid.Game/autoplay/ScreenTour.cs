@@ -3,10 +3,10 @@ using Timbergrid.Engine.Input;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.EndGame;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.UI;
-using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Autoplay;
 

@@ -1,12 +1,12 @@
-using Timbergrid.Game.Context;
 using System.Numerics;
+using Quillon.Animations;
 using Timbergrid.Engine.Physics;
 using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
-using Quillon.Animations;
 using Timbergrid.Engine.Tweens;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 
 namespace Quillon;

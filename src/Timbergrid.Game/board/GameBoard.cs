@@ -1,7 +1,7 @@
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
-using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Context;
+using Timbergrid.Game.Gameplay;
 
 namespace Timbergrid.Game.Board;
 

@@ -7,8 +7,8 @@ using Timbergrid.Engine.Physics;
 using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
-using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Context;
+using Timbergrid.Game.Gameplay;
 
 namespace Timbergrid.Game.Board;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
-using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Context;
+using Timbergrid.Game.Gameplay;
 
 namespace Timbergrid.Game.Board;
 

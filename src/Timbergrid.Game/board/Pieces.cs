@@ -1,8 +1,8 @@
-using Timbergrid.Game.Context;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Pellory;
 using Timbergrid.Engine.Core;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Board;

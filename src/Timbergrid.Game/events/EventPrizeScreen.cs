@@ -1,8 +1,8 @@
 using Game.UI.PageSystem;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
-using Timbergrid.Game.Context;
 using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.UI;
 

@@ -1,5 +1,5 @@
-using Timbergrid.Game.Context;
 using Timbergrid.Engine.Platform;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.UI;
 
 namespace Timbergrid.Game.Gameplay;

@@ -6,9 +6,9 @@ using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
 using Timbergrid.Game.Context;
 using Timbergrid.Game.Generation;
-using Timbergrid.Game.UI;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.Tutorial;
+using Timbergrid.Game.UI;
 
 namespace Timbergrid.Game.Gameplay;
 

@@ -1,9 +1,9 @@
-using Timbergrid.Game.Context;
 using System.Numerics;
 using Timbergrid.Engine.Input;
 using Timbergrid.Engine.Physics;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Gameplay;

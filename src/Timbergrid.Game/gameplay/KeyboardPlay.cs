@@ -1,9 +1,9 @@
 using Timbergrid.Engine.Input;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Powerups;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.UI;
-using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Gameplay;
 

@@ -1,10 +1,10 @@
-using Timbergrid.Game.Context;
 using System.Globalization;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Events;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.UI;

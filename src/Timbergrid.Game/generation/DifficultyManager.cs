@@ -1,10 +1,10 @@
-using Timbergrid.Game.Context;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Generation;

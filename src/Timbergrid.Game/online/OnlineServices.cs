@@ -1,6 +1,6 @@
-using Timbergrid.Game.Context;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Platform;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Online;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
-using Timbergrid.Game.Context;
 using Timbergrid.Engine.Tweens;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.UI;
 
 namespace Timbergrid.Game.Powerups;

@@ -1,7 +1,7 @@
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
-using Timbergrid.Game.Context;
 using Timbergrid.Game.Board;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.Powerups;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Timbergrid.Engine.Scenes;
-using Timbergrid.Game.Context;
 using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.Context;
 
 namespace Game.Rewards;
 

@@ -1,8 +1,8 @@
-using Timbergrid.Engine.Pooling;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Pellory;
 using Timbergrid.Engine.Core;
+using Timbergrid.Engine.Pooling;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;

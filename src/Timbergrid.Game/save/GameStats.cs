@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Quillon.Themes;
-using Timbergrid.Game.Context;
 using Timbergrid.Engine.Core;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Gameplay;
 
 namespace Timbergrid.Game.Save;

@@ -5,13 +5,13 @@ using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Board;
-using Timbergrid.Game.Events;
 using Timbergrid.Game.Context;
 using Timbergrid.Game.EndGame;
-using Timbergrid.Game.Generation;
-using Timbergrid.Game.Powerups;
+using Timbergrid.Game.Events;
 using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Generation;
 using Timbergrid.Game.Online;
+using Timbergrid.Game.Powerups;
 using Timbergrid.Game.UI.Kit;
 using Timbergrid.Game.UI.Screens;
 

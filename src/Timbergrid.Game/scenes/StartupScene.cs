@@ -2,10 +2,10 @@ using System.Numerics;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
-using Timbergrid.Game.Context;
 using Timbergrid.Engine.Tweens;
-using Timbergrid.Game.UI;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Services;
+using Timbergrid.Game.UI;
 using Timbergrid.Game.UI.Kit;
 
 namespace Timbergrid.Game.Scenes;

@@ -1,6 +1,6 @@
 using Timbergrid.Engine.Core;
-using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Pooling;
+using Timbergrid.Engine.Rendering;
 
 namespace Quillon.Themes;
 

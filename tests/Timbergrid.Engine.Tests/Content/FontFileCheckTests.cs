@@ -26,7 +26,7 @@ public class FontFileCheckTests
     public void ABrokenFileIsRejectedBeforeTheRasteriserSeesIt(string kind, string reason)
     {
         var good = ShippedFont();
-        byte[] data = kind switch
+        var data = kind switch
         {
             "empty" => [],
             "header only" => [0x00, 0x01, 0x00, 0x00, 0x00, 0x10, 0xbe, 0xef, 0, 0, 0, 0],

@@ -22,7 +22,7 @@ public class MainThreadDispatcherTests
         host.Step();
 
         long queuedInFrame = -1, ranInFrame = -1;
-        int ranOnThread = -1;
+        var ranOnThread = -1;
         hook.Update = () =>
         {
             queuedInFrame = runtime.Clock.FrameCount;

@@ -154,7 +154,7 @@ public sealed class SessionBusFixture : IDisposable
                         var v = r.ReadVariantValue();
                         if (key == "TimersCalendar") calendar = v.GetItem(0).GetItem(1).GetString();
                     }
-                    string service = "";
+                    var service = "";
                     string[] command = [];
                     var aux = r.ReadArrayStart(DBusType.Struct);
                     while (r.HasNext(aux))

@@ -1,7 +1,7 @@
-using Timbergrid.Engine.Tests.Storage;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Hosting;
 using Timbergrid.Engine.Platform;
+using Timbergrid.Engine.Tests.Storage;
 
 namespace Timbergrid.Engine.Tests.Platform;
 

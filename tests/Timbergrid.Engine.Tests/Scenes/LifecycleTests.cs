@@ -215,7 +215,7 @@ public class LifecycleTests
         var scenes = runtime.Scenes;
         var main = Environment.CurrentManagedThreadId;
         var release = new ManualResetEventSlim();
-        int builtOn = 0;
+        var builtOn = 0;
         bool builderOwned = false, builderCurrent = false, ownedWhileHeld = true;
         StartProbe? probe = null;
         _ = new SceneObject("old");

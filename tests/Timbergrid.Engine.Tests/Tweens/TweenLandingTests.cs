@@ -69,7 +69,7 @@ public class TweenLandingTests
         image.Color = new Color(0.2f, 0.4f, 0.6f, 0.8f);
         image.FillAmount = 0.1f;
         var material = new Material { Color = new Color(0.9f, 0.8f, 0.7f, 0.6f) };
-        float f = 0.25f;
+        var f = 0.25f;
         Vector2 v2 = new(1, 2);
         Vector3 v3 = new(3, 4, 5);
         var c = Color.Black;

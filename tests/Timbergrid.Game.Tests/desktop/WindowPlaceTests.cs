@@ -76,7 +76,7 @@ public sealed class WindowPlaceTests : IDisposable
     [WindowFact]
     public void AResizedAndMovedWindowComesBackWhereItWasLeft()
     {
-        (int, int, int, int) left = (100, 150, 500, 700);
+        var left = (100, 150, 500, 700);
         using (var game = Launch())
         {
             game.Xdotool("windowsize", "{window}", "500", "700");

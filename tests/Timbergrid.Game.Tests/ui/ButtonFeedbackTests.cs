@@ -1,6 +1,6 @@
-using Timbergrid.Engine.Platform;
 using System.Numerics;
 using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.UI;
 

@@ -1,7 +1,7 @@
-using Timbergrid.Engine.Platform;
 using System.Numerics;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Hosting;
+using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Save;

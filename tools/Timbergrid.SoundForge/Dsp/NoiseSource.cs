@@ -12,7 +12,7 @@ public sealed class NoiseSource
     {
         state = seed == 0 ? 0x9E3779B97F4A7C15UL : seed;
         // Warm up so that nearby seeds do not start with similar values.
-        for (int i = 0; i < 8; i++)
+        for (var i = 0; i < 8; i++)
         {
             NextRaw();
         }
@@ -37,7 +37,7 @@ public sealed class NoiseSource
     public SampleBuffer White(double seconds, double gain = 1.0)
     {
         var buffer = SampleBuffer.OfSeconds(seconds);
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
             buffer[i] = NextSigned() * gain;
         }

@@ -39,13 +39,13 @@ public sealed class SampleBuffer
     /// <summary>Adds <paramref name="other"/> starting at <paramref name="atSeconds"/>, growing this buffer when it runs past the end.</summary>
     public SampleBuffer Mix(SampleBuffer other, double atSeconds, double gain = 1.0)
     {
-        int offset = ToSamples(atSeconds);
-        int needed = offset + other.Length;
+        var offset = ToSamples(atSeconds);
+        var needed = offset + other.Length;
         if (needed > samples.Length)
         {
             Array.Resize(ref samples, needed);
         }
-        for (int i = 0; i < other.Length; i++)
+        for (var i = 0; i < other.Length; i++)
         {
             samples[offset + i] += other.samples[i] * gain;
         }
@@ -54,7 +54,7 @@ public sealed class SampleBuffer
 
     public SampleBuffer Scale(double gain)
     {
-        for (int i = 0; i < samples.Length; i++)
+        for (var i = 0; i < samples.Length; i++)
         {
             samples[i] *= gain;
         }
@@ -63,7 +63,7 @@ public sealed class SampleBuffer
 
     public SampleBuffer Filter(StateVariableFilter filter)
     {
-        for (int i = 0; i < samples.Length; i++)
+        for (var i = 0; i < samples.Length; i++)
         {
             samples[i] = filter.Process(samples[i]);
         }
@@ -73,7 +73,7 @@ public sealed class SampleBuffer
     public double Peak()
     {
         double peak = 0;
-        foreach (double s in samples)
+        foreach (var s in samples)
         {
             peak = Math.Max(peak, Math.Abs(s));
         }
@@ -87,7 +87,7 @@ public sealed class SampleBuffer
             return 0;
         }
         double sum = 0;
-        foreach (double s in samples)
+        foreach (var s in samples)
         {
             sum += s * s;
         }
@@ -97,13 +97,13 @@ public sealed class SampleBuffer
     /// <summary>Cuts the tail once the signal has stayed below <paramref name="relativeDb"/> of its peak, keeping a short margin.</summary>
     public SampleBuffer TrimTail(double relativeDb, double marginSeconds = 0.01)
     {
-        double threshold = Peak() * Math.Pow(10, relativeDb / 20);
-        int last = samples.Length - 1;
+        var threshold = Peak() * Math.Pow(10, relativeDb / 20);
+        var last = samples.Length - 1;
         while (last > 0 && Math.Abs(samples[last]) < threshold)
         {
             last--;
         }
-        int keep = Math.Min(samples.Length, last + 1 + ToSamples(marginSeconds));
+        var keep = Math.Min(samples.Length, last + 1 + ToSamples(marginSeconds));
         if (keep < samples.Length)
         {
             Array.Resize(ref samples, keep);
@@ -114,15 +114,15 @@ public sealed class SampleBuffer
     /// <summary>Raised-cosine ramps at both ends so no clip starts or stops on a step.</summary>
     public SampleBuffer Fade(double inSeconds, double outSeconds)
     {
-        int fadeIn = Math.Min(samples.Length, ToSamples(inSeconds));
-        for (int i = 0; i < fadeIn; i++)
+        var fadeIn = Math.Min(samples.Length, ToSamples(inSeconds));
+        for (var i = 0; i < fadeIn; i++)
         {
             samples[i] *= 0.5 - 0.5 * Math.Cos(Math.PI * i / fadeIn);
         }
-        int fadeOut = Math.Min(samples.Length, ToSamples(outSeconds));
-        for (int i = 0; i < fadeOut; i++)
+        var fadeOut = Math.Min(samples.Length, ToSamples(outSeconds));
+        for (var i = 0; i < fadeOut; i++)
         {
-            int index = samples.Length - 1 - i;
+            var index = samples.Length - 1 - i;
             samples[index] *= 0.5 - 0.5 * Math.Cos(Math.PI * i / fadeOut);
         }
         return this;
@@ -130,7 +130,7 @@ public sealed class SampleBuffer
 
     public SampleBuffer NormalisePeak(double peakDb)
     {
-        double peak = Peak();
+        var peak = Peak();
         if (peak > 0)
         {
             Scale(Math.Pow(10, peakDb / 20) / peak);
@@ -142,12 +142,12 @@ public sealed class SampleBuffer
     public SampleBuffer RemoveDc()
     {
         // A gentle one-pole high-pass at ~20 Hz: inaudible, but keeps the waveform centred.
-        double r = 1 - 2 * Math.PI * 20.0 / Rate;
+        var r = 1 - 2 * Math.PI * 20.0 / Rate;
         double previousIn = 0, previousOut = 0;
-        for (int i = 0; i < samples.Length; i++)
+        for (var i = 0; i < samples.Length; i++)
         {
-            double x = samples[i];
-            double y = x - previousIn + r * previousOut;
+            var x = samples[i];
+            var y = x - previousIn + r * previousOut;
             previousIn = x;
             previousOut = y;
             samples[i] = y;
@@ -158,9 +158,9 @@ public sealed class SampleBuffer
     public short[] ToPcm16()
     {
         var pcm = new short[samples.Length];
-        for (int i = 0; i < samples.Length; i++)
+        for (var i = 0; i < samples.Length; i++)
         {
-            double v = Math.Clamp(samples[i], -1.0, 1.0) * short.MaxValue;
+            var v = Math.Clamp(samples[i], -1.0, 1.0) * short.MaxValue;
             pcm[i] = (short)Math.Round(v);
         }
         return pcm;

@@ -11,22 +11,22 @@ public static class SmallRoom
 
     public static SampleBuffer Apply(SampleBuffer dry, double wet, double decay = 0.72, double tailSeconds = 0.25)
     {
-        int length = dry.Length + SampleBuffer.ToSamples(tailSeconds);
+        var length = dry.Length + SampleBuffer.ToSamples(tailSeconds);
         var input = new double[length];
-        for (int i = 0; i < dry.Length; i++)
+        for (var i = 0; i < dry.Length; i++)
         {
             input[i] = dry[i];
         }
 
         var sum = new double[length];
-        foreach (int delay in CombDelays)
+        foreach (var delay in CombDelays)
         {
             var line = new double[delay];
-            int position = 0;
+            var position = 0;
             double damped = 0;
-            for (int i = 0; i < length; i++)
+            for (var i = 0; i < length; i++)
             {
-                double delayed = line[position];
+                var delayed = line[position];
                 // Damping in the loop makes the tail darker than the attack, as real rooms do.
                 damped = delayed * 0.6 + damped * 0.4;
                 line[position] = input[i] + damped * decay;
@@ -35,14 +35,14 @@ public static class SmallRoom
             }
         }
 
-        foreach (int delay in AllPassDelays)
+        foreach (var delay in AllPassDelays)
         {
             var line = new double[delay];
-            int position = 0;
-            for (int i = 0; i < length; i++)
+            var position = 0;
+            for (var i = 0; i < length; i++)
             {
-                double delayed = line[position];
-                double x = sum[i];
+                var delayed = line[position];
+                var x = sum[i];
                 line[position] = x + delayed * 0.5;
                 sum[i] = delayed - x * 0.5;
                 position = (position + 1) % delay;
@@ -50,7 +50,7 @@ public static class SmallRoom
         }
 
         var output = new SampleBuffer(length);
-        for (int i = 0; i < length; i++)
+        for (var i = 0; i < length; i++)
         {
             output[i] = input[i] + sum[i] * wet * 0.25;
         }

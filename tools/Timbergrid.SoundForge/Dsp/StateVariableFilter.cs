@@ -20,8 +20,8 @@ public sealed class StateVariableFilter
 
     public void SetCutoff(double cutoffHz)
     {
-        double limited = Math.Clamp(cutoffHz, 10.0, SampleBuffer.Rate * 0.45);
-        double g = Math.Tan(Math.PI * limited / SampleBuffer.Rate);
+        var limited = Math.Clamp(cutoffHz, 10.0, SampleBuffer.Rate * 0.45);
+        var g = Math.Tan(Math.PI * limited / SampleBuffer.Rate);
         a1 = 1.0 / (1.0 + g * (g + damping));
         a2 = g * a1;
         a3 = g * a2;
@@ -29,9 +29,9 @@ public sealed class StateVariableFilter
 
     public double Process(double input)
     {
-        double v3 = input - ic2;
-        double v1 = a1 * ic1 + a2 * v3;
-        double v2 = ic2 + a2 * ic1 + a3 * v3;
+        var v3 = input - ic2;
+        var v1 = a1 * ic1 + a2 * v3;
+        var v2 = ic2 + a2 * ic1 + a3 * v3;
         ic1 = 2 * v1 - ic1;
         ic2 = 2 * v2 - ic2;
         return mode switch

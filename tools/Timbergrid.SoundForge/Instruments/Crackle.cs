@@ -9,12 +9,12 @@ public static class Crackle
     {
         var noise = new NoiseSource(seed);
         var buffer = SampleBuffer.OfSeconds(seconds);
-        for (int k = 0; k < count; k++)
+        for (var k = 0; k < count; k++)
         {
             // Squaring bunches the ticks near the start, like debris that scatters and settles.
-            double u = noise.NextUnit();
-            double at = seconds * 0.8 * u * u;
-            double gain = noise.Range(0.3, 1.0) * (1 - 0.7 * u);
+            var u = noise.NextUnit();
+            var at = seconds * 0.8 * u * u;
+            var gain = noise.Range(0.3, 1.0) * (1 - 0.7 * u);
             var tick = WoodBlock.Knock(noise.Range(lowHz, highHz), noise.Range(0.004, 0.01), noise.Range(0.5, 0.9), seed * 7919 + (ulong)k);
             buffer.Mix(tick, at, gain);
         }

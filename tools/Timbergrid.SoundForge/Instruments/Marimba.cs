@@ -13,7 +13,7 @@ public static class Marimba
     public static SampleBuffer Note(double frequencyHz, double velocity = 0.8)
     {
         // Low bars ring longer; keep the top of the range from turning into pings.
-        double ring = Math.Clamp(0.55 * Math.Sqrt(262.0 / frequencyHz), 0.16, 0.8);
+        var ring = Math.Clamp(0.55 * Math.Sqrt(262.0 / frequencyHz), 0.16, 0.8);
         Partial[] partials =
         [
             new(1.0, 1.0, ring),
@@ -21,13 +21,13 @@ public static class Marimba
             new(3.93, 0.32 * velocity, ring * 0.22),
             new(9.8, 0.12 * velocity * velocity, ring * 0.07),
         ];
-        double seconds = Math.Min(ring * 5, 1.6);
+        var seconds = Math.Min(ring * 5, 1.6);
         var bar = ModalStrike.Render(frequencyHz, partials, seconds, 0.0018 - 0.0008 * velocity);
 
         // Soft yarn mallet: a short low-passed bump rather than a click.
         var noise = new NoiseSource((ulong)(frequencyHz * 1000));
         var mallet = noise.White(0.02);
-        for (int i = 0; i < mallet.Length; i++)
+        for (var i = 0; i < mallet.Length; i++)
         {
             mallet[i] *= Math.Exp(-(double)i / SampleBuffer.Rate / 0.0025);
         }

@@ -11,20 +11,20 @@ public static class ModalStrike
     public static SampleBuffer Render(double fundamentalHz, IReadOnlyList<Partial> partials, double seconds, double attackSeconds)
     {
         var buffer = SampleBuffer.OfSeconds(seconds);
-        double nyquistGuard = SampleBuffer.Rate * 0.45;
+        var nyquistGuard = SampleBuffer.Rate * 0.45;
         foreach (Partial partial in partials)
         {
-            double frequency = fundamentalHz * partial.Ratio;
+            var frequency = fundamentalHz * partial.Ratio;
             if (frequency >= nyquistGuard || partial.Amplitude == 0)
             {
                 continue;
             }
-            double omega = 2 * Math.PI * frequency / SampleBuffer.Rate;
-            double decayPerSample = Math.Exp(-1.0 / (partial.DecaySeconds * SampleBuffer.Rate));
-            double attackPerSample = Math.Exp(-1.0 / (Math.Max(attackSeconds, 1e-5) * SampleBuffer.Rate));
-            double envelope = partial.Amplitude;
-            double attack = 1.0;
-            for (int i = 0; i < buffer.Length; i++)
+            var omega = 2 * Math.PI * frequency / SampleBuffer.Rate;
+            var decayPerSample = Math.Exp(-1.0 / (partial.DecaySeconds * SampleBuffer.Rate));
+            var attackPerSample = Math.Exp(-1.0 / (Math.Max(attackSeconds, 1e-5) * SampleBuffer.Rate));
+            var envelope = partial.Amplitude;
+            var attack = 1.0;
+            for (var i = 0; i < buffer.Length; i++)
             {
                 buffer[i] += envelope * (1 - attack) * Math.Sin(omega * i);
                 envelope *= decayPerSample;

@@ -6,7 +6,7 @@ public static class Pitch
     public static double Hz(string note)
     {
         ArgumentException.ThrowIfNullOrEmpty(note);
-        int semitone = char.ToUpperInvariant(note[0]) switch
+        var semitone = char.ToUpperInvariant(note[0]) switch
         {
             'C' => 0,
             'D' => 2,
@@ -17,14 +17,14 @@ public static class Pitch
             'B' => 11,
             _ => throw new ArgumentException($"Not a note name: {note}", nameof(note)),
         };
-        int index = 1;
+        var index = 1;
         if (index < note.Length && (note[index] == '#' || note[index] == 'b'))
         {
             semitone += note[index] == '#' ? 1 : -1;
             index++;
         }
-        int octave = int.Parse(note.AsSpan(index), System.Globalization.CultureInfo.InvariantCulture);
-        int midi = (octave + 1) * 12 + semitone;
+        var octave = int.Parse(note.AsSpan(index), System.Globalization.CultureInfo.InvariantCulture);
+        var midi = (octave + 1) * 12 + semitone;
         return 440.0 * Math.Pow(2, (midi - 69) / 12.0);
     }
 }

@@ -14,18 +14,18 @@ public static class SoftTone
         var noise = new NoiseSource(seed);
         var breathFilter = new StateVariableFilter(FilterMode.BandPass, fromHz, 2.0);
         double phase = 0;
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
-            double t = (double)i / SampleBuffer.Rate;
-            double progress = t / seconds;
+            var t = (double)i / SampleBuffer.Rate;
+            var progress = t / seconds;
             // Exponential glide: equal musical steps per unit of time.
-            double frequency = fromHz * Math.Pow(toHz / fromHz, progress);
+            var frequency = fromHz * Math.Pow(toHz / fromHz, progress);
             frequency *= 1 + 0.006 * Math.Sin(2 * Math.PI * 5.5 * t);
             phase += 2 * Math.PI * frequency / SampleBuffer.Rate;
-            double tone = Math.Sin(phase) + 0.18 * Math.Sin(2 * phase) + 0.06 * Math.Sin(3 * phase);
+            var tone = Math.Sin(phase) + 0.18 * Math.Sin(2 * phase) + 0.06 * Math.Sin(3 * phase);
             breathFilter.SetCutoff(frequency);
-            double breath = breathFilter.Process(noise.NextSigned()) * 0.6;
-            double envelope = Math.Min(1, t / attackSeconds) * Math.Min(1, (seconds - t) / releaseSeconds);
+            var breath = breathFilter.Process(noise.NextSigned()) * 0.6;
+            var envelope = Math.Min(1, t / attackSeconds) * Math.Min(1, (seconds - t) / releaseSeconds);
             envelope = envelope * envelope * (3 - 2 * envelope);
             buffer[i] = (tone + breath) * envelope;
         }

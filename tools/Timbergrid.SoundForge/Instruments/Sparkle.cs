@@ -12,14 +12,14 @@ public static class Sparkle
     {
         var noise = new NoiseSource(seed);
         var buffer = SampleBuffer.OfSeconds(seconds);
-        for (int k = 0; k < count; k++)
+        for (var k = 0; k < count; k++)
         {
-            double slot = (double)k / Math.Max(1, count - 1);
-            double at = seconds * 0.7 * slot + noise.Range(0, 0.02);
-            int index = rising
+            var slot = (double)k / Math.Max(1, count - 1);
+            var at = seconds * 0.7 * slot + noise.Range(0, 0.02);
+            var index = rising
                 ? Math.Clamp((int)(slot * (Notes.Length - 3)) + (int)(noise.NextUnit() * 3), 0, Notes.Length - 1)
                 : (int)(noise.NextUnit() * Notes.Length);
-            double gain = velocity * noise.Range(0.55, 1.0) * (1 - 0.35 * slot);
+            var gain = velocity * noise.Range(0.55, 1.0) * (1 - 0.35 * slot);
             buffer.Mix(Glockenspiel.Note(Notes[index], 0.7, noise.Range(0.12, 0.25)), at, gain);
         }
         return buffer;

@@ -10,11 +10,11 @@ public static class Whoosh
         var noise = new NoiseSource(seed);
         var buffer = SampleBuffer.OfSeconds(seconds);
         var band = new StateVariableFilter(FilterMode.BandPass, fromHz, q);
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
-            double progress = (double)i / buffer.Length;
+            var progress = (double)i / buffer.Length;
             band.SetCutoff(fromHz * Math.Pow(toHz / fromHz, progress));
-            double envelope = Math.Sin(Math.PI * Math.Pow(progress, 0.6));
+            var envelope = Math.Sin(Math.PI * Math.Pow(progress, 0.6));
             buffer[i] = band.Process(noise.NextSigned()) * envelope * envelope;
         }
         return buffer;

@@ -16,21 +16,21 @@ public static class WoodBlock
     public static SampleBuffer Knock(double frequencyHz, double ringSeconds, double hardness, ulong seed)
     {
         var partials = new Partial[Ratios.Length];
-        for (int i = 0; i < Ratios.Length; i++)
+        for (var i = 0; i < Ratios.Length; i++)
         {
             // Higher modes lose energy faster in wood; a harder hit excites them more.
-            double level = Levels[i] * Math.Pow(0.35 + 0.65 * hardness, i);
+            var level = Levels[i] * Math.Pow(0.35 + 0.65 * hardness, i);
             partials[i] = new Partial(Ratios[i], level, ringSeconds / (1 + 0.9 * i));
         }
-        double length = ringSeconds * 6 + 0.02;
+        var length = ringSeconds * 6 + 0.02;
         var body = ModalStrike.Render(frequencyHz, partials, length, 0.0004 + 0.0012 * (1 - hardness));
 
         var noise = new NoiseSource(seed);
         var tick = noise.White(0.012);
-        double tickDecay = 0.0008 + 0.0015 * (1 - hardness);
-        for (int i = 0; i < tick.Length; i++)
+        var tickDecay = 0.0008 + 0.0015 * (1 - hardness);
+        for (var i = 0; i < tick.Length; i++)
         {
-            double t = (double)i / SampleBuffer.Rate;
+            var t = (double)i / SampleBuffer.Rate;
             tick[i] *= Math.Exp(-t / tickDecay);
         }
         tick.Filter(new StateVariableFilter(FilterMode.BandPass, frequencyHz * 3.2, 0.9));
@@ -45,7 +45,7 @@ public static class WoodBlock
         var board = ModalStrike.Render(frequencyHz * 0.5, [new Partial(1, 0.7, 0.05), new Partial(2.3, 0.25, 0.02)], 0.3, 0.002);
         var noise = new NoiseSource(seed + 17);
         var puff = noise.White(0.05);
-        for (int i = 0; i < puff.Length; i++)
+        for (var i = 0; i < puff.Length; i++)
         {
             puff[i] *= Math.Exp(-(double)i / SampleBuffer.Rate / 0.008);
         }

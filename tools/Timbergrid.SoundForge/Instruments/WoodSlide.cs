@@ -15,24 +15,24 @@ public static class WoodSlide
         var band = new StateVariableFilter(FilterMode.BandPass, fromHz, 1.4);
         var body = new StateVariableFilter(FilterMode.LowPass, 420);
         var friction = new StateVariableFilter(FilterMode.LowPass, 28);
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
-            double t = (double)i / SampleBuffer.Rate;
-            double progress = t / seconds;
+            var t = (double)i / SampleBuffer.Rate;
+            var progress = t / seconds;
             band.SetCutoff(fromHz * Math.Pow(toHz / fromHz, progress));
-            double white = noise.NextSigned();
-            double rough = 0.55 + 4.0 * Math.Abs(friction.Process(noise.NextSigned()));
+            var white = noise.NextSigned();
+            var rough = 0.55 + 4.0 * Math.Abs(friction.Process(noise.NextSigned()));
             // Speed rises then falls: the lid starts slow, glides, and eases in.
-            double speed = Math.Sin(Math.PI * Math.Pow(progress, 0.8));
+            var speed = Math.Sin(Math.PI * Math.Pow(progress, 0.8));
             buffer[i] = (band.Process(white) * 1.0 + body.Process(white) * 0.5) * rough * speed;
         }
 
         // Grain ticks, denser where the lid moves fastest.
-        int ticks = (int)(seconds * 26);
-        for (int k = 0; k < ticks; k++)
+        var ticks = (int)(seconds * 26);
+        for (var k = 0; k < ticks; k++)
         {
-            double at = seconds * (0.1 + 0.8 * noise.NextUnit());
-            double speed = Math.Sin(Math.PI * (at / seconds));
+            var at = seconds * (0.1 + 0.8 * noise.NextUnit());
+            var speed = Math.Sin(Math.PI * (at / seconds));
             var tick = WoodBlock.Knock(noise.Range(1400, 2600), 0.004, 0.4, seed + (ulong)k * 31);
             buffer.Mix(tick, at, 0.05 * speed);
         }

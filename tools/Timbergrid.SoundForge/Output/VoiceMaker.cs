@@ -16,15 +16,15 @@ public static class VoiceMaker
     /// <returns>The finished clip, or null when espeak-ng or sox is missing or fails.</returns>
     public static SampleBuffer? Make(VoiceClip clip, TextWriter log)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "timbergrid-voice-" + Environment.ProcessId);
+        var folder = Path.Combine(Path.GetTempPath(), "timbergrid-voice-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
         try
         {
-            string raw = Path.Combine(folder, "raw.wav");
-            string shaped = Path.Combine(folder, "shaped.wav");
-            bool spoken = Run("espeak-ng", log,
+            var raw = Path.Combine(folder, "raw.wav");
+            var shaped = Path.Combine(folder, "shaped.wav");
+            var spoken = Run("espeak-ng", log,
                 "-v", Voice, "-s", Invariant(clip.WordsPerMinute), "-p", Invariant(clip.SpeechPitch), "-a", "100", "-w", raw, clip.Text);
-            bool processed = spoken && Run("sox", log,
+            var processed = spoken && Run("sox", log,
                 raw, "-r", Invariant(SampleBuffer.Rate), "-b", "16", "-c", "1", shaped,
                 // Trim the synthesiser's silent lead-in and tail so the word lands with the combo text.
                 "silence", "1", "0.005", "-42d", "reverse", "silence", "1", "0.005", "-42d", "reverse",
@@ -52,14 +52,14 @@ public static class VoiceMaker
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (string argument in arguments)
+        foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
         }
         try
         {
             using Process process = Process.Start(start) ?? throw new Win32Exception($"{program} did not start");
-            string errors = process.StandardError.ReadToEnd();
+            var errors = process.StandardError.ReadToEnd();
             process.StandardOutput.ReadToEnd();
             process.WaitForExit();
             if (process.ExitCode != 0)

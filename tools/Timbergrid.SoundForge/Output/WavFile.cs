@@ -10,7 +10,7 @@ public static class WavFile
 
     public static byte[] Encode(short[] pcm)
     {
-        int dataBytes = pcm.Length * 2;
+        var dataBytes = pcm.Length * 2;
         var bytes = new byte[HeaderSize + dataBytes];
         var span = bytes.AsSpan();
         "RIFF"u8.CopyTo(span);
@@ -26,7 +26,7 @@ public static class WavFile
         BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
-        for (int i = 0; i < pcm.Length; i++)
+        for (var i = 0; i < pcm.Length; i++)
         {
             BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderSize + i * 2)..], pcm[i]);
         }
@@ -48,13 +48,13 @@ public static class WavFile
         {
             throw new InvalidDataException("Not a RIFF/WAVE file.");
         }
-        bool formatSeen = false;
-        int position = 12;
+        var formatSeen = false;
+        var position = 12;
         while (position + 8 <= bytes.Length)
         {
             var id = bytes.Slice(position, 4);
-            int size = BinaryPrimitives.ReadInt32LittleEndian(bytes[(position + 4)..]);
-            int body = position + 8;
+            var size = BinaryPrimitives.ReadInt32LittleEndian(bytes[(position + 4)..]);
+            var body = position + 8;
             if (size < 0 || body + size > bytes.Length)
             {
                 // Some writers leave the data size unset when streaming; take what is there.
@@ -66,10 +66,10 @@ public static class WavFile
                 {
                     throw new InvalidDataException("Format chunk too short.");
                 }
-                short format = BinaryPrimitives.ReadInt16LittleEndian(bytes[body..]);
-                short channels = BinaryPrimitives.ReadInt16LittleEndian(bytes[(body + 2)..]);
-                int rate = BinaryPrimitives.ReadInt32LittleEndian(bytes[(body + 4)..]);
-                short bits = BinaryPrimitives.ReadInt16LittleEndian(bytes[(body + 14)..]);
+                var format = BinaryPrimitives.ReadInt16LittleEndian(bytes[body..]);
+                var channels = BinaryPrimitives.ReadInt16LittleEndian(bytes[(body + 2)..]);
+                var rate = BinaryPrimitives.ReadInt32LittleEndian(bytes[(body + 4)..]);
+                var bits = BinaryPrimitives.ReadInt16LittleEndian(bytes[(body + 14)..]);
                 if (format != 1 || channels != 1 || rate != SampleBuffer.Rate || bits != 16)
                 {
                     throw new InvalidDataException($"Unsupported format {format}, {channels} channels, {rate} Hz, {bits} bits.");
@@ -83,7 +83,7 @@ public static class WavFile
                     throw new InvalidDataException("Data before format.");
                 }
                 var pcm = new short[size / 2];
-                for (int i = 0; i < pcm.Length; i++)
+                for (var i = 0; i < pcm.Length; i++)
                 {
                     pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes[(body + i * 2)..]);
                 }
@@ -96,9 +96,9 @@ public static class WavFile
 
     public static SampleBuffer Read(string path)
     {
-        short[] pcm = Decode(File.ReadAllBytes(path));
+        var pcm = Decode(File.ReadAllBytes(path));
         var samples = new double[pcm.Length];
-        for (int i = 0; i < pcm.Length; i++)
+        for (var i = 0; i < pcm.Length; i++)
         {
             samples[i] = pcm[i] / (double)short.MaxValue;
         }

@@ -102,9 +102,9 @@ public static class SoundBook
         var noise = new NoiseSource(701);
         var buffer = SampleBuffer.OfSeconds(0.2);
         double[] times = [0, 0.026, 0.05, 0.079, 0.103, 0.131];
-        for (int k = 0; k < times.Length; k++)
+        for (var k = 0; k < times.Length; k++)
         {
-            double frequency = (k % 2 == 0 ? 1250 : 1420) * noise.Range(0.96, 1.04);
+            var frequency = (k % 2 == 0 ? 1250 : 1420) * noise.Range(0.96, 1.04);
             buffer.Mix(WoodBlock.Knock(frequency, 0.01, 0.6, 710 + (ulong)k), times[k], 1 - 0.12 * k);
         }
         return SmallRoom.Apply(buffer, 0.06, tailSeconds: 0.06);
@@ -200,7 +200,7 @@ public static class SoundBook
     {
         string[] run = ["C6", "D6", "E6", "G6", "A6", "C7", "D7", "E7"];
         var buffer = SampleBuffer.OfSeconds(0.1);
-        for (int k = 0; k < run.Length; k++)
+        for (var k = 0; k < run.Length; k++)
         {
             buffer.Mix(Glockenspiel.Note(run[k], 0.6, 0.3), k * 0.045, 0.35 + 0.06 * k);
         }
@@ -327,7 +327,7 @@ public static class SoundBook
     private static SampleBuffer Arpeggio(string[] notes, double spacing, double fromVelocity, double toVelocity)
     {
         var times = new double[notes.Length];
-        for (int k = 0; k < notes.Length; k++)
+        for (var k = 0; k < notes.Length; k++)
         {
             times[k] = k * spacing;
         }
@@ -337,10 +337,10 @@ public static class SoundBook
     private static SampleBuffer Melody(string[] notes, double[] times, double fromVelocity, double toVelocity)
     {
         var buffer = SampleBuffer.OfSeconds(0.05);
-        for (int k = 0; k < notes.Length; k++)
+        for (var k = 0; k < notes.Length; k++)
         {
-            double t = notes.Length == 1 ? 1 : (double)k / (notes.Length - 1);
-            double velocity = fromVelocity + (toVelocity - fromVelocity) * t;
+            var t = notes.Length == 1 ? 1 : (double)k / (notes.Length - 1);
+            var velocity = fromVelocity + (toVelocity - fromVelocity) * t;
             buffer.Mix(Marimba.Note(notes[k], velocity), times[k]);
         }
         return buffer;
@@ -350,7 +350,7 @@ public static class SoundBook
     private static SampleBuffer Chord(string[] notes, double spread, double velocity, bool glockenspiel = false)
     {
         var buffer = SampleBuffer.OfSeconds(0.05);
-        for (int k = 0; k < notes.Length; k++)
+        for (var k = 0; k < notes.Length; k++)
         {
             var note = glockenspiel ? Glockenspiel.Note(notes[k], velocity, 0.5) : Marimba.Note(notes[k], velocity);
             buffer.Mix(note, k * spread, 1.0 / Math.Sqrt(notes.Length));
@@ -362,12 +362,12 @@ public static class SoundBook
     private static SampleBuffer Roll(string[] notes, double seconds, double velocity, double spacing, double decayTo)
     {
         var buffer = SampleBuffer.OfSeconds(0.05);
-        int strokes = (int)(seconds / spacing);
-        for (int s = 0; s < strokes; s++)
+        var strokes = (int)(seconds / spacing);
+        for (var s = 0; s < strokes; s++)
         {
-            double progress = (double)s / Math.Max(1, strokes - 1);
-            double gain = (1 - (1 - decayTo) * progress) * (s == 0 ? 1.0 : 0.45);
-            string note = notes[s % notes.Length];
+            var progress = (double)s / Math.Max(1, strokes - 1);
+            var gain = (1 - (1 - decayTo) * progress) * (s == 0 ? 1.0 : 0.45);
+            var note = notes[s % notes.Length];
             buffer.Mix(Marimba.Note(note, velocity * (s == 0 ? 1 : 0.7)), s * spacing, gain);
         }
         // The downbeat sounds the whole chord at once.
@@ -378,16 +378,16 @@ public static class SoundBook
     /// <summary>Caps a clip at its intended length, fading the overhang out rather than cutting it.</summary>
     private static SampleBuffer Tame(SampleBuffer buffer, double maxSeconds)
     {
-        int max = SampleBuffer.ToSamples(maxSeconds);
+        var max = SampleBuffer.ToSamples(maxSeconds);
         if (buffer.Length <= max)
         {
             return buffer;
         }
         var kept = new SampleBuffer(max);
-        int fade = SampleBuffer.ToSamples(Math.Min(0.25, maxSeconds * 0.3));
-        for (int i = 0; i < max; i++)
+        var fade = SampleBuffer.ToSamples(Math.Min(0.25, maxSeconds * 0.3));
+        for (var i = 0; i < max; i++)
         {
-            double gain = i < max - fade ? 1 : 0.5 + 0.5 * Math.Cos(Math.PI * (i - (max - fade)) / fade);
+            var gain = i < max - fade ? 1 : 0.5 + 0.5 * Math.Cos(Math.PI * (i - (max - fade)) / fade);
             kept[i] = buffer[i] * gain;
         }
         return kept;

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Pellory;
-using Timbergrid.Game.Board;
 using Timbergrid.Engine.Core;
+using Timbergrid.Game.Board;
 
 namespace Timbergrid.Game.Tutorial;
 

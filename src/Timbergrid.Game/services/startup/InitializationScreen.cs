@@ -1,9 +1,9 @@
-using Timbergrid.Game.Context;
 using System.Collections;
 using Quillon.Themes;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Routines;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 using Timbergrid.Game.Save;
 
 namespace Timbergrid.Game.Services;

@@ -148,7 +148,7 @@ public sealed class TranslationManager : Behaviour, Timbergrid.Game.UI.Kit.IText
     }
 
     /// <summary>The text of an id in the current language, "" when missing.</summary>
-    public static string GetText(string id) => GetText(id, out string? _);
+    public static string GetText(string id) => GetText(id, out var _);
 
     public bool TryGet(string id, out string text) => Lookup(CurrentLanguage, id, out text, out _, quiet: true);
 

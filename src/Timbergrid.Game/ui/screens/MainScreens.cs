@@ -2,8 +2,8 @@ using System.Numerics;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Gameplay;
-using Timbergrid.Game.Tutorial;
 using Timbergrid.Game.Online;
+using Timbergrid.Game.Tutorial;
 using Timbergrid.Game.UI.Kit;
 
 namespace Timbergrid.Game.UI.Screens;

@@ -1,5 +1,5 @@
-using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.UI;
 

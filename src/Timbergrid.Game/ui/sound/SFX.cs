@@ -1,9 +1,9 @@
-using Timbergrid.Game.Context;
 using System.Collections;
 using Timbergrid.Engine.Audio;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Routines;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.UI;
 

@@ -1,6 +1,6 @@
-using Timbergrid.Game.Context;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.UI;
 

@@ -1,7 +1,7 @@
-using Timbergrid.Game.Context;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Routines;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Context;
 
 namespace Timbergrid.Game.UI;
 

@@ -1,7 +1,7 @@
-using Timbergrid.Game.Context;
 using System.Numerics;
 using Timbergrid.Engine.Scenes;
 using Timbergrid.Engine.Tweens;
+using Timbergrid.Game.Context;
 
 namespace Quillon.Animations;
 
