@@ -62,16 +62,7 @@ public sealed class BoardEvaluation
     public double QuickValue(ulong filled)
     {
         var b = filled & full;
-        var empty = ~b & full;
-        var left = ((b << 1) & ~leftColumn) | leftColumn;
-        var right = ((b >> 1) & ~rightColumn) | rightColumn;
-        var below = (b << width) | bottomRow;
-        var above = (b >> width) | topRow;
-        var holes = BitOperations.PopCount(empty & left & right & below & above & full);
-        var rowTransitions = BitOperations.PopCount((b ^ (b >> 1)) & ~rightColumn & full)
-            + BitOperations.PopCount(empty & leftColumn) + BitOperations.PopCount(empty & rightColumn);
-        var columnTransitions = BitOperations.PopCount((b ^ (b >> width)) & ~topRow & full)
-            + BitOperations.PopCount(empty & bottomRow) + BitOperations.PopCount(empty & topRow);
+        var (holes, rowTransitions, columnTransitions) = Surface(b);
         var w = Weights;
         return w.Filled * BitOperations.PopCount(b) + w.Holes * holes + w.RowTransitions * rowTransitions + w.ColumnTransitions * columnTransitions;
     }
@@ -79,21 +70,28 @@ public sealed class BoardEvaluation
     /// <summary>What the lines cleared by a plan add: each line, and a clear by its last placement that keeps the chain going.</summary>
     public double ClearValue(int lines, bool lastCleared) => Weights.Lines * lines + (lastCleared ? Weights.Chain : 0);
 
-    public Features Measure(ulong filled)
+    /// <summary>Enclosed single holes and the row and column transitions of a board (its edge counts as filled).</summary>
+    private (int Holes, int RowTransitions, int ColumnTransitions) Surface(ulong b)
     {
-        var b = filled & full;
         var empty = ~b & full;
-        // Each position sees its neighbour's bit; the board's edge counts as filled.
+        // Each position sees its neighbour's bit.
         var left = ((b << 1) & ~leftColumn) | leftColumn;
         var right = ((b >> 1) & ~rightColumn) | rightColumn;
         var below = (b << width) | bottomRow;
         var above = (b >> width) | topRow;
         var holes = BitOperations.PopCount(empty & left & right & below & above & full);
-
         var rowTransitions = BitOperations.PopCount((b ^ (b >> 1)) & ~rightColumn & full)
             + BitOperations.PopCount(empty & leftColumn) + BitOperations.PopCount(empty & rightColumn);
         var columnTransitions = BitOperations.PopCount((b ^ (b >> width)) & ~topRow & full)
             + BitOperations.PopCount(empty & bottomRow) + BitOperations.PopCount(empty & topRow);
+        return (holes, rowTransitions, columnTransitions);
+    }
+
+    public Features Measure(ulong filled)
+    {
+        var b = filled & full;
+        var empty = ~b & full;
+        var (holes, rowTransitions, columnTransitions) = Surface(b);
 
         int regions = 0, small = 0;
         for (var rest = empty; rest != 0;)
