@@ -33,10 +33,19 @@ public static partial class DisplayCheck
     {
         try
         {
-            var display = XOpenDisplay(name);
-            if (display == IntPtr.Zero) return false;
-            _ = XCloseDisplay(display);
-            return true;
+            // A busy server (many clients connecting at once) can turn one connection away: ask a few
+            // times before calling the display dead. A display that is not there fails at once each time.
+            for (var attempt = 0; ; attempt++)
+            {
+                var display = XOpenDisplay(name);
+                if (display != IntPtr.Zero)
+                {
+                    _ = XCloseDisplay(display);
+                    return true;
+                }
+                if (attempt == 2) return false;
+                Thread.Sleep(250);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
