@@ -55,6 +55,7 @@ public sealed class EventUploadQueue : IAnalyticsChannel, IDisposable
     private long headOffset, fileBytes;
     private int unsentCount;
     private long dropped;
+    private bool writeFailureLogged;
     private bool dropLogged;
     private volatile bool uploadAllowed;
     private int batchesSent, failures, inFlight, attempts;
@@ -147,6 +148,11 @@ public sealed class EventUploadQueue : IAnalyticsChannel, IDisposable
         {
             LastError = "the queue file could not be written";
             Interlocked.Increment(ref failures);
+            if (!writeFailureLogged)
+            {
+                writeFailureLogged = true;
+                Log.Warning($"[Analytics]: the upload queue file could not be written ({e.GetType().Name}); events are dropped until it can.");
+            }
             stream?.Dispose();
             stream = null;
             try { fileBytes = File.Exists(queuePath) ? new FileInfo(queuePath).Length : 0; }
