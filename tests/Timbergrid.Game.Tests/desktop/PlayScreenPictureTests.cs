@@ -15,43 +15,31 @@ public sealed class PlayScreenPictureTests : IDisposable
     private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "desktop", "play-screen", name);
 
     [WindowFact]
-    public void TheSavedBoardLooksAsItDidBeforeHiddenMeshesWereLeftOut()
-    {
-        var data = Directory.CreateDirectory(Path.Combine(temp.FullName, "data")).FullName;
-        foreach (var file in new[] { "preferences.json", "settings.json" }) File.Copy(Fixture(file), Path.Combine(data, file));
-        var shot = Path.Combine(temp.FullName, "play.png");
-        var r = DesktopProcess.Run(["--frames", "120", "--fixed-dt", "0.0166667", "--size", "540x960", "--data-dir", data, "--screenshot", shot],
-            wrapper: "xvfb-run", timeoutSeconds: 90);
-        Assert.False(r.TimedOut, r.All);
-        Assert.Equal(0, r.ExitCode);
-
-        var reference = PngPixels.Read(Fixture("reference.png"));
-        var now = PngPixels.Read(shot);
-        Assert.Equal((reference.Width, reference.Height), (now.Width, now.Height));
-        // A few levels of rounding are the rasteriser's; one tray block alone is some 900 pixels.
-        var different = now.CountDifferent(reference, tolerance: 6);
-        Assert.True(different <= 100, $"{different} pixels differ from the reference picture (kept at {shot})");
-    }
+    public void TheSavedBoardLooksAsItDidBeforeHiddenMeshesWereLeftOut() => MatchesReference(frames: 120, "reference.png", "play.png", "the reference picture");
 
     /// <summary>
     /// The same board ten frames in, its lids still closed over the cells (the cells under them are left
     /// out), against the picture the renderer drew before it left covered meshes out and batched the rest.
     /// </summary>
     [WindowFact]
-    public void TheClosedLidsLookAsTheyDidBeforeTheCellsUnderThemWereLeftOut()
+    public void TheClosedLidsLookAsTheyDidBeforeTheCellsUnderThemWereLeftOut() => MatchesReference(frames: 10, "lids-closed.png", "closed.png", "the closed-lids picture");
+
+    /// <summary>Draws the fixed saved board for <paramref name="frames"/> frames and compares the last one with a reference.</summary>
+    private void MatchesReference(int frames, string referenceName, string shotName, string what)
     {
         var data = Directory.CreateDirectory(Path.Combine(temp.FullName, "data")).FullName;
         foreach (var file in new[] { "preferences.json", "settings.json" }) File.Copy(Fixture(file), Path.Combine(data, file));
-        var shot = Path.Combine(temp.FullName, "closed.png");
-        var r = DesktopProcess.Run(["--frames", "10", "--fixed-dt", "0.0166667", "--size", "540x960", "--data-dir", data, "--screenshot", shot],
+        var shot = Path.Combine(temp.FullName, shotName);
+        var r = DesktopProcess.Run(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--size", "540x960", "--data-dir", data, "--screenshot", shot],
             wrapper: "xvfb-run", timeoutSeconds: 90);
         Assert.False(r.TimedOut, r.All);
         Assert.Equal(0, r.ExitCode);
 
-        var reference = PngPixels.Read(Fixture("lids-closed.png"));
+        var reference = PngPixels.Read(Fixture(referenceName));
         var now = PngPixels.Read(shot);
         Assert.Equal((reference.Width, reference.Height), (now.Width, now.Height));
+        // A few levels of rounding are the rasteriser's; one tray block alone is some 900 pixels.
         var different = now.CountDifferent(reference, tolerance: 6);
-        Assert.True(different <= 100, $"{different} pixels differ from the closed-lids picture (kept at {shot})");
+        Assert.True(different <= 100, $"{different} pixels differ from {what} (kept at {shot})");
     }
 }
