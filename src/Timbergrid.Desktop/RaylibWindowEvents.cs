@@ -10,7 +10,8 @@ namespace Timbergrid.Desktop;
 /// The native window's input for <see cref="WindowInputCollector"/>: keys and characters from its queues,
 /// the mouse as the finger (in render pixels), Escape as the back key. The window library keeps only the
 /// button's state, so a press and release inside one poll would vanish; where its per-event hook can be
-/// reached, every press and release is reported one by one.
+/// reached, every press and release is reported one by one. The first gamepad plugged in is the pad, looked
+/// for at every poll so one plugged in mid-game plays at once.
 /// </summary>
 public sealed unsafe class RaylibWindowEvents : IWindowEvents
 {
@@ -20,6 +21,18 @@ public sealed unsafe class RaylibWindowEvents : IWindowEvents
     private static delegate* unmanaged<IntPtr, int, int, int, void> previousButtonHook;
 
     private readonly Queue<(bool down, Vector2 at)> buttons = new();
+    private static readonly (PadButton ours, GamepadButton native)[] PadMap =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp), (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Select, GamepadButton.MiddleLeft),
+    ];
+    // Pads the window library tells apart; the one in use stays ours while it is plugged in.
+    private const int PadSlots = 4;
+    private int padIndex = -1;
 
     public RaylibWindowEvents()
     {
@@ -72,6 +85,28 @@ public sealed unsafe class RaylibWindowEvents : IWindowEvents
     public Vector2 PointerPosition => ToRender(Raylib.GetMousePosition());
     public bool PointerInside => Raylib.IsCursorOnScreen();
     public Vector2 WheelSincePoll => Raylib.GetMouseWheelMoveV();
+
+    public PadSnapshot Pad
+    {
+        get
+        {
+            if (padIndex < 0 || !Raylib.IsGamepadAvailable(padIndex))
+            {
+                var was = padIndex;
+                padIndex = -1;
+                for (var i = 0; i < PadSlots && padIndex < 0; i++)
+                    if (Raylib.IsGamepadAvailable(i)) padIndex = i;
+                if (padIndex >= 0) Log.Info($"Gamepad {padIndex} plugged in: \"{Marshal.PtrToStringUTF8((IntPtr)Raylib.GetGamepadName(padIndex))}\".");
+                else if (was >= 0) Log.Info($"Gamepad {was} taken away.");
+                if (padIndex < 0) return PadSnapshot.None;
+            }
+            var pad = new PadSnapshot(true, 0, new Vector2(
+                Raylib.GetGamepadAxisMovement(padIndex, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(padIndex, GamepadAxis.LeftY)));
+            foreach (var (ours, native) in PadMap)
+                if (Raylib.IsGamepadButtonDown(padIndex, native)) pad = pad.With(ours, true);
+            return pad;
+        }
+    }
 
     private static Vector2 ToRender(Vector2 p)
     {

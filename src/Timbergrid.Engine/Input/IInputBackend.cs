@@ -30,4 +30,7 @@ public interface IInputBackend
     /// '\b' for backspace and '\n' for enter. Nothing is lost to a key tapped faster than a frame.
     /// </summary>
     string TypedText => "";
+
+    /// <summary>The gamepad as this frame sees it (none plugged in: <see cref="PadSnapshot.None"/>).</summary>
+    PadSnapshot Pad => PadSnapshot.None;
 }

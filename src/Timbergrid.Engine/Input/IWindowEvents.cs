@@ -45,4 +45,10 @@ public interface IWindowEvents
     bool PointerInside { get; }
     /// <summary>Wheel movement since the last poll.</summary>
     Vector2 WheelSincePoll { get; }
+
+    /// <summary>
+    /// The gamepad as this poll left it (<see cref="PadSnapshot.None"/> while none is plugged in). Read after
+    /// every poll, so a pad plugged in mid-game is seen at once.
+    /// </summary>
+    PadSnapshot Pad => PadSnapshot.None;
 }

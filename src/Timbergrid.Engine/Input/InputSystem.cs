@@ -4,8 +4,8 @@ using Timbergrid.Engine.Core;
 namespace Timbergrid.Engine.Input;
 
 /// <summary>
-/// The pointer as a finger, the back key and the other keys, sampled once at the start of each frame
-/// from <see cref="Backend"/>. Without a backend nothing is ever pressed.
+/// The pointer as a finger, the back key, the other keys and the gamepad, sampled once at the start of
+/// each frame from <see cref="Backend"/>. Without a backend nothing is ever pressed.
 /// </summary>
 public sealed class InputSystem
 {
@@ -16,6 +16,8 @@ public sealed class InputSystem
     private readonly bool[] keysHeldBefore = new bool[KeyCount];
     private readonly List<Finger> fingers = new(1);
     private bool pointerKnown;
+    private PadSnapshot pad, padBefore;
+    private PadButton stickDirection, stickDirectionBefore;
 
     internal InputSystem(Runtime runtime)
     {
@@ -43,8 +45,33 @@ public sealed class InputSystem
     /// <summary>Wheel notches this frame (y positive away from the user).</summary>
     public Vector2 WheelDelta { get; private set; }
 
-    /// <summary>Escape (the back button) went down this frame.</summary>
-    public bool BackPressed => IsKeyPressed(Key.Escape);
+    /// <summary>Escape (the back button), or the pad's B or Start, went down this frame.</summary>
+    public bool BackPressed => IsKeyPressed(Key.Escape) || IsPadButtonPressed(PadButton.B) || IsPadButtonPressed(PadButton.Start);
+
+    /// <summary>The stick counts as pushed one way once it leans this far (of 1) that way.</summary>
+    public const float StickDeadZone = 0.5f;
+    /// <summary>A pushed stick counts as let go once it leans less than this its way, so it does not flicker at the edge.</summary>
+    public const float StickLetGo = 0.35f;
+
+    /// <summary>A gamepad is plugged in.</summary>
+    public bool HasPad => pad.Connected;
+    /// <summary>A gamepad was plugged in this frame.</summary>
+    public bool PadConnected => pad.Connected && !padBefore.Connected;
+    /// <summary>The gamepad was taken away this frame (its buttons read as let go).</summary>
+    public bool PadDisconnected => !pad.Connected && padBefore.Connected;
+    /// <summary>The left stick: x right, y down, each −1 … 1; zero at rest.</summary>
+    public Vector2 PadStick => pad.Stick;
+
+    public bool IsPadButtonDown(PadButton button) => pad.IsDown(button);
+    public bool IsPadButtonPressed(PadButton button) => pad.IsDown(button) && !padBefore.IsDown(button);
+    public bool IsPadButtonReleased(PadButton button) => !pad.IsDown(button) && padBefore.IsDown(button);
+
+    /// <summary>The D-pad's button <paramref name="direction"/>, or the left stick pushed that way, is held.</summary>
+    public bool IsPadDirectionDown(PadButton direction) => pad.IsDown(direction) || stickDirection == direction;
+
+    /// <summary>The D-pad or the left stick went <paramref name="direction"/> this frame.</summary>
+    public bool IsPadDirectionPressed(PadButton direction) =>
+        IsPadDirectionDown(direction) && !padBefore.IsDown(direction) && stickDirectionBefore != direction;
 
     /// <summary>A swipe needs at least this many screen pixels between down and up.</summary>
     public float SwipeMinDistance { get; set; } = 60f;
@@ -91,6 +118,12 @@ public sealed class InputSystem
         Array.Copy(keysHeld, keysHeldBefore, KeyCount);
         for (var i = 1; i < KeyCount; i++) keysHeld[i] = backend != null && backend.IsKeyHeld((Key)i);
 
+        padBefore = pad;
+        pad = backend?.Pad ?? PadSnapshot.None;
+        if (!pad.Connected) pad = PadSnapshot.None;
+        stickDirectionBefore = stickDirection;
+        stickDirection = StickDirection(pad.Stick, stickDirection);
+
         TypedText = backend?.TypedText ?? "";
         WheelDelta = backend?.WheelDelta ?? Vector2.Zero;
         HasPointer = backend?.HasPointer ?? false;
@@ -135,8 +168,36 @@ public sealed class InputSystem
         }
         AnyPress = f.IsDown || TypedText.Length > 0;
         for (var i = 1; i < KeyCount && !AnyPress; i++) AnyPress = keysHeld[i] && !keysHeldBefore[i];
-        HadInput = f.IsHeld || f.IsUp || f.ScreenPosition != f.LastScreenPosition || WheelDelta != System.Numerics.Vector2.Zero || KeysMoved() || TypedText.Length > 0;
+        AnyPress |= (pad.Buttons & ~padBefore.Buttons) != 0 || (stickDirection != PadButton.None && stickDirection != stickDirectionBefore);
+        HadInput = f.IsHeld || f.IsUp || f.ScreenPosition != f.LastScreenPosition || WheelDelta != System.Numerics.Vector2.Zero || KeysMoved() || TypedText.Length > 0
+            || PadMoved();
     }
+
+    // A held pad button or a leaning stick keeps frames coming, as a held key does (for its repeat).
+    private bool PadMoved() => pad.Buttons != 0 || padBefore.Buttons != 0 || pad.Stick != Vector2.Zero
+        || padBefore.Stick != Vector2.Zero || pad.Connected != padBefore.Connected;
+
+    /// <summary>
+    /// The way the stick is pushed, as a D-pad button: the axis it leans furthest along, once past the dead
+    /// zone; a way already pushed holds until the stick falls back below <see cref="StickLetGo"/>.
+    /// </summary>
+    private static PadButton StickDirection(Vector2 stick, PadButton current)
+    {
+        if (current != PadButton.None && Along(stick, current) >= StickLetGo) return current;
+        var x = MathF.Abs(stick.X);
+        var y = MathF.Abs(stick.Y);
+        if (MathF.Max(x, y) < StickDeadZone) return PadButton.None;
+        return x >= y ? (stick.X < 0 ? PadButton.DPadLeft : PadButton.DPadRight) : (stick.Y < 0 ? PadButton.DPadUp : PadButton.DPadDown);
+    }
+
+    private static float Along(Vector2 stick, PadButton direction) => direction switch
+    {
+        PadButton.DPadLeft => -stick.X,
+        PadButton.DPadRight => stick.X,
+        PadButton.DPadUp => -stick.Y,
+        PadButton.DPadDown => stick.Y,
+        _ => 0,
+    };
 
     private void DetectSwipe(Finger f)
     {

@@ -9,9 +9,9 @@ namespace Timbergrid.Engine.Input;
 /// </summary>
 public sealed class ScriptedInput : IInputBackend
 {
-    private enum StepKind { Press, Release, MoveTo, MoveBy, Wait, KeyDown, KeyUp, Wheel, Type }
+    private enum StepKind { Press, Release, MoveTo, MoveBy, Wait, KeyDown, KeyUp, Wheel, Type, PadPlug, PadUnplug, PadDown, PadUp, Stick }
 
-    private readonly record struct Step(StepKind Kind, Vector2 Point, int Frames, Key Key, string Text = "");
+    private readonly record struct Step(StepKind Kind, Vector2 Point, int Frames, Key Key, string Text = "", PadButton Button = PadButton.None);
 
     private readonly Queue<Step> steps = new();
     private readonly HashSet<Key> held = new();
@@ -23,6 +23,7 @@ public sealed class ScriptedInput : IInputBackend
     public Vector2 PointerPosition { get; private set; }
     public bool PrimaryButtonHeld { get; private set; }
     public Vector2 WheelDelta { get; private set; }
+    public PadSnapshot Pad { get; private set; }
 
     /// <summary>Frames the queued steps still need.</summary>
     public int PendingFrames
@@ -70,6 +71,21 @@ public sealed class ScriptedInput : IInputBackend
     public string TypedText { get; private set; } = "";
 
     public ScriptedInput Scroll(Vector2 notches) => Enqueue(new Step(StepKind.Wheel, notches, 1, Key.None));
+
+    /// <summary>A gamepad is plugged in (one frame).</summary>
+    public ScriptedInput PlugPad() => Enqueue(new Step(StepKind.PadPlug, default, 1, Key.None));
+
+    /// <summary>The gamepad is taken away, whatever is held on it (one frame).</summary>
+    public ScriptedInput UnplugPad() => Enqueue(new Step(StepKind.PadUnplug, default, 1, Key.None));
+
+    public ScriptedInput HoldPad(PadButton button) => Enqueue(new Step(StepKind.PadDown, default, 1, Key.None, Button: button));
+    public ScriptedInput ReleasePad(PadButton button) => Enqueue(new Step(StepKind.PadUp, default, 1, Key.None, Button: button));
+
+    /// <summary>Pad button down for one frame, up the next (two frames).</summary>
+    public ScriptedInput PressPad(PadButton button) => HoldPad(button).ReleasePad(button);
+
+    /// <summary>Puts the left stick at <paramref name="at"/> (x right, y down) and keeps it there for <paramref name="frames"/> frames.</summary>
+    public ScriptedInput Stick(Vector2 at, int frames = 1) => Enqueue(new Step(StepKind.Stick, at, Math.Max(1, frames), Key.None));
 
     public void SetPointer(Vector2 position)
     {
@@ -147,6 +163,21 @@ public sealed class ScriptedInput : IInputBackend
                 break;
             case StepKind.Type:
                 TypedText = step.Text;
+                break;
+            case StepKind.PadPlug:
+                Pad = Pad with { Connected = true };
+                break;
+            case StepKind.PadUnplug:
+                Pad = PadSnapshot.None;
+                break;
+            case StepKind.PadDown:
+                Pad = Pad.With(step.Button, true);
+                break;
+            case StepKind.PadUp:
+                Pad = Pad.With(step.Button, false);
+                break;
+            case StepKind.Stick:
+                Pad = Pad with { Stick = step.Point };
                 break;
         }
     }

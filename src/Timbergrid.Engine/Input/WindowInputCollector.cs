@@ -11,6 +11,12 @@ namespace Timbergrid.Engine.Input;
 public sealed class WindowInputCollector
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>().Where(b => b != PadButton.None).ToArray();
+
+    /// <summary>A stick nearer its centre than this is at rest: a worn stick's drift wakes nothing.</summary>
+    public const float StickRest = 0.15f;
+    /// <summary>Smaller stick movements than this are not passed on, so the stick's jitter is not a stream of events.</summary>
+    public const float StickStep = 0.05f;
 
     private readonly IWindowEvents window;
     private readonly bool[] keyDown = new bool[Keys.Max(k => (int)k) + 1];
@@ -20,6 +26,8 @@ public sealed class WindowInputCollector
     // Keys that made a window command stay the window's until they are let go.
     private readonly bool[] swallowed = new bool[Keys.Max(k => (int)k) + 1];
     private bool buttonDown;
+    // The pad as the frames were last told of it.
+    private PadSnapshot pad;
     private Vector2 lastPosition = new(float.NaN, float.NaN);
     private int pushed;
 
@@ -115,7 +123,31 @@ public sealed class WindowInputCollector
             keyDown[(int)key] = down;
             Push(down ? InputEvent.KeyPress(key) : InputEvent.KeyRelease(key));
         }
+        DrainPad(window.Pad);
     }
+
+    // The pad is known by its state at each poll: every change between two polls becomes an event, so a
+    // button pressed in one poll and let go by the next is still a press for the frames.
+    private void DrainPad(PadSnapshot now)
+    {
+        if (!now.Connected) now = PadSnapshot.None;
+        if (now.Connected && !pad.Connected) Push(InputEvent.Pad(true));
+        foreach (var b in PadButtons)
+        {
+            var down = now.IsDown(b);
+            if (down != pad.IsDown(b)) Push(down ? InputEvent.PadPress(b) : InputEvent.PadRelease(b));
+        }
+        var stick = AtRest(now.Stick) ? Vector2.Zero : now.Stick;
+        if (stick != pad.Stick && ((stick == Vector2.Zero) != (pad.Stick == Vector2.Zero) || Vector2.Distance(stick, pad.Stick) >= StickStep))
+            Push(InputEvent.Stick(stick));
+        else stick = pad.Stick;
+        // Taken away: its buttons were let go above, before the pad itself goes.
+        if (!now.Connected && pad.Connected) Push(InputEvent.Pad(false));
+        pad = now with { Stick = stick };
+    }
+
+    private static bool AtRest(Vector2 stick) =>
+        !float.IsFinite(stick.X) || !float.IsFinite(stick.Y) || stick.LengthSquared() < StickRest * StickRest;
 
     private WindowCommand? AsCommand(Key key) => key switch
     {

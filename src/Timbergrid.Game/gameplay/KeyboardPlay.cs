@@ -10,7 +10,8 @@ namespace Timbergrid.Game.Gameplay;
 /// <summary>
 /// Play without a mouse: 1, 2 and 3 lift a tray piece (or, with a powerup armed, use it on that piece),
 /// the arrow keys move it cell by cell with its landing shadow and line preview, Enter or Space places it,
-/// Escape puts it back (or disarms a powerup); H shows the best move. Held arrows repeat.
+/// Escape puts it back (or disarms a powerup); H shows the best move. Held arrows repeat. A gamepad
+/// drives the same <see cref="PlayAction"/>s (<see cref="GamepadActions"/>).
 /// </summary>
 public sealed class KeyboardPlay : GameBehaviour
 {
@@ -18,11 +19,16 @@ public sealed class KeyboardPlay : GameBehaviour
     public const float RepeatInterval = 0.08f;
 
     public HintSystem? hintSystem;
+    /// <summary>The gamepad's actions; made from the runtime's input when unset.</summary>
+    public IPlayActions? pad;
 
     private static readonly Key[] SlotKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5];
-    private Key heldArrow;
+    private static readonly (PlayAction action, int dx, int dy)[] Arrows =
+        [(PlayAction.Left, -1, 0), (PlayAction.Right, 1, 0), (PlayAction.Up, 0, 1), (PlayAction.Down, 0, -1)];
+    private PlayAction? heldArrow;
     private float heldFor;
     private float nextRepeat;
+    private bool liftedByPad;
 
     protected override void OnUpdate()
     {
@@ -34,75 +40,132 @@ public sealed class KeyboardPlay : GameBehaviour
         var router = gm.screenRouter;
         if (router != null && (router.Top != null || router.Current != ScreenRouter.InGame)) return;
         var input = Runtime.Input;
+        pad ??= new GamepadActions(input);
         var moves = gm.Moves;
 
         if (gm.selectedPiece != null && gm.Aim.KeyboardCell != null)
         {
-            Steer(input, gm);
-            if (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space)) moves.KeyboardPlace();
-            else if (input.IsKeyPressed(Key.Escape))
+            // A pad taken away leaves no piece hanging over the board that nothing can move.
+            if (liftedByPad && !pad.IsPresent)
+            {
+                liftedByPad = false;
+                heldArrow = null;
+                moves.KeyboardPutBack();
+                return;
+            }
+            Steer(gm);
+            if (Pressed(PlayAction.Place)) moves.KeyboardPlace();
+            else if (Pressed(PlayAction.PutBack))
             {
                 moves.KeyboardPutBack();
                 BackPressManager.ConsumeThisFrame();
             }
-            else if (PressedSlot(input) is var slot and >= 0 && slot != gm.selectedPiecePositionInPreview)
+            else if (Pressed(PlayAction.Menu)) moves.KeyboardPutBack(); // and the back key goes on to the menu
+            else if (PressedSlot(gm) is var slot and >= 0 && slot != gm.selectedPiecePositionInPreview)
             {
                 moves.KeyboardPutBack();
-                moves.LiftWithKeyboard(slot);
+                Lift(moves, slot);
             }
             return;
         }
         if (gm.selectedPiece != null) return; // the pointer is dragging
 
         var powerups = PowerupSet.Current;
-        if (PressedSlot(input) is var s and >= 0)
+        if (PressedSlot(gm) is var s and >= 0)
         {
-            moves.LiftWithKeyboard(s);
+            Lift(moves, s);
+            // A button that lifts a piece (the pad's B) is not also the back key.
+            BackPressManager.ConsumeThisFrame();
         }
-        else if (input.IsKeyPressed(Key.H))
+        else if (Pressed(PlayAction.Hint))
         {
             hintSystem?.ShowBestMove();
         }
-        else if (input.IsKeyPressed(Key.Escape) && powerups.AnyPowerupActive)
+        else if ((Pressed(PlayAction.PutBack) || Pressed(PlayAction.Menu)) && powerups.AnyPowerupActive)
         {
             (powerups.Rotate.IsActive ? powerups.Rotate : (PowerupBase)powerups.Swap).SetUnactive();
             BackPressManager.ConsumeThisFrame();
         }
     }
 
-    private int PressedSlot(InputSystem input)
+    private void Lift(GameMoves moves, int slot)
     {
-        var tray = Game.Registry.Get<GameManager>()?.previewContainer;
+        if (moves.LiftWithKeyboard(slot)) liftedByPad = !KeyPressedSlot(slot);
+    }
+
+    private bool Pressed(PlayAction action) => KeyPressed(action) || pad!.IsPressed(action);
+
+    private bool Held(PlayAction action) => KeyHeld(action) || pad!.IsHeld(action);
+
+    private bool KeyPressed(PlayAction action)
+    {
+        var input = Runtime.Input;
+        return action switch
+        {
+            >= PlayAction.Slot1 and <= PlayAction.Slot5 => input.IsKeyPressed(SlotKeys[action - PlayAction.Slot1]),
+            PlayAction.Left => input.IsKeyPressed(Key.Left),
+            PlayAction.Right => input.IsKeyPressed(Key.Right),
+            PlayAction.Up => input.IsKeyPressed(Key.Up),
+            PlayAction.Down => input.IsKeyPressed(Key.Down),
+            PlayAction.Place => input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space),
+            PlayAction.PutBack => input.IsKeyPressed(Key.Escape),
+            PlayAction.Hint => input.IsKeyPressed(Key.H),
+            _ => false,
+        };
+    }
+
+    private bool KeyHeld(PlayAction action) => action switch
+    {
+        PlayAction.Left => Runtime.Input.IsKeyDown(Key.Left),
+        PlayAction.Right => Runtime.Input.IsKeyDown(Key.Right),
+        PlayAction.Up => Runtime.Input.IsKeyDown(Key.Up),
+        PlayAction.Down => Runtime.Input.IsKeyDown(Key.Down),
+        _ => false,
+    };
+
+    private bool KeyPressedSlot(int slot) => slot < SlotKeys.Length && KeyPressed(PlayAction.Slot1 + slot);
+
+    /// <summary>The tray slot asked for this frame: by number, or the next or previous filled one along.</summary>
+    private int PressedSlot(GameManager gm)
+    {
+        var tray = gm.previewContainer;
         var n = Math.Min(SlotKeys.Length, tray?.maxPieces ?? 0);
         for (var i = 0; i < n; i++)
-            if (input.IsKeyPressed(SlotKeys[i])) return i;
+            if (Pressed(PlayAction.Slot1 + i)) return i;
+        var step = Pressed(PlayAction.NextSlot) ? 1 : Pressed(PlayAction.PreviousSlot) ? -1 : 0;
+        if (step == 0 || n == 0) return -1;
+        var from = gm.selectedPiece != null ? gm.selectedPiecePositionInPreview : step > 0 ? -1 : n;
+        for (var k = 1; k <= n; k++)
+        {
+            var i = ((from + step * k) % n + n) % n;
+            if (tray!.pieces[i] is { IsDestroyed: false }) return i;
+        }
         return -1;
     }
 
-    private void Steer(InputSystem input, GameManager gm)
+    private void Steer(GameManager gm)
     {
-        Span<(Key key, int dx, int dy)> arrows = [(Key.Left, -1, 0), (Key.Right, 1, 0), (Key.Up, 0, 1), (Key.Down, 0, -1)];
-        foreach (var (key, dx, dy) in arrows)
+        foreach (var (action, dx, dy) in Arrows)
         {
-            if (input.IsKeyPressed(key))
+            if (Pressed(action))
             {
-                heldArrow = key;
+                heldArrow = action;
                 heldFor = 0;
                 nextRepeat = RepeatDelay;
                 gm.Aim.MoveKeyboardAim(gm.selectedPiece, dx, dy);
                 return;
             }
         }
-        if (heldArrow == Key.None) return;
-        if (!input.IsKeyDown(heldArrow))
+        if (heldArrow is not { } held) return;
+        if (!Held(held))
         {
-            heldArrow = Key.None;
+            heldArrow = null;
             return;
         }
         heldFor += Clock.UnscaledDeltaTime;
         if (heldFor < nextRepeat) return;
         nextRepeat += RepeatInterval;
-        foreach (var (key, dx, dy) in arrows)
-            if (key == heldArrow) gm.Aim.MoveKeyboardAim(gm.selectedPiece, dx, dy);
+        foreach (var (action, dx, dy) in Arrows)
+            if (action == held) gm.Aim.MoveKeyboardAim(gm.selectedPiece, dx, dy);
     }
 }

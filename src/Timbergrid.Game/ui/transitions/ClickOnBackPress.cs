@@ -4,7 +4,7 @@ using Timbergrid.Engine.Scenes;
 
 namespace Timbergrid.Game.UI;
 
-/// <summary>Marks a button as the one the back key (escape) presses while it is visible and usable.</summary>
+/// <summary>Marks a button as the one the back key (escape, the pad's B or Start) presses while it is visible and usable.</summary>
 public sealed class ClickOnBackPress : Behaviour
 {
     /// <summary>Among visible back buttons, the highest order wins.</summary>
@@ -16,7 +16,7 @@ public sealed class ClickOnBackPress : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!Runtime.Input.IsKeyPressed(Key.Escape)) return;
+        if (!Runtime.Input.BackPressed) return;
         _button ??= GetComponent<Button>();
         if (_button == null || !_button.IsInteractable) return;
         BackPressManager.Register(this);

@@ -9,8 +9,9 @@ namespace Timbergrid.Game.UI;
 
 /// <summary>
 /// Buttons from the keyboard: Tab (Shift+Tab backwards) moves a visible focus ring over the buttons a
-/// click could reach now, top to bottom and left to right; Enter or Space presses the focused one. A
-/// button under a dialog cannot take the focus, because a click there would hit the dialog.
+/// click could reach now, top to bottom and left to right; Enter or Space presses the focused one. On a
+/// gamepad the D-pad or the left stick moves the ring (down or right: onwards) and A presses. A button
+/// under a dialog cannot take the focus, because a click there would hit the dialog.
 /// </summary>
 public sealed class KeyboardFocus : Behaviour
 {
@@ -33,6 +34,10 @@ public sealed class KeyboardFocus : Behaviour
     private readonly List<Graphic> hits = new();
 
     public Button? Focused { get; private set; }
+
+    // Whether play held a piece by keys or pad when the last frame ended: the press that places it is not
+    // also a press of the focused button, whichever of the two reads it first.
+    private bool playHeld;
 
     protected override void OnStart() => EnsureRing();
 
@@ -80,12 +85,22 @@ public sealed class KeyboardFocus : Behaviour
         {
             if (Focused != null && Reachable(Focused)) Focused.Click();
         }
+        else if (!playHeld && !PlayHoldsKeys())
+        {
+            if (PadStep(input) is var step && step != 0) Move(step);
+            else if (input.IsPadButtonPressed(PadButton.A) && Focused != null && Reachable(Focused)) Focused.Click();
+        }
         // The pointer takes over: the ring goes.
         if (input.PointerDown) Clear();
     }
 
+    private static int PadStep(InputSystem input) =>
+        input.IsPadDirectionPressed(PadButton.DPadDown) || input.IsPadDirectionPressed(PadButton.DPadRight) ? 1
+        : input.IsPadDirectionPressed(PadButton.DPadUp) || input.IsPadDirectionPressed(PadButton.DPadLeft) ? -1 : 0;
+
     protected override void OnLateUpdate()
     {
+        playHeld = PlayHoldsKeys();
         if (Focused == null) return;
         if (!Reachable(Focused))
         {
