@@ -30,6 +30,8 @@ internal sealed class PolledWindow(bool reportsButtonEvents = true) : IWindowEve
         if (typed != '\0') chars.Enqueue(typed);
     });
     public void KeyUp(Key key) => arrived.Enqueue(() => down.Remove(key));
+    /// <summary>The pad as the next poll will find it (plugged in, buttons, stick).</summary>
+    public void SetPad(PadSnapshot pad) => arrived.Enqueue(() => Pad = pad);
     public void Tap(Key key, char typed = '\0') { KeyDown(key, typed); KeyUp(key); }
     public void Type(string text)
     {
@@ -70,4 +72,5 @@ internal sealed class PolledWindow(bool reportsButtonEvents = true) : IWindowEve
     public Vector2 PointerPosition { get; private set; }
     public bool PointerInside => true;
     public Vector2 WheelSincePoll => Vector2.Zero;
+    public PadSnapshot Pad { get; private set; }
 }
