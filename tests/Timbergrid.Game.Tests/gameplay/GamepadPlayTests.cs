@@ -197,6 +197,27 @@ public class GamepadPlayTests
     }
 
     [Fact]
+    public void The_ring_reaches_a_powerup_A_arms_it_and_Start_disarms_it()
+    {
+        using var f = Playing(plugged: false);
+        GameStats.Instance.rotatePowerup = 1;
+        f.Pointer.PlugPad();
+        f.RunPointer(30);
+        var rotate = f.Host.Runtime.Scenes.FindAll<Timbergrid.Game.Powerups.PowerupButton>(true)
+            .Single(b => b.type == Timbergrid.Game.Powerups.PowerupType.Rotate).button;
+        var focus = Focus(f);
+        for (var i = 0; i < 16 && focus.Focused != rotate; i++) Pad(f, PadButton.DPadRight);
+        Assert.Same(rotate, focus.Focused);
+        Pad(f, PadButton.A);
+        var set = Timbergrid.Game.Powerups.PowerupSet.Current;
+        Assert.True(set.Rotate.IsActive);
+        Pad(f, PadButton.Start);
+        f.Host.Step(30);
+        Assert.False(set.AnyPowerupActive);
+        Assert.Equal(GameManager.InGameScreen, Screen(f)); // disarming is all Start did
+    }
+
+    [Fact]
     public void A_pad_plugged_in_mid_game_plays_the_next_frame()
     {
         using var f = Playing(plugged: false);
