@@ -173,9 +173,10 @@ public sealed class InputSystem
             || PadMoved();
     }
 
-    // A held pad button or a leaning stick keeps frames coming, as a held key does (for its repeat).
-    private bool PadMoved() => pad.Buttons != 0 || padBefore.Buttons != 0 || pad.Stick != Vector2.Zero
-        || padBefore.Stick != Vector2.Zero || pad.Connected != padBefore.Connected;
+    // A held pad button or a pushed stick keeps frames coming, as a held key does (for its repeat); a stick
+    // resting a little off centre does not.
+    private bool PadMoved() => pad.Buttons != 0 || padBefore.Buttons != 0 || pad.Stick != padBefore.Stick
+        || stickDirection != PadButton.None || stickDirectionBefore != PadButton.None || pad.Connected != padBefore.Connected;
 
     /// <summary>
     /// The way the stick is pushed, as a D-pad button: the axis it leans furthest along, once past the dead

@@ -13,8 +13,8 @@ public sealed class WindowInputCollector
     private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>().Where(b => b != PadButton.None).ToArray();
 
-    /// <summary>A stick nearer its centre than this is at rest: a worn stick's drift wakes nothing.</summary>
-    public const float StickRest = 0.15f;
+    /// <summary>A stick nearer its centre than this is at rest (the usual inner dead zone): a worn stick's drift wakes nothing.</summary>
+    public const float StickRest = 0.24f;
     /// <summary>Smaller stick movements than this are not passed on, so the stick's jitter is not a stream of events.</summary>
     public const float StickStep = 0.05f;
 

@@ -95,6 +95,9 @@ public sealed class WindowInputCollectorPadTests : IDisposable
             collector.Poll();
         }
         Assert.Equal(0, collector.TakeNewEventCount());
+        Frame();
+        Frame();
+        Assert.False(Input.HadInput); // nor keeps frames coming
         // Pushed: one event, and jitter around the new lean adds none.
         window.SetPad(Plugged() with { Stick = new Vector2(0.7f, 0) });
         collector.Poll();
@@ -102,7 +105,9 @@ public sealed class WindowInputCollectorPadTests : IDisposable
         collector.Poll();
         Assert.Equal(1, collector.TakeNewEventCount());
         Frame();
+        Frame();
         Assert.Equal(new Vector2(0.7f, 0), Input.PadStick);
+        Assert.True(Input.HadInput); // held pushed, frames keep coming for its repeat
     }
 
     [Theory]
