@@ -10,12 +10,14 @@ public sealed class WindowPadTests : IDisposable
 
     public void Dispose() => temp.Delete(recursive: true);
 
-    private int StoredScore()
+    /// <summary>Blocks on the saved standard board.</summary>
+    private int StoredBlocks()
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "preferences.json")));
-        var stats = doc.RootElement.GetProperty("values").GetProperty("game-stats").GetProperty("v").GetString()!;
-        using var record = JsonDocument.Parse(stats);
-        return record.RootElement.TryGetProperty("currentScore", out var s) ? s.GetInt32() : 0;
+        var board = doc.RootElement.GetProperty("values").GetProperty("board-stateStandard").GetProperty("v").GetString()!;
+        using var saved = JsonDocument.Parse(board);
+        return saved.RootElement.GetProperty("state").GetProperty("occupiedCells").GetProperty("occupiedPositions")
+            .EnumerateArray().Count(c => c.GetBoolean());
     }
 
     [PadWindowFact]
@@ -39,6 +41,6 @@ public sealed class WindowPadTests : IDisposable
         pad.Tap(VirtualPad.ButtonA);
         Thread.Sleep(1500);
         Assert.Equal(0, game.Signal("TERM"));
-        Assert.True(StoredScore() > 0, game.Output + game.Errors);
+        Assert.True(StoredBlocks() > 0, game.Output + game.Errors);
     }
 }
