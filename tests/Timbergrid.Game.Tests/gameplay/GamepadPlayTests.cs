@@ -154,27 +154,29 @@ public class GamepadPlayTests
     }
 
     [Fact]
-    public void In_the_menus_the_dpad_moves_the_focus_ring_and_A_presses_the_focused_button()
+    public void In_the_menus_the_dpad_moves_the_focus_ring_to_the_next_button_that_way_and_A_presses_it()
     {
         using var f = new GameFixture(GameState.Paused);
         f.Pointer.PlugPad();
         f.RunPointer(30);
         Assert.Equal(GameManager.MenusScreen, Screen(f));
         var focus = Focus(f);
-        var seen = new List<string>();
-        for (var i = 0; i < 12 && focus.Focused?.Owner.Name != "Play Button"; i++)
+        // The menus: the event card, Play, and a row of Settings, Daily Challenge and Leaderboard.
+        (PadButton press, string focused)[] walk =
+        [
+            (PadButton.DPadDown, "Event Button"), // nothing focused: the first
+            (PadButton.DPadUp, "Event Button"),   // nothing above: it stays
+            (PadButton.DPadDown, "Play Button"),
+            (PadButton.DPadDown, "Daily Challenge Button"), // straight below rather than off to the side
+            (PadButton.DPadRight, "Leaderboard Button"),
+            (PadButton.DPadLeft, "Daily Challenge Button"),
+            (PadButton.DPadLeft, "Settings Button"),
+            (PadButton.DPadUp, "Play Button"),
+        ];
+        foreach (var (press, focused) in walk)
         {
-            Pad(f, i % 2 == 0 ? PadButton.DPadDown : PadButton.DPadRight);
-            Assert.NotNull(focus.Focused);
-            seen.Add(focus.Focused!.Owner.Name);
-        }
-        Assert.Equal("Play Button", focus.Focused?.Owner.Name);
-        Assert.Equal(seen.Count, seen.Distinct().Count()); // each step a new button
-        if (seen.Count > 1)
-        {
-            Pad(f, PadButton.DPadUp);
-            Assert.Equal(seen[^2], focus.Focused?.Owner.Name);
-            Pad(f, PadButton.DPadDown);
+            Pad(f, press);
+            Assert.Equal(focused, focus.Focused?.Owner.Name);
         }
         Pad(f, PadButton.A);
         f.Host.Step(30);
@@ -206,7 +208,8 @@ public class GamepadPlayTests
         var rotate = f.Host.Runtime.Scenes.FindAll<Timbergrid.Game.Powerups.PowerupButton>(true)
             .Single(b => b.type == Timbergrid.Game.Powerups.PowerupType.Rotate).button;
         var focus = Focus(f);
-        for (var i = 0; i < 16 && focus.Focused != rotate; i++) Pad(f, PadButton.DPadRight);
+        foreach (var way in new[] { PadButton.DPadDown, PadButton.DPadDown, PadButton.DPadDown, PadButton.DPadLeft, PadButton.DPadLeft })
+            if (focus.Focused != rotate) Pad(f, way);
         Assert.Same(rotate, focus.Focused);
         Pad(f, PadButton.A);
         var set = Timbergrid.Game.Powerups.PowerupSet.Current;

@@ -10,7 +10,7 @@ namespace Timbergrid.Game.UI;
 /// <summary>
 /// Buttons from the keyboard: Tab (Shift+Tab backwards) moves a visible focus ring over the buttons a
 /// click could reach now, top to bottom and left to right; Enter or Space presses the focused one. On a
-/// gamepad the D-pad or the left stick moves the ring (down or right: onwards) and A presses. A button
+/// gamepad the D-pad or the left stick moves the ring to the nearest button that way and A presses. A button
 /// under a dialog cannot take the focus, because a click there would hit the dialog.
 /// </summary>
 public sealed class KeyboardFocus : Behaviour
@@ -87,16 +87,56 @@ public sealed class KeyboardFocus : Behaviour
         }
         else if (!playHeld && !PlayHoldsKeys())
         {
-            if (PadStep(input) is var step && step != 0) Move(step);
+            if (PadWay(input) is { } way) MoveToward(way);
             else if (input.IsPadButtonPressed(PadButton.A) && Focused != null && Reachable(Focused)) Focused.Click();
         }
         // The pointer takes over: the ring goes.
         if (input.PointerDown) Clear();
     }
 
-    private static int PadStep(InputSystem input) =>
-        input.IsPadDirectionPressed(PadButton.DPadDown) || input.IsPadDirectionPressed(PadButton.DPadRight) ? 1
-        : input.IsPadDirectionPressed(PadButton.DPadUp) || input.IsPadDirectionPressed(PadButton.DPadLeft) ? -1 : 0;
+    // Screen directions, y down.
+    private static Vector2? PadWay(InputSystem input) =>
+        input.IsPadDirectionPressed(PadButton.DPadDown) ? new Vector2(0, 1)
+        : input.IsPadDirectionPressed(PadButton.DPadUp) ? new Vector2(0, -1)
+        : input.IsPadDirectionPressed(PadButton.DPadRight) ? new Vector2(1, 0)
+        : input.IsPadDirectionPressed(PadButton.DPadLeft) ? new Vector2(-1, 0) : null;
+
+    /// <summary>
+    /// Moves the focus to the nearest reachable button lying that way on screen (off to the side counts
+    /// double); with none that way it stays. With nothing focused, down and right take the
+    /// first button, up and left the last.
+    /// </summary>
+    public void MoveToward(Vector2 way)
+    {
+        if (Focused == null || !Reachable(Focused))
+        {
+            Focused = null;
+            Move(way.X + way.Y > 0 ? 1 : -1);
+            return;
+        }
+        var from = Focused.Owner.RectTransform.ScreenRect.Center;
+        Button? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var b in Collect())
+        {
+            if (b == Focused) continue;
+            var to = b.Owner.RectTransform.ScreenRect.Center - from;
+            var along = Vector2.Dot(to, way);
+            var across = MathF.Abs(to.X * way.Y - to.Y * way.X);
+            // Anything on that side counts (a little slack keeps a row's neighbours off "up" and "down").
+            if (along <= 12f) continue;
+            var score = along + 2 * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        if (best == null) return;
+        Focused = best;
+        GameFeedback.Haptic(Engine.Platform.HapticType.None);
+        PlaceRing(best);
+    }
 
     protected override void OnLateUpdate()
     {
