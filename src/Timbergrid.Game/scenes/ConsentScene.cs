@@ -30,6 +30,8 @@ public static class ConsentScene
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortOrder = 100; // over the game that loads behind it
         var overlay = root.AddComponent<FadingGroup>();
+        // A first launch must be answerable without a mouse: Tab or the pad's D-pad reach the card's buttons.
+        root.AddComponent<KeyboardFocus>();
 
         var background = UiRect.Fill("Background", root.Transform);
         background.Owner.AddComponent<Image>();

@@ -3,10 +3,12 @@ using Timbergrid.Engine;
 using Timbergrid.Engine.Content;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Hosting;
+using Timbergrid.Engine.Input;
 using Timbergrid.Engine.Platform;
 using Timbergrid.Engine.Storage;
 using Timbergrid.Game.Save;
 using Timbergrid.Game.Scenes;
+using Timbergrid.Game.UI;
 
 namespace Timbergrid.Game.Tests.Services;
 
@@ -243,6 +245,32 @@ public sealed class ConsentTests : IDisposable
         Assert.False(ConsentScreen.HasConsent(host.Runtime.Preferences));
         Assert.True(ConsentScreen.AskedForConsent(host.Runtime.Preferences));
         Assert.Equal(false, report!["Accepted"]);
+    }
+
+    [Theory]
+    [InlineData(false)] // Tab to Accept, Enter
+    [InlineData(true)]  // D-pad down to Accept, A
+    public void A_first_launch_can_be_answered_without_a_mouse(bool pad)
+    {
+        using var host = Start("en-US");
+        var input = new ScriptedInput();
+        host.Runtime.Input.Backend = input;
+        if (pad) input.PlugPad().Wait(1);
+        var focus = host.Runtime.Scenes.FindFirst<KeyboardFocus>()!;
+        var screen = host.Runtime.Scenes.FindFirst<ConsentScreen>()!;
+        for (var i = 0; i < 8 && focus.Focused != screen.AcceptButton; i++)
+        {
+            if (pad) input.PressPad(PadButton.DPadDown).Wait(1);
+            else input.PressKey(Key.Tab).Wait(1);
+            host.StepUntil(() => input.IsIdle, 100);
+            host.Step();
+        }
+        Assert.Same(screen.AcceptButton, focus.Focused);
+        if (pad) input.PressPad(PadButton.A).Wait(1);
+        else input.PressKey(Key.Enter).Wait(1);
+        host.StepUntil(() => input.IsIdle, 100);
+        host.Step();
+        Assert.Equal(1, host.Runtime.Preferences.GetInt(ConsentScreen.CONSENT_PREF_KEY, -1));
     }
 
     [Fact]
