@@ -28,6 +28,8 @@ public sealed class MainScreens : Behaviour
     public RatingPromptScreen Rating { get; private set; } = null!;
     public ThemeScreens Themes { get; private set; } = null!;
     public LeaderboardScreen Leaderboard { get; private set; } = null!;
+    /// <summary>What the menu pages are laid out in: the whole screen, or the side column of a wide window.</summary>
+    public RectTransform MenuColumn { get; private set; } = null!;
 
     /// <summary>Builds the canvas and the screens under <paramref name="parent"/> and hands the controller its switchers.</summary>
     public static MainScreens Build(InterfaceKit kit, Transform parent, GameManager gm, CloudDatabase cloud)
@@ -49,9 +51,10 @@ public sealed class MainScreens : Behaviour
         menus.AddComponent<SafeAreaContainer>();
         play.Root.AddComponent<SafeAreaContainer>();
 
-        var mainMenu = MainMenuScreen.Build(kit, menus.Transform, gm.mainMenuUI, router);
-        var daily = DailyChallengeMenuScreen.Build(kit, menus.Transform, gm.dailyChallengeUI, router, gm.mainMenuUI);
-        var events = EventMenuScreen.Build(kit, menus.Transform, gm.eventMenuUI, router);
+        var menuColumn = UiRect.Fill("Menu Column", menus.Transform);
+        var mainMenu = MainMenuScreen.Build(kit, menuColumn, gm.mainMenuUI, router);
+        var daily = DailyChallengeMenuScreen.Build(kit, menuColumn, gm.dailyChallengeUI, router, gm.mainMenuUI);
+        var events = EventMenuScreen.Build(kit, menuColumn, gm.eventMenuUI, router);
         router.menuPages = Switcher(menus, mainMenu.Root, daily.Root, events.Root);
         router.menuPages.ShowScreen(gm.mainMenuUI, true);
 
@@ -129,6 +132,7 @@ public sealed class MainScreens : Behaviour
         screens.Rating = rating;
         screens.Themes = themes;
         screens.Leaderboard = leaderboard;
+        screens.MenuColumn = menuColumn;
         return screens;
     }
 
