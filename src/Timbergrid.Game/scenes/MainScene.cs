@@ -195,10 +195,7 @@ public static class MainScene
         layout.playArea = camera.Owner.GetComponent<Timbergrid.Game.UI.CameraBounds>()?.target;
         layout.tray = trayObj.Transform;
         layout.game = gm;
-        layout.sideTop = screens.Play.SideTop;
-        layout.sideBottom = screens.Play.SideBottom;
-        layout.boardStrip = screens.Play.BoardStrip;
-        layout.menuColumn = screens.MenuColumn;
+        foreach (var (group, slot) in screens.LayoutGroups) layout.Add(group, slot);
         root.SetActive(true);
     }
 }

@@ -62,18 +62,28 @@ public readonly record struct PlayLayout
     public Vector2 HoverXLimit { get; init; }
     public Vector2 HoverYLimit { get; init; }
 
-    /// <summary>
-    /// The side column's centre, as a canvas offset from the canvas centre; the top group, the bottom group
-    /// and the menu pages stand on it in the wide mode.
-    /// </summary>
+    /// <summary>The side column's centre, as a canvas offset from the canvas centre.</summary>
     public Vector2 SideColumnOffset { get; init; }
 
     /// <summary>The side column's size in canvas units.</summary>
     public Vector2 SideColumnSize { get; init; }
 
-    /// <summary>Where the strip drawn around the board goes (canvas offset of its centre) and how much it grows.</summary>
-    public Vector2 BoardStripOffset { get; init; }
-    public float BoardStripScale { get; init; }
+    /// <summary>Where a group of the given slot goes.</summary>
+    public GroupPlacement Place(LayoutSlot slot)
+    {
+        if (Mode != LayoutMode.Wide) return GroupPlacement.Fill;
+        var perWorld = CanvasPerWorld;
+        var grown = perWorld / (StripSize.Y / PortraitArea.Y);
+        return slot switch
+        {
+            LayoutSlot.SideTop => new GroupPlacement(false, StripSize, SideColumnOffset, 1f),
+            LayoutSlot.SideBottom => new GroupPlacement(false, StripSize, SideColumnOffset + new Vector2(0, WideBottomRaise), 1f),
+            // The strip's centre is the world origin in portrait: it keeps that point, or the tray's offset from it.
+            LayoutSlot.BoardStrip => new GroupPlacement(false, StripSize, (Vector2.Zero - AreaCentre) * perWorld, grown),
+            LayoutSlot.TrayStrip => new GroupPlacement(false, StripSize, (TrayCentre - PortraitTray - AreaCentre) * perWorld, grown),
+            _ => new GroupPlacement(false, SideColumnSize, SideColumnOffset, 1f),
+        };
+    }
 
     /// <summary>The arrangement for a logical window size (pixels over the interface scale).</summary>
     public static PlayLayout For(Vector2 logicalSize)
@@ -108,8 +118,6 @@ public readonly record struct PlayLayout
             HoverYLimit = new Vector2(PortraitTray.Y - 1.5f, PortraitArea.Y / 2f - 0.1f),
             SideColumnOffset = Vector2.Zero,
             SideColumnSize = StripSize,
-            BoardStripOffset = Vector2.Zero,
-            BoardStripScale = 1f,
         };
     }
 
@@ -122,7 +130,6 @@ public readonly record struct PlayLayout
         var centre = new Vector2((left + right) / 2f, MainScene.BoardCentre.Y);
         var perWorld = StripSize.Y / WideArea.Y;
         var sideCentreX = SideColumnLeft + SideColumnWidth / 2f;
-        var portraitPerWorld = StripSize.Y / PortraitArea.Y;
         return new PlayLayout
         {
             Mode = LayoutMode.Wide,
@@ -134,9 +141,6 @@ public readonly record struct PlayLayout
             HoverYLimit = new Vector2(centre.Y - WideArea.Y / 2f + 0.1f, centre.Y + WideArea.Y / 2f - 0.1f),
             SideColumnOffset = new Vector2((sideCentreX - centre.X) * perWorld, 0),
             SideColumnSize = new Vector2(SideColumnWidth * perWorld, StripSize.Y),
-            // The strip's centre is the world origin in portrait; it keeps that point and grows with the board.
-            BoardStripOffset = (Vector2.Zero - centre) * perWorld,
-            BoardStripScale = perWorld / portraitPerWorld,
         };
     }
 }

@@ -17,14 +17,7 @@ public sealed class ScreenLayoutDirector : Behaviour
     public RectTransform? playArea;
     public Transform? tray;
     public GameManager? game;
-    /// <summary>The top bar, score and gift row: the strip's top in portrait, the side column's top when wide.</summary>
-    public RectTransform? sideTop;
-    /// <summary>The powerup row: the strip's bottom in portrait, under the tray in the side column when wide.</summary>
-    public RectTransform? sideBottom;
-    /// <summary>Praise and the record banner: over the board wherever it is, grown with it.</summary>
-    public RectTransform? boardStrip;
-    /// <summary>The menu pages: the whole screen in portrait, the side column when wide.</summary>
-    public RectTransform? menuColumn;
+    private readonly List<(RectTransform Group, LayoutSlot Slot)> groups = new();
 
     /// <summary>Interface scale (1 = 100 %): the layout is chosen for the window's size divided by it.</summary>
     public float interfaceScale = 1f;
@@ -35,6 +28,16 @@ public sealed class ScreenLayoutDirector : Behaviour
 
     /// <summary>The arrangement in use.</summary>
     public PlayLayout Current { get; private set; } = PlayLayout.Portrait();
+
+    /// <summary>The groups laid out, with their slots.</summary>
+    public IReadOnlyList<(RectTransform Group, LayoutSlot Slot)> Groups => groups;
+
+    /// <summary>Lays the group out in the slot from now on.</summary>
+    public void Add(RectTransform group, LayoutSlot slot)
+    {
+        groups.Add((group, slot));
+        if (applied) Place(group, Current.Place(slot));
+    }
 
     /// <summary>Fires after the arrangement changed mode.</summary>
     public event Action<PlayLayout>? Changed;
@@ -77,30 +80,25 @@ public sealed class ScreenLayoutDirector : Behaviour
             game.pieceHoverXLimit = next.HoverXLimit;
             game.pieceHoverYLimit = next.HoverYLimit;
         }
-        var wide = next.Mode == LayoutMode.Wide;
-        Place(sideTop, wide, PlayLayout.StripSize, next.SideColumnOffset, 1f);
-        Place(sideBottom, wide, PlayLayout.StripSize, next.SideColumnOffset + new Vector2(0, PlayLayout.WideBottomRaise), 1f);
-        Place(boardStrip, wide, PlayLayout.StripSize, next.BoardStripOffset, next.BoardStripScale);
-        Place(menuColumn, wide, next.SideColumnSize, next.SideColumnOffset, 1f);
+        foreach (var (group, slot) in groups) Place(group, next.Place(slot));
         if (previous.Mode != next.Mode) Changed?.Invoke(next);
     }
 
-    /// <summary>Portrait: the whole parent, as the screens were drawn. Wide: a fixed rectangle about the parent's centre.</summary>
-    private static void Place(RectTransform? group, bool wide, Vector2 size, Vector2 offset, float scale)
+    private static void Place(RectTransform group, GroupPlacement place)
     {
-        if (group == null || group.IsDestroyed) return;
-        if (wide)
-        {
-            group.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
-            group.Pivot = new Vector2(0.5f);
-            group.SizeDelta = size;
-            group.AnchoredPosition = offset;
-        }
-        else
+        if (group.IsDestroyed) return;
+        if (place.FillsParent)
         {
             group.Stretch(Vector2.Zero, Vector2.Zero);
             group.AnchoredPosition = Vector2.Zero;
         }
-        group.LocalScale = new Vector3(scale, scale, 1f);
+        else
+        {
+            group.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+            group.Pivot = new Vector2(0.5f);
+            group.SizeDelta = place.Size;
+            group.AnchoredPosition = place.Offset;
+        }
+        group.LocalScale = new Vector3(place.Scale, place.Scale, 1f);
     }
 }

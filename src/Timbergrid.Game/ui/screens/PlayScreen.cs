@@ -6,6 +6,7 @@ using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Events;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.UI.Kit;
+using Timbergrid.Game.UI.Layout;
 
 namespace Timbergrid.Game.UI.Screens;
 
@@ -34,12 +35,8 @@ public sealed class PlayScreen
     public required EventScoreCounter EventCounter { get; init; }
     public required GotEventIconEffect EventIconFlights { get; init; }
     public required EventEndScreen EventEnd { get; init; }
-    /// <summary>The top bar, score and gift row, which the layout moves as one (see <see cref="Layout.ScreenLayoutDirector"/>).</summary>
-    public required RectTransform SideTop { get; init; }
-    /// <summary>The powerup row and its note, moved as one.</summary>
-    public required RectTransform SideBottom { get; init; }
-    /// <summary>Praise and the record banner, kept over the board.</summary>
-    public required RectTransform BoardStrip { get; init; }
+    /// <summary>The groups of the screen's parts the layout moves as a whole, with where each goes.</summary>
+    public required IReadOnlyList<(RectTransform Group, LayoutSlot Slot)> LayoutGroups { get; init; }
 
     /// <summary>Builds the screen under <paramref name="parent"/>; sparkles go into the world under <paramref name="worldRoot"/>.</summary>
     public static PlayScreen Build(InterfaceKit kit, Transform parent, Transform worldRoot, ScreenRouter router)
@@ -106,34 +103,26 @@ public sealed class PlayScreen
         homeButton.warning = leave.Warning;
         // Grouped after building, each group where its first part was, so the drawing order stays as built.
         var oldGiftsHint = rewards.Bar.Owner.GetComponent<global::Game.Rewards.OldGiftTutorial>()?.hint;
-        var sideTop = Group("Side Top", t, bar, score.Owner, sm.dailyChallengeHolder!, best.Owner, counter.Owner,
-            rewards.Bar.Owner, rewards.OldGiftButton.Owner, oldGiftsHint);
-        var sideBottom = Group("Side Bottom", t, powerups.Unavailable, powerups.Rotate.outline, powerups.Rotate.Owner,
-            powerups.Swap.outline, powerups.Swap.Owner, powerups.Hint.Owner);
-        var boardStrip = Group("Board Strip", t, sm.comboText!.Owner, sm.newHighscoreEffect!.Owner);
+        var groups = new List<(RectTransform, LayoutSlot)>
+        {
+            (LayoutGroup.Gather("Side Top", t, bar, score.Owner, sm.dailyChallengeHolder, best.Owner, counter.Owner,
+                rewards.Bar.Owner, rewards.OldGiftButton.Owner, oldGiftsHint), LayoutSlot.SideTop),
+            (LayoutGroup.Gather("Side Bottom", t, powerups.Unavailable, powerups.Rotate.outline, powerups.Rotate.Owner,
+                powerups.Swap.outline, powerups.Swap.Owner, powerups.Hint.Owner), LayoutSlot.SideBottom),
+            (LayoutGroup.Gather("Board Strip", t, sm.comboText!.Owner, sm.newHighscoreEffect!.Owner), LayoutSlot.BoardStrip),
+            // The picker hangs under its button in the top bar.
+            (LayoutGroup.Gather("Quick Themes Column", t, quickThemes.Owner), LayoutSlot.SideTop),
+            // The cards over play stand beside the board, which stays in sight.
+            (LayoutGroup.Gather("Play Cards", t, rewards.RewardScreen.Owner, rewards.OldGiftOffer.Owner, result.Manager.root,
+                dailyIntro.Owner, eventEnd.End.root, leave.Root), LayoutSlot.SideColumn),
+        };
         return new PlayScreen
         {
             Root = root, Home = home, Settings = settings, Score = score, BestScore = best, Scoring = sm, Result = result, LeaveGame = leave,
             EventCounter = counter, EventIconFlights = flights, EventEnd = eventEnd, DailyIntroduction = dailyIntro, Powerups = powerups,
             ThemesButton = themesButton, QuickThemes = quickThemes, Rewards = rewards,
-            SideTop = sideTop, SideBottom = sideBottom, BoardStrip = boardStrip,
+            LayoutGroups = groups,
         };
-    }
-
-    /// <summary>
-    /// A rectangle filling <paramref name="parent"/> that takes over the given parts, in their order, at the
-    /// place of the first: in portrait it lays them out exactly where they were.
-    /// </summary>
-    private static RectTransform Group(string name, Transform parent, params SceneObject?[] parts)
-    {
-        var group = UiRect.Fill(name, parent);
-        var first = int.MaxValue;
-        foreach (var part in parts)
-            if (part != null && part.Transform.Parent == parent) first = Math.Min(first, part.Transform.SiblingIndex);
-        if (first != int.MaxValue) group.SetSiblingIndex(first);
-        foreach (var part in parts)
-            part?.Transform.SetParent(group, false);
-        return group;
     }
 
     /// <summary>The daily game's counter in the score's place: a star and "collected/needed".</summary>
