@@ -195,6 +195,7 @@ public static class MainScene
         layout.playArea = camera.Owner.GetComponent<Timbergrid.Game.UI.CameraBounds>()?.target;
         layout.tray = trayObj.Transform;
         layout.game = gm;
+        layout.input = input;
         foreach (var (group, slot) in screens.LayoutGroups) layout.Add(group, slot);
         root.SetActive(true);
     }

@@ -187,7 +187,7 @@ public sealed class WideLayoutTests
     }
 
     [Fact]
-    public void A_resize_from_the_strip_to_a_wide_window_in_mid_drag_keeps_the_drop_where_the_shadow_is()
+    public void A_resize_in_mid_drag_keeps_the_piece_under_the_pointer_and_the_drop_where_the_shadow_is()
     {
         using var f = Game(540, 960, PieceShapes.Domino, null, null);
         var piece = f.Tray.pieces[0]!;
@@ -200,8 +200,11 @@ public sealed class WideLayoutTests
         f.Host.Step(2);
         Assert.Equal(LayoutMode.Wide, Director(f).Current.Mode);
         Assert.Same(piece, f.Game.selectedPiece);
-        // The board did not move under the held piece: it still aims at the same cell.
-        Assert.Equal(new GridPoint(4, 4), f.Game.previousHoverCell);
+        // Refitted, the view shows the board elsewhere: the held piece comes back under the pointer.
+        var pointer = f.Host.Runtime.Input.PointerPosition;
+        var handle = InputManager.Instance!.GetDragHandlerPosition();
+        Assert.Equal(pointer.X, f.ScreenOf(handle).X, 0);
+        Assert.Equal(pointer.Y, f.ScreenOf(handle).Y, 0);
         DragHandleTo(f, piece, new GridPoint(1, 2));
         Assert.True(f.Game.shadowGrid!.IsShadowShown(1, 2));
         f.Pointer.Release();

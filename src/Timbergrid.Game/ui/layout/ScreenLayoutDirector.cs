@@ -17,6 +17,7 @@ public sealed class ScreenLayoutDirector : Behaviour
     public RectTransform? playArea;
     public Transform? tray;
     public GameManager? game;
+    public InputManager? input;
     private readonly List<(RectTransform Group, LayoutSlot Slot)> groups = new();
 
     /// <summary>Interface scale (1 = 100 %): the layout is chosen for the window's size divided by it.</summary>
@@ -25,6 +26,8 @@ public sealed class ScreenLayoutDirector : Behaviour
     private int seenScreen = -1;
     private float seenScale = float.NaN;
     private bool applied;
+    // Set when the window changed size: the next frame, with the camera refitted, a held piece is put back under the pointer.
+    private bool reanchor;
 
     /// <summary>The arrangement in use.</summary>
     public PlayLayout Current { get; private set; } = PlayLayout.Portrait();
@@ -44,18 +47,45 @@ public sealed class ScreenLayoutDirector : Behaviour
 
     protected override void OnStart() => Refresh();
 
-    protected override void OnUpdate() => Refresh();
+    protected override void OnUpdate()
+    {
+        if (reanchor)
+        {
+            reanchor = false;
+            KeepHeldPieceUnderPointer();
+        }
+        Refresh();
+    }
 
     /// <summary>Re-reads the window size and re-applies the arrangement when the mode changed.</summary>
     public void Refresh()
     {
         var screen = Runtime.Screen;
         if (applied && screen.Version == seenScreen && seenScale.Equals(interfaceScale)) return;
+        reanchor = applied;
         seenScreen = screen.Version;
         seenScale = interfaceScale;
         var next = PlayLayout.For(screen.Width, screen.Height, interfaceScale);
         if (applied && next == Current) return;
         Apply(next);
+    }
+
+    /// <summary>
+    /// The view was refitted under a dragged piece: its handle goes back under the pointer, as when it was
+    /// lifted, so the piece, its shadow and the drop follow what the player sees.
+    /// </summary>
+    private void KeepHeldPieceUnderPointer()
+    {
+        if (game == null || input == null || game.IsDestroyed || input.IsDestroyed) return;
+        if (game.selectedPiece == null || game.Aim.KeyboardCell != null) return;
+        var pointer = Runtime.Input;
+        var camera = Runtime.Rendering.MainCamera;
+        if (camera == null || !pointer.HasPointer || !pointer.PointerHeld) return;
+        var handle = input.GetDragHandlerPosition();
+        var depth = camera.WorldToScreenPoint(handle).Z;
+        var p = pointer.PointerPosition;
+        var world = camera.ScreenToWorldPoint(new Vector3(p.X, p.Y, depth));
+        input.SetDragHandlerPosition(new Vector3(world.X, world.Y, handle.Z));
     }
 
     private void Apply(PlayLayout next)
