@@ -24,10 +24,13 @@ public sealed class WideLayoutTests
         { 400, 700, LayoutMode.Portrait },
         { 540, 960, LayoutMode.Portrait },
         { 1000, 1000, LayoutMode.Portrait },
+        { 1024, 768, LayoutMode.Portrait },
+        { 1400, 1000, LayoutMode.Wide },
         { 1280, 720, LayoutMode.Wide },
         { 1920, 1080, LayoutMode.Wide },
         { 2560, 1080, LayoutMode.Wide },
         { 3840, 2160, LayoutMode.Wide },
+        { 2400, 600, LayoutMode.Wide },
     };
 
     private static GameFixture Game(int width, int height, params GridPoint[]?[] tray)
@@ -49,7 +52,7 @@ public sealed class WideLayoutTests
     /// <summary>The board's case (the cells and the rim around them) in screen pixels.</summary>
     private static Rect BoardOnScreen(GameFixture f)
     {
-        var rim = f.Grid.cellsSize / 2f + 0.3f;
+        var rim = f.Grid.cellsSize / 2f + 0.35f; // half a cell to the corner cells' edges, then the case
         var n = f.Grid.gridSize.x - 1;
         var a = f.ScreenOf(f.Grid.GetCellPosition(0, 0) - new Vector3(rim, rim, 0));
         var b = f.ScreenOf(f.Grid.GetCellPosition(n, n) + new Vector3(rim, rim, 0));
@@ -142,7 +145,7 @@ public sealed class WideLayoutTests
         Assert.True(screens.MainMenu.Root.ActiveInHierarchy);
         var board = BoardOnScreen(f);
         AssertOnScreen(board, width, height, "the board's case");
-        var rim = 0.3f * f.PixelsPerUnit; // the case around the cells
+        var rim = 0.35f * f.PixelsPerUnit; // the case around the cells
         var inside = new Rect(board.X + rim, board.Y + rim, board.Width - 2 * rim, board.Height - 2 * rim);
         var drawn = Drawn(f, screens.MainMenu.Root);
         Assert.Contains(drawn, i => i.Graphic.Owner == screens.MainMenu.Play.Owner);
