@@ -159,6 +159,23 @@ public sealed class WideLayoutTests
     }
 
     [Theory]
+    [InlineData(1280, 720, ScreenRouter.Settings)]
+    [InlineData(1920, 1080, ScreenRouter.Leaderboard)]
+    [InlineData(3840, 2160, ScreenRouter.Settings)]
+    public void In_a_wide_window_a_card_opened_over_play_stands_beside_the_board(int width, int height, string screen)
+    {
+        using var f = Game(width, height);
+        f.Game.screenRouter!.Show(screen, true);
+        f.Host.Step(40);
+        var board = BoardOnScreen(f);
+        var cards = Director(f).Groups.Where(g => g.Slot == LayoutSlot.SideColumn).Select(g => g.Group.Owner).ToList();
+        var drawn = cards.SelectMany(c => Drawn(f, c)).ToList();
+        Assert.True(drawn.Count > 5, $"{screen} drew {drawn.Count} parts");
+        foreach (var item in drawn)
+            Assert.False(Overlap(item.ScreenRect, board), $"{NameOf(item)} at {item.ScreenRect} lies over the board at {board}");
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(2560, 1080)]
     public void A_pointer_drag_from_the_side_tray_lands_on_the_cell_it_aimed_at(int width, int height)
