@@ -95,6 +95,17 @@ public sealed class ScreenTour : GameBehaviour
         var at = camera.WorldToScreenPoint(piece.cells[0].Transform.Position);
         var press = new Vector2(at.X, at.Y);
         var up = new Vector2(0, -Runtime.Screen.Height * 0.28f);
+        // A tray beside the board (a wide window): carry the piece across onto the board's upper half.
+        if (gm.grid != null)
+        {
+            var half = gm.grid.gridSize.x * gm.grid.cellsSize / 2f;
+            var right = camera.WorldToScreenPoint(gm.grid.Transform.Position + new Vector3(half, 0, 0));
+            if (press.X > right.X)
+            {
+                var target = camera.WorldToScreenPoint(gm.grid.Transform.Position + new Vector3(0, half * 0.3f, 0));
+                up = new Vector2(target.X, target.Y) - press;
+            }
+        }
         input.Press(press).MoveBy(up, 20).Wait(100000);
     }
 }

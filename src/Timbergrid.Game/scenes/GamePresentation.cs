@@ -13,7 +13,7 @@ public static class GamePresentation
 {
     /// <summary>The world rectangle that stays whole on screen: board with its case, the tray and room for the top bar.</summary>
     // The whole portrait design view, so the top bar keeps its room above the board in wide windows.
-    public static readonly Vector2 PlayAreaSize = new(5.7f, 10.0f);
+    public static readonly Vector2 PlayAreaSize = Timbergrid.Game.UI.Layout.PlayLayout.PortraitArea;
     public static readonly Vector2 PlayAreaCentre = new(0, 0);
 
 

@@ -189,6 +189,14 @@ public static class MainScene
         screens.Play.Powerups.Hint.Clicked += () => hints.ShowBestMove();
         AdsInterface.Build(kit, root.Transform);
         GamePresentation.Apply(root, gm, camera, look);
+        // After the camera fit exists: the layout moves its play area with the window's shape.
+        var layout = root.AddComponent<Timbergrid.Game.UI.Layout.ScreenLayoutDirector>();
+        layout.canvas = screens.Owner.GetComponent<Timbergrid.Engine.Interface.Canvas>();
+        layout.playArea = camera.Owner.GetComponent<Timbergrid.Game.UI.CameraBounds>()?.target;
+        layout.tray = trayObj.Transform;
+        layout.game = gm;
+        layout.input = input;
+        foreach (var (group, slot) in screens.LayoutGroups) layout.Add(group, slot);
         root.SetActive(true);
     }
 }

@@ -114,7 +114,7 @@ public sealed class DesktopStartTests : IDisposable
         var lines = File.ReadAllLines(report);
         // The title in Dark Wood's cream, with a size in pixels, and the focus ring Tab brought up.
         var cream = Timbergrid.Game.UI.Kit.UiPalette.For(Quillon.Themes.Theme.DarkWood).Cream;
-        var title = Assert.Single(lines, l => l.Contains("\"name\":\"Canvas/Menus/Main Menu/Title\"", StringComparison.Ordinal));
+        var title = Assert.Single(lines, l => l.Contains("\"name\":\"Menus/Menu Column/Main Menu/Title\"", StringComparison.Ordinal));
         Assert.Contains($"\"color\":[{(int)Math.Round(cream.R * 255)},{(int)Math.Round(cream.G * 255)},{(int)Math.Round(cream.B * 255)},255]", title);
         Assert.Contains(lines, l => l.Contains("\"part\":\"focus ring\"", StringComparison.Ordinal));
     }

@@ -48,8 +48,10 @@ public sealed class GamePresentationTests
         for (var i = 0; i < f.Tray.maxPieces; i++)
             foreach (var c in f.Tray.pieces[i]!.cells)
                 AssertOnScreen(f, c.Transform.Position, width, height);
-        // Centred: the board's middle is on the screen's vertical centre line.
-        Assert.Equal(width / 2f, f.ScreenOf(f.Grid.Transform.Position).X, 1);
+        // Centred in a tall or squarish window; on the left, the tray beside it, in a wide one.
+        var boardX = f.ScreenOf(f.Grid.Transform.Position).X;
+        if (width < height * Timbergrid.Game.UI.Layout.PlayLayout.WideFromAspect) Assert.Equal(width / 2f, boardX, 1);
+        else Assert.True(boardX < width / 2f && f.ScreenOf(f.Tray.Transform.Position).X > width / 2f, $"board at {boardX}, tray at {f.ScreenOf(f.Tray.Transform.Position).X}");
     }
 
     private static void AssertOnScreen(GameFixture f, Vector3 world, int width, int height)

@@ -31,11 +31,12 @@ public sealed class MainMenuScreen
         var title = kit.Label(UiRect.TopBand("Title", t, new Vector2(0, -30), 130 * 1.6f), "game-title", 130);
         var subtitle = kit.Label(UiRect.TopBand("Subtitle", t, new Vector2(0, -200), 54 * 1.6f), "game-subtitle", 54);
         MenuCard(kit, t);
-        var play = kit.Button(UiRect.Anchored("Play Button", t, new Vector2(0.5f, 0), new Vector2(0, 285), new Vector2(560, 170)), "play", 170 * 0.42f, p.Green);
+        // Play, Continue and the card under them keep below the board's lower frame.
+        var play = kit.Button(UiRect.Anchored("Play Button", t, new Vector2(0.5f, 0), new Vector2(0, 272), new Vector2(560, 160)), "play", 170 * 0.42f, p.Green);
         root.AddComponent<MainMenuPlayButton>().button = play;
-        var cont = kit.Button(UiRect.Anchored("Continue Button", t, new Vector2(0.5f, 0), new Vector2(0, 465), new Vector2(560, 170)), "continue", 170 * 0.42f, p.Bark);
-        // Under the subtitle, clear of the board's lids.
-        var best = kit.Value(UiRect.TopBand("Best Score", t, new Vector2(0, -252), 54 * 1.6f), "", 54, p.Honey);
+        var cont = kit.Button(UiRect.Anchored("Continue Button", t, new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(560, 160)), "continue", 170 * 0.42f, p.Bark);
+        // Under the subtitle, its band clear of the board's frame.
+        var best = kit.Value(UiRect.TopBand("Best Score", t, new Vector2(0, -252), 54 * 1.4f), "", 54, p.Honey);
         var menu = root.AddComponent<MainMenuManager>();
         menu.bestScore = best;
         menu.bestScoreFormat = kit.Text("best-score");
@@ -152,7 +153,7 @@ public sealed class MainMenuScreen
         var rt = SceneObject.CreateRect("Menu Card", parent).RectTransform;
         rt.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
         rt.Pivot = new Vector2(0.5f, 0);
-        rt.SizeDelta = new Vector2(-40, 545);
+        rt.SizeDelta = new Vector2(-40, 515);
         rt.AnchoredPosition = new Vector2(0, 18);
         kit.Panel(rt, kit.Palette.MenuCard, rounded: true, blocksPointer: false);
     }

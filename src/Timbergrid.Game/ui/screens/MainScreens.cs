@@ -5,6 +5,7 @@ using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.Online;
 using Timbergrid.Game.Tutorial;
 using Timbergrid.Game.UI.Kit;
+using Timbergrid.Game.UI.Layout;
 
 namespace Timbergrid.Game.UI.Screens;
 
@@ -28,6 +29,10 @@ public sealed class MainScreens : Behaviour
     public RatingPromptScreen Rating { get; private set; } = null!;
     public ThemeScreens Themes { get; private set; } = null!;
     public LeaderboardScreen Leaderboard { get; private set; } = null!;
+    /// <summary>The groups of parts the layout moves as a whole, with where each goes.</summary>
+    public IReadOnlyList<(RectTransform Group, LayoutSlot Slot)> LayoutGroups { get; private set; } = [];
+    /// <summary>What the menu pages are laid out in: the whole screen, or the side column of a wide window.</summary>
+    public RectTransform MenuColumn { get; private set; } = null!;
 
     /// <summary>Builds the canvas and the screens under <paramref name="parent"/> and hands the controller its switchers.</summary>
     public static MainScreens Build(InterfaceKit kit, Transform parent, GameManager gm, CloudDatabase cloud)
@@ -49,9 +54,10 @@ public sealed class MainScreens : Behaviour
         menus.AddComponent<SafeAreaContainer>();
         play.Root.AddComponent<SafeAreaContainer>();
 
-        var mainMenu = MainMenuScreen.Build(kit, menus.Transform, gm.mainMenuUI, router);
-        var daily = DailyChallengeMenuScreen.Build(kit, menus.Transform, gm.dailyChallengeUI, router, gm.mainMenuUI);
-        var events = EventMenuScreen.Build(kit, menus.Transform, gm.eventMenuUI, router);
+        var menuColumn = UiRect.Fill("Menu Column", menus.Transform);
+        var mainMenu = MainMenuScreen.Build(kit, menuColumn, gm.mainMenuUI, router);
+        var daily = DailyChallengeMenuScreen.Build(kit, menuColumn, gm.dailyChallengeUI, router, gm.mainMenuUI);
+        var events = EventMenuScreen.Build(kit, menuColumn, gm.eventMenuUI, router);
         router.menuPages = Switcher(menus, mainMenu.Root, daily.Root, events.Root);
         router.menuPages.ShowScreen(gm.mainMenuUI, true);
 
@@ -108,6 +114,18 @@ public sealed class MainScreens : Behaviour
             flow.Replay();
         };
 
+        var groups = new List<(RectTransform, LayoutSlot)>(play.LayoutGroups) { (menuColumn, LayoutSlot.SideColumn) };
+        // The cards over the menus and play stand in the side column of a wide window, beside the board.
+        groups.Add((LayoutGroup.Gather("Event Cards", canvasObj.Transform, intro.Introduction.Owner, prizes.Prizes.Owner), LayoutSlot.SideColumn));
+        groups.Add((LayoutGroup.GatherFrom("Cards", canvasObj.Transform, tutorial.End.Owner), LayoutSlot.SideColumn));
+        groups.Add((LayoutGroup.Gather("Rating Column", play.Root.Transform, rating.Prompt.panel), LayoutSlot.SideColumn));
+        // The instruction card where the score stands, the keys bubble over the tray; the hand follows the screen.
+        if (tutorial.Panel.Owner.Transform.Parent is { } tutorialLayer)
+        {
+            groups.Add((LayoutGroup.Gather("Tutorial Card Column", tutorialLayer, tutorial.Panel.Owner), LayoutSlot.SideTop));
+            groups.Add((LayoutGroup.Gather("Tutorial Tray Strip", tutorialLayer, tutorial.KeysBubble.Owner), LayoutSlot.TrayStrip));
+        }
+
         gm.screenRouter = router;
         gm.mainCanvasGroup = router.main;
         gm.mainMenuGroup = router.menuPages;
@@ -129,6 +147,8 @@ public sealed class MainScreens : Behaviour
         screens.Rating = rating;
         screens.Themes = themes;
         screens.Leaderboard = leaderboard;
+        screens.MenuColumn = menuColumn;
+        screens.LayoutGroups = groups;
         return screens;
     }
 

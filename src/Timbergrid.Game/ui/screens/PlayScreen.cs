@@ -6,6 +6,7 @@ using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Events;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.UI.Kit;
+using Timbergrid.Game.UI.Layout;
 
 namespace Timbergrid.Game.UI.Screens;
 
@@ -34,6 +35,8 @@ public sealed class PlayScreen
     public required EventScoreCounter EventCounter { get; init; }
     public required GotEventIconEffect EventIconFlights { get; init; }
     public required EventEndScreen EventEnd { get; init; }
+    /// <summary>The groups of the screen's parts the layout moves as a whole, with where each goes.</summary>
+    public required IReadOnlyList<(RectTransform Group, LayoutSlot Slot)> LayoutGroups { get; init; }
 
     /// <summary>Builds the screen under <paramref name="parent"/>; sparkles go into the world under <paramref name="worldRoot"/>.</summary>
     public static PlayScreen Build(InterfaceKit kit, Transform parent, Transform worldRoot, ScreenRouter router)
@@ -98,11 +101,27 @@ public sealed class PlayScreen
         var homeButton = root.AddComponent<InGameHomeButton>();
         homeButton.button = home;
         homeButton.warning = leave.Warning;
+        // Grouped after building, each group where its first part was, so the drawing order stays as built.
+        var oldGiftsHint = rewards.Bar.Owner.GetComponent<global::Game.Rewards.OldGiftTutorial>()?.hint;
+        var groups = new List<(RectTransform, LayoutSlot)>
+        {
+            (LayoutGroup.Gather("Side Top", t, bar, score.Owner, sm.dailyChallengeHolder, best.Owner, counter.Owner,
+                rewards.Bar.Owner, rewards.OldGiftButton.Owner, oldGiftsHint), LayoutSlot.SideTop),
+            (LayoutGroup.Gather("Side Bottom", t, powerups.Unavailable, powerups.Rotate.outline, powerups.Rotate.Owner,
+                powerups.Swap.outline, powerups.Swap.Owner, powerups.Hint.Owner), LayoutSlot.SideBottom),
+            (LayoutGroup.Gather("Board Strip", t, sm.comboText!.Owner, sm.newHighscoreEffect!.Owner), LayoutSlot.BoardStrip),
+            // The picker hangs under its button in the top bar.
+            (LayoutGroup.Gather("Quick Themes Column", t, quickThemes.Owner), LayoutSlot.SideTop),
+            // The cards over play stand beside the board, which stays in sight.
+            (LayoutGroup.Gather("Play Cards", t, rewards.RewardScreen.Owner, rewards.OldGiftOffer.Owner, result.Manager.root,
+                dailyIntro.Owner, eventEnd.End.root, leave.Root), LayoutSlot.SideColumn),
+        };
         return new PlayScreen
         {
             Root = root, Home = home, Settings = settings, Score = score, BestScore = best, Scoring = sm, Result = result, LeaveGame = leave,
             EventCounter = counter, EventIconFlights = flights, EventEnd = eventEnd, DailyIntroduction = dailyIntro, Powerups = powerups,
             ThemesButton = themesButton, QuickThemes = quickThemes, Rewards = rewards,
+            LayoutGroups = groups,
         };
     }
 
