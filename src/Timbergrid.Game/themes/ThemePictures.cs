@@ -6,12 +6,19 @@ namespace Quillon.Themes;
 /// <summary>The pictures a theme brings to the screens, drawn in code: the star shown on blocks and a small preview of the board.</summary>
 public static class ThemePictures
 {
-    /// <summary>A light star with a soft rim and a lit upper half, meant to be tinted by the theme's star colour.</summary>
-    public static Sprite Star(string name, int points, float innerRatio, int size = 64)
+    /// <summary>Of a star picture's size: the dark outline round the light star.</summary>
+    public const float StarOutline = 0.07f;
+
+    /// <summary>
+    /// A light star with a soft rim and a lit upper half, meant to be tinted by the theme's star colour.
+    /// <paramref name="outlined"/> (the star on a block): inside a dark outline that tinting leaves dark,
+    /// so it reads on pale timber and on dark alike, and in greyscale.
+    /// </summary>
+    public static Sprite Star(string name, int points, float innerRatio, int size = 64, bool outlined = false)
     {
         var px = new byte[size * size * 4];
         var c = (size - 1) / 2f;
-        var outer = size * 0.47f;
+        var outer = size * (0.47f - (outlined ? StarOutline : 0f));
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
             {
@@ -30,6 +37,7 @@ public static class ThemePictures
                 px[i] = px[i + 1] = px[i + 2] = (byte)(255 * light * rim);
                 px[i + 3] = (byte)(255 * alpha);
             }
+        if (outlined) Timbergrid.Game.UI.BlockMarks.OutlineUnder(px, size, size * StarOutline);
         return new Sprite(new Texture(name, size, size, px), name);
     }
 
