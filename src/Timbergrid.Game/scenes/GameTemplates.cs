@@ -16,7 +16,7 @@ public static class GameTemplates
     public const int PieceLayer = 8;
     public const int BoardLayer = 9;
     /// <summary>The event icon's size on a block's face; its outline rings it inside the face.</summary>
-    public const float IconSize = 0.72f;
+    public const float IconSize = 0.68f;
 
     public static Template Burst()
         => new("Block Burst", obj =>

@@ -33,8 +33,11 @@ public sealed class WoodLook
         Wood("Ash", 0.84f, 0.67f, 0.45f),
     ];
 
-    /// <summary>A piece that fits nowhere: grey timber crossed by a hatch, so it reads as out of play without its colour.</summary>
-    public Material Unplayable { get; } = new("Grey Wood") { Color = new Color(0.55f, 0.53f, 0.50f), Texture = Timbergrid.Game.UI.BlockMarks.Hatch };
+    /// <summary>
+    /// A piece that fits nowhere: pale grey timber crossed by a dark hatch, so it reads as out of play without
+    /// its colour, and its light stripes stand out from the table.
+    /// </summary>
+    public Material Unplayable { get; } = new("Grey Wood") { Color = new Color(0.68f, 0.66f, 0.63f), Texture = Timbergrid.Game.UI.BlockMarks.Hatch };
     public Material BoardFrame { get; } = Wood("Board Frame", 0.45f, 0.28f, 0.16f);
     public Material BoardFloor { get; } = Wood("Board Floor", 0.30f, 0.19f, 0.11f);
     public Material Lid { get; } = Wood("Lid", 0.62f, 0.40f, 0.22f);

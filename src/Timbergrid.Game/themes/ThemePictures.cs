@@ -31,7 +31,8 @@ public static class ThemePictures
                 var f = MathF.Abs((((a % sector) + sector) % sector) / sector * 2f - 1f);
                 var edge = outer * (innerRatio + (1 - innerRatio) * f * f * 0.4f + (1 - innerRatio) * f * 0.6f);
                 var alpha = Math.Clamp((edge - r) / 1.5f, 0f, 1f);
-                var light = 0.78f + 0.22f * Math.Clamp(dy / outer, -1f, 1f);
+                // Inside its dark outline the star can be lit more evenly: the outline already gives it its edge.
+                var light = outlined ? 0.9f + 0.1f * Math.Clamp(dy / outer, -1f, 1f) : 0.78f + 0.22f * Math.Clamp(dy / outer, -1f, 1f);
                 var rim = r > edge - 3f ? 0.72f : 1f;
                 var i = (y * size + x) * 4;
                 px[i] = px[i + 1] = px[i + 2] = (byte)(255 * light * rim);

@@ -15,9 +15,9 @@ public static class BlockMarks
     public const int HintSize = 64;
     public const int HatchSize = 64;
     /// <summary>Texels of outline round an icon, on each side, at the icon's own resolution.</summary>
-    public const int OutlinePad = 12;
+    public const int OutlinePad = 16;
     /// <summary>Of <see cref="OutlinePad"/>: the inner dark band; the rest is the pale edge outside it.</summary>
-    public const int OutlineDark = 8;
+    public const int OutlineDark = 7;
 
     /// <summary>The dark tone of every mark: a deep brown, tinted along with the mark by its material.</summary>
     public static readonly Color Dark = new(0.10f, 0.06f, 0.03f);
@@ -28,7 +28,7 @@ public static class BlockMarks
     public const float RingBand = 0.16f, GlowAlpha = 0.5f;
     /// <summary>The hatch: stripes across the diagonal, this many per block, dark for this share of each.</summary>
     public const int HatchStripes = 4;
-    public const float HatchDarkShare = 0.34f, HatchDarkTone = 0.42f;
+    public const float HatchDarkShare = 0.34f, HatchDarkTone = 0.34f;
 
     private static readonly Lazy<Texture> hintRing = new(PaintHintRing);
     private static readonly Lazy<Texture> hatch = new(PaintHatch);
