@@ -26,6 +26,9 @@ public static class MarkedBoard
         "@.####.#",
     ];
 
+    /// <summary>The board, top row first.</summary>
+    public static IReadOnlyList<string> Layout => Rows;
+
     private static readonly IconRecipe[] Icons =
     [
         new("leaf", new Color(0.42f, 0.72f, 0.30f), new Color(0.14f, 0.34f, 0.10f)),

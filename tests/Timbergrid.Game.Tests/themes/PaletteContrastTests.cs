@@ -121,12 +121,16 @@ public class PaletteContrastTests
     }
 
     /// <summary>The darkest and the palest twentieth of a picture's solid texels under a tint.</summary>
-    private static (Color dark, Color light) Extremes(Timbergrid.Engine.Rendering.Texture t, Color tint)
+    private static (Color dark, Color light) Extremes(Timbergrid.Engine.Rendering.Texture t, Color tint, Color? over = null)
     {
         var px = t.Pixels!;
         var tones = new List<Color>();
         for (var i = 0; i < px.Length; i += 4)
-            if (px[i + 3] > 200) tones.Add(Color.FromBytes(px[i], px[i + 1], px[i + 2]) * tint);
+        {
+            if (px[i + 3] <= 200) continue;
+            var c = Color.FromBytes(px[i], px[i + 1], px[i + 2]) * tint;
+            tones.Add(over is { } under ? Contrast.Over(c.WithAlpha(px[i + 3] / 255f), under) : c);
+        }
         tones.Sort((a, b) => Contrast.Luminance(a).CompareTo(Contrast.Luminance(b)));
         return (tones[tones.Count / 20], tones[tones.Count - 1 - tones.Count / 20]);
     }
@@ -151,8 +155,7 @@ public class PaletteContrastTests
         // The hint's ring over an empty cell: its dark edges or its bright dashes, through the hint's tint.
         var look = new WoodLook();
         var empty = ThemeCatalog.EmptyCellTone(WoodGrainTexture.Average(preset.preset3D.board.Floor.Texture!));
-        var hint = look.Hint.Color.WithAlpha(1f);
-        var ring = (Contrast.Over((BlockMarks.Dark * hint).WithAlpha(0.92f), empty), Contrast.Over(hint, empty));
+        var ring = Extremes(look.Hint.Texture!, look.Hint.Color.WithAlpha(1f), empty);
         Assert.True(Best(ring, empty) >= Contrast.Large, $"{theme}: the hint's ring on an empty cell is {Best(ring, empty):0.00}:1");
         // A piece that fits nowhere: its light stripes against its dark ones, and against the table.
         var grey = look.Unplayable;
