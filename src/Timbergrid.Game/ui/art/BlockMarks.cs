@@ -51,7 +51,11 @@ public static class BlockMarks
     public static Sprite? OutlineOf(Sprite? icon)
     {
         if (icon?.Texture is not { Pixels: { } px } t || t.Width == 0) return null;
-        return outlines.GetValue(icon, _ => Outline(t.Name, t.Width, t.Height, px));
+        // Looked up first: an icon going onto a dealt piece costs no allocation once its outline is made.
+        if (outlines.TryGetValue(icon, out var known)) return known;
+        var made = Outline(t.Name, t.Width, t.Height, px);
+        outlines.AddOrUpdate(icon, made);
+        return made;
     }
 
     /// <summary>How much bigger than its icon an outline is drawn, so the icon sits inside its ring.</summary>
