@@ -43,7 +43,7 @@ public sealed class DesktopOptions
     /// <summary>Address of the remote configuration document (else "remoteConfigUrl" in settings.json, else the local files).</summary>
     public Uri? RemoteConfigUrl { get; set; }
     public bool ShowHelp { get; set; }
-    /// <summary>Open this screen (menu, play, settings, end, revive, daily, event, leaderboard, consent, tutorial) on a fresh profile.</summary>
+    /// <summary>Open this screen (menu, play, settings, end, revive, daily, event, leaderboard, consent, tutorial, marks) on a fresh profile.</summary>
     public string? ShowScreen { get; set; }
     /// <summary>With --show: the theme the profile wears.</summary>
     public Quillon.Themes.Theme? Theme { get; set; }
@@ -91,7 +91,7 @@ public sealed class DesktopOptions
           --uninstall          take it out again (saved games stay)
           --write-icons DIR    write the icon at the launcher's sizes under DIR/icons/hicolor, then exit
           --show SCREEN        open one screen on a fresh profile and hold it (menu, play, settings, end,
-                               revive, daily, event, leaderboard, consent, tutorial)
+                               revive, daily, event, leaderboard, consent, tutorial, marks)
           --theme NAME         with --show: the theme (LightWood, DarkWood, BlackWood, CravedWood, ExoticWood,
                                MixWood, BlueWood)
           --legibility-report FILE   write the last frame's texts and marked parts (boxes, colours, sizes)

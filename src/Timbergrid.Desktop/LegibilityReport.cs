@@ -87,12 +87,32 @@ public sealed class LegibilityReport
         foreach (var r in runtime.Scenes.FindAll<MeshRenderer>())
         {
             if (!r.Owner.ActiveInHierarchy || !r.Enabled || r.Material is not { Color.A: >= 0.3f }) continue;
-            var part = r.Owner.Name switch { "Shadow Marker" => "landing shadow", "Hint Marker" => "marked spot", _ => null };
+            var part = r.Owner.Name switch { "Shadow Marker" => "landing shadow", "Hint Marker" => "hinted cell", _ => null };
             var face = Face(camera, r.Owner.Transform, 0f);
             // The interface is drawn over the world: a shade or a card on it hides the part.
             // Where the piece in the hand lies over a marker, only the rest of it can be read.
+            // A hinted cell is told by its ring: its darkest or palest tone against the cells round it.
             if (part != null && !CoveredAfter(items, 0, face.Center))
-                Part(part, PathOf(r.Owner.Transform), face, null, hidden: held.Where(h => Overlaps(h, face)).ToList());
+                Part(part, PathOf(r.Owner.Transform), face, null, part == "hinted cell" ? "mark" : null, held.Where(h => Overlaps(h, face)).ToList());
+        }
+        // The star and the icon on a block: the glyph's darkest or palest tone against the block's face in its box's corners.
+        foreach (var s in runtime.Scenes.FindAll<SpriteRenderer>())
+        {
+            if (!s.Owner.ActiveInHierarchy || !s.Enabled || s.Sprite == null || s.Color.A < 0.5f) continue;
+            var part = s.Owner.Name switch { "Star" => "block star", "Icon Outline" => "block icon", _ => null };
+            if (part == null || !OnBlock(s.Owner.Transform)) continue;
+            s.GetWorldCorners(out var bl, out var br, out var tr, out var tl);
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var corner in new[] { bl, br, tr, tl })
+            {
+                var p = camera.WorldToScreenPoint(corner);
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+            var box = Rect.FromMinMax(min, max);
+            if (!CoveredAfter(items, 0, box.Center) && !held.Any(h => Overlaps(h, box)))
+                Part(part, PathOf(s.Owner.Transform), box, null, "mark-corners");
         }
         if (gm?.previewContainer is { } tray)
             foreach (var piece in tray.pieces)
@@ -106,8 +126,19 @@ public sealed class LegibilityReport
                 var max = new Vector2(float.MinValue);
                 foreach (var b in blocks) { min = Vector2.Min(min, b.Min); max = Vector2.Max(max, b.Max); }
                 var whole = Rect.FromMinMax(min, max);
-                if (!CoveredAfter(items, 0, whole.Center)) Part("tray piece", PathOf(piece.Owner.Transform), whole, blocks);
+                if (CoveredAfter(items, 0, whole.Center)) continue;
+                Part("tray piece", PathOf(piece.Owner.Transform), whole, blocks);
+                // A piece that fits nowhere is told by its hatch: the stripes on its faces against each other.
+                if (piece.unplayable) Part("unplayable hatch", PathOf(piece.Owner.Transform), whole, blocks, "pattern");
             }
+    }
+
+    // A glyph of a block: the star and the icon sit on the block, the icon's outline under the icon.
+    private static bool OnBlock(Timbergrid.Engine.Scenes.Transform t)
+    {
+        for (var at = t.Parent; at != null && at != t.Parent?.Parent?.Parent; at = at.Parent)
+            if (at.Owner.GetComponent<Timbergrid.Game.Board.Cell>() != null) return true;
+        return false;
     }
 
     private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
@@ -136,7 +167,9 @@ public sealed class LegibilityReport
             ["name"] = name,
             ["box"] = Box(box),
             ["inner"] = inner?.Select(Box).ToArray(),
-            // "corners": an icon on a button is judged against the face in its own empty corners.
+            // "corners": an icon on a button is judged against the face in its own empty corners. "mark": a
+            // mark's darkest or palest tone against what is round it; "mark-corners": the same against its
+            // box's corners; "pattern": the light and dark of a pattern on the inner boxes against each other.
             ["around"] = around,
             ["hidden"] = hidden is { Count: > 0 } ? hidden.Select(Box).ToArray() : null,
         });

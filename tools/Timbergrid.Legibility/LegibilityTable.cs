@@ -17,6 +17,9 @@ public static class LegibilityTable
         sb.AppendLine("measured against the pixels behind it (its line box with the glyphs left out, the worst tenth), every");
         sb.AppendLine("marked part against a thin band around it (a landing-shadow cell against the board cells beside it, empty");
         sb.AppendLine("or filled; an icon against its own empty corners). Text needs 4.5:1, 3:1 from 24 px; parts need 3:1.");
+        sb.AppendLine("The marks that tell a state without colour are read in greyscale (luminance only): a hinted cell's ring,");
+        sb.AppendLine("a block's star and icon by their darkest or palest twentieth against what is round them, a greyed piece's");
+        sb.AppendLine("hatch by its light stripes against its dark ones.");
         sb.AppendLine();
         sb.AppendLine(string.Create(ci, $"- runs: {runs} ({took.TotalSeconds:0} s), failed runs: {failedRuns.Count}"));
         sb.AppendLine(string.Create(ci, $"- text lines: {findings.Count(f => f.Kind == "text")}, parts: {findings.Count(f => f.Kind == "part")}"));
@@ -35,6 +38,19 @@ public static class LegibilityTable
             sb.AppendLine(string.Create(ci, $"| {g.Key.Screen} | {g.Key.Theme} | {texts.Count} | {parts.Count} | {Lowest(texts)} | {Lowest(parts)} | {g.Count(f => f.Fails)} |"));
         }
         sb.AppendLine();
+
+        var markKinds = new[] { "hinted cell", "block star", "block icon", "unplayable hatch" };
+        var marks = findings.Where(f => f.Kind == "part" && markKinds.Contains(f.Text)).ToList();
+        if (marks.Count > 0)
+        {
+            sb.AppendLine("## Marks without colour (greyscale): lowest ratio of each kind");
+            sb.AppendLine();
+            sb.AppendLine("| theme | " + string.Join(" | ", markKinds) + " |");
+            sb.AppendLine("|---|" + string.Concat(markKinds.Select(_ => "---:|")));
+            foreach (var g in marks.Where(f => f.Language == "en").GroupBy(f => f.Theme).OrderBy(g => g.Key, StringComparer.Ordinal))
+                sb.AppendLine($"| {g.Key} | " + string.Join(" | ", markKinds.Select(k => $"{Lowest(g.Where(f => f.Text == k).ToList())} ({g.Count(f => f.Text == k)})")) + " |");
+            sb.AppendLine();
+        }
 
         sb.AppendLine("## Languages (first theme): text sizes");
         sb.AppendLine();

@@ -54,12 +54,14 @@ public static class PixelMeasure
             {
                 var inner = e.TryGetProperty("inner", out var i) && i.ValueKind == JsonValueKind.Array
                     ? i.EnumerateArray().Select(Box).ToList() : null;
-                var corners = e.TryGetProperty("around", out var a) && a.ValueKind == JsonValueKind.String && a.GetString() == "corners";
+                var around = e.TryGetProperty("around", out var a) && a.ValueKind == JsonValueKind.String ? a.GetString() : null;
+                var corners = around == "corners";
                 var hidden = e.TryGetProperty("hidden", out var h) && h.ValueKind == JsonValueKind.Array
                     ? h.EnumerateArray().Select(Box).ToList() : [];
                 var isShadow = e.GetProperty("part").GetString() == "landing shadow";
-                var (ratio, fg, bg) = isShadow && board is { } b
-                    ? MeasureShadow(shot, box, b, shadows, hidden)
+                var (ratio, fg, bg) = isShadow && board is { } b ? MeasureShadow(shot, box, b, shadows, hidden)
+                    : around is "mark" or "mark-corners" ? MeasureMark(shot, box, around == "mark-corners", hidden)
+                    : around == "pattern" && inner is { Count: > 0 } ? MeasurePattern(shot, inner)
                     : MeasurePart(shot, box, inner, corners, hidden);
                 if (double.IsNaN(ratio)) continue; // wholly under the piece in the hand
                 found.Add(new Finding(screen, theme, language, "part", name, e.GetProperty("part").GetString() ?? "",
@@ -151,6 +153,80 @@ public static class PixelMeasure
         var rd = Contrast.Ratio(dark.l, bg.l);
         var rl = Contrast.Ratio(light.l, bg.l);
         return rd >= rl ? (rd, dark.px, bg.px) : (rl, light.px, bg.px);
+    }
+
+    /// <summary>The share of a mark's box its darkest and its palest tones are taken from: a glyph's outline covers more than this.</summary>
+    public const double MarkExtremeShare = 0.05;
+
+    /// <summary>
+    /// A mark that must read without its colour (the ring of a hinted cell, the star or icon on a block),
+    /// in greyscale: the picture is read as luminance only, and the mark's darkest or palest twentieth
+    /// must stand out 3:1 from the median of what is round it (the band just outside the box, or, with
+    /// <paramref name="inCorners"/>, the block's face in the box's corners).
+    /// </summary>
+    private static (double ratio, (byte, byte, byte) fg, (byte, byte, byte) bg) MeasureMark(Screenshot shot,
+        (double x, double y, double w, double h) box, bool inCorners, List<(double x, double y, double w, double h)> hidden)
+    {
+        bool Hidden(int x, int y) => hidden.Any(r => x >= r.x && x < r.x + r.w && y >= r.y && y < r.y + r.h);
+        var cw = Math.Max(2, (int)(box.w * 0.12));
+        var ch = Math.Max(2, (int)(box.h * 0.12));
+        var mark = new List<(double l, (byte, byte, byte) px)>();
+        var around = new List<(double l, (byte, byte, byte) px)>();
+        foreach (var (x, y) in Cover(shot, box, 0))
+        {
+            if (Hidden(x, y)) continue;
+            var p = shot[x, y];
+            var grey = (Contrast.Luminance(p.r, p.g, p.b), p);
+            var dx = Math.Min(x - box.x, box.x + box.w - 1 - x);
+            var dy = Math.Min(y - box.y, box.y + box.h - 1 - y);
+            if (inCorners && dx < cw && dy < ch) around.Add(grey);
+            else mark.Add(grey);
+        }
+        if (!inCorners)
+        {
+            const int near = 2, far = 5;
+            for (var y = (int)Math.Floor(box.y) - far; y <= (int)Math.Ceiling(box.y + box.h) + far; y++)
+                for (var x = (int)Math.Floor(box.x) - far; x <= (int)Math.Ceiling(box.x + box.w) + far; x++)
+                {
+                    if (!shot.Inside(x, y) || Hidden(x, y)) continue;
+                    if (!(x < box.x - near || x > box.x + box.w + near || y < box.y - near || y > box.y + box.h + near)) continue;
+                    var p = shot[x, y];
+                    around.Add((Contrast.Luminance(p.r, p.g, p.b), p));
+                }
+        }
+        if (mark.Count < 16 || around.Count < 8) return (hidden.Count > 0 ? double.NaN : 21, default, default);
+        mark.Sort((a, b) => a.l.CompareTo(b.l));
+        around.Sort((a, b) => a.l.CompareTo(b.l));
+        var bg = around[around.Count / 2];
+        var dark = mark[(int)(mark.Count * MarkExtremeShare)];
+        var light = mark[Math.Min(mark.Count - 1, (int)(mark.Count * (1 - MarkExtremeShare)))];
+        var rd = Contrast.Ratio(dark.l, bg.l);
+        var rl = Contrast.Ratio(light.l, bg.l);
+        return rd >= rl ? (rd, dark.px, bg.px) : (rl, light.px, bg.px);
+    }
+
+    /// <summary>
+    /// A pattern that must read without its colour (the hatch of a piece that fits nowhere), in greyscale:
+    /// over the middles of its blocks' faces, the light tenth of the stripes against the dark tenth.
+    /// </summary>
+    private static (double ratio, (byte, byte, byte) fg, (byte, byte, byte) bg) MeasurePattern(Screenshot shot,
+        List<(double x, double y, double w, double h)> faces)
+    {
+        var tones = new List<(double l, (byte, byte, byte) px)>();
+        foreach (var a in faces)
+        {
+            var shrink = Math.Min(a.w, a.h) * 0.2;
+            foreach (var (x, y) in Cover(shot, (a.x + shrink, a.y + shrink, a.w - 2 * shrink, a.h - 2 * shrink), 0))
+            {
+                var p = shot[x, y];
+                tones.Add((Contrast.Luminance(p.r, p.g, p.b), p));
+            }
+        }
+        if (tones.Count < 16) return (double.NaN, default, default);
+        tones.Sort((a, b) => a.l.CompareTo(b.l));
+        var dark = tones[(int)(tones.Count * 0.1)];
+        var light = tones[Math.Min(tones.Count - 1, (int)(tones.Count * 0.9))];
+        return (Contrast.Ratio(light.l, dark.l), dark.px, light.px);
     }
 
     /// <summary>

@@ -62,8 +62,9 @@ public static class Program
         var runs = new List<Run>();
         foreach (var theme in themes)
             foreach (var screen in screens) runs.Add(new Run(screen, theme, "en"));
+        // The marked board has no text of its own beyond the play screen's: its marks are read once per theme.
         foreach (var language in languages.Where(l => l != "en"))
-            foreach (var screen in screens) runs.Add(new Run(screen, themes[0], language));
+            foreach (var screen in screens.Where(s => s != "marks")) runs.Add(new Run(screen, themes[0], language));
 
         var shots = Path.Combine(outDir, "shots");
         Directory.CreateDirectory(shots);

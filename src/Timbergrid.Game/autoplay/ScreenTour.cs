@@ -17,7 +17,7 @@ namespace Timbergrid.Game.Autoplay;
 public sealed class ScreenTour : GameBehaviour
 {
     /// <summary>The screens it can open.</summary>
-    public static readonly string[] Screens = ["menu", "play", "settings", "end", "revive", "daily", "event", "leaderboard", "consent", "tutorial"];
+    public static readonly string[] Screens = ["menu", "play", "settings", "end", "revive", "daily", "event", "leaderboard", "consent", "tutorial", "marks"];
 
     public string screen = "menu";
     /// <summary>Frames the main menu is left to settle before the tour acts.</summary>
@@ -55,6 +55,18 @@ public sealed class ScreenTour : GameBehaviour
             case "event": router.ShowMenus(ScreenRouter.EventMenu); Arrived = true; break;
             // A first play opens in the tutorial by itself.
             case "tutorial": Arrived = true; break;
+            case "marks":
+                // A game under way with every mark on show: star and icon blocks, hatched pieces, the hint.
+                if (step == 0)
+                {
+                    if (Runtime.Scenes.Find("Play Button")?.GetComponent<Button>() is { } start) start.Click();
+                    step = 1;
+                    frames = 0;
+                    return;
+                }
+                MarkedBoard.Stage(gm, Runtime.Scenes.FindFirst<HintSystem>());
+                Arrived = true;
+                break;
             case "play":
             case "end":
             case "revive":

@@ -14,6 +14,8 @@ public sealed class Cell : Behaviour
     public SceneObject? eventIcon;
     /// <summary>Draws the event icon on the block's face.</summary>
     public SpriteRenderer? eventIconRenderer;
+    /// <summary>Draws the two-tone outline round the event icon.</summary>
+    public SpriteRenderer? eventIconOutline;
     public int waitBeforeDestroying = 3;
     /// <summary>Offset inside the piece's scheme while it belongs to a piece; its board position once placed.</summary>
     public GridPoint gridPosition;
@@ -49,6 +51,7 @@ public sealed class Cell : Behaviour
     public void SetEventIcon(Sprite? icon)
     {
         if (eventIconRenderer != null) eventIconRenderer.Sprite = icon;
+        if (eventIconOutline != null) eventIconOutline.Sprite = Timbergrid.Game.UI.BlockMarks.OutlineOf(icon);
         SetHasEventIcon(true);
     }
 

@@ -15,6 +15,8 @@ public static class GameTemplates
 {
     public const int PieceLayer = 8;
     public const int BoardLayer = 9;
+    /// <summary>The event icon's size on a block's face; its outline rings it inside the face.</summary>
+    public const float IconSize = 0.68f;
 
     public static Template Burst()
         => new("Block Burst", obj =>
@@ -77,7 +79,8 @@ public static class GameTemplates
             star.Transform.LocalPosition = new Vector3(0, 0, 0.53f);
             var starPicture = star.AddComponent<SpriteRenderer>();
             starPicture.Sprite = Timbergrid.Game.Daily.DailyArt.Star;
-            starPicture.Size = new Vector2(0.78f, 0.78f);
+            // Its dark outline takes the picture's edge: the star inside is as large as it ever was.
+            starPicture.Size = new Vector2(0.86f, 0.86f);
             starPicture.SortingOrder = 6;
             var starTheme = star.AddComponent<ThemeChanger2D>();
             starTheme.spriteRenderer = starPicture;
@@ -88,11 +91,18 @@ public static class GameTemplates
             // On the block's front face, a little inside its edges.
             icon.Transform.LocalPosition = new Vector3(0, 0, 0.52f);
             var iconRenderer = icon.AddComponent<SpriteRenderer>();
-            iconRenderer.Size = new Vector2(0.8f, 0.8f);
+            iconRenderer.Size = new Vector2(IconSize, IconSize);
             iconRenderer.SortingOrder = 5;
+            // A dark-and-pale ring round the icon, so it stands out on pale timber and on dark alike.
+            var outline = new SceneObject("Icon Outline", icon.Transform);
+            var outlineRenderer = outline.AddComponent<SpriteRenderer>();
+            var outlineSize = IconSize * Timbergrid.Game.UI.BlockMarks.OutlineScale(Timbergrid.Game.Events.IconArt.IconSize);
+            outlineRenderer.Size = new Vector2(outlineSize, outlineSize);
+            outlineRenderer.SortingOrder = 4;
             icon.SetActive(false);
             cell.eventIcon = icon;
             cell.eventIconRenderer = iconRenderer;
+            cell.eventIconOutline = outlineRenderer;
         });
 
     public static Template Piece(WoodLook look, Template cellTemplate)

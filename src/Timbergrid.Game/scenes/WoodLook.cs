@@ -33,12 +33,16 @@ public sealed class WoodLook
         Wood("Ash", 0.84f, 0.67f, 0.45f),
     ];
 
-    public Material Unplayable { get; } = Wood("Grey Wood", 0.55f, 0.53f, 0.50f);
+    /// <summary>
+    /// A piece that fits nowhere: pale grey timber crossed by a dark hatch, so it reads as out of play without
+    /// its colour, and its light stripes stand out from the table.
+    /// </summary>
+    public Material Unplayable { get; } = new("Grey Wood") { Color = new Color(0.68f, 0.66f, 0.63f), Texture = Timbergrid.Game.UI.BlockMarks.Hatch };
     public Material BoardFrame { get; } = Wood("Board Frame", 0.45f, 0.28f, 0.16f);
     public Material BoardFloor { get; } = Wood("Board Floor", 0.30f, 0.19f, 0.11f);
     public Material Lid { get; } = Wood("Lid", 0.62f, 0.40f, 0.22f);
-    /// <summary>The hint's glow over the spot it points at; its alpha is animated per marker.</summary>
-    public Material Hint { get; } = new("Hint") { Color = new Color(1f, 0.86f, 0.45f, 0.85f), Transparent = true, Unlit = true };
+    /// <summary>The hint's glow and dashed ring over the spot it points at; its alpha is animated per marker.</summary>
+    public Material Hint { get; } = new("Hint") { Color = new Color(1f, 0.86f, 0.45f, 0.85f), Texture = Timbergrid.Game.UI.BlockMarks.HintRing, Transparent = true, Unlit = true };
     public Material RotateMarker { get; } = new("Rotate Marker") { Color = new Color(0.45f, 0.72f, 0.35f), Unlit = true };
     public Material SwapMarker { get; } = new("Swap Marker") { Color = new Color(0.95f, 0.55f, 0.25f), Unlit = true };
     public Material Shadow { get; } = new("Landing Shadow") { Color = new Color(0.12f, 0.07f, 0.03f, 0.45f), Transparent = true, Unlit = true };

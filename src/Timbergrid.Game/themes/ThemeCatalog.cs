@@ -164,7 +164,7 @@ public static class ThemeCatalog
             preset2D = new ThemePreset2D
             {
                 inGameUI = new Preset2D { color = uiPalette.Bark },
-                blockStar = new Preset2D { sprite = ThemePictures.Star($"{key}-star", look.StarPoints, look.StarInner), color = look.Star },
+                blockStar = new Preset2D { sprite = ThemePictures.Star($"{key}-star", look.StarPoints, look.StarInner, outlined: true), color = look.Star },
                 palette = uiPalette,
                 preview = ThemePictures.Preview($"{key}-preview", board, palette),
             },

@@ -6,12 +6,19 @@ namespace Quillon.Themes;
 /// <summary>The pictures a theme brings to the screens, drawn in code: the star shown on blocks and a small preview of the board.</summary>
 public static class ThemePictures
 {
-    /// <summary>A light star with a soft rim and a lit upper half, meant to be tinted by the theme's star colour.</summary>
-    public static Sprite Star(string name, int points, float innerRatio, int size = 64)
+    /// <summary>Of a star picture's size: the dark outline round the light star.</summary>
+    public const float StarOutline = 0.07f;
+
+    /// <summary>
+    /// A light star with a soft rim and a lit upper half, meant to be tinted by the theme's star colour.
+    /// <paramref name="outlined"/> (the star on a block): inside a dark outline that tinting leaves dark,
+    /// so it reads on pale timber and on dark alike, and in greyscale.
+    /// </summary>
+    public static Sprite Star(string name, int points, float innerRatio, int size = 64, bool outlined = false)
     {
         var px = new byte[size * size * 4];
         var c = (size - 1) / 2f;
-        var outer = size * 0.47f;
+        var outer = size * (0.47f - (outlined ? StarOutline : 0f));
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
             {
@@ -24,12 +31,14 @@ public static class ThemePictures
                 var f = MathF.Abs((((a % sector) + sector) % sector) / sector * 2f - 1f);
                 var edge = outer * (innerRatio + (1 - innerRatio) * f * f * 0.4f + (1 - innerRatio) * f * 0.6f);
                 var alpha = Math.Clamp((edge - r) / 1.5f, 0f, 1f);
-                var light = 0.78f + 0.22f * Math.Clamp(dy / outer, -1f, 1f);
+                // Inside its dark outline the star can be lit more evenly: the outline already gives it its edge.
+                var light = outlined ? 0.9f + 0.1f * Math.Clamp(dy / outer, -1f, 1f) : 0.78f + 0.22f * Math.Clamp(dy / outer, -1f, 1f);
                 var rim = r > edge - 3f ? 0.72f : 1f;
                 var i = (y * size + x) * 4;
                 px[i] = px[i + 1] = px[i + 2] = (byte)(255 * light * rim);
                 px[i + 3] = (byte)(255 * alpha);
             }
+        if (outlined) Timbergrid.Game.UI.BlockMarks.OutlineUnder(px, size, size * StarOutline);
         return new Sprite(new Texture(name, size, size, px), name);
     }
 

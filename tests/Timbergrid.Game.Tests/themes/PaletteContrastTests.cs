@@ -1,6 +1,7 @@
 using Quillon.Themes;
 using Timbergrid.Engine.Core;
 using Timbergrid.Game.Daily;
+using Timbergrid.Game.Scenes;
 using Timbergrid.Game.Themes;
 using Timbergrid.Game.UI;
 using Timbergrid.Game.UI.Kit;
@@ -117,6 +118,51 @@ public class PaletteContrastTests
             var timber = WoodGrainTexture.Average(block.Texture!) * block.Color;
             Assert.True(Contrast.Ratio(timber, table) >= Contrast.Large, $"{theme}: {block.Name} against the table is {Contrast.Ratio(timber, table):0.00}:1");
         }
+    }
+
+    /// <summary>The darkest and the palest twentieth of a picture's solid texels under a tint.</summary>
+    private static (Color dark, Color light) Extremes(Timbergrid.Engine.Rendering.Texture t, Color tint, Color? over = null)
+    {
+        var px = t.Pixels!;
+        var tones = new List<Color>();
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            if (px[i + 3] <= 200) continue;
+            var c = Color.FromBytes(px[i], px[i + 1], px[i + 2]) * tint;
+            tones.Add(over is { } under ? Contrast.Over(c.WithAlpha(px[i + 3] / 255f), under) : c);
+        }
+        tones.Sort((a, b) => Contrast.Luminance(a).CompareTo(Contrast.Luminance(b)));
+        return (tones[tones.Count / 20], tones[tones.Count - 1 - tones.Count / 20]);
+    }
+
+    private static double Best((Color dark, Color light) mark, Color under) =>
+        Math.Max(Contrast.Ratio(mark.dark, under), Contrast.Ratio(mark.light, under));
+
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void Marks_read_in_greyscale_on_what_they_lie_on(Theme theme)
+    {
+        // Luminance alone decides, so each holds in greyscale: one of a mark's two tones carries it.
+        var preset = ThemeCatalog.Build(theme);
+        var timbers = preset.preset3D.BlockPalette.Select(b => (b.Name, tone: WoodGrainTexture.Average(b.Texture!) * b.Color)).ToList();
+        var star = Extremes(preset.preset2D.blockStar.sprite!.Texture, preset.preset2D.blockStar.color);
+        var outline = (BlockMarks.Dark, BlockMarks.Pale);
+        foreach (var (name, tone) in timbers)
+        {
+            Assert.True(Best(star, tone) >= Contrast.Large, $"{theme}: the star on {name} is {Best(star, tone):0.00}:1");
+            Assert.True(Best(outline, tone) >= Contrast.Large, $"{theme}: an icon's outline on {name} is {Best(outline, tone):0.00}:1");
+        }
+        // The hint's ring over an empty cell: its dark edges or its bright dashes, through the hint's tint.
+        var look = new WoodLook();
+        var empty = ThemeCatalog.EmptyCellTone(WoodGrainTexture.Average(preset.preset3D.board.Floor.Texture!));
+        var ring = Extremes(look.Hint.Texture!, look.Hint.Color.WithAlpha(1f), empty);
+        Assert.True(Best(ring, empty) >= Contrast.Large, $"{theme}: the hint's ring on an empty cell is {Best(ring, empty):0.00}:1");
+        // A piece that fits nowhere: its light stripes against its dark ones, and against the table.
+        var grey = look.Unplayable;
+        var stripes = Extremes(grey.Texture!, grey.Color);
+        Assert.True(Contrast.Ratio(stripes.dark, stripes.light) >= Contrast.Large, $"the hatch is {Contrast.Ratio(stripes.dark, stripes.light):0.00}:1");
+        var table = preset.preset3D.background;
+        Assert.True(Best(stripes, table) >= Contrast.Large, $"{theme}: the greyed piece against the table is {Best(stripes, table):0.00}:1");
     }
 
     [Fact]
