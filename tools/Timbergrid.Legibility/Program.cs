@@ -14,7 +14,7 @@ namespace Timbergrid.Legibility;
 public static class Program
 {
     public const int Frames = 150;
-    public const double SmallestTextPixels = 12;
+    public const double SmallestTextPixels = Finding.SmallestTextPixels;
 
     public static int Main(string[] args)
     {
@@ -89,7 +89,7 @@ public static class Program
         File.WriteAllText(Path.Combine(outDir, "legibility.md"), table);
         Console.WriteLine($"{runs.Count} runs in {clock.Elapsed.TotalSeconds:0} s; {findings.Count(f => f.Kind == "text")} text lines and {findings.Count(f => f.Kind == "part")} parts measured; table in {Path.Combine(outDir, "legibility.md")}");
         foreach (var f in findings.Where(f => f.Fails).Take(40))
-            Console.WriteLine($"  {f.Screen}/{f.Theme}/{f.Language}: {f.Name} \"{f.Text}\" {f.Foreground} on {f.Background} {f.Ratio:0.00}:1 < {f.Needed}");
+            Console.WriteLine($"  {f.Screen}/{f.Theme}/{f.Language}: {f.Name} \"{f.Text}\" ({f.Why}) {f.Foreground} on {f.Background} {f.Ratio:0.00}:1, {f.Size:0.0} px");
         foreach (var r in failedRuns) Console.WriteLine("  run failed: " + r);
         Console.WriteLine($"violations: {violations}");
         return violations == 0 ? 0 : 1;

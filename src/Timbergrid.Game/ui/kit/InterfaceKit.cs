@@ -64,10 +64,27 @@ public sealed class InterfaceKit
     public Label Label(RectTransform rect, string textId, float size, Color? color = null)
     {
         var label = Value(rect, Text(textId), size, color);
-        // Translations run longer than the English: they shrink to their rectangle rather than spill out.
-        label.ShrinkToFit = true;
-        label.MinFontSize = size * 0.5f;
+        // Translations run longer than the English: they wrap, take their short form, or shrink a little
+        // to stay inside their rectangle, but never below the smallest size that still reads.
+        Fitted(label);
         rect.Owner.AddComponent(new TextTranslation { id = textId, textComponent = label, source = Texts });
+        return label;
+    }
+
+    /// <summary>
+    /// The smallest text, in canvas units: 12 pixels in the default 540 × 960 window, where the
+    /// 1080 × 1920 canvas is drawn at half size.
+    /// </summary>
+    public const float SmallestText = 24f;
+
+    /// <summary>Where a text id's shorter wording is kept in the translation table: the id and this.</summary>
+    public const string ShortSuffix = ".short";
+
+    /// <summary>Fits a label to its rectangle (wrap, short form, then a little smaller) with the floor at <see cref="SmallestText"/>.</summary>
+    public static Label Fitted(Label label)
+    {
+        label.ShrinkToFit = true;
+        label.MinFontSize = MathF.Min(label.FontSize, SmallestText);
         return label;
     }
 
