@@ -15,6 +15,7 @@ public static class Program
 {
     public const int Frames = 150;
     public const double SmallestTextPixels = Finding.SmallestTextPixels;
+    public const string DefaultWindow = "540x960";
 
     public static int Main(string[] args)
     {
@@ -106,7 +107,8 @@ public static class Program
         var report = Path.Combine(work, run.Key + ".jsonl");
         var shot = Path.Combine(shots, run.Key + ".png");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { game, "--data-dir", data, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667",
+        // Measured at the default window size: a smaller screen would shrink the window and every text with it.
+        foreach (var a in new[] { game, "--size", DefaultWindow, "--data-dir", data, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667",
                      "--show", run.Screen, "--theme", run.Theme, "--lang", run.Language, "--screenshot", shot, "--legibility-report", report })
             info.ArgumentList.Add(a);
         // The game's reminders stay out of the session that runs the check.

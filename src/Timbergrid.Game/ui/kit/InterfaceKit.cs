@@ -29,6 +29,28 @@ public sealed class InterfaceKit
     public UiPalette Palette { get; }
     public ITextSource Texts { get; }
 
+    /// <summary>
+    /// True when the player's language reads right to left: screens then mirror through <see cref="Mirror"/>
+    /// and <see cref="MirrorRow"/>, the one rule for all of them.
+    /// </summary>
+    public bool RightToLeft { get; init; } = Timbergrid.Game.Services.RightToLeftLayout.Current;
+
+    /// <summary>Right to left, flips each rectangle about its parent's centre line (what is inside moves with it).</summary>
+    public void Mirror(params RectTransform?[] rects)
+    {
+        if (!RightToLeft) return;
+        foreach (var rt in rects) Timbergrid.Game.Services.RightToLeftLayout.Mirror(rt);
+    }
+
+    /// <summary>Right to left, mirrors every part of a row, so it reads from the right.</summary>
+    public void MirrorRow(RectTransform row)
+    {
+        if (RightToLeft) Timbergrid.Game.Services.RightToLeftLayout.MirrorChildren(row);
+    }
+
+    /// <summary>The arrow text that points back in reading order ("&lt;"; "&gt;" right to left), or forward.</summary>
+    public string ArrowTextId(bool backward) => backward != RightToLeft ? "arrow-left" : "arrow-right";
+
     /// <summary>Every text id asked of this kit so far.</summary>
     public IReadOnlyCollection<string> UsedIds => usedIds;
 

@@ -83,9 +83,10 @@ public sealed class SettingsScreen
         var knob = UiRect.Centred("Knob", track, Vector2.Zero, new Vector2(84, 84));
         kit.Panel(knob, p.Knob, blocksPointer: false);
         // Right to left, "on" is the knob's leftward side as well.
-        var travel = Timbergrid.Game.Services.RightToLeftLayout.Current ? -45f : 45f;
+        var travel = kit.RightToLeft ? -45f : 45f;
         track.Owner.AddComponent(new SwitchLook { toggle = toggle, track = trackImage, knob = knob, travel = travel });
-        Timbergrid.Game.Services.RightToLeftLayout.MirrorIfRightToLeft(label.RectTransform, track);
+        // The name, its note and the switch change sides together.
+        kit.MirrorRow(row);
         return track.Owner.AddComponent(new SettingsToggle { setting = setting, toggle = toggle });
     }
 }

@@ -93,7 +93,8 @@ public sealed class ThemeScreens
             var face = UiRect.Centred("Face", tile, Vector2.Zero, new Vector2(184, 236));
             kit.Panel(face, p.Row, rounded: true, blocksPointer: false);
             var preview = Picture(UiRect.Centred("Preview", tile, new Vector2(0, 24), new Vector2(156, 156)), ThemeLibrary.Shared.Get(themes[i]).preset2D.preview);
-            var name = kit.Label(UiRect.Centred("Name", tile, new Vector2(0, -88), new Vector2(184, 44)), NameId(themes[i]), 28, p.Ink);
+            // Tall enough for a long name on two lines under the preview.
+            var name = kit.Label(UiRect.Centred("Name", tile, new Vector2(0, -86), new Vector2(180, 64)), NameId(themes[i]), 28, p.Ink);
             _ = name;
             var selectedText = UiRect.Centred("Selected", tile, new Vector2(0, 92), new Vector2(150, 38));
             kit.Panel(selectedText, p.Honey, rounded: true, blocksPointer: false);
