@@ -203,7 +203,10 @@ public class Label : Graphic
             return;
         }
         // Nothing fits even at the floor: the shortest wording there, flagged so a check can find it.
-        TryAt(measurer, texts[^1], MathF.Min(fontSize, minFontSize), width, height, counts[^1]);
+        var floor = MathF.Min(fontSize, minFontSize);
+        TryAt(measurer, texts[^1], floor, width, height, counts[^1]);
+        // A word is not cut to make it fit: it stays whole, on one line.
+        if (brokeWord && !Wrap) LayOutAt(measurer, texts[^1], floor, float.PositiveInfinity);
         overflows = true;
     }
 

@@ -71,10 +71,11 @@ public sealed class SettingsScreen
         kit.Panel(row, p.Row);
         // A switch the window can only take at its next start says so under its name.
         var nextLaunch = setting == SettingsToggle.Setting.SmoothEdges;
-        var label = kit.Label(UiRect.Centred("Label", row, new Vector2(-110, nextLaunch ? 16 : 0), new Vector2(500, nextLaunch ? 80 : 120)), textId, 60, p.Ink);
+        var label = kit.Label(UiRect.Centred("Label", row, new Vector2(-110, nextLaunch ? 26 : 0), new Vector2(500, nextLaunch ? 70 : 120)), textId, 60, p.Ink);
         label.Align = TextAlign.Left;
+        // Two lines of small print fit under the name where a translation needs them.
         if (nextLaunch)
-            kit.Label(UiRect.Centred("Note", row, new Vector2(-110, -40), new Vector2(500, 44)), "applies-next-launch", 32, p.Ink).Align = TextAlign.Left;
+            kit.Label(UiRect.Centred("Note", row, new Vector2(-110, -32), new Vector2(500, 62)), "applies-next-launch", 32, p.Ink).Align = TextAlign.Left;
 
         var track = UiRect.Centred("Switch", row, new Vector2(250, 0), new Vector2(190, 96));
         var trackImage = track.Owner.AddComponent<Image>();
