@@ -52,6 +52,6 @@ public sealed class TextFitTests
                 problems.Add($"{label.Owner.Name} \"{label.DrawnText}\" runs past its {rt.Rect.Width:0}×{rt.Rect.Height:0} box");
         }
         Assert.True(checkedLabels > 50, $"only {checkedLabels} fitted labels found");
-        Assert.Empty(problems);
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 }

@@ -89,6 +89,7 @@ public sealed class InterfaceKit
         // Translations run longer than the English: they wrap, take their short form, or shrink a little
         // to stay inside their rectangle, but never below the smallest size that still reads.
         Fitted(label);
+        label.ShortText = Texts.TryGet(textId + ShortSuffix, out var brief) ? brief : null;
         rect.Owner.AddComponent(new TextTranslation { id = textId, textComponent = label, source = Texts });
         return label;
     }

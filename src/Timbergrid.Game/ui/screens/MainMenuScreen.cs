@@ -99,9 +99,10 @@ public sealed class MainMenuScreen
         badge.Align = TextAlign.Left;
         var name = InterfaceKit.Fitted(kit.Value(UiRect.Centred("Name", rect, new Vector2(110, 5), new Vector2(560, 90)), "", 66, p.Ink));
         name.Align = TextAlign.Left;
-        var caption = InterfaceKit.Fitted(kit.Value(UiRect.Centred("Ends In", rect, new Vector2(-5, -75), new Vector2(330, 70)), "", 44, p.Bark));
+        // In ink: bark on the card's wood is only just 4.5:1, and dense strokes (Chinese) read below it.
+        var caption = InterfaceKit.Fitted(kit.Value(UiRect.Centred("Ends In", rect, new Vector2(-5, -75), new Vector2(330, 70)), "", 44, p.Ink));
         caption.Align = TextAlign.Left;
-        var time = InterfaceKit.Fitted(kit.Value(UiRect.Centred("Time Remaining", rect, new Vector2(275, -75), new Vector2(230, 70)), "", 44, p.Bark));
+        var time = InterfaceKit.Fitted(kit.Value(UiRect.Centred("Time Remaining", rect, new Vector2(275, -75), new Vector2(230, 70)), "", 44, p.Ink));
         time.Align = TextAlign.Right;
         kit.MirrorRow(rect); // the picture leads from the right, right to left
         var c = rect.Owner.AddComponent<EventMenuButton>();

@@ -103,7 +103,7 @@ public sealed class ThemeScreens
             var shade = kit.Panel(lockShade, new Color(0, 0, 0, 0.45f), blocksPointer: false);
             _ = shade;
             Picture(UiRect.Centred("Padlock", lockShade, new Vector2(0, 14), new Vector2(80, 80)), padlock.Value);
-            var prompt = UiRect.Centred("Unlock", tile, new Vector2(0, -16), new Vector2(150, 40));
+            var prompt = UiRect.Centred("Unlock", tile, new Vector2(0, -16), new Vector2(172, 40));
             kit.Panel(prompt, p.Green, rounded: true, blocksPointer: false);
             kit.Label(UiRect.Fill("Text", prompt), "unlock", 24);
             // A clear face over the whole tile takes the press.
