@@ -18,7 +18,7 @@ public static class LegibilityTable
         sb.AppendLine("marked part against a thin band around it (a landing-shadow cell against the board cells beside it, empty");
         sb.AppendLine("or filled; an icon against its own empty corners). Text needs 4.5:1, 3:1 from 24 px; parts need 3:1.");
         sb.AppendLine(string.Create(ci, $"Text drawn below {smallest} px, and a line that runs past its label's box (cut off or under a neighbour), count as"));
-        sb.AppendLine("violations too.");
+        sb.AppendLine("violations too. Every run opens the game at the default 540 × 960 window.");
         sb.AppendLine();
         sb.AppendLine(string.Create(ci, $"- runs: {runs} ({took.TotalSeconds:0} s), failed runs: {failedRuns.Count}"));
         sb.AppendLine(string.Create(ci, $"- text lines: {findings.Count(f => f.Kind == "text")}, parts: {findings.Count(f => f.Kind == "part")}"));

@@ -54,6 +54,7 @@ public sealed class MainMenuScreen
         menu.upcomingEventButton = upcoming.Owner;
         var leaderboard = kit.Button(UiRect.Anchored("Leaderboard Button", t, new Vector2(0.5f, 0), new Vector2(345, 112), new Vector2(330, 130)), "leaderboard", 130 * 0.42f, p.Bark);
         leaderboard.Clicked += () => router.Show(ScreenRouter.Leaderboard);
+        kit.Mirror(settings.Owner.RectTransform, leaderboard.Owner.RectTransform);
         return new MainMenuScreen
         {
             Root = root, Title = title, Subtitle = subtitle, BestScore = best, Play = play, Continue = cont, Settings = settings, Daily = daily, Leaderboard = leaderboard, Menu = menu,
@@ -76,6 +77,7 @@ public sealed class MainMenuScreen
         front.PreserveAspect = true;
         front.RaycastTarget = false;
         front.FillMethod = ImageFillMethod.Vertical;
+        kit.MirrorRow(rt); // the trophy leads the caption from the right, right to left
         var entry = rt.Owner.AddComponent<Timbergrid.Game.Daily.DailyChallengeMenuButton>();
         entry.button = button;
         entry.trophyBack = back;

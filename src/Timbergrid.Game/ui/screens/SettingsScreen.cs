@@ -57,6 +57,7 @@ public sealed class SettingsScreen
         var close = kit.Button(UiRect.Centred("Close", card, new Vector2(200, -830), new Vector2(380, 140)), "close", 64, p.Green);
         close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.SettingsBackOrder;
         close.Owner.AddComponent<ButtonSizeAnimation>();
+        kit.Mirror(howTo.Owner.RectTransform, close.Owner.RectTransform);
 
         var panel = new SettingsPanel { canvasGroup = group, closeButton = close, toggles = toggles };
         root.AddComponent(panel);

@@ -88,6 +88,7 @@ public sealed class ThemeScreens
             var col = row == 0 ? i : i - 4;
             var centre = at + new Vector2((col - (inRow - 1) / 2f) * 196f, row == 0 ? 125f : -125f);
             var tile = UiRect.Centred(themes[i] + " Theme", card, centre, new Vector2(184, 236));
+            kit.Mirror(tile); // the first theme leads from the right, right to left
             var outline = UiRect.Centred("Outline", tile, Vector2.Zero, new Vector2(200, 252));
             kit.Panel(outline, p.Honey, rounded: true, blocksPointer: false);
             var face = UiRect.Centred("Face", tile, Vector2.Zero, new Vector2(184, 236));
