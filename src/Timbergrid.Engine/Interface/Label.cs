@@ -216,7 +216,15 @@ public class Label : Graphic
         if (most < int.MaxValue) most = Math.Max(most, t.AsSpan().Count('\n') + 1);
         LayOutAt(measurer, t, size, most > 1 && (Wrap || most > t.AsSpan().Count('\n') + 1) ? width : float.PositiveInfinity);
         drawnSize = size;
-        return !brokeWord && lines.Count <= most && Fits(size, width, height);
+        return !brokeWord && lines.Count <= most && !LoneLastCharacter(most) && Fits(size, width, height);
+    }
+
+    // A label broken onto two lines to fit never leaves one character alone on the second ("ミックスウッ / ド").
+    private bool LoneLastCharacter(int most)
+    {
+        if (Wrap || most == 1 || lines.Count < 2) return false;
+        var last = lines[^1];
+        return last.Length > 0 && NextCluster(layingText.AsSpan(), last.Start, last.Start + last.Length) >= last.Start + last.Length;
     }
 
     private bool Fits(float size, float width, float height)

@@ -97,6 +97,7 @@ public sealed class LineBreakTests
     [InlineData("ไม่มี\u200Bที่\u200Bวาง\u200Bแล้ว", null, 110, "ไม่มี\u200Bที่|วาง\u200Bแล้ว", true, false)] // at its zero-width spaces
     [InlineData("このゲームをやめますか", null, 110, "このゲームをやめま|すか", true, false)]   // between any two kana
     [InlineData("このゲームをやめま？", null, 110, "このゲームをやめ|ま？", true, false)]      // but never before a closing mark
+    [InlineData("ミックスウッドですね", null, 110, "ミックスウッドですね", false, false)]        // nor one kana left alone on the second line
     public void A_fitted_label_wraps_then_takes_its_short_form_then_shrinks_to_its_floor(string text, string? shortText, float height, string drawn, bool fullSize, bool overflows)
     {
         using var runtime = new Runtime();

@@ -52,6 +52,11 @@ public sealed class TextFitTests
                 problems.Add($"{label.Owner.Name} \"{label.DrawnText}\" runs past its {rt.Rect.Width:0}×{rt.Rect.Height:0} box");
         }
         Assert.True(checkedLabels > 50, $"only {checkedLabels} fitted labels found");
+        // The signed-in player's row keeps the name clear of the switch button, even a long one.
+        var row = f.Host.Runtime.Scenes.FindFirst<Timbergrid.Game.Online.ProfileRow>(includeInactive: true)!;
+        row.playerLabel!.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, row.playerFormat, "Timbergrid Tester");
+        if (row.playerLabel.DrawnFontSize * 0.5f < 12f - 0.01f || row.playerLabel.Overflows)
+            problems.Add($"the player row \"{row.playerLabel.DrawnText}\" at {row.playerLabel.DrawnFontSize * 0.5f:0.0} px");
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 }
