@@ -21,13 +21,6 @@ public static class RightToLeftLayout
     /// <summary>True when the player's language runs right to left.</summary>
     public static bool Current => IsRightToLeft(TranslationManager.instance?.CurrentLanguage?.id);
 
-    /// <summary>Flips rectangles about their parent's vertical centre line when the language runs right to left.</summary>
-    public static void MirrorIfRightToLeft(params RectTransform?[] rects)
-    {
-        if (!Current) return;
-        foreach (var rt in rects) Mirror(rt);
-    }
-
     /// <summary>
     /// The one mirroring rule of every screen: a rectangle's horizontal place is flipped about its parent's
     /// vertical centre line (anchors, pivot and offset), so what sat at the start of a row sits at its
