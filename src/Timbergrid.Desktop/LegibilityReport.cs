@@ -27,8 +27,13 @@ public sealed class LegibilityReport
     {
         if (string.IsNullOrWhiteSpace(line) || box.Width < 1 || box.Height < 1) return;
         texts.Add((label, box, entries.Count));
+        // A line that runs past its label's rectangle spills under its neighbours or is cut by a clip.
+        var within = label.Transform is Timbergrid.Engine.Interface.RectTransform rt ? rt.ScreenRect : box;
+        var spills = within.Width >= 1 && (box.X < within.X - 1 || box.XMax > within.XMax + 1
+            || (label.Lines.Count > 1 && (box.Y < within.Y - 1 || box.YMax > within.YMax + 1)));
         entries.Add(new()
         {
+            ["spills"] = spills || label.Overflows,
             ["kind"] = "text",
             ["name"] = PathOf(label.Owner.Transform),
             ["text"] = line,

@@ -9,4 +9,5 @@ namespace Timbergrid.Desktop;
 [JsonSerializable(typeof(float[]))]
 [JsonSerializable(typeof(float[][]))]
 [JsonSerializable(typeof(int[]))]
+[JsonSerializable(typeof(bool))]
 internal sealed partial class LegibilityReportJsonContext : JsonSerializerContext;

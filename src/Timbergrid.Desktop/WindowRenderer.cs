@@ -124,7 +124,7 @@ public sealed unsafe class WindowRenderer : IDisposable
             h.Add(item.Clip);
             if (item.Label is { } label)
             {
-                h.Add(label.Text);
+                h.Add(label.DrawnText);
                 h.Add(label.Lines.Count);
             }
             if (item.Image is { } image)
@@ -560,10 +560,11 @@ public sealed unsafe class WindowRenderer : IDisposable
         var lines = label.Lines;
         if (lines.Count == 0) return;
         var cache = labelLines.GetOrCreateValue(label);
-        if (!ReferenceEquals(cache.Text, label.Text) || cache.Count != lines.Count || LinesMoved(cache, lines)
+        var drawn = label.DrawnText;
+        if (!ReferenceEquals(cache.Text, drawn) || cache.Count != lines.Count || LinesMoved(cache, lines)
             || !string.Equals(cache.Font, label.Font, StringComparison.Ordinal))
         {
-            cache.Text = label.Text;
+            cache.Text = drawn;
             cache.Count = lines.Count;
             cache.Font = label.Font;
             if (cache.Lines.Length < lines.Count)
@@ -574,7 +575,7 @@ public sealed unsafe class WindowRenderer : IDisposable
             }
             for (var i = 0; i < lines.Count; i++)
             {
-                cache.Lines[i] = label.Text.Substring(lines[i].Start, lines[i].Length);
+                cache.Lines[i] = drawn.Substring(lines[i].Start, lines[i].Length);
                 cache.Breaks[i] = lines[i];
                 cache.Shaped[i] = font.Shaped.Get(cache.Lines[i], label.Font);
             }

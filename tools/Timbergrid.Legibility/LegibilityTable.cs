@@ -20,11 +20,15 @@ public static class LegibilityTable
         sb.AppendLine("The marks that tell a state without colour are read in greyscale (luminance only): a hinted cell's ring,");
         sb.AppendLine("a block's star and icon by their darkest or palest twentieth against what is round them, a greyed piece's");
         sb.AppendLine("hatch by its light stripes against its dark ones.");
+        sb.AppendLine(string.Create(ci, $"Text drawn below {smallest} px, and a line that runs past its label's box (cut off or under a neighbour), count as"));
+        sb.AppendLine("violations too. Every run opens the game at the default 540 × 960 window.");
         sb.AppendLine();
         sb.AppendLine(string.Create(ci, $"- runs: {runs} ({took.TotalSeconds:0} s), failed runs: {failedRuns.Count}"));
         sb.AppendLine(string.Create(ci, $"- text lines: {findings.Count(f => f.Kind == "text")}, parts: {findings.Count(f => f.Kind == "part")}"));
-        sb.AppendLine(string.Create(ci, $"- contrast violations: {misses.Count}"));
-        sb.AppendLine(string.Create(ci, $"- text lines drawn below {smallest} px (reported, not counted as violations yet): {findings.Count(f => f.Kind == "text" && f.Size < smallest)}"));
+        sb.AppendLine(string.Create(ci, $"- violations: {misses.Count + failedRuns.Count}"));
+        sb.AppendLine(string.Create(ci, $"  - contrast: {misses.Count(f => f.Ratio < f.Needed)}"));
+        sb.AppendLine(string.Create(ci, $"  - text lines drawn below {smallest} px: {misses.Count(f => f.TooSmall)}"));
+        sb.AppendLine(string.Create(ci, $"  - text lines running past their box: {misses.Count(f => f.Spills)}"));
         sb.AppendLine();
 
         sb.AppendLine("## Screens and themes (English)");
@@ -61,7 +65,7 @@ public static class LegibilityTable
             var inTheme = g.Where(f => f.Theme == firstTheme).ToList();
             if (inTheme.Count == 0) continue;
             var ink = inTheme.Where(f => f.InkHeight > 0).Select(f => f.InkHeight).DefaultIfEmpty(0).Min();
-            sb.AppendLine(string.Create(ci, $"| {g.Key} | {inTheme.Count} | {inTheme.Min(f => f.Size):0.0} | {ink} | {inTheme.Count(f => f.Size < smallest)} | {inTheme.Count(f => f.Fails)} |"));
+            sb.AppendLine(string.Create(ci, $"| {g.Key} | {inTheme.Count} | {inTheme.Min(f => f.Size):0.0} | {ink} | {inTheme.Count(f => f.TooSmall)} | {inTheme.Count(f => f.Fails)} |"));
         }
         sb.AppendLine();
 
@@ -70,15 +74,15 @@ public static class LegibilityTable
         if (misses.Count == 0 && failedRuns.Count == 0) sb.AppendLine("None.");
         else
         {
-            sb.AppendLine("| screen | theme | language | what | text or part | colour | behind | ratio | needs | size (px) |");
-            sb.AppendLine("|---|---|---|---|---|---|---|---:|---:|---:|");
+            sb.AppendLine("| screen | theme | language | what | text or part | why | colour | behind | ratio | needs | size (px) |");
+            sb.AppendLine("|---|---|---|---|---|---|---|---|---:|---:|---:|");
             foreach (var f in misses.OrderBy(f => f.Screen, StringComparer.Ordinal).ThenBy(f => f.Theme, StringComparer.Ordinal).ThenBy(f => f.Language, StringComparer.Ordinal))
-                sb.AppendLine(string.Create(ci, $"| {f.Screen} | {f.Theme} | {f.Language} | `{f.Name}` | {Cell(f.Text)} | `{f.Foreground}` | `{f.Background}` | {f.Ratio:0.00} | {f.Needed} | {f.Size:0.0} |"));
+                sb.AppendLine(string.Create(ci, $"| {f.Screen} | {f.Theme} | {f.Language} | `{f.Name}` | {Cell(f.Text)} | {f.Why} | `{f.Foreground}` | `{f.Background}` | {f.Ratio:0.00} | {f.Needed} | {f.Size:0.0} |"));
             foreach (var r in failedRuns) sb.AppendLine($"- run failed: {r}");
         }
         sb.AppendLine();
 
-        var small = findings.Where(f => f.Kind == "text" && f.Size < smallest).OrderBy(f => f.Size).ToList();
+        var small = findings.Where(f => f.TooSmall).OrderBy(f => f.Size).ToList();
         sb.AppendLine(string.Create(ci, $"## Text below {smallest} px"));
         sb.AppendLine();
         if (small.Count == 0) sb.AppendLine("None.");

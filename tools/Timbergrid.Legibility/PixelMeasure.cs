@@ -47,8 +47,9 @@ public static class PixelMeasure
                 var fg = ((byte)c[0].GetInt32(), (byte)c[1].GetInt32(), (byte)c[2].GetInt32());
                 var size = e.GetProperty("size").GetDouble();
                 var (ratio, bg, ink) = MeasureText(shot, box, fg);
+                var spills = e.TryGetProperty("spills", out var sp) && sp.ValueKind == JsonValueKind.True;
                 found.Add(new Finding(screen, theme, language, "text", name, e.GetProperty("text").GetString() ?? "",
-                    Hex(fg), Hex(bg), ratio, Contrast.Needed((float)size), size, ink));
+                    Hex(fg), Hex(bg), ratio, Contrast.Needed((float)size), size, ink, spills));
             }
             else if (kind == "part")
             {

@@ -14,7 +14,8 @@ namespace Timbergrid.Legibility;
 public static class Program
 {
     public const int Frames = 150;
-    public const double SmallestTextPixels = 12;
+    public const double SmallestTextPixels = Finding.SmallestTextPixels;
+    public const string DefaultWindow = "540x960";
 
     public static int Main(string[] args)
     {
@@ -90,7 +91,7 @@ public static class Program
         File.WriteAllText(Path.Combine(outDir, "legibility.md"), table);
         Console.WriteLine($"{runs.Count} runs in {clock.Elapsed.TotalSeconds:0} s; {findings.Count(f => f.Kind == "text")} text lines and {findings.Count(f => f.Kind == "part")} parts measured; table in {Path.Combine(outDir, "legibility.md")}");
         foreach (var f in findings.Where(f => f.Fails).Take(40))
-            Console.WriteLine($"  {f.Screen}/{f.Theme}/{f.Language}: {f.Name} \"{f.Text}\" {f.Foreground} on {f.Background} {f.Ratio:0.00}:1 < {f.Needed}");
+            Console.WriteLine($"  {f.Screen}/{f.Theme}/{f.Language}: {f.Name} \"{f.Text}\" ({f.Why}) {f.Foreground} on {f.Background} {f.Ratio:0.00}:1, {f.Size:0.0} px");
         foreach (var r in failedRuns) Console.WriteLine("  run failed: " + r);
         Console.WriteLine($"violations: {violations}");
         return violations == 0 ? 0 : 1;
@@ -107,7 +108,8 @@ public static class Program
         var report = Path.Combine(work, run.Key + ".jsonl");
         var shot = Path.Combine(shots, run.Key + ".png");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { game, "--data-dir", data, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667",
+        // Measured at the default window size: a smaller screen would shrink the window and every text with it.
+        foreach (var a in new[] { game, "--size", DefaultWindow, "--data-dir", data, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667",
                      "--show", run.Screen, "--theme", run.Theme, "--lang", run.Language, "--screenshot", shot, "--legibility-report", report })
             info.ArgumentList.Add(a);
         // The game's reminders stay out of the session that runs the check.

@@ -21,6 +21,8 @@ public sealed class DailyChallengesMenuUI : Behaviour
     public ArrowButton? leftArrow;
     public ArrowButton? rightArrow;
     public Button? playButton;
+    /// <summary>Right to left the months run the other way: the earlier month comes in from the right.</summary>
+    public bool rightToLeft;
 
     public static readonly DateTime MINIMUM_DATE = DailyChallenges.STARTDATE;
 
@@ -91,7 +93,8 @@ public sealed class DailyChallengesMenuUI : Behaviour
     {
         if (CurrentPanel == null || infiniteScroller is { IsBusy: true } || CurrentPanel.Month <= MINIMUM_DATE) return;
         Move(CurrentPanel.Month.AddMonths(-1));
-        infiniteScroller?.MoveLeft();
+        if (rightToLeft) infiniteScroller?.MoveRight();
+        else infiniteScroller?.MoveLeft();
         UpdateArrowUI();
     }
 
@@ -99,7 +102,8 @@ public sealed class DailyChallengesMenuUI : Behaviour
     {
         if (CurrentPanel == null || infiniteScroller is { IsBusy: true } || CurrentPanel.Month >= MAXIMUM_DATE) return;
         Move(CurrentPanel.Month.AddMonths(1));
-        infiniteScroller?.MoveRight();
+        if (rightToLeft) infiniteScroller?.MoveLeft();
+        else infiniteScroller?.MoveRight();
         UpdateArrowUI();
     }
 

@@ -4,7 +4,8 @@ using Timbergrid.Engine.Scenes;
 namespace Timbergrid.Game.Daily;
 
 /// <summary>
-/// A sideways swipe over the calendar turns the month, like the arrows: a swipe to the right goes back.
+/// A sideways swipe over the calendar turns the month, like the arrows: a swipe to the right goes back
+/// (forward when the page reads right to left, where the earlier month lies on the right).
 /// A fast flick comes from the page's <see cref="Gameplay.DetectSwipe"/>; a slower drag is judged here.
 /// Holding the drag also keeps the day under the finger from being chosen. One gesture turns one month.
 /// </summary>
@@ -37,6 +38,7 @@ public sealed class MonthSwipe : Behaviour, IDragBeginListener, IDragListener, I
     private void Turn(bool back)
     {
         if (menu == null || turnedAtFrame == Clock.FrameCount) return;
+        if (menu.rightToLeft) back = !back;
         turnedAtFrame = Clock.FrameCount;
         if (back) menu.MoveLeft();
         else menu.MoveRight();

@@ -83,6 +83,44 @@ public sealed class LineBreakTests
         Assert.Equal(40f, label.DrawnFontSize);
     }
 
+    // Text, short form, box, then what is drawn: its lines ("|" between), at full size or smaller, and whether it still overflows.
+    // The approximate measurer gives a lower-case letter 0.52 of the size, a capital 0.62, a space 0.28.
+    [Theory]
+    [InlineData("Home", null, 60, "Home", true, false)]                                  // fits on one line at its size
+    [InlineData("Smooth edges", null, 110, "Smooth|edges", true, false)]                  // too wide, two lines fit: wrapped at its size
+    [InlineData("Smooth edges", "Smooth", 60, "Smooth", true, false)]                    // one line tall: the short form at its size
+    [InlineData("Smooth edges", null, 60, "Smooth edges", false, false)]                  // no short form: a little smaller
+    [InlineData("Exoticwoodtheme", null, 110, "Exoticwoodtheme", false, false)]          // one word never breaks inside: smaller instead
+    [InlineData("Exoticwoodthemewood", null, 110, "Exoticwoodthemewood", false, true)]   // too long even at the floor: flagged
+    [InlineData("Exoticwoodthemewood", "Exotic", 110, "Exotic", true, false)]            // … unless a short form fits
+    [InlineData("ไม่มีที่วางแล้ว", null, 110, "ไม่มีที่วางแล้ว", false, false)]                  // Thai without word marks: not broken
+    [InlineData("ไม่มี\u200Bที่\u200Bวาง\u200Bแล้ว", null, 110, "ไม่มี\u200Bที่|วาง\u200Bแล้ว", true, false)] // at its zero-width spaces
+    [InlineData("このゲームをやめますか", null, 110, "このゲームをやめま|すか", true, false)]   // between any two kana
+    [InlineData("このゲームをやめま？", null, 110, "このゲームをやめ|ま？", true, false)]      // but never before a closing mark
+    [InlineData("ミックスウッドですね", null, 110, "ミックスウッドですね", false, false)]        // nor one kana left alone on the second line
+    public void A_fitted_label_wraps_then_takes_its_short_form_then_shrinks_to_its_floor(string text, string? shortText, float height, string drawn, bool fullSize, bool overflows)
+    {
+        using var runtime = new Runtime();
+        var obj = Timbergrid.Engine.Scenes.SceneObject.CreateRect("Label");
+        obj.RectTransform.SizeDelta = new System.Numerics.Vector2(200, height);
+        var label = obj.AddComponent<Label>();
+        label.FontSize = 40;
+        label.MinFontSize = 24;
+        label.ShrinkToFit = true;
+        label.Text = text;
+        label.ShortText = shortText;
+        var lines = label.Lines.Select(l => label.DrawnText.Substring(l.Start, l.Length));
+        Assert.Equal(drawn, string.Join("|", lines));
+        Assert.Equal(fullSize, label.DrawnFontSize == 40f);
+        Assert.Equal(overflows, label.Overflows);
+        Assert.True(label.DrawnFontSize >= 24f);
+        if (!overflows)
+        {
+            Assert.All(label.Lines, l => Assert.True(l.Width <= 200.5f, $"{l.Width}"));
+            Assert.True(label.Lines.Count * label.LineHeight <= height + 0.5f || label.Lines.Count == 1);
+        }
+    }
+
     [Theory]
     [InlineData("pt_BR:pt:en", null, null, "de_DE.UTF-8", "pt-BR")]
     [InlineData(null, "C", null, "de_DE.UTF-8", "de-DE")]

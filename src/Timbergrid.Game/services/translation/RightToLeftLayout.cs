@@ -21,18 +21,26 @@ public static class RightToLeftLayout
     /// <summary>True when the player's language runs right to left.</summary>
     public static bool Current => IsRightToLeft(TranslationManager.instance?.CurrentLanguage?.id);
 
-    /// <summary>Flips rectangles about their parent's vertical centre line when the language runs right to left.</summary>
-    public static void MirrorIfRightToLeft(params RectTransform?[] rects)
+    /// <summary>
+    /// The one mirroring rule of every screen: a rectangle's horizontal place is flipped about its parent's
+    /// vertical centre line (anchors, pivot and offset), so what sat at the start of a row sits at its
+    /// end. What is inside it moves with it; texts keep their own reading order.
+    /// </summary>
+    public static void Mirror(RectTransform? rt)
     {
-        if (!Current) return;
-        foreach (var rt in rects)
-        {
-            if (rt == null) continue;
-            var min = rt.AnchorMin;
-            var max = rt.AnchorMax;
-            rt.SetAnchors(new Vector2(1 - max.X, min.Y), new Vector2(1 - min.X, max.Y));
-            rt.Pivot = new Vector2(1 - rt.Pivot.X, rt.Pivot.Y);
-            rt.AnchoredPosition = new Vector2(-rt.AnchoredPosition.X, rt.AnchoredPosition.Y);
-        }
+        if (rt == null) return;
+        var min = rt.AnchorMin;
+        var max = rt.AnchorMax;
+        var at = rt.AnchoredPosition;
+        rt.SetAnchors(new Vector2(1 - max.X, min.Y), new Vector2(1 - min.X, max.Y));
+        rt.Pivot = new Vector2(1 - rt.Pivot.X, rt.Pivot.Y);
+        rt.AnchoredPosition = new Vector2(-at.X, at.Y);
+    }
+
+    /// <summary>Mirrors every part of a row (its direct children), so the row reads from the right.</summary>
+    public static void MirrorChildren(RectTransform row)
+    {
+        foreach (var child in row.Children)
+            if (child is RectTransform rt) Mirror(rt);
     }
 }

@@ -29,6 +29,28 @@ public sealed class InterfaceKit
     public UiPalette Palette { get; }
     public ITextSource Texts { get; }
 
+    /// <summary>
+    /// True when the player's language reads right to left: screens then mirror through <see cref="Mirror"/>
+    /// and <see cref="MirrorRow"/>, the one rule for all of them.
+    /// </summary>
+    public bool RightToLeft { get; init; } = Timbergrid.Game.Services.RightToLeftLayout.Current;
+
+    /// <summary>Right to left, flips each rectangle about its parent's centre line (what is inside moves with it).</summary>
+    public void Mirror(params RectTransform?[] rects)
+    {
+        if (!RightToLeft) return;
+        foreach (var rt in rects) Timbergrid.Game.Services.RightToLeftLayout.Mirror(rt);
+    }
+
+    /// <summary>Right to left, mirrors every part of a row, so it reads from the right.</summary>
+    public void MirrorRow(RectTransform row)
+    {
+        if (RightToLeft) Timbergrid.Game.Services.RightToLeftLayout.MirrorChildren(row);
+    }
+
+    /// <summary>The arrow text that points back in reading order ("&lt;"; "&gt;" right to left), or forward.</summary>
+    public string ArrowTextId(bool backward) => backward != RightToLeft ? "arrow-left" : "arrow-right";
+
     /// <summary>Every text id asked of this kit so far.</summary>
     public IReadOnlyCollection<string> UsedIds => usedIds;
 
@@ -64,10 +86,28 @@ public sealed class InterfaceKit
     public Label Label(RectTransform rect, string textId, float size, Color? color = null)
     {
         var label = Value(rect, Text(textId), size, color);
-        // Translations run longer than the English: they shrink to their rectangle rather than spill out.
-        label.ShrinkToFit = true;
-        label.MinFontSize = size * 0.5f;
+        // Translations run longer than the English: they wrap, take their short form, or shrink a little
+        // to stay inside their rectangle, but never below the smallest size that still reads.
+        Fitted(label);
+        label.ShortText = Texts.TryGet(textId + ShortSuffix, out var brief) ? brief : null;
         rect.Owner.AddComponent(new TextTranslation { id = textId, textComponent = label, source = Texts });
+        return label;
+    }
+
+    /// <summary>
+    /// The smallest text, in canvas units: 12 pixels in the default 540 × 960 window, where the
+    /// 1080 × 1920 canvas is drawn at half size.
+    /// </summary>
+    public const float SmallestText = 24f;
+
+    /// <summary>Where a text id's shorter wording is kept in the translation table: the id and this.</summary>
+    public const string ShortSuffix = ".short";
+
+    /// <summary>Fits a label to its rectangle (wrap, short form, then a little smaller) with the floor at <see cref="SmallestText"/>.</summary>
+    public static Label Fitted(Label label)
+    {
+        label.ShrinkToFit = true;
+        label.MinFontSize = MathF.Min(label.FontSize, SmallestText);
         return label;
     }
 

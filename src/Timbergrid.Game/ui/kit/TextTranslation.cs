@@ -35,6 +35,8 @@ public sealed class TextTranslation : Behaviour
         if (texts.TryGet(id, out var text))
         {
             textComponent.Text = prefix + text + suffix;
+            // The shorter wording, for a label too narrow for the full one.
+            textComponent.ShortText = texts.TryGet(id + InterfaceKit.ShortSuffix, out var brief) ? prefix + brief + suffix : null;
             if (ReferenceEquals(texts, manager) && manager!.Font != null) textComponent.Font = manager.Font;
         }
         else Timbergrid.Engine.Core.Log.Warning("Failed to get text");

@@ -38,6 +38,8 @@ public sealed class DailyChallengeMenuScreen
         back.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.HomeBackOrder;
         var trophies = kit.Button(UiRect.Anchored("Trophies Button", t, top, new Vector2(350, -110), new Vector2(300, 110)), "trophies", 110 * 0.42f, p.Bark);
         trophies.Clicked += () => router.Show(DailyChallengeTrophyScreen.NAME);
+        // Right to left, Back leads from the top right.
+        kit.Mirror(back.Owner.RectTransform, trophies.Owner.RectTransform);
         kit.Label(UiRect.TopBand("Title", t, new Vector2(0, -200), 96 * 1.5f), "daily-challenge", 96);
 
         // The pager: a clipped window over the strip of two month panels.
@@ -52,8 +54,10 @@ public sealed class DailyChallengeMenuScreen
         var panel1 = MonthPanelOf(kit, strip, "Month Panel 1", texts);
         var panel2 = MonthPanelOf(kit, strip, "Month Panel 2", texts);
 
-        var left = Arrow(kit, t, "Left Arrow", new Vector2(-340, 560), "arrow-left", ArrowNavigationType.Previous);
-        var right = Arrow(kit, t, "Right Arrow", new Vector2(340, 560), "arrow-right", ArrowNavigationType.Next);
+        // The earlier month lies where reading starts: left, or right (pointing right) in a right-to-left language.
+        var left = Arrow(kit, t, "Left Arrow", new Vector2(-340, 560), kit.ArrowTextId(backward: true), ArrowNavigationType.Previous);
+        var right = Arrow(kit, t, "Right Arrow", new Vector2(340, 560), kit.ArrowTextId(backward: false), ArrowNavigationType.Next);
+        kit.Mirror(left.Owner.RectTransform, right.Owner.RectTransform);
 
         var play = kit.Button(UiRect.Anchored("Play Button", t, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(560, 170)), "play", 170 * 0.42f, p.Green);
         var menu = root.AddComponent<DailyChallengesMenuUI>();
@@ -63,6 +67,7 @@ public sealed class DailyChallengeMenuScreen
         menu.leftArrow = left;
         menu.rightArrow = right;
         menu.playButton = play;
+        menu.rightToLeft = kit.RightToLeft;
         var months = window.Owner.AddComponent(new MonthSwipe { menu = menu, minimumDistance = 60f });
         // A flick anywhere on the page turns the month too.
         months.Listen(root.AddComponent<Timbergrid.Game.Gameplay.DetectSwipe>());
@@ -86,10 +91,10 @@ public sealed class DailyChallengeMenuScreen
         var rt = UiRect.Centred(name, strip, Vector2.Zero, new Vector2(980, 1300));
         var t = rt.Owner.Transform;
         var title = kit.Value(UiRect.Centred("Month Name", t, new Vector2(0, 500), new Vector2(540, 110)), "", 66, p.Honey);
-        // Weekday initials, Sunday first.
+        // Weekday initials, Sunday first (at the right when the week reads right to left, as the days do).
         string[] days = ["sun", "mon", "tue", "wed", "thu", "fri", "sat"];
         for (var i = 0; i < 7; i++)
-            kit.Label(UiRect.Centred("Day " + days[i], t, new Vector2((i - 3) * (CellSize + CellGap), 410), new Vector2(CellSize, 60)), "weekday-" + days[i], 40, p.Cream.WithAlpha(0.7f));
+            kit.Mirror(kit.Label(UiRect.Centred("Day " + days[i], t, new Vector2((i - 3) * (CellSize + CellGap), 410), new Vector2(CellSize, 60)), "weekday-" + days[i], 40, p.Cream.WithAlpha(0.7f)).RectTransform);
         var grid = UiRect.Centred("Calendar", t, new Vector2(0, -20), new Vector2(7 * (CellSize + CellGap), 6 * (CellSize + CellGap))).Owner.Transform;
         var lockedTrophy = UiRect.Centred("Trophy Locked", t, new Vector2(-150, -540), new Vector2(150, 180)).Owner.AddComponent<Image>();
         lockedTrophy.RaycastTarget = false;
@@ -100,6 +105,7 @@ public sealed class DailyChallengeMenuScreen
         unlocked.FillMethod = ImageFillMethod.Vertical;
         unlocked.FillAmount = 0;
         var score = kit.Value(UiRect.Centred("Score", t, new Vector2(90, -540), new Vector2(300, 110)), "0/0", 76, p.Cream);
+        kit.Mirror(lockedTrophy.RectTransform, unlocked.RectTransform, score.RectTransform);
         var panel = rt.Owner.AddComponent<MonthPanel>();
         panel.monthNameText = title;
         panel.scoreText = score;
@@ -120,6 +126,7 @@ public sealed class DailyChallengeMenuScreen
         var row = index / 7;
         var step = CellSize + CellGap;
         var rt = UiRect.Anchored("Day", grid, new Vector2(0, 1), new Vector2((col + 0.5f) * step, -(row + 0.5f) * step), new Vector2(CellSize, CellSize));
+        kit.Mirror(rt);
         var face = kit.Panel(rt, p.Bark, rounded: true, blocksPointer: true);
         var button = rt.Owner.AddComponent<Button>();
         button.TargetGraphic = face;

@@ -42,6 +42,7 @@ public sealed class EventMenuScreen
         back.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.MenuPageBackOrder;
         back.Clicked += () => router.ShowMenus(ScreenRouter.MainMenu);
         prizes.Clicked += () => router.Show(EventPrizeScreen.NAME);
+        kit.Mirror(prizes.Owner.RectTransform, back.Owner.RectTransform);
 
         var ui = root.AddComponent<EventScreenUI>();
         ui.texts = kit.Texts;
@@ -81,6 +82,7 @@ public sealed class EventMenuScreen
         var col = slot % 5;
         var row = slot / 5;
         var rect = UiRect.Centred("Level " + slot, page, new Vector2((col - 2) * ItemSpacing, (2 - row) * ItemSpacing), new Vector2(ItemSize, ItemSize));
+        kit.Mirror(rect); // the levels read from the right, right to left
         var bg = kit.Panel(rect, p.Bark, rounded: true);
         var button = rect.Owner.AddComponent<Button>();
         button.TargetGraphic = bg;

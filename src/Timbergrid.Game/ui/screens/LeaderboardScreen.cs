@@ -92,6 +92,7 @@ public sealed class LeaderboardScreen
 
         var close = kit.Button(UiRect.Centred("Close", card, new Vector2(215, -730), new Vector2(410, 120)), "close", 56, p.Green);
         close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.LeaderboardBackOrder;
+        kit.Mirror(bestTab.Owner.RectTransform, dailyTab.Owner.RectTransform, logOut.Owner.RectTransform, close.Owner.RectTransform);
         var balloon = kit.Value(UiRect.Centred("No Internet", card, new Vector2(0, -610), new Vector2(860, 90)), "", 50, p.Honey);
 
         var manager = new LeaderboardManager
@@ -166,7 +167,10 @@ public sealed class LeaderboardScreen
         var score = kit.Value(UiRect.Anchored("Score", rt, new Vector2(1, 0.5f), new Vector2(-20 - ScoreColumn / 2, 0), new Vector2(ScoreColumn, 90)), "", 52, p.Ink);
         score.Align = TextAlign.Right;
         // The largest score fits its column at any font; it never grows into the name.
-        score.ShrinkToFit = true;
+        InterfaceKit.Fitted(score);
+        // A long name wraps or shrinks a little in its own room.
+        InterfaceKit.Fitted(name);
+        kit.MirrorRow(rt); // picture, name and score read from the right, right to left
         return rt.Owner.AddComponent(new LeaderboardListItem { profileImage = image, profileName = name, scoreText = score, background = bg });
     }
 }

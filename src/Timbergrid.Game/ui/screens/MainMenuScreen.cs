@@ -55,6 +55,7 @@ public sealed class MainMenuScreen
         menu.upcomingEventButton = upcoming.Owner;
         var leaderboard = kit.Button(UiRect.Anchored("Leaderboard Button", t, new Vector2(0.5f, 0), new Vector2(345, 112), new Vector2(330, 130)), "leaderboard", 130 * 0.42f, p.Bark);
         leaderboard.Clicked += () => router.Show(ScreenRouter.Leaderboard);
+        kit.Mirror(settings.Owner.RectTransform, leaderboard.Owner.RectTransform);
         return new MainMenuScreen
         {
             Root = root, Title = title, Subtitle = subtitle, BestScore = best, Play = play, Continue = cont, Settings = settings, Daily = daily, Leaderboard = leaderboard, Menu = menu,
@@ -77,6 +78,7 @@ public sealed class MainMenuScreen
         front.PreserveAspect = true;
         front.RaycastTarget = false;
         front.FillMethod = ImageFillMethod.Vertical;
+        kit.MirrorRow(rt); // the trophy leads the caption from the right, right to left
         var entry = rt.Owner.AddComponent<Timbergrid.Game.Daily.DailyChallengeMenuButton>();
         entry.button = button;
         entry.trophyBack = back;
@@ -98,12 +100,14 @@ public sealed class MainMenuScreen
         var thumb = EventMenuScreen.Picture(UiRect.Centred("Thumbnail", rect, new Vector2(-290, 0), new Vector2(200, 200)));
         var badge = kit.Label(UiRect.Centred("Badge", rect, new Vector2(110, 80), new Vector2(560, 70)), "event-now", 44, p.Bark);
         badge.Align = TextAlign.Left;
-        var name = kit.Value(UiRect.Centred("Name", rect, new Vector2(110, 5), new Vector2(560, 90)), "", 66, p.Ink);
+        var name = InterfaceKit.Fitted(kit.Value(UiRect.Centred("Name", rect, new Vector2(110, 5), new Vector2(560, 90)), "", 66, p.Ink));
         name.Align = TextAlign.Left;
-        var caption = kit.Value(UiRect.Centred("Ends In", rect, new Vector2(-5, -75), new Vector2(330, 70)), "", 44, p.Bark);
+        // In ink: bark on the card's wood is only just 4.5:1, and dense strokes (Chinese) read below it.
+        var caption = InterfaceKit.Fitted(kit.Value(UiRect.Centred("Ends In", rect, new Vector2(-5, -75), new Vector2(330, 70)), "", 44, p.Ink));
         caption.Align = TextAlign.Left;
-        var time = kit.Value(UiRect.Centred("Time Remaining", rect, new Vector2(275, -75), new Vector2(230, 70)), "", 44, p.Bark);
+        var time = InterfaceKit.Fitted(kit.Value(UiRect.Centred("Time Remaining", rect, new Vector2(275, -75), new Vector2(230, 70)), "", 44, p.Ink));
         time.Align = TextAlign.Right;
+        kit.MirrorRow(rect); // the picture leads from the right, right to left
         var c = rect.Owner.AddComponent<EventMenuButton>();
         c.root = rect.Owner;
         c.button = button;
@@ -127,12 +131,13 @@ public sealed class MainMenuScreen
         var thumb = EventMenuScreen.Picture(UiRect.Centred("Thumbnail", rect, new Vector2(-300, 0), new Vector2(160, 160)));
         var badge = kit.Label(UiRect.Centred("Badge", rect, new Vector2(90, 55), new Vector2(600, 60)), "event-coming", 42, p.Honey);
         badge.Align = TextAlign.Left;
-        var name = kit.Value(UiRect.Centred("Name", rect, new Vector2(90, -5), new Vector2(600, 70)), "", 54);
+        var name = InterfaceKit.Fitted(kit.Value(UiRect.Centred("Name", rect, new Vector2(90, -5), new Vector2(600, 70)), "", 54));
         name.Align = TextAlign.Left;
-        var caption = kit.Value(UiRect.Centred("Starts In", rect, new Vector2(-45, -62), new Vector2(330, 60)), "", 42, p.Honey);
+        var caption = InterfaceKit.Fitted(kit.Value(UiRect.Centred("Starts In", rect, new Vector2(-45, -62), new Vector2(330, 60)), "", 42, p.Honey));
         caption.Align = TextAlign.Left;
-        var time = kit.Value(UiRect.Centred("Time Left", rect, new Vector2(255, -62), new Vector2(270, 60)), "", 42, p.Honey);
+        var time = InterfaceKit.Fitted(kit.Value(UiRect.Centred("Time Left", rect, new Vector2(255, -62), new Vector2(270, 60)), "", 42, p.Honey));
         time.Align = TextAlign.Right;
+        kit.MirrorRow(rect);
         var c = rect.Owner.AddComponent<UpcomingEventButton>();
         c.root = rect.Owner;
         c.timeLeftLabel = time;

@@ -73,7 +73,7 @@ public sealed class PlayScreen
         // On the top bar, opposite Home.
         var settings = kit.Button(UiRect.Anchored("Settings Button", bar.Transform, top, new Vector2(370, -110), new Vector2(260, 110)), "settings", 110 * 0.42f, p.Bark);
         settings.Clicked += () => router.Show(ScreenRouter.Settings);
-        Timbergrid.Game.Services.RightToLeftLayout.MirrorIfRightToLeft(home.Owner.RectTransform, settings.Owner.RectTransform);
+        kit.Mirror(home.Owner.RectTransform, settings.Owner.RectTransform);
 
         // Before the gift screens and the quick picker, so their shades draw over the row.
         var powerups = PowerupBar.Build(kit, t);

@@ -62,6 +62,8 @@ public sealed class PowerupBar
         kit.Panel(badge, p.Honey, rounded: true, blocksPointer: false);
         var count = kit.Value(UiRect.Fill("Count", badge), "x0", 34, p.Ink);
         var ads = kit.Label(UiRect.Fill("Video", badge), "powerup-video", 28, p.Ink);
+        // Right to left the row and the badge's corner change sides.
+        kit.Mirror(outline, rect, badge);
         var pb = rect.Owner.AddComponent<PowerupButton>();
         pb.type = type;
         pb.outline = outline.Owner;

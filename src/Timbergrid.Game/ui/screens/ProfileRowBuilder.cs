@@ -12,9 +12,11 @@ public static class ProfileRowBuilder
     {
         var p = kit.Palette;
         kit.Panel(slot, p.Row);
-        var label = kit.Value(UiRect.Centred("Label", slot, new Vector2(-130, 0), new Vector2(460, 120)), "", 52, p.Ink);
+        // The name stays in its own room left of the button: a long one wraps or shrinks there, not under it.
+        var label = InterfaceKit.Fitted(kit.Value(UiRect.Centred("Label", slot, new Vector2(-130, 0), new Vector2(460, 120)), "", 52, p.Ink));
         label.Align = TextAlign.Left;
         var button = kit.Button(UiRect.Centred("Switch", slot, new Vector2(240, 0), new Vector2(240, 104)), "switch", 44, p.Bark);
+        kit.MirrorRow(slot);
         return slot.Owner.AddComponent(new ProfileRow
         {
             cloud = cloud, playerLabel = label, switchButton = button, openSignIn = openSignIn,

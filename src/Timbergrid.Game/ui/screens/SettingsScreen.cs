@@ -57,6 +57,7 @@ public sealed class SettingsScreen
         var close = kit.Button(UiRect.Centred("Close", card, new Vector2(200, -830), new Vector2(380, 140)), "close", 64, p.Green);
         close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.SettingsBackOrder;
         close.Owner.AddComponent<ButtonSizeAnimation>();
+        kit.Mirror(howTo.Owner.RectTransform, close.Owner.RectTransform);
 
         var panel = new SettingsPanel { canvasGroup = group, closeButton = close, toggles = toggles };
         root.AddComponent(panel);
@@ -71,10 +72,11 @@ public sealed class SettingsScreen
         kit.Panel(row, p.Row);
         // A switch the window can only take at its next start says so under its name.
         var nextLaunch = setting == SettingsToggle.Setting.SmoothEdges;
-        var label = kit.Label(UiRect.Centred("Label", row, new Vector2(-110, nextLaunch ? 16 : 0), new Vector2(500, nextLaunch ? 80 : 120)), textId, 60, p.Ink);
+        var label = kit.Label(UiRect.Centred("Label", row, new Vector2(-110, nextLaunch ? 26 : 0), new Vector2(500, nextLaunch ? 70 : 120)), textId, 60, p.Ink);
         label.Align = TextAlign.Left;
+        // Two lines of small print fit under the name where a translation needs them.
         if (nextLaunch)
-            kit.Label(UiRect.Centred("Note", row, new Vector2(-110, -40), new Vector2(500, 44)), "applies-next-launch", 32, p.Ink).Align = TextAlign.Left;
+            kit.Label(UiRect.Centred("Note", row, new Vector2(-110, -32), new Vector2(500, 62)), "applies-next-launch", 32, p.Ink).Align = TextAlign.Left;
 
         var track = UiRect.Centred("Switch", row, new Vector2(250, 0), new Vector2(190, 96));
         var trackImage = track.Owner.AddComponent<Image>();
@@ -83,9 +85,10 @@ public sealed class SettingsScreen
         var knob = UiRect.Centred("Knob", track, Vector2.Zero, new Vector2(84, 84));
         kit.Panel(knob, p.Knob, blocksPointer: false);
         // Right to left, "on" is the knob's leftward side as well.
-        var travel = Timbergrid.Game.Services.RightToLeftLayout.Current ? -45f : 45f;
+        var travel = kit.RightToLeft ? -45f : 45f;
         track.Owner.AddComponent(new SwitchLook { toggle = toggle, track = trackImage, knob = knob, travel = travel });
-        Timbergrid.Game.Services.RightToLeftLayout.MirrorIfRightToLeft(label.RectTransform, track);
+        // The name, its note and the switch change sides together.
+        kit.MirrorRow(row);
         return track.Owner.AddComponent(new SettingsToggle { setting = setting, toggle = toggle });
     }
 }

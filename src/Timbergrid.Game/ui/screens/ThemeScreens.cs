@@ -88,21 +88,23 @@ public sealed class ThemeScreens
             var col = row == 0 ? i : i - 4;
             var centre = at + new Vector2((col - (inRow - 1) / 2f) * 196f, row == 0 ? 125f : -125f);
             var tile = UiRect.Centred(themes[i] + " Theme", card, centre, new Vector2(184, 236));
+            kit.Mirror(tile); // the first theme leads from the right, right to left
             var outline = UiRect.Centred("Outline", tile, Vector2.Zero, new Vector2(200, 252));
             kit.Panel(outline, p.Honey, rounded: true, blocksPointer: false);
             var face = UiRect.Centred("Face", tile, Vector2.Zero, new Vector2(184, 236));
             kit.Panel(face, p.Row, rounded: true, blocksPointer: false);
-            var preview = Picture(UiRect.Centred("Preview", tile, new Vector2(0, 24), new Vector2(156, 156)), ThemeLibrary.Shared.Get(themes[i]).preset2D.preview);
-            var name = kit.Label(UiRect.Centred("Name", tile, new Vector2(0, -88), new Vector2(184, 44)), NameId(themes[i]), 28, p.Ink);
+            var preview = Picture(UiRect.Centred("Preview", tile, new Vector2(0, 32), new Vector2(140, 140)), ThemeLibrary.Shared.Get(themes[i]).preset2D.preview);
+            // Room for a long name on two lines between the preview and the tile's shaded rim.
+            var name = kit.Label(UiRect.Centred("Name", tile, new Vector2(0, -72), new Vector2(172, 64)), NameId(themes[i]), 28, p.Ink);
             _ = name;
-            var selectedText = UiRect.Centred("Selected", tile, new Vector2(0, 92), new Vector2(150, 38));
+            var selectedText = UiRect.Centred("Selected", tile, new Vector2(0, 92), new Vector2(176, 38));
             kit.Panel(selectedText, p.Honey, rounded: true, blocksPointer: false);
             kit.Label(UiRect.Fill("Text", selectedText), "selected", 24, p.Ink);
-            var lockShade = UiRect.Centred("Lock", tile, new Vector2(0, 24), new Vector2(156, 156));
+            var lockShade = UiRect.Centred("Lock", tile, new Vector2(0, 32), new Vector2(140, 140));
             var shade = kit.Panel(lockShade, new Color(0, 0, 0, 0.45f), blocksPointer: false);
             _ = shade;
             Picture(UiRect.Centred("Padlock", lockShade, new Vector2(0, 14), new Vector2(80, 80)), padlock.Value);
-            var prompt = UiRect.Centred("Unlock", tile, new Vector2(0, -32), new Vector2(150, 40));
+            var prompt = UiRect.Centred("Unlock", tile, new Vector2(0, -16), new Vector2(172, 40));
             kit.Panel(prompt, p.Green, rounded: true, blocksPointer: false);
             kit.Label(UiRect.Fill("Text", prompt), "unlock", 24);
             // A clear face over the whole tile takes the press.

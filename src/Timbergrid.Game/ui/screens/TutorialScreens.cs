@@ -37,6 +37,7 @@ public sealed class TutorialScreens
         group.Interactable = false;
         // Beside Home, above the board.
         var card = UiRect.Anchored("Card", panelObj.Transform, new Vector2(0.5f, 1f), new Vector2(135, -140), new Vector2(790, 230));
+        kit.Mirror(card); // Home changes sides right to left, and the card with it
         kit.Panel(card, p.Frame, rounded: true, blocksPointer: false);
         var face = UiRect.Fill("Face", card, Vector2.Zero);
         face.SizeDelta = new Vector2(-24, -24);
