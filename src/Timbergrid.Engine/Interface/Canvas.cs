@@ -16,6 +16,8 @@ public sealed class Canvas : Behaviour
     private float match;
     private CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
     private float constantScale = 1f;
+    private float interfaceScale = 1f;
+    private Vector2 pan;
     private int settingsVersion;
     private int seenSettings = -1;
     private int seenScreen = -1;
@@ -59,11 +61,39 @@ public sealed class Canvas : Behaviour
         set { constantScale = value > 0 && float.IsFinite(value) ? value : 1f; settingsVersion++; }
     }
 
-    /// <summary>Screen pixels per canvas unit for the current screen.</summary>
-    public float ScaleFactor => ComputeScale(Owner.Runtime.Screen.Width, Owner.Runtime.Screen.Height);
+    /// <summary>
+    /// The player's enlargement of the whole interface (1 to 4). An expanding canvas keeps laying its screens
+    /// out at no less than the reference size, so a larger interface shows part of that layout at a time and
+    /// <see cref="Pan"/> picks which part: nothing is cut off, everything is one pan away.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set
+        {
+            var v = float.IsFinite(value) ? Math.Clamp(value, 1f, 4f) : 1f;
+            if (v == interfaceScale) return;
+            interfaceScale = v;
+            pan = ClampPan(pan);
+            settingsVersion++;
+        }
+    }
 
-    /// <summary>Size of the canvas in canvas units.</summary>
-    public Vector2 Size
+    /// <summary>Canvas units of the layout left of and below the part on screen; zero whenever the layout fits.</summary>
+    public Vector2 Pan
+    {
+        get => ClampPan(pan);
+        set
+        {
+            var v = ClampPan(new Vector2(float.IsFinite(value.X) ? value.X : 0, float.IsFinite(value.Y) ? value.Y : 0));
+            if (v == pan) return;
+            pan = v;
+            settingsVersion++;
+        }
+    }
+
+    /// <summary>The part of the layout on screen, in canvas units.</summary>
+    public Vector2 ViewSize
     {
         get
         {
@@ -72,30 +102,51 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>How far the view can pan on each axis: the layout less the view.</summary>
+    public Vector2 PanRange => Vector2.Max(Vector2.Zero, Size - ViewSize);
+
+    private Vector2 ClampPan(Vector2 p) => IsAttached ? Vector2.Clamp(p, Vector2.Zero, PanRange) : Vector2.Zero;
+
+    /// <summary>Screen pixels per canvas unit for the current screen.</summary>
+    public float ScaleFactor => ComputeScale(Owner.Runtime.Screen.Width, Owner.Runtime.Screen.Height);
+
+    /// <summary>Size of the canvas's layout in canvas units: the view, or the reference size when an enlarged expanding canvas shows less.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var s = Owner.Runtime.Screen;
+            var view = new Vector2(s.Width, s.Height) / ScaleFactor;
+            return scaleMode == CanvasScaleMode.Expand && interfaceScale > 1f ? Vector2.Max(view, referenceResolution) : view;
+        }
+    }
+
     public RectTransform RectTransform => (RectTransform)Transform;
 
     /// <summary>Screen pixels per canvas unit for a screen of the given size.</summary>
     public float ComputeScale(int screenWidth, int screenHeight)
     {
-        if (scaleMode == CanvasScaleMode.ConstantPixelSize) return constantScale;
+        if (scaleMode == CanvasScaleMode.ConstantPixelSize) return constantScale * interfaceScale;
         if (scaleMode == CanvasScaleMode.Expand)
-            return MathF.Min(Math.Max(1, screenWidth) / referenceResolution.X, Math.Max(1, screenHeight) / referenceResolution.Y);
+            return MathF.Min(Math.Max(1, screenWidth) / referenceResolution.X, Math.Max(1, screenHeight) / referenceResolution.Y) * interfaceScale;
         var logW = MathF.Log2(Math.Max(1, screenWidth) / referenceResolution.X);
         var logH = MathF.Log2(Math.Max(1, screenHeight) / referenceResolution.Y);
-        return MathF.Pow(2f, logW + (logH - logW) * match);
+        return MathF.Pow(2f, logW + (logH - logW) * match) * interfaceScale;
     }
 
     /// <summary>Screen pixels (y down) to canvas units (origin lower-left, y up).</summary>
     public Vector2 ScreenToCanvas(Vector2 screen)
     {
         var k = ScaleFactor;
-        return new Vector2(screen.X / k, (Owner.Runtime.Screen.Height - screen.Y) / k);
+        var p = Pan;
+        return new Vector2(screen.X / k + p.X, (Owner.Runtime.Screen.Height - screen.Y) / k + p.Y);
     }
 
     public Vector2 CanvasToScreen(Vector2 canvas)
     {
         var k = ScaleFactor;
-        return new Vector2(canvas.X * k, Owner.Runtime.Screen.Height - canvas.Y * k);
+        var p = Pan;
+        return new Vector2((canvas.X - p.X) * k, Owner.Runtime.Screen.Height - (canvas.Y - p.Y) * k);
     }
 
     /// <summary>Changes whenever the screen or the scaling settings change, so the root rectangle re-lays-out.</summary>

@@ -10,7 +10,8 @@ namespace Timbergrid.Game.Gameplay;
 /// <summary>
 /// Play without a mouse: 1, 2 and 3 lift a tray piece (or, with a powerup armed, use it on that piece),
 /// the arrow keys move it cell by cell with its landing shadow and line preview, Enter or Space places it,
-/// Escape puts it back (or disarms a powerup); H shows the best move. Held arrows repeat.
+/// Escape puts it back (or disarms a powerup); H shows the best move. Held arrows repeat. Those are the
+/// default keys: each action reads its keys from the player's <see cref="KeyBindings"/>.
 /// </summary>
 public sealed class KeyboardPlay : GameBehaviour
 {
@@ -19,8 +20,10 @@ public sealed class KeyboardPlay : GameBehaviour
 
     public HintSystem? hintSystem;
 
-    private static readonly Key[] SlotKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5];
-    private Key heldArrow;
+    private static readonly KeyAction[] SlotKeys = [KeyAction.Slot1, KeyAction.Slot2, KeyAction.Slot3, KeyAction.Slot4, KeyAction.Slot5];
+    private KeyAction? heldArrow;
+    private KeyBindings bindings = new();
+    private string? bindingsText;
     private float heldFor;
     private float nextRepeat;
 
@@ -35,12 +38,13 @@ public sealed class KeyboardPlay : GameBehaviour
         if (router != null && (router.Top != null || router.Current != ScreenRouter.InGame)) return;
         var input = Runtime.Input;
         var moves = gm.Moves;
+        var keys = Bindings;
 
         if (gm.selectedPiece != null && gm.Aim.KeyboardCell != null)
         {
             Steer(input, gm);
-            if (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space)) moves.KeyboardPlace();
-            else if (input.IsKeyPressed(Key.Escape))
+            if (keys.IsPressed(input, KeyAction.Place)) moves.KeyboardPlace();
+            else if (keys.IsPressed(input, KeyAction.PutBack) || input.IsKeyPressed(Key.Escape))
             {
                 moves.KeyboardPutBack();
                 BackPressManager.ConsumeThisFrame();
@@ -59,7 +63,7 @@ public sealed class KeyboardPlay : GameBehaviour
         {
             moves.LiftWithKeyboard(s);
         }
-        else if (input.IsKeyPressed(Key.H))
+        else if (keys.IsPressed(input, KeyAction.Hint))
         {
             hintSystem?.ShowBestMove();
         }
@@ -75,16 +79,17 @@ public sealed class KeyboardPlay : GameBehaviour
         var tray = Game.Registry.Get<GameManager>()?.previewContainer;
         var n = Math.Min(SlotKeys.Length, tray?.maxPieces ?? 0);
         for (var i = 0; i < n; i++)
-            if (input.IsKeyPressed(SlotKeys[i])) return i;
+            if (Bindings.IsPressed(input, SlotKeys[i])) return i;
         return -1;
     }
 
     private void Steer(InputSystem input, GameManager gm)
     {
-        Span<(Key key, int dx, int dy)> arrows = [(Key.Left, -1, 0), (Key.Right, 1, 0), (Key.Up, 0, 1), (Key.Down, 0, -1)];
+        var keys = Bindings;
+        Span<(KeyAction key, int dx, int dy)> arrows = [(KeyAction.Left, -1, 0), (KeyAction.Right, 1, 0), (KeyAction.Up, 0, 1), (KeyAction.Down, 0, -1)];
         foreach (var (key, dx, dy) in arrows)
         {
-            if (input.IsKeyPressed(key))
+            if (keys.IsPressed(input, key))
             {
                 heldArrow = key;
                 heldFor = 0;
@@ -93,10 +98,10 @@ public sealed class KeyboardPlay : GameBehaviour
                 return;
             }
         }
-        if (heldArrow == Key.None) return;
-        if (!input.IsKeyDown(heldArrow))
+        if (heldArrow is not { } held) return;
+        if (!keys.IsDown(input, held))
         {
-            heldArrow = Key.None;
+            heldArrow = null;
             return;
         }
         heldFor += Clock.UnscaledDeltaTime;
@@ -104,5 +109,20 @@ public sealed class KeyboardPlay : GameBehaviour
         nextRepeat += RepeatInterval;
         foreach (var (key, dx, dy) in arrows)
             if (key == heldArrow) gm.Aim.MoveKeyboardAim(gm.selectedPiece, dx, dy);
+    }
+
+    /// <summary>The player's keys, read again whenever the stored table changes (a remap applies at once).</summary>
+    public KeyBindings Bindings
+    {
+        get
+        {
+            var text = Runtime.Preferences.GetString(KeyBindings.KEY, "");
+            if (text != bindingsText)
+            {
+                bindings = KeyBindings.Parse(text);
+                bindingsText = text;
+            }
+            return bindings;
+        }
     }
 }
