@@ -237,6 +237,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         canvas.ReferenceResolution = new Vector2(1080, 1920);
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortOrder = 1000;
+        canvasObj.AddComponent<InterfaceZoom>();
 
         // The banner first, so a card covers it.
         var strip = UiRect.Anchored("House Banner", canvasObj.Transform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, BannerHeight));

@@ -41,6 +41,7 @@ public sealed class MainScreens : Behaviour
         canvas.MatchWidthOrHeight = 0.5f;
         var router = canvasObj.AddComponent<ScreenRouter>();
         router.kit = kit;
+        canvasObj.AddComponent(new InterfaceZoom { router = router });
 
         var menus = kit.Screen(ScreenRouter.Menus, canvasObj.Transform);
         var play = PlayScreen.Build(kit, canvasObj.Transform, parent, router);

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Timbergrid.Engine.Input;
+using Timbergrid.Engine.Interface;
+using Timbergrid.Engine.Scenes;
+
+namespace Timbergrid.Game.UI;
+
+/// <summary>
+/// Applies the player's interface scale to its canvas at once and moves the view over a layout that no
+/// longer fits: the mouse wheel pans up and down (with Shift, sideways), Page Up and Page Down a view at a
+/// time, Home and End to the top and bottom; the view follows the keyboard focus, and a newly opened screen
+/// starts at its top.
+/// </summary>
+public sealed class InterfaceZoom : Behaviour
+{
+    /// <summary>Canvas units per wheel notch.</summary>
+    public const float WheelStep = 160f;
+    /// <summary>Canvas units a second while a pan key is held.</summary>
+    public const float KeySpeed = 1400f;
+
+    public ScreenRouter? router;
+
+    private Canvas? canvas;
+    private string? seenScreen;
+    private Button? seenFocus;
+    private KeyboardFocus? focus;
+
+    protected override void OnCreate() => canvas = GetComponent<Canvas>();
+
+    protected override void OnUpdate()
+    {
+        if (canvas == null) return;
+        var scale = AccessibilitySettings.InterfaceScale(Runtime.Preferences) / 100f;
+        if (scale != canvas.InterfaceScale)
+        {
+            canvas.InterfaceScale = scale;
+            ToTop();
+        }
+        if (canvas.PanRange == Vector2.Zero) return;
+
+        var screen = router == null ? null : (router.Top?.Name ?? router.Current + "/" + router.CurrentPage);
+        if (screen != seenScreen)
+        {
+            seenScreen = screen;
+            ToTop();
+        }
+
+        var input = Runtime.Input;
+        var pan = canvas.Pan;
+        var wheel = input.WheelDelta;
+        var sideways = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
+        if (wheel != Vector2.Zero)
+            pan += sideways ? new Vector2(-wheel.Y * WheelStep, 0) : new Vector2(wheel.X * WheelStep, wheel.Y * WheelStep);
+        // Page keys pan a screen at a time; they do nothing else in the game.
+        var view = canvas.ViewSize;
+        if (input.IsKeyPressed(Key.PageUp)) pan.Y += view.Y * 0.8f;
+        if (input.IsKeyPressed(Key.PageDown)) pan.Y -= view.Y * 0.8f;
+        if (input.IsKeyPressed(Key.Home)) pan.Y = canvas.PanRange.Y;
+        if (input.IsKeyPressed(Key.End)) pan.Y = 0;
+        canvas.Pan = pan;
+        FollowFocus();
+    }
+
+    /// <summary>Shows the top of the layout, centred across.</summary>
+    public void ToTop()
+    {
+        if (canvas == null) return;
+        var range = canvas.PanRange;
+        canvas.Pan = new Vector2(range.X / 2, range.Y);
+    }
+
+    /// <summary>Pans the least that brings <paramref name="rect"/> (canvas units) fully into view, where it fits.</summary>
+    public void Reveal(Engine.Core.Rect rect)
+    {
+        if (canvas == null) return;
+        var pan = canvas.Pan;
+        var view = canvas.ViewSize;
+        const float margin = 24f;
+        if (rect.Min.X - margin < pan.X) pan.X = rect.Min.X - margin;
+        else if (rect.Max.X + margin > pan.X + view.X) pan.X = rect.Max.X + margin - view.X;
+        if (rect.Max.Y + margin > pan.Y + view.Y) pan.Y = rect.Max.Y + margin - view.Y;
+        else if (rect.Min.Y - margin < pan.Y) pan.Y = rect.Min.Y - margin;
+        canvas.Pan = pan;
+    }
+
+    private void FollowFocus()
+    {
+        focus ??= Runtime.Scenes.FindFirst<KeyboardFocus>();
+        var f = focus?.Focused;
+        if (f == null || f == seenFocus)
+        {
+            seenFocus = f;
+            return;
+        }
+        seenFocus = f;
+        Reveal(f.Owner.RectTransform.CanvasRect);
+    }
+}
