@@ -17,8 +17,12 @@ public sealed class KeyBindings
     private static readonly KeyAction[] actions = Enum.GetValues<KeyAction>();
     private readonly Key[][] keys = new Key[actions.Length][];
 
-    /// <summary>Keys no action may take: Escape stays the way back out of every screen and cancels a remap; Tab moves the focus.</summary>
-    public static bool IsReserved(Key key) => key is Key.None or Key.Tab;
+    /// <summary>
+    /// Keys no action may take, because the game already gives them a job everywhere: Tab moves the focus,
+    /// T steps through the themes, the page keys pan an enlarged interface. (Escape cancels a remap, so it is
+    /// never offered; it stays "put back" as the way back out.)
+    /// </summary>
+    public static bool IsReserved(Key key) => key is Key.None or Key.Tab or Key.T or Key.PageUp or Key.PageDown or Key.Home or Key.End;
 
     public static IReadOnlyList<KeyAction> Actions => actions;
 

@@ -24,6 +24,7 @@ public sealed class MainScreens : Behaviour
     public EventPrizesScreen EventPrizes { get; private set; } = null!;
     public PlayScreen Play { get; private set; } = null!;
     public SettingsScreen Settings { get; private set; } = null!;
+    public AccessibilityScreen Accessibility { get; private set; } = null!;
     public TutorialScreens Tutorial { get; private set; } = null!;
     public RatingPromptScreen Rating { get; private set; } = null!;
     public ThemeScreens Themes { get; private set; } = null!;
@@ -69,6 +70,8 @@ public sealed class MainScreens : Behaviour
         // The theme offer and its confirmation draw over the settings they are opened from.
         var themes = ThemeScreens.Build(kit, canvasObj.Transform);
         var settings = SettingsScreen.Build(kit, settingsHolder.Transform, themes);
+        var accessibility = AccessibilityScreen.Build(kit, settingsHolder.Transform);
+        settings.Accessibility.Clicked += accessibility.Panel.Open;
         router.AddOverlay(play.LeaveGame.Warning);
         router.AddOverlay(play.Result.Manager);
         router.AddOverlay(rating.Prompt);
@@ -81,6 +84,7 @@ public sealed class MainScreens : Behaviour
         router.AddOverlay(prizes.Prizes);
         router.AddOverlay(tutorial.End);
         router.AddOverlay(settings.Panel);
+        router.AddOverlay(accessibility.Panel);
         router.AddOverlay(themes.Offer);
         router.AddOverlay(themes.Unlocked);
         // Over everything: the settings and the result card open it to switch player or sign in.
@@ -126,6 +130,7 @@ public sealed class MainScreens : Behaviour
         screens.EventPrizes = prizes;
         screens.Play = play;
         screens.Settings = settings;
+        screens.Accessibility = accessibility;
         screens.Tutorial = tutorial;
         screens.Rating = rating;
         screens.Themes = themes;
