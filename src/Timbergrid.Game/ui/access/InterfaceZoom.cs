@@ -8,7 +8,7 @@ namespace Timbergrid.Game.UI;
 /// <summary>
 /// Applies the player's interface scale to its canvas at once and moves the view over a layout that no
 /// longer fits: the mouse wheel pans up and down (with Shift, sideways), Page Up and Page Down a view at a
-/// time, Home and End to the top and bottom; the view follows the keyboard focus, and a newly opened screen
+/// time, Home and End to the top and bottom, a drag on the card itself (not on a control) moves it; the view follows the keyboard focus, and a newly opened screen
 /// starts at its top.
 /// </summary>
 public sealed class InterfaceZoom : Behaviour
@@ -57,8 +57,30 @@ public sealed class InterfaceZoom : Behaviour
         if (input.IsKeyPressed(Key.PageDown)) pan.Y -= view.Y * 0.8f;
         if (input.IsKeyPressed(Key.Home)) pan.Y = canvas.PanRange.Y;
         if (input.IsKeyPressed(Key.End)) pan.Y = 0;
+        // A drag that starts on the interface but on nothing that takes the pointer itself pans too.
+        if (input.PointerDown) dragging = StartsPanDrag(input.PointerPosition);
+        if (!input.PointerHeld) dragging = false;
+        else if (dragging && input.PointerDelta != Vector2.Zero)
+        {
+            var k = canvas.ScaleFactor;
+            pan += new Vector2(-input.PointerDelta.X / k, input.PointerDelta.Y / k);
+        }
         canvas.Pan = pan;
         FollowFocus();
+    }
+
+    private bool dragging;
+
+    private bool StartsPanDrag(Vector2 screen)
+    {
+        var hit = Runtime.Interface.Raycast(screen);
+        if (hit == null || hit.Owner.GetComponentInParent<Canvas>() != canvas) return false;
+        for (var t = hit.Owner.Transform; t != null; t = t.Parent)
+        {
+            foreach (var c in t.Owner.Components)
+                if (c is Control or IDragListener or IPointerDownListener) return false;
+        }
+        return true;
     }
 
     /// <summary>Shows the top of the layout, centred across.</summary>

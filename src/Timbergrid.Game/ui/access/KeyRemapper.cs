@@ -96,6 +96,7 @@ public sealed class KeyRemapper : Behaviour
         if (bindings.TryBind(action, key, out var taken))
         {
             bindings.Save(Runtime.Preferences);
+            Engine.Core.Log.Info($"Keys: \"{KeyBindings.Name(action)}\" is now {key}.");
             Waiting = null;
             Say("");
             SFX.Play(SettingsToggle.TOGGLE_SFX);
