@@ -17,6 +17,7 @@ public sealed class Canvas : Behaviour
     private CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
     private float constantScale = 1f;
     private float interfaceScale = 1f;
+    private float minimumViewWidth;
     private Vector2 pan;
     private int settingsVersion;
     private int seenSettings = -1;
@@ -79,6 +80,33 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>
+    /// Canvas units the view keeps across however large the interface is asked to be: the widest control
+    /// must fit whole, so in a narrow window the enlargement stops there (see <see cref="EffectiveInterfaceScale"/>).
+    /// </summary>
+    public float MinimumViewWidth
+    {
+        get => minimumViewWidth;
+        set
+        {
+            var v = float.IsFinite(value) && value > 0 ? value : 0f;
+            if (v == minimumViewWidth) return;
+            minimumViewWidth = v;
+            settingsVersion++;
+        }
+    }
+
+    /// <summary>The enlargement in force for the current screen: the asked one, less what the minimum view width holds back.</summary>
+    public float EffectiveInterfaceScale => EffectiveScale(Owner.Runtime.Screen.Width, Owner.Runtime.Screen.Height);
+
+    private float EffectiveScale(int screenWidth, int screenHeight)
+    {
+        if (interfaceScale <= 1f || minimumViewWidth <= 0) return interfaceScale;
+        var plain = BaseScale(screenWidth, screenHeight);
+        var widest = Math.Max(1, screenWidth) / (plain * minimumViewWidth);
+        return Math.Clamp(widest, 1f, interfaceScale);
+    }
+
     /// <summary>Canvas units of the layout left of and below the part on screen; zero whenever the layout fits.</summary>
     public Vector2 Pan
     {
@@ -117,21 +145,23 @@ public sealed class Canvas : Behaviour
         {
             var s = Owner.Runtime.Screen;
             var view = new Vector2(s.Width, s.Height) / ScaleFactor;
-            return scaleMode == CanvasScaleMode.Expand && interfaceScale > 1f ? Vector2.Max(view, referenceResolution) : view;
+            return scaleMode == CanvasScaleMode.Expand && EffectiveInterfaceScale > 1f ? Vector2.Max(view, referenceResolution) : view;
         }
     }
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
     /// <summary>Screen pixels per canvas unit for a screen of the given size.</summary>
-    public float ComputeScale(int screenWidth, int screenHeight)
+    public float ComputeScale(int screenWidth, int screenHeight) => BaseScale(screenWidth, screenHeight) * EffectiveScale(screenWidth, screenHeight);
+
+    private float BaseScale(int screenWidth, int screenHeight)
     {
-        if (scaleMode == CanvasScaleMode.ConstantPixelSize) return constantScale * interfaceScale;
+        if (scaleMode == CanvasScaleMode.ConstantPixelSize) return constantScale;
         if (scaleMode == CanvasScaleMode.Expand)
-            return MathF.Min(Math.Max(1, screenWidth) / referenceResolution.X, Math.Max(1, screenHeight) / referenceResolution.Y) * interfaceScale;
+            return MathF.Min(Math.Max(1, screenWidth) / referenceResolution.X, Math.Max(1, screenHeight) / referenceResolution.Y);
         var logW = MathF.Log2(Math.Max(1, screenWidth) / referenceResolution.X);
         var logH = MathF.Log2(Math.Max(1, screenHeight) / referenceResolution.Y);
-        return MathF.Pow(2f, logW + (logH - logW) * match) * interfaceScale;
+        return MathF.Pow(2f, logW + (logH - logW) * match);
     }
 
     /// <summary>Screen pixels (y down) to canvas units (origin lower-left, y up).</summary>

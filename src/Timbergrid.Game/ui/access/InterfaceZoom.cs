@@ -22,18 +22,32 @@ public sealed class InterfaceZoom : Behaviour
 
     private Canvas? canvas;
     private string? seenScreen;
+    private int seenScreenSize = -1;
     private Button? seenFocus;
     private KeyboardFocus? focus;
 
-    protected override void OnCreate() => canvas = GetComponent<Canvas>();
+    /// <summary>
+    /// Canvas units of view the enlargement never goes below: the widest controls (the menu's event card,
+    /// 860 units, with a margin) stay whole, so a window too narrow for the asked size shows as large an
+    /// interface as it can.
+    /// </summary>
+    public const float MinimumViewWidth = 920f;
+
+    protected override void OnCreate()
+    {
+        canvas = GetComponent<Canvas>();
+        if (canvas != null) canvas.MinimumViewWidth = MinimumViewWidth;
+    }
 
     protected override void OnUpdate()
     {
         if (canvas == null) return;
         var scale = AccessibilitySettings.InterfaceScale(Runtime.Preferences) / 100f;
-        if (scale != canvas.InterfaceScale)
+        var screenSize = Runtime.Screen.Version;
+        if (scale != canvas.InterfaceScale || screenSize != seenScreenSize)
         {
             canvas.InterfaceScale = scale;
+            seenScreenSize = screenSize;
             ToTop();
         }
         if (canvas.PanRange == Vector2.Zero) return;

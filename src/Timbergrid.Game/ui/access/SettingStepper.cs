@@ -84,7 +84,34 @@ public sealed class SettingStepper : Behaviour, IPointerDownListener, IDragListe
     {
         var p = Percent;
         if (fill != null) fill.FillAmount = (p - Min) / (float)(Max - Min);
-        if (value != null) value.Text = kit?.Format("percent", p) ?? p + "%";
+        ShowValue();
+    }
+
+    // A window too narrow for the chosen size shows less: the figure says what is shown, the bar what was chosen.
+    protected override void OnUpdate()
+    {
+        if (kind == Kind.InterfaceScale) ShowValue();
+    }
+
+    /// <summary>The percent the player sees now: for the interface size, what the window allows of the choice.</summary>
+    public int ShownPercent
+    {
+        get
+        {
+            var p = Percent;
+            if (kind != Kind.InterfaceScale) return p;
+            var canvas = Owner.GetComponentInParent<Canvas>();
+            if (canvas == null || MathF.Abs(canvas.InterfaceScale * 100 - p) > 0.5f) return p;
+            return Math.Min(p, (int)MathF.Round(canvas.EffectiveInterfaceScale * 100));
+        }
+    }
+
+    private void ShowValue()
+    {
+        if (value == null) return;
+        var p = ShownPercent;
+        var text = kit?.Format("percent", p) ?? p + "%";
+        if (value.Text != text) value.Text = text;
     }
 
     public void OnPointerDown(PointerEvent e) => SetFrom(e.Position);
