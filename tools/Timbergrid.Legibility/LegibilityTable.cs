@@ -6,7 +6,7 @@ namespace Timbergrid.Legibility;
 /// <summary>The markdown page of one check: totals, a row per screen and theme, a row per language, then every miss.</summary>
 public static class LegibilityTable
 {
-    public static string Write(List<Finding> findings, List<string> failedRuns, int runs, TimeSpan took, double smallest, string firstTheme)
+    public static string Write(List<Finding> findings, List<string> failedRuns, int runs, TimeSpan took, double smallest, string firstTheme, bool highContrast = false)
     {
         var ci = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
@@ -18,6 +18,7 @@ public static class LegibilityTable
         sb.AppendLine("marked part against a thin band around it (a landing-shadow cell against the board cells beside it, empty");
         sb.AppendLine("or filled; an icon against its own empty corners). Text needs 4.5:1, 3:1 from 24 px; parts need 3:1.");
         sb.AppendLine();
+        if (highContrast) sb.AppendLine("- with high contrast switched on (`--high-contrast`)");
         sb.AppendLine(string.Create(ci, $"- runs: {runs} ({took.TotalSeconds:0} s), failed runs: {failedRuns.Count}"));
         sb.AppendLine(string.Create(ci, $"- text lines: {findings.Count(f => f.Kind == "text")}, parts: {findings.Count(f => f.Kind == "part")}"));
         sb.AppendLine(string.Create(ci, $"- contrast violations: {misses.Count}"));

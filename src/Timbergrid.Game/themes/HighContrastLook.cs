@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Timbergrid.Engine.Core;
 using Timbergrid.Engine.Rendering;
 using Timbergrid.Game.UI.Kit;
+using Timbergrid.Game.Themes;
 
 namespace Quillon.Themes;
 
@@ -37,11 +38,15 @@ public static class HighContrastLook
         CaptionShadow = p.CaptionShadow.WithAlpha(1f),
     };
 
-    /// <summary>The outline drawn round every block: dark over a light table, light over a dark one.</summary>
-    public static Color OutlineFor(Color table) =>
-        Contrast.Ratio(new Color(0.06f, 0.04f, 0.02f), table) >= Contrast.Ratio(new Color(0.98f, 0.95f, 0.88f), table)
-            ? new Color(0.06f, 0.04f, 0.02f)
-            : new Color(0.98f, 0.95f, 0.88f);
+    public static readonly Color DarkOutline = new(0.06f, 0.04f, 0.02f);
+    public static readonly Color LightOutline = new(0.98f, 0.95f, 0.88f);
+
+    /// <summary>
+    /// The outline drawn round a block: whichever of near-black and near-white stands further from the
+    /// block's own timber, so each block reads on its own, next to its neighbours and on any table.
+    /// </summary>
+    public static Color OutlineFor(Color timber) =>
+        Contrast.Ratio(DarkOutline, timber) >= Contrast.Ratio(LightOutline, timber) ? DarkOutline : LightOutline;
 
     /// <summary>The landing shadow made opaque and pushed further from the empty cell's tone.</summary>
     public static Material? Shadow(Material? shadow)
@@ -58,15 +63,16 @@ public static class HighContrastLook
 
     private static ThemePreset Build(ThemePreset p)
     {
-        var outline = OutlineFor(p.preset3D.background);
-        var textures = new Dictionary<Texture, Texture>();
+        var textures = new Dictionary<(Texture, Color), Texture>();
         Material Outlined(Material m)
         {
             var c = m.Clone();
             c.Name = m.Name + " outlined";
             if (m.Texture is { Pixels: not null } t)
             {
-                if (!textures.TryGetValue(t, out var o)) textures[t] = o = OutlinedTexture(t, outline);
+                // One grain can carry several tints: each tint gets the outline that suits it.
+                var outline = OutlineFor(WoodGrainTexture.Average(t) * m.Color);
+                if (!textures.TryGetValue((t, outline), out var o)) textures[(t, outline)] = o = OutlinedTexture(t, outline);
                 c.Texture = o;
             }
             return c;

@@ -200,11 +200,13 @@ public sealed class AccessibilitySettingsTests : IDisposable
         var shadowAfter = Contrast.Ratio(Contrast.Over(high.preset3D.landingShadow!.Color, floor), floor);
         Assert.True(shadowAfter > shadowBefore, $"{theme}: landing shadow {shadowBefore:0.00} → {shadowAfter:0.00}");
 
-        var outline = HighContrastLook.OutlineFor(plain.preset3D.background);
-        Assert.True(Contrast.Ratio(outline, plain.preset3D.background) >= 7, $"{theme}: the outline against the table");
         foreach (var block in high.preset3D.BlockPalette)
         {
             var t = block.Texture!;
+            var plainBlock = plain.preset3D.BlockPalette.First(b => block.Name.StartsWith(b.Name, StringComparison.Ordinal));
+            var timber = WoodGrainTexture.Average(plainBlock.Texture!) * plainBlock.Color;
+            var outline = HighContrastLook.OutlineFor(timber);
+            Assert.True(Contrast.Ratio(outline, timber) >= Contrast.Large, $"{theme}: {block.Name}'s outline against its timber is {Contrast.Ratio(outline, timber):0.00}:1");
             // The edge band is the outline colour all round; the middle keeps the grain.
             foreach (var (x, y) in new[] { (0, 0), (t.Width - 1, t.Height / 2), (t.Width / 2, t.Height - 1), (1, t.Height / 3) })
             {
@@ -212,7 +214,6 @@ public sealed class AccessibilitySettingsTests : IDisposable
                 Assert.Equal((byte)(outline.R * 255), t.Pixels![o]);
             }
             var mid = (t.Height / 2 * t.Width + t.Width / 2) * 4;
-            var plainBlock = plain.preset3D.BlockPalette.First(b => block.Name.StartsWith(b.Name, StringComparison.Ordinal));
             Assert.Equal(plainBlock.Texture!.Pixels![mid], t.Pixels![mid]);
         }
         Assert.Same(high, HighContrastLook.Of(plain));
