@@ -94,7 +94,8 @@ public sealed class AccessibilityScreen
         var track = UiRect.Centred("Track", row, new Vector2(202, 0), new Vector2(160, 34));
         kit.Panel(track, p.Frame);
         var fillRect = UiRect.Fill("Fill", track);
-        var fill = kit.Panel(fillRect, p.Green, blocksPointer: false);
+        // Honey on the dark track reads in every theme, with high contrast too.
+        var fill = kit.Panel(fillRect, p.Honey, blocksPointer: false);
         fill.FillMethod = Engine.Interface.ImageFillMethod.Horizontal;
         var more = kit.Button(UiRect.Centred("More", row, new Vector2(330, 0), new Vector2(76, 76)), "step-more", 52, p.Bark);
         var rtl = RightToLeftLayout.Current;
