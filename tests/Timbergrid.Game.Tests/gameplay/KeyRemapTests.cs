@@ -103,4 +103,24 @@ public class KeyRemapTests
         Assert.Equal("Enter / Space", Shown(page, KeyAction.Place));
         Assert.Equal("H", Shown(page, KeyAction.Hint));
     }
+
+    [Fact]
+    public void The_page_works_from_the_keyboard_alone_switches_included()
+    {
+        using var f = new GameFixture(GameState.Paused);
+        f.Host.Step(30);
+        var (page, _) = OpenPage(f);
+        var focus = f.Host.Runtime.Scenes.FindFirst<KeyboardFocus>()!;
+        for (var i = 0; i < 30 && focus.Focused?.Owner.Name != "Reduce Motion"; i++) Keys(f, Key.Tab);
+        Assert.Equal("Reduce Motion", focus.Focused?.Owner.Name);
+        Keys(f, Key.Enter);
+        Assert.True(page.Toggles[0].toggle!.IsOn);
+        Assert.True(AccessibilitySettings.ReduceMotion(f.Host.Runtime.Preferences));
+        Keys(f, Key.Enter);
+        Assert.False(AccessibilitySettings.ReduceMotion(f.Host.Runtime.Preferences));
+        // A click on the switch itself flips it once, not once for the switch and again for its row.
+        f.Pointer.Tap(page.Toggles[1].Owner.RectTransform.ScreenRect.Center).Wait(2);
+        f.RunPointer(1);
+        Assert.True(AccessibilitySettings.HighContrast(f.Host.Runtime.Preferences));
+    }
 }

@@ -48,6 +48,7 @@ public sealed class AccessibilityScreen
             SettingsScreen.BuildRow(kit, card, SettingsToggle.Setting.ReduceMotion, "Reduce Motion", "reduce-motion", y, RowHeight),
             SettingsScreen.BuildRow(kit, card, SettingsToggle.Setting.HighContrast, "High Contrast", "high-contrast", y - RowPitch, RowHeight),
         };
+        foreach (var t in toggles) KeyboardReachable(t);
         y -= 2 * RowPitch;
         var steppers = new SettingStepper[Sliders.Length];
         for (var i = 0; i < Sliders.Length; i++, y -= RowPitch)
@@ -77,6 +78,17 @@ public sealed class AccessibilityScreen
         root.AddComponent(panel);
         panel.HideNow();
         return new AccessibilityScreen { Panel = panel, Close = close, ResetKeys = reset, Toggles = toggles, Steppers = steppers, Keys = keys };
+    }
+
+    // The keyboard focus moves over buttons: the row under the switch becomes one, so Tab and Enter (and a
+    // click anywhere on the row) flip it, while the switch itself still takes its own clicks.
+    private static void KeyboardReachable(SettingsToggle t)
+    {
+        if (t.toggle == null || t.Owner.Transform.Parent is not { } row) return;
+        var button = row.Owner.AddComponent<Button>();
+        button.TargetGraphic = row.Owner.GetComponent<Image>();
+        var toggle = t.toggle;
+        button.Clicked += () => toggle.IsOn = !toggle.IsOn;
     }
 
     private static SettingStepper BuildSlider(InterfaceKit kit, Transform card, SettingStepper.Kind kind, string name, string textId, float y)
