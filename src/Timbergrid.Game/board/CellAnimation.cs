@@ -184,7 +184,11 @@ public sealed class CellAnimation : GameBehaviour
     {
         Own(highlightRotationAnimation);
         highlightRotationAnimation.Kill(false);
-        highlightRotationAnimation.Start(Transform, -1);
+        // Reduced motion: the highlighted block grows but does not wobble (the tween still ticks its sound).
+        var punch = highlightRotationAnimation.rotation;
+        if (Timbergrid.Game.UI.AccessibilitySettings.ReduceMotion(Runtime.Preferences)) highlightRotationAnimation.rotation = Vector3.Zero;
+        try { highlightRotationAnimation.Start(Transform, -1); }
+        finally { highlightRotationAnimation.rotation = punch; }
         highlightRotationAnimation.tween!.SetRecyclable().OnStepComplete(playSound!).OnKill(punchKilled!);
         Own(highlightSizeAnimation);
         if (highlightSizeAnimation.Running) highlightSizeAnimation.PlayForward();

@@ -164,6 +164,33 @@ public sealed class AccessibilitySettingsTests : IDisposable
         Assert.Equal(reduced, drift == 0f && !turned);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Reduced_motion_pops_without_the_overshoot_and_the_praise_still_shows_and_goes(bool reduced, bool hideWhenIdle)
+    {
+        using var host = Host();
+        var target = new SceneObject("Score");
+        var animator = PopAnimation.Add(target, 1.3f, 0.3f, hideWhenIdle);
+        host.Step();
+        AccessibilitySettings.SetReduceMotion(host.Runtime.Preferences, reduced);
+        host.Step();
+        animator.SetTrigger(PopAnimation.Trigger);
+        var peak = 0f;
+        var shown = false;
+        for (var i = 0; i < 90; i++)
+        {
+            host.Step();
+            peak = MathF.Max(peak, target.Transform.LocalScale.X);
+            shown |= target.Transform.LocalScale.X >= 0.99f;
+        }
+        Assert.True(shown);
+        Assert.Equal(reduced, peak <= 1.0001f);
+        Assert.Equal(hideWhenIdle ? 0f : 1f, target.Transform.LocalScale.X, 3);
+    }
+
     private static readonly (string fg, string bg)[] TextPairs =
     [
         ("Cream", "Wood"), ("Honey", "Wood"), ("Cream", "Green"), ("Cream", "Bark"), ("Ink", "Row"),

@@ -21,7 +21,7 @@ public sealed class InterfaceZoom : Behaviour
     public ScreenRouter? router;
 
     private Canvas? canvas;
-    private string? seenScreen;
+    private (string?, string?, string?) seenScreen;
     private int seenScreenSize = -1;
     private Button? seenFocus;
     private KeyboardFocus? focus;
@@ -52,7 +52,8 @@ public sealed class InterfaceZoom : Behaviour
         }
         if (canvas.PanRange == Vector2.Zero) return;
 
-        var screen = router == null ? null : (router.Top?.Name ?? router.Current + "/" + router.CurrentPage);
+        // Compared part by part: no string is made per frame.
+        var screen = (router?.Top?.Name, router?.Current, router?.CurrentPage);
         if (screen != seenScreen)
         {
             seenScreen = screen;
