@@ -118,6 +118,15 @@ public class KeyRemapTests
         Assert.True(AccessibilitySettings.ReduceMotion(f.Host.Runtime.Preferences));
         Keys(f, Key.Enter);
         Assert.False(AccessibilitySettings.ReduceMotion(f.Host.Runtime.Preferences));
+        // A key row chosen with Enter waits for the next key; that Enter is not taken for it.
+        for (var i = 0; i < 40 && focus.Focused?.Owner.Name != "hint"; i++) Keys(f, Key.Tab);
+        Assert.Equal("hint", focus.Focused?.Owner.Name);
+        Keys(f, Key.Enter);
+        Assert.Equal(KeyAction.Hint, page.Keys.Waiting);
+        Assert.Contains("Show the best move", page.Keys.message!.Text, StringComparison.Ordinal);
+        Keys(f, Key.G);
+        Assert.Null(page.Keys.Waiting);
+        Assert.Equal("G", Shown(page, KeyAction.Hint));
         // A click on the switch itself flips it once, not once for the switch and again for its row.
         f.Pointer.Tap(page.Toggles[1].Owner.RectTransform.ScreenRect.Center).Wait(2);
         f.RunPointer(1);

@@ -24,6 +24,8 @@ public sealed class KeyRemapper : Behaviour
     public KeyAction? Waiting { get; private set; }
 
     private long settledFrame = -1;
+    // The Enter that chose the row from the keyboard is not the new key.
+    private long askedFrame = -1;
     private readonly List<Action> handlers = new();
 
     protected override void OnCreate()
@@ -57,6 +59,7 @@ public sealed class KeyRemapper : Behaviour
         // The Enter or Space that just set a key also clicks the focused row: that must not start again.
         if (settledFrame == Clock.FrameCount) return;
         Waiting = action;
+        askedFrame = Clock.FrameCount;
         Say(kit?.Format("key-press-new", ActionName(action)) ?? "");
         ShowKeys();
     }
@@ -79,7 +82,7 @@ public sealed class KeyRemapper : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Waiting is not { } action) return;
+        if (Waiting is not { } action || askedFrame == Clock.FrameCount) return;
         var input = Runtime.Input;
         if (input.IsKeyPressed(Key.Escape))
         {
