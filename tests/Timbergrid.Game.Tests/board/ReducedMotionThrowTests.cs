@@ -17,6 +17,8 @@ public class ReducedMotionThrowTests
         f.Host.Step(60);
         AccessibilitySettings.SetReduceMotion(f.Host.Runtime.Preferences, reduced);
         var cell = f.Tray.pieces[0]!.Owner.GetComponentsInChildren<CellAnimation>()[0];
+        // A spin of full strength either way round, so the two throws compare.
+        cell.randomizeRotationForce = false;
         cell.PlayExplode(cell.Transform.Position + new Vector3(0.5f, 0, 0), showParticle: false);
         return (cell.rigidbody!.Velocity.Length(), cell.rigidbody.AngularVelocity.Length());
     }
@@ -27,7 +29,8 @@ public class ReducedMotionThrowTests
         var full = Throw(reduced: false);
         var calm = Throw(reduced: true);
         Assert.True(full.speed > 0);
-        Assert.Equal(full.speed * CellAnimation.ReducedThrow, calm.speed, 3);
+        // The launch is the scaled push (gravity's first step aside).
+        Assert.InRange(calm.speed, full.speed * CellAnimation.ReducedThrow * 0.98f, full.speed * CellAnimation.ReducedThrow * 1.02f);
         Assert.True(calm.spin <= full.spin * CellAnimation.ReducedSpin + 1e-3f, $"spin {calm.spin} vs {full.spin}");
     }
 }

@@ -85,10 +85,20 @@ public sealed class AccessibilityScreen
     private static void KeyboardReachable(SettingsToggle t)
     {
         if (t.toggle == null || t.Owner.Transform.Parent is not { } row) return;
+        var image = row.Owner.GetComponent<Image>();
+        if (image != null)
+        {
+            // Dressed like the key rows below it, rounded, so it reads as something to press.
+            image.Sprite = WoodButtons.Sprite;
+            image.Sliced = true;
+            image.SliceBorders = new Vector4(WoodButtons.Border);
+        }
         var button = row.Owner.AddComponent<Button>();
-        button.TargetGraphic = row.Owner.GetComponent<Image>();
+        button.TargetGraphic = image;
         var toggle = t.toggle;
         button.Clicked += () => toggle.IsOn = !toggle.IsOn;
+        // The switch's own change plays "toggle-on" and ticks; a click sound on top would double it.
+        row.Owner.AddComponent(new ButtonClickSFXAndVibration { button = button, sfxEnabled = false, vibrationEnabled = false });
     }
 
     private static SettingStepper BuildSlider(InterfaceKit kit, Transform card, SettingStepper.Kind kind, string name, string textId, float y)
