@@ -20,7 +20,11 @@ public static class Composition
         GameContext.Of(runtime, GameOptionsOf(options, settings));
         UseServices(runtime, options, settings);
         GameScenes.Register(runtime);
-        if (options.ShowScreen is { } shown) ScreenTourRun.Prepare(runtime, shown, options.Theme);
+        if (options.ShowScreen is { } shown)
+        {
+            ScreenTourRun.Prepare(runtime, shown, options.Theme);
+            if (options.HighContrast) Timbergrid.Game.UI.AccessibilitySettings.SetHighContrast(runtime.Preferences, true);
+        }
         var scene = options.Scene ?? DefaultScene;
         if (!runtime.Scenes.IsRegistered(scene))
         {

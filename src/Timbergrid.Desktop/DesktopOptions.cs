@@ -47,6 +47,8 @@ public sealed class DesktopOptions
     public string? ShowScreen { get; set; }
     /// <summary>With --show: the theme the profile wears.</summary>
     public Quillon.Themes.Theme? Theme { get; set; }
+    /// <summary>With --show: the fresh profile has high contrast switched on.</summary>
+    public bool HighContrast { get; set; }
     /// <summary>Write where the last frame's texts and marked parts are, their colours and sizes (with --frames).</summary>
     public string? LegibilityReportFile { get; set; }
     /// <summary>Prepare the record server named in settings.json, then exit.</summary>
@@ -94,6 +96,7 @@ public sealed class DesktopOptions
                                revive, daily, event, leaderboard, consent, tutorial, marks)
           --theme NAME         with --show: the theme (LightWood, DarkWood, BlackWood, CravedWood, ExoticWood,
                                MixWood, BlueWood)
+          --high-contrast      with --show: high contrast switched on, as the accessibility page does
           --legibility-report FILE   write the last frame's texts and marked parts (boxes, colours, sizes)
                                to FILE as JSON lines (with --frames; the legibility check reads it)
           --help               this text
@@ -250,6 +253,7 @@ public sealed class DesktopOptions
                     o.Theme = t;
                     break;
                 }
+                case "--high-contrast": o.HighContrast = true; break;
                 case "--legibility-report": o.LegibilityReportFile = FullPath(a, Value()); break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown flag \"{a}\". Try --help.");

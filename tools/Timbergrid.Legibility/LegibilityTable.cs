@@ -6,7 +6,7 @@ namespace Timbergrid.Legibility;
 /// <summary>The markdown page of one check: totals, a row per screen and theme, a row per language, then every miss.</summary>
 public static class LegibilityTable
 {
-    public static string Write(List<Finding> findings, List<string> failedRuns, int runs, TimeSpan took, double smallest, string firstTheme)
+    public static string Write(List<Finding> findings, List<string> failedRuns, int runs, TimeSpan took, double smallest, string firstTheme, bool highContrast = false)
     {
         var ci = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
@@ -23,6 +23,7 @@ public static class LegibilityTable
         sb.AppendLine(string.Create(ci, $"Text drawn below {smallest} px, and a line that runs past its label's box (cut off or under a neighbour), count as"));
         sb.AppendLine("violations too. Every run opens the game at the default 540 × 960 window.");
         sb.AppendLine();
+        if (highContrast) sb.AppendLine("- with high contrast switched on (`--high-contrast`)");
         sb.AppendLine(string.Create(ci, $"- runs: {runs} ({took.TotalSeconds:0} s), failed runs: {failedRuns.Count}"));
         sb.AppendLine(string.Create(ci, $"- text lines: {findings.Count(f => f.Kind == "text")}, parts: {findings.Count(f => f.Kind == "part")}"));
         sb.AppendLine(string.Create(ci, $"- violations: {misses.Count + failedRuns.Count}"));

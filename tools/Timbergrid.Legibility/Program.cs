@@ -6,10 +6,11 @@ using Timbergrid.Game.Autoplay;
 namespace Timbergrid.Legibility;
 
 /// <summary>
-/// "--out DIR [--jobs N] [--screens a,b] [--themes A,B] [--languages x,y]": runs the game once per screen
+/// "--out DIR [--jobs N] [--screens a,b] [--themes A,B] [--languages x,y] [--high-contrast]": runs the game once per screen
 /// and theme (in English) and once per screen and language (in the first theme), each time on a fresh
 /// profile held on that screen; reads every text's and marked part's contrast off the screenshot; writes
-/// the screenshots and legibility.md to DIR; the last line printed is "violations: N".
+/// the screenshots and legibility.md to DIR; the last line printed is "violations: N". With --high-contrast
+/// every run has the high-contrast switch on.
 /// </summary>
 public static class Program
 {
@@ -24,6 +25,7 @@ public static class Program
         var screens = ScreenTour.Screens.ToList();
         var themes = Enum.GetValues<Quillon.Themes.Theme>().Select(t => t.ToString()).ToList();
         List<string>? languages = null;
+        var highContrast = false;
         for (var i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -34,8 +36,9 @@ public static class Program
                 case "--screens": screens = Value().Split(',').ToList(); break;
                 case "--themes": themes = Value().Split(',').ToList(); break;
                 case "--languages": languages = Value().Split(',').ToList(); break;
+                case "--high-contrast": highContrast = true; break;
                 default:
-                    Console.Error.WriteLine($"Unknown flag \"{args[i]}\". Use --out DIR [--jobs N] [--screens …] [--themes …] [--languages …].");
+                    Console.Error.WriteLine($"Unknown flag \"{args[i]}\". Use --out DIR [--jobs N] [--screens …] [--themes …] [--languages …] [--high-contrast].");
                     return 2;
             }
         }
@@ -76,7 +79,7 @@ public static class Program
         var gate = new object();
         Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = jobs }, run =>
         {
-            var (found, problem) = Play(game, run, shots, work);
+            var (found, problem) = Play(game, run, shots, work, highContrast);
             lock (gate)
             {
                 if (problem != null) failedRuns.Add($"{run.Screen} / {run.Theme} / {run.Language}: {problem}");
@@ -87,7 +90,7 @@ public static class Program
         catch (IOException) { }
 
         var violations = findings.Count(f => f.Fails) + failedRuns.Count;
-        var table = LegibilityTable.Write(findings, failedRuns, runs.Count, clock.Elapsed, SmallestTextPixels, themes[0]);
+        var table = LegibilityTable.Write(findings, failedRuns, runs.Count, clock.Elapsed, SmallestTextPixels, themes[0], highContrast);
         File.WriteAllText(Path.Combine(outDir, "legibility.md"), table);
         Console.WriteLine($"{runs.Count} runs in {clock.Elapsed.TotalSeconds:0} s; {findings.Count(f => f.Kind == "text")} text lines and {findings.Count(f => f.Kind == "part")} parts measured; table in {Path.Combine(outDir, "legibility.md")}");
         foreach (var f in findings.Where(f => f.Fails).Take(40))
@@ -102,7 +105,7 @@ public static class Program
         public string Key => $"{Theme}-{Language}-{Screen}";
     }
 
-    private static (List<Finding> found, string? problem) Play(string game, Run run, string shots, string work)
+    private static (List<Finding> found, string? problem) Play(string game, Run run, string shots, string work, bool highContrast)
     {
         var data = Path.Combine(work, run.Key);
         var report = Path.Combine(work, run.Key + ".jsonl");
@@ -112,6 +115,7 @@ public static class Program
         foreach (var a in new[] { game, "--size", DefaultWindow, "--data-dir", data, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667",
                      "--show", run.Screen, "--theme", run.Theme, "--lang", run.Language, "--screenshot", shot, "--legibility-report", report })
             info.ArgumentList.Add(a);
+        if (highContrast) info.ArgumentList.Add("--high-contrast");
         // The game's reminders stay out of the session that runs the check.
         info.Environment["DBUS_SESSION_BUS_ADDRESS"] = "unix:path=" + Path.Combine(work, "no-bus");
         using var p = Process.Start(info)!;

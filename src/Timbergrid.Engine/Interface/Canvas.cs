@@ -16,6 +16,9 @@ public sealed class Canvas : Behaviour
     private float match;
     private CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
     private float constantScale = 1f;
+    private float interfaceScale = 1f;
+    private float minimumViewWidth;
+    private Vector2 pan;
     private int settingsVersion;
     private int seenSettings = -1;
     private int seenScreen = -1;
@@ -59,11 +62,66 @@ public sealed class Canvas : Behaviour
         set { constantScale = value > 0 && float.IsFinite(value) ? value : 1f; settingsVersion++; }
     }
 
-    /// <summary>Screen pixels per canvas unit for the current screen.</summary>
-    public float ScaleFactor => ComputeScale(Owner.Runtime.Screen.Width, Owner.Runtime.Screen.Height);
+    /// <summary>
+    /// The player's enlargement of the whole interface (1 to 4). An expanding canvas keeps laying its screens
+    /// out at no less than the reference size, so a larger interface shows part of that layout at a time and
+    /// <see cref="Pan"/> picks which part: nothing is cut off, everything is one pan away.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set
+        {
+            var v = float.IsFinite(value) ? Math.Clamp(value, 1f, 4f) : 1f;
+            if (v == interfaceScale) return;
+            interfaceScale = v;
+            pan = ClampPan(pan);
+            settingsVersion++;
+        }
+    }
 
-    /// <summary>Size of the canvas in canvas units.</summary>
-    public Vector2 Size
+    /// <summary>
+    /// Canvas units the view keeps across however large the interface is asked to be: the widest control
+    /// must fit whole, so in a narrow window the enlargement stops there (see <see cref="EffectiveInterfaceScale"/>).
+    /// </summary>
+    public float MinimumViewWidth
+    {
+        get => minimumViewWidth;
+        set
+        {
+            var v = float.IsFinite(value) && value > 0 ? value : 0f;
+            if (v == minimumViewWidth) return;
+            minimumViewWidth = v;
+            settingsVersion++;
+        }
+    }
+
+    /// <summary>The enlargement in force for the current screen: the asked one, less what the minimum view width holds back.</summary>
+    public float EffectiveInterfaceScale => EffectiveScale(Owner.Runtime.Screen.Width, Owner.Runtime.Screen.Height);
+
+    private float EffectiveScale(int screenWidth, int screenHeight)
+    {
+        if (interfaceScale <= 1f || minimumViewWidth <= 0) return interfaceScale;
+        var plain = BaseScale(screenWidth, screenHeight);
+        var widest = Math.Max(1, screenWidth) / (plain * minimumViewWidth);
+        return Math.Clamp(widest, 1f, interfaceScale);
+    }
+
+    /// <summary>Canvas units of the layout left of and below the part on screen; zero whenever the layout fits.</summary>
+    public Vector2 Pan
+    {
+        get => ClampPan(pan);
+        set
+        {
+            var v = ClampPan(new Vector2(float.IsFinite(value.X) ? value.X : 0, float.IsFinite(value.Y) ? value.Y : 0));
+            if (v == pan) return;
+            pan = v;
+            settingsVersion++;
+        }
+    }
+
+    /// <summary>The part of the layout on screen, in canvas units.</summary>
+    public Vector2 ViewSize
     {
         get
         {
@@ -72,10 +130,31 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>How far the view can pan on each axis: the layout less the view.</summary>
+    public Vector2 PanRange => Vector2.Max(Vector2.Zero, Size - ViewSize);
+
+    private Vector2 ClampPan(Vector2 p) => IsAttached ? Vector2.Clamp(p, Vector2.Zero, PanRange) : Vector2.Zero;
+
+    /// <summary>Screen pixels per canvas unit for the current screen.</summary>
+    public float ScaleFactor => ComputeScale(Owner.Runtime.Screen.Width, Owner.Runtime.Screen.Height);
+
+    /// <summary>Size of the canvas's layout in canvas units: the view, or the reference size when an enlarged expanding canvas shows less.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var s = Owner.Runtime.Screen;
+            var view = new Vector2(s.Width, s.Height) / ScaleFactor;
+            return scaleMode == CanvasScaleMode.Expand && EffectiveInterfaceScale > 1f ? Vector2.Max(view, referenceResolution) : view;
+        }
+    }
+
     public RectTransform RectTransform => (RectTransform)Transform;
 
     /// <summary>Screen pixels per canvas unit for a screen of the given size.</summary>
-    public float ComputeScale(int screenWidth, int screenHeight)
+    public float ComputeScale(int screenWidth, int screenHeight) => BaseScale(screenWidth, screenHeight) * EffectiveScale(screenWidth, screenHeight);
+
+    private float BaseScale(int screenWidth, int screenHeight)
     {
         if (scaleMode == CanvasScaleMode.ConstantPixelSize) return constantScale;
         if (scaleMode == CanvasScaleMode.Expand)
@@ -89,13 +168,15 @@ public sealed class Canvas : Behaviour
     public Vector2 ScreenToCanvas(Vector2 screen)
     {
         var k = ScaleFactor;
-        return new Vector2(screen.X / k, (Owner.Runtime.Screen.Height - screen.Y) / k);
+        var p = Pan;
+        return new Vector2(screen.X / k + p.X, (Owner.Runtime.Screen.Height - screen.Y) / k + p.Y);
     }
 
     public Vector2 CanvasToScreen(Vector2 canvas)
     {
         var k = ScaleFactor;
-        return new Vector2(canvas.X * k, Owner.Runtime.Screen.Height - canvas.Y * k);
+        var p = Pan;
+        return new Vector2((canvas.X - p.X) * k, Owner.Runtime.Screen.Height - (canvas.Y - p.Y) * k);
     }
 
     /// <summary>Changes whenever the screen or the scaling settings change, so the root rectangle re-lays-out.</summary>

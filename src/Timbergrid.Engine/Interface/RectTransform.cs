@@ -178,10 +178,11 @@ public class RectTransform : Scenes.Transform
             var canvas = OwnCanvas!;
             var scale = canvas.ScaleFactor;
             var screen = Owner.Runtime.Screen;
-            var size = new Vector2(screen.Width, screen.Height) / scale;
+            var size = canvas.Size;
+            var pan = canvas.Pan;
             rect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
             toCanvas = Matrix3x2.CreateTranslation(-rect.X, -rect.Y);
-            toScreen = toCanvas * CanvasToScreen(scale, screen.Height);
+            toScreen = toCanvas * Matrix3x2.CreateTranslation(-pan.X, -pan.Y) * CanvasToScreen(scale, screen.Height);
         }
         else
         {

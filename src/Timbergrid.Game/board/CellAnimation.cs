@@ -27,6 +27,8 @@ public sealed class CellAnimation : GameBehaviour
     public Template? burstTemplate;
     public Vector3 explodeParticleLocalPosition = new(0, 0, -2);
     public float throwForce = 6f;
+    /// <summary>Share of the throw's force and spin left with reduced motion on.</summary>
+    public const float ReducedThrow = 0.3f, ReducedSpin = 0.2f;
     public Vector3 throwDirection = new(0, -0.6f, 1.5f);
     public Vector3 throwChangePositionBy = new(0, 0, 0.3f);
     public float throwRotationForce = 8f;
@@ -182,7 +184,11 @@ public sealed class CellAnimation : GameBehaviour
     {
         Own(highlightRotationAnimation);
         highlightRotationAnimation.Kill(false);
-        highlightRotationAnimation.Start(Transform, -1);
+        // Reduced motion: the highlighted block grows but does not wobble (the tween still ticks its sound).
+        var punch = highlightRotationAnimation.rotation;
+        if (Timbergrid.Game.UI.AccessibilitySettings.ReduceMotion(Runtime.Preferences)) highlightRotationAnimation.rotation = Vector3.Zero;
+        try { highlightRotationAnimation.Start(Transform, -1); }
+        finally { highlightRotationAnimation.rotation = punch; }
         highlightRotationAnimation.tween!.SetRecyclable().OnStepComplete(playSound!).OnKill(punchKilled!);
         Own(highlightSizeAnimation);
         if (highlightSizeAnimation.Running) highlightSizeAnimation.PlayForward();
@@ -250,10 +256,12 @@ public sealed class CellAnimation : GameBehaviour
         rigidbody.UseGravity = true;
         rigidbody.WakeUp();
         var from = new Vector3(centerPoint.X, centerPoint.Y + throwDirection.Y, -throwDirection.Z);
-        rigidbody.AddExplosionForce(throwForce, from, 20f, 1f, forceMode);
+        // Reduced motion: a short, slow-turning drop instead of a throw across the screen.
+        var calm = Timbergrid.Game.UI.AccessibilitySettings.ReduceMotion(Runtime.Preferences);
+        rigidbody.AddExplosionForce(throwForce * (calm ? ReducedThrow : 1f), from, 20f, 1f, forceMode);
         var spin = Game.Random.Throw;
         var r = randomizeRotationForce ? (float)(spin.NextDouble() * 2 - 1) : (spin.Next(0, 2) == 0 ? 1f : -1f);
-        rigidbody.AddTorque(throwRotationForce * r * Vector3.One, forceMode);
+        rigidbody.AddTorque(throwRotationForce * (calm ? ReducedSpin : 1f) * r * Vector3.One, forceMode);
     }
 
     private void StopThrowPhysics()

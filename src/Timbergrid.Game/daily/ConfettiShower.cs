@@ -30,13 +30,19 @@ public sealed class ConfettiShower : Behaviour
     {
         Build();
         var size = Owner.RectTransform.Rect.Size;
+        // Reduced motion: the flakes rise and fall straight, without sideways drift or spin.
+        var still = Timbergrid.Game.UI.AccessibilitySettings.ReduceMotion(Runtime.Preferences);
         for (var i = 0; i < flakes.Count; i++)
         {
             var (rect, image) = flakes[i];
             rect.Owner.SetActive(true);
             rect.AnchoredPosition = new Vector2((float)random.NextDouble() * size.X, -20);
-            velocity[i] = new Vector2(((float)random.NextDouble() - 0.5f) * 700f, 900f + (float)random.NextDouble() * 900f);
-            spin[i] = ((float)random.NextDouble() - 0.5f) * 720f;
+            var drift = ((float)random.NextDouble() - 0.5f) * 700f;
+            var rise = 900f + (float)random.NextDouble() * 900f;
+            var turn = ((float)random.NextDouble() - 0.5f) * 720f;
+            velocity[i] = still ? new Vector2(0, rise * 0.5f) : new Vector2(drift, rise);
+            spin[i] = still ? 0 : turn;
+            rect.LocalRotation = Quaternion.Identity;
             image.Color = Colours[i % Colours.Length];
         }
         age = 0;

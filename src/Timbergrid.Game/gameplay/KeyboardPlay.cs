@@ -10,8 +10,9 @@ namespace Timbergrid.Game.Gameplay;
 /// <summary>
 /// Play without a mouse: 1, 2 and 3 lift a tray piece (or, with a powerup armed, use it on that piece),
 /// the arrow keys move it cell by cell with its landing shadow and line preview, Enter or Space places it,
-/// Escape puts it back (or disarms a powerup); H shows the best move. Held arrows repeat. A gamepad
-/// drives the same <see cref="PlayAction"/>s (<see cref="GamepadActions"/>).
+/// Escape puts it back (or disarms a powerup); H shows the best move. Held arrows repeat. Those are the
+/// default keys: each action reads its keys from the player's <see cref="KeyBindings"/>. A gamepad drives the
+/// same <see cref="PlayAction"/>s (<see cref="GamepadActions"/>).
 /// </summary>
 public sealed class KeyboardPlay : GameBehaviour
 {
@@ -22,10 +23,12 @@ public sealed class KeyboardPlay : GameBehaviour
     /// <summary>The gamepad's actions; made from the runtime's input when unset.</summary>
     public IPlayActions? pad;
 
-    private static readonly Key[] SlotKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5];
+    private const int SlotCount = 5;
     private static readonly (PlayAction action, int dx, int dy)[] Arrows =
         [(PlayAction.Left, -1, 0), (PlayAction.Right, 1, 0), (PlayAction.Up, 0, 1), (PlayAction.Down, 0, -1)];
     private PlayAction? heldArrow;
+    private KeyBindings bindings = new();
+    private string? bindingsText;
     private float heldFor;
     private float nextRepeat;
     private bool liftedByPad;
@@ -55,7 +58,7 @@ public sealed class KeyboardPlay : GameBehaviour
             }
             Steer(gm);
             if (Pressed(PlayAction.Place)) moves.KeyboardPlace();
-            else if (Pressed(PlayAction.PutBack))
+            else if (Pressed(PlayAction.PutBack) || input.IsKeyPressed(Key.Escape))
             {
                 moves.KeyboardPutBack();
                 BackPressManager.ConsumeThisFrame();
@@ -97,39 +100,31 @@ public sealed class KeyboardPlay : GameBehaviour
 
     private bool Held(PlayAction action) => KeyHeld(action) || pad!.IsHeld(action);
 
-    private bool KeyPressed(PlayAction action)
-    {
-        var input = Runtime.Input;
-        return action switch
-        {
-            >= PlayAction.Slot1 and <= PlayAction.Slot5 => input.IsKeyPressed(SlotKeys[action - PlayAction.Slot1]),
-            PlayAction.Left => input.IsKeyPressed(Key.Left),
-            PlayAction.Right => input.IsKeyPressed(Key.Right),
-            PlayAction.Up => input.IsKeyPressed(Key.Up),
-            PlayAction.Down => input.IsKeyPressed(Key.Down),
-            PlayAction.Place => input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space),
-            PlayAction.PutBack => input.IsKeyPressed(Key.Escape),
-            PlayAction.Hint => input.IsKeyPressed(Key.H),
-            _ => false,
-        };
-    }
+    private bool KeyPressed(PlayAction action) => KeyOf(action) is { } key && Bindings.IsPressed(Runtime.Input, key);
 
-    private bool KeyHeld(PlayAction action) => action switch
+    private bool KeyHeld(PlayAction action) => KeyOf(action) is { } key && Bindings.IsDown(Runtime.Input, key);
+
+    // The play actions the player can put on keys; the pad's own (next/previous slot, menu) have none.
+    private static KeyAction? KeyOf(PlayAction action) => action switch
     {
-        PlayAction.Left => Runtime.Input.IsKeyDown(Key.Left),
-        PlayAction.Right => Runtime.Input.IsKeyDown(Key.Right),
-        PlayAction.Up => Runtime.Input.IsKeyDown(Key.Up),
-        PlayAction.Down => Runtime.Input.IsKeyDown(Key.Down),
-        _ => false,
+        >= PlayAction.Slot1 and <= PlayAction.Slot5 => KeyAction.Slot1 + (action - PlayAction.Slot1),
+        PlayAction.Left => KeyAction.Left,
+        PlayAction.Right => KeyAction.Right,
+        PlayAction.Up => KeyAction.Up,
+        PlayAction.Down => KeyAction.Down,
+        PlayAction.Place => KeyAction.Place,
+        PlayAction.PutBack => KeyAction.PutBack,
+        PlayAction.Hint => KeyAction.Hint,
+        _ => null,
     };
 
-    private bool KeyPressedSlot(int slot) => slot < SlotKeys.Length && KeyPressed(PlayAction.Slot1 + slot);
+    private bool KeyPressedSlot(int slot) => slot < SlotCount && KeyPressed(PlayAction.Slot1 + slot);
 
     /// <summary>The tray slot asked for this frame: by number, or the next or previous filled one along.</summary>
     private int PressedSlot(GameManager gm)
     {
         var tray = gm.previewContainer;
-        var n = Math.Min(SlotKeys.Length, tray?.maxPieces ?? 0);
+        var n = Math.Min(SlotCount, tray?.maxPieces ?? 0);
         for (var i = 0; i < n; i++)
             if (Pressed(PlayAction.Slot1 + i)) return i;
         var step = Pressed(PlayAction.NextSlot) ? 1 : Pressed(PlayAction.PreviousSlot) ? -1 : 0;
@@ -167,5 +162,20 @@ public sealed class KeyboardPlay : GameBehaviour
         nextRepeat += RepeatInterval;
         foreach (var (action, dx, dy) in Arrows)
             if (action == held) gm.Aim.MoveKeyboardAim(gm.selectedPiece, dx, dy);
+    }
+
+    /// <summary>The player's keys, read again whenever the stored table changes (a remap applies at once).</summary>
+    public KeyBindings Bindings
+    {
+        get
+        {
+            var text = Runtime.Preferences.GetString(KeyBindings.KEY, "");
+            if (text != bindingsText)
+            {
+                bindings = KeyBindings.Parse(text);
+                bindingsText = text;
+            }
+            return bindings;
+        }
     }
 }

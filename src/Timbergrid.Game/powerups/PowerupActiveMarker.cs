@@ -51,7 +51,8 @@ public sealed class PowerupActiveMarker : GameBehaviour
 
     private void Hover()
     {
-        if (!IsShown) return;
+        // Reduced motion: the marker stands still over its piece.
+        if (!IsShown || Timbergrid.Game.UI.AccessibilitySettings.ReduceMotion(Runtime.Preferences)) return;
         Transform.LocalMoveYTo(restPosition.Y + AnimationConstant.POWERUP_MARKER_Y_MOVEMENT * 2f, AnimationConstant.POWERUP_MARKER_Y_TIME)
             .SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetLink(Owner);
     }

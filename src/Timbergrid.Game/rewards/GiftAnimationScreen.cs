@@ -52,7 +52,9 @@ public sealed class GiftAnimationScreen : Behaviour
         {
             StopGlow();
             giftBacklight.Transform.LocalScale = Vector3.One;
-            glow = giftBacklight.Transform.PunchScale(new Vector3(0.1f), GIFT_SCREEN_BACKLIGHT_PUNCH_SCALE_TIME, 2, 1f).SetLoops(-1).SetRealTime().SetLink(Owner);
+            // Reduced motion: the glow is there without pulsing.
+            if (!Timbergrid.Game.UI.AccessibilitySettings.ReduceMotion(Runtime.Preferences))
+                glow = giftBacklight.Transform.PunchScale(new Vector3(0.1f), GIFT_SCREEN_BACKLIGHT_PUNCH_SCALE_TIME, 2, 1f).SetLoops(-1).SetRealTime().SetLink(Owner);
         }
     }
 

@@ -81,6 +81,9 @@ public sealed class GiftIcon : Behaviour
     public void PlayButtonActiveAnimation()
     {
         wake?.Kill();
+        wake = null;
+        // Reduced motion: the chest waits without wobbling.
+        if (Timbergrid.Game.UI.AccessibilitySettings.ReduceMotion(Runtime.Preferences)) return;
         wake = Transform.PunchRotation(new Vector3(0, 0, 10f), GIFT_ICON_ACTIVE_TIME, 6, 1f).SetLoops(-1).SetLink(Owner);
     }
 

@@ -67,7 +67,8 @@ public sealed class GiftTutorial : Behaviour, IInitilization
         var at = targetGift.Owner.RectTransform;
         rt.SetAnchors(at.AnchorMin, at.AnchorMax);
         rt.AnchoredPosition = at.AnchoredPosition;
-        image.Transform.LocalScale = new Vector3(FINGER_TAP_ANIM_SIZE_START);
+        // Reduced motion: the finger points for as long, without the tapping pulse.
+        image.Transform.LocalScale = new Vector3(Timbergrid.Game.UI.AccessibilitySettings.ReduceMotion(Runtime.Preferences) ? 1f : FINGER_TAP_ANIM_SIZE_START);
         image.Transform.ScaleTo(Vector3.One, FINGER_TAP_ANIM_SIZE_TIME).SetLoops(GIFT_TUTORIAL_LOOP_COUNT).SetLink(Owner).OnComplete(FadeAway);
     }
 

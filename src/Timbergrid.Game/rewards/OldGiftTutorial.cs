@@ -32,7 +32,8 @@ public sealed class OldGiftTutorial : Behaviour
     {
         if (hint == null) return;
         hint.SetActive(true);
-        hint.Transform.LocalScale = new Vector3(1.2f);
+        // Reduced motion: shown for the same five seconds, without the pulse.
+        hint.Transform.LocalScale = new Vector3(Timbergrid.Game.UI.AccessibilitySettings.ReduceMotion(Runtime.Preferences) ? 1f : 1.2f);
         hint.Transform.ScaleTo(Vector3.One, 1f).SetLoops(5).SetLink(hint).OnComplete(Hide);
     }
 

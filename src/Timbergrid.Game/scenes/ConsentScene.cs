@@ -29,6 +29,7 @@ public static class ConsentScene
         canvas.ReferenceResolution = new Vector2(1080, 1920);
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortOrder = 100; // over the game that loads behind it
+        root.AddComponent<InterfaceZoom>();
         var overlay = root.AddComponent<FadingGroup>();
         // A first launch must be answerable without a mouse: Tab or the pad's D-pad reach the card's buttons.
         root.AddComponent<KeyboardFocus>();

@@ -197,6 +197,7 @@ public static class MainScene
         layout.game = gm;
         layout.input = input;
         foreach (var (group, slot) in screens.LayoutGroups) layout.Add(group, slot);
+        if (screens.Owner.GetComponent<Timbergrid.Game.UI.InterfaceZoom>() is { } zoom) zoom.layout = layout;
         root.SetActive(true);
     }
 }

@@ -53,6 +53,7 @@ public sealed class ThemeManager : Timbergrid.Game.Context.GameBehaviour
 
     protected override void OnCreate()
     {
+        created = true;
         var state = State;
         if (state.instance is { IsDestroyed: false } other && other != this)
         {
@@ -93,7 +94,13 @@ public sealed class ThemeManager : Timbergrid.Game.Context.GameBehaviour
     protected override void OnUpdate()
     {
         if (Runtime.Input.IsKeyPressed(debugNextThemeKey)) SetNextTheme();
+        // The high-contrast switch dresses every part again at once, in the same theme.
+        else if (HighContrastOn != wornHighContrast) ChangeTheme(CurrentTheme);
     }
+
+    private bool? wornHighContrast;
+    private bool created;
+    private bool HighContrastOn => Timbergrid.Game.UI.AccessibilitySettings.HighContrast(Runtime.Preferences);
 
     /// <summary>Makes <paramref name="theme"/> the active one and tells every changer, also when it already was.</summary>
     public void ChangeTheme(Theme theme)
@@ -117,6 +124,14 @@ public sealed class ThemeManager : Timbergrid.Game.Context.GameBehaviour
 
     /// <summary>The preset of the first holder of <paramref name="theme"/>; the first holder's when none holds it.</summary>
     public ThemePreset FindThemePresetForTheme(Theme theme)
+    {
+        var preset = FindPlainPreset(theme);
+        // A manager not yet in a scene (a test asking for a preset) has no preferences to read.
+        wornHighContrast = created && HighContrastOn;
+        return wornHighContrast == true ? HighContrastLook.Of(preset) : preset;
+    }
+
+    private ThemePreset FindPlainPreset(Theme theme)
     {
         foreach (var h in themeHolder)
             if (h.theme == theme) return h.preset;

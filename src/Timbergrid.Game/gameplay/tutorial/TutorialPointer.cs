@@ -129,7 +129,8 @@ public sealed class TutorialPointer : Behaviour
     private void Pulse(RectTransform rect)
     {
         // From the large size back to normal in one second, starting over each time.
-        var k = clock % FINGER_TAP_ANIM_SIZE_TIME / FINGER_TAP_ANIM_SIZE_TIME;
+        // Reduced motion: the finger rests at its size on the spot.
+        var k = Timbergrid.Game.UI.AccessibilitySettings.ReduceMotion(Runtime.Preferences) ? 1f : clock % FINGER_TAP_ANIM_SIZE_TIME / FINGER_TAP_ANIM_SIZE_TIME;
         rect.LocalScale = new Vector3(FINGER_TAP_ANIM_SIZE_START + (1f - FINGER_TAP_ANIM_SIZE_START) * k);
         image!.Alpha = 1;
     }

@@ -170,8 +170,10 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
             shownFor += dt;
             var p = settings.RewardedSeconds <= 0 ? 1 : Math.Clamp(shownFor / settings.RewardedSeconds, 0, 1);
             SetRing(p);
-            rewardedIcon!.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, shownFor * 2.5f);
-            var pulse = 1f + 0.08f * MathF.Sin(shownFor * 6f);
+            // Reduced motion: the ring fills and the count runs, but the icon neither turns nor pulses.
+            var still = Timbergrid.Game.UI.AccessibilitySettings.ReduceMotion(Runtime.Preferences);
+            rewardedIcon!.Transform.LocalRotation = still ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitZ, shownFor * 2.5f);
+            var pulse = still ? 1f : 1f + 0.08f * MathF.Sin(shownFor * 6f);
             rewardedIcon.Transform.LocalScale = new Vector3(pulse, pulse, 1);
             var seconds = p < 1 ? (int)Math.Ceiling(settings.RewardedSeconds - shownFor) : 0;
             if (seconds != countdownShown)
@@ -235,6 +237,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         canvas.ReferenceResolution = new Vector2(1080, 1920);
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortOrder = 1000;
+        canvasObj.AddComponent<InterfaceZoom>();
 
         // The banner first, so a card covers it.
         var strip = UiRect.Anchored("House Banner", canvasObj.Transform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, BannerHeight));

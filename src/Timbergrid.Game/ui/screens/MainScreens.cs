@@ -25,6 +25,7 @@ public sealed class MainScreens : Behaviour
     public EventPrizesScreen EventPrizes { get; private set; } = null!;
     public PlayScreen Play { get; private set; } = null!;
     public SettingsScreen Settings { get; private set; } = null!;
+    public AccessibilityScreen Accessibility { get; private set; } = null!;
     public TutorialScreens Tutorial { get; private set; } = null!;
     public RatingPromptScreen Rating { get; private set; } = null!;
     public ThemeScreens Themes { get; private set; } = null!;
@@ -46,6 +47,7 @@ public sealed class MainScreens : Behaviour
         canvas.MatchWidthOrHeight = 0.5f;
         var router = canvasObj.AddComponent<ScreenRouter>();
         router.kit = kit;
+        canvasObj.AddComponent(new InterfaceZoom { router = router });
 
         var menus = kit.Screen(ScreenRouter.Menus, canvasObj.Transform);
         var play = PlayScreen.Build(kit, canvasObj.Transform, parent, router);
@@ -74,6 +76,8 @@ public sealed class MainScreens : Behaviour
         // The theme offer and its confirmation draw over the settings they are opened from.
         var themes = ThemeScreens.Build(kit, canvasObj.Transform);
         var settings = SettingsScreen.Build(kit, settingsHolder.Transform, themes);
+        var accessibility = AccessibilityScreen.Build(kit, settingsHolder.Transform);
+        settings.Accessibility.Clicked += accessibility.Panel.Open;
         router.AddOverlay(play.LeaveGame.Warning);
         router.AddOverlay(play.Result.Manager);
         router.AddOverlay(rating.Prompt);
@@ -86,6 +90,7 @@ public sealed class MainScreens : Behaviour
         router.AddOverlay(prizes.Prizes);
         router.AddOverlay(tutorial.End);
         router.AddOverlay(settings.Panel);
+        router.AddOverlay(accessibility.Panel);
         router.AddOverlay(themes.Offer);
         router.AddOverlay(themes.Unlocked);
         // Over everything: the settings and the result card open it to switch player or sign in.
@@ -143,6 +148,7 @@ public sealed class MainScreens : Behaviour
         screens.EventPrizes = prizes;
         screens.Play = play;
         screens.Settings = settings;
+        screens.Accessibility = accessibility;
         screens.Tutorial = tutorial;
         screens.Rating = rating;
         screens.Themes = themes;

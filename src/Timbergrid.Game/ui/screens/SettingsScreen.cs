@@ -13,6 +13,8 @@ public sealed class SettingsScreen
     public required Button Close { get; init; }
     /// <summary>"How to play": the tutorial again.</summary>
     public required Button HowToPlay { get; init; }
+    /// <summary>Opens the accessibility page.</summary>
+    public required Button Accessibility { get; init; }
     /// <summary>Sounds, haptics, notifications, voices and smooth edges, in that order.</summary>
     public required SettingsToggle[] Toggles { get; init; }
     /// <summary>One per theme, by value.</summary>
@@ -52,6 +54,9 @@ public sealed class SettingsScreen
         kit.Label(UiRect.Centred("Themes Title", card, new Vector2(0, -140), new Vector2(760, 70)), "themes", 60);
         var themes = themeScreens != null ? ThemeScreens.BuildTiles(kit, card, new Vector2(0, -420), themeScreens) : [];
 
+        // Between the theme tiles and the card's own buttons.
+        var access = kit.Button(UiRect.Centred("Accessibility", card, new Vector2(0, -708), new Vector2(760, 84)), "accessibility", 46, p.Bark);
+        access.Owner.AddComponent<ButtonSizeAnimation>();
         var howTo = kit.Button(UiRect.Centred("How To Play", card, new Vector2(-200, -830), new Vector2(380, 140)), "how-to-play", 52, p.Bark);
         howTo.Owner.AddComponent<ButtonSizeAnimation>();
         var close = kit.Button(UiRect.Centred("Close", card, new Vector2(200, -830), new Vector2(380, 140)), "close", 64, p.Green);
@@ -62,17 +67,17 @@ public sealed class SettingsScreen
         var panel = new SettingsPanel { canvasGroup = group, closeButton = close, toggles = toggles };
         root.AddComponent(panel);
         panel.HideNow();
-        return new SettingsScreen { Panel = panel, Title = title, Close = close, HowToPlay = howTo, Toggles = toggles, Themes = themes, ProfileSlot = profileSlot };
+        return new SettingsScreen { Panel = panel, Title = title, Close = close, HowToPlay = howTo, Accessibility = access, Toggles = toggles, Themes = themes, ProfileSlot = profileSlot };
     }
 
-    private static SettingsToggle BuildRow(InterfaceKit kit, Transform card, SettingsToggle.Setting setting, string name, string textId, float y)
+    internal static SettingsToggle BuildRow(InterfaceKit kit, Transform card, SettingsToggle.Setting setting, string name, string textId, float y, float height = 130)
     {
         var p = kit.Palette;
-        var row = UiRect.Centred(name, card, new Vector2(0, y), new Vector2(760, 130));
+        var row = UiRect.Centred(name, card, new Vector2(0, y), new Vector2(760, height));
         kit.Panel(row, p.Row);
         // A switch the window can only take at its next start says so under its name.
         var nextLaunch = setting == SettingsToggle.Setting.SmoothEdges;
-        var label = kit.Label(UiRect.Centred("Label", row, new Vector2(-110, nextLaunch ? 26 : 0), new Vector2(500, nextLaunch ? 70 : 120)), textId, 60, p.Ink);
+        var label = kit.Label(UiRect.Centred("Label", row, new Vector2(-110, nextLaunch ? 26 : 0), new Vector2(500, nextLaunch ? 70 : Math.Min(120, height - 10))), textId, 60, p.Ink);
         label.Align = TextAlign.Left;
         // Two lines of small print fit under the name where a translation needs them.
         if (nextLaunch)

@@ -20,6 +20,10 @@ public sealed class SettingsToggle : Behaviour
         Voices = 3,
         /// <summary>Multisampled edges, applied at the next launch (a preference, not part of the record).</summary>
         SmoothEdges = 4,
+        /// <summary>No shake, pulse or drift; short clear throws (a preference, applied at once).</summary>
+        ReduceMotion = 5,
+        /// <summary>Deeper text plates, outlined blocks, a stronger landing shadow, in any theme (a preference, applied at once).</summary>
+        HighContrast = 6,
     }
 
     public const string TOGGLE_SFX = "toggle-on";
@@ -64,6 +68,8 @@ public sealed class SettingsToggle : Behaviour
                 case Setting.Notifications: toggle.IsOn = stats.notificationsOn; break;
                 case Setting.Voices: toggle.IsOn = stats.voiceSFXEnabled; break;
                 case Setting.SmoothEdges: toggle.IsOn = SmoothEdgesSetting.IsOn(Runtime); break;
+                case Setting.ReduceMotion: toggle.IsOn = AccessibilitySettings.ReduceMotion(Runtime.Preferences); break;
+                case Setting.HighContrast: toggle.IsOn = AccessibilitySettings.HighContrast(Runtime.Preferences); break;
                 default: toggle.IsOn = false; break;
             }
         }
@@ -83,6 +89,8 @@ public sealed class SettingsToggle : Behaviour
             case Setting.Notifications: GameStats.ToggleNotification(value); break;
             case Setting.Voices: stats.voiceSFXEnabled = value; break;
             case Setting.SmoothEdges: if (!onEnable) SmoothEdgesSetting.Set(Runtime, value); break;
+            case Setting.ReduceMotion: if (!onEnable) AccessibilitySettings.SetReduceMotion(Runtime.Preferences, value); break;
+            case Setting.HighContrast: if (!onEnable) AccessibilitySettings.SetHighContrast(Runtime.Preferences, value); break;
         }
         if (!onEnable)
         {

@@ -59,6 +59,8 @@ public sealed class CameraShakeHaptics : Behaviour, IHaptics
         // Multi-pulse patterns split the type's length across their pulses.
         var length = Pulses.Milliseconds(type) / 1000f / count;
         if (count == 0 || length <= 0) return;
+        // Reduced motion keeps the camera still: the sound and the picture still say what happened.
+        if (AccessibilitySettings.ReduceMotion(Runtime.Preferences)) return;
         Stop();
         shaken = Runtime.Rendering.MainCamera?.Transform;
         if (shaken == null) return;

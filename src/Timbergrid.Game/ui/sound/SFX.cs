@@ -73,8 +73,10 @@ public sealed class SFX : GameBehaviour
         Output?.Invoke(item, oneShot, oneShot ? item.settings.pitch : pitch ?? item.settings.pitch);
         var clip = Runtime.Audio.LoadClip(item.clip);
         if (clip == null) return;
-        if (oneShot) defaultSource.PlayOneShot(clip, item.settings.volume);
-        else AddSource(item, clip, pitch);
+        // The player's volume for this sound's channel (effects or voiced praise), read at each play.
+        var gain = AccessibilitySettings.GainFor(Runtime.Preferences, name);
+        if (oneShot) defaultSource.PlayOneShot(clip, item.settings.volume * gain);
+        else AddSource(item, clip, pitch, gain);
     }
 
     /// <summary>Plays the sound on a new source of its own and returns it; none when the name has no clip.</summary>
@@ -88,13 +90,14 @@ public sealed class SFX : GameBehaviour
             return null;
         }
         Output?.Invoke(item, false, item.settings.pitch);
-        return AddSource(item, clip, null);
+        return AddSource(item, clip, null, AccessibilitySettings.GainFor(Runtime.Preferences, name));
     }
 
-    private AudioSource AddSource(SFXListItem item, AudioClip clip, float? pitch)
+    private AudioSource AddSource(SFXListItem item, AudioClip clip, float? pitch, float gain)
     {
         var source = Owner.AddComponent<AudioSource>();
         item.settings.Apply(source);
+        source.Volume *= gain;
         source.Clip = clip;
         source.Priority = 0;
         if (pitch.HasValue) source.Pitch = pitch.Value;

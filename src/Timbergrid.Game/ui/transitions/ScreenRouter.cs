@@ -19,6 +19,7 @@ public sealed class ScreenRouter : Behaviour
     public const string DailyChallengeMenu = "Daily Challenge Menu";
     public const string EventMenu = "Event Menu";
     public const string Settings = "Settings";
+    public const string Accessibility = AccessibilityPanel.NAME;
     public const string LeaveGame = "Back To Menu Warning";
     public const string Result = "Game Over";
     public const string Rating = "Rating";
@@ -43,6 +44,8 @@ public sealed class ScreenRouter : Behaviour
     public const int EventPrizesBackOrder = 30;
     public const int EventIntroductionBackOrder = 40;
     public const int SettingsBackOrder = 50;
+    /// <summary>Opened from the settings: over them.</summary>
+    public const int AccessibilityBackOrder = 55;
     public const int UnlockThemeBackOrder = 60;
     public const int ThemeUnlockedBackOrder = 70;
     public const int LeaderboardBackOrder = 60;
@@ -90,6 +93,7 @@ public sealed class ScreenRouter : Behaviour
         EventIntroduction => EventIntroductionBackOrder,
         Daily.DailyChallengeTrophyScreen.NAME => SettingsBackOrder - 5,
         Settings => SettingsBackOrder,
+        Accessibility => AccessibilityBackOrder,
         QuickThemes => QuickThemesBackOrder,
         UnlockTheme => UnlockThemeBackOrder,
         ThemeUnlocked => ThemeUnlockedBackOrder,
