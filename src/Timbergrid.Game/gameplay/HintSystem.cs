@@ -128,6 +128,18 @@ public sealed class HintSystem : GameBehaviour
     /// <summary>Times a plan was asked of the planner since the hint was turned on (the first answer included).</summary>
     public int PlansMade { get; private set; }
     private readonly List<PlanStep> planSteps = new();
+
+    /// <summary>Whether steps are shown and they are for the board and tray as they are now.</summary>
+    public bool PlanIsCurrent
+    {
+        get
+        {
+            if (!FollowingPlan || PendingPlan != null || planSteps.Count == 0) return false;
+            var gm = Game.Registry.Get<GameManager>();
+            return gm?.previewContainer != null && gm.selectedPiece == null && gm.gameSerial == expectedSerial
+                && gm.Board == expectedBoard && TrayMasks(gm).AsSpan().SequenceEqual(expectedTray);
+        }
+    }
     private BitBoard expectedBoard;
     private PieceMask?[] expectedTray = [];
     private int expectedSerial;

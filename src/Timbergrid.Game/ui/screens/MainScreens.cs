@@ -107,6 +107,7 @@ public sealed class MainScreens : Behaviour
             settings.Panel.Close();
             flow.Replay();
         };
+        settings.Watch.Clicked += () => Timbergrid.Game.Autoplay.WatchGame.Begin(canvasObj.Transform);
 
         gm.screenRouter = router;
         gm.mainCanvasGroup = router.main;

@@ -13,6 +13,8 @@ public sealed class SettingsScreen
     public required Button Close { get; init; }
     /// <summary>"How to play": the tutorial again.</summary>
     public required Button HowToPlay { get; init; }
+    /// <summary>"Watch": the planner plays a throw-away game while the player looks on.</summary>
+    public required Button Watch { get; init; }
     /// <summary>Sounds, haptics, notifications, voices and smooth edges, in that order.</summary>
     public required SettingsToggle[] Toggles { get; init; }
     /// <summary>One per theme, by value.</summary>
@@ -52,16 +54,19 @@ public sealed class SettingsScreen
         kit.Label(UiRect.Centred("Themes Title", card, new Vector2(0, -140), new Vector2(760, 70)), "themes", 60);
         var themes = themeScreens != null ? ThemeScreens.BuildTiles(kit, card, new Vector2(0, -420), themeScreens) : [];
 
-        var howTo = kit.Button(UiRect.Centred("How To Play", card, new Vector2(-200, -830), new Vector2(380, 140)), "how-to-play", 52, p.Bark);
+        var howTo = kit.Button(UiRect.Centred("How To Play", card, new Vector2(-265, -830), new Vector2(300, 140)), "how-to-play", 48, p.Bark);
         howTo.Owner.AddComponent<ButtonSizeAnimation>();
-        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(200, -830), new Vector2(380, 140)), "close", 64, p.Green);
+        // Beside "How to play": the same lesson, shown rather than told.
+        var watch = kit.Button(UiRect.Centred("Watch", card, new Vector2(55, -830), new Vector2(300, 140)), "watch", 52, p.Bark);
+        watch.Owner.AddComponent<ButtonSizeAnimation>();
+        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(320, -830), new Vector2(200, 140)), "close", 52, p.Green);
         close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.SettingsBackOrder;
         close.Owner.AddComponent<ButtonSizeAnimation>();
 
         var panel = new SettingsPanel { canvasGroup = group, closeButton = close, toggles = toggles };
         root.AddComponent(panel);
         panel.HideNow();
-        return new SettingsScreen { Panel = panel, Title = title, Close = close, HowToPlay = howTo, Toggles = toggles, Themes = themes, ProfileSlot = profileSlot };
+        return new SettingsScreen { Panel = panel, Title = title, Close = close, HowToPlay = howTo, Watch = watch, Toggles = toggles, Themes = themes, ProfileSlot = profileSlot };
     }
 
     private static SettingsToggle BuildRow(InterfaceKit kit, Transform card, SettingsToggle.Setting setting, string name, string textId, float y)
