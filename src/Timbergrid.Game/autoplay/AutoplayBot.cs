@@ -71,11 +71,12 @@ public sealed class AutoplayBot : GameBehaviour
     public event Action<AutoplayBot>? Done;
 
     /// <summary>
-    /// When set, the bot plays the plan this hint shows (asking for it when none is up) instead of planning
-    /// on its own, after the plan has been on screen for <see cref="planShownSeconds"/>: a watcher sees each
-    /// move announced before it is made.
+    /// When set, the bot plays the plan the game's hint shows (asking for it when none is up) instead of
+    /// planning on its own, after the plan has been on screen for <see cref="planShownSeconds"/>: a watcher
+    /// sees each move announced before it is made.
     /// </summary>
-    public HintSystem? playShownPlan;
+    public bool playShownPlan;
+    private HintSystem? shownPlan;
     public float planShownSeconds = 0.3f;
     /// <summary>Whether to run a few plans at start, so the first answers of a fresh process are not timed cold.</summary>
     public bool warmPlanner = true;
@@ -262,18 +263,19 @@ public sealed class AutoplayBot : GameBehaviour
         for (var i = 0; i < trayMasks.Length; i++)
             trayMasks[i] = tray.pieces[i] is { IsDestroyed: false, unplayable: false } p ? PieceMask.For(p.scheme, board.Layout) : null;
         PlanStep move;
-        if (playShownPlan != null)
+        if (playShownPlan)
         {
-            if (!playShownPlan.PlanIsCurrent)
+            if ((shownPlan ??= Runtime.Scenes.FindFirst<HintSystem>(true)) is not { } hints) return;
+            if (!hints.PlanIsCurrent)
             {
                 planShownFor = 0;
-                if (!playShownPlan.FollowingPlan) playShownPlan.ShowBestMove();
+                if (!hints.FollowingPlan) hints.ShowBestMove();
                 return;
             }
             planShownFor += Clock.DeltaTime;
             if (planShownFor < planShownSeconds) return;
             planShownFor = 0;
-            move = playShownPlan.PlanSteps[0];
+            move = hints.PlanSteps[0];
         }
         else
         {

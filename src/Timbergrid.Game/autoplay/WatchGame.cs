@@ -87,6 +87,7 @@ public sealed class WatchGame : Behaviour
             var bot = obj.AddComponent<AutoplayBot>();
             bot.gamesToPlay = int.MaxValue;
             bot.warmPlanner = false;
+            bot.playShownPlan = true;
             bot.moveFrames = MoveFrames;
             bot.settleFrames = SettleFrames;
             bot.planShownSeconds = PlanShownSeconds;
