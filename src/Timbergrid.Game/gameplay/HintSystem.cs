@@ -262,17 +262,30 @@ public sealed class HintSystem : GameBehaviour
     private void Present(GameManager gm, TrayPlan plan)
     {
         planSteps.Clear();
-        planSteps.AddRange(plan.Steps);
         expectedBoard = gm.Board;
         expectedTray = TrayMasks(gm);
+        // Only steps that really fit, one after the other, are shown: a hint never shows a move that cannot be made.
+        var placesAll = plan.PlacesAll;
+        var after = expectedBoard;
+        foreach (var step in plan.Steps)
+        {
+            if (step.Slot >= expectedTray.Length || expectedTray[step.Slot] == null || !after.Fits(step.Mask))
+            {
+                Timbergrid.Engine.Core.Log.Warning($"Hint: the plan's step {planSteps.Count + 1} does not fit the board its earlier steps leave; the plan is shown up to there.");
+                placesAll = false;
+                break;
+            }
+            planSteps.Add(step);
+            after = after.PlaceAndClear(step.Mask, out _);
+        }
         expectedSerial = gm.gameSerial;
         planWarning = null;
         planWarningValues = [];
         var pieces = 0;
         foreach (var m in expectedTray) if (m != null) pieces++;
-        if (!plan.Found) planWarning = NothingFitsText;
-        else if (!plan.PlacesAll) (planWarning, planWarningValues) = (NoOrderFitsText, [plan.Steps.Count, pieces]);
-        else if (!RoomLeftAfter(gm, plan)) planWarning = NoRoomAfterText;
+        if (planSteps.Count == 0) planWarning = NothingFitsText;
+        else if (!placesAll) (planWarning, planWarningValues) = (NoOrderFitsText, [planSteps.Count, pieces]);
+        else if (!RoomLeftAfter(gm, after)) planWarning = NoRoomAfterText;
         // One idle hint per idle period: the asked-for one stands in for it.
         showingHint = true;
         hintGrid?.Hide();
@@ -282,10 +295,8 @@ public sealed class HintSystem : GameBehaviour
 
     // Whether some piece of the collection still fits once the whole plan is played: if none does, the
     // next tray is lost whatever it holds, and the hint says so rather than showing the plan as a good one.
-    private static bool RoomLeftAfter(GameManager gm, TrayPlan plan)
+    private static bool RoomLeftAfter(GameManager gm, BitBoard board)
     {
-        var board = gm.Board;
-        foreach (var step in plan.Steps) board = board.PlaceAndClear(step.Mask, out _);
         foreach (var scheme in gm.PieceSchemes.schemes)
         {
             // New pieces come in any quarter turn.

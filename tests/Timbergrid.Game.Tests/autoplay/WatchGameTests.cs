@@ -1,0 +1,80 @@
+using Timbergrid.Engine.Input;
+using Timbergrid.Engine.Interface;
+using Timbergrid.Game.Autoplay;
+using Timbergrid.Game.Gameplay;
+using Timbergrid.Game.Save;
+using Timbergrid.Game.Tests.Gameplay;
+
+namespace Timbergrid.Game.Tests.Autoplay;
+
+public class WatchGameTests
+{
+    private static Dictionary<string, byte[]> Files(string dir) =>
+        Directory.GetFiles(dir, "*", SearchOption.AllDirectories).ToDictionary(p => Path.GetRelativePath(dir, p), File.ReadAllBytes);
+
+    private static bool InSettings(Timbergrid.Engine.Scenes.Transform? t)
+    {
+        for (; t != null; t = t.Parent)
+            if (t.Owner.GetComponent<Timbergrid.Game.UI.SettingsPanel>() != null) return true;
+        return false;
+    }
+
+    [Theory]
+    [InlineData(false)] // a key ends it
+    [InlineData(true)]  // a click ends it
+    public void Watching_plays_a_throw_away_game_and_leaves_every_file_of_the_player_as_it_was(bool click)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "timbergrid-watch-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using var f = new GameFixture(GameState.Paused, dataDirectory: dir);
+            f.Game.StartGame();
+            f.Host.Step(30);
+            Assert.True(f.DropAt(0, 3, 3) || f.DropAt(1, 3, 3) || f.DropAt(2, 3, 3));
+            f.Host.Step(30);
+            var record = GameStats.Instance.currentScore;
+            var board = f.Game.Board;
+            var before = Files(dir);
+            Assert.Contains("preferences.json", before.Keys);
+
+            var watch = f.Host.Runtime.Scenes.FindAll<Button>(true).Single(b => b.Owner.Name == "Watch" && InSettings(b.Owner.Transform));
+            watch.Click();
+            f.Host.Step(2);
+            var show = f.Host.Runtime.Scenes.FindFirst<WatchGame>()!;
+            var guest = show.Guest!;
+            Assert.Same(guest, f.Host.Runtime.ShownInstead);
+            // The watched game plays on its own, with its plan on the board, at a pace one can follow.
+            var bot = guest.Scenes.FindFirst<AutoplayBot>()!;
+            var sawPlan = false;
+            for (var i = 0; i < 60 * 12 && bot.Placements < 6; i++)
+            {
+                f.Host.Step(1);
+                if (i % 10 == 0) Thread.Sleep(1); // the plan is made on a worker
+                guest.MakeCurrent();
+                sawPlan |= guest.Scenes.FindFirst<PlanGhosts>(true)?.AnyShown == true;
+                f.Host.Runtime.MakeCurrent();
+            }
+            Assert.True(bot.Placements >= 3, $"the watched game made {bot.Placements} placements");
+            Assert.True(sawPlan);
+            Assert.Empty(bot.Problems);
+
+            if (click) f.Pointer.Press(new System.Numerics.Vector2(200, 300)).Wait(3).Release();
+            else f.Pointer.PressKey(Key.Q);
+            f.Host.Step(10);
+            Assert.Null(f.Host.Runtime.ShownInstead);
+            Assert.Null(f.Host.Runtime.Scenes.FindFirst<WatchGame>());
+            // Back where the player was: the same game, untouched.
+            Assert.Equal(record, GameStats.Instance.currentScore);
+            Assert.Equal(board, f.Game.Board);
+            f.Host.Step(30);
+            var after = Files(dir);
+            Assert.Equal(before.Keys.Order(), after.Keys.Order());
+            foreach (var (name, bytes) in before) Assert.True(bytes.AsSpan().SequenceEqual(after[name]), $"{name} changed while watching");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
