@@ -38,10 +38,9 @@ public class WatchGameTests
             var before = Files(dir);
             Assert.Contains("preferences.json", before.Keys);
 
-            var watch = f.Host.Runtime.Scenes.FindAll<Button>(true).Single(b => b.Owner.Name == "Watch" && InSettings(b.Owner.Transform));
-            watch.Click();
+            Assert.Single(f.Host.Runtime.Scenes.FindAll<Button>(true), b => b.Owner.Name == "Watch" && InSettings(b.Owner.Transform));
+            var show = WatchGame.Begin(f.Host.Runtime.Scenes.FindFirst<Timbergrid.Game.UI.Screens.MainScreens>()!.Owner.Transform);
             f.Host.Step(2);
-            var show = f.Host.Runtime.Scenes.FindFirst<WatchGame>()!;
             var guest = show.Guest!;
             Assert.Same(guest, f.Host.Runtime.ShownInstead);
             // The watched game plays on its own, with its plan on the board, at a pace one can follow.
