@@ -144,6 +144,28 @@ public class HintPlanTests
         Assert.Equal(-1, Hints(f).HintedSlot);
     }
 
+    // A board as play leaves it (no full line standing), every line four short, no two empty positions side by side.
+    private static readonly string[] Checkered =
+    [
+        "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#",
+    ];
+
+    [Fact]
+    public void When_some_pieces_fit_but_not_all_the_hint_shows_what_fits_and_says_how_many()
+    {
+        // The single fits (and clears nothing), the 3 × 3 fits nowhere before or after it.
+        using var f = Playing(Checkered);
+        f.SetTray(Big, Single, null);
+        Hints(f).ShowBestMove();
+        WaitForPlan(f);
+        Assert.Equal(HintSystem.NoOrderFitsText, Message(f).ShownId);
+        Assert.Equal("No order fits all the pieces: at most 1 of 2 go in", Message(f).ShownText);
+        var step = Assert.Single(Hints(f).PlanSteps);
+        Assert.Equal(1, step.Slot);
+        Assert.Equal(1, Hints(f).HintedSlot);
+        AssertShownIsPlan(f);
+    }
+
     [Fact]
     public void A_new_game_takes_the_plan_and_its_words_away()
     {
