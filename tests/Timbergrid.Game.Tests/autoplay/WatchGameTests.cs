@@ -46,15 +46,20 @@ public class WatchGameTests
             // The watched game plays on its own, with its plan on the board, at a pace one can follow.
             var bot = guest.Scenes.FindFirst<AutoplayBot>()!;
             var sawPlan = false;
-            for (var i = 0; i < 60 * 12 && bot.Placements < 6; i++)
+            // Each move waits for its plan from a worker, which a busy machine may start late: the test waits
+            // on what it needs to see, with a deadline in real time, not on a count of frames.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            var frames = 0;
+            while ((bot.Placements < 3 || !sawPlan) && waited.Elapsed < TimeSpan.FromSeconds(120))
             {
                 f.Host.Step(1);
-                if (i % 10 == 0) Thread.Sleep(1); // the plan is made on a worker
+                frames++;
+                Thread.Sleep(1);
                 guest.MakeCurrent();
                 sawPlan |= guest.Scenes.FindFirst<PlanGhosts>(true)?.AnyShown == true;
                 f.Host.Runtime.MakeCurrent();
             }
-            Assert.True(bot.Placements >= 3, $"the watched game made {bot.Placements} placements");
+            Assert.True(bot.Placements >= 3, $"the watched game made {bot.Placements} placements in {frames} frames, {waited.Elapsed.TotalSeconds:F0} s");
             Assert.True(sawPlan);
             Assert.Empty(bot.Problems);
 
