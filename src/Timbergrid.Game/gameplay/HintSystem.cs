@@ -205,6 +205,7 @@ public sealed class HintSystem : GameBehaviour
         var gm = Game.Registry.Get<GameManager>();
         var tray = gm?.previewContainer;
         if (gm == null || tray == null) return;
+        planGhosts?.SetDimmed(gm.selectedPiece != null);
         if (PendingPlan is { IsCompleted: true } done)
         {
             PendingPlan = null;

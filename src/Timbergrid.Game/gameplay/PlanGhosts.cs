@@ -10,7 +10,8 @@ namespace Timbergrid.Game.Gameplay;
 /// <summary>
 /// Draws the hint's plan: a ghost frame on every position of every step and the step's number on one of them.
 /// Ghosts float just above the blocks (a frame over a block a clear will empty stays visible) and under a
-/// lifted piece. Markers are made on first need and kept; showing a plan again reuses them.
+/// lifted piece; while a piece is lifted they fade back, so the piece's landing shadow and the lines it
+/// would clear read through them. Markers are made on first need and kept; showing a plan again reuses them.
 /// </summary>
 public sealed class PlanGhosts : Behaviour
 {
@@ -18,6 +19,8 @@ public sealed class PlanGhosts : Behaviour
     /// <summary>Above the blocks' faces, below a lifted piece.</summary>
     public const float Lift = 0.34f;
     public const float NumberScale = 0.78f;
+    /// <summary>How much of the ghosts shows while a piece is lifted.</summary>
+    public const float LiftedAlpha = 0.3f;
 
     /// <summary>Where the board's positions are.</summary>
     public Grid<HintBlock>? grid;
@@ -25,6 +28,8 @@ public sealed class PlanGhosts : Behaviour
 
     private readonly List<MeshRenderer> cells = new();
     private readonly List<MeshRenderer> numbers = new();
+    // How opaque each marker shown is when no piece is lifted.
+    private readonly List<float> cellAlpha = new();
     private Texture? cellTexture;
     private readonly Texture?[] numberTextures = new Texture?[PlanGhostArt.HighestNumber + 1];
     private int cellsShown, numbersShown;
@@ -65,7 +70,10 @@ public sealed class PlanGhosts : Behaviour
                 var r = Take(cells, ref cellsShown, "Plan Ghost");
                 r.Material!.Texture = cellTexture;
                 // A frame over a block that an earlier step clears first: the outline alone, a little fainter.
-                Appear(r, g.OverBlock[i] ? 0.8f : 1f);
+                var alpha = g.OverBlock[i] ? 0.8f : 1f;
+                if (cellAlpha.Count < cellsShown) cellAlpha.Add(alpha);
+                else cellAlpha[cellsShown - 1] = alpha;
+                Appear(r, alpha);
                 r.Transform.Position = grid.GetCellPosition(c.x, c.y) + lift;
                 r.Transform.LocalScale = new Vector3(size);
             }
@@ -88,6 +96,21 @@ public sealed class PlanGhosts : Behaviour
 
     public bool AnyShown => Shown.Count > 0;
 
+    /// <summary>Whether the ghosts are faded back for a lifted piece.</summary>
+    public bool Dimmed { get; private set; }
+
+    /// <summary>Fades the ghosts back while a piece is lifted, and in again when it is put down or back.</summary>
+    public void SetDimmed(bool dimmed)
+    {
+        if (dimmed == Dimmed) return;
+        Dimmed = dimmed;
+        for (var i = 0; i < cellsShown; i++) Appear(cells[i], cellAlpha[i]);
+        for (var i = 0; i < numbersShown; i++) Appear(numbers[i], 1f);
+    }
+
+    /// <summary>How opaque the marker is meant to be now (where its fade is heading).</summary>
+    public static float TargetAlpha(float alpha, bool dimmed) => dimmed ? alpha * LiftedAlpha : alpha;
+
     private MeshRenderer Take(List<MeshRenderer> list, ref int shown, string name)
     {
         if (shown == list.Count)
@@ -108,7 +131,7 @@ public sealed class PlanGhosts : Behaviour
         var m = r.Material!;
         Runtime.Tweens.KillTweensOf(m);
         r.Owner.SetActive(true);
-        m.ColorTo(Color.White.WithAlpha(alpha), FadeTime).SetLink(r.Owner);
+        m.ColorTo(Color.White.WithAlpha(TargetAlpha(alpha, Dimmed)), FadeTime).SetLink(r.Owner);
     }
 
     private void Disappear(MeshRenderer r, bool immediately)

@@ -126,6 +126,51 @@ public class HintPlanTests
         AssertShownIsPlan(f);
     }
 
+    [Fact]
+    public void A_lifted_piece_floats_over_the_ghosts_and_they_fade_back_until_it_is_put_down()
+    {
+        using var f = Playing(Open);
+        f.SetTray(Square, Bar3, Single);
+        Hints(f).ShowBestMove();
+        WaitForPlan(f);
+        var ghosts = f.Host.Runtime.Scenes.FindAll<Timbergrid.Engine.Rendering.MeshRenderer>()
+            .Where(r => r.Owner.Name is "Plan Ghost" or "Plan Number" && r.Owner.ActiveInHierarchy).ToArray();
+        Assert.NotEmpty(ghosts);
+        f.Host.StepSeconds(PlanGhosts.FadeTime * 2);
+        Assert.All(ghosts, g => Assert.True(g.Material!.Color.A >= 0.8f));
+
+        // Lifted through the pointer and held over the ghosts.
+        var piece = f.Tray.pieces[0]!;
+        f.Pointer.Press(f.ScreenOf(piece.cells[0].Transform.Position));
+        f.Host.Step();
+        Assert.Same(piece, f.Game.selectedPiece);
+        var over = f.Game.Aim.PointerTargetFor(piece, Hints(f).PlanSteps[0].Anchor) - InputManager.Instance!.GetDragHandlerPosition();
+        f.Pointer.MoveBy(new System.Numerics.Vector2(over.X * f.PixelsPerUnit, -over.Y * f.PixelsPerUnit), 10).Wait(30);
+        f.Host.StepUntil(() => f.Pointer.IsIdle, 200);
+        Assert.True(Ghosts(f).Dimmed);
+        Assert.All(ghosts, g => Assert.True(g.Material!.Color.A <= PlanGhosts.LiftedAlpha + 0.01f, $"{g.Owner.Name} at {g.Material.Color.A}"));
+        // Nearer the camera than every ghost, its blocks whole: the piece is drawn over them.
+        var camera = f.Host.Runtime.Rendering.MainCamera!.Transform.Position;
+        var highestGhost = ghosts.Max(g => g.Transform.Position.Z);
+        var blocks = piece.Owner.GetComponentsInChildren<Timbergrid.Engine.Rendering.MeshRenderer>();
+        Assert.NotEmpty(blocks);
+        foreach (var block in blocks)
+        {
+            var (lo, hi) = (block.Mesh!.BoundsMin, block.Mesh.BoundsMax);
+            var lowest = float.MaxValue;
+            foreach (var corner in new[] { lo, hi, new(lo.X, lo.Y, hi.Z), new(hi.X, hi.Y, lo.Z), new(lo.X, hi.Y, lo.Z), new(hi.X, lo.Y, hi.Z), new(lo.X, hi.Y, hi.Z), new(hi.X, lo.Y, lo.Z) })
+                lowest = Math.Min(lowest, System.Numerics.Vector3.Transform(corner, block.Transform.WorldMatrix).Z);
+            Assert.True(lowest > highestGhost && camera.Z > lowest, $"a block reaches down to z {lowest}, ghosts up to {highestGhost}");
+        }
+
+        // Put back in the tray: the ghosts come back.
+        f.Pointer.MoveBy(new System.Numerics.Vector2(-over.X * f.PixelsPerUnit, over.Y * f.PixelsPerUnit), 10).Release();
+        f.RunPointer(30);
+        Assert.Null(f.Game.selectedPiece);
+        Assert.False(Ghosts(f).Dimmed);
+        Assert.All(ghosts, g => Assert.True(g.Material!.Color.A >= 0.8f));
+    }
+
     // Small gaps only, none of them 3 × 3.
     private static readonly string[] OneSquareGap =
     [
