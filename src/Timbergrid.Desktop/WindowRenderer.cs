@@ -32,7 +32,12 @@ public sealed unsafe class WindowRenderer : IDisposable
         get
         {
             var world = runtime.Rendering;
-            if (ReferenceEquals(world, host.Rendering)) return hostCollector;
+            if (ReferenceEquals(world, host.Rendering))
+            {
+                // The game watched is over: hold nothing of it, so its scene and pictures can go.
+                shownCollector = null;
+                return hostCollector;
+            }
             if (shownCollector == null || !ReferenceEquals(shownCollector.World, world)) shownCollector = new RenderCollector(world);
             return shownCollector;
         }

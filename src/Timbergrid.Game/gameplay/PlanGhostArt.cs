@@ -113,9 +113,20 @@ public static class PlanGhostArt
         px[i + 3] = (byte)(Math.Clamp(c.W, 0, 1) * 255 + 0.5f);
     }
 
-    /// <summary>A ghost cell's texture.</summary>
-    public static Texture CellTexture() => new("plan-ghost-cell", Size, Size, PaintCell());
+    // Painted once for the process and never changed: every game in it (the player's, a watched one) shares
+    // them, so watching makes no new pictures and leaves none behind on the graphics card when it ends.
+    private static readonly Lazy<Texture> Cell = new(() => new Texture("plan-ghost-cell", Size, Size, PaintCell()));
+    private static readonly Lazy<Texture>[] Numbers = Enumerable.Range(0, HighestNumber + 1)
+        .Select(n => new Lazy<Texture>(() => new Texture("plan-number-" + n, Size, Size, PaintNumber(n)))).ToArray();
 
-    /// <summary>The badge texture of a number.</summary>
-    public static Texture NumberTexture(int number) => new("plan-number-" + number, Size, Size, PaintNumber(number));
+    /// <summary>A ghost cell's texture.</summary>
+    public static Texture CellTexture() => Cell.Value;
+
+    /// <summary>The badge texture of a number, 1 to <see cref="HighestNumber"/>.</summary>
+    public static Texture NumberTexture(int number)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(number, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(number, HighestNumber);
+        return Numbers[number].Value;
+    }
 }
