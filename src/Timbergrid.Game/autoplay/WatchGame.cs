@@ -22,9 +22,10 @@ namespace Timbergrid.Game.Autoplay;
 /// </summary>
 public sealed class WatchGame : Behaviour
 {
-    /// <summary>Pointer travel and rest of one placement, in frames: about 0.8 s a move with the plan's pause.</summary>
+    /// <summary>Pointer travel and rest of one placement, in frames: about 1.1 s a move with the plan's pause.</summary>
     public const int MoveFrames = 18, SettleFrames = 14;
-    public const float PlanShownSeconds = 0.25f;
+    /// <summary>The plan stands in full before each move (its ghosts fade back while the piece is carried).</summary>
+    public const float PlanShownSeconds = 0.6f;
 
     private Runtime? guest;
     private bool noteAdded;
