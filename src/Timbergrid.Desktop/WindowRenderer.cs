@@ -17,13 +17,31 @@ namespace Timbergrid.Desktop;
 /// </summary>
 public sealed unsafe class WindowRenderer : IDisposable
 {
-    private readonly Runtime runtime;
+    private readonly Runtime host;
+    // What is drawn: the game's own runtime, or the one it shows in its place (a game being watched).
+    private Runtime runtime => host.ShownInstead ?? host;
     private readonly GpuResources resources;
     private readonly FontAtlas font;
     private readonly Shader shader;
     private readonly Raylib_cs.Material material;
     private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locUnlit;
-    private readonly RenderCollector collector;
+    private readonly RenderCollector hostCollector;
+    private RenderCollector? shownCollector;
+    private RenderCollector collector
+    {
+        get
+        {
+            var world = runtime.Rendering;
+            if (ReferenceEquals(world, host.Rendering))
+            {
+                // The game watched is over: hold nothing of it, so its scene and pictures can go.
+                shownCollector = null;
+                return hostCollector;
+            }
+            if (shownCollector == null || !ReferenceEquals(shownCollector.World, world)) shownCollector = new RenderCollector(world);
+            return shownCollector;
+        }
+    }
     private readonly List<EngineCamera> cameras = new();
     private readonly List<MeshRenderer> meshes = new();
     private readonly List<SpriteRenderer> sprites = new();
@@ -59,7 +77,7 @@ public sealed unsafe class WindowRenderer : IDisposable
 
     public WindowRenderer(Runtime runtime, GpuResources resources, FontAtlas font)
     {
-        this.runtime = runtime;
+        host = runtime;
         this.resources = resources;
         this.font = font;
         shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
@@ -72,7 +90,7 @@ public sealed unsafe class WindowRenderer : IDisposable
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        collector = new RenderCollector(runtime.Rendering);
+        hostCollector = new RenderCollector(runtime.Rendering);
     }
 
     /// <summary>

@@ -85,6 +85,12 @@ public sealed class Runtime : IDisposable
     public string? ContentDirectory => Options.ContentDirectory;
 
     public bool IsPaused { get; private set; }
+
+    /// <summary>
+    /// A runtime a window draws in this one's place while set (a throw-away game being watched); this one
+    /// still steps and takes the input, and the one it shows is stepped by whoever made it.
+    /// </summary>
+    public Runtime? ShownInstead { get; set; }
     public bool QuitRequested { get; private set; }
     public bool HasQuit { get; private set; }
 

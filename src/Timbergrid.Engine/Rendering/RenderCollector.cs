@@ -17,6 +17,9 @@ public sealed class RenderCollector
 
     public RenderCollector(RenderWorld world) => this.world = world;
 
+    /// <summary>The world it collects from.</summary>
+    public RenderWorld World => world;
+
     /// <summary>
     /// Fills <paramref name="meshes"/> with the visible mesh renderers (not those that would cover no pixel:
     /// a material with zero alpha, a pose squashed flat on two axes), opaque ones first (near to far, by the far

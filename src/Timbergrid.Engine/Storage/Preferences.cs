@@ -70,6 +70,9 @@ public sealed class Preferences
 
     public int Count => values.Count;
 
+    /// <summary>Every key held now, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

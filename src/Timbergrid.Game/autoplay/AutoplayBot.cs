@@ -70,6 +70,18 @@ public sealed class AutoplayBot : GameBehaviour
     /// <summary>Raised once when all games are played.</summary>
     public event Action<AutoplayBot>? Done;
 
+    /// <summary>
+    /// When set, the bot plays the plan the game's hint shows (asking for it when none is up) instead of
+    /// planning on its own, after the plan has been on screen for <see cref="planShownSeconds"/>: a watcher
+    /// sees each move announced before it is made.
+    /// </summary>
+    public bool playShownPlan;
+    private HintSystem? shownPlan;
+    public float planShownSeconds = 0.3f;
+    /// <summary>Whether to run a few plans at start, so the first answers of a fresh process are not timed cold.</summary>
+    public bool warmPlanner = true;
+    private float planShownFor;
+
     private readonly ScriptedInput pointer = new();
     private readonly Stopwatch clock = new();
     private BitBoard predicted;
@@ -83,7 +95,7 @@ public sealed class AutoplayBot : GameBehaviour
         Runtime.Input.Backend = pointer;
         this.Subscribe<Action>(h => Game.Events.PiecePlaced += h, h => Game.Events.PiecePlaced -= h, OnPiecePlaced);
         this.Subscribe<Action<bool>>(h => Game.Events.EndGame += h, h => Game.Events.EndGame -= h, _ => gameOver = true);
-        WarmPlanner();
+        if (warmPlanner) WarmPlanner();
         clock.Start();
     }
 
@@ -250,11 +262,29 @@ public sealed class AutoplayBot : GameBehaviour
         if (trayMasks.Length != tray.maxPieces) trayMasks = new PieceMask?[tray.maxPieces];
         for (var i = 0; i < trayMasks.Length; i++)
             trayMasks[i] = tray.pieces[i] is { IsDestroyed: false, unplayable: false } p ? PieceMask.For(p.scheme, board.Layout) : null;
-        // Held to its work limit, not the clock: a seeded run plays the same on a busy machine.
-        var plan = PlannerFor(gm, board.Layout).Plan(board, trayMasks, PlanDeadline);
-        AnswerTimes.Add(plan.Elapsed);
-        if (!plan.Found) return; // nothing fits: the controller ends the game
-        var move = plan.First;
+        PlanStep move;
+        if (playShownPlan)
+        {
+            if ((shownPlan ??= Runtime.Scenes.FindFirst<HintSystem>(true)) is not { } hints) return;
+            if (!hints.PlanIsCurrent)
+            {
+                planShownFor = 0;
+                if (!hints.FollowingPlan) hints.ShowBestMove();
+                return;
+            }
+            planShownFor += Clock.DeltaTime;
+            if (planShownFor < planShownSeconds) return;
+            planShownFor = 0;
+            move = hints.PlanSteps[0];
+        }
+        else
+        {
+            // Held to its work limit, not the clock: a seeded run plays the same on a busy machine.
+            var plan = PlannerFor(gm, board.Layout).Plan(board, trayMasks, PlanDeadline);
+            AnswerTimes.Add(plan.Elapsed);
+            if (!plan.Found) return; // nothing fits: the controller ends the game
+            move = plan.First;
+        }
 
         predicted = board.PlaceAndClear(move.Mask, out _);
 

@@ -80,6 +80,9 @@ public static class MainScene
         hintGrid.gridSize = grid.gridSize;
         hintGrid.cellsSize = grid.cellsSize;
         hintGrid.hintPlane = GameTemplates.HintMarker(look);
+        var planGhosts = new SceneObject("Plan Ghosts", hintObj.Transform).AddComponent<PlanGhosts>();
+        planGhosts.grid = hintGrid;
+        planGhosts.quad = Mesh.Quad(1f, 1f);
 
         // The tutorial's spot marks: over the empty slots, under the landing shadow.
         var spotObj = new SceneObject("Tutorial Spot", root.Transform);
@@ -165,6 +168,7 @@ public static class MainScene
 
         var hints = controllerObj.AddComponent<HintSystem>();
         hints.hintGrid = hintGrid;
+        hints.planGhosts = planGhosts;
         controllerObj.AddComponent<KeyboardPlay>().hintSystem = hints;
         // Nothing fits: an owned powerup is offered before the game ends.
         game.Events.CanContinueGame = ContinueGameUsingPowerups.CanContinueGame;
@@ -187,6 +191,7 @@ public static class MainScene
         new SceneObject("Local Notifications", root.Transform).AddComponent(reminders);
         var screens = MainScreens.Build(kit, root.Transform, gm, cloud);
         screens.Play.Powerups.Hint.Clicked += () => hints.ShowBestMove();
+        hints.message = HintMessage.Build(kit, screens.Play.Root.Transform);
         AdsInterface.Build(kit, root.Transform);
         GamePresentation.Apply(root, gm, camera, look);
         // After the camera fit exists: the layout moves its play area with the window's shape.

@@ -85,7 +85,11 @@ public class HintTests
             Thread.Sleep(2);
         }
         Assert.Equal(1, System(f).HintedSlot);
-        for (var x = 5; x < 8; x++) Assert.True(Hints(f).IsShown(x, 0));
+        // The move is shown as a numbered ghost of the piece on the three open cells.
+        var ghost = f.Host.Runtime.Scenes.FindFirst<PlanGhosts>(true)!.Shown.Single();
+        Assert.Equal(1, ghost.Number);
+        Assert.Equal(Enumerable.Range(5, 3), ghost.Cells.Select(c => c.x).Order());
+        Assert.All(ghost.Cells, c => Assert.Equal(0, c.y));
         f.Host.StepSeconds(2);
         Assert.Equal(blocks, f.BlockCount());
         Assert.Equal(1, f.Tray.GetPiecesCount());

@@ -77,6 +77,11 @@ public class ReachableComponentsTests
             }
             router.Show(Timbergrid.Game.Daily.DailyChallengeTrophyScreen.NAME, true);
             f.Host.Step(20);
+            // The settings' "Watch": a throw-away game shown in the window, ended by the next key.
+            var watch = Timbergrid.Game.Autoplay.WatchGame.Begin(router.Owner.Transform);
+            f.Host.Step(20);
+            watch.End();
+            f.Host.Step(5);
             foreach (var overlay in router.Overlays.ToList())
             {
                 router.Show(overlay.Name, true);

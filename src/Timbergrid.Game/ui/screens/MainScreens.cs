@@ -118,6 +118,7 @@ public sealed class MainScreens : Behaviour
             settings.Panel.Close();
             flow.Replay();
         };
+        settings.Watch.Clicked += () => Timbergrid.Game.Autoplay.WatchGame.Begin(canvasObj.Transform);
 
         var groups = new List<(RectTransform, LayoutSlot)>(play.LayoutGroups) { (menuColumn, LayoutSlot.SideColumn) };
         // The cards over the menus and play stand in the side column of a wide window, beside the board.

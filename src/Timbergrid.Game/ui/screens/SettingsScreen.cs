@@ -15,6 +15,8 @@ public sealed class SettingsScreen
     public required Button HowToPlay { get; init; }
     /// <summary>Opens the accessibility page.</summary>
     public required Button Accessibility { get; init; }
+    /// <summary>"Watch": the planner plays a throw-away game while the player looks on.</summary>
+    public required Button Watch { get; init; }
     /// <summary>Sounds, haptics, notifications, voices and smooth edges, in that order.</summary>
     public required SettingsToggle[] Toggles { get; init; }
     /// <summary>One per theme, by value.</summary>
@@ -57,17 +59,20 @@ public sealed class SettingsScreen
         // Between the theme tiles and the card's own buttons.
         var access = kit.Button(UiRect.Centred("Accessibility", card, new Vector2(0, -708), new Vector2(760, 84)), "accessibility", 46, p.Bark);
         access.Owner.AddComponent<ButtonSizeAnimation>();
-        var howTo = kit.Button(UiRect.Centred("How To Play", card, new Vector2(-200, -830), new Vector2(380, 140)), "how-to-play", 52, p.Bark);
+        var howTo = kit.Button(UiRect.Centred("How To Play", card, new Vector2(-265, -830), new Vector2(300, 140)), "how-to-play", 48, p.Bark);
         howTo.Owner.AddComponent<ButtonSizeAnimation>();
-        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(200, -830), new Vector2(380, 140)), "close", 64, p.Green);
+        // Beside "How to play": the same lesson, shown rather than told.
+        var watch = kit.Button(UiRect.Centred("Watch", card, new Vector2(55, -830), new Vector2(300, 140)), "watch", 52, p.Bark);
+        watch.Owner.AddComponent<ButtonSizeAnimation>();
+        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(320, -830), new Vector2(200, 140)), "close", 52, p.Green);
         close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.SettingsBackOrder;
         close.Owner.AddComponent<ButtonSizeAnimation>();
-        kit.Mirror(howTo.Owner.RectTransform, close.Owner.RectTransform);
+        kit.Mirror(howTo.Owner.RectTransform, watch.Owner.RectTransform, close.Owner.RectTransform);
 
         var panel = new SettingsPanel { canvasGroup = group, closeButton = close, toggles = toggles };
         root.AddComponent(panel);
         panel.HideNow();
-        return new SettingsScreen { Panel = panel, Title = title, Close = close, HowToPlay = howTo, Accessibility = access, Toggles = toggles, Themes = themes, ProfileSlot = profileSlot };
+        return new SettingsScreen { Panel = panel, Title = title, Close = close, HowToPlay = howTo, Watch = watch, Accessibility = access, Toggles = toggles, Themes = themes, ProfileSlot = profileSlot };
     }
 
     internal static SettingsToggle BuildRow(InterfaceKit kit, Transform card, SettingsToggle.Setting setting, string name, string textId, float y, float height = 130)
