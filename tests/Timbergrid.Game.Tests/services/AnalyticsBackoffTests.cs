@@ -82,12 +82,15 @@ public sealed class AnalyticsBackoffTests : IDisposable
     [InlineData(EventUploadQueue.DefaultMaximumEvents, 64 * 1024, 3000)]
     public void TheQueueOnDiskIsCappedOldestFirstAndTheCollectorHearsHowManyWereDropped(int maximumEvents, long maximumBytes, int sent)
     {
+        // Offline, the queue talks to a collector that refuses everything; a refused request still in flight when
+        // that queue closes must not be counted later by the collector that answers.
+        using var down = new Collector(statusForRequest: _ => 503);
         var up = 0;
         using var collector = new Collector(statusForRequest: _ => Volatile.Read(ref up) == 1 ? 200 : 503);
         using var log = new LogCapture(allThreads: true);
         var folder = Path.Combine(data.FullName, "analytics");
         var queueFile = Path.Combine(folder, EventUploadQueue.QueueFileName);
-        using (var offline = new EventUploadQueue(folder, collector.Address, batchSize: 10, maximumEvents: maximumEvents, maximumBytes: maximumBytes, clock: clock)
+        using (var offline = new EventUploadQueue(folder, down.Address, batchSize: 10, maximumEvents: maximumEvents, maximumBytes: maximumBytes, clock: clock)
                { UploadAllowed = true })
             for (var i = 1; i <= sent; i++) offline.Send(Event(i));
 
@@ -105,6 +108,7 @@ public sealed class AnalyticsBackoffTests : IDisposable
         Assert.Equal(1, log.Count("[Analytics]: the upload queue is full"));
 
         Volatile.Write(ref up, 1);
+
         var deadline = Stopwatch.StartNew();
         while (!collector.Events.Any(e => e.GetProperty("name").GetString() == EventUploadQueue.DroppedEventName) && deadline.Elapsed < TimeSpan.FromSeconds(60))
             Advance(queue, TimeSpan.FromSeconds(1));
