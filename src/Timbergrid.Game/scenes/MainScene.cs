@@ -205,6 +205,7 @@ public static class MainScene
         layout.game = gm;
         layout.input = input;
         foreach (var (group, slot) in screens.LayoutGroups) layout.Add(group, slot);
+        layout.Changed += screens.MainMenu.Column.Apply;
         root.SetActive(true);
     }
 }
