@@ -197,6 +197,44 @@ public sealed class WideLayoutTests
         Assert.Equal(2, f.BlockCount());
     }
 
+    /// <summary>
+    /// Beside a wide board the tray is read at a glance: its blocks are drawn at least 60 % of a board cell
+    /// (the five-long line, shrunk to its slot, included), and a press on any block picks that very piece.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_side_tray_draws_pieces_near_board_size_and_picks_them_where_they_are_drawn(int width, int height)
+    {
+        using var f = Game(width, height, PieceShapes.Line5, PieceShapes.Square3, PieceShapes.Domino);
+        Assert.Equal(LayoutMode.Wide, Director(f).Current.Mode);
+        f.Host.Step(40); // the fresh set has slid in
+        var boardPitch = Vector2.Distance(f.ScreenOf(f.Grid.GetCellPosition(0, 0)), f.ScreenOf(f.Grid.GetCellPosition(1, 0)));
+        for (var i = 0; i < f.Tray.maxPieces; i++)
+        {
+            var piece = f.Tray.pieces[i]!;
+            var a = f.ScreenOf(piece.cells[0].Transform.Position);
+            var b = f.ScreenOf(piece.cells[1].Transform.Position);
+            var pitch = Vector2.Distance(a, b); // neighbours in every shape listed: the first two blocks touch
+            Assert.True(pitch >= 0.6f * boardPitch, $"slot {i} draws blocks {pitch:F1} px apart against the board's {boardPitch:F1}");
+        }
+        for (var i = 0; i < f.Tray.maxPieces; i++)
+        {
+            var piece = f.Tray.pieces[i]!;
+            foreach (var cell in new[] { piece.cells[0], piece.cells[^1] })
+            {
+                f.Pointer.Press(f.ScreenOf(cell.Transform.Position));
+                f.Host.Step();
+                Assert.Same(piece, f.Game.selectedPiece);
+                f.Pointer.Release();
+                f.RunPointer();
+                f.Host.Step(40);
+                Assert.Same(piece, f.Tray.pieces[i]);
+            }
+        }
+    }
+
     /// <summary>Moves the pointer so the drag handle ends over the point that lands the piece's pivot on the cell.</summary>
     private static void DragHandleTo(GameFixture f, Piece piece, GridPoint cell)
     {

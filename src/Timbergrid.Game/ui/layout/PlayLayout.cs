@@ -52,7 +52,7 @@ public readonly record struct PlayLayout
 
     /// <summary>World distance between the side tray's slot centres, and each slot's world size.</summary>
     public const float WideTraySpacing = 1.85f;
-    public const float WideTraySlot = 1.8f;
+    public const float WideTraySlot = 1.85f;
 
     /// <summary>World room between the tray's slots and the top of the powerup row (its badges).</summary>
     public const float WidePowerupGap = 0.25f;
@@ -117,7 +117,8 @@ public readonly record struct PlayLayout
             LayoutSlot.SideTop => new GroupPlacement(false, StripSize,
                 SideColumnOffset - new Vector2(0, StripSize.Y / 2f * (WideSideScale - 1f)), WideSideScale),
             // Grown likewise, each moved so its band's top (or the row's centre) lands where the column puts it.
-            LayoutSlot.SideScore => new GroupPlacement(false, StripSize,
+            // Narrowed so the score's band, grown, stays within the column.
+            LayoutSlot.SideScore => new GroupPlacement(false, new Vector2(MathF.Min(StripSize.X, SideColumnSize.X / WideScoreScale), StripSize.Y),
                 new Vector2(SideColumnOffset.X, (ScoreTopY - AreaCentre.Y) * perWorld - (StripSize.Y / 2f + ScoreBandTop) * WideScoreScale),
                 WideScoreScale),
             LayoutSlot.SideBottom => new GroupPlacement(false, StripSize,
