@@ -162,13 +162,16 @@ public sealed class WideLayoutTests
     [InlineData(1280, 720, ScreenRouter.Settings)]
     [InlineData(1920, 1080, ScreenRouter.Leaderboard)]
     [InlineData(3840, 2160, ScreenRouter.Settings)]
+    [InlineData(1280, 720, "end")] // the revive offer, grown in the column
+    [InlineData(2560, 1080, "end")]
     public void In_a_wide_window_a_card_opened_over_play_stands_beside_the_board(int width, int height, string screen)
     {
         using var f = Game(width, height);
-        f.Game.screenRouter!.Show(screen, true);
+        if (screen == "end") f.Game.OnEndGame(true);
+        else f.Game.screenRouter!.Show(screen, true);
         f.Host.Step(40);
         var board = BoardOnScreen(f);
-        var cards = Director(f).Groups.Where(g => g.Slot == LayoutSlot.SideColumn).Select(g => g.Group.Owner).ToList();
+        var cards = Director(f).Groups.Where(g => g.Slot is LayoutSlot.SideColumn or LayoutSlot.SideCard).Select(g => g.Group.Owner).ToList();
         var drawn = cards.SelectMany(c => Drawn(f, c)).ToList();
         Assert.True(drawn.Count > 5, $"{screen} drew {drawn.Count} parts");
         foreach (var item in drawn)

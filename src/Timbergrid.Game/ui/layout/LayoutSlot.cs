@@ -13,6 +13,8 @@ public enum LayoutSlot
     BoardStrip,
     /// <summary>The strip as it stands about the tray, grown with the world: the tray's key bubble.</summary>
     TrayStrip,
-    /// <summary>The side column itself: menu pages and the cards over play.</summary>
+    /// <summary>The side column itself: menu pages and the cards over the menus.</summary>
     SideColumn,
+    /// <summary>The side column with its contents grown: the cards over play.</summary>
+    SideCard,
 }

@@ -47,6 +47,9 @@ public readonly record struct PlayLayout
     /// <summary>The score beside the board is drawn larger still: it is what the player looks at most.</summary>
     public const float WideScoreScale = 1.7f;
 
+    /// <summary>How much larger the cards over play (the result, the revive offer, gifts) stand in the side column.</summary>
+    public const float WideCardScale = 1.3f;
+
     /// <summary>World size of one block of a tray piece beside a wide board: three quarters of a board cell.</summary>
     public const float WideTrayBlock = 0.45f;
 
@@ -127,6 +130,8 @@ public readonly record struct PlayLayout
             // The strip's centre is the world origin in portrait: it keeps that point, or the tray's offset from it.
             LayoutSlot.BoardStrip => new GroupPlacement(false, StripSize, (Vector2.Zero - AreaCentre) * perWorld, grown),
             LayoutSlot.TrayStrip => new GroupPlacement(false, StripSize, (TrayCentre - PortraitTray - AreaCentre) * perWorld, grown),
+            // The cards over play are drawn for the strip's width: grown in the wider column, their shade still filling it.
+            LayoutSlot.SideCard => new GroupPlacement(false, SideColumnSize / WideCardScale, SideColumnOffset, WideCardScale),
             _ => new GroupPlacement(false, SideColumnSize, SideColumnOffset, 1f),
         };
     }

@@ -118,7 +118,7 @@ public sealed class PlayScreen
             (LayoutGroup.Gather("Quick Themes Column", t, quickThemes.Owner), LayoutSlot.SideTop),
             // The cards over play stand beside the board, which stays in sight.
             (LayoutGroup.Gather("Play Cards", t, rewards.RewardScreen.Owner, rewards.OldGiftOffer.Owner, result.Manager.root,
-                dailyIntro.Owner, eventEnd.End.root, leave.Root), LayoutSlot.SideColumn),
+                dailyIntro.Owner, eventEnd.End.root, leave.Root), LayoutSlot.SideCard),
         };
         return new PlayScreen
         {
