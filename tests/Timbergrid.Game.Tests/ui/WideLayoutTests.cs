@@ -158,6 +158,50 @@ public sealed class WideLayoutTests
         }
     }
 
+    /// <summary>
+    /// Beside a wide board the menu's card holds its buttons spread evenly, with Continue or without it
+    /// (no empty slab over them), and the best score stands clear of the subtitle. In the strip all is as built.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void The_wide_main_menu_spreads_its_buttons_evenly_on_the_card(int width, int height)
+    {
+        using var f = Game(540, 960);
+        f.Game.screenRouter!.ShowMenus(ScreenRouter.MainMenu, true);
+        f.Host.Step(40);
+        var menu = Screens(f).MainMenu;
+        var cont = menu.Continue.Owner;
+        var parts = new[] { menu.Title.Owner, menu.Subtitle.Owner, menu.BestScore.Owner, menu.Play.Owner, cont, menu.Settings.Owner, menu.Leaderboard.Owner };
+        var strip = parts.Select(p => p.RectTransform.ScreenRect.Center).ToList();
+
+        f.Host.Runtime.Screen.SetSize(width, height);
+        f.Host.Step(3);
+        Assert.Equal(LayoutMode.Wide, Director(f).Current.Mode);
+        var subtitle = menu.Subtitle.Owner.RectTransform.ScreenRect;
+        var best = menu.BestScore.Owner.RectTransform.ScreenRect;
+        Assert.True(best.Y >= subtitle.YMax, $"the best score at {best} runs into the subtitle at {subtitle}");
+        var card = menu.Root.Transform.Find("Menu Card")!.Owner.RectTransform.ScreenRect;
+        foreach (var shown in new[] { cont.ActiveSelf, !cont.ActiveSelf })
+        {
+            cont.SetActive(shown);
+            f.Host.Step(2);
+            var stack = new List<Rect>();
+            if (shown) stack.Add(cont.RectTransform.ScreenRect);
+            stack.Add(menu.Play.Owner.RectTransform.ScreenRect);
+            stack.Add(menu.Settings.Owner.RectTransform.ScreenRect);
+            var gaps = new List<float> { stack[0].Y - card.Y };
+            for (var i = 1; i < stack.Count; i++) gaps.Add(stack[i].Y - stack[i - 1].YMax);
+            gaps.Add(card.YMax - stack[^1].YMax);
+            Assert.True(gaps.Max() - gaps.Min() <= 2f, $"Continue {(shown ? "shown" : "hidden")}: the gaps down the card are {string.Join(", ", gaps.Select(g => g.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))} px");
+            Assert.Equal(menu.Settings.Owner.RectTransform.ScreenRect.Center.Y, menu.Leaderboard.Owner.RectTransform.ScreenRect.Center.Y, 0);
+        }
+
+        f.Host.Runtime.Screen.SetSize(540, 960);
+        f.Host.Step(3);
+        Assert.Equal(strip, parts.Select(p => p.RectTransform.ScreenRect.Center).ToList());
+    }
+
     [Theory]
     [InlineData(1280, 720, ScreenRouter.Settings)]
     [InlineData(1920, 1080, ScreenRouter.Leaderboard)]
