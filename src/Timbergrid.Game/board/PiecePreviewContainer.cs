@@ -39,6 +39,26 @@ public sealed class PiecePreviewContainer : GameBehaviour
 
     public int maxPieces => positionParents.Length;
 
+    /// <summary>
+    /// Spreads the slots this far apart with this slot size, and fits the pieces in them again at once,
+    /// so their colliders (what a tap picks) stay where the pieces are drawn.
+    /// </summary>
+    public void Arrange(float spacing, Vector2 slot)
+    {
+        distanceBetween = spacing;
+        slotSize = slot;
+        for (var i = 0; i < positionParents.Length; i++)
+            positionParents[i].LocalPosition = GetPositionByIndex(i);
+        foreach (var piece in pieces)
+            if (IsLive(piece) && piece!.Tray == this)
+            {
+                var scale = ScaleFor(piece);
+                piece.Transform.KillTweens();
+                piece.Transform.LocalScale = new Vector3(scale);
+                piece.Transform.LocalPosition = SlotPositionFor(piece, scale);
+            }
+    }
+
     /// <summary>Allocates the slot array; called when the anchors are set.</summary>
     public void CreateSlots()
     {

@@ -30,6 +30,14 @@ public static class MainScene
     /// <summary>World units the tray goes up when the powerup row was lifted.</summary>
     public const float TrayLift = 0.06f;
 
+    /// <summary>The strip's tray: slot centres this far apart, pieces at this scale, each in a slot this big.</summary>
+    public const float TraySpacing = 1.8f;
+    public const float TrayPieceScale = 0.33f;
+    public static readonly Vector2 TraySlotSize = new(1.6f, 1.3f);
+
+    /// <summary>Where a rotate or swap marker hangs over its slot's centre.</summary>
+    public static readonly Vector3 TrayMarkerOffset = new(0, 0.85f, 0.8f);
+
     public static void Build(Scene scene)
     {
         _ = scene;
@@ -95,9 +103,9 @@ public static class MainScene
         var tray = trayObj.AddComponent<PiecePreviewContainer>();
         var holder = new SceneObject("Piece Holder", trayObj.Transform);
         tray.pieceHolder = holder.Transform;
-        tray.distanceBetween = 1.8f;
-        tray.pieceScale = 0.33f;
-        tray.slotSize = new Vector2(1.6f, 1.3f);
+        tray.distanceBetween = TraySpacing;
+        tray.pieceScale = TrayPieceScale;
+        tray.slotSize = TraySlotSize;
         tray.holderMoveOffset = 6f;
         tray.holderMoveDuration = 0.6f;
         var anchors = new Transform[3];
@@ -114,11 +122,11 @@ public static class MainScene
         var fx = trayObj.AddComponent<PowerupFX>();
         fx.RotateFX = GameTemplates.Sparks("Rotate Effect", root.Transform, new Color(0.55f, 0.85f, 0.40f));
         fx.SwapFX = GameTemplates.Sparks("Swap Effect", root.Transform, new Color(1f, 0.62f, 0.28f));
-        var markers = new SceneObject("Powerup Markers", holder.Transform);
+        // Each marker hangs on its slot, so it follows the slot when the layout spreads the tray.
         for (var i = 0; i < anchors.Length; i++)
         {
-            var m = new SceneObject("Marker " + i, markers.Transform);
-            m.Transform.LocalPosition = tray.GetPositionByIndex(i) + new Vector3(0, 0.85f, 0.8f);
+            var m = new SceneObject("Marker " + i, anchors[i]);
+            m.Transform.LocalPosition = TrayMarkerOffset;
             m.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
             var r = m.AddComponent<MeshRenderer>();
             r.Mesh = look.ShadowMesh;
@@ -203,6 +211,7 @@ public static class MainScene
         layout.input = input;
         foreach (var (group, slot) in screens.LayoutGroups) layout.Add(group, slot);
         if (screens.Owner.GetComponent<Timbergrid.Game.UI.InterfaceZoom>() is { } zoom) zoom.layout = layout;
+        layout.Changed += screens.MainMenu.Column.Apply;
         root.SetActive(true);
     }
 }

@@ -158,17 +158,64 @@ public sealed class WideLayoutTests
         }
     }
 
+    /// <summary>
+    /// Beside a wide board the menu's card holds its buttons spread evenly, with Continue or without it
+    /// (no empty slab over them), and the best score stands clear of the subtitle. In the strip all is as built.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void The_wide_main_menu_spreads_its_buttons_evenly_on_the_card(int width, int height)
+    {
+        using var f = Game(540, 960);
+        f.Game.screenRouter!.ShowMenus(ScreenRouter.MainMenu, true);
+        f.Host.Step(40);
+        var menu = Screens(f).MainMenu;
+        var cont = menu.Continue.Owner;
+        var parts = new[] { menu.Title.Owner, menu.Subtitle.Owner, menu.BestScore.Owner, menu.Play.Owner, cont, menu.Settings.Owner, menu.Leaderboard.Owner };
+        var strip = parts.Select(p => p.RectTransform.ScreenRect.Center).ToList();
+
+        f.Host.Runtime.Screen.SetSize(width, height);
+        f.Host.Step(3);
+        Assert.Equal(LayoutMode.Wide, Director(f).Current.Mode);
+        var subtitle = menu.Subtitle.Owner.RectTransform.ScreenRect;
+        var best = menu.BestScore.Owner.RectTransform.ScreenRect;
+        Assert.True(best.Y >= subtitle.YMax, $"the best score at {best} runs into the subtitle at {subtitle}");
+        var card = menu.Root.Transform.Find("Menu Card")!.Owner.RectTransform.ScreenRect;
+        foreach (var shown in new[] { cont.ActiveSelf, !cont.ActiveSelf })
+        {
+            cont.SetActive(shown);
+            f.Host.Step(2);
+            var stack = new List<Rect>();
+            if (shown) stack.Add(cont.RectTransform.ScreenRect);
+            stack.Add(menu.Play.Owner.RectTransform.ScreenRect);
+            stack.Add(menu.Settings.Owner.RectTransform.ScreenRect);
+            var gaps = new List<float> { stack[0].Y - card.Y };
+            for (var i = 1; i < stack.Count; i++) gaps.Add(stack[i].Y - stack[i - 1].YMax);
+            gaps.Add(card.YMax - stack[^1].YMax);
+            Assert.True(gaps.Max() - gaps.Min() <= 2f, $"Continue {(shown ? "shown" : "hidden")}: the gaps down the card are {string.Join(", ", gaps.Select(g => g.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))} px");
+            Assert.Equal(menu.Settings.Owner.RectTransform.ScreenRect.Center.Y, menu.Leaderboard.Owner.RectTransform.ScreenRect.Center.Y, 0);
+        }
+
+        f.Host.Runtime.Screen.SetSize(540, 960);
+        f.Host.Step(3);
+        Assert.Equal(strip, parts.Select(p => p.RectTransform.ScreenRect.Center).ToList());
+    }
+
     [Theory]
     [InlineData(1280, 720, ScreenRouter.Settings)]
     [InlineData(1920, 1080, ScreenRouter.Leaderboard)]
     [InlineData(3840, 2160, ScreenRouter.Settings)]
+    [InlineData(1280, 720, "end")] // the revive offer, grown in the column
+    [InlineData(2560, 1080, "end")]
     public void In_a_wide_window_a_card_opened_over_play_stands_beside_the_board(int width, int height, string screen)
     {
         using var f = Game(width, height);
-        f.Game.screenRouter!.Show(screen, true);
+        if (screen == "end") f.Game.OnEndGame(true);
+        else f.Game.screenRouter!.Show(screen, true);
         f.Host.Step(40);
         var board = BoardOnScreen(f);
-        var cards = Director(f).Groups.Where(g => g.Slot == LayoutSlot.SideColumn).Select(g => g.Group.Owner).ToList();
+        var cards = Director(f).Groups.Where(g => g.Slot is LayoutSlot.SideColumn or LayoutSlot.SideCard).Select(g => g.Group.Owner).ToList();
         var drawn = cards.SelectMany(c => Drawn(f, c)).ToList();
         Assert.True(drawn.Count > 5, $"{screen} drew {drawn.Count} parts");
         foreach (var item in drawn)
@@ -195,6 +242,44 @@ public sealed class WideLayoutTests
         Assert.True(f.Occupied(2, 6));
         Assert.True(f.Occupied(3, 6));
         Assert.Equal(2, f.BlockCount());
+    }
+
+    /// <summary>
+    /// Beside a wide board the tray is read at a glance: its blocks are drawn at least 60 % of a board cell
+    /// (the five-long line, shrunk to its slot, included), and a press on any block picks that very piece.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_side_tray_draws_pieces_near_board_size_and_picks_them_where_they_are_drawn(int width, int height)
+    {
+        using var f = Game(width, height, PieceShapes.Line5, PieceShapes.Square3, PieceShapes.Domino);
+        Assert.Equal(LayoutMode.Wide, Director(f).Current.Mode);
+        f.Host.Step(40); // the fresh set has slid in
+        var boardPitch = Vector2.Distance(f.ScreenOf(f.Grid.GetCellPosition(0, 0)), f.ScreenOf(f.Grid.GetCellPosition(1, 0)));
+        for (var i = 0; i < f.Tray.maxPieces; i++)
+        {
+            var piece = f.Tray.pieces[i]!;
+            var a = f.ScreenOf(piece.cells[0].Transform.Position);
+            var b = f.ScreenOf(piece.cells[1].Transform.Position);
+            var pitch = Vector2.Distance(a, b); // neighbours in every shape listed: the first two blocks touch
+            Assert.True(pitch >= 0.6f * boardPitch, $"slot {i} draws blocks {pitch:F1} px apart against the board's {boardPitch:F1}");
+        }
+        for (var i = 0; i < f.Tray.maxPieces; i++)
+        {
+            var piece = f.Tray.pieces[i]!;
+            foreach (var cell in new[] { piece.cells[0], piece.cells[^1] })
+            {
+                f.Pointer.Press(f.ScreenOf(cell.Transform.Position));
+                f.Host.Step();
+                Assert.Same(piece, f.Game.selectedPiece);
+                f.Pointer.Release();
+                f.RunPointer();
+                f.Host.Step(40);
+                Assert.Same(piece, f.Tray.pieces[i]);
+            }
+        }
     }
 
     /// <summary>Moves the pointer so the drag handle ends over the point that lands the piece's pivot on the cell.</summary>

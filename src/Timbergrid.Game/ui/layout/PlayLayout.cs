@@ -1,5 +1,6 @@
 using System.Numerics;
 using Timbergrid.Game.Scenes;
+using Timbergrid.Game.UI.Screens;
 
 namespace Timbergrid.Game.UI.Layout;
 
@@ -29,19 +30,46 @@ public readonly record struct PlayLayout
     public static readonly Vector2 PortraitArea = new(5.7f, 10.0f);
 
     /// <summary>The wide play area: a board column and a side column, each with a little margin.</summary>
-    public static readonly Vector2 WideArea = new(11.3f, 6.4f);
+    public static readonly Vector2 WideArea = new(11.7f, 6.4f);
 
     /// <summary>World x where the board column ends and the side column starts.</summary>
     public const float SideColumnLeft = 3.0f;
 
-    /// <summary>The side column's world width.</summary>
-    public const float SideColumnWidth = 5.3f;
+    /// <summary>The side column's world width: room for three tray slots of <see cref="WideTraySlot"/>.</summary>
+    public const float SideColumnWidth = 5.7f;
 
-    /// <summary>The tray's world height in the side column: level with the board's upper middle.</summary>
-    public const float WideTrayY = 0.75f;
+    /// <summary>
+    /// How much larger than in the strip the side column's top bar and powerup row are drawn: the column is
+    /// wider than the strip and a desktop panel reads at arm's length, so they fill it instead of a phone's width.
+    /// </summary>
+    public const float WideSideScale = 1.5f;
 
-    /// <summary>Canvas units the side column's lower group is raised by, so the powerup row sits under the tray.</summary>
-    public const float WideBottomRaise = 333f;
+    /// <summary>The score beside the board is drawn larger still: it is what the player looks at most.</summary>
+    public const float WideScoreScale = 1.7f;
+
+    /// <summary>How much larger the cards over play (the result, the revive offer, gifts) stand in the side column.</summary>
+    public const float WideCardScale = 1.3f;
+
+    /// <summary>World size of one block of a tray piece beside a wide board: three quarters of a board cell.</summary>
+    public const float WideTrayBlock = 0.45f;
+
+    /// <summary>World distance between the side tray's slot centres, and each slot's world size.</summary>
+    public const float WideTraySpacing = 1.85f;
+    public const float WideTraySlot = 1.85f;
+
+    /// <summary>World room between the tray's slots and the top of the powerup row (its badges).</summary>
+    public const float WidePowerupGap = 0.25f;
+
+    /// <summary>Strip units from the strip's top to the foot of the top bar's gift row (the theme button's edge).</summary>
+    private const float TopBarDepth = 314f;
+
+    /// <summary>The best score's and the score's strip band: from the best score's letters to the score's foot.</summary>
+    private const float ScoreBandTop = -30f;
+    private const float ScoreBandDepth = 220f;
+
+    /// <summary>Strip units from the powerup row's centre to the top of its "+1 video" badges, and to its foot.</summary>
+    private const float PowerupRowTop = PowerupBar.RowHeight / 2f + 22f;
+    private const float PowerupRowFoot = PowerupBar.RowHeight / 2f;
 
     public LayoutMode Mode { get; init; }
 
@@ -68,6 +96,18 @@ public readonly record struct PlayLayout
     /// <summary>The side column's size in canvas units.</summary>
     public Vector2 SideColumnSize { get; init; }
 
+    /// <summary>World heights in the side column: the top of the score's band and the powerup row's centre.</summary>
+    public float ScoreTopY { get; init; }
+    public float PowerupRowY { get; init; }
+
+    /// <summary>The tray's own scale, and its slots' spacing and size in its units.</summary>
+    public float TrayScale { get; init; }
+    public float TraySpacing { get; init; }
+    public Vector2 TraySlotSize { get; init; }
+
+    /// <summary>The world size a tray piece's block is drawn at when its slot does not shrink it.</summary>
+    public float TrayBlockSize => MainScene.TrayPieceScale * TrayScale;
+
     /// <summary>Where a group of the given slot goes.</summary>
     public GroupPlacement Place(LayoutSlot slot)
     {
@@ -76,11 +116,22 @@ public readonly record struct PlayLayout
         var grown = perWorld / (StripSize.Y / PortraitArea.Y);
         return slot switch
         {
-            LayoutSlot.SideTop => new GroupPlacement(false, StripSize, SideColumnOffset, 1f),
-            LayoutSlot.SideBottom => new GroupPlacement(false, StripSize, SideColumnOffset + new Vector2(0, WideBottomRaise), 1f),
+            // Grown about the strip's centre: kept against the column's top.
+            LayoutSlot.SideTop => new GroupPlacement(false, StripSize,
+                SideColumnOffset - new Vector2(0, StripSize.Y / 2f * (WideSideScale - 1f)), WideSideScale),
+            // Grown likewise, each moved so its band's top (or the row's centre) lands where the column puts it.
+            // Narrowed so the score's band, grown, stays within the column.
+            LayoutSlot.SideScore => new GroupPlacement(false, new Vector2(MathF.Min(StripSize.X, SideColumnSize.X / WideScoreScale), StripSize.Y),
+                new Vector2(SideColumnOffset.X, (ScoreTopY - AreaCentre.Y) * perWorld - (StripSize.Y / 2f + ScoreBandTop) * WideScoreScale),
+                WideScoreScale),
+            LayoutSlot.SideBottom => new GroupPlacement(false, StripSize,
+                new Vector2(SideColumnOffset.X, (PowerupRowY - AreaCentre.Y) * perWorld - (PowerupBar.RowY - StripSize.Y / 2f) * WideSideScale),
+                WideSideScale),
             // The strip's centre is the world origin in portrait: it keeps that point, or the tray's offset from it.
             LayoutSlot.BoardStrip => new GroupPlacement(false, StripSize, (Vector2.Zero - AreaCentre) * perWorld, grown),
             LayoutSlot.TrayStrip => new GroupPlacement(false, StripSize, (TrayCentre - PortraitTray - AreaCentre) * perWorld, grown),
+            // The cards over play are drawn for the strip's width: grown in the wider column, their shade still filling it.
+            LayoutSlot.SideCard => new GroupPlacement(false, SideColumnSize / WideCardScale, SideColumnOffset, WideCardScale),
             _ => new GroupPlacement(false, SideColumnSize, SideColumnOffset, 1f),
         };
     }
@@ -118,6 +169,9 @@ public readonly record struct PlayLayout
             HoverYLimit = new Vector2(PortraitTray.Y - 1.5f, PortraitArea.Y / 2f - 0.1f),
             SideColumnOffset = Vector2.Zero,
             SideColumnSize = StripSize,
+            TrayScale = 1f,
+            TraySpacing = MainScene.TraySpacing,
+            TraySlotSize = MainScene.TraySlotSize,
         };
     }
 
@@ -130,17 +184,33 @@ public readonly record struct PlayLayout
         var centre = new Vector2((left + right) / 2f, MainScene.BoardCentre.Y);
         var perWorld = StripSize.Y / WideArea.Y;
         var sideCentreX = SideColumnLeft + SideColumnWidth / 2f;
+        var trayScale = WideTrayBlock / MainScene.TrayPieceScale;
+        // The column from the top: the top bar, the score, the tray and the powerup row close under it, with
+        // the room left shared evenly above the score, above the tray and under the row.
+        var top = centre.Y + WideArea.Y / 2f;
+        var bar = TopBarDepth * WideSideScale / perWorld;
+        var scoreBand = ScoreBandDepth * WideScoreScale / perWorld;
+        var row = (PowerupRowTop + PowerupRowFoot) * WideSideScale / perWorld;
+        var gap = MathF.Max(0f, (WideArea.Y - bar - scoreBand - WideTraySlot - WidePowerupGap - row) / 3f);
+        var scoreTop = top - bar - gap;
+        var trayY = scoreTop - scoreBand - gap - WideTraySlot / 2f;
+        var rowY = trayY - WideTraySlot / 2f - WidePowerupGap - PowerupRowTop * WideSideScale / perWorld;
         return new PlayLayout
         {
             Mode = LayoutMode.Wide,
             CanvasReference = WideArea * perWorld,
             AreaCentre = centre,
             AreaSize = WideArea,
-            TrayCentre = new Vector2(sideCentreX, WideTrayY),
+            TrayCentre = new Vector2(sideCentreX, trayY),
+            ScoreTopY = scoreTop,
+            PowerupRowY = rowY,
             HoverXLimit = new Vector2(-half - 0.3f, right - 0.1f),
             HoverYLimit = new Vector2(centre.Y - WideArea.Y / 2f + 0.1f, centre.Y + WideArea.Y / 2f - 0.1f),
             SideColumnOffset = new Vector2((sideCentreX - centre.X) * perWorld, 0),
             SideColumnSize = new Vector2(SideColumnWidth * perWorld, StripSize.Y),
+            TrayScale = trayScale,
+            TraySpacing = WideTraySpacing / trayScale,
+            TraySlotSize = new Vector2(WideTraySlot / trayScale),
         };
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Timbergrid.Engine.Interface;
 using Timbergrid.Engine.Scenes;
+using Timbergrid.Game.Board;
 using Timbergrid.Game.Gameplay;
 
 namespace Timbergrid.Game.UI.Layout;
@@ -104,6 +105,9 @@ public sealed class ScreenLayoutDirector : Behaviour
         {
             var d = next.TrayCentre - previous.TrayCentre;
             tray.Position += new Vector3(d, 0);
+            // Grown as a whole, so the pieces, their colliders and the powerup markers keep together.
+            tray.LocalScale = new Vector3(next.TrayScale);
+            tray.Owner.GetComponent<PiecePreviewContainer>()?.Arrange(next.TraySpacing, next.TraySlotSize);
         }
         if (game != null && !game.IsDestroyed)
         {

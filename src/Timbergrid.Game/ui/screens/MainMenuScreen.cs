@@ -22,6 +22,8 @@ public sealed class MainMenuScreen
     public required MainMenuManager Menu { get; init; }
     public required EventMenuButton EventButton { get; init; }
     public required UpcomingEventButton UpcomingEvent { get; init; }
+    /// <summary>Moves the page's parts between the strip and the wide column.</summary>
+    public required MainMenuColumn Column { get; init; }
 
     public static MainMenuScreen Build(InterfaceKit kit, Transform menus, string name, ScreenRouter router)
     {
@@ -30,7 +32,7 @@ public sealed class MainMenuScreen
         var t = root.Transform;
         var title = kit.Label(UiRect.TopBand("Title", t, new Vector2(0, -30), 130 * 1.6f), "game-title", 130);
         var subtitle = kit.Label(UiRect.TopBand("Subtitle", t, new Vector2(0, -200), 54 * 1.6f), "game-subtitle", 54);
-        MenuCard(kit, t);
+        var card = MenuCard(kit, t);
         // Play, Continue and the card under them keep below the board's lower frame.
         var play = kit.Button(UiRect.Anchored("Play Button", t, new Vector2(0.5f, 0), new Vector2(0, 272), new Vector2(560, 160)), "play", 170 * 0.42f, p.Green);
         root.AddComponent<MainMenuPlayButton>().button = play;
@@ -56,10 +58,17 @@ public sealed class MainMenuScreen
         var leaderboard = kit.Button(UiRect.Anchored("Leaderboard Button", t, new Vector2(0.5f, 0), new Vector2(345, 112), new Vector2(330, 130)), "leaderboard", 130 * 0.42f, p.Bark);
         leaderboard.Clicked += () => router.Show(ScreenRouter.Leaderboard);
         kit.Mirror(settings.Owner.RectTransform, leaderboard.Owner.RectTransform);
+        var column = root.AddComponent<MainMenuColumn>();
+        column.card = card;
+        column.best = best.Owner.RectTransform;
+        column.play = play.Owner.RectTransform;
+        column.resume = cont.Owner.RectTransform;
+        column.row = [settings.Owner.RectTransform, daily.Owner.RectTransform, leaderboard.Owner.RectTransform];
+        column.eventCards = [eventButton.Owner.RectTransform, upcoming.Owner.RectTransform];
         return new MainMenuScreen
         {
             Root = root, Title = title, Subtitle = subtitle, BestScore = best, Play = play, Continue = cont, Settings = settings, Daily = daily, Leaderboard = leaderboard, Menu = menu,
-            EventButton = eventButton, UpcomingEvent = upcoming,
+            EventButton = eventButton, UpcomingEvent = upcoming, Column = column,
         };
     }
 
@@ -153,7 +162,7 @@ public sealed class MainMenuScreen
     /// A card under the menu's buttons. The board and tray stay as they are while the menus are up;
     /// the card keeps the tray's pieces from showing through between the buttons.
     /// </summary>
-    private static void MenuCard(InterfaceKit kit, Transform parent)
+    private static RectTransform MenuCard(InterfaceKit kit, Transform parent)
     {
         var rt = SceneObject.CreateRect("Menu Card", parent).RectTransform;
         rt.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
@@ -161,5 +170,6 @@ public sealed class MainMenuScreen
         rt.SizeDelta = new Vector2(-40, 515);
         rt.AnchoredPosition = new Vector2(0, 18);
         kit.Panel(rt, kit.Palette.MenuCard, rounded: true, blocksPointer: false);
+        return rt;
     }
 }

@@ -103,10 +103,14 @@ public sealed class PlayScreen
         homeButton.warning = leave.Warning;
         // Grouped after building, each group where its first part was, so the drawing order stays as built.
         var oldGiftsHint = rewards.Bar.Owner.GetComponent<global::Game.Rewards.OldGiftTutorial>()?.hint;
+        var sideTop = LayoutGroup.Gather("Side Top", t, bar, rewards.Bar.Owner, rewards.OldGiftButton.Owner, oldGiftsHint);
+        var sideScore = LayoutGroup.Gather("Side Score", t, score.Owner, sm.dailyChallengeHolder, best.Owner, counter.Owner);
+        // Drawn before the gift bar, as when they were one group: the bar's gift sits over the score's foot.
+        sideScore.SetSiblingIndex(sideTop.SiblingIndex);
         var groups = new List<(RectTransform, LayoutSlot)>
         {
-            (LayoutGroup.Gather("Side Top", t, bar, score.Owner, sm.dailyChallengeHolder, best.Owner, counter.Owner,
-                rewards.Bar.Owner, rewards.OldGiftButton.Owner, oldGiftsHint), LayoutSlot.SideTop),
+            (sideTop, LayoutSlot.SideTop),
+            (sideScore, LayoutSlot.SideScore),
             (LayoutGroup.Gather("Side Bottom", t, powerups.Unavailable, powerups.Rotate.outline, powerups.Rotate.Owner,
                 powerups.Swap.outline, powerups.Swap.Owner, powerups.Hint.Owner), LayoutSlot.SideBottom),
             (LayoutGroup.Gather("Board Strip", t, sm.comboText!.Owner, sm.newHighscoreEffect!.Owner), LayoutSlot.BoardStrip),
@@ -114,7 +118,7 @@ public sealed class PlayScreen
             (LayoutGroup.Gather("Quick Themes Column", t, quickThemes.Owner), LayoutSlot.SideTop),
             // The cards over play stand beside the board, which stays in sight.
             (LayoutGroup.Gather("Play Cards", t, rewards.RewardScreen.Owner, rewards.OldGiftOffer.Owner, result.Manager.root,
-                dailyIntro.Owner, eventEnd.End.root, leave.Root), LayoutSlot.SideColumn),
+                dailyIntro.Owner, eventEnd.End.root, leave.Root), LayoutSlot.SideCard),
         };
         return new PlayScreen
         {
