@@ -31,6 +31,7 @@ public sealed class InterfaceZoom : Behaviour
     private KeyboardFocus? focus;
 
     private readonly List<Control> controls = [];
+    private readonly List<Label> labels = [];
 
     protected override void OnCreate() => canvas = GetComponent<Canvas>();
 
@@ -84,19 +85,26 @@ public sealed class InterfaceZoom : Behaviour
 
     /// <summary>
     /// A view narrower than the layout: every control on show that is wider than the view is narrowed to
-    /// it (and stays in charge of its width from then on), so each one can be brought whole into the window.
+    /// it (and stays in charge of its width from then on), so each one can be brought whole into the window;
+    /// then every text still wider than the view, so a line is read without panning sideways.
     /// </summary>
     private void NarrowWideControls()
     {
         var widest = canvas!.ViewSize.X - 2 * NarrowToView.Margin;
         controls.Clear();
         Owner.CollectInChildren(controls, includeInactive: false);
-        foreach (var c in controls)
-        {
-            if (c.Owner.RectTransform.Rect.Width <= widest || c.Owner.GetComponent<NarrowToView>() != null) continue;
-            c.Owner.AddComponent(new NarrowToView { canvas = canvas });
-        }
+        foreach (var c in controls) Narrow(c.Owner, widest);
         controls.Clear();
+        labels.Clear();
+        Owner.CollectInChildren(labels, includeInactive: false);
+        foreach (var l in labels) Narrow(l.Owner, widest);
+        labels.Clear();
+    }
+
+    private void Narrow(SceneObject o, float widest)
+    {
+        if (o.RectTransform.Rect.Width <= widest || o.GetComponent<NarrowToView>() != null) return;
+        o.AddComponent(new NarrowToView { canvas = canvas });
     }
 
     private bool StartsPanDrag(Vector2 screen)

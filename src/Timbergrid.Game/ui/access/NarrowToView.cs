@@ -5,8 +5,8 @@ using Timbergrid.Engine.Scenes;
 namespace Timbergrid.Game.UI;
 
 /// <summary>
-/// Keeps a control that is wider than an enlarged view no wider than that view, so one pan brings it whole
-/// into the window. What it holds is squeezed along the row the way a reader would expect: the small
+/// Keeps a control, a row of controls or a text that is wider than an enlarged view no wider than that view,
+/// so one pan brings it whole into the window. What it holds is squeezed along the row the way a reader would expect: the small
 /// controls in it (a switch, a step button) keep their size, a square picture shrinks and keeps its shape,
 /// and the texts and faces take what width is left, their labels wrapping or taking their short forms.
 /// At the view it was laid out for nothing moves.
@@ -16,6 +16,7 @@ public sealed class NarrowToView : Behaviour
     /// <summary>Canvas units kept clear on each side of the control within the view.</summary>
     public const float Margin = 25f;
 
+    /// <summary>The enlarged canvas whose view bounds the width; found above the control when not given.</summary>
     public Canvas? canvas;
 
     private RectTransform? rect;
@@ -64,6 +65,7 @@ public sealed class NarrowToView : Behaviour
     private void Apply()
     {
         if (rect == null) return;
+        canvas ??= Owner.GetComponentInParent<InterfaceZoom>()?.GetComponent<Canvas>();
         var width = TargetWidth;
         if (width == appliedWidth) return;
         appliedWidth = width;
