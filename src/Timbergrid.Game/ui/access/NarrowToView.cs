@@ -24,6 +24,9 @@ public sealed class NarrowToView : Behaviour
     private Vector2 designedSizeDelta;
     private readonly List<(RectTransform Rect, Vector2 Position, Vector2 Size, Fit Fit)> parts = [];
     private float appliedWidth = float.NaN;
+    private Label? text;
+    private bool textShrinks;
+    private float textMinimum;
 
     private enum Fit { Flexible, Rigid, Square }
 
@@ -35,6 +38,8 @@ public sealed class NarrowToView : Behaviour
         rect = Owner.RectTransform;
         designedWidth = rect.Rect.Width;
         designedSizeDelta = rect.SizeDelta;
+        text = Owner.GetComponent<Label>();
+        if (text != null) (textShrinks, textMinimum) = (text.ShrinkToFit, text.MinFontSize);
         foreach (var child in rect.Children)
         {
             // Only parts placed by their centre are moved; a part stretched over the control follows it by itself.
@@ -70,6 +75,13 @@ public sealed class NarrowToView : Behaviour
         if (width == appliedWidth) return;
         appliedWidth = width;
         rect.SizeDelta = designedSizeDelta - new Vector2(designedWidth - width, 0);
+        if (text != null)
+        {
+            // A value drawn at one size (a title) shrinks while it is narrowed, down to the smallest that reads.
+            var narrowed = width < designedWidth;
+            text.ShrinkToFit = textShrinks || narrowed;
+            text.MinFontSize = textShrinks || !narrowed ? textMinimum : MathF.Min(text.FontSize, Kit.InterfaceKit.SmallestText);
+        }
         Reflow(width);
     }
 
