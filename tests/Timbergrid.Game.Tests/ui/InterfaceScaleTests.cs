@@ -97,6 +97,14 @@ public class InterfaceScaleTests
             var r = new Rect(min.X, max.Y, max.X - min.X, min.Y - max.Y);
             Assert.True(Inside(r, width, height), $"{screen}: {c.Owner.Name} at {r} (canvas {shown}) outside {width}×{height}; layout {canvas.Size}, pan {canvas.Pan}");
         }
+        // Nor is a line of text wider than the window: it is read without panning sideways.
+        var labels = new List<Label>();
+        root.CollectInChildren(labels, includeInactive: false);
+        foreach (var l in labels)
+        {
+            var w = l.Owner.RectTransform.CanvasRect.Width;
+            Assert.True(w <= canvas.ViewSize.X, $"{screen}: text {l.Owner.Name} \"{l.Text}\" {w} units across a view of {canvas.ViewSize.X}");
+        }
     }
 
     [Theory]
