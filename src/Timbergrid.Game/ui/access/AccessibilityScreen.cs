@@ -123,6 +123,8 @@ public sealed class AccessibilityScreen
         var rtl = kit.RightToLeft;
         fill.FillFromEnd = rtl;
         kit.Mirror(label.RectTransform, value.RectTransform, less.Owner.RectTransform, track, more.Owner.RectTransform);
+        // In an enlarged narrow window the row narrows to the view with its buttons whole.
+        row.Owner.AddComponent<NarrowToView>();
         // The bar takes clicks and drags; the buttons step for the keyboard.
         return track.Owner.AddComponent(new SettingStepper { kind = kind, fill = fill, value = value, less = rtl ? more : less, more = rtl ? less : more, kit = kit, rightToLeft = rtl });
     }

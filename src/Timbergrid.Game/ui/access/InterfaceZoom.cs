@@ -10,7 +10,8 @@ namespace Timbergrid.Game.UI;
 /// Applies the player's interface scale to its canvas at once and moves the view over a layout that no
 /// longer fits: the mouse wheel pans up and down (with Shift, sideways), Page Up and Page Down a view at a
 /// time, Home and End to the top and bottom, a drag on the card itself (not on a control) moves it; the view follows the keyboard focus, and a newly opened screen
-/// starts at its top.
+/// starts at its top. In a view narrower than the layout the controls wider than the view are narrowed to it
+/// (<see cref="NarrowToView"/>), so the size asked for is the size shown in any window.
 /// </summary>
 public sealed class InterfaceZoom : Behaviour
 {
@@ -29,18 +30,10 @@ public sealed class InterfaceZoom : Behaviour
     private Button? seenFocus;
     private KeyboardFocus? focus;
 
-    /// <summary>
-    /// Canvas units of view the enlargement never goes below: the widest controls (the menu's event card,
-    /// 860 units, with a margin) stay whole, so a window too narrow for the asked size shows as large an
-    /// interface as it can.
-    /// </summary>
-    public const float MinimumViewWidth = 920f;
+    private readonly List<Control> controls = [];
+    private readonly List<Label> labels = [];
 
-    protected override void OnCreate()
-    {
-        canvas = GetComponent<Canvas>();
-        if (canvas != null) canvas.MinimumViewWidth = MinimumViewWidth;
-    }
+    protected override void OnCreate() => canvas = GetComponent<Canvas>();
 
     protected override void OnUpdate()
     {
@@ -54,6 +47,7 @@ public sealed class InterfaceZoom : Behaviour
             ToTop();
         }
         if (canvas.PanRange == Vector2.Zero) return;
+        if (canvas.PanRange.X > 0) NarrowWideControls();
 
         // Compared part by part: no string is made per frame.
         var screen = (router?.Top?.Name, router?.Current, router?.CurrentPage);
@@ -88,6 +82,30 @@ public sealed class InterfaceZoom : Behaviour
     }
 
     private bool dragging;
+
+    /// <summary>
+    /// A view narrower than the layout: every control on show that is wider than the view is narrowed to
+    /// it (and stays in charge of its width from then on), so each one can be brought whole into the window;
+    /// then every text still wider than the view, so a line is read without panning sideways.
+    /// </summary>
+    private void NarrowWideControls()
+    {
+        var widest = canvas!.ViewSize.X - 2 * NarrowToView.Margin;
+        controls.Clear();
+        Owner.CollectInChildren(controls, includeInactive: false);
+        foreach (var c in controls) Narrow(c.Owner, widest);
+        controls.Clear();
+        labels.Clear();
+        Owner.CollectInChildren(labels, includeInactive: false);
+        foreach (var l in labels) Narrow(l.Owner, widest);
+        labels.Clear();
+    }
+
+    private void Narrow(SceneObject o, float widest)
+    {
+        if (o.RectTransform.Rect.Width <= widest || o.GetComponent<NarrowToView>() != null) return;
+        o.AddComponent(new NarrowToView { canvas = canvas });
+    }
 
     private bool StartsPanDrag(Vector2 screen)
     {

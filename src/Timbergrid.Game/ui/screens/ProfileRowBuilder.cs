@@ -17,6 +17,8 @@ public static class ProfileRowBuilder
         label.Align = TextAlign.Left;
         var button = kit.Button(UiRect.Centred("Switch", slot, new Vector2(240, 0), new Vector2(240, 104)), "switch", 44, p.Bark);
         kit.MirrorRow(slot);
+        // In an enlarged narrow window the row narrows to the view, the name beside its button.
+        slot.Owner.AddComponent<NarrowToView>();
         return slot.Owner.AddComponent(new ProfileRow
         {
             cloud = cloud, playerLabel = label, switchButton = button, openSignIn = openSignIn,

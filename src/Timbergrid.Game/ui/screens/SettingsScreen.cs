@@ -99,6 +99,8 @@ public sealed class SettingsScreen
         track.Owner.AddComponent(new SwitchLook { toggle = toggle, track = trackImage, knob = knob, travel = travel });
         // The name, its note and the switch change sides together.
         kit.MirrorRow(row);
+        // In an enlarged narrow window the row narrows to the view, its name beside its switch.
+        row.Owner.AddComponent<NarrowToView>();
         return track.Owner.AddComponent(new SettingsToggle { setting = setting, toggle = toggle });
     }
 }
