@@ -59,12 +59,12 @@ public sealed class SettingsScreen
         // Between the theme tiles and the card's own buttons.
         var access = kit.Button(UiRect.Centred("Accessibility", card, new Vector2(0, -708), new Vector2(760, 84)), "accessibility", 46, p.Bark);
         access.Owner.AddComponent<ButtonSizeAnimation>();
-        var howTo = kit.Button(UiRect.Centred("How To Play", card, new Vector2(-265, -830), new Vector2(300, 140)), "how-to-play", 48, p.Bark);
+        var howTo = kit.Button(UiRect.Centred("How To Play", card, new Vector2(-257, -830), new Vector2(285, 140)), "how-to-play", 48, p.Bark);
         howTo.Owner.AddComponent<ButtonSizeAnimation>();
         // Beside "How to play": the same lesson, shown rather than told.
-        var watch = kit.Button(UiRect.Centred("Watch", card, new Vector2(55, -830), new Vector2(300, 140)), "watch", 52, p.Bark);
+        var watch = kit.Button(UiRect.Centred("Watch", card, new Vector2(47, -830), new Vector2(285, 140)), "watch", 52, p.Bark);
         watch.Owner.AddComponent<ButtonSizeAnimation>();
-        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(320, -830), new Vector2(200, 140)), "close", 52, p.Green);
+        var close = kit.Button(UiRect.Centred("Close", card, new Vector2(305, -830), new Vector2(190, 140)), "close", 52, p.Green);
         close.Owner.AddComponent<ClickOnBackPress>().order = ScreenRouter.SettingsBackOrder;
         close.Owner.AddComponent<ButtonSizeAnimation>();
         kit.Mirror(howTo.Owner.RectTransform, watch.Owner.RectTransform, close.Owner.RectTransform);
