@@ -26,7 +26,11 @@ public static class Autoplay
         bot.dailyDay = dailyDay;
         bot.greedy = greedy;
         // Nobody watches a headless run: the piece is let go once it has caught up with the finger.
-        if (headless) bot.settleFrames = AutoplayBot.UnwatchedSettleFrames;
+        if (headless)
+        {
+            bot.moveFrames = AutoplayBot.UnwatchedMoveFrames;
+            bot.settleFrames = AutoplayBot.UnwatchedSettleFrames;
+        }
         bot.Done += b =>
         {
             Console.WriteLine(b.Summary());

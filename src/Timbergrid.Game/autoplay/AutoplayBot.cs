@@ -41,6 +41,8 @@ public sealed class AutoplayBot : GameBehaviour
     /// within e^-7.5 (under a twentieth of a percent) of the way still to go, well under a pixel.
     /// </summary>
     public const int UnwatchedSettleFrames = 15;
+    /// <summary>The finger's travel when nobody watches: the rest before release lets the piece catch up.</summary>
+    public const int UnwatchedMoveFrames = 6;
     /// <summary>Real seconds the bot watches each thing the hand shows before it does it, and the frame time it keeps meanwhile.</summary>
     public float tutorialWatchSeconds = 0.3f;
     public float tutorialFrameSeconds = 1f / 60f;

@@ -359,6 +359,17 @@ public sealed class TrayPlanner
         {
             var outlook = evaluation.Outlook;
             var board = candidateBoard[c];
+            // Every drawn tray starts from this board: where each shape goes first is worked out once.
+            if (firstLookStamp.Length < outlook.Shapes.Length)
+            {
+                firstLookStamp = new int[outlook.Shapes.Length];
+                firstLookBoard = new ulong[outlook.Shapes.Length];
+            }
+            if (++lookStamp == int.MaxValue)
+            {
+                Array.Clear(firstLookStamp);
+                lookStamp = 1;
+            }
             var own = Judge(board);
             var empty = ~board & evaluation.Full;
             for (var t = from; t < to; t++)
@@ -396,27 +407,53 @@ public sealed class TrayPlanner
         // The pieces placed in the order given, each where the quick worth is best; the whole worth of the board they leave.
         private bool PlaceInOrder(ulong board, ReadOnlySpan<int> order, out double value)
         {
-            var shapes = evaluation.Outlook.Shapes;
             value = 0;
+            var first = true;
             foreach (var k in order)
             {
-                ref readonly var shape = ref shapes[k];
-                var empty = ~board & evaluation.Full;
-                var found = false;
-                var bestBoard = 0UL;
-                var bestValue = double.NegativeInfinity;
-                for (var at = PieceOutlook.FitsAt(shape, empty); at != 0; at &= at - 1)
+                if (first)
                 {
-                    var after = evaluation.PlaceAndClear(board, shape.Bits << System.Numerics.BitOperations.TrailingZeroCount(at), out var lines);
-                    var v = evaluation.QuickValue(after) + evaluation.Weights.Lines * lines;
-                    if (v > bestValue) { bestValue = v; bestBoard = after; found = true; }
+                    first = false;
+                    if (firstLookStamp[k] == lookStamp)
+                    {
+                        if (firstLookBoard[k] == NoRoom) return false;
+                        board = firstLookBoard[k];
+                        continue;
+                    }
+                    var placedFirst = PlaceOne(board, k, out board);
+                    firstLookStamp[k] = lookStamp;
+                    firstLookBoard[k] = placedFirst ? board : NoRoom;
+                    if (!placedFirst) return false;
+                    continue;
                 }
-                if (!found) return false;
-                board = bestBoard;
-                value = bestValue;
+                if (!PlaceOne(board, k, out board)) return false;
             }
             value = Judge(board);
             return true;
+        }
+
+        // Not a board a placement can leave: every position filled is always cleared.
+        private const ulong NoRoom = ulong.MaxValue;
+        private int[] firstLookStamp = [];
+        private ulong[] firstLookBoard = [];
+        private int lookStamp;
+
+        // The shape placed where the quick worth is best; false when it finds no room.
+        private bool PlaceOne(ulong board, int k, out ulong placed)
+        {
+            ref readonly var shape = ref evaluation.Outlook.Shapes[k];
+            var empty = ~board & evaluation.Full;
+            var found = false;
+            var bestBoard = 0UL;
+            var bestValue = double.NegativeInfinity;
+            for (var at = PieceOutlook.FitsAt(shape, empty); at != 0; at &= at - 1)
+            {
+                var after = evaluation.PlaceAndClear(board, shape.Bits << System.Numerics.BitOperations.TrailingZeroCount(at), out var lines);
+                var v = evaluation.QuickValue(after) + evaluation.Weights.Lines * lines;
+                if (v > bestValue) { bestValue = v; bestBoard = after; found = true; }
+            }
+            placed = bestBoard;
+            return found;
         }
 
         // Whether the drawn shapes can all be placed, in some order, with the clears between; a look that
