@@ -42,6 +42,11 @@ public sealed class BoardEvaluation
         rightColumn = width > 0 ? columns[width - 1] : 0;
         bottomRow = height > 0 ? rows[0] : 0;
         topRow = height > 0 ? rows[height - 1] : 0;
+        var chance = 0.0;
+        foreach (var shape in outlook.Shapes) chance += shape.Chance;
+        var most = (width * height + 1) / 2;
+        regionsBound = weights.Regions < 0 ? weights.Regions : weights.Regions * most;
+        othersBound = Math.Max(0, weights.SmallRegions) * most + Math.Max(0, weights.Blocked) * chance + Math.Max(0, weights.Scarce) * chance;
     }
 
     public ulong Full => full;
@@ -49,8 +54,7 @@ public sealed class BoardEvaluation
     // What the features beyond the quick worth can add at most, apart from the lines near clearing: a
     // board with room has at least one region; small regions, blocked and scarce shapes count from none
     // up to the number of regions and the outlook's whole chance.
-    private double regionsBound, othersBound;
-    private bool boundsMade;
+    private readonly double regionsBound, othersBound;
 
     /// <summary>
     /// A quick number never below <see cref="Value"/>: the quick worth, the lines one or two short, and the
@@ -59,15 +63,6 @@ public sealed class BoardEvaluation
     public double UpperBound(ulong filled)
     {
         var w = Weights;
-        if (!boundsMade)
-        {
-            var chance = 0.0;
-            foreach (var shape in Outlook.Shapes) chance += shape.Chance;
-            var most = (width * height + 1) / 2;
-            regionsBound = w.Regions < 0 ? w.Regions : w.Regions * most;
-            othersBound = Math.Max(0, w.SmallRegions) * most + Math.Max(0, w.Blocked) * chance + Math.Max(0, w.Scarce) * chance;
-            boundsMade = true;
-        }
         var b = filled & full;
         var bound = QuickValue(b) + othersBound + (b != full ? regionsBound : 0);
         if (w.NearLines > 0) bound += w.NearLines * NearLines(b);
