@@ -36,13 +36,14 @@ public sealed class AutoplayBot : GameBehaviour
     public int moveFrames = 12;
     public int settleFrames = 45;
     /// <summary>
-    /// The rest before release when nobody watches: a dragged piece follows the finger at
-    /// <see cref="Quillon.PieceAnimations.DragFollowDamp"/> a second, so after 15 frames at 60 a second it is
-    /// within e^-7.5 (under a twentieth of a percent) of the way still to go, well under a pixel.
+    /// The rest before release when nobody watches. Where a piece lands follows the drag handle, which
+    /// moves with the finger at once; the piece drawn under it only eases after (at
+    /// <see cref="Quillon.PieceAnimations.DragFollowDamp"/> a second) for the eye. Two frames let the aim
+    /// see the finger where it stopped.
     /// </summary>
-    public const int UnwatchedSettleFrames = 15;
-    /// <summary>The finger's travel when nobody watches: the rest before release lets the piece catch up.</summary>
-    public const int UnwatchedMoveFrames = 6;
+    public const int UnwatchedSettleFrames = 2;
+    /// <summary>The finger's travel when nobody watches, in frames.</summary>
+    public const int UnwatchedMoveFrames = 4;
     /// <summary>Real seconds the bot watches each thing the hand shows before it does it, and the frame time it keeps meanwhile.</summary>
     public float tutorialWatchSeconds = 0.3f;
     public float tutorialFrameSeconds = 1f / 60f;
