@@ -8,12 +8,12 @@ namespace Timbergrid.Desktop;
 /// <summary>
 /// "--autoplay GAMES": the bot plays standard games (visibly, or headless with "--headless") and reports.
 /// "--seed N" deals the same pieces every run; "--max-placements N" caps a game; "--autoplay-daily DAY"
-/// plays that day's challenge.
+/// plays that day's challenge; "--autoplay-choice greedy" trades the planner for the one-piece greedy rule.
 /// </summary>
 public static class Autoplay
 {
     public static AutoplayBot Attach(Runtime runtime, int games, int? eventLevel = null, int? seed = null,
-        int maxPlacements = AutoplayBot.DefaultMaxPlacements, DateTime? dailyDay = null, bool personsPace = false)
+        int maxPlacements = AutoplayBot.DefaultMaxPlacements, DateTime? dailyDay = null, bool personsPace = false, bool greedy = false, bool headless = false)
     {
         if (seed is { } s) Seed(runtime, s);
         var obj = new SceneObject(runtime, "Autoplay");
@@ -24,6 +24,13 @@ public static class Autoplay
         bot.tutorialAtPersonsPace = personsPace;
         bot.maxPlacements = maxPlacements;
         bot.dailyDay = dailyDay;
+        bot.greedy = greedy;
+        // Nobody watches a headless run: the piece is let go once it has caught up with the finger.
+        if (headless)
+        {
+            bot.moveFrames = AutoplayBot.UnwatchedMoveFrames;
+            bot.settleFrames = AutoplayBot.UnwatchedSettleFrames;
+        }
         bot.Done += b =>
         {
             Console.WriteLine(b.Summary());

@@ -32,7 +32,7 @@ public static class Composition
             scene = DefaultScene;
         }
         runtime.Scenes.Load(scene);
-        if (options.AutoplayGames > 0) Autoplay.Attach(runtime, options.AutoplayGames, options.AutoplayEventLevel, options.Seed, options.MaxPlacements, options.AutoplayDaily, options.AutoplayPersonsPace);
+        if (options.AutoplayGames > 0) Autoplay.Attach(runtime, options.AutoplayGames, options.AutoplayEventLevel, options.Seed, options.MaxPlacements, options.AutoplayDaily, options.AutoplayPersonsPace, options.AutoplayGreedy, options.Headless);
         if (options.ShowScreen is { } screen) ScreenTourRun.Attach(runtime, screen);
     }
 

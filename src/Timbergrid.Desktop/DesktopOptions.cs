@@ -29,6 +29,8 @@ public sealed class DesktopOptions
     public int? AutoplayEventLevel { get; set; }
     /// <summary>With --autoplay: headless, play the tutorial at a person's pace (real seconds) instead of flat out.</summary>
     public bool AutoplayPersonsPace { get; set; }
+    /// <summary>With --autoplay: the one-piece greedy choice instead of the tray planner (throughput runs, a far weaker player).</summary>
+    public bool AutoplayGreedy { get; set; }
     /// <summary>The bot plays this day's daily challenge instead of standard games.</summary>
     public DateTime? AutoplayDaily { get; set; }
     /// <summary>With --autoplay: the seed of every random source on the deal path; null deals from the clock.</summary>
@@ -77,6 +79,8 @@ public sealed class DesktopOptions
           --autoplay GAMES     let the bot play GAMES standard games
           --autoplay-event N   with --autoplay: play level N of the running event instead
           --autoplay-pace P    with --autoplay: "person" plays the tutorial in real time, "fast" (default) flat out
+          --autoplay-choice C  with --autoplay: "plan" (default) plans each tray, "greedy" places one piece at a
+                               time by the quick greedy rule (throughput runs; far shorter games)
           --autoplay-daily YYYY-MM-DD   let the bot play that day's daily challenge (once, or --autoplay GAMES times)
           --seed N             with --autoplay: deal the same pieces every run (use a fresh --data-dir)
           --max-placements N   with --autoplay: end a game at N placements and count it as capped (default 20000)
@@ -177,6 +181,17 @@ public sealed class DesktopOptions
                         "person" => true,
                         "fast" => false,
                         _ => throw new ArgumentException($"--autoplay-pace wants person or fast, not \"{v}\"."),
+                    };
+                    break;
+                }
+                case "--autoplay-choice":
+                {
+                    var v = Value();
+                    o.AutoplayGreedy = v switch
+                    {
+                        "greedy" => true,
+                        "plan" => false,
+                        _ => throw new ArgumentException($"--autoplay-choice wants plan or greedy, not \"{v}\"."),
                     };
                     break;
                 }

@@ -10,7 +10,18 @@ public sealed class FrameStats
     public TimeSpan FirstFrame { get; set; }
     public int Count => millis.Count;
     /// <summary>From the process start to the end of the first frame that took input on the menu, the board or the consent card.</summary>
-    public TimeSpan? Interactive { get; set; }
+    public TimeSpan? Interactive
+    {
+        get => interactive;
+        set
+        {
+            if (interactive == null && value != null) playFrom = millis.Count;
+            interactive = value;
+        }
+    }
+    private TimeSpan? interactive;
+    // The first frame time kept once the game took input: what comes before is start-up's.
+    private int playFrom = -1;
     /// <summary>The longest frame after the first one, until <see cref="Interactive"/> (that frame counted).</summary>
     public double StartupMaxMillis { get; private set; }
     /// <summary>Full (generation 2) collections during those frames.</summary>
@@ -26,8 +37,10 @@ public sealed class FrameStats
     public (double mean, double p99, double max) Summary()
     {
         if (millis.Count == 0) return (0, 0, 0);
-        // The first frames pay for JIT and uploads; they are not what a player feels in play.
+        // Start-up's frames (the held picture while the scene is built and uploaded, counted in "start-up
+        // max frame") and the first few of play, which pay for JIT, are not what a player feels in play.
         var skip = millis.Count > 30 ? 10 : 0;
+        if (playFrom >= 0 && millis.Count - playFrom > 30 + 10) skip = playFrom + 10;
         var sorted = millis.Skip(skip).OrderBy(x => x).ToArray();
         var mean = sorted.Average();
         var p99 = sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * 0.99) - 1, 0, sorted.Length - 1)];

@@ -106,7 +106,11 @@ public sealed class Mesh
     public static Mesh BevelledCube(float size = 1f, float bevel = 0.08f, int steps = 2) =>
         BevelledBox(new Vector3(size), bevel, steps, "BevelledCube");
 
-    public static Mesh BevelledBox(Vector3 size, float bevel, int steps, string name = "BevelledBox")
+    public static Mesh BevelledBox(Vector3 size, float bevel, int steps, string name = "BevelledBox") => BevelledBox(size, bevel, steps, name, default);
+
+    // topOpening: a rectangle (x by z) left out of the middle of the +y face; the face around it keeps
+    // every vertex it had, plus the opening's corners on its flat part, so it looks the same.
+    private static Mesh BevelledBox(Vector3 size, float bevel, int steps, string name, Vector2 topOpening)
     {
         var half = Vector3.Abs(size) * 0.5f;
         var smallest = MathF.Min(half.X, MathF.Min(half.Y, half.Z));
@@ -134,6 +138,15 @@ public sealed class Mesh
                 var v = sign > 0 ? (axis + 2) % 3 : (axis + 1) % 3;
                 var su = samples[u];
                 var sv = samples[v];
+                // The +y face's u runs along z and its v along x.
+                var open = axis == 1 && sign > 0 && topOpening.X > 0 && topOpening.Y > 0;
+                var cutU = MathF.Min(topOpening.Y * 0.5f, Get(inner, u));
+                var cutV = MathF.Min(topOpening.X * 0.5f, Get(inner, v));
+                if (open)
+                {
+                    su = WithCut(su, cutU);
+                    sv = WithCut(sv, cutV);
+                }
                 var first = builder.VertexCount;
                 for (var j = 0; j < sv.Length; j++)
                 for (var i = 0; i < su.Length; i++)
@@ -157,12 +170,26 @@ public sealed class Mesh
                 for (var j = 0; j + 1 < sv.Length; j++)
                 for (var i = 0; i + 1 < su.Length; i++)
                 {
+                    if (open && su[i] >= -cutU && su[i + 1] <= cutU && sv[j] >= -cutV && sv[j + 1] <= cutV) continue;
                     var a = first + j * su.Length + i;
                     builder.AddQuadIndices(a, a + 1, a + 1 + su.Length, a + su.Length);
                 }
             }
         }
         return builder.Build(name);
+    }
+
+    // The samples with ±cut added (cut inside the flat middle), so the middle cell splits into three.
+    private static float[] WithCut(float[] samples, float cut)
+    {
+        var list = new List<float>(samples.Length + 2);
+        foreach (var x in samples)
+        {
+            if (list.Count > 0 && list[^1] < -cut && x > -cut) list.Add(-cut);
+            if (list.Count > 0 && list[^1] < cut && x > cut) list.Add(cut);
+            list.Add(x);
+        }
+        return list.ToArray();
     }
 
     /// <summary>
@@ -219,15 +246,17 @@ public sealed class Mesh
 
     /// <summary>
     /// A tray for the board: a floor whose top is at y = 0 covering <paramref name="innerWidth"/> ×
-    /// <paramref name="innerDepth"/>, and a rim of bevelled wooden rails around it.
+    /// <paramref name="innerDepth"/>, and a rim of bevelled wooden rails around it. A
+    /// <paramref name="floorOpening"/> (width along x, depth along z) leaves that much of the floor's top
+    /// open in the middle, where something else covers it; the rest of the floor is the same surface.
     /// </summary>
     public static Mesh Tray(float innerWidth = 8f, float innerDepth = 8f, float floorThickness = 0.2f,
-        float rimWidth = 0.3f, float rimHeight = 0.35f, float bevel = 0.05f)
+        float rimWidth = 0.3f, float rimHeight = 0.35f, float bevel = 0.05f, Vector2 floorOpening = default)
     {
         var b = new MeshBuilder();
         var outerW = innerWidth + 2 * rimWidth;
         var outerD = innerDepth + 2 * rimWidth;
-        b.AddMesh(BevelledBox(new Vector3(outerW, floorThickness, outerD), bevel, 2),
+        b.AddMesh(BevelledBox(new Vector3(outerW, floorThickness, outerD), bevel, 2, "BevelledBox", floorOpening),
             Matrix4x4.CreateTranslation(0, -floorThickness * 0.5f, 0));
         var railY = rimHeight * 0.5f;
         var sideRail = BevelledBox(new Vector3(rimWidth, rimHeight, outerD), bevel, 2);

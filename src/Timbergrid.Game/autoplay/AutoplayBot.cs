@@ -35,11 +35,22 @@ public sealed class AutoplayBot : GameBehaviour
     /// <summary>Frames the pointer takes to travel, and frames it rests before release so the smoothed piece arrives.</summary>
     public int moveFrames = 12;
     public int settleFrames = 45;
+    /// <summary>
+    /// The rest before release when nobody watches. Where a piece lands follows the drag handle, which
+    /// moves with the finger at once; the piece drawn under it only eases after (at
+    /// <see cref="Quillon.PieceAnimations.DragFollowDamp"/> a second) for the eye. Two frames let the aim
+    /// see the finger where it stopped.
+    /// </summary>
+    public const int UnwatchedSettleFrames = 2;
+    /// <summary>The finger's travel when nobody watches, in frames.</summary>
+    public const int UnwatchedMoveFrames = 4;
     /// <summary>Real seconds the bot watches each thing the hand shows before it does it, and the frame time it keeps meanwhile.</summary>
     public float tutorialWatchSeconds = 0.3f;
     public float tutorialFrameSeconds = 1f / 60f;
     /// <summary>Headless only: keep a person's pace through the tutorial (a test that must catch it mid-stage); else flat out.</summary>
     public bool tutorialAtPersonsPace;
+    /// <summary>Choose each placement by the one-piece greedy rule (<see cref="MoveChooser"/>) instead of planning the tray: many more placements a second, much shorter games.</summary>
+    public bool greedy;
     private readonly Stopwatch realClock = Stopwatch.StartNew();
     private double lastTutorialFrame;
     private double watchingSince = -1;
@@ -262,7 +273,7 @@ public sealed class AutoplayBot : GameBehaviour
         if (trayMasks.Length != tray.maxPieces) trayMasks = new PieceMask?[tray.maxPieces];
         for (var i = 0; i < trayMasks.Length; i++)
             trayMasks[i] = tray.pieces[i] is { IsDestroyed: false, unplayable: false } p ? PieceMask.For(p.scheme, board.Layout) : null;
-        PlanStep move;
+        PlanStep? move;
         if (playShownPlan)
         {
             if ((shownPlan ??= Runtime.Scenes.FindFirst<HintSystem>(true)) is not { } hints) return;
@@ -279,22 +290,19 @@ public sealed class AutoplayBot : GameBehaviour
         }
         else
         {
-            // Held to its work limit, not the clock: a seeded run plays the same on a busy machine.
-            var plan = PlannerFor(gm, board.Layout).Plan(board, trayMasks, PlanDeadline);
-            AnswerTimes.Add(plan.Elapsed);
-            if (!plan.Found) return; // nothing fits: the controller ends the game
-            move = plan.First;
+            move = NextStep(gm, board, tray);
+            if (move == null) return; // nothing fits: the controller ends the game
         }
 
-        predicted = board.PlaceAndClear(move.Mask, out _);
+        predicted = board.PlaceAndClear(move.Value.Mask, out _);
 
-        var piece = tray.pieces[move.Slot]!;
+        var piece = tray.pieces[move.Value.Slot]!;
         var camera = Runtime.Rendering.MainCamera;
         if (camera == null) return;
         var pivot = PivotBlockPosition(piece);
         var press = ScreenOf(camera, pivot);
         // The handle starts under the finger; the piece lands with its middle under the handle.
-        var handleTarget = gm.Aim.PointerTargetFor(piece, move.Anchor);
+        var handleTarget = gm.Aim.PointerTargetFor(piece, move.Value.Anchor);
         var targetScreen = ScreenOf(camera, handleTarget with { Z = pivot.Z });
         var sensitivity = Game.Registry.Get<InputManager>()?.dragHandler?.Sensitivity ?? 1f;
         if (sensitivity <= 0) sensitivity = 1f;
@@ -305,6 +313,56 @@ public sealed class AutoplayBot : GameBehaviour
     }
 
     private static readonly TimeSpan PlanDeadline = TimeSpan.FromSeconds(2);
+
+    // The tray is planned once, when it is dealt, and the plan followed step by step: the search over the
+    // whole tray already chose where the later pieces go. A new plan is made only when the tray holds other
+    // pieces than those planned for, the board is not the one the plan left, or the next step no longer fits.
+    private TrayPlan? plan;
+    private int planStep;
+    private BitBoard planBoard;
+    private Piece?[] plannedPieces = [];
+
+    private PlanStep? NextStep(GameManager gm, in BitBoard board, PiecePreviewContainer tray)
+    {
+        if (greedy)
+        {
+            var started = Stopwatch.GetTimestamp();
+            var found = MoveChooser.Choose(board, trayMasks, out var move);
+            AnswerTimes.Add(Stopwatch.GetElapsedTime(started));
+            return found ? new PlanStep(move.Slot, move.Anchor, move.Mask, move.Lines) : null;
+        }
+        if (plan == null || planStep >= plan.Steps.Count || board != planBoard || !SameTray(tray) || !board.Fits(plan.Steps[planStep].Mask)
+            || trayMasks[plan.Steps[planStep].Slot] == null)
+        {
+            // Held to its work limit, not the clock: a seeded run plays the same on a busy machine.
+            plan = PlannerFor(gm, board.Layout).Plan(board, trayMasks, PlanDeadline);
+            AnswerTimes.Add(plan.Elapsed);
+            planStep = 0;
+            if (plannedPieces.Length != tray.maxPieces) plannedPieces = new Piece?[tray.maxPieces];
+            for (var i = 0; i < plannedPieces.Length; i++) plannedPieces[i] = trayMasks[i] == null ? null : tray.pieces[i];
+            if (!plan.Found)
+            {
+                plan = null;
+                return null;
+            }
+        }
+        var step = plan.Steps[planStep++];
+        planBoard = board.PlaceAndClear(step.Mask, out _);
+        plannedPieces[step.Slot] = null;
+        return step;
+    }
+
+    // The pieces still to place are the ones planned for, in the same slots.
+    private bool SameTray(PiecePreviewContainer tray)
+    {
+        if (plannedPieces.Length != tray.maxPieces) return false;
+        for (var i = 0; i < plannedPieces.Length; i++)
+        {
+            var live = trayMasks[i] == null ? null : tray.pieces[i];
+            if (!ReferenceEquals(live, plannedPieces[i])) return false;
+        }
+        return true;
+    }
 
     // The first answers of a fresh process run unoptimised code; a few plans ahead of play keep them out of the figures.
     private static void WarmPlanner()

@@ -42,9 +42,40 @@ public sealed class BoardEvaluation
         rightColumn = width > 0 ? columns[width - 1] : 0;
         bottomRow = height > 0 ? rows[0] : 0;
         topRow = height > 0 ? rows[height - 1] : 0;
+        var chance = 0.0;
+        foreach (var shape in outlook.Shapes) chance += shape.Chance;
+        var most = (width * height + 1) / 2;
+        regionsBound = weights.Regions < 0 ? weights.Regions : weights.Regions * most;
+        othersBound = Math.Max(0, weights.SmallRegions) * most + Math.Max(0, weights.Blocked) * chance + Math.Max(0, weights.Scarce) * chance;
     }
 
     public ulong Full => full;
+
+    // What the features beyond the quick worth can add at most, apart from the lines near clearing: a
+    // board with room has at least one region; small regions, blocked and scarce shapes count from none
+    // up to the number of regions and the outlook's whole chance.
+    private readonly double regionsBound, othersBound;
+
+    /// <summary>
+    /// A quick number never below <see cref="Value"/>: the quick worth, the lines one or two short, and the
+    /// most the remaining features could add. A board whose bound cannot win need not be measured.
+    /// </summary>
+    public double UpperBound(ulong filled)
+    {
+        var w = Weights;
+        var b = filled & full;
+        var bound = QuickValue(b) + othersBound + (b != full ? regionsBound : 0);
+        if (w.NearLines > 0) bound += w.NearLines * NearLines(b);
+        return bound;
+    }
+
+    private int NearLines(ulong b)
+    {
+        var near = 0;
+        for (var y = 0; y < rows.Length; y++) if (BitOperations.PopCount(b & rows[y]) >= width - 2) near++;
+        for (var x = 0; x < columns.Length; x++) if (BitOperations.PopCount(b & columns[x]) >= height - 2) near++;
+        return near;
+    }
 
     /// <summary>The board's own worth, without what the tray cleared on the way.</summary>
     public double Value(ulong filled)
@@ -117,11 +148,7 @@ public sealed class BoardEvaluation
             else scarce += shapes[i].Chance / n;
         }
 
-        var near = 0;
-        for (var y = 0; y < rows.Length; y++) if (BitOperations.PopCount(b & rows[y]) >= width - 2) near++;
-        for (var x = 0; x < columns.Length; x++) if (BitOperations.PopCount(b & columns[x]) >= height - 2) near++;
-
-        return new Features(BitOperations.PopCount(b), holes, rowTransitions, columnTransitions, regions, small, blocked, scarce, near);
+        return new Features(BitOperations.PopCount(b), holes, rowTransitions, columnTransitions, regions, small, blocked, scarce, NearLines(b));
     }
 
     /// <summary>Places the mask and empties the lines it completes; the number of lines.</summary>

@@ -80,9 +80,8 @@ public sealed class TrayPlanner
         private readonly int[] visitedRest = new int[1 << VisitedBits];
         private readonly int[] visitedStamp = new int[1 << VisitedBits];
         private int stamp;
-        private readonly ulong[] judgedBoard = new ulong[1 << JudgedBits];
-        private readonly double[] judgedValue = new double[1 << JudgedBits];
-        private readonly bool[] judgedUsed = new bool[1 << JudgedBits];
+        // Board and worth side by side, so a look-up touches one cache line; a used entry is never NaN.
+        private readonly (ulong Board, double Value)[] judged = CreateJudged();
         private readonly ulong[][] masks = new ulong[MaxSlots][];
         private readonly PieceMask?[] pieces = new PieceMask?[MaxSlots];
         private readonly int[] pathSlot = new int[MaxSlots], pathIndex = new int[MaxSlots], pathLines = new int[MaxSlots];
@@ -97,6 +96,7 @@ public sealed class TrayPlanner
         private readonly int[] candidateLength = new int[Candidates];
         private readonly int[,] candidateSlot = new int[Candidates, MaxSlots], candidateIndex = new int[Candidates, MaxSlots], candidateLines = new int[Candidates, MaxSlots];
         private int candidateCount;
+        private double weakest;
         private readonly int[] nextTrays = new int[NextTrays * NextTraySize];
         private readonly int[] order = new int[Candidates];
         private readonly int[] candidateLooked = new int[Candidates], candidatePlaceable = new int[Candidates];
@@ -205,6 +205,8 @@ public sealed class TrayPlanner
                 if ((remaining & (1 << s)) == 0 || SameAsEarlier(s, remaining)) continue;
                 var count = Count(s);
                 var list = masks[s];
+                var rest = remaining & ~(1 << s);
+                var last = !HasPieces(rest);
                 for (var i = 0; i < count; i++)
                 {
                     var m = list[i];
@@ -214,9 +216,8 @@ public sealed class TrayPlanner
                     pathSlot[depth] = s;
                     pathIndex[depth] = i;
                     pathLines[depth] = cleared;
-                    var rest = remaining & ~(1 << s);
                     var total = lines + cleared;
-                    if (!HasPieces(rest)) Leaf(after, depth + 1, total, cleared > 0);
+                    if (last) Leaf(after, depth + 1, total, cleared > 0);
                     else if (FirstVisit(after, rest, total, cleared > 0)) Search(after, rest, depth + 1, total, cleared > 0);
                     if (stopped) return;
                 }
@@ -227,13 +228,17 @@ public sealed class TrayPlanner
 
         private void Leaf(ulong board, int placed, int lines, bool lastCleared)
         {
-            var value = Judge(board) + evaluation.ClearValue(lines, lastCleared) - UnplacedPenalty * (pieceCount - placed);
-            Offer(board, placed, value);
+            var extra = evaluation.ClearValue(lines, lastCleared) - UnplacedPenalty * (pieceCount - placed);
+            // A board not judged yet whose bound cannot beat the weakest kept board is not measured at all.
+            if (!Judged(board, out var worth) && candidateCount == Candidates && evaluation.UpperBound(board) + extra + BoundSlack <= weakest) { }
+            else Offer(board, placed, (double.IsNaN(worth) ? Judge(board) : worth) + extra);
             if (++leaves >= leafLimit || ((leaves & 63) == 0 && (Stopwatch.GetTimestamp() > deadline || cancel.IsCancellationRequested))) stopped = true;
         }
 
         private void Offer(ulong board, int placed, double value)
         {
+            // A full list takes nothing at or below its weakest entry (a board already in it has at least that worth).
+            if (candidateCount == Candidates && value <= weakest) return;
             // One entry per board; else the weakest entry gives way.
             var slot = -1;
             for (var c = 0; c < candidateCount; c++)
@@ -261,6 +266,11 @@ public sealed class TrayPlanner
                 candidateSlot[slot, d] = pathSlot[d];
                 candidateIndex[slot, d] = pathIndex[d];
                 candidateLines[slot, d] = pathLines[d];
+            }
+            if (candidateCount == Candidates)
+            {
+                weakest = candidateValue[0];
+                for (var c = 1; c < Candidates; c++) if (candidateValue[c] < weakest) weakest = candidateValue[c];
             }
         }
 
@@ -349,6 +359,17 @@ public sealed class TrayPlanner
         {
             var outlook = evaluation.Outlook;
             var board = candidateBoard[c];
+            // Every drawn tray starts from this board: where each shape goes first is worked out once.
+            if (firstLookStamp.Length < outlook.Shapes.Length)
+            {
+                firstLookStamp = new int[outlook.Shapes.Length];
+                firstLookBoard = new ulong[outlook.Shapes.Length];
+            }
+            if (++lookStamp == int.MaxValue)
+            {
+                Array.Clear(firstLookStamp);
+                lookStamp = 1;
+            }
             var own = Judge(board);
             var empty = ~board & evaluation.Full;
             for (var t = from; t < to; t++)
@@ -386,27 +407,53 @@ public sealed class TrayPlanner
         // The pieces placed in the order given, each where the quick worth is best; the whole worth of the board they leave.
         private bool PlaceInOrder(ulong board, ReadOnlySpan<int> order, out double value)
         {
-            var shapes = evaluation.Outlook.Shapes;
             value = 0;
+            var first = true;
             foreach (var k in order)
             {
-                ref readonly var shape = ref shapes[k];
-                var empty = ~board & evaluation.Full;
-                var found = false;
-                var bestBoard = 0UL;
-                var bestValue = double.NegativeInfinity;
-                for (var at = PieceOutlook.FitsAt(shape, empty); at != 0; at &= at - 1)
+                if (first)
                 {
-                    var after = evaluation.PlaceAndClear(board, shape.Bits << System.Numerics.BitOperations.TrailingZeroCount(at), out var lines);
-                    var v = evaluation.QuickValue(after) + evaluation.Weights.Lines * lines;
-                    if (v > bestValue) { bestValue = v; bestBoard = after; found = true; }
+                    first = false;
+                    if (firstLookStamp[k] == lookStamp)
+                    {
+                        if (firstLookBoard[k] == NoRoom) return false;
+                        board = firstLookBoard[k];
+                        continue;
+                    }
+                    var placedFirst = PlaceOne(board, k, out board);
+                    firstLookStamp[k] = lookStamp;
+                    firstLookBoard[k] = placedFirst ? board : NoRoom;
+                    if (!placedFirst) return false;
+                    continue;
                 }
-                if (!found) return false;
-                board = bestBoard;
-                value = bestValue;
+                if (!PlaceOne(board, k, out board)) return false;
             }
             value = Judge(board);
             return true;
+        }
+
+        // Not a board a placement can leave: every position filled is always cleared.
+        private const ulong NoRoom = ulong.MaxValue;
+        private int[] firstLookStamp = [];
+        private ulong[] firstLookBoard = [];
+        private int lookStamp;
+
+        // The shape placed where the quick worth is best; false when it finds no room.
+        private bool PlaceOne(ulong board, int k, out ulong placed)
+        {
+            ref readonly var shape = ref evaluation.Outlook.Shapes[k];
+            var empty = ~board & evaluation.Full;
+            var found = false;
+            var bestBoard = 0UL;
+            var bestValue = double.NegativeInfinity;
+            for (var at = PieceOutlook.FitsAt(shape, empty); at != 0; at &= at - 1)
+            {
+                var after = evaluation.PlaceAndClear(board, shape.Bits << System.Numerics.BitOperations.TrailingZeroCount(at), out var lines);
+                var v = evaluation.QuickValue(after) + evaluation.Weights.Lines * lines;
+                if (v > bestValue) { bestValue = v; bestBoard = after; found = true; }
+            }
+            placed = bestBoard;
+            return found;
         }
 
         // Whether the drawn shapes can all be placed, in some order, with the clears between; a look that
@@ -433,14 +480,31 @@ public sealed class TrayPlanner
             return false;
         }
 
+        private static (ulong, double)[] CreateJudged()
+        {
+            var table = new (ulong, double)[1 << JudgedBits];
+            Array.Fill(table, (0UL, double.NaN));
+            return table;
+        }
+
+        // Room for rounding between the bound and the worth it bounds.
+        private const double BoundSlack = 1e-6;
+
+        /// <summary>The cached worth of a board, when it was judged before; NaN otherwise.</summary>
+        private bool Judged(ulong board, out double worth)
+        {
+            ref var entry = ref judged[(int)((board * 0x9E3779B97F4A7C15UL) >> (64 - JudgedBits))];
+            var hit = entry.Board == board && !double.IsNaN(entry.Value);
+            worth = hit ? entry.Value : double.NaN;
+            return hit;
+        }
+
         private double Judge(ulong board)
         {
-            var i = (int)((board * 0x9E3779B97F4A7C15UL) >> (64 - JudgedBits));
-            if (judgedUsed[i] && judgedBoard[i] == board) return judgedValue[i];
+            ref var entry = ref judged[(int)((board * 0x9E3779B97F4A7C15UL) >> (64 - JudgedBits))];
+            if (entry.Board == board && !double.IsNaN(entry.Value)) return entry.Value;
             var v = evaluation.Value(board);
-            judgedUsed[i] = true;
-            judgedBoard[i] = board;
-            judgedValue[i] = v;
+            entry = (board, v);
             return v;
         }
 

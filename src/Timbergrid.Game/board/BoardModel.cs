@@ -36,6 +36,8 @@ public static class BoardModel
     }
 
     private const float LidBevel = 0.03f;
+    // How far inside the rails the frame's floor goes on under the cell slots.
+    private const float FloorKeptInside = 0.15f;
     private static readonly Mesh LidMesh = Mesh.BevelledBox(new Vector3(1f, 1f, 0.12f), LidBevel, 2, "Lid");
 
     public static Animator BuildInto(SceneObject model, BoardLook look, float boardWidth)
@@ -45,7 +47,10 @@ public static class BoardModel
         frame.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         frame.Transform.LocalPosition = new Vector3(0, 0, -0.32f);
         var frameRenderer = frame.AddComponent<MeshRenderer>();
-        frameRenderer.Mesh = Mesh.Tray(boardWidth + 0.1f, boardWidth + 0.1f, 0.25f, 0.3f, 0.7f, 0.06f);
+        // The cell slots cover the middle of the floor: left open, it is not a whole board of hidden pixels
+        // to rasterise every frame. The strip along the rails stays, seen where their rounded ends meet.
+        var opening = boardWidth - 2 * FloorKeptInside;
+        frameRenderer.Mesh = Mesh.Tray(boardWidth + 0.1f, boardWidth + 0.1f, 0.25f, 0.3f, 0.7f, 0.06f, new Vector2(opening, opening));
         frameRenderer.Material = look.Frame;
         // The floor inside the frame is drawn with the cell slots (CellSlots), as one mesh.
         Extras(model, look, boardWidth);

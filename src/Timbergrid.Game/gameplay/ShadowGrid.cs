@@ -43,15 +43,32 @@ public sealed class ShadowGrid : Grid<SceneObject>
         var marker = this[x, y];
         if (marker == null) return;
         marker.SetActive(true);
+        hiding.Remove(marker);
         activeShadowObjects.Add(marker);
+    }
+
+    // Markers hidden this frame are switched off at its end, unless shown again before: a piece held over
+    // the board is aimed anew every frame, and its shadow then stays on instead of every marker going off
+    // and on again (each switch runs the marker's enable and disable work). Nothing is drawn in between.
+    private readonly List<SceneObject> hiding = new(8);
+
+    protected override void OnLateUpdate() => FinishHiding();
+
+    protected override void OnDisable() => FinishHiding();
+
+    private void FinishHiding()
+    {
+        for (var i = 0; i < hiding.Count; i++) hiding[i].SetActive(false);
+        hiding.Clear();
     }
 
     public void ResetAllActiveShadows()
     {
-        for (var i = 0; i < activeShadowObjects.Count; i++) activeShadowObjects[i].SetActive(false);
+        for (var i = 0; i < activeShadowObjects.Count; i++)
+            if (!hiding.Contains(activeShadowObjects[i])) hiding.Add(activeShadowObjects[i]);
         activeShadowObjects.Clear();
     }
 
-    /// <summary>Positions whose marker is shown now, for tests and the bot's checks.</summary>
-    public bool IsShadowShown(int x, int y) => IsInsideTheGrid(x, y) && this[x, y] is { ActiveSelf: true };
+    /// <summary>Positions whose marker is shown now (one hidden this frame is not), for tests and the bot's checks.</summary>
+    public bool IsShadowShown(int x, int y) => IsInsideTheGrid(x, y) && this[x, y] is { ActiveSelf: true } marker && !hiding.Contains(marker);
 }

@@ -50,8 +50,14 @@ public static class GameStateKeeper
         var skipSave = end.endPending && end.endedAtFrameCount == gm.gameStateFrames.Count;
         end.endPending = false;
         gm.gameStateFrames.Add(frame);
+        // Undo reaches back a few placements at most (a revive takes back five): a long game keeps the last
+        // frames only, instead of one more for every placement it ever made.
+        if (gm.gameStateFrames.Count > KeptFrames) gm.gameStateFrames.RemoveRange(0, gm.gameStateFrames.Count - KeptFrames);
         if (!skipSave) GameBoardStateSaver.Save(game, frame);
     }
+
+    /// <summary>Frames of the game kept for undo: far more than any undo takes back.</summary>
+    public const int KeptFrames = 64;
 
     /// <summary>The end of a game: its mode has no game to resume or continue any more.</summary>
     public static void ClearSavedBoard(GameMode mode) => ClearSavedBoard(GameContext.Current, mode);

@@ -131,6 +131,39 @@ public class MeshTests
         AssertNormals(tray, fromOrigin: false);
     }
 
+    private static double Area(Mesh mesh)
+    {
+        var area = 0.0;
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var a = mesh.Vertices[mesh.Indices[t]];
+            var b = mesh.Vertices[mesh.Indices[t + 1]];
+            var c = mesh.Vertices[mesh.Indices[t + 2]];
+            area += Vector3.Cross(b - a, c - a).Length() / 2;
+        }
+        return area;
+    }
+
+    [Fact]
+    public void AnOpenFloorLeavesOutJustTheOpeningOfTheFloorsTop()
+    {
+        var whole = Mesh.Tray(innerWidth: 5.2f, innerDepth: 5.2f, floorThickness: 0.25f, rimWidth: 0.3f, rimHeight: 0.7f, bevel: 0.06f);
+        var open = Mesh.Tray(innerWidth: 5.2f, innerDepth: 5.2f, floorThickness: 0.25f, rimWidth: 0.3f, rimHeight: 0.7f, bevel: 0.06f,
+            floorOpening: new Vector2(4.8f, 4.6f));
+        // The same surface less a 4.8 × 4.6 hole in the floor's top, the same outline, and no triangle in the hole.
+        Assert.Equal(Area(whole) - 4.8 * 4.6, Area(open), 1e-3);
+        Assert.Equal(whole.BoundsMin, open.BoundsMin);
+        Assert.Equal(whole.BoundsMax, open.BoundsMax);
+        for (var t = 0; t < open.Indices.Length; t += 3)
+        {
+            var centre = (open.Vertices[open.Indices[t]] + open.Vertices[open.Indices[t + 1]] + open.Vertices[open.Indices[t + 2]]) / 3;
+            Assert.False(MathF.Abs(centre.Y) < 1e-4f && MathF.Abs(centre.X) < 2.4f && MathF.Abs(centre.Z) < 2.3f, $"a triangle at {centre} lies in the opening");
+        }
+        // Every vertex of the whole floor is still there (the face around the hole keeps its shape and shading).
+        var kept = open.Vertices.Select(v => (MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4))).ToHashSet();
+        Assert.All(whole.Vertices, v => Assert.Contains((MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4)), kept));
+    }
+
     [Fact]
     public void MirroredCopiesKeepFacingOutwards()
     {

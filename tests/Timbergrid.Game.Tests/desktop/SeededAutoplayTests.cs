@@ -38,4 +38,23 @@ public sealed class SeededAutoplayTests
         Assert.Matches("capped: [1-3],", a.summary);
         Assert.Matches("placements: \\d+ \\(mean [0-9.]+, median [0-9.]+ a game\\), final score: mean [0-9.]+, median [0-9.]+, planner answer: median [0-9.]+ ms, worst [0-9.]+ ms", a.summary);
     }
+
+    [Fact]
+    public void The_greedy_choice_plays_its_seeded_games_the_same_every_time()
+    {
+        var a = Play(11, "--autoplay-choice greedy");
+        var b = Play(11, "--autoplay-choice greedy");
+        Assert.Equal(WithoutTimes(a.summary), WithoutTimes(b.summary));
+        Assert.Equal(a.games, b.games);
+        Assert.Contains("games played: 3", a.summary);
+    }
+
+    [Fact]
+    public void An_unknown_autoplay_choice_is_refused_with_the_choices()
+    {
+        var r = DesktopProcess.Run(["--headless", "--autoplay", "1", "--autoplay-choice", "best"], timeoutSeconds: 60);
+        Assert.False(r.TimedOut, r.All);
+        Assert.NotEqual(0, r.ExitCode);
+        Assert.Contains("--autoplay-choice wants plan or greedy, not \"best\".", r.All);
+    }
 }

@@ -46,6 +46,24 @@ public class UndoAndResumeTests
     }
 
     [Fact]
+    public void ALongGameKeepsOnlyTheLastFramesAndStillUndoesARevivesWorth()
+    {
+        using var f = new GameFixture(GameState.Paused);
+        f.Game.StartGame();
+        // One row filled and cleared over and over: far more placements than frames are kept.
+        for (var i = 0; i < GameStateKeeper.KeptFrames + 40; i++)
+        {
+            f.SetTray(Single, Single, Single);
+            Assert.True(f.DropAt(0, i % 8, 3));
+        }
+        Assert.Equal(GameStateKeeper.KeptFrames, f.Game.gameStateFrames.Count);
+        var target = f.Game.gameStateFrames[^6];
+        f.Game.UndoMove(5);
+        Assert.Equal(target.OccupiedCells.occupiedPositions, f.Game.gameStateFrames[^1].OccupiedCells.occupiedPositions);
+        for (var i = 0; i < 64; i++) Assert.Equal(target.OccupiedCells.occupiedPositions[i], f.Occupied(i % 8, i / 8));
+    }
+
+    [Fact]
     public void AStarSurvivesUndoAndResumeWhileAnEventIconDoesNot()
     {
         using var f = new GameFixture(GameState.Paused);
