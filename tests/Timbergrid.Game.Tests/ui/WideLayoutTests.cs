@@ -19,26 +19,36 @@ namespace Timbergrid.Game.Tests.UI;
 /// </summary>
 public sealed class WideLayoutTests
 {
-    public static TheoryData<int, int, LayoutMode> Sizes => new()
+    /// <summary>Window sizes and interface sizes (percent); the mode is the one the logical size gives.</summary>
+    public static TheoryData<int, int, LayoutMode, int> Sizes => new()
     {
-        { 400, 700, LayoutMode.Portrait },
-        { 540, 960, LayoutMode.Portrait },
-        { 1000, 1000, LayoutMode.Portrait },
-        { 1024, 768, LayoutMode.Portrait },
-        { 1400, 1000, LayoutMode.Wide },
-        { 1280, 720, LayoutMode.Wide },
-        { 1920, 1080, LayoutMode.Wide },
-        { 2560, 1080, LayoutMode.Wide },
-        { 3840, 2160, LayoutMode.Wide },
-        { 2400, 600, LayoutMode.Wide },
+        { 400, 700, LayoutMode.Portrait, 100 },
+        { 540, 960, LayoutMode.Portrait, 100 },
+        { 1000, 1000, LayoutMode.Portrait, 100 },
+        { 1024, 768, LayoutMode.Portrait, 100 },
+        { 1400, 1000, LayoutMode.Wide, 100 },
+        { 1280, 720, LayoutMode.Wide, 100 },
+        { 1920, 1080, LayoutMode.Wide, 100 },
+        { 2560, 1080, LayoutMode.Wide, 100 },
+        { 3840, 2160, LayoutMode.Wide, 100 },
+        { 2400, 600, LayoutMode.Wide, 100 },
+        { 540, 960, LayoutMode.Portrait, 150 },
+        { 540, 960, LayoutMode.Portrait, 200 },
+        { 1280, 720, LayoutMode.Wide, 150 },
+        { 1280, 720, LayoutMode.Wide, 200 },
+        { 1920, 1080, LayoutMode.Wide, 150 },
+        { 1920, 1080, LayoutMode.Wide, 200 },
     };
 
-    private static GameFixture Game(int width, int height, params GridPoint[]?[] tray)
+    private static GameFixture Game(int width, int height, params GridPoint[]?[] tray) => Game(width, height, 100, tray);
+
+    private static GameFixture Game(int width, int height, int percent, params GridPoint[]?[] tray)
     {
         var f = new GameFixture();
         f.ClearBoard();
         f.SetTray(tray.Length > 0 ? tray : [PieceShapes.Line5, PieceShapes.Square3, PieceShapes.Domino]);
         f.Host.Runtime.Screen.SetSize(width, height);
+        AccessibilitySettings.SetInterfaceScale(f.Host.Runtime.Preferences, percent);
         f.Host.Step(3);
         return f;
     }
@@ -93,9 +103,9 @@ public sealed class WideLayoutTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void In_play_the_board_is_whole_and_uncovered_and_the_tray_and_score_are_on_screen(int width, int height, LayoutMode mode)
+    public void In_play_the_board_is_whole_and_uncovered_and_the_tray_and_score_are_on_screen(int width, int height, LayoutMode mode, int percent)
     {
-        using var f = Game(width, height);
+        using var f = Game(width, height, percent);
         Assert.Equal(mode, Director(f).Current.Mode);
         var play = Screens(f).Play;
         Assert.True(play.Root.ActiveInHierarchy, "the game opens on the in-game screen");
@@ -136,9 +146,9 @@ public sealed class WideLayoutTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void On_the_main_menu_the_board_stays_framed(int width, int height, LayoutMode mode)
+    public void On_the_main_menu_the_board_stays_framed(int width, int height, LayoutMode mode, int percent)
     {
-        using var f = Game(width, height);
+        using var f = Game(width, height, percent);
         f.Game.screenRouter!.ShowMenus(ScreenRouter.MainMenu, true);
         f.Host.Step(40);
         var screens = Screens(f);
@@ -181,7 +191,7 @@ public sealed class WideLayoutTests
         var subtitle = menu.Subtitle.Owner.RectTransform.ScreenRect;
         var best = menu.BestScore.Owner.RectTransform.ScreenRect;
         Assert.True(best.Y >= subtitle.YMax, $"the best score at {best} runs into the subtitle at {subtitle}");
-        var card = menu.Root.Transform.Find("Menu Card")!.Owner.RectTransform.ScreenRect;
+        var card = menu.Root.Transform.Find("Menu Foot")!.Find("Menu Card")!.Owner.RectTransform.ScreenRect;
         foreach (var shown in new[] { cont.ActiveSelf, !cont.ActiveSelf })
         {
             cont.SetActive(shown);

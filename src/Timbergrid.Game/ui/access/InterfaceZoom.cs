@@ -77,11 +77,17 @@ public sealed class InterfaceZoom : Behaviour
             var k = canvas.ScaleFactor;
             pan += new Vector2(-input.PointerDelta.X / k, input.PointerDelta.Y / k);
         }
+        // In play the enlarged strip is laid out to fit the window's height: the bar stays at the top, clear
+        // of the board; only a card over play (or the menus) is tall enough to pan up and down.
+        if (InPlay) pan.Y = canvas.PanRange.Y;
         canvas.Pan = pan;
         FollowFocus();
     }
 
     private bool dragging;
+
+    private bool InPlay => layout is { IsDestroyed: false } l && l.Current.Enlarged
+        && router != null && router.Top == null && router.Current == ScreenRouter.InGame;
 
     /// <summary>
     /// A view narrower than the layout: every control on show that is wider than the view is narrowed to

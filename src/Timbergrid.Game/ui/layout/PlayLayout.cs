@@ -83,8 +83,20 @@ public readonly record struct PlayLayout
     /// <summary>Where the tray's centre goes in the world.</summary>
     public Vector2 TrayCentre { get; init; }
 
+    /// <summary>
+    /// The part of the canvas's layout the window shows in play, in canvas units, when the interface is
+    /// enlarged in the strip; zero when the window shows the whole reference.
+    /// </summary>
+    public Vector2 PlayView { get; init; }
+
+    /// <summary>The strip with the interface enlarged: the board and tray shrink between the bar and the powerup row.</summary>
+    public bool Enlarged => PlayView != Vector2.Zero;
+
     /// <summary>Canvas units per world unit.</summary>
-    public float CanvasPerWorld => CanvasReference.Y / AreaSize.Y;
+    public float CanvasPerWorld => (Enlarged ? PlayView.Y : CanvasReference.Y) / AreaSize.Y;
+
+    /// <summary>The view's centre as an offset from the layout's centre: the top of the layout, centred across.</summary>
+    private Vector2 PlayViewOffset => Enlarged ? new Vector2(0, (MathF.Max(PlayView.Y, CanvasReference.Y) - PlayView.Y) / 2f) : Vector2.Zero;
 
     /// <summary>The world x and y ranges a dragged piece may float in.</summary>
     public Vector2 HoverXLimit { get; init; }
@@ -111,7 +123,8 @@ public readonly record struct PlayLayout
     /// <summary>Where a group of the given slot goes.</summary>
     public GroupPlacement Place(LayoutSlot slot)
     {
-        if (Mode != LayoutMode.Wide) return GroupPlacement.Fill;
+        if (Enlarged) return PlaceEnlarged(slot);
+        if (Mode != LayoutMode.Wide || slot is LayoutSlot.MenuFoot or LayoutSlot.MenuBoard) return GroupPlacement.Fill;
         var perWorld = CanvasPerWorld;
         var grown = perWorld / (StripSize.Y / PortraitArea.Y);
         return slot switch
@@ -136,6 +149,32 @@ public readonly record struct PlayLayout
         };
     }
 
+    /// <summary>
+    /// The enlarged strip in play shows the top of the layout: the bar and score keep to it as built, the powerup
+    /// row is brought up to the view's foot, and the board's and tray's strips follow the world as it shrinks.
+    /// </summary>
+    private GroupPlacement PlaceEnlarged(LayoutSlot slot)
+    {
+        var layout = Vector2.Max(PlayView, CanvasReference);
+        var view = PlayViewOffset;
+        var perWorld = CanvasPerWorld;
+        var grown = perWorld / (StripSize.Y / PortraitArea.Y);
+        var fit = RowFit(PlayView);
+        var viewTop = view.Y + PlayView.Y / 2f;
+        var viewFoot = view.Y - PlayView.Y / 2f;
+        var rows = new Vector2(PlayView.X / fit, StripSize.Y);
+        return slot switch
+        {
+            // The bar and the powerup row are a strip's width across: in a view narrower than that they take
+            // the view's width, so Home, Settings and every powerup stay in the window without a pan.
+            LayoutSlot.SideTop => new GroupPlacement(false, rows, new Vector2(view.X, viewTop - StripSize.Y / 2f * fit), fit),
+            LayoutSlot.SideBottom or LayoutSlot.MenuFoot => new GroupPlacement(false, rows, new Vector2(view.X, viewFoot + StripSize.Y / 2f * fit), fit),
+            LayoutSlot.BoardStrip or LayoutSlot.MenuBoard => new GroupPlacement(false, StripSize, view + (Vector2.Zero - AreaCentre) * perWorld, grown),
+            LayoutSlot.TrayStrip => new GroupPlacement(false, StripSize, view + (TrayCentre - PortraitTray - AreaCentre) * perWorld, grown),
+            _ => GroupPlacement.Fill,
+        };
+    }
+
     /// <summary>The arrangement for a logical window size (pixels over the interface scale).</summary>
     public static PlayLayout For(Vector2 logicalSize)
     {
@@ -147,7 +186,64 @@ public readonly record struct PlayLayout
     public static PlayLayout For(int width, int height, float interfaceScale = 1f)
     {
         var scale = interfaceScale > 0 && float.IsFinite(interfaceScale) ? interfaceScale : 1f;
-        return For(new Vector2(width, height) / scale);
+        var layout = For(new Vector2(width, height) / scale);
+        if (layout.Mode != LayoutMode.Portrait || scale <= 1f || width <= 0 || height <= 0) return layout;
+        // What the enlarged canvas shows of the strip: the window over the plain fit times the scale.
+        var fit = MathF.Min(width / StripSize.X, height / StripSize.Y) * scale;
+        return EnlargedPortrait(new Vector2(width, height) / fit);
+    }
+
+    /// <summary>World units of the board's case around its cells.</summary>
+    private const float BoardRim = 0.35f;
+
+    /// <summary>Strip units from the strip's foot to the top of the main menu's card under the board.</summary>
+    private const float MenuCardTop = 18f + 515f;
+
+    /// <summary>How much of its built size the bar and the powerup row keep in the view: all of it, unless the view is narrower than the strip.</summary>
+    private static float RowFit(Vector2 view) => MathF.Min(1f, view.X / StripSize.X);
+
+    /// <summary>Strip units from the strip's top to the foot of the texts under it as built (the score in play; the menu's best score ends lowest), with a little room.</summary>
+    private const float ScoreFoot = 252f + 76f + 10f;
+
+    /// <summary>Canvas units the bar with its gift row, or the score under it, hold at the view's top; the powerup row with its badges at the foot.</summary>
+    private static float TopHeld(Vector2 view) => MathF.Max(TopBarDepth * RowFit(view), ScoreFoot);
+    private static float FootHeld(Vector2 view) => (PowerupBar.RowY + PowerupRowTop) * RowFit(view);
+
+    /// <summary>
+    /// The strip with the interface enlarged, for the part of the layout the window shows: the bar and the
+    /// powerup row keep their enlarged size at the view's top and foot, and the camera takes in more of the
+    /// world so the board and the tray, whole, fill what is left between them.
+    /// </summary>
+    public static PlayLayout EnlargedPortrait(Vector2 view)
+    {
+        var plain = Portrait();
+        var perWorld = StripSize.Y / PortraitArea.Y;
+        // The world between the bar's foot and the row's top in the plain strip: the board, the tray and their margins.
+        var top = PortraitArea.Y / 2f - TopBarDepth / perWorld;
+        var foot = -PortraitArea.Y / 2f + (PowerupBar.RowY + PowerupRowTop) / perWorld;
+        var topHeld = TopHeld(view);
+        var footHeld = FootHeld(view);
+        var room = MathF.Max(1f, view.Y - topHeld - footHeld);
+        // World units per canvas unit: the middle fits the room, the board's case keeps above the menu's card
+        // (brought up to the foot as the powerup row is), and the strip's width fits the view's.
+        var caseFoot = MainScene.BoardCentre.Y - BoardHalf - BoardRim;
+        var overCard = MathF.Max(1f, view.Y - topHeld - MenuCardTop * RowFit(view));
+        var k = MathF.Max(MathF.Max((top - foot) / room, (top - caseFoot) / overCard), PortraitArea.X / view.X);
+        // Any height left over goes under the tray, above the row: the board keeps close under the bar.
+        footHeld = view.Y - topHeld - (top - foot) / k;
+        var size = view * k;
+        // The middle's centre lands on the room's centre.
+        var roomCentre = (footHeld - topHeld) / 2f;
+        var centreY = (top + foot) / 2f - roomCentre * k;
+        var half = BoardHalf;
+        return plain with
+        {
+            AreaCentre = new Vector2(0, centreY),
+            AreaSize = size,
+            PlayView = view,
+            HoverXLimit = new Vector2(-half - 0.3f, half + 0.3f),
+            HoverYLimit = new Vector2(PortraitTray.Y - 1.5f, centreY + size.Y / 2f - 0.1f),
+        };
     }
 
     private static Vector2 PortraitTray => new(MainScene.TrayCentre.X, MainScene.TrayCentre.Y);
