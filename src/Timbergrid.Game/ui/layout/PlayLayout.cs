@@ -89,8 +89,17 @@ public readonly record struct PlayLayout
     /// </summary>
     public Vector2 PlayView { get; init; }
 
-    /// <summary>The strip with the interface enlarged: the board and tray shrink between the bar and the powerup row.</summary>
+    /// <summary>The interface enlarged: the board and tray shrink to what the enlarged bar and rows (or side column) leave.</summary>
     public bool Enlarged => PlayView != Vector2.Zero;
+
+    /// <summary>
+    /// In the enlarged wide arrangement, how much of its 100 % size (in canvas units) the side column's play
+    /// parts keep so the column's stack fits the view; 1 otherwise.
+    /// </summary>
+    public float ColumnFit { get; init; }
+
+    /// <summary>The canvas pan that shows the view the enlarged layout was made for: the layout's top, centred across.</summary>
+    public Vector2 PlayPan => Enlarged ? new Vector2((MathF.Max(PlayView.X, CanvasReference.X) - PlayView.X) / 2f, MathF.Max(0f, CanvasReference.Y - PlayView.Y)) : Vector2.Zero;
 
     /// <summary>Canvas units per world unit.</summary>
     public float CanvasPerWorld => (Enlarged ? PlayView.Y : CanvasReference.Y) / AreaSize.Y;
@@ -123,10 +132,35 @@ public readonly record struct PlayLayout
     /// <summary>Where a group of the given slot goes.</summary>
     public GroupPlacement Place(LayoutSlot slot)
     {
-        if (Enlarged) return PlaceEnlarged(slot);
+        if (Enlarged && Mode == LayoutMode.Portrait) return PlaceEnlarged(slot);
         if (Mode != LayoutMode.Wide || slot is LayoutSlot.MenuFoot or LayoutSlot.MenuBoard) return GroupPlacement.Fill;
         var perWorld = CanvasPerWorld;
         var grown = perWorld / (StripSize.Y / PortraitArea.Y);
+        // The view's centre from the layout's centre, and the column's top: the layout's own when not enlarged.
+        var view = PlayViewOffset;
+        var columnTop = Enlarged ? view.Y + PlayView.Y / 2f : StripSize.Y / 2f;
+        var side = WideSideScale * ColumnFit;
+        var scoreScale = WideScoreScale * ColumnFit;
+        var plainColumn = new Vector2(SideColumnWidth * StripSize.Y / WideArea.Y, StripSize.Y);
+        var narrowed = MathF.Min(1f, SideColumnSize.X / plainColumn.X);
+        if (Enlarged)
+            return slot switch
+            {
+                LayoutSlot.SideTop => new GroupPlacement(false, StripSize,
+                    new Vector2(SideColumnOffset.X, columnTop - StripSize.Y / 2f * side), side),
+                LayoutSlot.SideScore => new GroupPlacement(false, new Vector2(MathF.Min(StripSize.X, SideColumnSize.X / scoreScale), StripSize.Y),
+                    new Vector2(SideColumnOffset.X, view.Y + (ScoreTopY - AreaCentre.Y) * perWorld - (StripSize.Y / 2f + ScoreBandTop) * scoreScale),
+                    scoreScale),
+                LayoutSlot.SideBottom => new GroupPlacement(false, StripSize,
+                    new Vector2(SideColumnOffset.X, view.Y + (PowerupRowY - AreaCentre.Y) * perWorld - (PowerupBar.RowY - StripSize.Y / 2f) * side),
+                    side),
+                LayoutSlot.BoardStrip => new GroupPlacement(false, StripSize, view + (Vector2.Zero - AreaCentre) * perWorld, grown),
+                LayoutSlot.TrayStrip => new GroupPlacement(false, StripSize, view + (TrayCentre - PortraitTray - AreaCentre) * perWorld, grown),
+                // The menus and cards keep the 100 % column's layout, drawn smaller where the column had to narrow, from the layout's top.
+                LayoutSlot.SideCard => new GroupPlacement(false, plainColumn / WideCardScale,
+                    SideColumnOffset + new Vector2(0, StripSize.Y / 2f * (1f - narrowed * WideCardScale)), narrowed * WideCardScale),
+                _ => new GroupPlacement(false, plainColumn, SideColumnOffset + new Vector2(0, StripSize.Y / 2f * (1f - narrowed)), narrowed),
+            };
         return slot switch
         {
             // Grown about the strip's centre: kept against the column's top.
@@ -187,10 +221,65 @@ public readonly record struct PlayLayout
     {
         var scale = interfaceScale > 0 && float.IsFinite(interfaceScale) ? interfaceScale : 1f;
         var layout = For(new Vector2(width, height) / scale);
-        if (layout.Mode != LayoutMode.Portrait || scale <= 1f || width <= 0 || height <= 0) return layout;
-        // What the enlarged canvas shows of the strip: the window over the plain fit times the scale.
-        var fit = MathF.Min(width / StripSize.X, height / StripSize.Y) * scale;
-        return EnlargedPortrait(new Vector2(width, height) / fit);
+        if (scale <= 1f || width <= 0 || height <= 0) return layout;
+        // What the enlarged canvas shows of its layout: the window over the plain fit times the scale.
+        var reference = layout.CanvasReference;
+        var fit = MathF.Min(width / reference.X, height / reference.Y) * scale;
+        var view = new Vector2(width, height) / fit;
+        return layout.Mode == LayoutMode.Portrait ? EnlargedPortrait(view) : EnlargedWide(view);
+    }
+
+    /// <summary>The share of the view's width the enlarged side column may take: the board's column keeps a third.</summary>
+    public const float EnlargedColumnShare = 2f / 3f;
+
+    /// <summary>
+    /// The wide arrangement with the interface enlarged, for the part of the layout the window shows: the side
+    /// column grows with the scale up to two thirds of the view's width, its play parts as large as its height
+    /// lets them stand (a 16:9 window already fills it at 100 %), and the camera takes in more of the world so
+    /// the board, whole, fills the column left of it. The menus pan up and down within the side column only.
+    /// </summary>
+    public static PlayLayout EnlargedWide(Vector2 view)
+    {
+        var plain = Wide();
+        var plainPerWorld = StripSize.Y / WideArea.Y;
+        var plainColumn = SideColumnWidth * plainPerWorld;
+        var column = MathF.Min(plainColumn, view.X * EnlargedColumnShare);
+        var fit = MathF.Min(1f, MathF.Min(column / plainColumn, view.Y / StripSize.Y));
+        // World units per canvas unit: the board's column (as wide as at 100 %, and the full height) fits what the column leaves.
+        var k = MathF.Max(2f * SideColumnLeft / MathF.Max(1f, view.X - column), WideArea.Y / view.Y);
+        var size = view * k;
+        var left = MainScene.BoardCentre.X - (view.X - column) * k / 2f;
+        var centre = new Vector2(left + size.X / 2f, MainScene.BoardCentre.Y);
+        var sideCentreX = left + (view.X - column / 2f) * k;
+        var perWorld = 1f / k;
+        // The column's stack as at 100 %, at the column's fit: the room left shared evenly.
+        var trayScale = WideTrayBlock / MainScene.TrayPieceScale * plainPerWorld * fit * k;
+        var slot = WideTraySlot * plainPerWorld * fit * k;
+        var top = centre.Y + size.Y / 2f;
+        var bar = TopBarDepth * WideSideScale * fit * k;
+        var scoreBand = ScoreBandDepth * WideScoreScale * fit * k;
+        var row = (PowerupRowTop + PowerupRowFoot) * WideSideScale * fit * k;
+        var gapBelowTray = WidePowerupGap * plainPerWorld * fit * k;
+        var gap = MathF.Max(0f, (size.Y - bar - scoreBand - slot - gapBelowTray - row) / 3f);
+        var scoreTop = top - bar - gap;
+        var trayY = scoreTop - scoreBand - gap - slot / 2f;
+        var rowY = trayY - slot / 2f - gapBelowTray - PowerupRowTop * WideSideScale * fit * k;
+        var half = BoardHalf;
+        return plain with
+        {
+            AreaCentre = centre,
+            AreaSize = size,
+            PlayView = view,
+            ColumnFit = fit,
+            TrayCentre = new Vector2(sideCentreX, trayY),
+            ScoreTopY = scoreTop,
+            PowerupRowY = rowY,
+            HoverXLimit = new Vector2(-half - 0.3f, centre.X + size.X / 2f - 0.1f),
+            HoverYLimit = new Vector2(centre.Y - size.Y / 2f + 0.1f, top - 0.1f),
+            SideColumnOffset = new Vector2((view.X - column) / 2f, 0),
+            SideColumnSize = new Vector2(column, StripSize.Y),
+            TrayScale = trayScale,
+        };
     }
 
     /// <summary>World units of the board's case around its cells.</summary>
@@ -266,6 +355,7 @@ public readonly record struct PlayLayout
             SideColumnOffset = Vector2.Zero,
             SideColumnSize = StripSize,
             TrayScale = 1f,
+            ColumnFit = 1f,
             TraySpacing = MainScene.TraySpacing,
             TraySlotSize = MainScene.TraySlotSize,
         };
@@ -305,6 +395,7 @@ public readonly record struct PlayLayout
             SideColumnOffset = new Vector2((sideCentreX - centre.X) * perWorld, 0),
             SideColumnSize = new Vector2(SideColumnWidth * perWorld, StripSize.Y),
             TrayScale = trayScale,
+            ColumnFit = 1f,
             TraySpacing = WideTraySpacing / trayScale,
             TraySlotSize = new Vector2(WideTraySlot / trayScale),
         };
