@@ -253,8 +253,10 @@ public readonly record struct PlayLayout
         var sideCentreX = left + (view.X - column / 2f) * k;
         var perWorld = 1f / k;
         // The column's stack as at 100 %, at the column's fit: the room left shared evenly.
-        var trayScale = WideTrayBlock / MainScene.TrayPieceScale * plainPerWorld * fit * k;
-        var slot = WideTraySlot * plainPerWorld * fit * k;
+        // The tray keeps its pieces' pixel size, but never grows past three quarters of a board cell, as at 100 %.
+        var trayGrowth = MathF.Min(1f, plainPerWorld * fit * k);
+        var trayScale = WideTrayBlock / MainScene.TrayPieceScale * trayGrowth;
+        var slot = WideTraySlot * trayGrowth;
         var top = centre.Y + size.Y / 2f;
         var bar = TopBarDepth * WideSideScale * fit * k;
         var scoreBand = ScoreBandDepth * WideScoreScale * fit * k;
