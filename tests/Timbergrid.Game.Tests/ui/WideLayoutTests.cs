@@ -19,26 +19,36 @@ namespace Timbergrid.Game.Tests.UI;
 /// </summary>
 public sealed class WideLayoutTests
 {
-    public static TheoryData<int, int, LayoutMode> Sizes => new()
+    /// <summary>Window sizes and interface sizes (percent); the mode is the one the logical size gives.</summary>
+    public static TheoryData<int, int, LayoutMode, int> Sizes => new()
     {
-        { 400, 700, LayoutMode.Portrait },
-        { 540, 960, LayoutMode.Portrait },
-        { 1000, 1000, LayoutMode.Portrait },
-        { 1024, 768, LayoutMode.Portrait },
-        { 1400, 1000, LayoutMode.Wide },
-        { 1280, 720, LayoutMode.Wide },
-        { 1920, 1080, LayoutMode.Wide },
-        { 2560, 1080, LayoutMode.Wide },
-        { 3840, 2160, LayoutMode.Wide },
-        { 2400, 600, LayoutMode.Wide },
+        { 400, 700, LayoutMode.Portrait, 100 },
+        { 540, 960, LayoutMode.Portrait, 100 },
+        { 1000, 1000, LayoutMode.Portrait, 100 },
+        { 1024, 768, LayoutMode.Portrait, 100 },
+        { 1400, 1000, LayoutMode.Wide, 100 },
+        { 1280, 720, LayoutMode.Wide, 100 },
+        { 1920, 1080, LayoutMode.Wide, 100 },
+        { 2560, 1080, LayoutMode.Wide, 100 },
+        { 3840, 2160, LayoutMode.Wide, 100 },
+        { 2400, 600, LayoutMode.Wide, 100 },
+        { 540, 960, LayoutMode.Portrait, 150 },
+        { 540, 960, LayoutMode.Portrait, 200 },
+        { 1280, 720, LayoutMode.Wide, 150 },
+        { 1280, 720, LayoutMode.Wide, 200 },
+        { 1920, 1080, LayoutMode.Wide, 150 },
+        { 1920, 1080, LayoutMode.Wide, 200 },
     };
 
-    private static GameFixture Game(int width, int height, params GridPoint[]?[] tray)
+    private static GameFixture Game(int width, int height, params GridPoint[]?[] tray) => Game(width, height, 100, tray);
+
+    private static GameFixture Game(int width, int height, int percent, params GridPoint[]?[] tray)
     {
         var f = new GameFixture();
         f.ClearBoard();
         f.SetTray(tray.Length > 0 ? tray : [PieceShapes.Line5, PieceShapes.Square3, PieceShapes.Domino]);
         f.Host.Runtime.Screen.SetSize(width, height);
+        AccessibilitySettings.SetInterfaceScale(f.Host.Runtime.Preferences, percent);
         f.Host.Step(3);
         return f;
     }
@@ -93,9 +103,9 @@ public sealed class WideLayoutTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void In_play_the_board_is_whole_and_uncovered_and_the_tray_and_score_are_on_screen(int width, int height, LayoutMode mode)
+    public void In_play_the_board_is_whole_and_uncovered_and_the_tray_and_score_are_on_screen(int width, int height, LayoutMode mode, int percent)
     {
-        using var f = Game(width, height);
+        using var f = Game(width, height, percent);
         Assert.Equal(mode, Director(f).Current.Mode);
         var play = Screens(f).Play;
         Assert.True(play.Root.ActiveInHierarchy, "the game opens on the in-game screen");
@@ -136,9 +146,9 @@ public sealed class WideLayoutTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void On_the_main_menu_the_board_stays_framed(int width, int height, LayoutMode mode)
+    public void On_the_main_menu_the_board_stays_framed(int width, int height, LayoutMode mode, int percent)
     {
-        using var f = Game(width, height);
+        using var f = Game(width, height, percent);
         f.Game.screenRouter!.ShowMenus(ScreenRouter.MainMenu, true);
         f.Host.Step(40);
         var screens = Screens(f);
@@ -147,14 +157,28 @@ public sealed class WideLayoutTests
         AssertOnScreen(board, width, height, "the board's case");
         var rim = 0.35f * f.PixelsPerUnit; // the case around the cells
         var inside = new Rect(board.X + rim, board.Y + rim, board.Width - 2 * rim, board.Height - 2 * rim);
-        var drawn = Drawn(f, screens.MainMenu.Root);
-        Assert.Contains(drawn, i => i.Graphic.Owner == screens.MainMenu.Play.Owner);
-        foreach (var item in drawn)
+        // Beside a wide board an enlarged menu is taller than the window and pans within its column: from its
+        // top to its foot nothing crosses the board, and Play comes into the window. The strip's fits as it is.
+        var pans = mode == LayoutMode.Wide && percent > 100;
+        var canvas = screens.Owner.GetComponent<Canvas>()!;
+        foreach (var y in pans ? new[] { canvas.PanRange.Y, 0f } : [canvas.Pan.Y])
         {
-            var r = item.ScreenRect;
-            var onTheLids = mode == LayoutMode.Portrait && r.X >= inside.X && r.XMax <= inside.XMax && r.Y >= inside.Y && r.YMax <= inside.YMax;
-            Assert.False(Overlap(r, board) && !onTheLids, $"{NameOf(item)} at {r} lies over the board's frame at {board} ({mode})");
-            AssertOnScreen(r, width, height, NameOf(item));
+            canvas.Pan = canvas.Pan with { Y = y };
+            f.Host.Step(2);
+            Assert.Equal(y, canvas.Pan.Y, 1);
+            var drawn = Drawn(f, screens.MainMenu.Root);
+            foreach (var item in drawn)
+            {
+                var r = item.ScreenRect;
+                var onTheLids = mode == LayoutMode.Portrait && r.X >= inside.X && r.XMax <= inside.XMax && r.Y >= inside.Y && r.YMax <= inside.YMax;
+                Assert.False(Overlap(r, board) && !onTheLids, $"{NameOf(item)} at {r} lies over the board's frame at {board} ({mode}, pan {y})");
+                if (!pans) AssertOnScreen(r, width, height, NameOf(item));
+            }
+            if (!pans || y == 0f)
+            {
+                Assert.Contains(drawn, i => i.Graphic.Owner == screens.MainMenu.Play.Owner);
+                AssertOnScreen(drawn.First(i => i.Graphic.Owner == screens.MainMenu.Play.Owner).ScreenRect, width, height, "Play");
+            }
         }
     }
 
@@ -181,7 +205,7 @@ public sealed class WideLayoutTests
         var subtitle = menu.Subtitle.Owner.RectTransform.ScreenRect;
         var best = menu.BestScore.Owner.RectTransform.ScreenRect;
         Assert.True(best.Y >= subtitle.YMax, $"the best score at {best} runs into the subtitle at {subtitle}");
-        var card = menu.Root.Transform.Find("Menu Card")!.Owner.RectTransform.ScreenRect;
+        var card = menu.Root.Transform.Find("Menu Foot")!.Find("Menu Card")!.Owner.RectTransform.ScreenRect;
         foreach (var shown in new[] { cont.ActiveSelf, !cont.ActiveSelf })
         {
             cont.SetActive(shown);
@@ -223,12 +247,15 @@ public sealed class WideLayoutTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(2560, 1080)]
-    public void A_pointer_drag_from_the_side_tray_lands_on_the_cell_it_aimed_at(int width, int height)
+    [InlineData(1280, 720, 100)]
+    [InlineData(2560, 1080, 100)]
+    [InlineData(1280, 720, 200)] // the board shrunk beside the enlarged column
+    [InlineData(1920, 1080, 150)]
+    [InlineData(540, 960, 200)] // the strip's board shrunk between the enlarged bar and row
+    public void A_pointer_drag_from_the_tray_lands_on_the_cell_it_aimed_at(int width, int height, int percent)
     {
-        using var f = Game(width, height, null, PieceShapes.Domino, null);
-        Assert.Equal(LayoutMode.Wide, Director(f).Current.Mode);
+        using var f = Game(width, height, percent, null, PieceShapes.Domino, null);
+        Assert.Equal(percent > 100, Director(f).Current.Enlarged);
         var piece = f.Tray.pieces[1]!;
         f.Pointer.Press(f.ScreenOf(piece.cells[0].Transform.Position));
         f.Host.Step();
@@ -289,6 +316,28 @@ public sealed class WideLayoutTests
         var from = f.ScreenOf(InputManager.Instance!.GetDragHandlerPosition());
         f.Pointer.MoveBy(f.ScreenOf(target) - from, 20).Wait(90);
         f.RunPointer();
+    }
+
+    /// <summary>The interface size changed in play: the next frame the board has made room, and nothing lies over it.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void A_new_interface_size_relays_the_board_out_at_once(int width, int height)
+    {
+        using var f = Game(width, height);
+        var before = BoardOnScreen(f);
+        AccessibilitySettings.SetInterfaceScale(f.Host.Runtime.Preferences, 200);
+        f.Host.Step(2);
+        Assert.True(Director(f).Current.Enlarged);
+        var board = BoardOnScreen(f);
+        Assert.True(board.Width < before.Width, $"the board at {board} made no room (was {before})");
+        AssertOnScreen(board, width, height, "the board's case");
+        foreach (var item in Drawn(f, Screens(f).Play.Root))
+            Assert.False(Overlap(item.ScreenRect, board), $"{NameOf(item)} at {item.ScreenRect} lies over the board at {board}");
+        AccessibilitySettings.SetInterfaceScale(f.Host.Runtime.Preferences, 100);
+        f.Host.Step(2);
+        Assert.False(Director(f).Current.Enlarged);
+        Assert.Equal(before, BoardOnScreen(f));
     }
 
     [Fact]

@@ -77,11 +77,24 @@ public sealed class InterfaceZoom : Behaviour
             var k = canvas.ScaleFactor;
             pan += new Vector2(-input.PointerDelta.X / k, input.PointerDelta.Y / k);
         }
+        // The enlarged layout is made for one view: in play (and on the strip's main menu) it fits the window,
+        // so the bar and rows stay clear of the board and nothing pans. Beside a wide board a card or a menu
+        // page pans up and down only, within its column, never across the board.
+        if (layout is { IsDestroyed: false } l && l.Current.Enlarged)
+        {
+            var fits = FitsView(l.Current);
+            if (fits || l.Current.Mode == LayoutMode.Wide) pan.X = l.Current.PlayPan.X;
+            if (fits) pan.Y = l.Current.PlayPan.Y;
+        }
         canvas.Pan = pan;
         FollowFocus();
     }
 
     private bool dragging;
+
+    private bool FitsView(PlayLayout l) => router != null && router.Top == null
+        && (router.Current == ScreenRouter.InGame
+            || l.Mode == LayoutMode.Portrait && router.Current == ScreenRouter.Menus && router.CurrentPage == ScreenRouter.MainMenu);
 
     /// <summary>
     /// A view narrower than the layout: every control on show that is wider than the view is narrowed to
@@ -125,6 +138,11 @@ public sealed class InterfaceZoom : Behaviour
         if (canvas == null) return;
         var range = canvas.PanRange;
         var x = range.X / 2;
+        if (layout is { IsDestroyed: false } e && e.Current.Enlarged)
+        {
+            canvas.Pan = e.Current.PlayPan with { Y = range.Y };
+            return;
+        }
         if (layout is { IsDestroyed: false } l && l.Current.Mode == LayoutMode.Wide)
             x = canvas.Size.X / 2 + l.Current.SideColumnOffset.X - canvas.ViewSize.X / 2;
         canvas.Pan = new Vector2(x, range.Y);

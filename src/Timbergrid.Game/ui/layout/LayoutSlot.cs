@@ -17,4 +17,11 @@ public enum LayoutSlot
     SideColumn,
     /// <summary>The side column with its contents grown: the cards over play.</summary>
     SideCard,
+    /// <summary>
+    /// The main menu's card and buttons under the board: their page as built (the wide column arranges them
+    /// itself); in the enlarged strip they come up to the view's foot, at the bar's width.
+    /// </summary>
+    MenuFoot,
+    /// <summary>The main menu's signs on the board's lids: their page as built; in the enlarged strip they follow the board.</summary>
+    MenuBoard,
 }

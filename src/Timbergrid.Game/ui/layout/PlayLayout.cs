@@ -83,8 +83,29 @@ public readonly record struct PlayLayout
     /// <summary>Where the tray's centre goes in the world.</summary>
     public Vector2 TrayCentre { get; init; }
 
+    /// <summary>
+    /// The part of the canvas's layout the window shows in play, in canvas units, when the interface is
+    /// enlarged in the strip; zero when the window shows the whole reference.
+    /// </summary>
+    public Vector2 PlayView { get; init; }
+
+    /// <summary>The interface enlarged: the board and tray shrink to what the enlarged bar and rows (or side column) leave.</summary>
+    public bool Enlarged => PlayView != Vector2.Zero;
+
+    /// <summary>
+    /// In the enlarged wide arrangement, how much of its 100 % size (in canvas units) the side column's play
+    /// parts keep so the column's stack fits the view; 1 otherwise.
+    /// </summary>
+    public float ColumnFit { get; init; }
+
+    /// <summary>The canvas pan that shows the view the enlarged layout was made for: the layout's top, centred across.</summary>
+    public Vector2 PlayPan => Enlarged ? new Vector2((MathF.Max(PlayView.X, CanvasReference.X) - PlayView.X) / 2f, MathF.Max(0f, CanvasReference.Y - PlayView.Y)) : Vector2.Zero;
+
     /// <summary>Canvas units per world unit.</summary>
-    public float CanvasPerWorld => CanvasReference.Y / AreaSize.Y;
+    public float CanvasPerWorld => (Enlarged ? PlayView.Y : CanvasReference.Y) / AreaSize.Y;
+
+    /// <summary>The view's centre as an offset from the layout's centre: the top of the layout, centred across.</summary>
+    private Vector2 PlayViewOffset => Enlarged ? new Vector2(0, (MathF.Max(PlayView.Y, CanvasReference.Y) - PlayView.Y) / 2f) : Vector2.Zero;
 
     /// <summary>The world x and y ranges a dragged piece may float in.</summary>
     public Vector2 HoverXLimit { get; init; }
@@ -111,9 +132,35 @@ public readonly record struct PlayLayout
     /// <summary>Where a group of the given slot goes.</summary>
     public GroupPlacement Place(LayoutSlot slot)
     {
-        if (Mode != LayoutMode.Wide) return GroupPlacement.Fill;
+        if (Enlarged && Mode == LayoutMode.Portrait) return PlaceEnlarged(slot);
+        if (Mode != LayoutMode.Wide || slot is LayoutSlot.MenuFoot or LayoutSlot.MenuBoard) return GroupPlacement.Fill;
         var perWorld = CanvasPerWorld;
         var grown = perWorld / (StripSize.Y / PortraitArea.Y);
+        // The view's centre from the layout's centre, and the column's top: the layout's own when not enlarged.
+        var view = PlayViewOffset;
+        var columnTop = Enlarged ? view.Y + PlayView.Y / 2f : StripSize.Y / 2f;
+        var side = WideSideScale * ColumnFit;
+        var scoreScale = WideScoreScale * ColumnFit;
+        var plainColumn = new Vector2(SideColumnWidth * StripSize.Y / WideArea.Y, StripSize.Y);
+        var narrowed = MathF.Min(1f, SideColumnSize.X / plainColumn.X);
+        if (Enlarged)
+            return slot switch
+            {
+                LayoutSlot.SideTop => new GroupPlacement(false, StripSize,
+                    new Vector2(SideColumnOffset.X, columnTop - StripSize.Y / 2f * side), side),
+                LayoutSlot.SideScore => new GroupPlacement(false, new Vector2(MathF.Min(StripSize.X, SideColumnSize.X / scoreScale), StripSize.Y),
+                    new Vector2(SideColumnOffset.X, view.Y + (ScoreTopY - AreaCentre.Y) * perWorld - (StripSize.Y / 2f + ScoreBandTop) * scoreScale),
+                    scoreScale),
+                LayoutSlot.SideBottom => new GroupPlacement(false, StripSize,
+                    new Vector2(SideColumnOffset.X, view.Y + (PowerupRowY - AreaCentre.Y) * perWorld - (PowerupBar.RowY - StripSize.Y / 2f) * side),
+                    side),
+                LayoutSlot.BoardStrip => new GroupPlacement(false, StripSize, view + (Vector2.Zero - AreaCentre) * perWorld, grown),
+                LayoutSlot.TrayStrip => new GroupPlacement(false, StripSize, view + (TrayCentre - PortraitTray - AreaCentre) * perWorld, grown),
+                // The menus and cards keep the 100 % column's layout, drawn smaller where the column had to narrow, from the layout's top.
+                LayoutSlot.SideCard => new GroupPlacement(false, plainColumn / WideCardScale,
+                    SideColumnOffset + new Vector2(0, StripSize.Y / 2f * (1f - narrowed * WideCardScale)), narrowed * WideCardScale),
+                _ => new GroupPlacement(false, plainColumn, SideColumnOffset + new Vector2(0, StripSize.Y / 2f * (1f - narrowed)), narrowed),
+            };
         return slot switch
         {
             // Grown about the strip's centre: kept against the column's top.
@@ -136,6 +183,32 @@ public readonly record struct PlayLayout
         };
     }
 
+    /// <summary>
+    /// The enlarged strip in play shows the top of the layout: the bar and score keep to it as built, the powerup
+    /// row is brought up to the view's foot, and the board's and tray's strips follow the world as it shrinks.
+    /// </summary>
+    private GroupPlacement PlaceEnlarged(LayoutSlot slot)
+    {
+        var layout = Vector2.Max(PlayView, CanvasReference);
+        var view = PlayViewOffset;
+        var perWorld = CanvasPerWorld;
+        var grown = perWorld / (StripSize.Y / PortraitArea.Y);
+        var fit = RowFit(PlayView);
+        var viewTop = view.Y + PlayView.Y / 2f;
+        var viewFoot = view.Y - PlayView.Y / 2f;
+        var rows = new Vector2(PlayView.X / fit, StripSize.Y);
+        return slot switch
+        {
+            // The bar and the powerup row are a strip's width across: in a view narrower than that they take
+            // the view's width, so Home, Settings and every powerup stay in the window without a pan.
+            LayoutSlot.SideTop => new GroupPlacement(false, rows, new Vector2(view.X, viewTop - StripSize.Y / 2f * fit), fit),
+            LayoutSlot.SideBottom or LayoutSlot.MenuFoot => new GroupPlacement(false, rows, new Vector2(view.X, viewFoot + StripSize.Y / 2f * fit), fit),
+            LayoutSlot.BoardStrip or LayoutSlot.MenuBoard => new GroupPlacement(false, StripSize, view + (Vector2.Zero - AreaCentre) * perWorld, grown),
+            LayoutSlot.TrayStrip => new GroupPlacement(false, StripSize, view + (TrayCentre - PortraitTray - AreaCentre) * perWorld, grown),
+            _ => GroupPlacement.Fill,
+        };
+    }
+
     /// <summary>The arrangement for a logical window size (pixels over the interface scale).</summary>
     public static PlayLayout For(Vector2 logicalSize)
     {
@@ -147,7 +220,121 @@ public readonly record struct PlayLayout
     public static PlayLayout For(int width, int height, float interfaceScale = 1f)
     {
         var scale = interfaceScale > 0 && float.IsFinite(interfaceScale) ? interfaceScale : 1f;
-        return For(new Vector2(width, height) / scale);
+        var layout = For(new Vector2(width, height) / scale);
+        if (scale <= 1f || width <= 0 || height <= 0) return layout;
+        // What the enlarged canvas shows of its layout: the window over the plain fit times the scale.
+        var reference = layout.CanvasReference;
+        var fit = MathF.Min(width / reference.X, height / reference.Y) * scale;
+        var view = new Vector2(width, height) / fit;
+        return layout.Mode == LayoutMode.Portrait ? EnlargedPortrait(view) : EnlargedWide(view);
+    }
+
+    /// <summary>The share of the view's width the enlarged side column may take: the board's column keeps a third.</summary>
+    public const float EnlargedColumnShare = 2f / 3f;
+
+    /// <summary>
+    /// The wide arrangement with the interface enlarged, for the part of the layout the window shows: the side
+    /// column grows with the scale up to two thirds of the view's width, its play parts as large as its height
+    /// lets them stand (a 16:9 window already fills it at 100 %), and the camera takes in more of the world so
+    /// the board, whole, fills the column left of it. The menus pan up and down within the side column only.
+    /// </summary>
+    public static PlayLayout EnlargedWide(Vector2 view)
+    {
+        var plain = Wide();
+        var plainPerWorld = StripSize.Y / WideArea.Y;
+        var plainColumn = SideColumnWidth * plainPerWorld;
+        var column = MathF.Min(plainColumn, view.X * EnlargedColumnShare);
+        var fit = MathF.Min(1f, MathF.Min(column / plainColumn, view.Y / StripSize.Y));
+        // World units per canvas unit: the board's column (as wide as at 100 %, and the full height) fits what the column leaves.
+        var k = MathF.Max(2f * SideColumnLeft / MathF.Max(1f, view.X - column), WideArea.Y / view.Y);
+        var size = view * k;
+        var left = MainScene.BoardCentre.X - (view.X - column) * k / 2f;
+        var centre = new Vector2(left + size.X / 2f, MainScene.BoardCentre.Y);
+        var sideCentreX = left + (view.X - column / 2f) * k;
+        var perWorld = 1f / k;
+        // The column's stack as at 100 %, at the column's fit: the room left shared evenly.
+        // The tray keeps its pieces' pixel size, but never grows past three quarters of a board cell, as at 100 %.
+        var trayGrowth = MathF.Min(1f, plainPerWorld * fit * k);
+        var trayScale = WideTrayBlock / MainScene.TrayPieceScale * trayGrowth;
+        var slot = WideTraySlot * trayGrowth;
+        var top = centre.Y + size.Y / 2f;
+        var bar = TopBarDepth * WideSideScale * fit * k;
+        var scoreBand = ScoreBandDepth * WideScoreScale * fit * k;
+        var row = (PowerupRowTop + PowerupRowFoot) * WideSideScale * fit * k;
+        var gapBelowTray = WidePowerupGap * plainPerWorld * fit * k;
+        var gap = MathF.Max(0f, (size.Y - bar - scoreBand - slot - gapBelowTray - row) / 3f);
+        var scoreTop = top - bar - gap;
+        var trayY = scoreTop - scoreBand - gap - slot / 2f;
+        var rowY = trayY - slot / 2f - gapBelowTray - PowerupRowTop * WideSideScale * fit * k;
+        var half = BoardHalf;
+        return plain with
+        {
+            AreaCentre = centre,
+            AreaSize = size,
+            PlayView = view,
+            ColumnFit = fit,
+            TrayCentre = new Vector2(sideCentreX, trayY),
+            ScoreTopY = scoreTop,
+            PowerupRowY = rowY,
+            HoverXLimit = new Vector2(-half - 0.3f, centre.X + size.X / 2f - 0.1f),
+            HoverYLimit = new Vector2(centre.Y - size.Y / 2f + 0.1f, top - 0.1f),
+            SideColumnOffset = new Vector2((view.X - column) / 2f, 0),
+            SideColumnSize = new Vector2(column, StripSize.Y),
+            TrayScale = trayScale,
+        };
+    }
+
+    /// <summary>World units of the board's case around its cells.</summary>
+    private const float BoardRim = 0.35f;
+
+    /// <summary>Strip units from the strip's foot to the top of the main menu's card under the board.</summary>
+    private const float MenuCardTop = 18f + 515f;
+
+    /// <summary>How much of its built size the bar and the powerup row keep in the view: all of it, unless the view is narrower than the strip.</summary>
+    private static float RowFit(Vector2 view) => MathF.Min(1f, view.X / StripSize.X);
+
+    /// <summary>Strip units from the strip's top to the foot of the texts under it as built (the score in play; the menu's best score ends lowest), with a little room.</summary>
+    private const float ScoreFoot = 252f + 76f + 10f;
+
+    /// <summary>Canvas units the bar with its gift row, or the score under it, hold at the view's top; the powerup row with its badges at the foot.</summary>
+    private static float TopHeld(Vector2 view) => MathF.Max(TopBarDepth * RowFit(view), ScoreFoot);
+    private static float FootHeld(Vector2 view) => (PowerupBar.RowY + PowerupRowTop) * RowFit(view);
+
+    /// <summary>
+    /// The strip with the interface enlarged, for the part of the layout the window shows: the bar and the
+    /// powerup row keep their enlarged size at the view's top and foot, and the camera takes in more of the
+    /// world so the board and the tray, whole, fill what is left between them.
+    /// </summary>
+    public static PlayLayout EnlargedPortrait(Vector2 view)
+    {
+        var plain = Portrait();
+        var perWorld = StripSize.Y / PortraitArea.Y;
+        // The world between the bar's foot and the row's top in the plain strip: the board, the tray and their margins.
+        var top = PortraitArea.Y / 2f - TopBarDepth / perWorld;
+        var foot = -PortraitArea.Y / 2f + (PowerupBar.RowY + PowerupRowTop) / perWorld;
+        var topHeld = TopHeld(view);
+        var footHeld = FootHeld(view);
+        var room = MathF.Max(1f, view.Y - topHeld - footHeld);
+        // World units per canvas unit: the middle fits the room, the board's case keeps above the menu's card
+        // (brought up to the foot as the powerup row is), and the strip's width fits the view's.
+        var caseFoot = MainScene.BoardCentre.Y - BoardHalf - BoardRim;
+        var overCard = MathF.Max(1f, view.Y - topHeld - MenuCardTop * RowFit(view));
+        var k = MathF.Max(MathF.Max((top - foot) / room, (top - caseFoot) / overCard), PortraitArea.X / view.X);
+        // Any height left over goes under the tray, above the row: the board keeps close under the bar.
+        footHeld = view.Y - topHeld - (top - foot) / k;
+        var size = view * k;
+        // The middle's centre lands on the room's centre.
+        var roomCentre = (footHeld - topHeld) / 2f;
+        var centreY = (top + foot) / 2f - roomCentre * k;
+        var half = BoardHalf;
+        return plain with
+        {
+            AreaCentre = new Vector2(0, centreY),
+            AreaSize = size,
+            PlayView = view,
+            HoverXLimit = new Vector2(-half - 0.3f, half + 0.3f),
+            HoverYLimit = new Vector2(PortraitTray.Y - 1.5f, centreY + size.Y / 2f - 0.1f),
+        };
     }
 
     private static Vector2 PortraitTray => new(MainScene.TrayCentre.X, MainScene.TrayCentre.Y);
@@ -170,6 +357,7 @@ public readonly record struct PlayLayout
             SideColumnOffset = Vector2.Zero,
             SideColumnSize = StripSize,
             TrayScale = 1f,
+            ColumnFit = 1f,
             TraySpacing = MainScene.TraySpacing,
             TraySlotSize = MainScene.TraySlotSize,
         };
@@ -209,6 +397,7 @@ public readonly record struct PlayLayout
             SideColumnOffset = new Vector2((sideCentreX - centre.X) * perWorld, 0),
             SideColumnSize = new Vector2(SideColumnWidth * perWorld, StripSize.Y),
             TrayScale = trayScale,
+            ColumnFit = 1f,
             TraySpacing = WideTraySpacing / trayScale,
             TraySlotSize = new Vector2(WideTraySlot / trayScale),
         };

@@ -21,7 +21,7 @@ public sealed class ScreenLayoutDirector : Behaviour
     public InputManager? input;
     private readonly List<(RectTransform Group, LayoutSlot Slot)> groups = new();
 
-    /// <summary>Interface scale (1 = 100 %): the layout is chosen for the window's size divided by it.</summary>
+    /// <summary>Interface scale (1 = 100 %), read from the setting each frame: the layout is chosen for the window's size divided by it.</summary>
     public float interfaceScale = 1f;
 
     private int seenScreen = -1;
@@ -61,6 +61,8 @@ public sealed class ScreenLayoutDirector : Behaviour
     /// <summary>Re-reads the window size and re-applies the arrangement when the mode changed.</summary>
     public void Refresh()
     {
+        // The player's interface size: the bar and the rows around the board grow with it, and the board takes the rest.
+        interfaceScale = Timbergrid.Game.UI.AccessibilitySettings.InterfaceScale(Runtime.Preferences) / 100f;
         var screen = Runtime.Screen;
         if (applied && screen.Version == seenScreen && seenScale.Equals(interfaceScale)) return;
         reanchor = applied;

@@ -4,6 +4,7 @@ using Timbergrid.Engine.Scenes;
 using Timbergrid.Game.Events;
 using Timbergrid.Game.Gameplay;
 using Timbergrid.Game.UI.Kit;
+using Timbergrid.Game.UI.Layout;
 
 namespace Timbergrid.Game.UI.Screens;
 
@@ -24,6 +25,8 @@ public sealed class MainMenuScreen
     public required UpcomingEventButton UpcomingEvent { get; init; }
     /// <summary>Moves the page's parts between the strip and the wide column.</summary>
     public required MainMenuColumn Column { get; init; }
+    /// <summary>The page's groups the layout places: its foot (card and buttons) and the signs on the lids.</summary>
+    public required IReadOnlyList<(RectTransform Group, LayoutSlot Slot)> LayoutGroups { get; init; }
 
     public static MainMenuScreen Build(InterfaceKit kit, Transform menus, string name, ScreenRouter router)
     {
@@ -58,6 +61,9 @@ public sealed class MainMenuScreen
         var leaderboard = kit.Button(UiRect.Anchored("Leaderboard Button", t, new Vector2(0.5f, 0), new Vector2(345, 112), new Vector2(330, 130)), "leaderboard", 130 * 0.42f, p.Bark);
         leaderboard.Clicked += () => router.Show(ScreenRouter.Leaderboard);
         kit.Mirror(settings.Owner.RectTransform, leaderboard.Owner.RectTransform);
+        // Grouped after building, each where its first part was, so the drawing order stays as built.
+        var foot = LayoutGroup.Gather("Menu Foot", t, card.Owner, play.Owner, cont.Owner, settings.Owner, daily.Owner, leaderboard.Owner);
+        var signs = LayoutGroup.Gather("Menu Signs", t, eventButton.Owner, upcoming.Owner);
         var column = root.AddComponent<MainMenuColumn>();
         column.card = card;
         column.best = best.Owner.RectTransform;
@@ -69,6 +75,7 @@ public sealed class MainMenuScreen
         {
             Root = root, Title = title, Subtitle = subtitle, BestScore = best, Play = play, Continue = cont, Settings = settings, Daily = daily, Leaderboard = leaderboard, Menu = menu,
             EventButton = eventButton, UpcomingEvent = upcoming, Column = column,
+            LayoutGroups = [(foot, LayoutSlot.MenuFoot), (signs, LayoutSlot.MenuBoard)],
         };
     }
 

@@ -121,6 +121,7 @@ public sealed class MainScreens : Behaviour
         settings.Watch.Clicked += () => Timbergrid.Game.Autoplay.WatchGame.Begin(canvasObj.Transform);
 
         var groups = new List<(RectTransform, LayoutSlot)>(play.LayoutGroups) { (menuColumn, LayoutSlot.SideColumn) };
+        groups.AddRange(mainMenu.LayoutGroups);
         // The cards over the menus and play stand in the side column of a wide window, beside the board.
         groups.Add((LayoutGroup.Gather("Event Cards", canvasObj.Transform, intro.Introduction.Owner, prizes.Prizes.Owner), LayoutSlot.SideColumn));
         groups.Add((LayoutGroup.GatherFrom("Cards", canvasObj.Transform, tutorial.End.Owner), LayoutSlot.SideColumn));
