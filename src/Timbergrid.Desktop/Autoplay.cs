@@ -30,6 +30,7 @@ public static class Autoplay
         {
             bot.moveFrames = AutoplayBot.UnwatchedMoveFrames;
             bot.settleFrames = AutoplayBot.UnwatchedSettleFrames;
+            bot.skipTrayArrival = true;
         }
         bot.Done += b =>
         {

@@ -44,6 +44,8 @@ public sealed class AutoplayBot : GameBehaviour
     public const int UnwatchedSettleFrames = 2;
     /// <summary>The finger's travel when nobody watches, in frames.</summary>
     public const int UnwatchedMoveFrames = 4;
+    /// <summary>When nobody watches: a new tray is put in place at once instead of being waited for while it slides in.</summary>
+    public bool skipTrayArrival;
     /// <summary>Real seconds the bot watches each thing the hand shows before it does it, and the frame time it keeps meanwhile.</summary>
     public float tutorialWatchSeconds = 0.3f;
     public float tutorialFrameSeconds = 1f / 60f;
@@ -183,6 +185,8 @@ public sealed class AutoplayBot : GameBehaviour
             Problems.Add($"a release over the chosen cell did not place the piece (placement {Placements + 1})");
             awaitingPlacement = false;
         }
+        // Unwatched, a new row need not be seen sliding in: it is put in place, as its arrival would.
+        if (!InputManager.IsActive(Game) && skipTrayArrival && gm.previewContainer.SpawnAnimationRunning) gm.previewContainer.FinishSpawnAnimation();
         if (!InputManager.IsActive(Game)) return;
         if (placementsThisGame >= maxPlacements)
         {
