@@ -30,6 +30,8 @@ public static class Autoplay
         {
             bot.moveFrames = AutoplayBot.UnwatchedMoveFrames;
             bot.settleFrames = AutoplayBot.UnwatchedSettleFrames;
+            bot.skipTrayArrival = true;
+            bot.nextGameDelay = 0; // the result needs no time on a screen nobody sees
         }
         bot.Done += b =>
         {

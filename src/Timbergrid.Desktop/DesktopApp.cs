@@ -52,7 +52,13 @@ public static class DesktopApp
         RecordAudio = !headless,
         // Headless play runs far faster than real time: waiting for the disk after every move would set its pace.
         SyncPreferenceWrites = !headless,
+        // A headless bot makes hundreds of moves a second: it saves a whole frame's state a few times a
+        // second (and at quit) instead of after every move. Any other run saves at every change.
+        PreferenceWriteInterval = headless && options.AutoplayGames > 0 ? AutoplayWriteInterval : TimeSpan.Zero,
     });
+
+    /// <summary>How often a headless autoplay run writes its preferences while it plays.</summary>
+    internal static readonly TimeSpan AutoplayWriteInterval = TimeSpan.FromMilliseconds(200);
 
     private static int HeadlessRun(DesktopOptions options)
     {

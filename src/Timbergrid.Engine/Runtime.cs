@@ -30,6 +30,13 @@ public sealed class RuntimeOptions
     /// process, but it does not wait for the disk (see <see cref="Storage.UnsyncedDiskFileSystem"/>).
     /// </summary>
     public bool SyncPreferenceWrites { get; init; } = true;
+    /// <summary>
+    /// Least real time between two end-of-frame preference writes. Zero (the default, and what a player's
+    /// game keeps) writes at the end of every frame that changed something. Only headless autoplay, which
+    /// makes hundreds of moves a second, sets it: each write is still a whole, atomic end-of-frame state, and
+    /// pause and quit still write at once.
+    /// </summary>
+    public TimeSpan PreferenceWriteInterval { get; init; }
 }
 
 /// <summary>
@@ -127,7 +134,8 @@ public sealed class Runtime : IDisposable
         Pool = new ObjectPool(this);
         Audio = new AudioSystem(this);
         Preferences = new Preferences(DataDirectory == null ? null : Path.Combine(DataDirectory, "preferences.json"),
-            Options.SyncPreferenceWrites ? null : Storage.UnsyncedDiskFileSystem.Instance);
+            Options.SyncPreferenceWrites ? null : Storage.UnsyncedDiskFileSystem.Instance)
+        { FrameWriteInterval = Options.PreferenceWriteInterval };
         Platform = new PlatformServices(this);
     }
 
@@ -292,7 +300,7 @@ public sealed class Runtime : IDisposable
         IsPaused = paused;
         current = this;
         Lifecycle.Broadcast(b => b.OnApplicationPause(paused), "pause");
-        Preferences.FlushIfDirty();
+        Preferences.FlushIfDirty(now: true);
     }
 
     /// <summary>Asks the host to end after this frame.</summary>
@@ -305,7 +313,7 @@ public sealed class Runtime : IDisposable
         HasQuit = true;
         current = this;
         Lifecycle.Broadcast(static b => b.OnApplicationQuit(), "quit");
-        Preferences.FlushIfDirty();
+        Preferences.FlushIfDirty(now: true);
     }
 
     /// <summary>

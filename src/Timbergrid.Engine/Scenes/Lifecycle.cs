@@ -109,7 +109,9 @@ internal sealed class Lifecycle
         active[b.updateSlot] = null;
         b.updateSlot = -1;
         holes++;
-        if (iterating == 0) Compact();
+        // Passes skip holes and compact once after they ran; compacting here too would make every disable
+        // outside a pass (a pooled effect put away at the end of a frame) walk the whole list.
+        if (iterating == 0 && holes * 2 > active.Count) Compact();
     }
 
     private void Compact()

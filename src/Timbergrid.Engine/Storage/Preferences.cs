@@ -162,10 +162,22 @@ public sealed class Preferences
         return Write(FilePath);
     }
 
+    /// <summary>
+    /// Least real time between two end-of-frame writes; zero (the default) writes at the end of every frame
+    /// that changed something. Pause, quit and <see cref="Save"/> always write at once.
+    /// </summary>
+    internal TimeSpan FrameWriteInterval { get; set; }
+    private long lastWriteAt;
+
     /// <summary>Writes the file when something changed since the last write.</summary>
-    internal void FlushIfDirty()
+    internal void FlushIfDirty() => FlushIfDirty(false);
+
+    /// <summary>As <see cref="FlushIfDirty()"/>; an end-of-frame flush (not <paramref name="now"/>) waits out <see cref="FrameWriteInterval"/>.</summary>
+    internal void FlushIfDirty(bool now)
     {
         if (!IsDirty || FilePath == null || writesDisabled) return;
+        if (!now && FrameWriteInterval > TimeSpan.Zero && lastWriteAt != 0
+            && System.Diagnostics.Stopwatch.GetElapsedTime(lastWriteAt) < FrameWriteInterval) return;
         Write(FilePath);
     }
 
@@ -331,6 +343,7 @@ public sealed class Preferences
             var data = Serialise();
             GenerationFile.Write(path, data.Span, fileSystem);
             IsDirty = false;
+            lastWriteAt = System.Diagnostics.Stopwatch.GetTimestamp();
             if (lastWriteFailed) Log.Info($"Preferences: {path} written again.");
             lastWriteFailed = false;
             return true;

@@ -38,12 +38,15 @@ public sealed class AutoplayBot : GameBehaviour
     /// <summary>
     /// The rest before release when nobody watches. Where a piece lands follows the drag handle, which
     /// moves with the finger at once; the piece drawn under it only eases after (at
-    /// <see cref="Quillon.PieceAnimations.DragFollowDamp"/> a second) for the eye. Two frames let the aim
-    /// see the finger where it stopped.
+    /// <see cref="Quillon.PieceAnimations.DragFollowDamp"/> a second) for the eye. A frame lets the aim
+    /// see the finger where it stopped; one is enough, since the handle is where the finger is on the frame
+    /// it moved (every placement is still checked against the planned cell).
     /// </summary>
-    public const int UnwatchedSettleFrames = 2;
-    /// <summary>The finger's travel when nobody watches, in frames.</summary>
-    public const int UnwatchedMoveFrames = 4;
+    public const int UnwatchedSettleFrames = 1;
+    /// <summary>The finger's travel when nobody watches, in frames: one jump, as the handle follows it at once.</summary>
+    public const int UnwatchedMoveFrames = 1;
+    /// <summary>When nobody watches: a new tray is put in place at once instead of being waited for while it slides in.</summary>
+    public bool skipTrayArrival;
     /// <summary>Real seconds the bot watches each thing the hand shows before it does it, and the frame time it keeps meanwhile.</summary>
     public float tutorialWatchSeconds = 0.3f;
     public float tutorialFrameSeconds = 1f / 60f;
@@ -183,6 +186,8 @@ public sealed class AutoplayBot : GameBehaviour
             Problems.Add($"a release over the chosen cell did not place the piece (placement {Placements + 1})");
             awaitingPlacement = false;
         }
+        // Unwatched, a new row need not be seen sliding in: it is put in place, as its arrival would.
+        if (!InputManager.IsActive(Game) && skipTrayArrival && gm.previewContainer.SpawnAnimationRunning) gm.previewContainer.FinishSpawnAnimation();
         if (!InputManager.IsActive(Game)) return;
         if (placementsThisGame >= maxPlacements)
         {

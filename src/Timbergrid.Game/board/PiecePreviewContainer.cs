@@ -163,6 +163,12 @@ public sealed class PiecePreviewContainer : GameBehaviour
 
     private void AllowInput() => InputManager.SetActive(Game, true);
 
+    /// <summary>Whether the row is still sliding in (taps stay blocked until it has arrived).</summary>
+    public bool SpawnAnimationRunning => pieceHolder != null && Runtime.Tweens.IsTweening(pieceHolder);
+
+    /// <summary>Puts a sliding row where it is going at once and lets taps through, as its arrival does.</summary>
+    public void FinishSpawnAnimation() => pieceHolder?.KillTweens(complete: true);
+
     /// <summary>Scales and centres a piece whose shape changed (a turn) to its slot again, over the given time.</summary>
     public void RefitPiece(Piece piece, float time)
     {

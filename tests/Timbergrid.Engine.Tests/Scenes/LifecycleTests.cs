@@ -119,6 +119,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void BehavioursDisabledBetweenFramesAreSkippedAndTheRestUpdateInTheirOrder()
+    {
+        using var host = new HeadlessHost();
+        var order = new List<string>();
+        var all = new List<SceneObject>();
+        for (var i = 0; i < 10; i++)
+        {
+            var o = new SceneObject("o" + i);
+            o.AddComponent<Recorder>().Tag = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            all.Add(o);
+        }
+        host.Step();
+        // Put away between frames (as a pool does at a frame's end), a few at a time, one back on.
+        all[2].SetActive(false);
+        all[5].SetActive(false);
+        all[7].SetActive(false);
+        all[2].SetActive(true);
+        foreach (var o in all) o.GetComponent<Recorder>()!.Shared = order;
+        host.Step();
+        Assert.Equal(["0", "1", "3", "4", "6", "8", "9", "2"], order.Where(c => c.EndsWith(":update", StringComparison.Ordinal)).Select(c => c[..c.IndexOf(':')]));
+    }
+
+    [Fact]
     public void PauseResumeAndQuitReachActiveBehaviours()
     {
         var host = new HeadlessHost();

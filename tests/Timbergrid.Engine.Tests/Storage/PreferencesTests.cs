@@ -175,6 +175,37 @@ public class PreferencesTests
     }
 
     [Fact]
+    public void AWriteIntervalHoldsFrameEndWritesButNotPauseOrQuit()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("preferences.json");
+        var host = new HeadlessHost(new RuntimeOptions { DataDirectory = dir.Path, PreferenceWriteInterval = TimeSpan.FromHours(1) });
+        var prefs = host.Runtime.Preferences;
+        var hook = new SceneObject("hook").AddComponent<FrameHook>();
+        host.Step();
+
+        // The first change is written at its frame's end; later ones wait for the interval.
+        hook.Update = () => prefs.SetInt("score", 10);
+        host.Step();
+        Assert.Equal(10, new Preferences(path).GetInt("score"));
+        hook.Update = () => prefs.SetInt("score", 20);
+        host.Step(3);
+        hook.Update = null;
+        Assert.Equal(10, new Preferences(path).GetInt("score"));
+        Assert.True(prefs.IsDirty);
+
+        host.Runtime.SetPaused(true);
+        Assert.Equal(20, new Preferences(path).GetInt("score"));
+        host.Runtime.SetPaused(false);
+        prefs.SetInt("score", 30);
+        host.Step();
+        Assert.Equal(20, new Preferences(path).GetInt("score"));
+        host.Runtime.Quit();
+        Assert.Equal(30, new Preferences(path).GetInt("score"));
+        host.Dispose();
+    }
+
+    [Fact]
     public void LeftoverTemporaryFileFromATornWriteIsIgnoredAndRemoved()
     {
         using var dir = new TempFolder();
