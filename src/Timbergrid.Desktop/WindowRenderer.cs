@@ -248,6 +248,7 @@ public sealed unsafe class WindowRenderer : IDisposable
             }
             if (!stillLayer.Holds(key))
             {
+                if (Environment.GetEnvironmentVariable("TG_LAYER_DEBUG") != null) Console.Error.WriteLine($"layer redraw at {frameNumber}");
                 stillLayer.Begin(width, height);
                 Raylib.ClearBackground(GpuResources.ToNative(clear));
                 Raylib.BeginMode3D(rlCamera);
@@ -329,6 +330,8 @@ public sealed unsafe class WindowRenderer : IDisposable
         frameNumber++;
         batchOrder.Clear();
         singles.Clear();
+        joining = waiting > 0 && frameNumber - waitingChanged >= JoinQuietFrames;
+        waitingNow = 0;
         for (var i = 0; i < opaque; i++)
         {
             var r = meshes[i];
@@ -354,6 +357,8 @@ public sealed unsafe class WindowRenderer : IDisposable
             }
             batch.Add(r.Mesh!, world, color);
         }
+        if (waitingNow != waiting) waitingChanged = frameNumber;
+        waiting = waitingNow;
         foreach (var batch in batchOrder)
             if (batch.Count > 1) batch.Build();
         // Batches of textures no longer drawn (another theme, a closed screen) give their buffers back, and
@@ -382,7 +387,18 @@ public sealed unsafe class WindowRenderer : IDisposable
         public Timbergrid.Engine.Rendering.Mesh? Mesh;
         public int Version;
         public long Since, LastSeen;
+        // In the batches now; a settled mesh waits outside until the others have come to rest too.
+        public bool Joined;
     }
+
+    /// <summary>
+    /// Quiet frames (no mesh newly come to rest) before the waiting ones join their batches together: things
+    /// coming to rest one after another then rebuild the batches, and redraw the still layer, once.
+    /// </summary>
+    private const int JoinQuietFrames = 12;
+    private int waiting, waitingNow;
+    private long waitingChanged;
+    private bool joining;
 
     private readonly Dictionary<MeshRenderer, Seen> seen = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> singles = new();
@@ -403,7 +419,11 @@ public sealed unsafe class WindowRenderer : IDisposable
             s.Since = frameNumber;
         }
         s.LastSeen = frameNumber;
-        return frameNumber - s.Since >= SettleFrames;
+        if (frameNumber - s.Since < SettleFrames) { s.Joined = false; return false; }
+        if (s.Joined) return true;
+        if (joining) return s.Joined = true;
+        waitingNow++;
+        return false;
     }
 
     private readonly List<(uint, bool)> unusedBatches = new();
