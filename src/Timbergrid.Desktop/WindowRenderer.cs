@@ -216,9 +216,10 @@ public sealed unsafe class WindowRenderer : IDisposable
         // The settled batches of the first camera (the board's frame, slots and resting blocks) change
         // seldom; they are drawn once into a layer that each frame only copies back, colour and depth, so
         // what moves is still hidden behind them where it should be. The draw list being recorded wants
-        // every call, and a multisampled window cannot take the copy.
+        // every call, and a multisampled window cannot take the copy. Nothing has settled yet on a scene's
+        // first frames, and the layer's first use costs the renderer a set-up of its own: not on frame one.
         var layered = false;
-        if (first && Recorder == null && !runtime.Rendering.SmoothEdges && stillLayer.Usable)
+        if (first && batchOrder.Count > 0 && Recorder == null && !runtime.Rendering.SmoothEdges && stillLayer.Usable)
         {
             int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
             var key = stillLayer.Key;
@@ -248,7 +249,6 @@ public sealed unsafe class WindowRenderer : IDisposable
             }
             if (!stillLayer.Holds(key))
             {
-                if (Environment.GetEnvironmentVariable("TG_LAYER_DEBUG") != null) Console.Error.WriteLine($"layer redraw at {frameNumber}");
                 stillLayer.Begin(width, height);
                 Raylib.ClearBackground(GpuResources.ToNative(clear));
                 Raylib.BeginMode3D(rlCamera);
