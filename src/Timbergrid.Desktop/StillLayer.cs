@@ -58,6 +58,14 @@ public sealed unsafe class StillLayer : IDisposable
         valid = true;
     }
 
+    /// <summary>Ends drawing into the layer and keeps nothing of it (the next frame draws it anew).</summary>
+    public void Abandon()
+    {
+        if (!loaded) return;
+        Raylib.EndTextureMode();
+        valid = false;
+    }
+
     /// <summary>Copies the layer's colour and depth over the whole window; false when that did not happen.</summary>
     public bool CopyToWindow()
     {

@@ -194,6 +194,7 @@ public sealed unsafe class WindowRenderer : IDisposable
             else if (item.Kind == InterfaceDrawKind.Label && item.Label != null) DrawLabel(item, item.Label, warmOnly: true);
             if (clock.Elapsed.TotalSeconds >= until) return false;
         }
+        PrimeStillLayer();
         return true;
     }
 
@@ -287,6 +288,33 @@ public sealed unsafe class WindowRenderer : IDisposable
         }
         Raylib.EndMode3D();
     }
+
+    /// <summary>
+    /// Draws the first camera's opaque meshes into the still layer once, behind the held picture, and forgets
+    /// the result: the renderer sets up drawing into an offscreen target on its first use, a long frame that
+    /// would otherwise come in play.
+    /// </summary>
+    private void PrimeStillLayer()
+    {
+        if (stillPrimed || cameras.Count == 0 || Recorder != null || runtime.Rendering.SmoothEdges || !stillLayer.Usable) return;
+        stillPrimed = true;
+        var camera = cameras[0];
+        var pos = camera.Position;
+        var rlCamera = new Camera3D(pos, pos + camera.Forward, camera.Up,
+            camera.IsOrthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
+            camera.IsOrthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        var opaque = collector.Collect(camera, meshes, sprites, particles);
+        if (opaque == 0) { stillPrimed = false; return; }
+        Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
+        stillLayer.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.ClearBackground(GpuResources.ToNative(camera.ClearColor));
+        Raylib.BeginMode3D(rlCamera);
+        for (var i = 0; i < opaque; i++) DrawSingle(meshes[i]);
+        Raylib.EndMode3D();
+        stillLayer.Abandon();
+    }
+
+    private bool stillPrimed;
 
     private void SetLight(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 viewPos)
     {
