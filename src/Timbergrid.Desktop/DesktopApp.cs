@@ -104,6 +104,14 @@ public static class DesktopApp
             Composition.Start(runtime, options);
         });
 
+        // The fonts are read, and the start screen's title shaped and rasterised, on a third thread: none of
+        // it needs the window, and on a software renderer the main thread's opening is the longest path.
+        var fontLoading = Task.Run(() =>
+        {
+            var atlas = new FontAtlas(Path.Combine(options.ContentDirectory, "fonts"));
+            atlas.Prepare(Timbergrid.Game.GameInfo.Title);
+            return atlas;
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = DesktopWindow.Load(options);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | window.OpeningFlags | (msaa ? ConfigFlags.Msaa4xHint : 0));
@@ -112,6 +120,8 @@ public static class DesktopApp
         {
             Log.Error("The window could not be opened (is a display available?).");
             compose.Wait();
+            try { fontLoading.Result.Dispose(); }
+            catch (AggregateException) { }
             runtime.MakeCurrent();
             runtime.Dispose();
             return 1;
@@ -122,7 +132,7 @@ public static class DesktopApp
         var renderer = GlRenderer.Name() ?? "";
         WindowBackend? loaded = null;
         Exception? failed = null;
-        try { loaded = new WindowBackend(runtime, options); }
+        try { loaded = new WindowBackend(runtime, options, fontLoading.GetAwaiter().GetResult()); }
         catch (Exception e) { failed = e; }
         try { compose.Wait(); }
         catch (AggregateException e) { failed ??= e.InnerException ?? e; }

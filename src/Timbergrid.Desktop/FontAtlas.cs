@@ -32,6 +32,8 @@ public sealed unsafe class FontAtlas : IDisposable
     }
 
     private readonly Dictionary<(FontFace, uint, int), Slot> slots = new();
+    // Glyphs rasterised ahead, before there is a page to put them on.
+    private readonly Dictionary<(FontFace, uint, int), GlyphBitmap> prepared = new();
     private readonly List<Texture2D> pages = new();
     private int shelfX, shelfY, shelfHeight;
 
@@ -48,6 +50,23 @@ public sealed unsafe class FontAtlas : IDisposable
         Shaped = new ShapedTextCache(Fonts);
     }
 
+    /// <summary>
+    /// Shapes <paramref name="text"/> and rasterises its glyphs at every pixel size, without touching the
+    /// GPU: done on another thread while the window opens, so the first frame's text (and the shaping and
+    /// rasterising code itself) is ready when it is drawn. Call before the atlas is used for drawing.
+    /// </summary>
+    public void Prepare(string text)
+    {
+        var shaped = Shaped.Get(text, null);
+        foreach (var size in Sizes)
+            foreach (var g in shaped.Glyphs)
+            {
+                var key = (g.Face, g.Glyph, size);
+                if (!prepared.ContainsKey(key))
+                    prepared[key] = GlyphBitmap.Rasterize(GlyphOutline.Of(g.Face.Font, g.Glyph), size / (float)g.Face.UnitsPerEm);
+            }
+    }
+
     public static int SizeFor(float pixels)
     {
         foreach (var s in Sizes) if (s >= pixels) return s;
@@ -58,7 +77,8 @@ public sealed unsafe class FontAtlas : IDisposable
     public bool TryGet(FontFace face, uint glyph, int pixelSize, out Slot slot)
     {
         if (slots.TryGetValue((face, glyph, pixelSize), out slot)) return slot.Width > 0;
-        var bitmap = GlyphBitmap.Rasterize(GlyphOutline.Of(face.Font, glyph), pixelSize / (float)face.UnitsPerEm);
+        if (!prepared.Remove((face, glyph, pixelSize), out var bitmap))
+            bitmap = GlyphBitmap.Rasterize(GlyphOutline.Of(face.Font, glyph), pixelSize / (float)face.UnitsPerEm);
         if (bitmap.Width == 0 || bitmap.Width + Gap > PageSize || bitmap.Height + Gap > PageSize)
         {
             slot = default;

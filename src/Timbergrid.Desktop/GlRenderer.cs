@@ -9,7 +9,7 @@ public static unsafe class GlRenderer
 
     public static string? Name()
     {
-        foreach (var lib in Candidates())
+        foreach (var lib in Libraries())
         {
             if (!NativeLibrary.TryLoad(lib, out var handle)) continue;
             if (!NativeLibrary.TryGetExport(handle, "glGetString", out var fn)) continue;
@@ -19,7 +19,8 @@ public static unsafe class GlRenderer
         return null;
     }
 
-    private static string[] Candidates() =>
+    /// <summary>Where the GL entry points are looked for on this system.</summary>
+    public static string[] Libraries() =>
         OperatingSystem.IsWindows() ? ["opengl32.dll"]
         : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
         : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];

@@ -94,6 +94,9 @@ public sealed unsafe class GpuResources : IDisposable
         return mesh;
     }
 
+    /// <summary>Goes up with every texture upload (a new texture can take a freed one's id).</summary>
+    public int Uploads { get; private set; }
+
     /// <summary>The GPU texture, or the white one when the source cannot be loaded.</summary>
     public Texture2D GetTexture(EngineTexture? source)
     {
@@ -103,6 +106,7 @@ public sealed unsafe class GpuResources : IDisposable
         if (entry is { Valid: true }) Raylib.UnloadTexture(entry.Texture);
         else if (entry == null) ReleaseCollectedTextures();
         var (tex, ok) = Load(source);
+        Uploads++;
         if (entry == null)
         {
             entry = new TextureEntry { Texture = tex, Version = source.Version, Valid = ok };

@@ -32,6 +32,8 @@ public sealed unsafe class MeshBatch : IDisposable
     /// <summary>The frame this batch was last used on; batches left unused are let go.</summary>
     public long LastUsed { get; set; }
     public int Count => nextCount;
+    /// <summary>Goes up each time the combined mesh is rebuilt.</summary>
+    public int Serial { get; private set; }
     /// <summary>The renderer added first this frame (drawn as it is when it is the only one).</summary>
     public Timbergrid.Engine.Rendering.MeshRenderer? First { get; set; }
 
@@ -69,6 +71,7 @@ public sealed unsafe class MeshBatch : IDisposable
         Fill(indexed);
         Raylib.UploadMesh(ref mesh, false);
         uploaded = true;
+        Serial++;
         if (built.Length < nextCount) built = new Member[next.Length];
         Array.Copy(next, built, nextCount);
         builtCount = nextCount;

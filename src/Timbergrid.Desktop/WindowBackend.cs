@@ -17,10 +17,10 @@ public sealed class WindowBackend : IDisposable
     /// Loads the native side (font atlas, shader, audio device) without touching the runtime, so the
     /// scene can be built meanwhile on another thread; <see cref="Attach"/> then wires the two together.
     /// </summary>
-    public WindowBackend(Runtime runtime, DesktopOptions options)
+    public WindowBackend(Runtime runtime, DesktopOptions options, FontAtlas font)
     {
         this.runtime = runtime;
-        font = new FontAtlas(Path.Combine(options.ContentDirectory, "fonts"));
+        this.font = font;
         resources = new GpuResources(options.ContentDirectory);
         renderer = new WindowRenderer(runtime, resources, font);
         audio = DeviceAudio.TryOpen();

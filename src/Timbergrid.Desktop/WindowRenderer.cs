@@ -51,6 +51,7 @@ public sealed unsafe class WindowRenderer : IDisposable
     private readonly Dictionary<(uint Texture, bool Unlit), MeshBatch> batches = new();
     private readonly List<MeshBatch> batchOrder = new();
     private long frameNumber;
+    private readonly StillLayer stillLayer = new();
 
     /// <summary>When set, the next frames' draw calls are also written out (the frame-cost benchmark's input).</summary>
     public DrawListWriter? Recorder { get; set; }
@@ -161,7 +162,7 @@ public sealed unsafe class WindowRenderer : IDisposable
         var clear = cameras.Count > 0 ? cameras[0].ClearColor : new Timbergrid.Engine.Core.Color(0.12f, 0.1f, 0.09f);
         Raylib.ClearBackground(GpuResources.ToNative(clear));
         Recorder?.Frame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), GpuResources.ToNative(clear));
-        foreach (var camera in cameras) Draw3D(camera);
+        for (var i = 0; i < cameras.Count; i++) Draw3D(cameras[i], i == 0, clear);
         DrawInterface();
     }
 
@@ -193,30 +194,80 @@ public sealed unsafe class WindowRenderer : IDisposable
             else if (item.Kind == InterfaceDrawKind.Label && item.Label != null) DrawLabel(item, item.Label, warmOnly: true);
             if (clock.Elapsed.TotalSeconds >= until) return false;
         }
+        PrimeStillLayer();
         return true;
     }
 
-    private void Draw3D(EngineCamera camera)
+    private void Draw3D(EngineCamera camera, bool first, Timbergrid.Engine.Core.Color clear)
     {
         var pos = camera.Position;
         var rlCamera = new Camera3D(pos, pos + camera.Forward, camera.Up,
             camera.IsOrthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
             camera.IsOrthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
-        Raylib.BeginMode3D(rlCamera);
-        Recorder?.Camera(rlCamera, camera.NearPlane, camera.FarPlane);
 
         var light = runtime.Rendering.Light;
         var lightColor = light.Enabled ? new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity : Vector3.Zero;
-        var ambient = runtime.Rendering.Ambient.Effective;
-        Raylib.SetShaderValue(shader, locLightDir, light.Direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewPos, pos, ShaderUniformDataType.Vec3);
-        Recorder?.Light(light.Direction, lightColor, new Vector3(ambient.R, ambient.G, ambient.B));
+        var ambientColor = runtime.Rendering.Ambient.Effective;
+        var ambient = new Vector3(ambientColor.R, ambientColor.G, ambientColor.B);
 
         var opaque = collector.Collect(camera, meshes, sprites, particles);
-        DrawOpaque(opaque);
+        PrepareOpaque(opaque);
+
+        // The settled batches of the first camera (the board's frame, slots and resting blocks) change
+        // seldom; they are drawn once into a layer that each frame only copies back, colour and depth, so
+        // what moves is still hidden behind them where it should be. The draw list being recorded wants
+        // every call, and a multisampled window cannot take the copy. Nothing has settled yet on a scene's
+        // first frames, and the layer's first use costs the renderer a set-up of its own: not on frame one.
+        var layered = false;
+        if (first && batchOrder.Count > 0 && Recorder == null && !runtime.Rendering.SmoothEdges && stillLayer.Usable)
+        {
+            int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+            var key = stillLayer.Key;
+            key.Start(width, height, resources.Uploads);
+            key.Add(clear.R); key.Add(clear.G); key.Add(clear.B); key.Add(clear.A);
+            key.Add(pos); key.Add(rlCamera.Target); key.Add(rlCamera.Up); key.Add(rlCamera.FovY);
+            key.Add((int)rlCamera.Projection); key.Add(camera.NearPlane); key.Add(camera.FarPlane);
+            key.Add(light.Direction); key.Add(lightColor); key.Add(ambient);
+            foreach (var batch in batchOrder)
+            {
+                key.Add((int)batch.Texture.Id);
+                key.Add(batch.Unlit ? 1 : 0);
+                if (batch.Count == 1)
+                {
+                    var only = batch.First!;
+                    key.Add(only);
+                    key.Add(only.Mesh!);
+                    key.Add(only.Mesh!.Version);
+                    key.Add(only.Transform.WorldMatrix);
+                    key.Add(only.Material?.Color ?? Timbergrid.Engine.Core.Color.White);
+                }
+                else
+                {
+                    key.Add(batch);
+                    key.Add(batch.Serial);
+                }
+            }
+            if (!stillLayer.Holds(key))
+            {
+                stillLayer.Begin(width, height);
+                Raylib.ClearBackground(GpuResources.ToNative(clear));
+                Raylib.BeginMode3D(rlCamera);
+                SetLight(light.Direction, lightColor, ambient, pos);
+                DrawBatches();
+                Raylib.EndMode3D();
+                stillLayer.End();
+            }
+            layered = stillLayer.CopyToWindow();
+        }
+
+        Raylib.BeginMode3D(rlCamera);
+        Recorder?.Camera(rlCamera, camera.NearPlane, camera.FarPlane);
+        SetLight(light.Direction, lightColor, ambient, pos);
+        Recorder?.Light(light.Direction, lightColor, ambient);
+
+        if (!layered) DrawBatches();
+        foreach (var r in singles) DrawSingle(r);
         for (var i = opaque; i < meshes.Count; i++)
         {
             var r = meshes[i];
@@ -236,6 +287,41 @@ public sealed unsafe class WindowRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
         }
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Draws the first camera's opaque meshes into the still layer once, behind the held picture, and forgets
+    /// the result: the renderer sets up drawing into an offscreen target on its first use, a long frame that
+    /// would otherwise come in play.
+    /// </summary>
+    private void PrimeStillLayer()
+    {
+        if (stillPrimed || cameras.Count == 0 || Recorder != null || runtime.Rendering.SmoothEdges || !stillLayer.Usable) return;
+        stillPrimed = true;
+        var camera = cameras[0];
+        var pos = camera.Position;
+        var rlCamera = new Camera3D(pos, pos + camera.Forward, camera.Up,
+            camera.IsOrthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
+            camera.IsOrthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        var opaque = collector.Collect(camera, meshes, sprites, particles);
+        if (opaque == 0) { stillPrimed = false; return; }
+        Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
+        stillLayer.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.ClearBackground(GpuResources.ToNative(camera.ClearColor));
+        Raylib.BeginMode3D(rlCamera);
+        for (var i = 0; i < opaque; i++) DrawSingle(meshes[i]);
+        Raylib.EndMode3D();
+        stillLayer.Abandon();
+    }
+
+    private bool stillPrimed;
+
+    private void SetLight(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 viewPos)
+    {
+        Raylib.SetShaderValue(shader, locLightDir, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewPos, viewPos, ShaderUniformDataType.Vec3);
     }
 
     private void DrawSingle(MeshRenderer r)
@@ -267,11 +353,13 @@ public sealed unsafe class WindowRenderer : IDisposable
     /// makes the order within a batch immaterial); the others — a piece being dragged, a block in flight,
     /// a mirrored pose — on their own, so a moving piece does not rebuild the board's batch every frame.
     /// </summary>
-    private void DrawOpaque(int opaque)
+    private void PrepareOpaque(int opaque)
     {
         frameNumber++;
         batchOrder.Clear();
         singles.Clear();
+        joining = waiting > 0 && frameNumber - waitingChanged >= JoinQuietFrames;
+        waitingNow = 0;
         for (var i = 0; i < opaque; i++)
         {
             var r = meshes[i];
@@ -297,6 +385,17 @@ public sealed unsafe class WindowRenderer : IDisposable
             }
             batch.Add(r.Mesh!, world, color);
         }
+        if (waitingNow != waiting) waitingChanged = frameNumber;
+        waiting = waitingNow;
+        foreach (var batch in batchOrder)
+            if (batch.Count > 1) batch.Build();
+        // Batches of textures no longer drawn (another theme, a closed screen) give their buffers back, and
+        // renderers no longer seen are forgotten.
+        if (frameNumber % 600 == 0) DropUnused();
+    }
+
+    private void DrawBatches()
+    {
         foreach (var batch in batchOrder)
         {
             if (batch.Count == 0) continue;
@@ -304,10 +403,6 @@ public sealed unsafe class WindowRenderer : IDisposable
             if (batch.Count == 1) { DrawSingle(batch.First!); continue; }
             Submit(batch.Build(), batch.Texture, RlColor.White, batch.Unlit, Matrix4x4.Identity);
         }
-        foreach (var r in singles) DrawSingle(r);
-        // Batches of textures no longer drawn (another theme, a closed screen) give their buffers back, and
-        // renderers no longer seen are forgotten.
-        if (frameNumber % 600 == 0) DropUnused();
     }
 
     /// <summary>Frames a mesh must keep its pose, tint and geometry before it joins a batch.</summary>
@@ -320,7 +415,18 @@ public sealed unsafe class WindowRenderer : IDisposable
         public Timbergrid.Engine.Rendering.Mesh? Mesh;
         public int Version;
         public long Since, LastSeen;
+        // In the batches now; a settled mesh waits outside until the others have come to rest too.
+        public bool Joined;
     }
+
+    /// <summary>
+    /// Quiet frames (no mesh newly come to rest) before the waiting ones join their batches together: things
+    /// coming to rest one after another then rebuild the batches, and redraw the still layer, once.
+    /// </summary>
+    private const int JoinQuietFrames = 12;
+    private int waiting, waitingNow;
+    private long waitingChanged;
+    private bool joining;
 
     private readonly Dictionary<MeshRenderer, Seen> seen = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> singles = new();
@@ -341,7 +447,11 @@ public sealed unsafe class WindowRenderer : IDisposable
             s.Since = frameNumber;
         }
         s.LastSeen = frameNumber;
-        return frameNumber - s.Since >= SettleFrames;
+        if (frameNumber - s.Since < SettleFrames) { s.Joined = false; return false; }
+        if (s.Joined) return true;
+        if (joining) return s.Joined = true;
+        waitingNow++;
+        return false;
     }
 
     private readonly List<(uint, bool)> unusedBatches = new();
@@ -719,6 +829,7 @@ public sealed unsafe class WindowRenderer : IDisposable
     {
         foreach (var batch in batches.Values) batch.Dispose();
         batches.Clear();
+        stillLayer.Dispose();
         Raylib.UnloadShader(shader);
     }
 }
