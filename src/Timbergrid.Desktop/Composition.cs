@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Timbergrid.Engine;
 using Timbergrid.Engine.Content;
 using Timbergrid.Engine.Core;
@@ -67,13 +68,7 @@ public static class Composition
     {
         var data = options.DataDirectory;
         var remote = options.RemoteConfigUrl ?? settings.RemoteConfigUrl;
-        if (remote != null)
-        {
-            var source = new HttpRemoteConfigSource(remote, data == null ? null : Path.Combine(data, HttpRemoteConfigSource.CacheFileName));
-            runtime.Platform.RemoteConfig = source;
-            Own(runtime, source);
-            Log.Info($"Remote configuration from {source.Description}");
-        }
+        if (remote != null) UseRemoteConfig(runtime, remote, data);
 
         if (settings.StorePageUrl is { } page) GameContext.Of(runtime).Registry.Register(new StorePage(page));
         if (data == null) return; // no data folder: events stay in memory, no pack can be kept
@@ -83,17 +78,7 @@ public static class Composition
         var attribution = new JsonLinesEventLog(Path.Combine(folder, "attribution.jsonl"));
         Own(runtime, services);
         Own(runtime, attribution);
-        if (settings.AnalyticsUrl is { } collector)
-        {
-            var queue = new EventUploadQueue(folder, collector);
-            Own(runtime, queue);
-            // Nothing leaves the machine until the player has accepted; the local files are kept either way.
-            queue.UploadAllowed = SceneChoice.HasConsent(runtime);
-            runtime.EndOfFrame += () => queue.UploadAllowed = SceneChoice.HasConsent(runtime);
-            runtime.Platform.Analytics = new FanOutChannel(queue, services);
-            runtime.Platform.Attribution = new FanOutChannel(queue, attribution);
-            Log.Info($"Analytics also sent to {collector.Scheme}://{collector.Authority}");
-        }
+        if (settings.AnalyticsUrl is { } collector) UploadAnalytics(runtime, folder, collector, services, attribution);
         else
         {
             runtime.Platform.Analytics = services;
@@ -101,7 +86,32 @@ public static class Composition
         }
     }
 
+    // The network features each sit in a method of their own, compiled only when turned on: with none of them
+    // set, start-up does not load the HTTP library.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void UseRemoteConfig(Runtime runtime, Uri remote, string? data)
+    {
+        var source = new HttpRemoteConfigSource(remote, data == null ? null : Path.Combine(data, HttpRemoteConfigSource.CacheFileName));
+        runtime.Platform.RemoteConfig = source;
+        Own(runtime, source);
+        Log.Info($"Remote configuration from {source.Description}");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void UploadAnalytics(Runtime runtime, string folder, Uri collector, JsonLinesEventLog services, JsonLinesEventLog attribution)
+    {
+        var queue = new EventUploadQueue(folder, collector);
+        Own(runtime, queue);
+        // Nothing leaves the machine until the player has accepted; the local files are kept either way.
+        queue.UploadAllowed = SceneChoice.HasConsent(runtime);
+        runtime.EndOfFrame += () => queue.UploadAllowed = SceneChoice.HasConsent(runtime);
+        runtime.Platform.Analytics = new FanOutChannel(queue, services);
+        runtime.Platform.Attribution = new FanOutChannel(queue, attribution);
+        Log.Info($"Analytics also sent to {collector.Scheme}://{collector.Authority}");
+    }
+
     /// <summary>Content packs are fetched on a worker; a pack that arrives is used from the next read of its label.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static void DownloadPacks(Runtime runtime, Uri content)
     {
         var packs = runtime.Platform.Content.Packs;

@@ -178,6 +178,7 @@ public static class DesktopApp
             var policy = new IdlePolicy();
             LegibilityReport? report = null;
             var pace = new FramePace(false, 0, runtime.Clock.TargetFrameRate, true);
+            var youngHeap = new YoungHeapBound();
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !signals.Requested)
             {
                 var woken = false;
@@ -289,6 +290,7 @@ public static class DesktopApp
                 }
                 frame++;
                 if (options.Frames > 0 && frame >= options.Frames) break;
+                youngHeap.AfterFrame();
 
                 if (paced)
                     pace = policy.Next(clock.Elapsed.TotalSeconds, runtime.Activity.IsAnimating || unannounced, woken,

@@ -18,7 +18,11 @@ public sealed class LocalRecordDatabase : IRecordDatabase
     private const string SignedInKey = "signed-in";
 
     private readonly object gate = new();
-    private readonly SqliteConnection connection;
+    // Opened at the first call that needs the file when there is none yet: a player who never made a profile
+    // never loads the database library.
+    private SqliteConnection? opened;
+    // Asked instead of the connection where the answer must not load the library.
+    private bool isOpen;
     private readonly HashSet<string> indexedFields;
     // Written under the gate, read without it: the frame loop asks every frame and must never wait on a query.
     private volatile RecordAccount? account;
@@ -31,10 +35,41 @@ public sealed class LocalRecordDatabase : IRecordDatabase
         foreach (var f in this.indexedFields)
             if (!IsSafeFieldName(f)) throw new ArgumentException($"\"{f}\" cannot be an indexed field name.", nameof(indexedFields));
         filePath = path;
-        connection = Open(path);
+        if (path == null || File.Exists(path) || File.Exists(LastGoodPathOf(path))) OpenNow();
+    }
+
+    private SqliteConnection Connection => opened ?? OpenDeferred();
+
+    private void OpenNow()
+    {
+        opened = Open(filePath);
+        isOpen = true;
         CreateSchema();
         KeepLastGood();
     }
+
+    private SqliteConnection OpenDeferred()
+    {
+        try
+        {
+            OpenNow();
+        }
+        catch (Exception e) when (IsOpenFailure(e))
+        {
+            Log.Error($"DB:: the local record database cannot be opened ({e.Message}); records are kept in memory for this run.");
+            opened?.Dispose();
+            opened = OpenAt(":memory:");
+            isOpen = true;
+            inMemoryOnly = true;
+            CreateSchema();
+        }
+        return opened!;
+    }
+
+    private bool inMemoryOnly;
+
+    /// <summary>Whether an exception is the file failing to open (the database library is loaded only to ask when one came).</summary>
+    public static bool IsOpenFailure(Exception e) => e is IOException or UnauthorizedAccessException or SqliteException;
 
     private readonly string? filePath;
 
@@ -46,10 +81,18 @@ public sealed class LocalRecordDatabase : IRecordDatabase
     {
         lock (gate)
         {
-            var id = Scalar("SELECT value FROM meta WHERE key = $k", ("$k", SignedInKey)) as string;
-            account = id != null && RecordAccountName.IsValid(id) && ProfileExists(id) ? new RecordAccount(id, id) : null;
+            // No file yet: nobody was ever signed in, and the database stays closed.
+            account = isOpen ? StoredSession() : null;
             return Task.FromResult(account);
         }
+    }
+
+    // Kept out of the caller so that asking with no file compiles no database code.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private RecordAccount? StoredSession()
+    {
+        var id = Scalar("SELECT value FROM meta WHERE key = $k", ("$k", SignedInKey)) as string;
+        return id != null && RecordAccountName.IsValid(id) && ProfileExists(id) ? new RecordAccount(id, id) : null;
     }
 
     public Task<RecordAccount> SignInAsync(string name, string? password, bool create, CancellationToken cancel = default)
@@ -143,7 +186,7 @@ public sealed class LocalRecordDatabase : IRecordDatabase
     {
         lock (gate)
         {
-            using var tx = connection.BeginTransaction();
+            using var tx = Connection.BeginTransaction();
             using var cmd = Command("INSERT INTO records(id, doc) VALUES ($id, $doc) ON CONFLICT(id) DO UPDATE SET doc = excluded.doc");
             cmd.Transaction = tx;
             var id = cmd.Parameters.Add("$id", SqliteType.Text);
@@ -161,7 +204,15 @@ public sealed class LocalRecordDatabase : IRecordDatabase
 
     public void Dispose()
     {
-        lock (gate) connection.Dispose();
+        lock (gate)
+            if (isOpen) Close();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void Close()
+    {
+        opened?.Dispose();
+        isOpen = false;
     }
 
     /// <summary>The copy of the database as it was after its last write, beside it.</summary>
@@ -286,7 +337,7 @@ public sealed class LocalRecordDatabase : IRecordDatabase
     /// <summary>Copies the database as it is now beside it: checked whole, then renamed over the last copy.</summary>
     private void KeepLastGood()
     {
-        if (filePath == null) return;
+        if (filePath == null || inMemoryOnly) return;
         var target = LastGoodPathOf(filePath);
         var temp = target + ".tmp";
         try
@@ -294,7 +345,7 @@ public sealed class LocalRecordDatabase : IRecordDatabase
             if (File.Exists(temp)) File.Delete(temp);
             using (var dest = OpenAt(temp))
             {
-                connection.BackupDatabase(dest);
+                Connection.BackupDatabase(dest);
                 using var check = dest.CreateCommand();
                 check.CommandText = "PRAGMA journal_mode = DELETE; PRAGMA quick_check";
                 using var r = check.ExecuteReader();
@@ -368,7 +419,7 @@ public sealed class LocalRecordDatabase : IRecordDatabase
 
     private SqliteCommand Command(string sql, params (string name, object value)[] args)
     {
-        var cmd = connection.CreateCommand();
+        var cmd = Connection.CreateCommand();
         cmd.CommandText = sql;
         foreach (var (n, v) in args) cmd.Parameters.AddWithValue(n, v);
         return cmd;

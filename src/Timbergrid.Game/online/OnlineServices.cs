@@ -25,7 +25,7 @@ public static class OnlineServices
         {
             return new LocalRecordDatabase(path, CloudRecord.IndexedFields);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (LocalRecordDatabase.IsOpenFailure(e))
         {
             Log.Error($"DB:: the local record database cannot be opened ({e.Message}); records are kept in memory for this run.");
             return new LocalRecordDatabase(null, CloudRecord.IndexedFields);

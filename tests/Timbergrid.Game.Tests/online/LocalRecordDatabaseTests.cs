@@ -37,6 +37,38 @@ public sealed class LocalRecordDatabaseTests
         }
     }
 
+    [Fact]
+    public async Task With_no_file_yet_it_stays_closed_until_a_profile_is_made()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, LocalRecordDatabase.FileName);
+        using (var db = new LocalRecordDatabase(path, CloudRecord.IndexedFields))
+        {
+            Assert.Null(await db.RestoreSessionAsync());
+            Assert.False(File.Exists(path));
+            await db.SignInAsync("ann", null, create: true);
+            Assert.True(File.Exists(path));
+            Assert.True(File.Exists(LocalRecordDatabase.LastGoodPathOf(path)));
+        }
+        using (var db = new LocalRecordDatabase(path, CloudRecord.IndexedFields))
+            Assert.Equal("ann", (await db.RestoreSessionAsync())?.Id);
+    }
+
+    [Fact]
+    [ExpectsErrorLog]
+    public async Task A_file_that_cannot_be_made_when_first_needed_leaves_the_records_in_memory()
+    {
+        using var folder = new TempFolder();
+        var blocker = Path.Combine(folder.Path, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        using var log = new LogCapture();
+        using var db = new LocalRecordDatabase(Path.Combine(blocker, LocalRecordDatabase.FileName), CloudRecord.IndexedFields);
+        await db.SignInAsync("ann", null, create: true);
+        await db.UpdateOwnAsync(_ => Record("ann", 500));
+        Assert.Equal(500, CloudRecord.Read(await db.GetAsync("ann")).BestScore);
+        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("kept in memory for this run", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("a b")]
