@@ -210,6 +210,9 @@ public static class DesktopApp
                     minimized = isMinimized;
                     runtime.SetPaused(minimized);
                 }
+                // Once the first frame is on screen, the textures it drew get their mipmaps (a slice per frame).
+                if (frame > 0 && backend.Resources.MipmapsDeferred && backend.Resources.CompleteDeferredMipmaps())
+                    drawn = long.MinValue;
                 // A worker builds the next scene: the runtime is not ours to step or draw, so this frame only
                 // keeps the window answering (what it takes in waits in the input queue) and holds the picture.
                 // Frames that do not step the runtime are not counted against --frames.

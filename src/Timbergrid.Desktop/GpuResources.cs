@@ -28,13 +28,47 @@ public sealed unsafe class GpuResources : IDisposable
         var image = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
         white = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        WarmMipmaps();
     }
 
+    // The software rasteriser pays 40-55 ms the first time it builds mipmaps at all, and about as much again
+    // the first time for a texture whose sides are not powers of two. Until the first frame is on screen,
+    // smooth textures are uploaded without them (drawn bilinear: the same wherever they are not shrunk);
+    // afterwards the two first-time costs are paid in two frames of start-up and those textures get theirs.
+    private bool mipmapsDeferred = true;
+    private bool mipmapsWarmed;
+    private readonly List<(TextureEntry Entry, uint Id)> awaitingMipmaps = new();
+
+    /// <summary>True while smooth textures are still uploaded without mipmaps (until the first frame is shown).</summary>
+    public bool MipmapsDeferred => mipmapsDeferred;
+
     /// <summary>
-    /// The software rasteriser pays about 45 ms the first time it builds the mipmaps of a texture whose sides
-    /// are not powers of two; paid here, while the scene is being built on a worker, rather than in a frame.
+    /// Called once per frame after the first one is on screen, until it returns true: pays one first-time
+    /// mipmap cost per call, and at the end gives the textures uploaded meanwhile their mipmaps. True when
+    /// done (the picture may have changed: draw again).
     /// </summary>
+    public bool CompleteDeferredMipmaps()
+    {
+        if (!mipmapsDeferred) return true;
+        if (!mipmapsWarmed)
+        {
+            mipmapsWarmed = true;
+            WarmMipmaps();
+            return false;
+        }
+        foreach (var (entry, id) in awaitingMipmaps)
+        {
+            // Reloaded since (its new copy was queued too) or unloaded: nothing to do for this one.
+            if (!entry.Valid || entry.Texture.Id != id) continue;
+            Raylib.GenTextureMipmaps(ref entry.Texture);
+            Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
+        }
+        awaitingMipmaps.Clear();
+        mipmapsDeferred = false;
+        Uploads++;
+        return true;
+    }
+
+    /// <summary>Pays the non-power-of-two first-time mipmap cost on a throw-away texture, outside any play frame.</summary>
     private static void WarmMipmaps()
     {
         var image = Raylib.GenImageColor(200, 240, Raylib_cs.Color.White);
@@ -105,7 +139,7 @@ public sealed unsafe class GpuResources : IDisposable
             return entry.Valid ? entry.Texture : white;
         if (entry is { Valid: true }) Raylib.UnloadTexture(entry.Texture);
         else if (entry == null) ReleaseCollectedTextures();
-        var (tex, ok) = Load(source);
+        var (tex, ok) = Load(source, out var withoutMipmaps);
         Uploads++;
         if (entry == null)
         {
@@ -114,11 +148,13 @@ public sealed unsafe class GpuResources : IDisposable
             uploadedTextures.Add((new WeakReference<EngineTexture>(source), entry));
         }
         else { entry.Texture = tex; entry.Version = source.Version; entry.Valid = ok; }
+        if (ok && withoutMipmaps) awaitingMipmaps.Add((entry, tex.Id));
         return ok ? tex : white;
     }
 
-    private (Texture2D, bool) Load(EngineTexture source)
+    private (Texture2D, bool) Load(EngineTexture source, out bool withoutMipmaps)
     {
+        withoutMipmaps = false;
         Texture2D tex;
         if (source.Pixels != null)
         {
@@ -148,7 +184,12 @@ public sealed unsafe class GpuResources : IDisposable
         else return (white, false);
 
         if (tex.Id == 0) return (white, false);
-        if (source.Smooth)
+        if (source.Smooth && mipmapsDeferred)
+        {
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            withoutMipmaps = true;
+        }
+        else if (source.Smooth)
         {
             Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
@@ -186,6 +227,7 @@ public sealed unsafe class GpuResources : IDisposable
             var (source, entry) = uploadedTextures[i];
             if (source.TryGetTarget(out _)) continue;
             if (entry.Valid) Raylib.UnloadTexture(entry.Texture);
+            entry.Valid = false;
             uploadedTextures.RemoveAt(i);
         }
     }

@@ -39,6 +39,8 @@ public sealed class WindowBackend : IDisposable
 
     public WindowRenderer Renderer => renderer;
 
+    public GpuResources Resources => resources;
+
     /// <summary>The one reader of the window's input; set by <see cref="Attach"/>.</summary>
     public Timbergrid.Engine.Input.WindowInputCollector Collector { get; private set; } = null!;
 
