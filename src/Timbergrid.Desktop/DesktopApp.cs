@@ -57,6 +57,9 @@ public static class DesktopApp
         PreferenceWriteInterval = headless && options.AutoplayGames > 0 ? AutoplayWriteInterval : TimeSpan.Zero,
     });
 
+    /// <summary>Frames after which the first frame's textures get their mipmaps even if no scene was built meanwhile.</summary>
+    private const int MipmapFallbackFrames = 30;
+
     /// <summary>How often a headless autoplay run writes its preferences while it plays.</summary>
     internal static readonly TimeSpan AutoplayWriteInterval = TimeSpan.FromMilliseconds(200);
 
@@ -210,8 +213,10 @@ public static class DesktopApp
                     minimized = isMinimized;
                     runtime.SetPaused(minimized);
                 }
-                // Once the first frame is on screen, the textures it drew get their mipmaps (a slice per frame).
-                if (frame > 0 && backend.Resources.MipmapsDeferred && backend.Resources.CompleteDeferredMipmaps())
+                // Once the first frame is on screen, the textures it drew get their mipmaps, a slice per frame, while
+                // the picture is held for the next scene (or after half a second if none comes).
+                if (frame > 0 && backend.Resources.MipmapsDeferred && (runtime.IsHeldByWorker || frame >= MipmapFallbackFrames)
+                    && backend.Resources.CompleteDeferredMipmaps())
                     drawn = long.MinValue;
                 // A worker builds the next scene: the runtime is not ours to step or draw, so this frame only
                 // keeps the window answering (what it takes in waits in the input queue) and holds the picture.

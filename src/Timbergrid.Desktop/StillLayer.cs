@@ -66,6 +66,20 @@ public sealed unsafe class StillLayer : IDisposable
         valid = false;
     }
 
+    /// <summary>
+    /// Ends drawing into the layer, copies it over the window once and keeps nothing of it: the renderer's
+    /// first copy sets itself up (about 30 ms on a software renderer), paid here behind a held picture (the
+    /// next frame clears the window before it draws).
+    /// </summary>
+    public void AbandonAfterCopy()
+    {
+        if (!loaded) return;
+        Raylib.EndTextureMode();
+        valid = true;
+        CopyToWindow();
+        valid = false;
+    }
+
     /// <summary>Copies the layer's colour and depth over the whole window; false when that did not happen.</summary>
     public bool CopyToWindow()
     {

@@ -290,9 +290,9 @@ public sealed unsafe class WindowRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the first camera's opaque meshes into the still layer once, behind the held picture, and forgets
-    /// the result: the renderer sets up drawing into an offscreen target on its first use, a long frame that
-    /// would otherwise come in play.
+    /// Draws the first camera's opaque meshes into the still layer once, behind the held picture, copies it
+    /// to the window and forgets the result: the renderer sets up drawing into an offscreen target, and the
+    /// copy back, on their first use, long frames that would otherwise come in play.
     /// </summary>
     private void PrimeStillLayer()
     {
@@ -311,7 +311,7 @@ public sealed unsafe class WindowRenderer : IDisposable
         Raylib.BeginMode3D(rlCamera);
         for (var i = 0; i < opaque; i++) DrawSingle(meshes[i]);
         Raylib.EndMode3D();
-        stillLayer.Abandon();
+        stillLayer.AbandonAfterCopy();
     }
 
     private bool stillPrimed;
