@@ -115,6 +115,9 @@ public static class DesktopApp
             atlas.Prepare(Timbergrid.Game.GameInfo.Title);
             return atlas;
         });
+        // The start screen is built and stepped once in a scratch game on a fourth thread, so the code its first
+        // step runs is compiled while the window opens instead of in the first frame. Nothing waits for it.
+        _ = SceneWarmer.Warm(Composition.DefaultScene, options, options.Width, options.Height);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = DesktopWindow.Load(options);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | window.OpeningFlags | (msaa ? ConfigFlags.Msaa4xHint : 0));
