@@ -92,9 +92,12 @@ public sealed class StartupOverlayTests
         f.Host.Step(2);
         Assert.Null(image.Sprite);
         picture.Address = SpriteContent.GAME_EMBLEM;
+        // Until its sprite arrives an empty picture is not drawn (it would be a plain white box).
+        Assert.False(image.Enabled);
         f.Host.Step(1);
         var emblem = image.Sprite;
         Assert.Equal(SpriteContent.GAME_EMBLEM, emblem?.Name);
+        Assert.True(image.Enabled);
         using (var log = new LogCapture())
         {
             picture.Address = "no-such-picture";

@@ -30,11 +30,15 @@ public sealed class ContentSprite : Behaviour
     private void Load()
     {
         var address = spriteAddress;
+        // A picture with nothing in it yet would draw as a plain white box until its sprite arrives.
+        var hidden = renderer is { Sprite: null, Enabled: true };
+        if (hidden) renderer!.Enabled = false;
         SpriteContent.LoadSprite(Runtime, address, sprite =>
         {
             // A later address wins over a load still on its way.
             if (IsDestroyed || address != spriteAddress || renderer == null) return;
             renderer.Sprite = sprite;
+            if (hidden) renderer.Enabled = true;
         });
     }
 }
