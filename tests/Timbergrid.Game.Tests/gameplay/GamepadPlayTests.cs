@@ -68,16 +68,18 @@ public class GamepadPlayTests
         Assert.Same(third, f.Game.selectedPiece);
     }
 
-    [Fact]
-    public void B_puts_the_held_piece_back_and_stays_in_the_game()
+    [Theory]
+    [InlineData(PadButton.X, 0, PadButton.B, GameManager.InGameScreen)]     // B puts it back and stays in the game
+    [InlineData(PadButton.Y, 1, PadButton.Start, GameManager.MenusScreen)] // Start puts it back first, then opens the menus
+    public void A_held_piece_goes_back_to_its_slot_with_B_or_Start(PadButton lift, int slot, PadButton back, string screen)
     {
         using var f = Playing();
-        var piece = f.Tray.pieces[0];
-        Pad(f, PadButton.X, PadButton.B);
+        var piece = f.Tray.pieces[slot];
+        Pad(f, lift, back);
         f.Host.Step(30);
         Assert.Null(f.Game.selectedPiece);
-        Assert.Same(piece, f.Tray.pieces[0]);
-        Assert.Equal(GameManager.InGameScreen, Screen(f));
+        Assert.Same(piece, f.Tray.pieces[slot]);
+        Assert.Equal(screen, Screen(f));
     }
 
     [Fact]
@@ -125,18 +127,6 @@ public class GamepadPlayTests
         f.Host.StepSeconds(1);
         Assert.Equal(start.x + 3 * dir, f.Game.Aim.KeyboardCell!.Value.x);
         Assert.Equal(start.y, f.Game.Aim.KeyboardCell!.Value.y);
-    }
-
-    [Fact]
-    public void Start_opens_the_menu_and_a_held_piece_goes_back_first()
-    {
-        using var f = Playing();
-        var piece = f.Tray.pieces[1];
-        Pad(f, PadButton.Y, PadButton.Start);
-        f.Host.Step(30);
-        Assert.Null(f.Game.selectedPiece);
-        Assert.Same(piece, f.Tray.pieces[1]);
-        Assert.Equal(GameManager.MenusScreen, Screen(f));
     }
 
     [Fact]
